@@ -265,9 +265,16 @@ public sealed partial class StoreTablePopup : NonParamPopup
     public void ListUpStoreKey()
     {
         var rich = Tillmore.IsRich;
-        specialKeys = new List<StoreKey>();
-        bundleKeys = isMoreOffers ? bundleItemAllKeys.ToList() : new List<StoreKey>();
-        jewelKeys = (isMoreOffers ? jewelItemAllKeys : jewelItemDefaultKeys).ToList();
+        // Filled in place: the popup lists its keys again at every opening.
+        specialKeys.Clear();
+        bundleKeys.Clear();
+        if (isMoreOffers)
+        {
+            bundleKeys.AddRange(bundleItemAllKeys);
+        }
+
+        jewelKeys.Clear();
+        jewelKeys.AddRange(isMoreOffers ? jewelItemAllKeys : jewelItemDefaultKeys);
 
         void Offer(StoreKey key, bool due)
         {
@@ -305,7 +312,10 @@ public sealed partial class StoreTablePopup : NonParamPopup
             bundleKeys.Reverse();
         }
 
-        listOfKeys = specialKeys.Concat(bundleKeys).Concat(jewelKeys).ToList();
+        listOfKeys.Clear();
+        listOfKeys.AddRange(specialKeys);
+        listOfKeys.AddRange(bundleKeys);
+        listOfKeys.AddRange(jewelKeys);
     }
 
     public int CellCount()
