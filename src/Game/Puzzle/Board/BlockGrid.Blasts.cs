@@ -138,9 +138,13 @@ public partial class BlockGrid
     /// record takes the combined kind (and, for the pop kinds, the first pop's colour), and the level hub is
     /// told, also when the members combine to nothing.
     /// </summary>
-    public List<BlockHandler> GetItemCompose(BlockHandler block, bool isChangeState)
+    public List<BlockHandler> GetItemCompose(BlockHandler block, bool isChangeState) => GetItemCompose(block, isChangeState, new List<BlockHandler>());
+
+    /// <summary>As <see cref="GetItemCompose(BlockHandler, bool)"/>, into <paramref name="group"/> (cleared first).</summary>
+    public List<BlockHandler> GetItemCompose(BlockHandler block, bool isChangeState, List<BlockHandler> group)
     {
-        var group = new List<BlockHandler>();
+        ArgumentNullException.ThrowIfNull(group);
+        group.Clear();
         if (block is null)
         {
             Debugger.Assert(false, ItemComposeNullText);

@@ -117,41 +117,51 @@ public partial class PuzzleCtrl
     {
         var grid = Board;
         var sum = BlockScore.GetScore(block.info);
-        var group = grid.GetItemCompose(block, true);
-        if (group.Count < 2)
+
+        // The group is lent for the merge's whole length and goes back, emptied, on any end.
+        var group = LendTargets();
+        try
         {
-            yield break;
-        }
+            grid.GetItemCompose(block, true, group);
+            if (group.Count < 2)
+            {
+                yield break;
+            }
 
-        block.IsFixed = true;
-        var to = block.Transform.LocalPosition - new Vector3(0f, 0f, 4f);
-        var sequence = Tweens.Sequence().SetId(ItemComposesId);
-        for (var i = 1; i < group.Count; i++)
+            block.IsFixed = true;
+            var to = block.Transform.LocalPosition - new Vector3(0f, 0f, 4f);
+            var sequence = Tweens.Sequence().SetId(ItemComposesId);
+            for (var i = 1; i < group.Count; i++)
+            {
+                var merged = group[i];
+                sum += BlockScore.GetScore(merged.info);
+                merged.Status = BlockStatus.DESTROY;
+                var t = merged.Transform;
+                t.LocalPosition -= new Vector3(0f, 0f, 4f);
+                sequence.Insert(0f, t.TweenMoveLocal(to, ItemComposeDuration).SetEase(Ease.InBack, 2f));
+            }
+
+            scoreInfo.score += sum;
+            yield return EffectRun.Wait(ItemComposeDuration);
+
+            // The pieces go back to their pool below: their flight must not go on moving them.
+            Tweens.Kill(ItemComposesId, complete: true);
+            for (var i = 1; i < group.Count; i++)
+            {
+                DestroyBlock(group[i], false, BlockColor.RANDOM);
+            }
+
+            if (block.BlockItem is BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB)
+            {
+                grid.CreateBlock(block.point, block.info, block.Rate, false, false);
+            }
+
+            block.GameObject.SetActive(false);
+        }
+        finally
         {
-            var merged = group[i];
-            sum += BlockScore.GetScore(merged.info);
-            merged.Status = BlockStatus.DESTROY;
-            var t = merged.Transform;
-            t.LocalPosition -= new Vector3(0f, 0f, 4f);
-            sequence.Insert(0f, t.TweenMoveLocal(to, ItemComposeDuration).SetEase(Ease.InBack, 2f));
+            GiveBackTargets(group);
         }
-
-        scoreInfo.score += sum;
-        yield return EffectRun.Wait(ItemComposeDuration);
-
-        // The pieces go back to their pool below: their flight must not go on moving them.
-        Tweens.Kill(ItemComposesId, complete: true);
-        for (var i = 1; i < group.Count; i++)
-        {
-            DestroyBlock(group[i], false, BlockColor.RANDOM);
-        }
-
-        if (block.BlockItem is BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB)
-        {
-            grid.CreateBlock(block.point, block.info, block.Rate, false, false);
-        }
-
-        block.GameObject.SetActive(false);
     }
 
     /// <summary>Fires one item by its kind, or the selected booster on the piece; the closing fall pass ends the activation.</summary>
