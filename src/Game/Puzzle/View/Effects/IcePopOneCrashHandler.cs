@@ -23,11 +23,9 @@ public sealed partial class IcePopOneCrashHandler : Behaviour, IWidget, IHandler
         return VornConstants.Success;
     }
 
-    /// <summary>The effect's routine; nothing happens until it is started.</summary>
-    public IEnumerator StartAnimation()
-    {
-        BlockSound.Play(BlockBlocker.CHAIN_DESTROY, 0);
-        EffectRun.Show(particle);
-        yield return EffectRun.Wait(2f);
-    }
+    // The effect's steps, kept and begun again on each play.
+    private SoundBurst? _burst;
+
+    /// <summary>The effect's routine (its sound, its particles, a 2 s wait); nothing happens until it is started.</summary>
+    public IEnumerator StartAnimation() => SoundBurst.Begin(ref _burst, this, BlockBlocker.CHAIN_DESTROY, 0, 2f, particle);
 }
