@@ -7,10 +7,32 @@ using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The fail popup of level 8 with two goals left and a free booster offered for a video, over the home page.</summary>
+/// <summary>
+/// The fail popup of level 8 with two goals left and a free booster offered for a video, over the home page; and
+/// the popup of level 2, whose boosters are still locked.
+/// </summary>
 internal static class FailScene
 {
     public const string Name = "Fail";
+    public const string EarlyName = "FailEarly";
+
+    /// <summary>Level 2 lost with one goal left: the three slots show their locks and the level they open at.</summary>
+    public static void BuildEarly(Scene scene)
+    {
+        _ = scene;
+        SamplePage.WithTopBar = false;
+        RewardAd.IsAvailable = static _ => false;
+        FailPopup.IsBoosterTutorialShown = static () => false;
+        Wallet.SetItem("heart", 4);
+        var goal = new MissionInfo { missionType = (int)MissionType.PIECE, type = (int)BlockType.NORMAL, blockColor = 2, missionCount = 12 };
+        var level = new LevelData { stage = 1, missionInfo = [goal] };
+        var left = new[] { new PuzzleMission(goal) { count = 4 } };
+        PopupScene.BuildOver(static () =>
+        {
+            GameOverlays.Build();
+            FailPopup.Register();
+        }, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
+    }
 
     public static void Build(Scene scene)
     {

@@ -94,6 +94,7 @@ public static class Program
         ["continuegiveup"] = ContinueScene.GiveUpName,
         ["continuevideo"] = ContinueScene.VideoName,
         ["fail"] = FailScene.Name,
+        ["failearly"] = FailScene.EarlyName,
         ["heartstore"] = HeartStoreScene.Name,
         ["inbox"] = InboxScene.Name,
         ["levelchest"] = ChestScenes.LevelName,
@@ -496,6 +497,7 @@ public static class Program
             runtime.Scenes.Register(ContinueScene.GiveUpName, ContinueScene.BuildGiveUp);
             runtime.Scenes.Register(ContinueScene.VideoName, ContinueScene.BuildVideo);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
+            runtime.Scenes.Register(FailScene.EarlyName, FailScene.BuildEarly);
             runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);
             runtime.Scenes.Register(SeasonPopupScenes.RecoveryName, SeasonPopupScenes.BuildRecovery);

@@ -7,6 +7,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
+using Tolven.Pages;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using Tolven.UI;
@@ -130,11 +131,39 @@ public sealed class BoosterRow : Behaviour
             row.checks[i] = Mark(slot, "Check", "ON", new Color(70, 190, 60), new Vector2(1f, 1f), 100f);
             row.frees[i] = Mark(slot, "Free", "FREE", new Color(255, 120, 40), new Vector2(0.5f, 0f), 150f);
             row.recommends[i] = Mark(slot, "Recommend", "BEST", new Color(230, 60, 120), new Vector2(0f, 1f), 110f);
-            row.locks[i] = Mark(slot, "Lock", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture),
-                new Color(120, 110, 140), new Vector2(0.5f, 0.5f), 170f);
+            row.locks[i] = LockCover(slot);
         }
 
         return row;
+    }
+
+    /// <summary>
+    /// The locked look, as the ready popup's row has it: the whole slot dimmed, the lock picture, and the level the
+    /// boosters open at under it. It covers the booster's picture so a locked slot never looks choosable.
+    /// </summary>
+    private static GameObject LockCover(RectTransform slot)
+    {
+        var cover = CommonPopupViews.Child("Lock", slot, new Vector2(200, 200));
+        cover.AnchorMin = cover.AnchorMax = cover.Pivot = new Vector2(0.5f, 0.5f);
+        var shade = cover.GameObject.AddComponent<Image>();
+        shade.Sprite = UiSprites.Get(GeneratedSprites.Panel);
+        shade.Type = ImageType.Sliced;
+        shade.Color = new Color(120, 110, 140, 225);
+        shade.RaycastTarget = false;
+
+        var padlock = CommonPopupViews.Child("LockIcon", cover, new Vector2(96, 96));
+        padlock.AnchoredPosition = new Vector2(0f, 20f);
+        var padlockImage = padlock.GameObject.AddComponent<Image>();
+        padlockImage.Sprite = MainPageArt.Get(MainPageArt.Lock);
+        padlockImage.RaycastTarget = false;
+
+        var levelHolder = CommonPopupViews.Child("LevelHolder", cover, new Vector2(180, 56));
+        levelHolder.AnchoredPosition = new Vector2(0f, -58f);
+        var label = PopupView.Label(levelHolder, "Level", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture),
+            40f, Color.White, new Color(60, 40, 90));
+        CommonPopupViews.OneLine(label, 24f);
+        cover.GameObject.SetActive(false);
+        return cover.GameObject;
     }
 
     /// <summary>A small tinted tag with a label, pinned at <paramref name="anchor"/> of the slot and hidden.</summary>

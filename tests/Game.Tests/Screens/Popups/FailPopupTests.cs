@@ -1,5 +1,6 @@
 using Data;
 using Tolven.Economy;
+using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using Tolven.Ranking.Crown;
@@ -285,6 +286,12 @@ public sealed class FailPopupTests : CommonPopupFixture
     {
         var popup = OpenFail(Level(stage));
         Assert.Equal(locked, popup.boosterRootHandler!.locks[0].ActiveSelf);
+        // The lock covers the whole slot over the booster's picture, with the padlock, as the ready popup's row.
+        var cover = (RectTransform)popup.boosterRootHandler.locks[0].Transform;
+        var slot = (RectTransform)cover.Parent!;
+        Assert.Equal(slot.SizeDelta, cover.SizeDelta);
+        Assert.Equal(slot.ChildCount - 1, cover.GetSiblingIndex());
+        Assert.Contains(cover.GetComponentsInChildren<Image>(true), i => i.Sprite == Tolven.Pages.MainPageArt.Get(Tolven.Pages.MainPageArt.Lock));
         Do(() => popup.OnClickRowCol());
         Assert.Equal(!locked, OpenNames.Contains(ItemStorePopup.PopupName));
     }
