@@ -21,8 +21,16 @@ public sealed class DurableQueue
 
     private readonly object _gate = new();
 
-    // Each entry as the UTF-8 text of its journal line, which is what compaction writes again.
-    private readonly OrderedDictionary<Guid, byte[]> _entries = new();
+    // Each entry as the place of its line's UTF-8 text in the kept storage, which is what compaction writes again.
+    private readonly OrderedDictionary<Guid, Slot> _entries = new();
+
+    // The entries' text, one after the other in the order they came (holes where entries left), so that an
+    // entry a minute makes no new array: the storage is packed in place or grown (doubling) only when full.
+    private byte[] _store = new byte[MinStore];
+    private int _storeEnd;
+    private int _storeLive;
+
+    private const int MinStore = 64 * 1024;
 
     // The bytes of one append, kept between appends (under the gate): a record's line is most of a kilobyte.
     private readonly ArrayBufferWriter<byte> _lines = new(2048);
@@ -63,7 +71,13 @@ public sealed class DurableQueue
     {
         lock (_gate)
         {
-            return _entries.Select(static e => KeyValuePair.Create(e.Key, s_utf8.GetString(e.Value))).ToList();
+            var copy = new List<KeyValuePair<Guid, string>>(_entries.Count);
+            foreach (var (id, slot) in _entries)
+            {
+                copy.Add(KeyValuePair.Create(id, s_utf8.GetString(Text(slot))));
+            }
+
+            return copy;
         }
     }
 
@@ -101,8 +115,9 @@ public sealed class DurableQueue
             var dropped = 0;
             while (_entries.Count >= Capacity)
             {
-                var oldest = _entries.GetAt(0).Key;
+                var (oldest, slot) = _entries.GetAt(0);
                 _entries.RemoveAt(0);
+                Free(slot);
                 AppendMark(lines, Del, oldest);
                 Append(lines, "\n"u8);
                 dropped++;
@@ -117,7 +132,7 @@ public sealed class DurableQueue
                 return false;
             }
 
-            _entries[id] = utf8Payload.ToArray();
+            Put(id, Keep(utf8Payload));
             if (dropped > 0)
             {
                 DroppedCount += dropped;
@@ -133,10 +148,12 @@ public sealed class DurableQueue
     {
         lock (_gate)
         {
-            if (!_entries.Remove(id))
+            if (!_entries.Remove(id, out var slot))
             {
                 return false;
             }
+
+            Free(slot);
 
             _lines.ResetWrittenCount();
             AppendMark(_lines, Del, id);
@@ -158,6 +175,7 @@ public sealed class DurableQueue
         {
             var n = _entries.Count;
             _entries.Clear();
+            _storeEnd = _storeLive = 0;
             Compact();
             return n;
         }
@@ -195,11 +213,14 @@ public sealed class DurableQueue
 
                 if (parts[0][0] == Add && parts.Length == 3)
                 {
-                    _entries[id] = s_utf8.GetBytes(parts[2]);
+                    Put(id, Keep(parts[2]));
                 }
                 else if (parts[0][0] == Del)
                 {
-                    _entries.Remove(id);
+                    if (_entries.Remove(id, out var slot))
+                    {
+                        Free(slot);
+                    }
                 }
                 else
                 {
@@ -215,6 +236,90 @@ public sealed class DurableQueue
             // A torn last line would glue itself to the next entry written, so start from a clean file.
             Compact();
         }
+    }
+
+    /// <summary>Where an entry's text lies in the kept storage.</summary>
+    private readonly record struct Slot(int Offset, int Length);
+
+    private ReadOnlySpan<byte> Text(Slot slot) => _store.AsSpan(slot.Offset, slot.Length);
+
+    /// <summary>Copies the text to the end of the kept storage, making room first when it is full.</summary>
+    private Slot Keep(ReadOnlySpan<byte> text)
+    {
+        if (_store.Length - _storeEnd < text.Length)
+        {
+            MakeRoom(text.Length);
+        }
+
+        var slot = new Slot(_storeEnd, text.Length);
+        text.CopyTo(_store.AsSpan(_storeEnd));
+        _storeEnd += text.Length;
+        _storeLive += text.Length;
+        return slot;
+    }
+
+    private Slot Keep(string text)
+    {
+        var length = s_utf8.GetByteCount(text);
+        if (_store.Length - _storeEnd < length)
+        {
+            MakeRoom(length);
+        }
+
+        var slot = new Slot(_storeEnd, s_utf8.GetBytes(text, _store.AsSpan(_storeEnd)));
+        _storeEnd += length;
+        _storeLive += length;
+        return slot;
+    }
+
+    /// <summary>The entry's text is the kept one; an entry of that id already there keeps its place.</summary>
+    private void Put(Guid id, Slot kept)
+    {
+        if (_entries.TryGetValue(id, out var earlier))
+        {
+            _entries[id] = kept;
+            _storeLive -= earlier.Length;
+        }
+        else
+        {
+            _entries.Add(id, kept);
+        }
+    }
+
+    private void Free(Slot slot)
+    {
+        _storeLive -= slot.Length;
+        if (_entries.Count == 0)
+        {
+            _storeEnd = _storeLive = 0;
+        }
+    }
+
+    /// <summary>
+    /// Moves the live entries' text together, in their order, into the same storage when at least half of it is
+    /// holes, else into one twice as large (or as large as needed). Entries keep their order, so the text of
+    /// each moves only towards the start and a copy in place never overwrites text not yet moved.
+    /// </summary>
+    private void MakeRoom(int needed)
+    {
+        var target = _store;
+        if (_storeEnd - _storeLive < _store.Length / 2 || _storeLive + needed > _store.Length)
+        {
+            target = new byte[Math.Max(_store.Length * 2, _storeLive + needed)];
+        }
+
+        var end = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var slot = _entries.GetAt(i).Value;
+            Text(slot).CopyTo(target.AsSpan(end));
+            _entries.SetAt(i, new Slot(end, slot.Length));
+            end += slot.Length;
+        }
+
+        _store = target;
+        _storeEnd = end;
+        _storeLive = end;
     }
 
     /// <summary>"A\tID" or "D\tID": the line's mark and the entry's id (32 hex digits).</summary>
@@ -271,13 +376,13 @@ public sealed class DurableQueue
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var line = new ArrayBufferWriter<byte>(64);
-                foreach (var (id, payload) in _entries)
+                foreach (var (id, slot) in _entries)
                 {
                     line.ResetWrittenCount();
                     AppendMark(line, Add, id);
                     Append(line, "\t"u8);
                     file.Write(line.WrittenSpan);
-                    file.Write(payload);
+                    file.Write(Text(slot));
                     file.WriteByte((byte)'\n');
                 }
             }
