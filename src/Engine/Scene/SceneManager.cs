@@ -13,6 +13,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneOperation> _operations = new();
+    private readonly HandlerList<Scene, LoadSceneMode> _sceneLoaded = new();
     private Scene? _building;
     private Scene _active;
 
@@ -23,7 +24,15 @@ public sealed class SceneManager
         _loaded.Add(_active);
     }
 
-    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    /// <summary>
+    /// Raised after a scene is activated. Kept as a list: pooled popups subscribe at each enabling, and
+    /// adding to a multicast delegate that already has handlers builds a new one every time.
+    /// </summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded
+    {
+        add => _sceneLoaded.Add(value);
+        remove => _sceneLoaded.Remove(value);
+    }
 
     public event Action<Scene>? SceneUnloaded;
 
@@ -189,7 +198,7 @@ public sealed class SceneManager
 
         scene.Activate();
         op.Complete();
-        SceneLoaded?.Invoke(scene, op.Mode);
+        _sceneLoaded.Raise(scene, op.Mode);
     }
 
     private void Unload(Scene scene)
