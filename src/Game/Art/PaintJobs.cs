@@ -65,6 +65,26 @@ public sealed class PaintJobs
     /// <summary>Each recipe's picture unpainted, painted when its pixels are first read: its size and settings at no cost.</summary>
     public static List<SpriteSource> Describe(IEnumerable<ArtRecipe> recipes) => [.. recipes.Select(PuzzleArt.Source)];
 
+    /// <summary>
+    /// A picture of a known size, painted by <paramref name="paint"/> only when its pixels are first read: a packing
+    /// made from it paints nothing. A painter whose picture comes out another size fails that read.
+    /// </summary>
+    public static ImageData Unpainted(string name, int width, int height, Func<ImageData> paint)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        return new ImageData(width, height, target =>
+        {
+            var painted = paint();
+            if (painted.Width != width || painted.Height != height)
+            {
+                throw new InvalidOperationException($"Picture '{name}' is painted {painted.Width}x{painted.Height}, its size is {width}x{height}.");
+            }
+
+            painted.Pixels.CopyTo(target.Pixels, 0);
+        });
+    }
+
     /// <summary>A picture with the default pivot, border and scale.</summary>
     public void Add(string name, Func<ImageData> paint)
     {

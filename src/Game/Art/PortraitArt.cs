@@ -283,21 +283,9 @@ public static partial class PortraitArt
 
     private static SpriteSource Source(Picture picture)
     {
-        var source = new SpriteSource(picture.Name, Painted(picture.Name, picture.Width, picture.Height, picture.Paint));
+        var source = new SpriteSource(picture.Name, PaintJobs.Unpainted(picture.Name, picture.Width, picture.Height, picture.Paint));
         return picture.Standing ? source with { Pivot = new Vector2(0.5f, 0f) } : source;
     }
-
-    private static ImageData Painted(string name, int width, int height, Func<ImageData> paint) =>
-        new(width, height, target =>
-        {
-            var painted = paint();
-            if (painted.Width != width || painted.Height != height)
-            {
-                throw new InvalidOperationException($"Picture '{name}' is painted {painted.Width}x{painted.Height}, its size is {width}x{height}.");
-            }
-
-            painted.Pixels.CopyTo(target.Pixels, 0);
-        });
 
     /// <summary>The tutorial's pointing hand and its glowing frame.</summary>
     public static List<SpriteSource> TutorialSources() =>

@@ -90,10 +90,15 @@ public static partial class RoomArt
 
     public static string IconSprite(string art) => "taskicon_" + art;
 
+    /// <summary>The size in pixels of a piece's picture laid out <paramref name="width"/> by <paramref name="height"/> in the room.</summary>
+    public static (int Width, int Height) ItemPixels(float width, float height) =>
+        (Math.Max(8, (int)MathF.Round(width * PixelScale)), Math.Max(8, (int)MathF.Round(height * PixelScale)));
+
     /// <summary>One decoration in one colour at its canvas size, mirrored left to right when asked.</summary>
     public static ImageData PaintItem(string art, Color colour, float width, float height, bool mirror = false)
     {
-        var image = new ImageData(Math.Max(8, (int)MathF.Round(width * PixelScale)), Math.Max(8, (int)MathF.Round(height * PixelScale)));
+        var (w, h) = ItemPixels(width, height);
+        var image = new ImageData(w, h);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, image.Width, image.Height));
         if (s_painters.TryGetValue(art, out var painter))
         {

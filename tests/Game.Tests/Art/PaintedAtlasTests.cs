@@ -132,6 +132,33 @@ public sealed class PaintedAtlasTests
         Assert.Equal(255, portrait.Texture.GetPixel((int)(portrait.Rect.X + (portrait.Rect.Width / 2)), (int)(portrait.Rect.Y + (portrait.Rect.Height * 0.8f))).A);
     }
 
+    public static TheoryData<string> SizedSets() => ["easter", "season"];
+
+    [Theory]
+    [MemberData(nameof(SizedSets))]
+    public void A_season_set_is_described_at_its_painted_sizes_and_reads_the_painted_pixels(string set)
+    {
+        var pictures = set == "easter" ? SeasonEvent.Easter.EasterArt.Pictures() : Tolven.Season.SeasonArt.Pictures();
+        var described = SizedPicture.DescribeAll(pictures);
+        var painted = SizedPicture.PaintAll(pictures);
+
+        Assert.All(described, static s => Assert.False(s.Image.IsPainted, s.Name + " was painted to be described"));
+        Assert.Equal(painted.Select(static s => (s.Name, s.Image.Width, s.Image.Height, s.Border)), described.Select(static s => (s.Name, s.Image.Width, s.Image.Height, s.Border)));
+        for (var i = 0; i < painted.Count; i++)
+        {
+            Assert.True(painted[i].Image.Pixels.AsSpan().SequenceEqual(described[i].Image.Pixels), painted[i].Name + " reads other pixels than painted");
+        }
+    }
+
+    [Fact]
+    public void A_described_picture_painted_at_another_size_fails_its_read_naming_it()
+    {
+        var image = PaintJobs.Unpainted("odd", 4, 4, static () => new ImageData(4, 5));
+        var error = Assert.Throws<InvalidOperationException>(() => image.Pixels);
+        Assert.Contains("'odd' is painted 4x5, its size is 4x4", error.Message, StringComparison.Ordinal);
+        Assert.False(image.IsPainted);
+    }
+
     [Fact]
     public void APictureThatFailsIsReportedWhereverThePicturesAreAskedFor()
     {

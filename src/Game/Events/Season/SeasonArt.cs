@@ -26,28 +26,35 @@ public static class SeasonArt
     public static readonly Color EasterGreen = new(110, 190, 80);
     public static readonly Color EasterOutline = new(50, 110, 40);
 
-    private static readonly PaintedAtlas s_pictures = new("season", Paint);
+    private const int SockWidth = 120;
+    private const int SockHeight = 150;
+    private const int HeartSize = 120;
+    private const int EggWidth = 100;
+    private const int EggHeight = 124;
+
+    private static readonly PaintedAtlas s_pictures = new("season", static () => SizedPicture.PaintAll(Pictures()), static () => SizedPicture.DescribeAll(Pictures()));
 
     public static int Warm() => s_pictures.Warm();
 
-    /// <summary>Paints and packs the pictures for their sizes alone and lets their pixels go (any thread); the count of pictures.</summary>
+    /// <summary>Packs the pictures for their sizes alone, painting none (any thread); the count of pictures.</summary>
     public static int Pack() => s_pictures.Pack();
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 
-    private static List<SpriteSource> Paint() =>
+    /// <summary>The pictures in packing order, each with its size.</summary>
+    internal static SizedPicture[] Pictures() =>
     [
-        new SpriteSource(SockOn, PaintSock(new Color(236, 60, 110), new Color(255, 250, 250), new Color(255, 170, 200))),
-        new SpriteSource(SockOff, PaintSock(new Color(214, 200, 210), new Color(240, 234, 238), new Color(200, 186, 196))),
-        new SpriteSource(Heart, PaintHeart(new Color(240, 70, 120))),
-        new SpriteSource(Egg, PaintEgg()),
+        new(SockOn, SockWidth, SockHeight, static () => PaintSock(new Color(236, 60, 110), new Color(255, 250, 250), new Color(255, 170, 200))),
+        new(SockOff, SockWidth, SockHeight, static () => PaintSock(new Color(214, 200, 210), new Color(240, 234, 238), new Color(200, 186, 196))),
+        new(Heart, HeartSize, HeartSize, static () => PaintHeart(new Color(240, 70, 120))),
+        new(Egg, EggWidth, EggHeight, PaintEgg),
     ];
 
     /// <summary>A knitted stocking: the leg and foot in one outline, a white cuff, a heel and toe patch and two stripes.</summary>
     private static ImageData PaintSock(Color body, Color cuff, Color stripe)
     {
-        const int W = 120;
-        const int H = 150;
+        const int W = SockWidth;
+        const int H = SockHeight;
         var image = new ImageData(W, H);
         var p = new SpritePainter(image);
         var dark = ArtPalette.Dark(body, 0.35f);
@@ -76,7 +83,7 @@ public static class SeasonArt
 
     private static ImageData PaintHeart(Color colour)
     {
-        const int S = 120;
+        const int S = HeartSize;
         var image = new ImageData(S, S);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, S, S));
         ReadOnlySpan<Vector2> point = [b.V(0.1f, 0.42f), b.V(0.9f, 0.42f), b.V(0.5f, 0.92f)];
@@ -94,8 +101,8 @@ public static class SeasonArt
 
     private static ImageData PaintEgg()
     {
-        const int W = 100;
-        const int H = 124;
+        const int W = EggWidth;
+        const int H = EggHeight;
         var image = new ImageData(W, H);
         var p = new SpritePainter(image);
         p.FillEllipse(new Vector2(50, 64), new Vector2(44, 56), new Color(120, 90, 160));

@@ -113,16 +113,7 @@ public static class LoadingArt
     /// <summary>The look's pictures unpainted, each painted when its pixels are first read.</summary>
     internal static List<SpriteSource> DescribeLook(int look) =>
     [
-        .. LookPictures(look).Select(p => new SpriteSource(p.Name, new ImageData(p.Width, p.Height, target =>
-        {
-            var painted = p.Paint();
-            if (painted.Width != p.Width || painted.Height != p.Height)
-            {
-                throw new InvalidOperationException($"Picture '{p.Name}' is painted {painted.Width}x{painted.Height}, its size is {p.Width}x{p.Height}.");
-            }
-
-            painted.Pixels.CopyTo(target.Pixels, 0);
-        }))
+        .. LookPictures(look).Select(p => new SpriteSource(p.Name, PaintJobs.Unpainted(p.Name, p.Width, p.Height, p.Paint))
         {
             Border = p.Border,
         }),

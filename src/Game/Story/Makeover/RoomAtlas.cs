@@ -117,6 +117,32 @@ public static class RoomAtlas
             }
         }
 
+        foreach (var view in Views(layout, saved, shown))
+        {
+            jobs.Add(view.Name, () => RoomArt.PaintItem(view.Art, view.Colour, view.Width, view.Height, view.Mirror));
+        }
+
+        return jobs.Run();
+    }
+
+    /// <summary>The pictures the room does not show as saved, unpainted: their sizes at no cost, painted when first read.</summary>
+    internal static List<SpriteSource> DescribeOthers(RoomLayout layout, IReadOnlyDictionary<string, Saved> saved)
+    {
+        var sources = new List<SpriteSource>();
+        foreach (var view in Views(layout, saved, shown: false))
+        {
+            var (width, height) = RoomArt.ItemPixels(view.Width, view.Height);
+            sources.Add(new SpriteSource(view.Name, PaintJobs.Unpainted(view.Name, width, height, () => RoomArt.PaintItem(view.Art, view.Colour, view.Width, view.Height, view.Mirror))));
+        }
+
+        return sources;
+    }
+
+    private readonly record struct PieceView(string Name, string Art, Color Colour, float Width, float Height, bool Mirror);
+
+    // The pieces' views in packing order: those the saved room shows, or the others.
+    private static IEnumerable<PieceView> Views(RoomLayout layout, IReadOnlyDictionary<string, Saved> saved, bool shown)
+    {
         foreach (var task in layout.Tasks)
         {
             var progress = saved.GetValueOrDefault(task.Id);
@@ -127,19 +153,13 @@ public static class RoomAtlas
                 var pieceId = task.PieceId(n++);
                 for (var v = 0; v < colours.Count; v++)
                 {
-                    if (IsShown(task, colours.Count, v, progress) != shown)
+                    if (IsShown(task, colours.Count, v, progress) == shown)
                     {
-                        continue;
+                        yield return new PieceView(RoomArt.ViewSprite(layout.Id, pieceId, v), piece.Art, Color.FromHex(colours[v]), piece.W, piece.H, piece.Mirror);
                     }
-
-                    var colour = Color.FromHex(colours[v]);
-                    var (art, w, h, mirror) = (piece.Art, piece.W, piece.H, piece.Mirror);
-                    jobs.Add(RoomArt.ViewSprite(layout.Id, pieceId, v), () => RoomArt.PaintItem(art, colour, w, h, mirror));
                 }
             }
         }
-
-        return jobs.Run();
     }
 }
 
@@ -158,7 +178,7 @@ public sealed class RoomPictures
         var snapshot = Snapshot(data);
         _shown = new PaintedAtlas("room_" + layout.Id, () => RoomAtlas.Paint(layout, snapshot, shown: true));
         _others = HasOthers(layout, snapshot)
-            ? new PaintedAtlas("room_" + layout.Id + "_choices", () => RoomAtlas.Paint(layout, snapshot, shown: false))
+            ? new PaintedAtlas("room_" + layout.Id + "_choices", () => RoomAtlas.Paint(layout, snapshot, shown: false), () => RoomAtlas.DescribeOthers(layout, snapshot))
             : null;
     }
 

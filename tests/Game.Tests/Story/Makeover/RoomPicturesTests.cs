@@ -91,6 +91,22 @@ public sealed class RoomPicturesTests : IDisposable
     }
 
     [Fact]
+    public void The_other_packing_is_sized_without_painting_and_its_pictures_read_as_painted()
+    {
+        var layout = Layout("described");
+        var saved = new Dictionary<string, RoomAtlas.Saved>(StringComparer.Ordinal) { ["sofa"] = new(true, 1) };
+        var described = RoomAtlas.DescribeOthers(layout, saved);
+        var painted = RoomAtlas.Paint(layout, saved, shown: false);
+
+        Assert.All(described, static s => Assert.False(s.Image.IsPainted, s.Name + " was painted to be described"));
+        Assert.Equal(painted.Select(static s => (s.Name, s.Image.Width, s.Image.Height, s.Pivot, s.Border)), described.Select(static s => (s.Name, s.Image.Width, s.Image.Height, s.Pivot, s.Border)));
+        for (var i = 0; i < painted.Count; i++)
+        {
+            Assert.True(painted[i].Image.Pixels.AsSpan().SequenceEqual(described[i].Image.Pixels), painted[i].Name + " reads other pixels than painted");
+        }
+    }
+
+    [Fact]
     public void A_room_showing_every_picture_has_no_other_packing_and_paints_nothing_for_a_choice()
     {
         var layout = RoomLayout.Parse("""{ "id": "bare", "tasks": [ { "id": "boxes", "kind": "remove", "art": "boxes" } ] }""");

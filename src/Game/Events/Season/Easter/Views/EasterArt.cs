@@ -24,25 +24,34 @@ public static class EasterArt
     public static readonly Color Lilac = new(176, 132, 226);
     public static readonly Color Ink = new(96, 62, 124);
 
-    private static readonly PaintedAtlas s_pictures = new("easter", Paint);
+    private const int PanelSize = 128;
+    private const int MarkSize = 96;
+    private const int BoxWidth = 220;
+    private const int BoxHeight = 190;
+    private const int BasketSize = 160;
+
+    private static readonly Vector4 CardBorder = new(40f, 40f, 40f, 40f);
+
+    private static readonly PaintedAtlas s_pictures = new("easter", static () => SizedPicture.PaintAll(Pictures()), static () => SizedPicture.DescribeAll(Pictures()));
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 
     public static int Warm() => s_pictures.Warm();
 
-    /// <summary>Paints and packs the pictures for their sizes alone and lets their pixels go (any thread); the count of pictures.</summary>
+    /// <summary>Packs the pictures for their sizes alone, painting none (any thread); the count of pictures.</summary>
     public static int Pack() => s_pictures.Pack();
 
-    private static List<SpriteSource> Paint() =>
+    /// <summary>The pictures in packing order, each with its size.</summary>
+    internal static SizedPicture[] Pictures() =>
     [
-        new SpriteSource(Egg, PaintEgg(128, new Color(255, 170, 200), new Color(120, 200, 250), new Color(255, 226, 90))),
-        CardPanel(Card, new Color(255, 251, 236), new Color(255, 236, 206), new Color(214, 170, 110)),
-        CardPanel(ClaimedCard, new Color(232, 248, 226), new Color(204, 236, 196), new Color(110, 170, 100)),
-        new SpriteSource(Check, PaintCheck()),
-        new SpriteSource(Lock, PaintLock()),
-        new SpriteSource(Chest, PaintChest()),
-        new SpriteSource(Basket, PaintBasket()),
-        new SpriteSource(Bundle, PaintBundle()),
+        new(Egg, PanelSize, PanelSize, static () => PaintEgg(PanelSize, new Color(255, 170, 200), new Color(120, 200, 250), new Color(255, 226, 90))),
+        new(Card, PanelSize, PanelSize, static () => CardPanel(new Color(255, 251, 236), new Color(255, 236, 206), new Color(214, 170, 110))) { Border = CardBorder },
+        new(ClaimedCard, PanelSize, PanelSize, static () => CardPanel(new Color(232, 248, 226), new Color(204, 236, 196), new Color(110, 170, 100))) { Border = CardBorder },
+        new(Check, MarkSize, MarkSize, PaintCheck),
+        new(Lock, MarkSize, MarkSize, PaintLock),
+        new(Chest, BoxWidth, BoxHeight, PaintChest),
+        new(Basket, BasketSize, BasketSize, PaintBasket),
+        new(Bundle, BoxWidth, BoxHeight, PaintBundle),
     ];
 
     /// <summary>A decorated egg: a soft two-tone shell, a zigzag band and dots.</summary>
@@ -82,9 +91,9 @@ public static class EasterArt
         p.FillEllipse(c + new Vector2(-rx * 0.36f, -ry * 0.58f), new Vector2(rx * 0.14f, ry * 0.2f), Color.White.WithAlpha(0.55f));
     }
 
-    private static SpriteSource CardPanel(string name, Color top, Color bottom, Color rim)
+    private static ImageData CardPanel(Color top, Color bottom, Color rim)
     {
-        const int Size = 128;
+        const int Size = PanelSize;
         var image = new ImageData(Size, Size);
         var p = new SpritePainter(image);
         p.FillRoundedRect(new Rect(2, 4, Size - 4, Size - 6), 30f, ArtPalette.Dark(rim, 0.2f));
@@ -92,12 +101,12 @@ public static class EasterArt
         var inner = new Rect(8, 8, Size - 16, Size - 20);
         p.FillRoundedRect(inner, 24f, global::Tolven.Engine.Sprites.Paint.Vertical(inner, top, bottom));
         p.FillRoundedRect(new Rect(14, 12, Size - 28, 20), 10f, Color.White.WithAlpha(0.35f));
-        return new SpriteSource(name, image) { Border = new Vector4(40f, 40f, 40f, 40f) };
+        return image;
     }
 
     private static ImageData PaintCheck()
     {
-        const int S = 96;
+        const int S = MarkSize;
         var image = new ImageData(S, S);
         var p = new SpritePainter(image);
         var c = new Vector2(S / 2f, S / 2f);
@@ -110,7 +119,7 @@ public static class EasterArt
 
     private static ImageData PaintLock()
     {
-        const int S = 96;
+        const int S = MarkSize;
         var image = new ImageData(S, S);
         var p = new SpritePainter(image);
         p.StrokeRoundedRect(new Rect(28, 10, 40, 52), 20f, 10f, new Color(150, 150, 170));
@@ -123,8 +132,8 @@ public static class EasterArt
 
     private static ImageData PaintChest()
     {
-        const int W = 220;
-        const int H = 190;
+        const int W = BoxWidth;
+        const int H = BoxHeight;
         var image = new ImageData(W, H);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, W, H));
         var p = b.P;
@@ -148,7 +157,7 @@ public static class EasterArt
     /// <summary>A woven basket holding two eggs: the lobby icon of the event.</summary>
     private static ImageData PaintBasket()
     {
-        const int S = 160;
+        const int S = BasketSize;
         var image = new ImageData(S, S);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, S, S));
         var p = b.P;
@@ -170,8 +179,8 @@ public static class EasterArt
     /// <summary>The bundle's picture: a pastel gift box with a bow and an egg on it.</summary>
     private static ImageData PaintBundle()
     {
-        const int W = 220;
-        const int H = 190;
+        const int W = BoxWidth;
+        const int H = BoxHeight;
         var image = new ImageData(W, H);
         var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, W, H));
         var p = b.P;
