@@ -181,6 +181,28 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(5, 1, Options("fresh")), context.PlayLevel(5, 1));
     }
 
+    [Fact]
+    public void IcePopsWaitingToLeaveAtTheReset_AreTakenAgain_BoundAsNewOnes()
+    {
+        using var context = new AgentPlayContext(Options("icepops"));
+        var screen = context.Open(83, 1)!;
+        var group = Pieces(screen).Where(p => p.BlockType == Data.BlockType.BLOCKER && p.BlockBlocker == Data.BlockBlocker.CHAIN_DESTROY).ToList();
+        Assert.True(group.Count >= 2, group.Count + " ice pops");
+
+        // The first piece loses its last life: it and its group neighbours wait to leave when the level goes.
+        _ = screen.Ctrl.DestroyIcePop(group[0]);
+        context.Runtime.Step(draw: false);
+        var waiting = group.Where(p => p.IsDestroy).ToList();
+        Assert.True(waiting.Count >= 2, waiting.Count + " waiting");
+
+        var pieces = Pieces(context.Open(83, 1));
+        Assert.All(waiting, p => Assert.False(p.IsDestroyed));
+        Assert.Contains(pieces, waiting.Contains);
+        Assert.All(pieces, p => Assert.False(p.IsDestroy));
+        Assert.False(context.Screen!.Ctrl.HasDestroyIcePop());
+        Assert.Equal(AgentPlayRun.PlayLevel(83, 1, Options("fresh")), context.PlayLevel(83, 1));
+    }
+
     // Cages (40), covers with their badge (60), bubbles that flew in (94), left on the board by an opened
     // level or given back during a whole run: the layers and their parts taken again on the next board look
     // as on a fresh context's first one.

@@ -186,8 +186,9 @@ public sealed class AgentPlayContext : IDisposable
 
     /// <summary>
     /// Gives the board's pieces and cell layers back to their pools, the way the board removes them, where they
-    /// are at rest: a piece neither collecting, leaving, jumping nor turned, with no tween of its own under way
-    /// (a falling one among them: the take ends its fall, as a new copy stands still);
+    /// are at rest: a piece neither collecting, jumping nor turned, with no tween of its own under way
+    /// (a falling one among them: the take ends its fall, as a new copy stands still; so is a piece of an ice-pop
+    /// group waiting out its leaving wait: the wait stops with the rewind and the take clears its mark);
     /// a layer with no tween under way (a bubble's arrival ended first), its cover or upper part (if any) at rest too. Such an
     /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
     /// place, scale, colour and state; a cover's and an upper part's picture, badge and place are set again),
@@ -276,7 +277,7 @@ public sealed class AgentPlayContext : IDisposable
     // The bounce tag is asked again only where a landing was just cut (its kill might have started another);
     // otherwise none carried it a moment ago.
     private static bool IsAtRest(BlockHandler piece, bool landingCut) =>
-        !piece.IsDestroyed && !piece.IsDestroy && piece.IsStable && piece.MoveType != MoveDirectionType.SWAP
+        !piece.IsDestroyed && piece.IsStable && piece.MoveType != MoveDirectionType.SWAP
         && piece.Transform.LocalRotation == Quaternion.Identity && (Tweens.ActiveCount == 0 || !HasTween(piece, landingCut));
 
     // A shake of the piece is tagged with its object's identity, the piece's object tag, so that ask covers it.
