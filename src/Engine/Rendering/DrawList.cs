@@ -32,6 +32,9 @@ internal sealed class DrawList
 
     public int Count => _count - _gaps;
 
+    /// <summary>Room the list has before it must grow, gaps included.</summary>
+    internal int Capacity => _items.Length;
+
     /// <summary>Renderers in draw order as of the last draw (hit tests walk it backwards).</summary>
     public IReadOnlyList<Renderer> Items
     {
@@ -71,7 +74,17 @@ internal sealed class DrawList
         r.LiveSequence = NextSequence();
         if (_count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            // Headless runs close the gaps only once they are half the list, so a full list often has room in
+            // them: it grows only when they are less than a quarter of it (closing them then leaves a quarter free
+            // for the next adds, so no add closes them again at once).
+            if (_gaps * 4 >= _count)
+            {
+                Compact();
+            }
+            else
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
         }
 
         r.DrawIndex = _count;

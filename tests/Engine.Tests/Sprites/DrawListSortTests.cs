@@ -43,4 +43,34 @@ public sealed class DrawListSortTests() : UiFixture(new CountingRenderBackend())
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(3, Runtime.DrawList.Count);
     }
+
+    // The list starts with room for 64. Headless, the gaps of renderers gone off stay until they are half the
+    // list; a full list closes them instead of growing when they are a quarter of it or more.
+    [Theory]
+    [InlineData(16, 16, 64)]
+    [InlineData(20, 10, 64)]
+    [InlineData(8, 9, 128)]
+    public void A_full_list_fills_its_gaps_before_it_grows(int goneOff, int added, int capacity)
+    {
+        GameObject Live(string name) => new GameObject(name).AddComponent<SpriteRenderer>().GameObject;
+        var first = Enumerable.Range(0, 64).Select(i => Live("first" + i)).ToList();
+        for (var i = 0; i < goneOff; i++)
+        {
+            first[i * 3].SetActive(false);
+        }
+
+        var later = Enumerable.Range(0, added).Select(i => Live("later" + i)).ToList();
+
+        Assert.Equal(capacity, Runtime.DrawList.Capacity);
+        var expected = first.Where(go => go.ActiveSelf).Concat(later).ToList();
+        Assert.Equal(expected, Runtime.DrawList.Items.Select(r => r.GameObject));
+
+        // Each moved renderer still knows its place: taking them off empties the list.
+        foreach (var go in expected)
+        {
+            go.SetActive(false);
+        }
+
+        Assert.Equal(0, Runtime.DrawList.Count);
+    }
 }
