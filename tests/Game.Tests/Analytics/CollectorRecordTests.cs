@@ -76,6 +76,37 @@ public sealed class CollectorRecordTests : IDisposable
             (reread.LogSchemaId, reread.TimeStamp, reread.EventName, string.Join("&", reread.Log)));
     }
 
+    [Fact]
+    public void ARecordMadeInTheKeptTable_IsWrittenAndReadBack_AsARecordOfItsOwn()
+    {
+        // The sender over a journal makes each record in the builder's kept table, which it takes back once the
+        // journal holds the line; the plain road (a table of its own) is what the record must equal.
+        _f.Reachable = false;
+        var sender = _f.AddLogCollector();
+        var collection = sender.Collection!;
+        AnalyticsHelper.LogEvent("first", new List<object?> { "a b", 1 });
+        AnalyticsHelper.LogEvent("second", new List<object?> { "c\"d" });
+        var records = collection.Query().ToArray();
+        var first = records[^2];
+        var second = records[^1];
+
+        // Each reads its own pairs, also after the kept table was filled again for the next.
+        Assert.Equal(("first", "a%20b", "1"), (first.Log["event"], first.Log["v1"], first.Log["v2"]));
+        Assert.Equal(("second", "c%22d", false), (second.Log["event"], second.Log["v1"], second.Log.ContainsKey("v2")));
+        foreach (var r in new[] { first, second })
+        {
+            Assert.Equal((SwiftrecDataBuilder.EscapedDate(r.TimeStamp), r.LogSchemaId.ToString("D")), (r.Log["logdate"], r.Log["log_guid"]));
+            Assert.Equal(Facts(Record(sender.DataBuilder, r.EventName, r.Log)), Facts(r.Log));
+        }
+
+        // The journal's line of a lent record is the line of the same record made on the plain road.
+        var path = Path.Combine(_f.QueueFolder, "plain.journal");
+        var plain = new LogSchema { LogSchemaId = second.LogSchemaId, TimeStamp = second.TimeStamp, EventName = "second", Log = new(second.Log, StringComparer.Ordinal) };
+        Assert.Equal(VornPlatform.VornConstants.Success, new MemoryDataBase(new DurableQueue(path, 10)).GetCollection<LogSchema>("swiftrec")!.Insert(plain));
+        var lines = File.ReadAllLines(Path.Combine(_f.QueueFolder, AnalyticsFlechetSender.QueueFileName));
+        Assert.Equal(File.ReadAllLines(path)[0], lines.Last(l => l.StartsWith("A\t" + second.LogSchemaId.ToString("N"), StringComparison.Ordinal)));
+    }
+
     // The line as the collector's journal has always written it.
     private const string GoldenLine =
         "{\"id\":\"0f1e2d3c-4b5a-6978-8796-a5b4c3d2e1f0\",\"ts\":\"2026-12-31T08:00:59.123Z\",\"e\":\"AEO_SKAN_5\",\"tries\":0,\"log\":[[\"event\",\"AEO_SKAN_5\"],[\"logdate\",\"2026-12-31%2008%3A00%3A59%20GMT\"],[\"o\",\"quote\\u0022 back\\\\slash \\u003Ctag\\u003E \\u0026 \\u00E9 \\uD83D\\uDE00 \\t\\u0001\"],[\"v1\",\"\"]]}";
@@ -83,6 +114,19 @@ public sealed class CollectorRecordTests : IDisposable
     private static OrderedDictionary<string, string> Record(SwiftrecDataBuilder builder)
     {
         Assert.True(builder.TryCreateFlechetLogSavingData("e", new OrderedDictionary<string, string> { ["v1"] = "a b" }, out var schema));
+        return schema!.Log;
+    }
+
+    /// <summary>The plain road's record of the event whose parameters the given record holds.</summary>
+    private static OrderedDictionary<string, string> Record(SwiftrecDataBuilder builder, string eventName, OrderedDictionary<string, string> like)
+    {
+        var ps = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, value) in like.Skip(27))
+        {
+            ps[key] = Uri.UnescapeDataString(value);
+        }
+
+        Assert.True(builder.TryCreateFlechetLogSavingData(eventName, ps, out var schema));
         return schema!.Log;
     }
 

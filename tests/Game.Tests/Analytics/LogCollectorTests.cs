@@ -192,6 +192,34 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
     }
 
     [Fact]
+    public void ARecordDroppedWhileItsSendIsOnTheWay_ArrivesAsItWas_AndLeavesTheRecordsAfterIt()
+    {
+        // The record's pairs were made in a table the next records are made in again, and its journal text
+        // leaves the kept storage when it is dropped: the request on its way must carry the record as it was,
+        // and its answer must take no other record with it.
+        AnalyticsSettings.Current.MaxQueuedRecords = 2;
+        _server.Mode = CollectorMode.Slow;
+        _server.SlowDelay = TimeSpan.FromMilliseconds(300);
+        var sender = _f.AddLogCollector(intervalMs: 50);
+        AnalyticsHelper.LogEvent("on_its_way", new List<object?> { "first" });
+        Assert.True(_f.Pump(() => sender.Dispatcher?.InFlight == 1), "the send did not start");
+        var id = Assert.Single(sender.Collection!.Query()).LogSchemaId.ToString("D");
+
+        _f.Reachable = false;
+        AnalyticsHelper.LogEvent("after", new List<object?> { "second" });
+        AnalyticsHelper.LogEvent("after", new List<object?> { "third" });
+        Assert.Equal(1, sender.DroppedCount);
+        Assert.True(_f.Pump(() => sender.Dispatcher!.InFlight == 0 && _server.Records.Count == 1), "the answer did not come");
+
+        var r = Assert.Single(_server.Records);
+        Assert.Equal(("on_its_way", "first", id), (r["event"], r["v1"], r["log_guid"]));
+        Assert.Equal(["second", "third"], sender.Collection.Query().Select(q => q.Log["v1"]));
+        _f.Reachable = true;
+        Assert.True(_f.Pump(() => _server.Records.Count == 3 && !sender.Collection.Query().Any()));
+        Assert.Equal(["first", "second", "third"], _server.Records.Select(q => q["v1"]).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void WaitingRecords_SurviveARestart_AndAreSentByTheNextRun()
     {
         _f.Reachable = false;

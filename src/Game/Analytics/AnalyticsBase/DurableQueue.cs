@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using VornPlatform.Diagnostics;
@@ -86,6 +87,16 @@ public sealed class DurableQueue
         lock (_gate)
         {
             return _entries.ContainsKey(id);
+        }
+    }
+
+    /// <summary>The entry's text; false when the store does not hold it.</summary>
+    public bool TryGet(Guid id, [NotNullWhen(true)] out string? text)
+    {
+        lock (_gate)
+        {
+            text = _entries.TryGetValue(id, out var slot) ? s_utf8.GetString(Text(slot)) : null;
+            return text is not null;
         }
     }
 

@@ -136,15 +136,33 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
     [Guarded]
     private int DispatchLogCore(string eventName, IReadOnlyDictionary<string, string> ps)
     {
-        if (!dataBuilder.TryCreateFlechetLogSavingData(eventName, ps, out var schema) || schema is null)
+        // Over a journal the record is made in the builder's kept table, which comes back once the journal holds
+        // the record's line: the record then reads its pairs from there.
+        var table = database as MemoryDataBase;
+        var made = table is { IsJournaled: true }
+            ? dataBuilder.TryLendFlechetLogSavingData(eventName, ps, out var schema)
+            : dataBuilder.TryCreateFlechetLogSavingData(eventName, ps, out schema);
+        if (!made || schema is null)
         {
             return VornConstants.Success;
         }
 
-        SaveToDatabase(schema);
+        var pairs = schema.Log.Count;
+        try
+        {
+            SaveToDatabase(schema);
+        }
+        finally
+        {
+            if (table is { IsJournaled: true })
+            {
+                dataBuilder.Settle(schema, table);
+            }
+        }
+
         if (VornLogger.IsLogShown)
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, schema.Log.Count));
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, pairs));
         }
 
         EnsureDispatcher();

@@ -32,6 +32,8 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
                 continue;
             }
 
+            // Read once to check it; from then on its pairs stay in the journal only.
+            record.ReadFrom(this);
             list.Add(record);
         }
 
@@ -45,6 +47,9 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
 
     public bool UtcDate { get; set; }
 
+    /// <summary>Whether the records are kept on disk too.</summary>
+    public bool IsJournaled => _journal is not null;
+
     /// <summary>Records dropped because the table was full.</summary>
     public int DroppedCount { get; private set; }
 
@@ -55,6 +60,13 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     public void Dispose()
     {
     }
+
+    /// <summary>Whether the journal holds the record's line (written, and not dropped or removed since).</summary>
+    internal bool HoldsLineOf(LogSchema record) => _journal?.Contains(record.LogSchemaId) == true;
+
+    /// <summary>The pairs of a record from its journal line; none when the journal no longer holds it.</summary>
+    internal OrderedDictionary<string, string>? ReadLog(Guid id) =>
+        _journal is not null && _journal.TryGet(id, out var line) && Read(line) is { } record && record.LogSchemaId == id ? record.Log : null;
 
     private void OnInserted(LogSchema record)
     {
@@ -89,11 +101,25 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
         json.WriteString(s_e, r.EventName);
         json.WriteNumber(s_tries, r.TryCount);
         json.WriteStartArray(s_log);
+        Span<char> own = stackalloc char[64];
         foreach (var (key, value) in r.Log)
         {
             json.WriteStartArray();
             json.WriteStringValue(key);
-            json.WriteStringValue(value);
+            if (ReferenceEquals(value, LogSchema.OwnTime))
+            {
+                json.WriteStringValue(own[..SwiftrecDataBuilder.WriteEscapedDate(r.TimeStamp, own)]);
+            }
+            else if (ReferenceEquals(value, LogSchema.OwnId))
+            {
+                r.LogSchemaId.TryFormat(own, out var written, "D");
+                json.WriteStringValue(own[..written]);
+            }
+            else
+            {
+                json.WriteStringValue(value);
+            }
+
             json.WriteEndArray();
         }
 

@@ -82,38 +82,45 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
             return null;
         }
 
+        var log = new OrderedDictionary<string, string>(27 + ps!.Count, StringComparer.Ordinal);
+        return Fill(log, eventName, EscapedDate(time), id.ToString("D"), ps) ? log : null;
+    }
+
+    /// <summary>
+    /// The record's pairs into the table (empty), its time and id as the texts given; false when a parameter is
+    /// named like a common key.
+    /// </summary>
+    private bool Fill(OrderedDictionary<string, string> log, string eventName, string time, string id, IReadOnlyDictionary<string, string> ps)
+    {
         var version = Safe(static () => Profile.CurrentVersion);
         var (installVersion, installPrefix) = SafeInstallVersion();
-        var log = new OrderedDictionary<string, string>(27 + ps!.Count, StringComparer.Ordinal)
-        {
-            ["event"] = E(eventName),
-            ["logdate"] = EscapedDate(time),
-            ["a"] = E(Safe(static () => PlatformContext.AppID)),
-            ["b"] = E(Safe(static () => NativeInterface.GetBundleIdentifier() ?? string.Empty)),
-            ["vid"] = E(Safe(static () => Profile.VID)),
-            ["v"] = E(version),
-            ["dv"] = Escaped(ref _dv, version, Safe(static () => Profile.Prefix)),
-            ["o"] = Escaped(ref _os, s_device.OperatingSystem),
-            ["d"] = Escaped(ref _model, s_device.DeviceModel),
-            ["it"] = Safe(static () => Profile.InstallTimeStr),
-            ["iv"] = Escaped(ref _iv, installVersion, installPrefix),
-            ["tarvo_id"] = E(userProperties!.TryGetValue(TarvoId_Key, out var tarvo) ? tarvo : string.Empty),
-            ["tpc"] = Platform.TotalPurchaseCount.ToString(CultureInfo.InvariantCulture),
-            ["tpa"] = Platform.TotalPurchaseAmount.ToString(CultureInfo.InvariantCulture),
-            ["ltv"] = Escaped(ref _ltv, Platform.LTV),
-            ["iaa_revenue"] = Escaped(ref _iaaRevenue, Platform.IAARevenue),
-            ["iaa_reward_revenue"] = Escaped(ref _iaaRewardRevenue, Platform.IAARewardRevenue),
-            ["iaa_reward_imp"] = Platform.IAARewardImp.ToString(CultureInfo.InvariantCulture),
-            ["af_id"] = E(AppsFlyerStandIn.Instance.GetAppsFlyerId()),
-            ["c"] = E(Safe(static () => Profile.Campaign)),
-            ["af_siteid"] = E(Safe(static () => Profile.AFSiteID)),
-            ["media_source"] = E(Safe(static () => Profile.MediaSource)),
-            ["af_keywords"] = E(Safe(static () => Profile.AFKeywords)),
-            ["agreed_ad_targeting"] = Platform.IsTargetingAdsAgreed ? "True" : "False",
-            ["agreed_tos"] = Platform.IsTOSAgreed ? "True" : "False",
-            ["log_guid"] = id.ToString("D"),
-            ["platform"] = E(PlatformName()),
-        };
+        log["event"] = E(eventName);
+        log["logdate"] = time;
+        log["a"] = E(Safe(static () => PlatformContext.AppID));
+        log["b"] = E(Safe(static () => NativeInterface.GetBundleIdentifier() ?? string.Empty));
+        log["vid"] = E(Safe(static () => Profile.VID));
+        log["v"] = E(version);
+        log["dv"] = Escaped(ref _dv, version, Safe(static () => Profile.Prefix));
+        log["o"] = Escaped(ref _os, s_device.OperatingSystem);
+        log["d"] = Escaped(ref _model, s_device.DeviceModel);
+        log["it"] = Safe(static () => Profile.InstallTimeStr);
+        log["iv"] = Escaped(ref _iv, installVersion, installPrefix);
+        log["tarvo_id"] = E(userProperties!.TryGetValue(TarvoId_Key, out var tarvo) ? tarvo : string.Empty);
+        log["tpc"] = Platform.TotalPurchaseCount.ToString(CultureInfo.InvariantCulture);
+        log["tpa"] = Platform.TotalPurchaseAmount.ToString(CultureInfo.InvariantCulture);
+        log["ltv"] = Escaped(ref _ltv, Platform.LTV);
+        log["iaa_revenue"] = Escaped(ref _iaaRevenue, Platform.IAARevenue);
+        log["iaa_reward_revenue"] = Escaped(ref _iaaRewardRevenue, Platform.IAARewardRevenue);
+        log["iaa_reward_imp"] = Platform.IAARewardImp.ToString(CultureInfo.InvariantCulture);
+        log["af_id"] = E(AppsFlyerStandIn.Instance.GetAppsFlyerId());
+        log["c"] = E(Safe(static () => Profile.Campaign));
+        log["af_siteid"] = E(Safe(static () => Profile.AFSiteID));
+        log["media_source"] = E(Safe(static () => Profile.MediaSource));
+        log["af_keywords"] = E(Safe(static () => Profile.AFKeywords));
+        log["agreed_ad_targeting"] = Platform.IsTargetingAdsAgreed ? "True" : "False";
+        log["agreed_tos"] = Platform.IsTOSAgreed ? "True" : "False";
+        log["log_guid"] = id;
+        log["platform"] = E(PlatformName());
 
         // The sender's own table is read by position, without an enumerator object.
         var table = ps as OrderedDictionary<string, string>;
@@ -123,7 +130,7 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
             var (key, value) = table!.GetAt(i);
             if (!log.TryAdd(key, E(value)))
             {
-                return null;
+                return false;
             }
         }
 
@@ -133,12 +140,83 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
             {
                 if (!log.TryAdd(key, E(value)))
                 {
-                    return null;
+                    return false;
                 }
             }
         }
 
-        return log;
+        return true;
+    }
+
+    // The builder's kept table, lent to one record at a time until the collector's journal holds its line.
+    private OrderedDictionary<string, string>? _kept;
+    private int _keptInUse;
+
+    /// <summary>
+    /// A record made in the builder's kept table, its own time and id left as marks that the journal's line
+    /// writer fills in from the record. The caller hands it to <see cref="Settle"/> once the table took it; a
+    /// second record made before that (another thread, a send inside the send) gets a table of its own.
+    /// </summary>
+    internal bool TryLendFlechetLogSavingData(string eventName, IReadOnlyDictionary<string, string> ps, out LogSchema? schema)
+    {
+        if (Interlocked.CompareExchange(ref _keptInUse, 1, 0) != 0)
+        {
+            return TryCreateFlechetLogSavingData(eventName, ps, out schema);
+        }
+
+        schema = null;
+        var kept = _kept ??= new OrderedDictionary<string, string>(40, StringComparer.Ordinal);
+        var filled = false;
+        try
+        {
+            filled = !string.IsNullOrEmpty(eventName) && ps is not null && userProperties is not null && Fill(kept, eventName, LogSchema.OwnTime, LogSchema.OwnId, ps);
+        }
+        finally
+        {
+            if (!filled)
+            {
+                kept.Clear();
+                Volatile.Write(ref _keptInUse, 0);
+            }
+        }
+
+        if (!filled)
+        {
+            // The plain road says why (and makes no record either).
+            return TryCreateFlechetLogSavingData(eventName, ps!, out schema);
+        }
+
+        var time = Tolven.Engine.DeviceClock.UtcNow; // the record's device time; the server's is derived from it
+        schema = new LogSchema { LogSchemaId = Guid.NewGuid(), TimeStamp = time, EventName = eventName, Log = kept, State = LogState.PENDING, TryCount = 0 };
+        return true;
+    }
+
+    /// <summary>
+    /// After the table took a lent record: when the journal holds its line the record reads its pairs from there
+    /// and the kept table comes back, emptied; otherwise the record keeps the table, its marks made into text.
+    /// A record of a table of its own is left as it is.
+    /// </summary>
+    internal void Settle(LogSchema schema, MemoryDataBase table)
+    {
+        var kept = _kept;
+        if (kept is null || !ReferenceEquals(schema.MadeLog, kept))
+        {
+            return;
+        }
+
+        if (table.HoldsLineOf(schema))
+        {
+            schema.ReadFrom(table);
+            kept.Clear();
+        }
+        else
+        {
+            kept["logdate"] = EscapedDate(schema.TimeStamp);
+            kept["log_guid"] = schema.LogSchemaId.ToString("D");
+            _kept = null;
+        }
+
+        Volatile.Write(ref _keptInUse, 0);
     }
 
     /// <summary>A copy of the stored record with "logdate" at server time (the trusted clock).</summary>
@@ -167,6 +245,10 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
 
     /// <summary>The escaped <see cref="FormatDate"/> of the time, as one new text.</summary>
     internal static string EscapedDate(DateTime utc) => utc.ToString(EscapedDateFormat, CultureInfo.InvariantCulture);
+
+    /// <summary>The escaped <see cref="FormatDate"/> of the time written into the span (64 characters are enough).</summary>
+    internal static int WriteEscapedDate(DateTime utc, Span<char> into) =>
+        utc.TryFormat(into, out var written, EscapedDateFormat, CultureInfo.InvariantCulture) ? written : throw new ArgumentException("too short", nameof(into));
 
     // Most facts of a record are those of the one before: their escaped text is kept with what it was made
     // from, and made again when that changed. Each is swapped whole, so a reader on another thread sees a
