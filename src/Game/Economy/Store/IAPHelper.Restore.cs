@@ -263,7 +263,13 @@ public sealed partial class IAPHelper
         }
 
         // The desktop's purchases go through the test store, which has no page: it says what would open.
-        Larkmoor.NativeInterface.ShowAlert("OpenStore", reviewPage ? "The store's review page of the game" : "The store page of the game", "OK", null);
+        Larkmoor.NativeInterface.ShowAlert(
+            reviewPage ? "Rate Us" : "Store",
+            reviewPage
+                ? "Reviews are written on the game's store page in the phone app. This desktop build has no store page."
+                : "The game's store page opens in the phone app. This desktop build has no store page.",
+            "OK",
+            null);
     }
 
     /// <summary>Searches the configured store; the keyword is sent escaped so it stays one search term.</summary>

@@ -146,6 +146,33 @@ public sealed class EscapeButtonHandlerTests : LockFixture
         Assert.Equal(0, _handler.LockCount);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASystemAlert_TakesTheBackKeyWhileUp_AndCancelsOnItOnlyWhenAsked(bool backCancels)
+    {
+        Stack(_page, _popup1);
+        var answers = new List<string?>();
+        var alert = Tolven.StandIns.NativePlugin.DesktopAlertDialog.Show("Store", "No store here.", "OK", null, null, static _ => { }, answers.Add, backCancels);
+
+        PressBack();
+
+        Assert.Equal((0, 0), (_page.Calls, _popup1.Calls));
+        Assert.Equal(backCancels ? new string?[] { null } : [], answers);
+        Assert.Equal(!backCancels, GameObject.Find(Tolven.StandIns.NativePlugin.DesktopAlertDialog.ObjectName) is not null);
+
+        if (!backCancels)
+        {
+            alert.PositiveButton.Press();
+            T.Step();
+            Assert.Equal(new string?[] { "OK" }, answers);
+        }
+
+        // Gone, it gives the key back to the screen below.
+        PressBack();
+        Assert.Equal((0, 1), (_page.Calls, _popup1.Calls));
+    }
+
     [Fact]
     public void InsertRemoveAndPopKeepTheStackSound()
     {

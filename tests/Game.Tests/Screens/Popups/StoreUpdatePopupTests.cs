@@ -88,7 +88,7 @@ public sealed class StoreUpdatePopupTests : CommonPopupFixture
 
         Assert.Contains("sound:button_click", Log);
         var page = GameObject.Find(DesktopAlertDialog.ObjectName)?.GetComponent<DesktopAlertDialog>();
-        Assert.Equal("OpenStore", page?.Title.Value);
+        Assert.Equal("Store", page?.Title.Value);
         Assert.Same(popup, PopupManager.CurrentPopup);
         Assert.False(closed.IsCompleted);
     }

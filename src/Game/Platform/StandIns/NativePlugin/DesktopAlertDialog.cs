@@ -13,8 +13,9 @@ namespace Tolven.StandIns.NativePlugin;
 /// The desktop's system alert: a modal canvas above every page and popup, laid out at 1080 × 1920, with a dim
 /// curtain that takes every touch, a card with the title and message, optional link buttons and one or two
 /// answer buttons. A press closes the dialog and reports the pressed label; a dialog destroyed unanswered
-/// reports a cancel, so a waiting caller always hears back. A dialog that cancels on the back key takes the key
-/// for itself while it is up, also under a screen lock, so the screen below never hears it.
+/// reports a cancel, so a waiting caller always hears back. Like the phone's system alert, every dialog takes the
+/// back key for itself while it is up, also under a screen lock, so the screen below never hears it; a dialog
+/// that cancels on the back key is then cancelled by it, any other ignores it.
 /// </summary>
 public sealed class DesktopAlertDialog : Behaviour
 {
@@ -47,7 +48,7 @@ public sealed class DesktopAlertDialog : Behaviour
     /// <summary>
     /// Builds and shows the dialog. <paramref name="answer"/> gets the pressed label, or null for a cancel; a
     /// link button opens its URL through <paramref name="openLink"/> and leaves the dialog up. With
-    /// <paramref name="backCancels"/> the back key cancels it.
+    /// <paramref name="backCancels"/> the back key cancels it; without, the back key does nothing while it is up.
     /// </summary>
     public static DesktopAlertDialog Show(
         string title,
@@ -70,12 +71,9 @@ public sealed class DesktopAlertDialog : Behaviour
         scaler.MatchWidthOrHeight = 0.5f;
         var dialog = root.AddComponent<DesktopAlertDialog>();
         dialog._answer = answer;
-        if (backCancels)
-        {
-            dialog._backCancels = true;
-            dialog._heldBackKey = EscapeButtonHandler.Instance;
-            dialog._heldBackKey?.Lock();
-        }
+        dialog._backCancels = backCancels;
+        dialog._heldBackKey = EscapeButtonHandler.Instance;
+        dialog._heldBackKey?.Lock();
         dialog._cardTexture = Texture2D.Create("NativeAlertCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
         var rounded = new Sprite("NativeAlertCard", dialog._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
 
