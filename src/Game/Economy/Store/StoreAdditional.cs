@@ -3,7 +3,7 @@ namespace Tolven.Store;
 /// <summary>The bonus jewels of the larger packs and the badges of the store rows.</summary>
 public static class StoreAdditional
 {
-    public static int GetAdditionalJewel(StoreKey storeKey) => GetAdditionalJewel(storeKey.ToString());
+    public static int GetAdditionalJewel(StoreKey storeKey) => GetAdditionalJewel(storeKey.Id());
 
     public static int GetAdditionalJewel(string storeKey) => storeKey switch
     {

@@ -25,3 +25,28 @@ public enum StoreKey
     jewel4000 = 18,
     jewel8000 = 19,
 }
+
+/// <summary>The catalogue ids of the store keys, each made once: every store row asks its id several times a draw.</summary>
+public static class StoreKeyIds
+{
+    private static readonly string[] s_ids = MakeIds();
+
+    /// <summary>The key's member name; a value outside the enum is formatted as its number, as its name would be.</summary>
+    public static string Id(this StoreKey key)
+    {
+        var at = (int)key - (int)StoreKey.none;
+        return (uint)at < (uint)s_ids.Length ? s_ids[at] : key.ToString();
+    }
+
+    private static string[] MakeIds()
+    {
+        var values = Enum.GetValues<StoreKey>();
+        var ids = new string[(int)values.Max() - (int)StoreKey.none + 1];
+        for (var i = 0; i < ids.Length; i++)
+        {
+            ids[i] = ((StoreKey)(i + (int)StoreKey.none)).ToString();
+        }
+
+        return ids;
+    }
+}

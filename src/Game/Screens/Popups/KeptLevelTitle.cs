@@ -1,4 +1,4 @@
-using System.Globalization;
+using VornModule.Utility;
 
 namespace Tolven.Popups;
 
@@ -8,21 +8,8 @@ namespace Tolven.Popups;
 /// </summary>
 internal struct KeptLevelTitle
 {
-    private string? _title;
-    private string? _word;
-    private int _number;
+    private KeptText _title;
 
     /// <summary>The title for the word (compared by reference, as the text table hands out one string) and number.</summary>
-    public string For(string? word, int number)
-    {
-        if (_title is not null && number == _number && ReferenceEquals(word, _word))
-        {
-            return _title;
-        }
-
-        _word = word;
-        _number = number;
-        _title = string.Format(CultureInfo.InvariantCulture, "{0} {1}", word, number);
-        return _title;
-    }
+    public string For(string? word, int number) => _title.For("{0} {1}", word ?? string.Empty, number);
 }

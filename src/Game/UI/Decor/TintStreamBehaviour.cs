@@ -5,7 +5,8 @@ namespace Tolven.UI.Decor;
 
 /// <summary>
 /// The shared life of the texture stream controllers: a private copy of the image's material made once, a
-/// <see cref="loop"/> flag an enable sets and a disable clears, and the routine started on each enable.
+/// <see cref="loop"/> flag an enable sets and a disable clears, and the routine started on each enable (no
+/// handle is kept, so an ended routine's handle serves the next).
 /// </summary>
 public abstract class TintStreamBehaviour : Behaviour
 {
@@ -33,7 +34,7 @@ public abstract class TintStreamBehaviour : Behaviour
         try
         {
             loop = true;
-            StartCoroutine(TintStream());
+            RunCoroutine(TintStream());
         }
         catch (Exception e)
         {

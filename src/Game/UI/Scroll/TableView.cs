@@ -39,7 +39,7 @@ public class TableView : ScrollRect
 
     // Arrays of groups handed back, for the next groups filled; each table keeps its own (see OnCloned).
     private const int MaxSpareItems = 64;
-    private Stack<RectTransform[]> _spareItems = new();
+    private List<RectTransform[]> _spareItems = new();
 
     public TableView()
     {
@@ -122,7 +122,7 @@ public class TableView : ScrollRect
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _spareItems = new Stack<RectTransform[]>();
+        _spareItems = new List<RectTransform[]>();
         m_OnScroll = OnScroll;
         isInitialized = false;
         groups = null;
@@ -141,7 +141,11 @@ public class TableView : ScrollRect
         }
 
         var n = OnGetTotalCellItemCount?.Invoke() ?? 0;
-        itemSizes = new Vector2[Math.Max(0, n)];
+        if (itemSizes.Length != Math.Max(0, n))
+        {
+            itemSizes = new Vector2[Math.Max(0, n)];
+        }
+
         for (var i = 0; i < itemSizes.Length; i++)
         {
             itemSizes[i] = OnGetCellItemSize?.Invoke(i) ?? Vector2.Zero;
@@ -614,17 +618,22 @@ public class TableView : ScrollRect
         Array.Clear(items);
         if (_spareItems.Count < MaxSpareItems)
         {
-            _spareItems.Push(items);
+            _spareItems.Add(items);
         }
     }
 
-    // A group's cell array: a kept one of that length when the last one handed back has it (groups of a table are
-    // mostly of one length), else a new one.
+    // A group's cell array: the last kept one of that length (a table's groups may differ in length, as the
+    // store's do), else a new one.
     private RectTransform[] TakeItems(int length)
     {
-        if (_spareItems.TryPeek(out var spare) && spare.Length == length)
+        for (var i = _spareItems.Count - 1; i >= 0; i--)
         {
-            return _spareItems.Pop();
+            var spare = _spareItems[i];
+            if (spare.Length == length)
+            {
+                _spareItems.RemoveAt(i);
+                return spare;
+            }
         }
 
         return new RectTransform[length];

@@ -192,6 +192,17 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
         Assert.Equal(new Vector2(-30f, 0f), pack.jewelTitleOffset!.AnchoredPosition);
         pack.Init(StoreKey.jewel500);
         Assert.False(pack.additionalJewel.GameObject.ActiveSelf);
+
+        // A pooled row drawn for another key and then its first one again shows each key's own counts.
+        pack.Init(StoreKey.jewel1000);
+        Assert.Equal(("1000", "+100"), (pack.jewelText.Value, pack.additionalJewel.Value));
+        pack.Init(StoreKey.jewel2000);
+        Assert.Equal(("2000", "+300"), (pack.jewelText.Value, pack.additionalJewel.Value));
+        var luckyCounts = lucky.itemCountTexts.Select(t => t.Value).ToArray();
+        lucky.Init(StoreKey.master);
+        Assert.Equal(["x3", "1h"], lucky.itemCountTexts.Take(2).Select(t => t.Value));
+        lucky.Init(StoreKey.lucky);
+        Assert.Equal(luckyCounts, lucky.itemCountTexts.Select(t => t.Value));
     }
 
     [Fact]

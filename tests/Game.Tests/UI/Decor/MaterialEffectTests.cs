@@ -191,6 +191,46 @@ public sealed class MaterialEffectTests : IDisposable
     }
 
     [Fact]
+    public void Controller02_shown_again_starts_its_sweep_over_with_one_routine_and_its_flag_ends_it_after_the_sweep_and_pause()
+    {
+        var (c, image, _) = Make<UVStreamController02>(c =>
+        {
+            c.xoffsetStart = 0f;
+            c.xoffsetEnd = 1f;
+            c.xSpeedDefault = 1f;
+            c.ySpeedDefault = 0f;
+        });
+        var idle = _t.Runtime.RunningCoroutineCount;
+
+        // A pooled row hidden mid-sweep and shown again: each showing starts at the start, one routine running.
+        for (var showing = 0; showing < 3; showing++)
+        {
+            image.GameObject.SetActive(true);
+            _t.Frames(1);
+            Assert.InRange(image.Material.GetTextureOffset(EffectProperty.MainTex2).X, 0f, 1.5f * Dt);
+            _t.Frames(20);
+            Assert.InRange(c.xOffset, 20 * Dt, 23 * Dt);
+            Assert.Equal(idle + 1, _t.Runtime.RunningCoroutineCount);
+            image.GameObject.SetActive(false);
+            _t.Frames(1); // the scheduler drops stopped routines at its next walk
+            Assert.Equal(idle, _t.Runtime.RunningCoroutineCount);
+        }
+
+        // Its flag cleared mid-sweep: the sweep runs to its end (a second of x) and rests its pause; then it ends.
+        image.GameObject.SetActive(true);
+        _t.Frames(10);
+        c.loop = false;
+        _t.Frames(30);
+        Assert.Equal(idle + 1, _t.Runtime.RunningCoroutineCount);
+        Assert.InRange(c.xOffset, 40 * Dt - 0.02f, 40 * Dt + 0.02f);
+        _t.Frames(40);
+        Assert.Equal(idle + 1, _t.Runtime.RunningCoroutineCount);
+        Assert.InRange(c.xOffset, 1f, 1f + (2 * Dt));
+        _t.Frames(70);
+        Assert.Equal(idle, _t.Runtime.RunningCoroutineCount);
+    }
+
+    [Fact]
     public void Controller02_with_no_speeds_only_pauses_between_restarts()
     {
         var (c, image, _) = Make<UVStreamController02>(c =>

@@ -23,7 +23,10 @@ public static class StoreRowArt
 
     private static readonly PaintedAtlas s_pictures = new("store", Paint);
 
-    public static string Pile(int tier) => "pkg_list_item_" + tier;
+    // The six piles' names, made once: each jewel row asks for its pile at every drawing.
+    private static readonly string[] s_piles = ["pkg_list_item_1", "pkg_list_item_2", "pkg_list_item_3", "pkg_list_item_4", "pkg_list_item_5", "pkg_list_item_6"];
+
+    public static string Pile(int tier) => (uint)(tier - 1) < (uint)s_piles.Length ? s_piles[tier - 1] : "pkg_list_item_" + tier;
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 

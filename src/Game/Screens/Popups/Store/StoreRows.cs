@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -7,6 +6,7 @@ using Tolven.Startup;
 using Tolven.Store;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornModule.Utility;
 using VornPlatform.Store;
 
 namespace Tolven.Popups;
@@ -26,7 +26,7 @@ public abstract class StoreItemHandler : Behaviour
     public event Action<StoreKey>? OnBuyEvent;
 
     /// <summary>The catalogue entry whose id is the key's member name; none while the store is not started.</summary>
-    public virtual ShopItem? ShopItem => TillmoreInstance.Instance?.GetShopItemByID(storeKey.ToString());
+    public virtual ShopItem? ShopItem => TillmoreInstance.Instance?.GetShopItemByID(storeKey.Id());
 
     /// <summary>The count of the entry's first package less the key's bonus jewels.</summary>
     public int JewelCountByShopItem => (ShopItem?.rewards.FirstOrDefault()?.count ?? 0) - AdditionalJewelCount;
@@ -167,7 +167,7 @@ public partial class BundleItemHandler : StoreItemHandler
         var d = Draw ?? throw new KeyNotFoundException("no drawing for the store key " + storeKey);
         if (jewelText is not null)
         {
-            jewelText.Value = JewelCountByShopItem.ToString(CultureInfo.InvariantCulture);
+            jewelText.Value = NumberTexts.Of(JewelCountByShopItem);
         }
 
         chanceBadge?.SetActive(d.isOnly1Chance);
@@ -237,9 +237,12 @@ public partial class BundleItemHandler : StoreItemHandler
         }
 
         var i = 0;
-        foreach (var package in Rewards())
+        foreach (var package in Rewards)
         {
-            itemCountTexts[i++].Color = colour;
+            if (package.itemId != StoreRowArt.JewelId)
+            {
+                itemCountTexts[i++].Color = colour;
+            }
         }
 
         return VornConstants.Success;
@@ -249,12 +252,22 @@ public partial class BundleItemHandler : StoreItemHandler
     [Guarded]
     private int SetRewardCountCore()
     {
-        var i = 0;
-        foreach (var package in Rewards())
+        if (_countTexts.Length < itemCountTexts.Count)
         {
+            _countTexts = new KeptText[itemCountTexts.Count];
+        }
+
+        var i = 0;
+        foreach (var package in Rewards)
+        {
+            if (package.itemId == StoreRowArt.JewelId)
+            {
+                continue;
+            }
+
             itemCountTexts[i].Value = package.itemId == "infinity_heart"
-                ? string.Format(CultureInfo.InvariantCulture, "{0}h", package.count / 60)
-                : string.Format(CultureInfo.InvariantCulture, "x{0}", package.count);
+                ? _countTexts[i].For("{0}h", package.count / 60)
+                : _countTexts[i].For("x{0}", package.count);
             var info = itemIconInfo[package.itemId];
             var icon = itemIcons[i];
             icon.Sprite = SpriteCacheHelper.Contains(info.name) ? SpriteCacheHelper.Get(info.name) : OverlayStatusInfo.ItemIcon(package.itemId);
@@ -285,8 +298,17 @@ public partial class BundleItemHandler : StoreItemHandler
         return VornConstants.Success;
     }
 
-    private IEnumerable<ShopItem.Package> Rewards() =>
-        (ShopItem?.rewards ?? []).Where(p => p.itemId != StoreRowArt.JewelId);
+    // Every package of the entry; the jewels among them are the row's own count, not a reward slot.
+    private ShopItem.Package[] Rewards => ShopItem?.rewards ?? [];
+
+    // The slots' count texts, kept while a pooled row shows the same counts again.
+    private KeptText[] _countTexts = [];
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _countTexts = [];
+    }
 }
 
 /// <summary>The Valentine and Easter bundle rows: the event's own title, rewards and price; no colour step.</summary>
@@ -305,7 +327,7 @@ public sealed class SeasonEventBundleItemHandler : BundleItemHandler
         var d = Draw;
         if (jewelText is not null)
         {
-            jewelText.Value = JewelCountByShopItem.ToString(CultureInfo.InvariantCulture);
+            jewelText.Value = NumberTexts.Of(JewelCountByShopItem);
         }
 
         if (d is null)
@@ -342,6 +364,9 @@ public partial class JewelItemHandler : StoreItemHandler
     public GameObject? goBestBanner;
     public RectTransform? jewelTitleOffset;
 
+    // The bonus text, kept while a pooled row shows the same bonus again (a value: a copy keeps its own).
+    private KeptText _bonusText;
+
     public override void SetUpUI() => SetUpJewelUI();
 
     [Guarded]
@@ -349,14 +374,14 @@ public partial class JewelItemHandler : StoreItemHandler
     {
         if (jewelText is not null)
         {
-            jewelText.Value = JewelCountByShopItem.ToString(CultureInfo.InvariantCulture);
+            jewelText.Value = NumberTexts.Of(JewelCountByShopItem);
         }
 
         var bonus = AdditionalJewelCount;
         if (additionalJewel is not null)
         {
             additionalJewel.GameObject.SetActive(bonus >= 1);
-            additionalJewel.Value = bonus >= 1 ? string.Format(CultureInfo.InvariantCulture, "+{0}", bonus) : string.Empty;
+            additionalJewel.Value = bonus >= 1 ? _bonusText.For("+{0}", bonus) : string.Empty;
         }
 
         var id = ShopItem?.id ?? string.Empty;

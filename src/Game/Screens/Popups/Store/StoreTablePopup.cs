@@ -121,8 +121,9 @@ public sealed partial class StoreTablePopup : NonParamPopup
     private int EnterCore()
     {
         var pools = ObjectPoolManager.Instance!;
-        foreach (var (pool, _) in PoolTable)
+        for (var i = 0; i < PoolTable.Count; i++)
         {
+            var pool = PoolTable[i].Pool;
             if (!pools.Contains(pool))
             {
                 pools.RegisterPool(pool, TemplateOf(pool)!, 0);
@@ -364,7 +365,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
         row.Transform.LocalScale = Vector3.One;
         var position = row.Transform.LocalPosition;
         row.Transform.LocalPosition = new Vector3(position.X, position.Y, 0f);
-        row.GameObject.Name = key.ToString();
+        row.GameObject.Name = key.Id();
         return row.GameObject;
     }
 
@@ -420,7 +421,7 @@ public sealed partial class StoreTablePopup : NonParamPopup
     private int BuyKeyCore(StoreKey key)
     {
         PopupSounds.Click();
-        var item = TillmoreInstance.Instance?.GetShopItemByID(key.ToString());
+        var item = TillmoreInstance.Instance?.GetShopItemByID(key.Id());
         if (key == StoreKey.seasonpass)
         {
             PopupManager.Show(SeasonPassPopupName, null, result =>
