@@ -218,6 +218,14 @@ public sealed class SpritePainter
         return Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
     }
 
+    // How far inside the bound a distance must be before the pixels it rules out or in are stepped over: far
+    // more than the rounding of a distance in pixels, so a pixel stepped over is one that would come out clear
+    // (or wholly covered) if measured.
+    private const float Slack = 1f / 64f;
+
+    // A distance of an exact shape bounds the next pixels' distances: those within it are as far outside (none of
+    // them painted) or as deep inside (each wholly covered) as the measured one says. Each shape's pixels come out
+    // as if every one were measured.
     private void Fill<T>(in T shape, Rect bounds, Paint paint)
         where T : struct, IShape
     {
@@ -227,15 +235,33 @@ public sealed class SpritePainter
         var from = Paint.Premultiplied(paint.From);
         var to = Paint.Premultiplied(paint.To);
         var solid = paint.Kind == PaintKind.Solid;
+        var px = Target.Pixels;
+        var exact = shape.IsExact;
         for (var y = y0; y < y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            var x = x0;
+            while (x < x1)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
-                var coverage = Math.Clamp(0.5f - shape.Distance(p), 0f, 1f);
+                var d = shape.Distance(p);
+                var coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage > 0f)
                 {
-                    Blend(x, y, (solid ? from : paint.Sample(p, from, to)) * coverage);
+                    Blend(px, x, y, (solid ? from : paint.Sample(p, from, to)) * coverage);
+                }
+
+                x++;
+                var ahead = exact ? Ahead(d, 0.5f, x1 - x) : 0;
+                if (ahead > 0 && d > 0f)
+                {
+                    x += ahead;
+                }
+                else if (ahead > 0)
+                {
+                    for (var end = x + ahead; x < end; x++)
+                    {
+                        Blend(px, x, y, solid ? from : paint.Sample(new Vector2(x + 0.5f, y + 0.5f), from, to));
+                    }
                 }
             }
         }
@@ -247,19 +273,46 @@ public sealed class SpritePainter
         var (x0, y0, x1, y1) = PixelSpan(bounds, blur + 1f);
         var c = Paint.Premultiplied(color);
         blur = Math.Max(blur, 0.5f);
+        var px = Target.Pixels;
+        var exact = shape.IsExact;
         for (var y = y0; y < y1; y++)
         {
-            for (var x = x0; x < x1; x++)
+            var x = x0;
+            while (x < x1)
             {
                 var d = shape.Distance(new Vector2(x + 0.5f, y + 0.5f));
                 var t = Math.Clamp((d + blur) / (2f * blur), 0f, 1f);
                 var coverage = 1f - (t * t * (3f - (2f * t)));
                 if (coverage > 0f)
                 {
-                    Blend(x, y, c * coverage);
+                    Blend(px, x, y, c * coverage);
+                }
+
+                x++;
+                var ahead = exact ? Ahead(d, blur, x1 - x) : 0;
+                if (ahead > 0 && d > 0f)
+                {
+                    x += ahead;
+                }
+                else if (ahead > 0)
+                {
+                    for (var end = x + ahead; x < end; x++)
+                    {
+                        Blend(px, x, y, c);
+                    }
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// How many of the next pixels (at most <paramref name="left"/>) lie as far beyond the soft edge of
+    /// <paramref name="edge"/> pixels as a distance of <paramref name="d"/> puts the one measured: none when near it.
+    /// </summary>
+    private static int Ahead(float d, float edge, int left)
+    {
+        var room = MathF.Abs(d) - edge - Slack;
+        return room >= 1f ? (int)MathF.Min(room, left) : 0;
     }
 
     private (int X0, int Y0, int X1, int Y1) PixelSpan(Rect bounds, float margin) =>
@@ -267,9 +320,8 @@ public sealed class SpritePainter
             Math.Min(OriginX + Target.Width, (int)MathF.Ceiling(bounds.XMax + margin)), Math.Min(OriginY + Target.Height, (int)MathF.Ceiling(bounds.YMax + margin)));
 
     /// <summary>Source-over with a premultiplied source onto the straight-alpha image; (x, y) on the canvas.</summary>
-    private void Blend(int x, int y, Vector4 src)
+    private void Blend(byte[] px, int x, int y, Vector4 src)
     {
-        var px = Target.Pixels;
         var i = (((y - OriginY) * Target.Width) + (x - OriginX)) * 4;
         if (src.W == 1f)
         {

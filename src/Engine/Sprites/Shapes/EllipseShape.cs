@@ -14,6 +14,9 @@ internal readonly struct EllipseShape : IShape
         _radii = Vector2.Max(radii, new Vector2(1e-3f));
     }
 
+    // The estimate away from the edge of an ellipse that is not a circle may run ahead of the true distance.
+    public bool IsExact => MathF.Abs(_radii.X - _radii.Y) < 1e-4f;
+
     public float Distance(Vector2 p)
     {
         var d = p - _centre;

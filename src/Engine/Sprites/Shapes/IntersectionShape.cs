@@ -16,5 +16,7 @@ internal readonly struct IntersectionShape<TA, TB> : IShape
         _b = b;
     }
 
+    public bool IsExact => _a.IsExact && _b.IsExact;
+
     public float Distance(Vector2 p) => Math.Max(_a.Distance(p), _b.Distance(p));
 }

@@ -15,5 +15,7 @@ internal readonly struct OutlineShape<T> : IShape
         _halfWidth = width / 2f;
     }
 
+    public bool IsExact => _shape.IsExact;
+
     public float Distance(Vector2 p) => MathF.Abs(_shape.Distance(p)) - _halfWidth;
 }

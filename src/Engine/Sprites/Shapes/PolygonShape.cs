@@ -12,6 +12,8 @@ internal readonly struct PolygonShape : IShape
         _points = points;
     }
 
+    public bool IsExact => true;
+
     public float Distance(Vector2 p)
     {
         var pts = _points;

@@ -17,6 +17,8 @@ internal readonly struct RoundedBoxShape : IShape
         _inner = half - new Vector2(_radius);
     }
 
+    public bool IsExact => true;
+
     public float Distance(Vector2 p)
     {
         var q = Vector2.Abs(p - _centre) - _inner;

@@ -24,5 +24,7 @@ internal readonly struct SegmentShape : IShape
         return Vector2.Distance(p, a + (ab * t));
     }
 
+    public bool IsExact => true;
+
     public float Distance(Vector2 p) => DistanceToSegment(p, _a, _b) - _halfWidth;
 }

@@ -86,7 +86,7 @@ public static class LoadingArt
     }
 
     /// <summary>A look's pictures: name, size, painter and nine-slice border.</summary>
-    private static (string Name, int Width, int Height, Func<ImageData> Paint, Vector4 Border)[] LookPictures(int look)
+    internal static (string Name, int Width, int Height, Func<ImageData> Paint, Vector4 Border)[] LookPictures(int look)
     {
         var s = s_schemes[look];
         return
