@@ -23,13 +23,16 @@ public sealed class AgentPlayRunIdleTickTests : IDisposable
         }
     }
 
-    // Short and long levels from across the set, a few seeds.
+    // Short and long levels from across the set, a few seeds; 36 and 60 open colour covers and 107 and 110 fire
+    // soda bottles, whose passes wait for each cover or bottle to come to rest.
     [Theory]
     [InlineData(5, 1)]
     [InlineData(11, 2)]
     [InlineData(23, 1)]
+    [InlineData(36, 2)]
     [InlineData(40, 3)]
     [InlineData(60, 2)]
+    [InlineData(107, 1)]
     [InlineData(110, 1)]
     public void ALevelPlaysAlike_WithAndWithoutTheIdleTickJump(int level, int seed)
     {

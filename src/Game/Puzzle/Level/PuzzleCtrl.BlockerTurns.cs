@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Data;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Tasks;
 using VornPlatform.Diagnostics;
 
@@ -37,6 +38,26 @@ public partial class PuzzleCtrl
     private readonly List<BlockHandler> _sodaBottles = new();
     private readonly HashSet<BlockHandler> _sodaFired = new();
 
+    // The bottle or cover a pass waits on to come to rest (one pass of each kind runs at a time, as their kept
+    // lists already hold), and the waits that read it: asked once a frame in the pass's place, as a loop that
+    // yielded a frame at a time would ask it, and reading only, so a frame with nothing else due stays idle.
+    private BlockHandler? _unstableBottle;
+    private LayerHandler? _unstableCover;
+    private WaitWhile? _whileBottleUnstable;
+    private WaitWhile? _whileCoverUnstable;
+
+    private WaitWhile WhileUnstable(BlockHandler bottle)
+    {
+        _unstableBottle = bottle;
+        return _whileBottleUnstable ??= new WaitWhile(() => _unstableBottle is { IsStable: false }, onlyReads: true);
+    }
+
+    private WaitWhile WhileUnstable(LayerHandler cover)
+    {
+        _unstableCover = cover;
+        return _whileCoverUnstable ??= new WaitWhile(() => _unstableCover is { IsStable: false }, onlyReads: true);
+    }
+
     /// <summary>Fires the full soda bottles one after another, each followed by a fall, until none is full.</summary>
     public IEnumerator CoSodaBottle(Action done)
     {
@@ -65,9 +86,9 @@ public partial class PuzzleCtrl
             for (var i = 0; i < bottles.Count; i++)
             {
                 var bottle = bottles[i];
-                while (!bottle.IsStable)
+                if (!bottle.IsStable)
                 {
-                    yield return null;
+                    yield return WhileUnstable(bottle);
                 }
 
                 // A bottle taken by an earlier shot of this pass has nothing left to fire.
@@ -146,9 +167,9 @@ public partial class PuzzleCtrl
             for (var i = 0; i < covers.Count; i++)
             {
                 var cover = covers[i];
-                while (!cover.IsStable)
+                if (!cover.IsStable)
                 {
-                    yield return null;
+                    yield return WhileUnstable(cover);
                 }
 
                 yield return EffectRun.Wait(FoodCoverOpenDelay);
