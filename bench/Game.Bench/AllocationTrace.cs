@@ -143,10 +143,10 @@ public static class AllocationTrace
     }
 
     /// <summary>The way from the main page into a level and back as its benchmark makes it, all between one pair of marks.</summary>
-    public static void RecordPageChanges(int trips)
+    public static void RecordPageChanges(int trips, string profile)
     {
         var exceptions = CountExceptions();
-        var bench = new PageChangeBenchmark();
+        var bench = new PageChangeBenchmark { Profile = profile };
         bench.Setup();
         for (var i = 0; i < 5; i++)
         {

@@ -53,6 +53,30 @@ public sealed class BenchGame : IDisposable
         sequence.RunThrough(StartupPhase.AfterSceneLoad);
     }
 
+    /// <summary>
+    /// Plays the main page as a returning player has: every scene it opens by itself (the story opening, a task's
+    /// tutorial) skipped as it shows, until none has been due for two seconds of frames.
+    /// </summary>
+    public void SkipScenes(int maxFrames = 5000)
+    {
+        var quiet = 0;
+        for (var frame = 0; frame < maxFrames && quiet < 120; frame++)
+        {
+            if (Tolven.Dialogue.DialogueHelper.DialogueObject is { } scene)
+            {
+                scene.AllSkip();
+            }
+
+            quiet = Tolven.Dialogue.DialogueHelper.IsScenePlaying || PageManager.IsChanging ? 0 : quiet + 1;
+            Runtime.Step();
+        }
+
+        if (quiet < 120)
+        {
+            throw new InvalidOperationException("the main page's scenes did not end");
+        }
+    }
+
     /// <summary>Steps the frame loop until the task has ended (at most the frames given); yields the frames it took.</summary>
     public long StepUntil(Task task, int maxFrames = 5000)
     {

@@ -40,7 +40,7 @@ public static class Program
 
         if (args.Length >= 2 && args[0] == "--page-changes")
         {
-            AllocationTrace.RecordPageChanges(int.Parse(args[1]));
+            AllocationTrace.RecordPageChanges(int.Parse(args[1]), args.Length >= 3 ? args[2] : "fresh");
             return;
         }
 

@@ -28,6 +28,17 @@ public static class Frame
     public static FrameAwaitable Delay(double seconds, DelayType type = DelayType.Scaled, CancellationToken ct = default) =>
         new(Waits, seconds, type, ct);
 
+    /// <summary>
+    /// Runs the action once in the next frame's task phase, where an await of <see cref="Next"/> would resume,
+    /// without a task: for a step put off by a frame again and again (a cached delegate allocates nothing). It
+    /// is dropped, not run, when the frame loop stops first.
+    /// </summary>
+    public static void RunNext(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        Waits.RunNext(action);
+    }
+
     /// <summary>Completes after the given number of frames (at least one).</summary>
     public static async Task FramesAsync(int frames, CancellationToken ct = default)
     {

@@ -76,6 +76,10 @@ internal sealed class FrameWaits
         _waits.Add(new Entry(continuation, mode, _time.FrameCount + 1, Now(mode) + Math.Max(0, delay), ct));
     }
 
+    /// <summary>Runs the action once in the next frame's task phase; an action still waiting when every wait is cancelled is dropped.</summary>
+    public void RunNext(Action action) =>
+        _waits.Add(new Entry(action, WaitMode.Frame, _time.FrameCount + 1, 0, default) { DroppedOnCancel = true });
+
     public Task<bool> WaitUntil(Func<bool> condition, double timeoutSeconds, DelayType timeoutType, CancellationToken ct)
     {
         var mode = timeoutType == DelayType.Realtime ? WaitMode.Realtime : timeoutType == DelayType.Unscaled ? WaitMode.Unscaled : WaitMode.Scaled;
@@ -120,7 +124,7 @@ internal sealed class FrameWaits
                 {
                     w.Source.TrySetCanceled();
                 }
-                else
+                else if (!entry.DroppedOnCancel)
                 {
                     entry.Continuation!();
                 }
@@ -310,6 +314,9 @@ internal sealed class FrameWaits
         public double Deadline { get; }
 
         public CancellationToken Token { get; }
+
+        /// <summary>A plain action rather than an await's continuation: nothing waits to hear of a cancellation.</summary>
+        public bool DroppedOnCancel { get; init; }
     }
 
     private sealed class Wait

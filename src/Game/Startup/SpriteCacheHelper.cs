@@ -322,7 +322,13 @@ public static class SpriteCacheHelper
     {
         ArgumentNullException.ThrowIfNull(atlas);
         var state = _state;
-        var i = Array.FindIndex(state.Atlases, a => a.Name == atlas.Name);
+        var i = state.IndexOf(atlas.Name);
+        if (i >= 0 && ReferenceEquals(state.Atlases[i], atlas))
+        {
+            // Registered again as it stands (each story registers its table): what was found in it stays right.
+            return;
+        }
+
         if (i >= 0)
         {
             state.ReplaceAtlas(i, atlas);
@@ -434,6 +440,21 @@ public static class SpriteCacheHelper
 
             Atlases = Array.FindAll(Atlases, a => !ReferenceEquals(a, atlas));
             return true;
+        }
+
+        /// <summary>Where the atlas of this name stands; -1 when none is.</summary>
+        public int IndexOf(string name)
+        {
+            var atlases = Atlases;
+            for (var i = 0; i < atlases.Length; i++)
+            {
+                if (atlases[i].Name == name)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
         }
 
         /// <summary>The atlas at <paramref name="index"/> and the names found in it give way to another, in one step for readers.</summary>

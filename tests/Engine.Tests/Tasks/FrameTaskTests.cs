@@ -41,8 +41,9 @@ public sealed class FrameTaskTests : IDisposable
         _t.Start(() => Free("free", () => Frame.Next())).Forget();
         _t.Start(() => Loop("delay", () => Frame.DelayAsync(1.0 / 60))).Forget();
         _t.Start(() => Free("free delay", () => Frame.Delay(1.0 / 60))).Forget();
+        Frame.RunNext(() => log.Add($"run {Time.FrameCount}"));
         _t.Frames(2);
-        Assert.Equal(["task 1", "free 1", "delay 1", "free delay 1", "task 2", "free 2", "delay 2", "free delay 2"], log);
+        Assert.Equal(["task 1", "free 1", "delay 1", "free delay 1", "run 1", "task 2", "free 2", "delay 2", "free delay 2"], log);
 
         async Task Loop(string name, Func<Task> wait)
         {
@@ -270,6 +271,8 @@ public sealed class FrameTaskTests : IDisposable
         var run = runtime.Start(Run);
         runtime.Frames(1);
 
+        // A put-off step has nobody to tell of the stop: it is dropped, not run.
+        Frame.RunNext(() => steps.Add("put-off step ran"));
         runtime.Dispose();
 
         Assert.Equal(["cancelled", "cancelled again", "task-free cancelled"], steps);

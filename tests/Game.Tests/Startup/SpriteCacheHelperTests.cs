@@ -87,6 +87,28 @@ public sealed class SpriteCacheHelperTests : IDisposable
         Assert.Empty(_core.Tap.Forwarded);
     }
 
+    [Fact]
+    public void AnAtlasAddedAgainAsItStands_KeepsItsPlace_AndANewOneOfItsNameStillReplacesIt()
+    {
+        var story = Atlas("story", "a", "b");
+        var later = Atlas("later", "b", "c");
+        SpriteCacheHelper.Add(story);
+        SpriteCacheHelper.Add(later);
+        Assert.Same(story.GetSprite("b"), SpriteCacheHelper.Get("b"));
+
+        // Each story registers its table again: the same atlas stays first for "b" and keeps answering.
+        SpriteCacheHelper.Add(story);
+        Assert.Same(story.GetSprite("a"), SpriteCacheHelper.Get("a"));
+        Assert.Same(story.GetSprite("b"), SpriteCacheHelper.Get("b"));
+        Assert.Same(later.GetSprite("c"), SpriteCacheHelper.Get("c"));
+
+        var redrawn = Atlas("story", "a");
+        SpriteCacheHelper.Add(redrawn);
+        Assert.Same(redrawn.GetSprite("a"), SpriteCacheHelper.Get("a"));
+        Assert.Same(later.GetSprite("b"), SpriteCacheHelper.Get("b"));
+        Assert.Empty(_core.Tap.Forwarded);
+    }
+
     [Theory]
     [InlineData(false, "no_such_sprite")]
     [InlineData(true, "no_such_sprite")]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
+using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -42,7 +43,7 @@ public partial class MainPage
     /// </summary>
     public int HideUI(bool isAnimation)
     {
-        Slide(BottomHiddenY, SideHiddenX, isAnimation, () => SetControlsShown(false));
+        Slide(hidden: true, isAnimation);
         return VornConstants.Success;
     }
 
@@ -51,7 +52,7 @@ public partial class MainPage
     {
         Tweens.Complete(BottomUIInstanceID);
         SetControlsShown(true);
-        Slide(0f, 0f, isAnimation, null);
+        Slide(hidden: false, isAnimation);
         return VornConstants.Success;
     }
 
@@ -65,9 +66,37 @@ public partial class MainPage
         rightUI?.GameObject.SetActive(shown);
     }
 
-    private void Slide(float bottomY, float sideX, bool animate, Action? done)
+    // The two slides made for this page (controls out, controls back), played again on each later call: a
+    // slide reads where the controls stand when it starts, as a new one would.
+    private Sequence? _slideOut;
+    private Sequence? _slideIn;
+    private (RectTransform? Bottom, RectTransform? Left, RectTransform? Right) _slideTargets;
+
+    private void Slide(bool hidden, bool animate)
     {
         Tweens.Complete(BottomUIInstanceID);
+        if (!ReferenceEquals(bottomUI, _slideTargets.Bottom) || !ReferenceEquals(leftUI, _slideTargets.Left) || !ReferenceEquals(rightUI, _slideTargets.Right))
+        {
+            _slideOut = null;
+            _slideIn = null;
+            _slideTargets = (bottomUI, leftUI, rightUI);
+        }
+
+        ref var kept = ref hidden ? ref _slideOut : ref _slideIn;
+        if (kept is not { } sequence || !sequence.Replay())
+        {
+            sequence = MakeSlide(hidden ? BottomHiddenY : 0f, hidden ? SideHiddenX : 0f, hidden ? () => SetControlsShown(false) : null);
+            kept = sequence;
+        }
+
+        if (!animate)
+        {
+            sequence.Complete(withCallbacks: true);
+        }
+    }
+
+    private Sequence MakeSlide(float bottomY, float sideX, Action? done)
+    {
         var sequence = Tweens.Sequence().SetId(BottomUIInstanceID);
         if (bottomUI is { } bottom)
         {
@@ -89,10 +118,7 @@ public partial class MainPage
             sequence.OnComplete(done);
         }
 
-        if (!animate)
-        {
-            sequence.Complete(withCallbacks: true);
-        }
+        return sequence;
     }
 
     /// <summary>

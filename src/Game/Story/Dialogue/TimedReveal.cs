@@ -18,7 +18,7 @@ internal static class TimedReveal
         {
             var visible = (int)Math.Floor(clean.Length * elapsed / duration);
             textMesh.Value = DialogueObjectRoot.Shown(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true);
-            await Frame.NextAsync();
+            await Frame.Next();
             elapsed += Time.DeltaTime;
         }
 

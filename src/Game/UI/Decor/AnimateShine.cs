@@ -29,7 +29,9 @@ public sealed class AnimateShine : Behaviour
     {
         while (GameObject.ActiveSelf)
         {
-            if (_turn is null || !_turn.Replay())
+            // A turn still under way from before the object was hidden goes on; a second one beside it would
+            // turn the shine twice as fast.
+            if (_turn is null || !(_turn.IsActive || _turn.Replay()))
             {
                 _turn = Transform.TweenRotateLocal(90f, animateSec).SetRelative().SetEase(Ease.Linear);
                 _turnDone = new TweenCompletionWait(_turn);

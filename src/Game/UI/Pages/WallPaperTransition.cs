@@ -69,11 +69,16 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
         (view.fadeCanvas ?? throw new InvalidOperationException("WallPaperTransition: no canvas")).GameObject.SetActive(true);
         anim.GameObject.SetActive(true);
         view.SetUpImagesByLevel();
-        await Frame.FramesAsync(2);
-        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>TransitionOut: {0}</color>", Time.DeltaTime));
+        await Frame.Next();
+        await Frame.Next();
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>TransitionOut: {0}</color>", Time.DeltaTime));
+        }
+
         anim.SetTrigger("fill");
         await PlayToEndAsync(anim, "fill");
-        await Frame.DelayAsync(CoveredSeconds);
+        await Frame.Delay(CoveredSeconds);
         await LoadBeforeEnter(outPage);
         return 0;
     }
@@ -83,8 +88,13 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
     {
         await Unload(page);
         await LoadAfterEnter(page);
-        await Frame.FramesAsync(2);
-        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>TransitionIn: {0}</color>", Time.DeltaTime));
+        await Frame.Next();
+        await Frame.Next();
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>TransitionIn: {0}</color>", Time.DeltaTime));
+        }
+
         QDSoundHelper.Play("wall1", false, 1f);
         var view = View();
         var anim = view.fadeAnim ?? throw new InvalidOperationException("WallPaperTransition: no animator");
@@ -107,10 +117,19 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
     private WallPaperTransitionHandler View() =>
         _handler.IsAlive() ? _handler! : throw new InvalidOperationException("WallPaperTransition: no view from " + poolingName);
 
-    /// <summary>Waits, once a frame, until the animator is in the state, then until that state has played once.</summary>
+    /// <summary>Waits, looking once a frame from the next, until the animator is in the state, then until that state has played once.</summary>
     private static async Task PlayToEndAsync(Animator anim, string state)
     {
-        await Frame.WaitUntilAsync(() => anim.GetCurrentStateInfo(0).IsName(state));
-        await Frame.WaitUntilAsync(() => anim.GetCurrentStateInfo(0).NormalizedTime >= 1f);
+        do
+        {
+            await Frame.Next();
+        }
+        while (!anim.GetCurrentStateInfo(0).IsName(state));
+
+        do
+        {
+            await Frame.Next();
+        }
+        while (anim.GetCurrentStateInfo(0).NormalizedTime < 1f);
     }
 }

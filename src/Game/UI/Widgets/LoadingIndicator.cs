@@ -61,7 +61,7 @@ public sealed partial class LoadingIndicator : Behaviour
         rect.AnchorMax = new Vector2(0.5f, 0.5f);
 
         // The play scene's director is not always there to host a routine; the frame loop is.
-        ShowNextTickAsync().Forget();
+        Frame.RunNext(s_showNextTick);
         showCount++;
         return VornConstants.Success;
     }
@@ -100,10 +100,11 @@ public sealed partial class LoadingIndicator : Behaviour
         return VornConstants.Success;
     }
 
-    /// <summary>One frame later: shows the spinner if a show is still counted, and draws its graphic above its siblings.</summary>
-    public static async Task ShowNextTickAsync()
+    private static readonly Action s_showNextTick = ShowNextTick;
+
+    /// <summary>One frame after a show: shows the spinner if a show is still counted, and draws its graphic above its siblings.</summary>
+    private static void ShowNextTick()
     {
-        await Frame.NextAsync();
         try
         {
             if (showCount > 0)

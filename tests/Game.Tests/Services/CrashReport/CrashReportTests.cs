@@ -1,3 +1,4 @@
+using System.Text;
 using Larkmoor;
 using Tolven.Game.Tests.Startup;
 using Tolven.StandIns.CrashReport;
@@ -79,6 +80,15 @@ public sealed class CrashReportTests : IDisposable
         {
             var desktop = new DesktopCrashReporter(folder);
             desktop.SetUserId("device-1");
+            desktop.Log("Прощай, 日本語 \r\nnext");
+            desktop.RecordException(new InvalidOperationException("long " + new string('é', 700)));
+            var start = File.ReadAllBytes(desktop.FilePath);
+            Assert.Equal(Encoding.UTF8.GetPreamble(), start[..3]);
+            var first = File.ReadAllLines(desktop.FilePath);
+            Assert.Equal(3, first.Length);
+            Assert.EndsWith(" user device-1", first[0], StringComparison.Ordinal);
+            Assert.EndsWith(" log Прощай, 日本語 |next", first[1], StringComparison.Ordinal);
+            Assert.EndsWith(" report System.InvalidOperationException: long " + new string('é', 700), first[2], StringComparison.Ordinal);
             for (var i = 0; i < 4000; i++)
             {
                 desktop.Log("line " + i + "\nat Frame.Step()");

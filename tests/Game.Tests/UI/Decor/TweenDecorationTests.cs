@@ -41,6 +41,8 @@ public sealed class TweenDecorationTests : IDisposable
         Near(new Vector3(1.1f), b.Transform.LocalScale);
 
         _t.Frames(10);
+        var first = b.sequence;
+        Assert.NotNull(first);
         b.GameObject.SetActive(false);
         var stopped = b.Transform.LocalScale;
         _t.Frames(10);
@@ -50,8 +52,21 @@ public sealed class TweenDecorationTests : IDisposable
         b.GameObject.SetActive(true);
         Assert.Equal(Vector3.One, b.Transform.LocalScale);
         Assert.Equal(1, Tweens.ActiveCount);
-        _t.Frames(60 * 5);
+        Assert.Same(first, b.sequence);
+        _t.Frames(30);
+        Near(new Vector3(1.1f), b.Transform.LocalScale);
+        _t.Frames(60 * 5 - 30);
         Near(Vector3.One, b.Transform.LocalScale);
+
+        // A pulse of another length or size set while hidden is the one played on the next enable.
+        b.GameObject.SetActive(false);
+        b.dur = 2f;
+        b.scale = 1.5f;
+        b.GameObject.SetActive(true);
+        Assert.NotSame(first, b.sequence);
+        Assert.Equal(1, Tweens.ActiveCount);
+        _t.Frames(60);
+        Near(new Vector3(1.5f), b.Transform.LocalScale);
     }
 
     [Fact]
@@ -88,6 +103,23 @@ public sealed class TweenDecorationTests : IDisposable
         s.Enabled = false;
         _t.Frames(90);
         Assert.InRange(Turned(s.Transform.LocalAngle), 179.9f, 180.1f);
+    }
+
+    [Fact]
+    public void Shine_shown_again_mid_turn_goes_on_with_that_turn_at_its_own_speed()
+    {
+        var s = Make<AnimateShine>();
+        s.animateSec = 1f;
+        s.GameObject.SetActive(true);
+        _t.Frames(30);
+        s.GameObject.SetActive(false);
+        _t.Frames(10);
+        s.GameObject.SetActive(true);
+        Assert.Equal(1, Tweens.ActiveCount);
+        _t.Frames(20);
+        Assert.InRange(Turned(s.Transform.LocalAngle), 88f, 92f);
+        _t.Frames(60);
+        Assert.InRange(Turned(s.Transform.LocalAngle), 178f, 182f);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public abstract partial class DialogueObjectRoot : Behaviour
             textMesh.Value = fixText && cleanIndex < clean.Length
                 ? new StringBuilder(text, 0, index, length + HiddenColourTag.Length + 8).Append(HiddenColourTag).Append(clean, cleanIndex, clean.Length - cleanIndex).Append("</color>").ToString()
                 : text[..index];
-            await Frame.NextAsync();
+            await Frame.Next();
             if (token.IsCancellationRequested)
             {
                 break;
@@ -138,7 +138,7 @@ public abstract partial class DialogueObjectRoot : Behaviour
     {
         while (tween.IsActive && !tween.IsComplete && !token.IsCancellationRequested)
         {
-            await Frame.NextAsync();
+            await Frame.Next();
         }
 
         if (tween.IsActive)
