@@ -66,6 +66,32 @@ public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixtur
         Assert.Equal(0, _server.RefusedKeys);
     }
 
+    [Fact]
+    public void StartedSenders_SendEachEventWithItsOwnParameters_AndTheUserPropertiesAsTheyAreAtItsSend()
+    {
+        // Both senders write an event sent at once through a kept list or table: what one event left there, or
+        // a property set since the last event, must show in the next one as it is.
+        RegisterAll();
+        FirebaseInitializer.FinishedCheckFirebase = true;
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+        AnalyticsHelper.SetUserProperty("vid", "one");
+        AnalyticsHelper.LogEvent("level_start", ANALYTICS_TYPE.ALL, EventParameters.CreateFromStringDict([new("level_name", "a"), new("short", "b")]));
+        AnalyticsHelper.SetUserProperty("vid", "two");
+        AnalyticsHelper.SetUserProperty("team", "t");
+        AnalyticsHelper.LogEvent("level_end", ANALYTICS_TYPE.ALL, new EventParameters().Add("score", 2.5));
+        AnalyticsHelper.LogEvent("level_up", ANALYTICS_TYPE.ALL, new List<object?> { 3 });
+
+        string[] names = ["level_start", "level_end", "level_up"];
+        Assert.True(_f.Pump(() => _server.At("sdk/events").Count == 3 && _server.At("af/events").Count(e => names.Contains(e["event"])) == 3));
+        var sdk = _server.At("sdk/events");
+        Assert.Equal(
+            [("level_start", "a", "b", null, null), ("level_end", null, null, "2.5", null), ("level_up", null, null, null, "3")],
+            sdk.Select(e => (e["name"], e["params.level_name"], e["params.short"], e["params.score"], e["params.v1"])));
+        var af = _server.At("af/events").Where(e => names.Contains(e["event"])).ToArray();
+        Assert.Equal([("one", null), ("two", "t"), ("two", "t")], af.Select(e => (e["values.vid"], e["values.team"])));
+    }
+
     [Theory]
     [InlineData(CollectorMode.Normal, null, "AppsFlyer didReceiveConversionData: {\"af_status\":\"Organic\"", false)]
     [InlineData(CollectorMode.Failing, null, "AppsFlyer didReceiveConversionDataWithError: status 503", false)]

@@ -91,7 +91,33 @@ public abstract partial class ActionEventBase
         _ => SinceInstallTime() >= TimeLimit,
     };
 
-    public string CurrentEventName => UsePostfix ? string.Create(CultureInfo.InvariantCulture, $"{Key}_{SendValue}") : Key;
+    public string CurrentEventName => UsePostfix ? PostfixName(SendValue) : Key;
+
+    // The names "KEY_n" of the allowed postfixes with the postfixes they were made from, made together the first
+    // time one is sent (each is sent once, so a name made when sent would be new every time).
+    private string[]? _postfixNames;
+    private int[]? _namedPostfixes;
+
+    private const int MostNamedPostfixes = 128;
+
+    private string PostfixName(int value)
+    {
+        var postfixes = AllowedPostfixes;
+        var index = SentIndex;
+        if (index < 0 || index >= postfixes.Count || postfixes[index] != value || postfixes.Count > MostNamedPostfixes)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"{Key}_{value}");
+        }
+
+        if (_postfixNames is not { } names || _namedPostfixes is not { } named || named.Length != postfixes.Count || named[index] != value)
+        {
+            named = postfixes.ToArray();
+            names = Array.ConvertAll(named, p => string.Create(CultureInfo.InvariantCulture, $"{Key}_{p}"));
+            (_postfixNames, _namedPostfixes) = (names, named);
+        }
+
+        return names[index];
+    }
 
     /// <summary>Time since the install moment; both readings in UTC, so no time-zone shift enters.</summary>
     public static TimeSpan SinceInstallTime() => ActionEventClock.UtcNow() - Profile.InstallTime.ToUniversalTime();
@@ -199,7 +225,7 @@ public abstract partial class ActionEventBase
         OnChangeValue?.Invoke(Key, v);
         if (UseSendWithOnChangeValue)
         {
-            AnalyticsHelper.LogEvent(Key, AnalyticsTypeWithOnChange, new List<object?> { v });
+            AnalyticsHelper.LogEvent(Key, AnalyticsTypeWithOnChange, ChangedValue(v));
             if (VornLogger.IsLogShown)
             {
                 VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "OnChange SendEvent : {0}, value: {1}", Key, v));
@@ -219,6 +245,24 @@ public abstract partial class ActionEventBase
         var list = t_oneValue ??= new List<object?>(1);
         list.Clear();
         list.Add(s_one);
+        return list;
+    }
+
+    [ThreadStatic]
+    private static List<object?>? t_changedValue;
+
+    // Boxes of the small values, made together on the first change sent: a value is mostly sent once.
+    private static object[]? s_boxes;
+
+    private const int BoxedValues = 256;
+
+    // The value list of an on-change event, one per thread, kept like the threshold's.
+    private static List<object?> ChangedValue(int v)
+    {
+        var boxes = s_boxes ??= Enumerable.Range(0, BoxedValues).Select(static i => (object)i).ToArray();
+        var list = t_changedValue ??= new List<object?>(1);
+        list.Clear();
+        list.Add(v is >= 0 and < BoxedValues ? boxes[v] : v);
         return list;
     }
 

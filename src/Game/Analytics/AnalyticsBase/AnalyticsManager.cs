@@ -95,7 +95,7 @@ public sealed partial class AnalyticsManager : IApplicationEventListener, IUserP
             VornLogger.LogWarning("UserProperty Key must contain only alphanumeric or underscore, key : " + key);
         }
 
-        IUserPropertyHolder.UserProperty[validKey!] = value ?? string.Empty;
+        UserPropertyTable.Set(validKey!, value ?? string.Empty);
         if (!AnalyticsConsent.IsLoggingAllowed)
         {
             VornLogger.Log("AnalyticsManager.SetUserProperty:: EU/US users who don't consent can not use SetUserProperty");

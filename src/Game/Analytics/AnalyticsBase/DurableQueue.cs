@@ -23,7 +23,10 @@ public sealed class DurableQueue
     private readonly object _gate = new();
 
     // Each entry as the place of its line's UTF-8 text in the kept storage, which is what compaction writes again.
-    private readonly OrderedDictionary<Guid, Slot> _entries = new();
+    private readonly OrderedDictionary<Guid, Slot> _entries;
+
+    // Room for the entries of a first day made at once, so that an entry a minute does not grow the table.
+    internal const int FirstRoom = 256;
 
     // The entries' text, one after the other in the order they came (holes where entries left), so that an
     // entry a minute makes no new array: the storage is packed in place or grown (doubling) only when full.
@@ -43,6 +46,7 @@ public sealed class DurableQueue
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Path = path;
         Capacity = capacity;
+        _entries = new OrderedDictionary<Guid, Slot>(Math.Min(capacity, FirstRoom));
         Load();
     }
 

@@ -90,7 +90,7 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
     private static void WriteText(EventParameters eventParameters, OrderedDictionary<string, string> text)
     {
         eventParameters.WriteText(text);
-        foreach (var (key, value) in IUserPropertyHolder.UserProperty)
+        foreach (var (key, value) in UserPropertyTable.Pairs())
         {
             if (eventParameters.dict.ContainsKey(key))
             {

@@ -55,10 +55,26 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
             return VornConstants.Fail;
         }
 
-        var data = CreateFirebaseLogData(eventName, eventParameters.dict);
-
         // The log line's JSON is made only when it is shown (or may be shown once the held call runs).
         var json = VornLogger.IsLogShown || !FirebaseInitializer.FinishedCheckFirebase ? eventParameters.ToJson() : null;
+        if (json is null && _held.Count == 0 && Interlocked.CompareExchange(ref _dataInUse, 1, 0) == 0)
+        {
+            // Sent now, nothing held before it: the SDK reads the parameters during the call, from a kept list.
+            try
+            {
+                FillFirebaseLogData(eventName, eventParameters.dict, _data);
+                AnalyticsSdkStandIn.Instance.LogEvent(eventName, _data);
+            }
+            finally
+            {
+                _data.Clear();
+                Volatile.Write(ref _dataInUse, 0);
+            }
+
+            return VornConstants.Success;
+        }
+
+        var data = CreateFirebaseLogData(eventName, eventParameters.dict);
         InvokeWithInitSafety(() =>
         {
             if (json is not null)
@@ -69,6 +85,21 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
             AnalyticsSdkStandIn.Instance.LogEvent(eventName, data);
         });
         return VornConstants.Success;
+    }
+
+    private readonly List<KeyValuePair<string, object>> _data = new();
+    private int _dataInUse;
+
+    /// <summary>The parameters <see cref="CreateFirebaseLogData"/> makes, added to a list (no enumerator object).</summary>
+    private static void FillFirebaseLogData(string eventName, OrderedDictionary<string, object?> dict, List<KeyValuePair<string, object>> into)
+    {
+        foreach (var (key, value) in dict)
+        {
+            if (ConvertEntryToParameter(key, value, eventName) is { } p)
+            {
+                into.Add(p);
+            }
+        }
     }
 
     public List<KeyValuePair<string, object>> CreateFirebaseLogData(string eventName, IEnumerable<KeyValuePair<string, object?>> dict)
@@ -100,8 +131,8 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
                 }
 
                 return new(key, AnalyticsUtils.TruncateText(text, MaxValueLength, "___")!);
-            case double d:
-                return new(key, d);
+            case double:
+                return new(key, value);
             default:
                 return new(key, value.ToString() ?? string.Empty);
         }

@@ -13,16 +13,19 @@ namespace AnalyticsFlechet;
 /// </summary>
 public sealed class MemoryDataBase : IDataBase, IDisposable
 {
-    private readonly MemoryList<LogSchema> list = new();
+    private readonly MemoryList<LogSchema> list;
     private readonly DurableQueue? _journal;
 
     public MemoryDataBase()
     {
+        list = new MemoryList<LogSchema>();
     }
 
     public MemoryDataBase(DurableQueue journal)
     {
         _journal = journal;
+        // Sized as the journal's table is: a record a minute grows neither.
+        list = new MemoryList<LogSchema>(Math.Min(journal.Capacity, DurableQueue.FirstRoom));
         foreach (var (id, payload) in journal.Snapshot())
         {
             var record = Read(payload);

@@ -5,6 +5,15 @@ namespace AnalyticsFlechet;
 /// <summary>A growable list seen as a collection; <see cref="Inserted"/> and <see cref="Removed"/> let a journal follow it.</summary>
 public sealed class MemoryList<T> : List<T>, IDataCollection<T>
 {
+    public MemoryList()
+    {
+    }
+
+    public MemoryList(int capacity)
+        : base(capacity)
+    {
+    }
+
     /// <summary>Above this many waiting records the send loop ticks three times as often.</summary>
     public int MaxLogCount => 100;
 

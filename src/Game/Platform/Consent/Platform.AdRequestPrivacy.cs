@@ -11,7 +11,7 @@ public readonly record struct AdRequestPrivacy(string Npa, bool? UnderAgeOfConse
 public static partial class Platform
 {
     /// <summary>The player answered the targeting-ads question with no (not merely never asked).</summary>
-    public static bool IsTargetingAdsRefused => Prefs.GetString(CONSENT.Targeting_Ads_Agreed.ToString(), string.Empty) == Refused;
+    public static bool IsTargetingAdsRefused => Prefs.GetString(nameof(CONSENT.Targeting_Ads_Agreed), string.Empty) == Refused;
 
     /// <summary>
     /// "npa" = "1" (non-personalised ads only) inside the consent region until the player agrees, and in every

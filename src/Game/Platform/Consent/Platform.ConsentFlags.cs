@@ -139,7 +139,7 @@ public static partial class Platform
     [Guarded(GuardedAccess.Internal)]
     private static int SetConsentAgreeCore(CONSENT type, bool isAgree)
     {
-        Prefs.SetString(type.ToString(), isAgree ? Agreed : Refused);
+        Prefs.SetString(KeyOf(type), isAgree ? Agreed : Refused);
         Prefs.Save();
 
         if (type == CONSENT.Targeting_Ads_Agreed)
@@ -189,7 +189,15 @@ public static partial class Platform
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static bool GetConsentAgreeCore(CONSENT type) => Prefs.GetString(type.ToString(), string.Empty) == Agreed;
+    private static bool GetConsentAgreeCore(CONSENT type) => Prefs.GetString(KeyOf(type), string.Empty) == Agreed;
+
+    /// <summary>The flag's store key, its name (written out: an enum's own ToString boxes it, on every event's record).</summary>
+    private static string KeyOf(CONSENT type) => type switch
+    {
+        CONSENT.TOS_Agreed => nameof(CONSENT.TOS_Agreed),
+        CONSENT.Targeting_Ads_Agreed => nameof(CONSENT.Targeting_Ads_Agreed),
+        _ => type.ToString(),
+    };
 
     /// <summary>
     /// Carries an agreement stored under an earlier integer flag over to the current key, once: only while
@@ -198,14 +206,14 @@ public static partial class Platform
     [Guarded(GuardedAccess.Private)]
     private static int MigrateDeprecatedTermsFlagsCore()
     {
-        var key = CONSENT.TOS_Agreed.ToString();
+        const string key = nameof(CONSENT.TOS_Agreed);
         if (!string.IsNullOrEmpty(Prefs.GetString(key, string.Empty)))
         {
             return VornConstants.Success;
         }
 
-        var gdpr = CONSENT_DEPRECATED.GDPR_Agreed.ToString();
-        var terms = CONSENT_DEPRECATED.QD_TermsAgree.ToString();
+        const string gdpr = nameof(CONSENT_DEPRECATED.GDPR_Agreed);
+        const string terms = nameof(CONSENT_DEPRECATED.QD_TermsAgree);
         if (Prefs.GetInt(gdpr, 0) == 1 || Prefs.GetInt(terms, 0) == 1)
         {
             Prefs.SetString(key, Agreed);
