@@ -347,26 +347,63 @@ public partial class BlockHandler
     {
         bounceCount++;
         Tweens.Complete(BounceId, withCallbacks: true);
-        var self = Transform;
-        var y = Coordinate.PuzzleToWorld(point).Y;
-        if (_hop is { } kept && ReferenceEquals(kept.Piece, this) && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Replay())
-        {
-            kept.Up.ChangeEndValue(y + HopHeight);
-            kept.Down.ChangeEndValue(y);
-            return VornConstants.Success;
-        }
-
-        var up = self.TweenMoveLocalY(y + HopHeight, 0.1f).SetEase(Ease.OutQuad);
-        var down = self.TweenMoveLocalY(y, 0.5f).SetEase(Ease.OutBounce);
-        _hop = new Hop(this, EngineRuntime.Current, Tweens.Sequence().SetId(BounceId).Append(up).Append(down), up, down);
+        Hop.Lend(this, Coordinate.PuzzleToWorld(point).Y);
         return VornConstants.Success;
     }
 
-    // The hop in place, made once per piece and replayed with the cell's heights: a blast hops every piece
-    // it reaches. Kept only for the piece and runtime it was made by (a copy starts without it).
-    private Hop? _hop;
+    /// <summary>
+    /// A hop's timeline (up, then bouncing back down), kept by the runtime and lent to one hopping piece at a
+    /// time: a blast hops every piece it reaches, and the board's pieces are pooled objects, so a timeline of
+    /// each piece's own would be made again for every object the pool hands out. Replayed for each hop with the
+    /// piece's tag, target and heights; back to the runtime's free ones on any end (played out, completed or
+    /// killed).
+    /// </summary>
+    private sealed class Hop
+    {
+        private readonly Sequence _sequence;
+        private readonly Tweener<float> _up;
+        private readonly Tweener<float> _down;
+        private Transform? _self;
 
-    private sealed record Hop(BlockHandler Piece, EngineRuntime Runtime, Sequence Sequence, Tweener<float> Up, Tweener<float> Down);
+        private Hop(BlockHandler piece, float y)
+        {
+            var self = piece.Transform;
+            _self = self;
+            Func<float> getHeight = () => _self!.LocalPosition.Y;
+            Action<float> setHeight = v => _self!.LocalPosition = _self.LocalPosition with { Y = v };
+            _up = Tweens.To(getHeight, setHeight, y + HopHeight, 0.1f).SetTarget(self).SetEase(Ease.OutQuad);
+            _down = Tweens.To(getHeight, setHeight, y, 0.5f).SetTarget(self).SetEase(Ease.OutBounce);
+            _sequence = Tweens.Sequence().SetId(piece.BounceId).Append(_up).Append(_down);
+            _sequence.OnKill(End);
+        }
+
+        /// <summary>Starts the hop of <paramref name="piece"/> standing at height <paramref name="y"/>.</summary>
+        public static void Lend(BlockHandler piece, float y)
+        {
+            var free = RuntimeLocal<Stack<Hop>>.Current;
+            if (free.Count == 0)
+            {
+                _ = new Hop(piece, y);
+                return;
+            }
+
+            var hop = free.Pop();
+            var self = piece.Transform;
+            hop._self = self;
+            hop._sequence.SetId(piece.BounceId);
+            hop._up.SetTarget(self);
+            hop._down.SetTarget(self);
+            hop._sequence.Replay();
+            hop._up.ChangeEndValue(y + HopHeight);
+            hop._down.ChangeEndValue(y);
+        }
+
+        private void End()
+        {
+            _self = null;
+            RuntimeLocal<Stack<Hop>>.Current.Push(this);
+        }
+    }
 
     /// <summary>The drawing depth of row <paramref name="p"/>.y: higher rows are drawn behind lower ones.</summary>
     [Guarded]

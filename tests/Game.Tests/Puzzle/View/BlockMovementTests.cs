@@ -454,6 +454,48 @@ public sealed class BlockMovementTests : IDisposable
     }
 
     [Fact]
+    public void HopsAtOnce_EachMoveTheirOwnPiece_AndAnEndedHopsTimelineMovesTheNextPieceOnly()
+    {
+        var grid = _f.Load("r b g");
+        var (a, b, c) = (grid[0, 0]!, grid[1, 0]!, grid[2, 0]!);
+        var y = Coordinate.PuzzleToWorld(new Point(0, 0)).Y;
+
+        // Two at once rise together; the first cut short (its tag killed) ends where it was, the other plays on.
+        a.StartBounceAnimation();
+        b.StartBounceAnimation();
+        Runtime.Step();
+        Runtime.Step();
+        Assert.True(a.Transform.LocalPosition.Y > y && b.Transform.LocalPosition.Y > y);
+        Tweens.Kill(a.BounceId);
+        var cutAt = a.Transform.LocalPosition.Y;
+        Runtime.Step();
+        Assert.Equal(cutAt, a.Transform.LocalPosition.Y);
+        Assert.True(b.Transform.LocalPosition.Y > y);
+        for (var i = 0; i < 40; i++)
+        {
+            Runtime.Step();
+        }
+
+        Assert.Equal(y, b.Transform.LocalPosition.Y, 5);
+        a.Transform.LocalPosition = a.Transform.LocalPosition with { Y = y };
+
+        // The next hop plays on an ended timeline: only its piece moves, to the same top and back.
+        c.StartBounceAnimation();
+        var top = float.MinValue;
+        for (var i = 0; i < 40; i++)
+        {
+            Runtime.Step();
+            top = Math.Max(top, c.Transform.LocalPosition.Y);
+            Assert.Equal(y, a.Transform.LocalPosition.Y);
+            Assert.Equal(y, b.Transform.LocalPosition.Y);
+        }
+
+        Assert.Equal(y + 0.2f, top, 3);
+        Assert.Equal(y, c.Transform.LocalPosition.Y, 5);
+        Assert.False(Tweens.IsTweening(c.BounceId) || Tweens.IsTweening(c.Transform));
+    }
+
+    [Fact]
     public void AFall_PassesTheSamePositionsAtTheSameGameTimes_At30_60And120Hertz()
     {
         var at60 = FallTrace(60);
