@@ -161,7 +161,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         SetFacebookButtonStatus();
         SetCheatBtn();
         ShowUid();
-        servertime!.Value = Services.ServerTimeNow.ToLocalTime().ToString(CultureInfo.CurrentCulture);
+        servertime!.Value = TimeLine(Services.ServerTimeNow.ToLocalTime());
         uploadLogBtn!.SetActive(Services.IsLogRemote && !sendThisSession);
         var canChange = CanChangeName();
         changeNameBtn!.SetActive(canChange);
@@ -193,6 +193,23 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
         uid!.Value = string.IsNullOrEmpty(id)
             ? Localized(NoUidLine)
             : string.Format(CultureInfo.InvariantCulture, Localized(UidForm), id);
+    }
+
+    // The time line shows whole seconds: within one second and culture, the popup opened again shows the text it made.
+    private long _shownSecond = -1;
+    private CultureInfo? _shownCulture;
+    private string _shownTime = string.Empty;
+
+    private string TimeLine(DateTime local)
+    {
+        var second = local.Ticks / TimeSpan.TicksPerSecond;
+        var culture = CultureInfo.CurrentCulture;
+        if (second != _shownSecond || !ReferenceEquals(culture, _shownCulture))
+        {
+            (_shownSecond, _shownCulture, _shownTime) = (second, culture, local.ToString(culture));
+        }
+
+        return _shownTime;
     }
 
     private static string Localized(string key) => LocalizationHelper.GetString(key) is { Length: > 0 } text ? text : key;

@@ -57,6 +57,27 @@ public sealed class SettingPopupTests : OptionsFixture
     }
 
     [Fact]
+    public void TheTimeLine_ShowsTheServerTimeOfEachOpening()
+    {
+        var noon = new DateTime(2026, 12, 31, 12, 0, 0, DateTimeKind.Utc);
+        string Shown(DateTime now)
+        {
+            _services.ServerNow = now;
+            var popup = OpenSettings();
+            var text = popup.servertime!.Value;
+            PressBack();
+            return text;
+        }
+
+        string Expected(DateTime now) => now.ToLocalTime().ToString(System.Globalization.CultureInfo.CurrentCulture);
+
+        Assert.Equal(Expected(noon), Shown(noon));
+        Assert.Equal(Expected(noon), Shown(noon.AddMilliseconds(400)));
+        Assert.Equal(Expected(noon.AddSeconds(1)), Shown(noon.AddSeconds(1)));
+        Assert.Equal(Expected(noon.AddDays(1)), Shown(noon.AddDays(1)));
+    }
+
+    [Fact]
     public void TheSwitches_SaveAndApplyAtOnce_AndNotificationsAreScheduledOrCancelled()
     {
         StartDirector();

@@ -38,6 +38,9 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public bool HeartsFull { get; set; }
 
+    /// <summary>The server's time the settings popup shows.</summary>
+    public DateTime ServerNow { get; set; } = new(2026, 12, 28, 1, 2, 3, DateTimeKind.Utc);
+
     public bool TeamConnected { get; set; }
 
     public bool SocialAvailable { get; set; } = true;
@@ -86,7 +89,7 @@ public sealed class SpyFlowServices(List<string> log) : GameFlowServices
 
     public override string VID => "vid-7";
 
-    public override DateTime ServerTimeNow => new(2026, 12, 28, 1, 2, 3, DateTimeKind.Utc);
+    public override DateTime ServerTimeNow => ServerNow;
 
     public override void RegisterAlarm() => log.Add("alarms:on");
 
