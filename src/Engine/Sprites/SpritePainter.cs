@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tolven.Engine.Rendering;
 
 namespace Tolven.Engine.Sprites;
@@ -237,8 +238,14 @@ public sealed class SpritePainter
         var solid = paint.Kind == PaintKind.Solid;
         var px = Target.Pixels;
         var exact = shape.IsExact;
+
+        // A solid paint or a gradient straight down samples to one colour along a row (the column drops out of
+        // the gradient's sum as an exact zero): sampled once a row, and a row's covered run of one opaque colour
+        // is written as one.
+        var alongRows = solid || (paint.Kind == PaintKind.Linear && paint.End.X == paint.Start.X && float.IsFinite(paint.Start.X));
         for (var y = y0; y < y1; y++)
         {
+            var row = solid ? from : alongRows ? paint.Sample(new Vector2(x0 + 0.5f, y + 0.5f), from, to) : default;
             var x = x0;
             while (x < x1)
             {
@@ -247,7 +254,7 @@ public sealed class SpritePainter
                 var coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage > 0f)
                 {
-                    Blend(px, x, y, (solid ? from : paint.Sample(p, from, to)) * coverage);
+                    Blend(px, x, y, (alongRows ? row : paint.Sample(p, from, to)) * coverage);
                 }
 
                 x++;
@@ -256,15 +263,28 @@ public sealed class SpritePainter
                 {
                     x += ahead;
                 }
+                else if (ahead > 0 && alongRows && row.W == 1f)
+                {
+                    FillOpaque(px, x, y, ahead, row);
+                    x += ahead;
+                }
                 else if (ahead > 0)
                 {
                     for (var end = x + ahead; x < end; x++)
                     {
-                        Blend(px, x, y, solid ? from : paint.Sample(new Vector2(x + 0.5f, y + 0.5f), from, to));
+                        Blend(px, x, y, alongRows ? row : paint.Sample(new Vector2(x + 0.5f, y + 0.5f), from, to));
                     }
                 }
             }
         }
+    }
+
+    /// <summary>A run of <paramref name="count"/> pixels from (x, y) on the canvas set to one opaque colour, as <see cref="Blend"/> sets each.</summary>
+    private void FillOpaque(byte[] px, int x, int y, int count, Vector4 src)
+    {
+        Span<byte> one = [ToByte(src.X), ToByte(src.Y), ToByte(src.Z), 255];
+        var i = (((y - OriginY) * Target.Width) + (x - OriginX)) * 4;
+        MemoryMarshal.Cast<byte, uint>(px.AsSpan(i, count * 4)).Fill(MemoryMarshal.Read<uint>(one));
     }
 
     private void FillSoft<T>(in T shape, Rect bounds, Color color, float blur)
