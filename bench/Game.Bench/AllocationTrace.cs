@@ -51,6 +51,27 @@ public static class AllocationTrace
     }
 
     /// <summary>
+    /// A level's first opening after another level's runs on the same reused context, as a tuner thread or a
+    /// session goes from level to level: the effects and layers the first level never took are copied from their
+    /// templates where the second first needs them. Prints the second level's first warm moves, each between two
+    /// marks (<c>--moves-after B B</c> is the same level after itself, for the side by side).
+    /// </summary>
+    public static void RecordMovesAfter(int first, int level)
+    {
+        using var play = new BenchPlayScreen(first, 1, skipIdleTicks: true, reusedContext: true);
+        play.PlayRuns(2);
+        play.LevelNumber = level;
+        play.Open();
+        for (var move = 1; move <= WarmMoveLevelsBenchmark.MovesPerIteration && play.Screen.IsPlaying; move++)
+        {
+            Marks.Log.MoveStart(move);
+            var bytes = play.MoveBytes(1);
+            Marks.Log.MoveStop(move, bytes.Count > 0 ? bytes[0] : 0);
+            Console.WriteLine($"move {move}: {(bytes.Count > 0 ? bytes[0] : 0)} B");
+        }
+    }
+
+    /// <summary>
     /// One warm move of a level played again and again: each round reopens the level, plays the moves before it
     /// unmarked, marks that move and plays the rest of the sweep's moves unmarked, so a sampled trace read with <c>--read-moves FILE DEPTH 0 sum</c> adds the
     /// rounds up into one list of places.

@@ -38,7 +38,8 @@ public sealed class BenchPlayScreen : IDisposable
         Open();
     }
 
-    public int LevelNumber { get; }
+    /// <summary>The level the next <see cref="Open"/> puts on the screen (another one may follow on the reused context).</summary>
+    public int LevelNumber { get; set; }
 
     public int Seed { get; }
 

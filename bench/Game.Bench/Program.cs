@@ -12,6 +12,12 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 3 && args[0] == "--moves-after")
+        {
+            AllocationTrace.RecordMovesAfter(int.Parse(args[1]), int.Parse(args[2]));
+            return;
+        }
+
         if (args.Length >= 4 && args[0] == "--move-rounds")
         {
             AllocationTrace.RecordOneMove(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));
