@@ -54,14 +54,16 @@ public static class AllocationTrace
     /// A level's first opening after another level's runs on the same reused context, as a tuner thread or a
     /// session goes from level to level: the effects and layers the first level never took are copied from their
     /// templates where the second first needs them. Prints the second level's first warm moves, each between two
-    /// marks (<c>--moves-after B B</c> is the same level after itself, for the side by side).
+    /// marks, and the time of its open (<c>--moves-after B B</c> is the same level after itself, for the side by side).
     /// </summary>
     public static void RecordMovesAfter(int first, int level)
     {
         using var play = new BenchPlayScreen(first, 1, skipIdleTicks: true, reusedContext: true);
         play.PlayRuns(2);
         play.LevelNumber = level;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         play.Open();
+        Console.WriteLine($"open: {watch.Elapsed.TotalMilliseconds:0.00} ms");
         for (var move = 1; move <= WarmMoveLevelsBenchmark.MovesPerIteration && play.Screen.IsPlaying; move++)
         {
             Marks.Log.MoveStart(move);

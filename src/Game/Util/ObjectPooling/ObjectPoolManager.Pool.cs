@@ -12,6 +12,11 @@ public sealed partial class ObjectPoolManager
         // Retired objects: taken only where the pool would otherwise make a new copy, in its place.
         private readonly Stack<PoolObject> _spares = new();
 
+        // Copies made ahead (Reserve) that never went live: taken only where the pool would make a new copy, in
+        // its place, after the retired ones, so a pool hands out the same objects in the same order with or
+        // without them.
+        private readonly Queue<PoolObject> _ahead = new();
+
         private readonly GameObject _templateObj;
 
         private readonly GameObject _poolTr;
@@ -32,7 +37,7 @@ public sealed partial class ObjectPoolManager
         public string PoolName => _poolName;
 
         /// <summary>Idle objects, retired ones among them.</summary>
-        public int IdleCount => _pooledObjs.Count + _spares.Count;
+        public int IdleCount => _pooledObjs.Count + _spares.Count + _ahead.Count;
 
         /// <summary>Finds the live pool of a name, so a clear can hand nested objects back to their own pools.</summary>
         internal Func<string, Pool?>? Resolve { get; init; }
@@ -54,7 +59,7 @@ public sealed partial class ObjectPoolManager
 
         public GameObject GetObject(GameObject? parent)
         {
-            var marker = TakeIdle() ?? TakeSpare() ?? NewObject();
+            var marker = TakeIdle() ?? TakeSpare() ?? TakeAhead() ?? NewObject();
             marker.isPooled = false;
             var obj = marker.GameObject;
             obj.Transform.SetParent(parent?.Transform, worldPositionStays: false);
@@ -88,6 +93,36 @@ public sealed partial class ObjectPoolManager
         }
 
         /// <summary>
+        /// Copies the template ahead until the pool holds <paramref name="count"/> idle objects (retired ones and
+        /// earlier copies among them), so the takes that would copy it go without. A copy made ahead never goes
+        /// live while it waits: its first take wakes it as a new copy wakes. Needs the template under a parent
+        /// that is not live (a registered pool's is); otherwise makes none. Returns how many it made.
+        /// </summary>
+        public int Reserve(int count)
+        {
+            if (_templateObj.Transform.Parent is not { GameObject.ActiveInHierarchy: false } asleep)
+            {
+                return 0;
+            }
+
+            var made = 0;
+            while (IdleCount < count)
+            {
+                var clone = EngineObject.Instantiate(_templateObj, asleep, worldPositionStays: false);
+                clone.SetActive(false);
+                clone.Transform.SetParent(_poolTr.Transform, worldPositionStays: false);
+                var marker = clone.GetComponent<PoolObject>() ?? clone.AddComponent<PoolObject>();
+                marker.poolName = _poolName;
+                marker.Home = this;
+                marker.isPooled = true;
+                _ahead.Enqueue(marker);
+                made++;
+            }
+
+            return made;
+        }
+
+        /// <summary>
         /// Retires every idle object: from now on each is taken only where the pool would make a new copy, and
         /// as one, its behaviours waiting for their Start again. A pool whose idle objects are all retired
         /// hands out objects as a fresh pool would, without copying its template again.
@@ -110,6 +145,11 @@ public sealed partial class ObjectPoolManager
             while (_spares.TryPop(out var spare))
             {
                 _pooledObjs.Enqueue(spare);
+            }
+
+            while (_ahead.TryDequeue(out var ahead))
+            {
+                _pooledObjs.Enqueue(ahead);
             }
 
             while (_pooledObjs.Count > 0)
@@ -156,6 +196,19 @@ public sealed partial class ObjectPoolManager
         private PoolObject? TakeSpare()
         {
             while (_spares.TryPop(out var marker))
+            {
+                if (marker.IsAlive())
+                {
+                    return marker;
+                }
+            }
+
+            return null;
+        }
+
+        private PoolObject? TakeAhead()
+        {
+            while (_ahead.TryDequeue(out var marker))
             {
                 if (marker.IsAlive())
                 {

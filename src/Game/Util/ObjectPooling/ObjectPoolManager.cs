@@ -144,6 +144,12 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
         }
     }
 
+    /// <summary>
+    /// Copies a registered pool's template ahead until it holds <paramref name="count"/> idle objects (see
+    /// <see cref="Pool.Reserve"/>); returns how many were made, 0 for an unknown name.
+    /// </summary>
+    public int Reserve(string poolName, int count) => _pools.TryGetValue(poolName, out var pool) ? pool.Reserve(count) : 0;
+
     public void ClearPooledObjects(string poolName)
     {
         if (_pools.TryGetValue(poolName, out var pool))

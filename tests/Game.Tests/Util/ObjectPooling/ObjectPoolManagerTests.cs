@@ -158,6 +158,71 @@ public sealed class ObjectPoolManagerTests : IDisposable
         protected override void Start() => Starts++;
     }
 
+    private sealed class LifeCounter : Behaviour
+    {
+        public (int Awakes, int Enables, int Starts) Calls => (_awakes, _enables, _starts);
+
+        private int _awakes;
+        private int _enables;
+        private int _starts;
+
+        protected override void Awake() => _awakes++;
+
+        protected override void OnEnable() => _enables++;
+
+        protected override void Start() => _starts++;
+    }
+
+    // Copies made ahead never go live while they wait; the first take wakes one as a new copy wakes, and they
+    // are taken only where a new copy would be made: after the idle and the retired objects.
+    [Fact]
+    public void CopiesMadeAhead_WakeAtTheirFirstTakeAsNewCopies_AndComeAfterRetiredOnes()
+    {
+        // Built asleep, so the copies start with no calls counted.
+        var template = Template("Spark");
+        template.SetActive(false);
+        template.AddComponent<LifeCounter>();
+        Assert.True(Manager.RegisterPool("Spark", template, 0));
+        Assert.True(Manager.RegisterPool("Plain", template, 0));
+        var retired = Manager.GetObject("Spark", null)!;
+        _t.Step();
+        Manager.ReturnObject(retired);
+        Manager.RetireIdleObjects();
+
+        Assert.Equal(2, Manager.Reserve("Spark", 3));
+        Assert.Equal(0, Manager.Reserve("Spark", 3));
+        Assert.Equal(0, Manager.Reserve("Nowhere", 3));
+        Assert.Equal(3, Manager.IdleCount("Spark"));
+        var holder = retired.Transform.Parent;
+        var waiting = holder!.Children.Select(t => t.GameObject).Where(go => go != retired).ToList();
+        Assert.Equal(2, waiting.Count);
+        Assert.All(waiting, go => Assert.Equal((0, 0, 0), go.GetComponent<LifeCounter>()!.Calls));
+        Assert.All(waiting, go => Assert.False(go.ActiveSelf));
+
+        var parent = new GameObject("Board");
+        Assert.Same(retired, Manager.GetObject("Spark", parent));
+        var ahead = Manager.GetObject("Spark", parent)!;
+        Assert.Contains(ahead, waiting);
+        var fresh = Manager.GetObject("Plain", parent)!;
+        Assert.Equal(fresh.GetComponent<LifeCounter>()!.Calls, ahead.GetComponent<LifeCounter>()!.Calls);
+        Assert.Equal((1, 1, 0), ahead.GetComponent<LifeCounter>()!.Calls);
+        Assert.True(ahead.ActiveSelf);
+        Assert.Same(parent.Transform, ahead.Transform.Parent);
+        Assert.False(ahead.GetComponent<PoolObject>()!.isPooled);
+        _t.Step();
+        Assert.Equal((1, 1, 1), ahead.GetComponent<LifeCounter>()!.Calls);
+        Assert.Equal(fresh.GetComponent<LifeCounter>()!.Calls, ahead.GetComponent<LifeCounter>()!.Calls);
+
+        // A retirement leaves a copy made ahead waiting; a clear destroys it with the idle ones.
+        Assert.Equal(0, Manager.RetireIdleObjects());
+        Assert.Equal(1, Manager.IdleCount("Spark"));
+        var last = waiting.Single(go => go != ahead);
+        Manager.ClearPooledObjects("Spark");
+        _t.Step();
+        Assert.Equal(0, Manager.IdleCount("Spark"));
+        Assert.True(last.IsDestroyed);
+    }
+
     [Fact]
     public void APoolSetIsInstalledOnce_AndAgainOnceAPoolWasClearedAway()
     {

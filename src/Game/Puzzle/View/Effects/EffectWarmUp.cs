@@ -1,0 +1,110 @@
+using Data;
+using VornModule.ObjectPooling;
+
+namespace Tolven.Puzzle;
+
+/// <summary>
+/// Copies ahead, while a level opens, the effects its taps can play that their pools do not hold yet: those of
+/// the items any group can make and their merges, and those of the blockers and layers the level's cells hold,
+/// as many of a kind as the level has (at most <see cref="MostOfAKind"/>), so no tap copies an effect's
+/// template. Kinds the level cannot play are not copied; a pool that already holds enough is left alone, and
+/// what a pool hands out is the same with or without the copies (<see cref="ObjectPoolManager.Pool.Reserve"/>).
+/// </summary>
+public static class EffectWarmUp
+{
+    /// <summary>The most copies of one effect made ahead: enough for the group of ice pops that goes at once.</summary>
+    public const int MostOfAKind = 8;
+
+    // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn.
+    private static readonly (string Name, int Count)[] ItemEffects =
+        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1)];
+
+    /// <summary>The effects a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
+    public static Dictionary<string, int> Needs(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var needs = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (name, count) in ItemEffects)
+        {
+            needs[name] = count;
+        }
+
+        foreach (var block in level.blockInfo ?? [])
+        {
+            if (block is { blockType: (int)BlockType.BLOCKER })
+            {
+                foreach (var name in BlockerEffects((BlockBlocker)block.detailType))
+                {
+                    Count(needs, name);
+                }
+            }
+        }
+
+        foreach (var layer in level.layerInfo ?? [])
+        {
+            if (layer is not null && LayerEffect((LayerType)layer.layerType) is { } name)
+            {
+                Count(needs, name);
+            }
+        }
+
+        if (EffectPools.LeavesOutLooks)
+        {
+            foreach (var name in BlockAnimation.LooksOnly)
+            {
+                needs.Remove(name);
+            }
+        }
+
+        return needs;
+    }
+
+    /// <summary>Copies ahead what <see cref="Needs"/> names into the pools of <paramref name="pools"/>; returns how many copies it made.</summary>
+    public static int Prepare(ObjectPoolManager pools, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        var made = 0;
+        foreach (var (name, count) in Needs(level))
+        {
+            made += pools.Reserve(name, count);
+        }
+
+        return made;
+    }
+
+    private static void Count(Dictionary<string, int> needs, string name) =>
+        needs[name] = Math.Min(MostOfAKind, needs.GetValueOrDefault(name) + 1);
+
+    /// <summary>The effects a blocker of the kind plays as it is hit and breaks (the controller's choice of effect); a bath's bubbles pop later.</summary>
+    private static string[] BlockerEffects(BlockBlocker kind) => kind switch
+    {
+        BlockBlocker.SPECIAL_HIT => ["CakeSmallCrash"],
+        BlockBlocker.BIG_SPECIAL_HIT => ["CakeBigCrash"],
+        BlockBlocker.FIXED_COLORED or BlockBlocker.FIXED_LIFE3 => ["PostBoxCrash"],
+        BlockBlocker.FIXED_SPECIAL_HIT => ["IceBoxCrash"],
+        BlockBlocker.NORMAL or BlockBlocker.NORMAL_COLORED => ["ChocoballCrash"],
+        BlockBlocker.LIFE2 => ["MuffinCrash"],
+        BlockBlocker.LIFE3 => ["AppleCrash"],
+        BlockBlocker.VIRUS => ["CloudCrash"],
+        BlockBlocker.COLOR_CHANGE => ["PuddingCrash"],
+        BlockBlocker.BLOCKER_TO_SPECIAL => ["CookieHouseCrash"],
+        BlockBlocker.BIG_MULTI_HIT => ["AcornCrash", "MacaronHouseCrash"],
+        BlockBlocker.UNFIXED_TO_FIXED => ["HoneyjarCrash"],
+        BlockBlocker.BLOCKER_TO_BUBBLES => ["BathCrash", "BubbleCrash"],
+        BlockBlocker.FIXED_DUBLE_HIT => ["CrystalBallCrash"],
+        BlockBlocker.DUBLE_HIT => ["FlytrapCrash"],
+        BlockBlocker.SWITCHING_OPEN => ["StrawberryCrash"],
+        BlockBlocker.RECTANGLE or BlockBlocker.RECTANGLE_NEIGHBOR => ["MugrackCrash"],
+        BlockBlocker.CHAIN_DESTROY => ["IcePopOneCrash", "IcePopChainCrash"],
+        BlockBlocker.FIXED_TO_UNFIXED => ["PaperStarCrash"],
+        BlockBlocker.CHAIN_COLLECTER => ["AccordionCrash"],
+        _ => [],
+    };
+
+    private static string? LayerEffect(LayerType kind) => kind switch
+    {
+        LayerType.BUBBLE => "BubbleCrash",
+        LayerType.CAGE => "CageCrash",
+        _ => null,
+    };
+}
