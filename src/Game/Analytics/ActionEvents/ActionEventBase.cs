@@ -254,7 +254,7 @@ public abstract partial class ActionEventBase
     // Boxes of the small values, made together on the first change sent: a value is mostly sent once.
     private static object[]? s_boxes;
 
-    private const int BoxedValues = 256;
+    private const int BoxedValues = 128;
 
     // The value list of an on-change event, one per thread, kept like the threshold's.
     private static List<object?> ChangedValue(int v)

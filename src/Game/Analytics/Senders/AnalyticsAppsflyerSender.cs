@@ -86,11 +86,34 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
 
     private static bool IsSdkInitialized => AppsFlyerManager.Instance is { IsInitialized: true };
 
+    // The user properties as read at a change count of the table, read again after a change: the send that
+    // walks them runs on the main thread only.
+    private readonly List<KeyValuePair<string, string>> _properties = new();
+    private int _propertiesRead = -1;
+
+    private List<KeyValuePair<string, string>> Properties()
+    {
+        var changes = UserPropertyTable.Changes;
+        if (changes != _propertiesRead)
+        {
+            // The count is taken first: a change while the table is walked makes the next event read it again.
+            _properties.Clear();
+            foreach (var pair in IUserPropertyHolder.UserProperty)
+            {
+                _properties.Add(pair);
+            }
+
+            _propertiesRead = changes;
+        }
+
+        return _properties;
+    }
+
     /// <summary>The event's parameters as text, then each user property it does not name (the event's own value wins).</summary>
-    private static void WriteText(EventParameters eventParameters, OrderedDictionary<string, string> text)
+    private void WriteText(EventParameters eventParameters, OrderedDictionary<string, string> text)
     {
         eventParameters.WriteText(text);
-        foreach (var (key, value) in UserPropertyTable.Pairs())
+        foreach (var (key, value) in Properties())
         {
             if (eventParameters.dict.ContainsKey(key))
             {
