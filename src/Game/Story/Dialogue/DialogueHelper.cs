@@ -38,6 +38,8 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
     private static DialogueHelper? s_instance;
     private static IDialogueObject? s_dialogueObject;
+    private static DialogueObject? s_keptStory;
+    private static EngineRuntime? s_keptRuntime;
     private static bool s_tutorialStopped;
     private static int s_scenesDue;
     private static int s_stops;
@@ -242,17 +244,19 @@ public sealed partial class DialogueHelper : IDialogueEvent
             return VornConstants.Fail;
         }
 
-        var dialogueObject = Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
+        var dialogueObject = TakeKeptStory() ?? Create<DialogueObject>(Tolven.Dialogue.DialogueObject.TemplateName);
         var watch = Stopwatch.StartNew();
         int played;
+        var ended = false;
         try
         {
             played = await dialogueObject.ShowDialogue(scriptKey, this);
+            ended = dialogueObject.Manager is { IsActive: false };
             LogDialogueEvent(filePath + "_" + fileName, watch.Elapsed.TotalSeconds);
         }
         finally
         {
-            Drop(dialogueObject);
+            Drop(dialogueObject, keep: ended);
         }
 
         return stops != s_stops ? VornConstants.Fail : played;
@@ -350,6 +354,8 @@ public sealed partial class DialogueHelper : IDialogueEvent
     {
         s_instance = null;
         s_dialogueObject = null;
+        s_keptStory = null;
+        s_keptRuntime = null;
         s_scenesDue = 0;
         s_stops = 0;
         s_tutorialStopped = false;
@@ -441,14 +447,62 @@ public sealed partial class DialogueHelper : IDialogueEvent
         return dialogueObject;
     }
 
-    private static void Drop(BaseDialogueObject dialogueObject)
+    /// <summary>
+    /// The story's object set aside after its last play, taken for the next story in place of a new copy when it
+    /// still stands where a new one would (alive, in the active scene of the runtime that made it); one that
+    /// does not is destroyed.
+    /// </summary>
+    private static DialogueObject? TakeKeptStory()
+    {
+        var kept = s_keptStory;
+        s_keptStory = null;
+        if (kept is null)
+        {
+            return null;
+        }
+
+        if (kept.IsAlive() && ReferenceEquals(s_keptRuntime, EngineRuntime.Current) && kept.Transform.Parent is null
+            && ReferenceEquals(kept.GameObject.Scene, s_keptRuntime!.Scenes.ActiveScene))
+        {
+            s_dialogueObject = kept;
+            return kept;
+        }
+
+        if (kept.IsAlive())
+        {
+            EngineObject.Destroy(kept.GameObject);
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Ends a play's object. A story object whose play ran to its end has put every view root back into its
+    /// empty state (as a new copy stands), so it is hidden and kept for the next story; any other is destroyed.
+    /// </summary>
+    private static void Drop(BaseDialogueObject dialogueObject, bool keep = false)
     {
         if (ReferenceEquals(s_dialogueObject, dialogueObject))
         {
             s_dialogueObject = null;
         }
 
-        EngineObject.Destroy(dialogueObject.GameObject);
+        if (keep && dialogueObject is DialogueObject story && story.IsAlive() && EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            story.GameObject.SetActive(false);
+            if (s_keptStory is { } older && !ReferenceEquals(older, story) && older.IsAlive())
+            {
+                EngineObject.Destroy(older.GameObject);
+            }
+
+            s_keptStory = story;
+            s_keptRuntime = runtime;
+        }
+        else
+        {
+            EngineObject.Destroy(dialogueObject.GameObject);
+        }
+
         SpriteTableClosed?.Invoke();
     }
 }

@@ -57,6 +57,55 @@ public sealed class DialogueHelperTests : DialogueFixture
     }
 
     [Fact]
+    public void TheNextStory_PlaysOnTheObjectTheLastOneLeft_StandingEmptyAsANewCopy_UnlessItWasDestroyed()
+    {
+        Scripts[Opening] = Script(
+            ScriptKit.Line("CustomBackground", false, true, "", "bg_house_front"),
+            ScriptKit.Line("Narration", true, false, "", "Long ago."),
+            Talk("Hello there."));
+        var first = Run(() => DialogueHelper.Instance.ShowStoryDialogue());
+        T.Frames(30);
+        var shown = Assert.IsType<DialogueObject>(DialogueHelper.DialogueObject);
+        Assert.True(shown.GetObjectRoot<CustomBackgroundRoot>("", "Background_1")!.imageBackground!.GameObject.ActiveSelf);
+        TapThrough(first);
+        Assert.Null(DialogueHelper.DialogueObject);
+        Assert.False(shown.GameObject.ActiveSelf);
+
+        // A task's dialogue after it: the same object, with nothing of the opening left on it.
+        Scripts["Dialogue/3/5.json"] = Script(ScriptKit.Line("Narration", true, false, "", "Later."), Talk("Nice work."));
+        var task = Run(() => DialogueHelper.Instance.ShowTaskDialogue(3, 4));
+        T.Frames(30);
+        Assert.Same(shown, DialogueHelper.DialogueObject);
+        Assert.True(shown.GameObject.ActiveSelf);
+        Assert.False(shown.GetObjectRoot<CustomBackgroundRoot>("", "Background_1")!.imageBackground!.GameObject.ActiveSelf);
+        Assert.Equal(string.Empty, shown.GetObjectRoot<CustomSentenceRoot>("", "Sentence_1")!.textSentence!.Value);
+        Assert.False(shown.GetObjectRoot<CustomSentenceRoot>("", "Sentence_1")!.imageBackground!.GameObject.ActiveSelf);
+        Assert.Equal("Later.", shown.GetObjectRoot<CustomNarrationRoot>("", "Narration_1")!.textNarration!.Value);
+        TapThrough(task);
+
+        // Gone while set aside (its scene closed): the next story gets a new copy.
+        Tolven.Engine.EngineObject.DestroyImmediate(shown.GameObject);
+        Scripts["Dialogue/3/6.json"] = Script(Talk("Again."));
+        var again = Run(() => DialogueHelper.Instance.ShowTaskDialogue(3, 5));
+        T.Frames(30);
+        var fresh = Assert.IsType<DialogueObject>(DialogueHelper.DialogueObject);
+        Assert.NotSame(shown, fresh);
+        Assert.Equal("Again.", fresh.GetObjectRoot<CustomSentenceRoot>("", "Sentence_1")!.textSentence!.Value);
+        TapThrough(again);
+        Assert.Equal(3, Events.Count(e => e.StartsWith("Dialogue:", StringComparison.Ordinal)));
+    }
+
+    private void TapThrough(Task play)
+    {
+        for (var i = 0; i < 10 && !play.IsCompleted; i++)
+        {
+            Taps(1);
+        }
+
+        Finish(play);
+    }
+
+    [Fact]
     public void AStoryThatDidNotPlay_IsNotMarkedSeen_AndIsOfferedAgain()
     {
         // No script at all, then a script whose built-in line fails: neither is a play of the opening.
