@@ -36,8 +36,30 @@ public partial class PuzzleCtrl
             return Task.FromResult(VornConstants.Fail);
         }
 
+        var done = new TaskCompletionSource<int>();
+        BeginIcePop(block, done);
+        return done.Task;
+    }
+
+    /// <summary>
+    /// <see cref="DestroyIcePop"/> for a caller that does not wait for the piece to leave (the kind's rule on
+    /// its last hit): no task is made. Failure, with nothing done, for no piece.
+    /// </summary>
+    public virtual int StartIcePop(BlockHandler? block)
+    {
+        if (block is null || grid is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        BeginIcePop(block, null);
+        return VornConstants.Success;
+    }
+
+    private void BeginIcePop(BlockHandler block, TaskCompletionSource<int>? done)
+    {
         block.IsDestroy = true;
-        var board = grid;
+        var board = grid!;
         board.GetNeighborPoints(block.point, _icePopNeighbours);
         for (var i = 0; i < _icePopNeighbours.Count; i++)
         {
@@ -49,13 +71,11 @@ public partial class PuzzleCtrl
             }
         }
 
-        var done = new TaskCompletionSource<int>();
-        RunRoutine(IcePopStep.Take(this, block, IcePopLeaveDelay, done));
-        return done.Task;
+        RunRoutine(IcePopStep.Take(this, block, IcePopLeaveDelay, leaves: true, done));
     }
 
     /// <summary>The spreading step: after <paramref name="delay"/>, the piece loses its last life through the destroy step.</summary>
-    public IEnumerator CoDelayIcePopMatchCrash(BlockHandler block, float delay) => IcePopStep.Take(this, block, delay, null);
+    public IEnumerator CoDelayIcePopMatchCrash(BlockHandler block, float delay) => IcePopStep.Take(this, block, delay, leaves: false, null);
 
     // After the spreading wait: a piece hit for its last life meanwhile is already leaving, and reviving it
     // would count and remove it twice.
@@ -91,7 +111,7 @@ public partial class PuzzleCtrl
     }
 
     // After the leaving wait: the piece is counted and leaves its cell, and its fall pass starts.
-    private void LeaveIcePop(BlockHandler block, TaskCompletionSource<int> done)
+    private void LeaveIcePop(BlockHandler block, TaskCompletionSource<int>? done)
     {
         var board = grid;
         if (board is not null && IsOnBoard(board, block))
@@ -112,7 +132,7 @@ public partial class PuzzleCtrl
         }
 
         RunRoutine(CoMove(_onIcePopFallEnded ??= OnIcePopFallEnded));
-        done.TrySetResult(VornConstants.Success);
+        done?.TrySetResult(VornConstants.Success);
     }
 
     /// <summary>The fall after a group piece left: the last piece of every group starts the goal check.</summary>
@@ -134,24 +154,27 @@ public partial class PuzzleCtrl
         block.BlockType == BlockType.BLOCKER && block.BlockBlocker == BlockBlocker.CHAIN_DESTROY;
 
     /// <summary>
-    /// A group piece's timed step as a routine object: after its wait, the spreading step, or with a completion the
-    /// leaving step. A group's pieces each run both, so they come from the thread's spares.
+    /// A group piece's timed step as a routine object: after its wait, the spreading step or the leaving step
+    /// (which completes the waiting caller's task, if any). A group's pieces each run both, so they come from
+    /// the thread's spares.
     /// </summary>
     private sealed class IcePopStep : SpareRoutine<IcePopStep>
     {
         private PuzzleCtrl? _ctrl;
         private BlockHandler? _block;
         private TaskCompletionSource<int>? _done;
+        private bool _leaves;
         private float _delay;
         private bool _waited;
 
-        public static IcePopStep Take(PuzzleCtrl ctrl, BlockHandler block, float delay, TaskCompletionSource<int>? done)
+        public static IcePopStep Take(PuzzleCtrl ctrl, BlockHandler block, float delay, bool leaves, TaskCompletionSource<int>? done)
         {
             var step = TakeSpare(static () => new IcePopStep());
             step._ctrl = ctrl;
             step._block = block;
             step._delay = delay;
             step._done = done;
+            step._leaves = leaves;
             step._waited = false;
             return step;
         }
@@ -165,9 +188,9 @@ public partial class PuzzleCtrl
                 return true;
             }
 
-            if (_done is { } done)
+            if (_leaves)
             {
-                _ctrl!.LeaveIcePop(_block!, done);
+                _ctrl!.LeaveIcePop(_block!, _done);
             }
             else
             {

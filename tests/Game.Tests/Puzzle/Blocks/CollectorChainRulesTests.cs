@@ -138,10 +138,10 @@ public sealed class CollectorChainRulesTests : IDisposable
     {
         public List<BlockHandler> IcePops { get; } = new();
 
-        public override Task<int> DestroyIcePop(BlockHandler? block)
+        public override int StartIcePop(BlockHandler? block)
         {
             IcePops.Add(block!);
-            return base.DestroyIcePop(block);
+            return base.StartIcePop(block);
         }
     }
 }

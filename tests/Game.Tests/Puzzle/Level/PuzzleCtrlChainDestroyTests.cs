@@ -94,6 +94,22 @@ public sealed class PuzzleCtrlChainDestroyTests : IDisposable
         _f.Load(["r g", "g r"], RedGreen);
 
         Assert.Equal(VornPlatform.VornConstants.Fail, _f.Ctrl.DestroyIcePop(null).Result);
+        Assert.Equal(VornPlatform.VornConstants.Fail, _f.Ctrl.StartIcePop(null));
+    }
+
+    [Fact]
+    public void TheAwaitedRemoval_EndsOnceThePieceHasLeft()
+    {
+        _f.Load(["r g r g", "r X42*0 g r", "g b b r"], RedGreen, IcePopGoal);
+        var piece = _f.Grid[1, 1]!;
+        piece.info.blockLife = -1;
+
+        var removal = _f.Ctrl.DestroyIcePop(piece);
+        Assert.False(removal.IsCompleted);
+        Assert.True(_f.RunUntil(() => removal.IsCompleted));
+        Assert.False(IsIcePop(1, 1));
+        Assert.Equal(VornPlatform.VornConstants.Success, removal.Result);
+        Assert.Equal(9, _f.GoalCount(0));
     }
 
     /// <summary>Counts the destruction effects played on chain-destroy pieces, per cell.</summary>

@@ -1,5 +1,4 @@
 using Data;
-using Tolven.Engine.Tasks;
 using VornPlatform;
 
 namespace Tolven.Puzzle;
@@ -37,7 +36,7 @@ public class ChainDestroyBlockCtrl : BlockCtrl
         if (old == 0)
         {
             // The group is torn down over several frames; the hit does not wait for it.
-            puzzle.DestroyIcePop(block).Forget();
+            puzzle.StartIcePop(block);
         }
 
         return VornConstants.Success;
