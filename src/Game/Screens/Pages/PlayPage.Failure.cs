@@ -244,20 +244,38 @@ public partial class PlayPage
         }
 
         VornLogger.Log("ShowQuitPopup");
-        PopupManager.Queue(QuitPopup.PopupName, null, answer =>
+        _askingGiveUp = true;
+        AskGiveUpAsync().Forget("PlayPage: the give-up question");
+    }
+
+    /// <summary>The give-up question counts as asked until its answer has been dealt with, or it never opened.</summary>
+    private async Task AskGiveUpAsync()
+    {
+        try
         {
-            if (answer is not false)
-            {
-                return;
-            }
+            AnswerGiveUp(await PopupManager.QueueAsync(QuitPopup.PopupName));
+        }
+        finally
+        {
+            _askingGiveUp = false;
+        }
+    }
 
-            if (Director.IsEditing)
-            {
-                Tolven.UI.PageUtility.Change("EditPage", null).Forget("PlayPage: back to the editor");
-                return;
-            }
+    /// <summary>The give-up question's answer: only false ends the attempt.</summary>
+    private void AnswerGiveUp(object? answer)
+    {
+        if (answer is not false)
+        {
+            return;
+        }
 
-            NoContinue(GameOver.EXITGAME, puzzleCtrl?.GetMissions() ?? []);
-        });
+        if (Director.IsEditing)
+        {
+            Tolven.UI.PageUtility.Change("EditPage", null).Forget("PlayPage: back to the editor");
+            return;
+        }
+
+        _givenUpScreen = Screen;
+        NoContinue(GameOver.EXITGAME, puzzleCtrl?.GetMissions() ?? []);
     }
 }

@@ -81,7 +81,7 @@ public partial class PlayPage
 
             ctrl.tutorialBlocker = false;
             var index = 0;
-            while (steps.Count > 0 && !isSkip && IsCurrent(screen))
+            while (steps.Count > 0 && !isSkip && IsCurrent(screen) && !IsGivenUp(screen))
             {
                 // The step waits while the pause menu is open; the board's own taps stay held while it shows.
                 await Frame.WaitUntilAsync(() => !IsCurrent(screen) || !IsPauseMenuOpen);
@@ -105,8 +105,11 @@ public partial class PlayPage
                 {
                     // Put away under the pause menu: the same step comes back once the menu and whatever it
                     // opened (the give-up question) have closed, while the level still runs.
-                    await Frame.WaitUntilAsync(() => !IsCurrent(screen) || !screen.IsPlaying || (!IsPauseMenuOpen && PopupUtility.IsAllPopupClosed()));
-                    if (!IsCurrent(screen) || !screen.IsPlaying)
+                    // The give-up question counts as open from the back key until its answer has been dealt
+                    // with: between the menu closing and the question showing no popup is up for a frame.
+                    await Frame.WaitUntilAsync(() => !IsCurrent(screen) || !screen.IsPlaying || IsGivenUp(screen)
+                        || (!IsPauseMenuOpen && !_askingGiveUp && PopupUtility.IsAllPopupClosed()));
+                    if (!IsCurrent(screen) || !screen.IsPlaying || IsGivenUp(screen))
                     {
                         break;
                     }
@@ -130,6 +133,14 @@ public partial class PlayPage
             _tutorialRuns--;
         }
     }
+
+    /// <summary>The give-up question is queued or open, or its answer is being dealt with.</summary>
+    private bool _askingGiveUp;
+
+    /// <summary>The attempt on this screen that was given up; its put-away steps never come back.</summary>
+    private Tolven.Screens.Play.PlayScreen? _givenUpScreen;
+
+    private bool IsGivenUp(Tolven.Screens.Play.PlayScreen screen) => ReferenceEquals(screen, _givenUpScreen);
 
     /// <summary>The pause menu (the settings panel) is out over the level.</summary>
     public bool IsPauseMenuOpen => settings is { IsShowing: true };

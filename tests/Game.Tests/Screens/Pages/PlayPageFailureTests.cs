@@ -238,4 +238,40 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.Equal(failShown, PopupManager.CurrentPopup is FailPopup);
         Assert.Same(page, Current);
     }
+    [Fact]
+    public void GivingUpThroughThePauseMenu_WithATutorialStepPutAway_EndsOnTheFailPopup_AndTheStepNeverComesBack()
+    {
+        _root.currentLevel = _root.levelData![39];
+        Change(MainPage.PageName);
+        Change(PlayPage.PageName, new PlayParams { useBoosters = new BoosterType[3], freeBooster = -1 });
+        var page = Page;
+        Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is Tolven.UI.TutorialPopup && !PopupManager.IsChanging, 1200), "the level's step never opened");
+
+        Run(() =>
+        {
+            page.OnClickSetting();
+            return 0;
+        });
+        T.Frames(60);
+        Assert.Null(PopupManager.CurrentPopup);
+        Run(() =>
+        {
+            page.settings!.exitButton!.Press();
+            return 0;
+        });
+        T.Frames(30);
+        Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
+
+        Answer(false);
+        var tutorialSeen = false;
+        for (var frame = 0; frame < 300; frame++)
+        {
+            tutorialSeen |= PopupManager.CurrentPopup is Tolven.UI.TutorialPopup;
+            T.Step();
+        }
+
+        Assert.False(tutorialSeen);
+        Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(4, Wallet.GetItemCount("heart"));
+    }
 }
