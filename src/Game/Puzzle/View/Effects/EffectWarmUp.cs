@@ -5,7 +5,8 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// Copies ahead, while a level opens, the effects its taps can play that their pools do not hold yet: those of
-/// the items any group can make and their merges, and those of the blockers and layers the level's cells hold,
+/// the items any group can make and their merges, and those of the blockers and layers the level's cells hold
+/// and its spawners drop,
 /// as many of a kind as the level has (at most <see cref="MostOfAKind"/>), so no tap copies an effect's
 /// template. Kinds the level cannot play are not copied; a pool that already holds enough is left alone, and
 /// what a pool hands out is the same with or without the copies (<see cref="ObjectPoolManager.Pool.Reserve"/>).
@@ -31,13 +32,13 @@ public static class EffectWarmUp
 
         foreach (var block in level.blockInfo ?? [])
         {
-            if (block is { blockType: (int)BlockType.BLOCKER })
-            {
-                foreach (var name in BlockerEffects((BlockBlocker)block.detailType))
-                {
-                    Count(needs, name);
-                }
-            }
+            CountBlocker(needs, block?.blockType, block?.detailType, block?.blockColor);
+        }
+
+        // What the spawners drop in from the top breaks as the level's own pieces do.
+        foreach (var spawn in level.spawnInfo ?? [])
+        {
+            CountBlocker(needs, spawn?.blockType, spawn?.detailType, spawn?.blockColor);
         }
 
         foreach (var layer in level.layerInfo ?? [])
@@ -72,17 +73,45 @@ public static class EffectWarmUp
         return made;
     }
 
+    private static void CountBlocker(Dictionary<string, int> needs, int? type, int? detail, int? colour)
+    {
+        if (type != (int)BlockType.BLOCKER || detail is not { } kind)
+        {
+            return;
+        }
+
+        foreach (var name in BlockerEffects((BlockBlocker)kind))
+        {
+            Count(needs, name);
+        }
+
+        // A neon piece breaks in its own colour's effect; one of a random colour may take any of them.
+        if (kind == (int)BlockBlocker.SHIFTEL)
+        {
+            var c = (BlockColor)(colour ?? 0);
+            var from = c is >= BlockColor.BLUE and <= BlockColor.ORANGE ? c : BlockColor.BLUE;
+            var to = c is >= BlockColor.BLUE and <= BlockColor.ORANGE ? c : BlockColor.ORANGE;
+            for (var each = from; each <= to; each++)
+            {
+                Count(needs, NeonCrashHandler.PoolName(each));
+            }
+        }
+    }
+
     private static void Count(Dictionary<string, int> needs, string name) =>
         needs[name] = Math.Min(MostOfAKind, needs.GetValueOrDefault(name) + 1);
 
-    /// <summary>The effects a blocker of the kind plays as it is hit and breaks (the controller's choice of effect); a bath's bubbles pop later.</summary>
+    /// <summary>
+    /// The effects a blocker of the kind plays as it is hit and breaks (the controller's choice of effect); a
+    /// bath's and a bubble spawner's bubbles pop later, a ball spawner's balls break as the level's own.
+    /// </summary>
     private static string[] BlockerEffects(BlockBlocker kind) => kind switch
     {
         BlockBlocker.SPECIAL_HIT => ["CakeSmallCrash"],
         BlockBlocker.BIG_SPECIAL_HIT => ["CakeBigCrash"],
         BlockBlocker.FIXED_COLORED or BlockBlocker.FIXED_LIFE3 => ["PostBoxCrash"],
         BlockBlocker.FIXED_SPECIAL_HIT => ["IceBoxCrash"],
-        BlockBlocker.NORMAL or BlockBlocker.NORMAL_COLORED => ["ChocoballCrash"],
+        BlockBlocker.NORMAL or BlockBlocker.NORMAL_COLORED or BlockBlocker.BLOCKER_SPAWNER => ["ChocoballCrash"],
         BlockBlocker.LIFE2 => ["MuffinCrash"],
         BlockBlocker.LIFE3 => ["AppleCrash"],
         BlockBlocker.VIRUS => ["CloudCrash"],
@@ -91,6 +120,7 @@ public static class EffectWarmUp
         BlockBlocker.BIG_MULTI_HIT => ["AcornCrash", "MacaronHouseCrash"],
         BlockBlocker.UNFIXED_TO_FIXED => ["HoneyjarCrash"],
         BlockBlocker.BLOCKER_TO_BUBBLES => ["BathCrash", "BubbleCrash"],
+        BlockBlocker.BUBBLE_SPAWNER => ["BubbleCrash"],
         BlockBlocker.FIXED_DUBLE_HIT => ["CrystalBallCrash"],
         BlockBlocker.DUBLE_HIT => ["FlytrapCrash"],
         BlockBlocker.SWITCHING_OPEN => ["StrawberryCrash"],

@@ -16,20 +16,23 @@ public sealed class EffectWarmUpTests
 
     private static LevelData EveryKind() => Level(Enum.GetValues<BlockBlocker>(), Enum.GetValues<LayerType>());
 
-    // Sized from what the level holds: one copy a piece of a kind, up to the most of a kind; the items' effects for
-    // every level; nothing for kinds the level does not have.
+    // Sized from what the level holds: one copy a piece of a kind (spawned ones too), up to the most of a kind; a
+    // neon piece's own colour; the items' effects for every level; nothing for kinds the level does not have.
     [Fact]
     public void ALevelNeedsTheEffectsOfWhatItHolds_AsManyAsItHasUpToTheMost()
     {
         using var scope = new EffectScope();
-        var needs = EffectWarmUp.Needs(Level(
+        var level = Level(
             [BlockBlocker.NORMAL, BlockBlocker.NORMAL, BlockBlocker.NORMAL_COLORED, .. Enumerable.Repeat(BlockBlocker.CHAIN_DESTROY, 12)],
-            [LayerType.BUBBLE, LayerType.BUBBLE, LayerType.COVER]));
+            [LayerType.BUBBLE, LayerType.BUBBLE, LayerType.COVER]);
+        level.blockInfo = [.. level.blockInfo!, new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.SHIFTEL, 1, (int)BlockColor.RED)];
+        level.spawnInfo = [new SpawnInfo { blockType = (int)BlockType.BLOCKER, detailType = (int)BlockBlocker.NORMAL }, new SpawnInfo { blockType = (int)BlockType.NORMAL }, null!];
+        var needs = EffectWarmUp.Needs(level);
 
         var expected = new Dictionary<string, int>
         {
             ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1,
-            ["ChocoballCrash"] = 3, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
+            ["ChocoballCrash"] = 4, [NeonCrashHandler.PoolName(BlockColor.RED)] = 1, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
             ["BubbleCrash"] = 2,
         };
         Assert.Equal(expected.OrderBy(p => p.Key), needs.OrderBy(p => p.Key));
