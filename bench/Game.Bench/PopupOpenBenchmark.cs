@@ -23,9 +23,10 @@ public class PopupOpenBenchmark
 
     /// <summary>
     /// Which popup the openings show: "ready" (the level button's), "store" (the store on its first tab), "settings"
-    /// (the main page's settings) or "fail" (the fail popup over the play page, as a failed level queues it).
+    /// (the main page's settings), "fail" (the fail popup over the play page, as a failed level queues it) or
+    /// "lives" (the lives popup as the lives bar's plus opens it over the main page).
     /// </summary>
-    [Params("ready", "store", "settings", "fail")]
+    [Params("ready", "store", "settings", "fail", "lives")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -39,6 +40,7 @@ public class PopupOpenBenchmark
             "store" => (StoreTablePopup.PopupName, null),
             "settings" => (SettingPopup.PopupName, null),
             "fail" => (FailPopup.PopupName, FailOnThePlayPage(root.currentLevel)),
+            "lives" => (HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
     }

@@ -184,6 +184,25 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.Equal(0, Wallet.GetItemCount(Heart));
     }
 
+    [Fact]
+    public void TheKeptPopupOpenedAgain_TakesOnlyItsNewParameter_AndOffersItsButtonsOnce()
+    {
+        Lives(0);
+        Posts("Mia Rose sent life");
+        var ready = Run(() => (ReadyPopup)ReadyPopup.BuildTemplate().GetComponent<ReadyPopup>()!);
+        var fromReady = OpenStore(HeartStorePopup.FREE_HEART_TYPE.INBOX, ready);
+        Assert.Equal("View Inbox", fromReady.buttonSelector.inboxText!.Value);
+        Do(() => PopupManager.Close(null, destroy: false));
+        Settle();
+
+        // A type alone: the popup the last opening came from is not kept, nor its buttons.
+        var again = Open<HeartStorePopup>(HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.INBOX);
+        Assert.Same(fromReady, again);
+        Assert.Null(again.param!.PrevPopup);
+        Assert.Equal("Use Inbox Life", again.buttonSelector.inboxText!.Value);
+        Assert.Equal(["BtnInbox", "BtnBigBuy"], Offered(again));
+    }
+
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 2)]

@@ -64,10 +64,13 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     public HeartStatus? heartStatus;
     public bool isPlayingHeartAnim;
 
-    private Coroutine? _heartRoutine;
+    private static readonly WaitForSeconds s_second = new(1f);
+
+    // The texts' refresh, kept with the popup: it is started again at every opening.
+    private HeartTicker? _ticker;
 
     /// <summary>How the store was opened and the popup that opened it.</summary>
-    public sealed class Param : IConfigurationParam<Param>
+    public sealed class Param : IConfigurationParam<Param>, IReusedParam
     {
         public Param()
         {
@@ -111,6 +114,12 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
         }
 
         public Param GetParam() => this;
+
+        public void Clear()
+        {
+            HeartType = FREE_HEART_TYPE.INBOX;
+            PrevPopup = null;
+        }
     }
 
     /// <summary>
@@ -133,9 +142,11 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
 
         public int ButtonCount => Btns?.Count ?? 0;
 
+        // The list is filled again at every opening of the kept popup.
         public int Init()
         {
-            Btns = new List<GameObject>(4);
+            Btns ??= new List<GameObject>(4);
+            Btns.Clear();
             BtnBigBuy?.SetActive(false);
             BtnInbox?.SetActive(false);
             BtnFree?.SetActive(false);
@@ -220,15 +231,13 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
 
-    protected override void OnEnable() => _heartRoutine = StartCoroutine(CoHeartSystem());
+    // A disable stops the popup's routines before OnDisable, so the ticker is never scheduled twice.
+    protected override void OnEnable() => RunCoroutine(CoHeartSystem());
 
-    protected override void OnDisable()
+    protected override void OnCloned(Component source)
     {
-        if (_heartRoutine is not null)
-        {
-            StopCoroutine(_heartRoutine);
-            _heartRoutine = null;
-        }
+        base.OnCloned(source);
+        _ticker = null;
     }
 
     public override void OnWillEnter(object? param)
@@ -280,13 +289,21 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     }
 
     /// <summary>The counter and the timer, at once and then every second of game time.</summary>
-    public IEnumerator CoHeartSystem()
+    /// <summary>Refreshes the lives' texts at once and again every second, for as long as it runs.</summary>
+    public IEnumerator CoHeartSystem() => _ticker ??= new HeartTicker(this);
+
+    private sealed class HeartTicker(HeartStorePopup popup) : IEnumerator
     {
-        while (true)
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
         {
-            RefreshHeartTexts();
-            yield return new WaitForSeconds(1f);
+            popup.RefreshHeartTexts();
+            Current = s_second;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void RefreshHeartTexts()
