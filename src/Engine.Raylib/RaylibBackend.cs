@@ -859,7 +859,49 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _fontAtlases[font.Texture.Id] = new TrackedTexture(font.Texture, null, FilterMode.Bilinear);
         var atlas = new Texture2D($"{name} atlas", font.Texture.Width, font.Texture.Height, font.Texture, null);
         var metrics = info?.MetricsAtPixelHeight(baseSize) ?? FontMetrics.Approximate(baseSize);
-        return new Font(name, baseSize, font, set, ReleaseFont, metrics, ExportGlyphs(font, baseSize, info), atlas);
+        return new Font(name, baseSize, font, set, ReleaseFont, metrics, ExportGlyphs(font, baseSize, info), atlas)
+        {
+            Coverage = GlyphCoverageOf(font),
+        };
+    }
+
+    /// <summary>
+    /// Reads a glyph's coverage from the images Raylib keeps with the font, padded as its atlas rectangle is;
+    /// nothing once the font was let go.
+    /// </summary>
+    private Func<int, GlyphCoverage?> GlyphCoverageOf(RlFont font)
+    {
+        var index = new Dictionary<int, int>(font.GlyphCount);
+        for (var k = 0; k < font.GlyphCount; k++)
+        {
+            index.TryAdd(font.Glyphs[k].Value, k);
+        }
+
+        var id = font.Texture.Id;
+        return codepoint =>
+        {
+            if (_disposed || !_fonts.ContainsKey(id) || !index.TryGetValue(codepoint, out var k))
+            {
+                return null;
+            }
+
+            ref var image = ref font.Glyphs[k].Image;
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedGrayscale)
+            {
+                return null;
+            }
+
+            var pad = font.GlyphPadding;
+            var width = image.Width + (2 * pad);
+            var alpha = new byte[width * (image.Height + (2 * pad))];
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
+            for (var row = 0; row < image.Height; row++)
+            {
+                source.Slice(row * image.Width, image.Width).CopyTo(alpha.AsSpan(((row + pad) * width) + pad));
+            }
+
+            return new GlyphCoverage(width, image.Height + (2 * pad), alpha);
+        };
     }
 
     /// <summary>

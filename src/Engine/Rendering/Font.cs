@@ -13,6 +13,7 @@ public sealed class Font : IDisposable
 {
     private readonly IReadOnlyDictionary<int, FontGlyph> _glyphs;
     private Action<Font>? _release;
+    private GlyphOutlines? _outlines;
 
     public Font(string name, int baseSize, object? handle, IReadOnlyCollection<int> codepoints, Action<Font>? release)
         : this(name, baseSize, handle, codepoints, release, FontMetrics.Approximate(baseSize), new Dictionary<int, FontGlyph>(), null)
@@ -59,6 +60,15 @@ public sealed class Font : IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    /// <summary>
+    /// A glyph's coverage read from the rasterised font, for glyphs drawn in forms of their own (outlines);
+    /// null for a font whose pixels are not at hand. Called on the drawing thread.
+    /// </summary>
+    public Func<int, GlyphCoverage?>? Coverage { get; init; }
+
+    /// <summary>This font's outlined glyphs, made as outlines draw them; they go with the font.</summary>
+    public GlyphOutlines Outlines => _outlines ??= new GlyphOutlines(this);
+
     public bool TryGetGlyph(int codepoint, out FontGlyph glyph) => _glyphs.TryGetValue(codepoint, out glyph);
 
     public bool HasGlyph(int codepoint) => _glyphs.ContainsKey(codepoint);
@@ -68,6 +78,8 @@ public sealed class Font : IDisposable
     public void Dispose()
     {
         IsDisposed = true;
+        _outlines?.Dispose();
+        _outlines = null;
         _release?.Invoke(this);
         _release = null;
     }

@@ -123,6 +123,74 @@ public sealed class TextTests : IDisposable
         Assert.Equal(new Color(200, 0, 0, 102), Drawn()[0].Color);
     }
 
+    /// <summary>The stand-in font with a coverage to outline: every glyph's rectangle opaque but a clear edge.</summary>
+    private static Font WithCoverage(Font font, List<int> read) => new(font.Name, font.BaseSize, null, font.Codepoints, null, font.Metrics, font.Glyphs, font.Atlas)
+    {
+        Coverage = codepoint =>
+        {
+            read.Add(codepoint);
+            var source = font.Glyphs[codepoint].Source;
+            var (w, h) = ((int)source.Width, (int)source.Height);
+            var alpha = new byte[w * h];
+            for (var y = 1; y < h - 1; y++)
+            {
+                alpha.AsSpan((y * w) + 1, w - 2).Fill(255);
+            }
+
+            return new GlyphCoverage(w, h, alpha);
+        },
+    };
+
+    [Fact]
+    public void AnOpaqueOutlineIsOneQuadAGlyphFromItsOutlinedForm_ATranslucentOrTurnedOneKeepsItsCopies()
+    {
+        var read = new List<int>();
+        var font = WithCoverage(TestFonts.Latin(), read);
+        var text = MakeText("abab", new FontSet(font));
+        var outline = new Color(200, 0, 0);
+        text.OutlineColor = outline;
+        text.OutlineWidth = 2f;
+        _rt.Step();
+
+        // One outline quad a glyph, under the faces, from the outline atlas; both letters read once, together.
+        Assert.Equal([.. Enumerable.Repeat(outline, 4), Face, Face, Face, Face], Drawn().Select(d => d.Color));
+        Assert.Equal(4, _backend.Calls.Count(c => c.Contains(" outline ", StringComparison.Ordinal)));
+        Assert.Equal(['a', 'b'], read.Select(c => (char)c).Order());
+        Assert.Equal(1, font.Outlines.AtlasesMade);
+
+        // Two units at size 20 of a 64-pixel font are 6.4 atlas pixels, made 7: the quad grows 7 * 20 / 64.
+        var face = Drawn()[4].Rect;
+        var grown = Drawn()[0].Rect;
+        Assert.Equal(face.X - 2.1875f, grown.X, 3);
+        Assert.Equal(face.Width + 4.375f, grown.Width, 3);
+        Assert.Equal(face.Height + 4.375f, grown.Height, 3);
+
+        // A static outlined text makes nothing new and allocates nothing.
+        _rt.RunFrames(3);
+        Assert.Equal(1, font.Outlines.AtlasesMade);
+        Assert.Equal(0, PopulateAllocation(text));
+
+        // A new letter packs the atlas again with it; another width is an atlas of its own.
+        text.Value = "abc";
+        _rt.Step();
+        Assert.Equal(2, font.Outlines.AtlasesMade);
+        text.OutlineWidth = 3f;
+        _rt.Step();
+        Assert.Equal(3, font.Outlines.AtlasesMade);
+        Assert.Equal(3 + 3, Drawn().Count);
+
+        // Faded copies blend to more than the fade of one: those keep eight copies, as a turned glyph does.
+        text.Color = Face with { A = 102 };
+        _rt.Step();
+        Assert.Equal((3 * 8) + 3, Drawn().Count);
+        text.Color = Face;
+        _rt.Step();
+        text.Glyphs[0].Rotation = 30f;
+        _rt.Step();
+        Assert.Equal(8 + 1, _backend.Triangles.Count);
+        Assert.Equal(2 + 2, Drawn().Count);
+    }
+
     [Fact]
     public void GlyphsCanBeReadAndChanged_TheChangeDrawsAndLastsUntilTheNextLayout()
     {
@@ -199,6 +267,12 @@ public sealed class TextTests : IDisposable
         _rt.Step();
         Assert.True(Drawn().Count >= text.Glyphs.Length * 10);
 
+        Assert.Equal(0, PopulateAllocation(text));
+    }
+
+    /// <summary>Bytes the least of five rounds of 20 draws of a text allocated, once warm.</summary>
+    private long PopulateAllocation(Text text)
+    {
         var context = _rt.UiContext;
         context.Begin(_canvas, new NullRenderBackend(1080, 1920));
         // Past the JIT's tier-up call count, so only the drawing itself is measured.
@@ -207,14 +281,15 @@ public sealed class TextTests : IDisposable
             text.Populate(context);
         }
 
-        Assert.Equal(0, SteadyAllocation.Least(5, () =>
+        var least = SteadyAllocation.Least(5, () =>
         {
             for (var i = 0; i < 20; i++)
             {
                 text.Populate(context);
             }
-        }));
+        });
         context.End();
+        return least;
     }
 
     [Fact]

@@ -20,15 +20,9 @@ namespace Tolven.Engine.UI;
 public sealed class Text : Graphic, ILayoutElement
 {
     private const float Epsilon = 0.001f;
-    private const float Diagonal = 0.70710677f;
 
-    private static readonly Vector2[] s_outline8 =
-    [
-        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
-        new(Diagonal, Diagonal), new(-Diagonal, Diagonal), new(Diagonal, -Diagonal), new(-Diagonal, -Diagonal),
-    ];
-
-    private static readonly Vector2[] s_outline4 = [new(1f, 1f), new(-1f, 1f), new(1f, -1f), new(-1f, -1f)];
+    // Glyphs beside a missing outlined one, made with it; a longer text makes the rest as it meets them.
+    private const int OutlineBatch = 128;
 
     // Not read-only: a copy made by Instantiate gets its own (see OnCloned), or copies would draw each other's text.
     private RichTextParser _parser = new();
@@ -477,12 +471,25 @@ public sealed class Text : Graphic, ILayoutElement
 
         if (OutlineWidth > 0f && OutlineColor.A > 0)
         {
-            var directions = OutlineEightWay ? s_outline8 : s_outline4;
+            var eightWay = OutlineEightWay;
+            var directions = eightWay ? GlyphOutlines.EightWay : GlyphOutlines.FourWay;
+            Span<int> pending = stackalloc int[Math.Min(glyphs.Length, OutlineBatch)];
+            for (var i = 0; i < pending.Length; i++)
+            {
+                pending[i] = glyphs[i].Codepoint;
+            }
+
             for (var i = 0; i < glyphs.Length; i++)
             {
+                var tint = CopyTint(OutlineColor, glyphs[i]);
+                if (DrawOutlined(context, glyphs[i], i, tint, eightWay, pending))
+                {
+                    continue;
+                }
+
                 foreach (var d in directions)
                 {
-                    DrawCopies(context, glyphs[i], i, d * OutlineWidth, CopyTint(OutlineColor, glyphs[i]));
+                    DrawCopies(context, glyphs[i], i, d * OutlineWidth, tint);
                 }
             }
         }
@@ -550,6 +557,61 @@ public sealed class Text : Graphic, ILayoutElement
 
             context.DrawQuad(Transform, corners, atlas, g.Source, tint);
         }
+    }
+
+    /// <summary>
+    /// Draws a glyph's outline once, from the font's outlined form of the glyph, where that looks as the copies
+    /// would: an opaque outline of an upright glyph. False when the copies are to be drawn instead.
+    /// </summary>
+    private bool DrawOutlined(UiDrawContext context, in TextGlyph g, int index, Color tint, bool eightWay, ReadOnlySpan<int> pending)
+    {
+        if (!g.Visible || g.Font is not { } font || font.Atlas is null)
+        {
+            return true;
+        }
+
+        var size = g.Size * g.Scale;
+        if (tint.A != 255 || context.Alpha < 1f || g.Rotation != 0f || g.Source.Width <= 0f || g.Source.Height <= 0f || size.X <= 0f || size.Y <= 0f)
+        {
+            return false;
+        }
+
+        var radius = new Vector2(OutlineWidth * g.Source.Width / size.X, OutlineWidth * g.Source.Height / size.Y);
+        if (!font.Outlines.TryGet(context.Backend, g.Codepoint, radius, eightWay, pending, out var outlined))
+        {
+            return false;
+        }
+
+        Span<Vector2> corners = stackalloc Vector2[4];
+        if (_verticesPushed && _textInfoVersion == LayoutVersion)
+        {
+            PushedCorners(g, index, corners);
+        }
+        else
+        {
+            g.GetCorners(corners);
+        }
+
+        // The outlined picture is the glyph's rectangle grown on every side: grow the quad alike.
+        var across = (corners[3] - corners[0]) * (outlined.Extend / g.Source.Width);
+        var up = (corners[1] - corners[0]) * (outlined.Extend / g.Source.Height);
+        corners[0] -= across + up;
+        corners[1] += up - across;
+        corners[2] += across + up;
+        corners[3] += across - up;
+        context.DrawQuad(Transform, corners, outlined.Atlas, outlined.Source, tint);
+        if (g.SyntheticBold > 0f)
+        {
+            var bold = new Vector2(g.SyntheticBold, 0f);
+            for (var i = 0; i < 4; i++)
+            {
+                corners[i] += bold;
+            }
+
+            context.DrawQuad(Transform, corners, outlined.Atlas, outlined.Source, tint);
+        }
+
+        return true;
     }
 
     /// <summary>The pushed quad of a glyph's character, moved as far as the effects moved the glyph.</summary>
