@@ -290,14 +290,11 @@ public sealed class DurableQueue
     /// <summary>The entry's text is the kept one; an entry of that id already there keeps its place.</summary>
     private void Put(Guid id, Slot kept)
     {
-        if (_entries.TryGetValue(id, out var earlier))
+        // One look-up: each boxes the id (the table checks its key against null).
+        if (!_entries.TryAdd(id, kept, out var index))
         {
-            _entries[id] = kept;
-            _storeLive -= earlier.Length;
-        }
-        else
-        {
-            _entries.Add(id, kept);
+            _storeLive -= _entries.GetAt(index).Value.Length;
+            _entries.SetAt(index, kept);
         }
     }
 

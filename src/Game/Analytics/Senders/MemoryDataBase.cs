@@ -64,8 +64,12 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     {
     }
 
-    /// <summary>Whether the journal holds the record's line (written, and not dropped or removed since).</summary>
-    internal bool HoldsLineOf(LogSchema record) => _journal?.Contains(record.LogSchemaId) == true;
+    // The record whose line the journal took last; a record is newest when inserted, so nothing drops it before
+    // its maker asks (HoldsLineOf), and asking needs no look-up in the journal's table.
+    private LogSchema? _lastJournaled;
+
+    /// <summary>Whether the journal took the line of the record just inserted.</summary>
+    internal bool HoldsLineOf(LogSchema record) => ReferenceEquals(Volatile.Read(ref _lastJournaled), record);
 
     /// <summary>The pairs of a record from its journal line; none when the journal no longer holds it.</summary>
     internal OrderedDictionary<string, string>? ReadLog(Guid id) =>
@@ -76,7 +80,7 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
         var journal = _journal!;
         lock (_line)
         {
-            journal.Enqueue(record.LogSchemaId, Write(record));
+            Volatile.Write(ref _lastJournaled, journal.Enqueue(record.LogSchemaId, Write(record)) ? record : null);
         }
 
         // The journal dropped its oldest entries when full; the list follows it.
