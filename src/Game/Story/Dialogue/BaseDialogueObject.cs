@@ -14,6 +14,8 @@ public abstract partial class BaseDialogueObject : Behaviour, IDialogueObject, I
 {
     public const string SafeAreaPath = "SafeArea/";
 
+    private static (string Text, VornModule.Dialogue.Dialogue[] Lines)? s_lastScript;
+
     protected DialogueManager? dialogueManager;
 
     /// <summary>The player of the current script; none until a script was asked for.</summary>
@@ -107,7 +109,17 @@ public abstract partial class BaseDialogueObject : Behaviour, IDialogueObject, I
             return VornConstants.Fail;
         }
 
-        dialogueManager!.Load([.. DialogueManager.ParseScript<VornModule.Dialogue.Dialogue>(text)]);
+        // A script shown again (the opening, offered on each visit until it is seen) is not parsed again: its
+        // lines are only read while they play.
+        if (s_lastScript is not { } last || !string.Equals(last.Text, text, StringComparison.Ordinal))
+        {
+            last = (text, [.. DialogueManager.ParseScript<VornModule.Dialogue.Dialogue>(text)]);
+            s_lastScript = last;
+        }
+
+        dialogueManager!.Load(last.Lines);
         return VornConstants.Success;
     }
+
+    static BaseDialogueObject() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_lastScript = null);
 }

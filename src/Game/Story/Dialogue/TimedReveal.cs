@@ -14,10 +14,17 @@ internal static class TimedReveal
     {
         var clean = DialogueObjectRoot.CleanText(text);
         var elapsed = 0.0;
+        var shown = -1;
         while (elapsed < duration && !token.IsCancellationRequested && clean.Length > 0)
         {
+            // The text changes only when another character comes into view.
             var visible = (int)Math.Floor(clean.Length * elapsed / duration);
-            textMesh.Value = DialogueObjectRoot.Shown(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true);
+            if (visible != shown)
+            {
+                textMesh.Value = DialogueObjectRoot.Shown(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true);
+                shown = visible;
+            }
+
             await Frame.Next();
             elapsed += Time.DeltaTime;
         }
