@@ -24,9 +24,10 @@ public class PopupOpenBenchmark
     /// <summary>
     /// Which popup the openings show: "ready" (the level button's), "store" (the store on its first tab), "settings"
     /// (the main page's settings), "fail" (the fail popup over the play page, as a failed level queues it) or
-    /// "lives" (the lives popup as the lives bar's plus opens it over the main page).
+    /// "lives" (the lives popup as the lives bar's plus opens it over the main page) or "offer" (the beginner
+    /// bundle as its main page icon opens it).
     /// </summary>
-    [Params("ready", "store", "settings", "fail", "lives")]
+    [Params("ready", "store", "settings", "fail", "lives", "offer")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -41,6 +42,7 @@ public class PopupOpenBenchmark
             "settings" => (SettingPopup.PopupName, null),
             "fail" => (FailPopup.PopupName, FailOnThePlayPage(root.currentLevel)),
             "lives" => (HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO),
+            "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
     }
