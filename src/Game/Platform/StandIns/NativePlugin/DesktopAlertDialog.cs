@@ -72,8 +72,10 @@ public sealed class DesktopAlertDialog : Behaviour
         var dialog = root.AddComponent<DesktopAlertDialog>();
         dialog._answer = answer;
         dialog._backCancels = backCancels;
-        dialog._heldBackKey = EscapeButtonHandler.Instance;
-        dialog._heldBackKey?.Lock();
+        // An alert can come up before any page made the handler (the terms at the very start): it is made
+        // here then, under the name the pages give it, so the pages find it held.
+        dialog._heldBackKey = EscapeButtonHandler.Ensure("EscapeButtonHandler");
+        dialog._heldBackKey.Lock();
         dialog._cardTexture = Texture2D.Create("NativeAlertCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
         var rounded = new Sprite("NativeAlertCard", dialog._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
 
