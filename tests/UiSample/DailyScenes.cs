@@ -16,6 +16,8 @@ internal static class DailyScenes
 
     public const string MissionsClaimName = "DailyMissionsClaim";
 
+    public const string MissionsOfflineName = "DailyMissionsOffline";
+
     /// <summary>The fourth day of the daily reward: three days claimed, the chest flies from the fourth tile and opens.</summary>
     public static void BuildReward(Scene scene)
     {
@@ -57,6 +59,15 @@ internal static class DailyScenes
     {
         _ = scene;
         Missions(new(DailyMissionType.CreateRocket, 15, true), new(DailyMissionType.CreateBomb, 3, false), new(DailyMissionType.Merge2Bomb, 0, false));
+        PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
+    }
+
+    /// <summary>The missions popup with no trusted time (the shipped game offline): no countdown tag under the title.</summary>
+    public static void BuildMissionsOffline(Scene scene)
+    {
+        _ = scene;
+        Missions(new(DailyMissionType.CreateRocket, 15, true), new(DailyMissionType.CreateBomb, 3, false), new(DailyMissionType.Merge2Bomb, 0, false));
+        DailyClock.TrustedUtc = static () => null;
         PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
     }
 

@@ -88,6 +88,7 @@ public static class Program
         ["dailyspin"] = DailyScenes.SpinName,
         ["dailymissions"] = DailyScenes.MissionsName,
         ["dailymissionsclaim"] = DailyScenes.MissionsClaimName,
+        ["dailymissionsoffline"] = DailyScenes.MissionsOfflineName,
         ["shineeffects"] = ShineEffectsScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
@@ -491,6 +492,7 @@ public static class Program
             runtime.Scenes.Register(DailyScenes.SpinName, DailyScenes.BuildSpin);
             runtime.Scenes.Register(DailyScenes.MissionsName, DailyScenes.BuildMissions);
             runtime.Scenes.Register(DailyScenes.MissionsClaimName, DailyScenes.BuildMissionsClaim);
+            runtime.Scenes.Register(DailyScenes.MissionsOfflineName, DailyScenes.BuildMissionsOffline);
             runtime.Scenes.Register(ShineEffectsScene.Name, ShineEffectsScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);

@@ -58,7 +58,12 @@ public static class DailyMissionPopupView
         var time = PopupView.Label(holder, "Text", "00:00:00", 44f, Color.White);
         CommonPopupViews.OneLine(time, 24f);
         time.GameObject.AddComponent<Tolven.Startup.LocalizationText>().textKey = Tolven.Startup.LocalizationText.NoneKey;
-        tag.GameObject.AddComponent<DailyTimer>().timeText = time;
+        var timer = tag.GameObject.AddComponent<DailyTimer>();
+        timer.timeText = time;
+
+        // Without a known end of the day the tag goes, rather than a countdown stuck at nought.
+        timer.shownWhileTimed = tag;
+        timer.shownWhileTimedObjects = [clock.GameObject, holder.GameObject];
     }
 
     private static DailyMissionHandler Row(RectTransform body, int index, Vector2 position)

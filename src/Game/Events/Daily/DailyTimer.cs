@@ -15,9 +15,20 @@ public sealed class DailyTimer : Behaviour
     private readonly WaitForSeconds _second = new(1f);
     private long _shown = -1;
 
+    /// <summary>
+    /// Shown only while a countdown is on the label: while no end of the day is known (no network, no trusted
+    /// time) the label would hold a count that never moves, so these go. None: the label keeps its text.
+    /// </summary>
+    public Image? shownWhileTimed;
+
+    public GameObject[] shownWhileTimedObjects = [];
+
+    private int _timed = -1;
+
     protected override void OnEnable()
     {
         _shown = -1;
+        _timed = -1;
         _routine = StartCoroutine(CoTimer());
     }
 
@@ -31,7 +42,9 @@ public sealed class DailyTimer : Behaviour
     {
         while (true)
         {
-            if (DailyMissionManager.Instance.TryGetDestTime(out var left))
+            var timed = DailyMissionManager.Instance.TryGetDestTime(out var left);
+            Tell(timed && left > TimeSpan.Zero);
+            if (timed)
             {
                 // Whole seconds: the label changes once a second, and only then is a new text made.
                 var seconds = (long)left.TotalSeconds;
@@ -43,6 +56,26 @@ public sealed class DailyTimer : Behaviour
             }
 
             yield return _second;
+        }
+    }
+
+    private void Tell(bool known)
+    {
+        var state = known ? 1 : 0;
+        if (state == _timed)
+        {
+            return;
+        }
+
+        _timed = state;
+        if (shownWhileTimed is not null)
+        {
+            shownWhileTimed.Enabled = known;
+        }
+
+        foreach (var shown in shownWhileTimedObjects)
+        {
+            shown.SetActive(known);
         }
     }
 

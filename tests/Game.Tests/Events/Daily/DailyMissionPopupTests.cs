@@ -73,6 +73,30 @@ public sealed class DailyMissionPopupTests : ChestFixture
         Assert.Equal("Daily Missions", Show().title!.Value);
     }
 
+    [Theory]
+    [InlineData(true, true, "15:00:00")]
+    [InlineData(false, true, null)]
+    [InlineData(true, false, null)]
+    public void TheDaysCountdown_ShowsOnlyWhileTheDaysEndIsKnown(bool online, bool trusted, string? shown)
+    {
+        _online = online;
+        if (!trusted)
+        {
+            DailyClock.TrustedUtc = static () => null;
+        }
+
+        var popup = Show();
+        var tag = popup.GetComponentsInChildren<DailyTimer>(true).Single();
+        var image = tag.GameObject.GetComponent<Tolven.Engine.UI.Image>()!;
+
+        Assert.Equal(shown is not null, image.Enabled);
+        Assert.Equal(shown is not null, tag.timeText!.GameObject.ActiveInHierarchy);
+        if (shown is not null)
+        {
+            Assert.Equal(shown, tag.timeText.Value);
+        }
+    }
+
     [Fact]
     public void ADayHalfDone_ShowsClaimedRunningAndLockedRows_WithTheirTexts()
     {
