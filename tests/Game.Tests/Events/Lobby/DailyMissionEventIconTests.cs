@@ -78,4 +78,26 @@ public sealed class DailyMissionEventIconTests : NavigationFixture
 
         Assert.False(icon.IsShowTime);
     }
+    [Theory]
+    [InlineData(true, "17:00:00")]
+    [InlineData(false, null)]
+    public void TheTimeTag_ShowsTheDaysCountdown_AndGoesWhileNoTrustedTimeSaysWhenTheDayEnds(bool trusted, string? shown)
+    {
+        if (!trusted)
+        {
+            DailyClock.TrustedUtc = static () => null;
+        }
+
+        var icon = Build();
+        T.Frames(70);
+        var tag = icon.dailyTimer!;
+        var label = tag.timeText!;
+
+        Assert.Equal(shown is not null, tag.GameObject.GetComponent<Image>()!.Enabled);
+        Assert.Equal(shown is not null, label.GameObject.ActiveSelf);
+        if (shown is not null)
+        {
+            Assert.Equal(shown, label.Value);
+        }
+    }
 }

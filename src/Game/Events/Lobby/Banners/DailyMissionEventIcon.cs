@@ -45,6 +45,10 @@ public sealed class DailyMissionEventIcon : EventIcon
         timeTag = tag;
         dailyTimer = tag.AddComponent<DailyTimer>();
         dailyTimer.timeText = time;
+
+        // As every icon without an end: no countdown tag while the day's end is unknown.
+        dailyTimer.shownWhileTimed = tag.GetComponent<Image>();
+        dailyTimer.shownWhileTimedObjects = [time.GameObject];
     }
 
     /// <summary>The base layout, then the current mission's picture on the icon and on the flying gain marker.</summary>
