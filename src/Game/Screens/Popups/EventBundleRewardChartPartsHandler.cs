@@ -2,6 +2,7 @@ using System.Globalization;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store;
@@ -58,14 +59,21 @@ public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundl
         var rewards = ChartedRewards();
         for (var k = 0; k < rewards.Count; k++)
         {
-            itemTexts[k].Value = AmountText(rewards[k]);
+            itemTexts[k].Value = KeptAmountText(k, rewards[k]);
             items[k].SetActive(true);
         }
 
         return VornConstants.Success;
     }
 
-    /// <summary>Hides every row and answers the rewards to chart, in order, without the jewels.</summary>
+    // The charted rewards and their slots' texts, filled again at every opening of a kept popup (a copy makes its own).
+    private List<ShopItem.Package> _charted = new();
+    private KeptText[] _amounts = [];
+
+    /// <summary>
+    /// Hides every row and answers the rewards to chart, in order, without the jewels: the handler's own list,
+    /// filled again at the next call.
+    /// </summary>
     protected List<ShopItem.Package> ChartedRewards()
     {
         foreach (var row in items)
@@ -74,20 +82,52 @@ public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundl
         }
 
         var shopItem = partsData?.shopItem ?? throw new InvalidOperationException("EventBundleRewardChartPartsHandler: no shop item");
-        return shopItem.rewards.Where(static r => r.itemId != JewelId).ToList();
+        _charted.Clear();
+        foreach (var reward in shopItem.rewards)
+        {
+            if (reward.itemId != JewelId)
+            {
+                _charted.Add(reward);
+            }
+        }
+
+        return _charted;
     }
 
     /// <summary>"x{count}", or for unlimited lives the minutes as "{m}m", in whole hours "{h}h" from 61 minutes on.</summary>
     public static string AmountText(ShopItem.Package reward)
     {
+        var (format, number) = AmountFormat(reward);
+        return string.Format(CultureInfo.InvariantCulture, format, number);
+    }
+
+    /// <summary>The amount text of <see cref="AmountText"/> for a slot, kept while the slot shows the same amount.</summary>
+    protected string KeptAmountText(int slot, ShopItem.Package reward)
+    {
+        if (_amounts.Length <= slot)
+        {
+            Array.Resize(ref _amounts, Math.Max(slot + 1, itemTexts.Length));
+        }
+
+        var (format, number) = AmountFormat(reward);
+        return _amounts[slot].For(format, number);
+    }
+
+    private static (string Format, int Number) AmountFormat(ShopItem.Package reward)
+    {
         ArgumentNullException.ThrowIfNull(reward);
         if (reward.itemId == InfinityHeartId)
         {
-            return reward.count >= 61
-                ? string.Format(CultureInfo.InvariantCulture, "{0}h", reward.count / 60)
-                : string.Format(CultureInfo.InvariantCulture, "{0}m", reward.count);
+            return reward.count >= 61 ? ("{0}h", reward.count / 60) : ("{0}m", reward.count);
         }
 
-        return string.Format(CultureInfo.InvariantCulture, "x{0}", reward.count);
+        return ("x{0}", reward.count);
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _charted = new List<ShopItem.Package>();
+        _amounts = [];
     }
 }
