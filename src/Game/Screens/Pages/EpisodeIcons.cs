@@ -111,7 +111,7 @@ public sealed class ProfileIconHandler : Behaviour
         Tolven.UI.MessageSystem.Instance?.ShowMessage(Tolven.Popups.ComingSoonPopup.TitleText);
     }
 
-    /// <summary>Whether the season pass lets the player use the profile decoration; the season pass is not built, so never.</summary>
+    /// <summary>Whether the season pass lets the player use the profile decoration; the season pass installs its answer when it starts, never before.</summary>
     public static Func<bool> CanUseProfileDeco { get; set; } = static () => false;
 
     static ProfileIconHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => CanUseProfileDeco = static () => false);

@@ -227,6 +227,20 @@ public sealed class SeasonPassManagerTests : IDisposable
         _t.PumpUntil(() => HeartSystem.MaxHeartCount == 5, what: "the end timer lowering the cap", realStep: 0.4);
     }
 
+    [Fact]
+    public void TheProfileDecoration_TheEpisodePageAsks_IsThePassesOnceItStarts()
+    {
+        Assert.False(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
+        var manager = Start();
+        manager.SetUnlocked(true);
+        manager.BuyPremiumTicket();
+        manager.GetStepInfoByNumber(1)!.Claim(RewardType.PREMIUM);
+        Assert.False(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
+
+        Wallet.Gain("seasonpass_profile", 1, null);
+        Assert.True(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
+    }
+
     public static TheoryData<int> Zones => new() { 9, -5 };
 
     [Theory]

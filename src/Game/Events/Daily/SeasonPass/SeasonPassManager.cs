@@ -103,6 +103,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
         }
 
         HeartSystem.CanMaximizeHeartCount = CanMaximizeHeartCount;
+        Tolven.Pages.ProfileIconHandler.CanUseProfileDeco = CanUseProfileDeco;
         SeasonPassHelper.SetManager(this);
     }
 
