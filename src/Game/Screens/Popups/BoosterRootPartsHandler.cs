@@ -7,6 +7,7 @@ using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Puzzle;
+using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
 using VornPlatform;
@@ -21,7 +22,7 @@ namespace Tolven.Popups;
 public sealed class BoosterRootPartsHandler : Behaviour
 {
     public const string NormalHint = "Select boosters";
-    public const string HardHint = "Hard level! Boosters help";
+    public const string HardHint = "Hard level! Boosters help a lot.";
 
     // The slots' parts in slot order (arrays of scene objects, so a copy of the template gets its own).
     public Button[] buttons = [];
@@ -153,7 +154,8 @@ public sealed class BoosterRootPartsHandler : Behaviour
         ArgumentNullException.ThrowIfNull(types);
         if (hintText is not null)
         {
-            hintText.Value = types.Level is { isHardLevel: true } ? HardHint : NormalHint;
+            var key = types.Level is { isHardLevel: true } ? HardHint : NormalHint;
+            hintText.Value = LocalizationHelper.GetString(key) ?? key;
         }
     }
 
