@@ -219,6 +219,25 @@ public sealed class RushScreensTests : IDisposable
     }
 
     [Fact]
+    public void ARowsName_StandsOverItsTeamLine_OrInTheMiddleWithoutOne_AlsoWhenTheRowIsReused()
+    {
+        var item = StarRushViews.BuildRow().GetComponent<RushItem>()!;
+        var holder = (RectTransform)item.userName!.Transform.Parent!;
+        var overTeam = holder.AnchoredPosition.Y;
+        static KestrinItemData Row(string name, Dictionary<string, object?>? team) => RushItemData.Create(
+            name,
+            new LeaderboardValue { userId = name, score = 4, metaData = team is null ? null : new() { ["teamInfo"] = team } },
+            6);
+
+        item.SetData(Row("Pella", null));
+        Assert.Equal((0f, false), (holder.AnchoredPosition.Y, item.userTeamName!.GameObject.ActiveSelf));
+
+        item.SetData(Row("Juno", new() { ["teamId"] = "t-maple", ["teamName"] = "Maple Hall" }));
+        Assert.Equal((overTeam, true), (holder.AnchoredPosition.Y, item.userTeamName.GameObject.ActiveSelf));
+        Assert.NotEqual(0f, overTeam);
+    }
+
+    [Fact]
     public void AnothersRowWithATeam_OffersItInTheBubble_WhoseButtonAsksForTheTeam()
     {
         VornPlatform.Ombrel.Views.TeamViewTemplates.Register();

@@ -40,6 +40,21 @@ public sealed partial class RushItem : KestrinRushItem
     /// <summary>The row's team name; none without team information.</summary>
     public string? TeamName => Data?.TeamInfo?.teamName;
 
+    // The name's height over the team line, read from the template the first time a row is filled.
+    private float? _nameLineY;
+
+    /// <summary>The name sits over the team line, or in the row's middle when there is no team line.</summary>
+    private void PlaceName(bool hasTeamLine)
+    {
+        if (userName!.Transform.Parent is not RectTransform holder)
+        {
+            return;
+        }
+
+        _nameLineY ??= holder.AnchoredPosition.Y;
+        holder.AnchoredPosition = new Vector2(holder.AnchoredPosition.X, hasTeamLine ? _nameLineY.Value : 0f);
+    }
+
     protected override int SetDataCore(KestrinItemData? data)
     {
         if (data is null)
@@ -62,10 +77,12 @@ public sealed partial class RushItem : KestrinRushItem
 
         rewardHolder?.Setup(data.Rank).Forget("RushItem: the rank's reward");
         var team = TeamName;
-        userTeamName?.GameObject.SetActive(!string.IsNullOrWhiteSpace(team));
+        var hasTeamLine = !string.IsNullOrWhiteSpace(team);
+        userTeamName?.GameObject.SetActive(hasTeamLine);
         if (userName is not null)
         {
             userName.Value = data.Name ?? string.Empty;
+            PlaceName(hasTeamLine);
         }
 
         if (userTeamName is not null)
