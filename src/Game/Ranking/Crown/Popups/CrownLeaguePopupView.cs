@@ -174,14 +174,15 @@ public static class CrownLeaguePopupView
         item.txtCrownCount = Label(crownHolder, 38f, Color.White, Ink);
         item.txtCrownCount.RectTransform.Stretch(40, 0, 0, 0);
 
-        var reward = Place(row, "Reward", new Vector2(120f, 80f), new Vector2(680f, 0f));
+        // The reward stands clear of the row's rounded right border, its count tucked under the icon's corner.
+        var reward = Place(row, "Reward", new Vector2(120f, 80f), new Vector2(664f, 0f));
         var icon = CommonPopupViews.Child("Icon", reward, new Vector2(62f, 62f));
-        icon.AnchoredPosition = new Vector2(-26f, 0f);
+        icon.AnchoredPosition = new Vector2(-22f, 0f);
         item.imgReward = icon.GameObject.AddComponent<Image>();
         item.imgReward.PreserveAspect = true;
         item.imgReward.RaycastTarget = false;
-        var count = CommonPopupViews.Child("Count", reward, new Vector2(80f, 40f));
-        count.AnchoredPosition = new Vector2(30f, -18f);
+        var count = CommonPopupViews.Child("Count", reward, new Vector2(64f, 40f));
+        count.AnchoredPosition = new Vector2(26f, -18f);
         item.txtRewardCount = Label(count, 30f, Color.White, Ink);
         return item;
     }
