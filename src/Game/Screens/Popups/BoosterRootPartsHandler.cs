@@ -248,11 +248,7 @@ public sealed class BoosterRootPartsHandler : Behaviour
 
         var locked = Mark(tile.RectTransform, "Lock", MainPageArt.Get(MainPageArt.Slot), new Vector2(200f, 200f), Vector2.Zero);
         locked.GetComponent<Image>()!.Color = new Color(120, 110, 140, 220);
-        Mark((RectTransform)locked.Transform, "LockIcon", MainPageArt.Get(MainPageArt.Lock), new Vector2(96f, 96f), new Vector2(0f, 20f));
-        var levelHolder = CommonPopupViews.Child("LevelHolder", (RectTransform)locked.Transform, new Vector2(180f, 56f));
-        levelHolder.AnchoredPosition = new Vector2(0f, -58f);
-        var lockLabel = PopupView.Label(levelHolder, "Level", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture), 40f, Color.White, new Color(60, 40, 90));
-        CommonPopupViews.OneLine(lockLabel, 24f);
+        AddLockMarks((RectTransform)locked.Transform);
 
         free.SetActive(false);
         check.SetActive(false);
@@ -260,6 +256,16 @@ public sealed class BoosterRootPartsHandler : Behaviour
         plus.SetActive(false);
         locked.SetActive(false);
         return new Slot(button, count, badge, plus, check, free, locked, recommend);
+    }
+
+    /// <summary>The padlock and, under it, the level the boosters open at, on a locked slot's cover (both booster rows).</summary>
+    internal static void AddLockMarks(RectTransform cover)
+    {
+        Mark(cover, "LockIcon", MainPageArt.Get(MainPageArt.Lock), new Vector2(96f, 96f), new Vector2(0f, 20f));
+        var levelHolder = CommonPopupViews.Child("LevelHolder", cover, new Vector2(180f, 56f));
+        levelHolder.AnchoredPosition = new Vector2(0f, -58f);
+        var lockLabel = PopupView.Label(levelHolder, "Level", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture), 40f, Color.White, new Color(60, 40, 90));
+        CommonPopupViews.OneLine(lockLabel, 24f);
     }
 
     private static GameObject Mark(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite sprite, Vector2 size, Vector2 position)

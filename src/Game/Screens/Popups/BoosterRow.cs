@@ -7,7 +7,6 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
-using Tolven.Pages;
 using Tolven.Puzzle;
 using Tolven.Startup;
 using Tolven.UI;
@@ -151,17 +150,7 @@ public sealed class BoosterRow : Behaviour
         shade.Color = new Color(120, 110, 140, 225);
         shade.RaycastTarget = false;
 
-        var padlock = CommonPopupViews.Child("LockIcon", cover, new Vector2(96, 96));
-        padlock.AnchoredPosition = new Vector2(0f, 20f);
-        var padlockImage = padlock.GameObject.AddComponent<Image>();
-        padlockImage.Sprite = MainPageArt.Get(MainPageArt.Lock);
-        padlockImage.RaycastTarget = false;
-
-        var levelHolder = CommonPopupViews.Child("LevelHolder", cover, new Vector2(180, 56));
-        levelHolder.AnchoredPosition = new Vector2(0f, -58f);
-        var label = PopupView.Label(levelHolder, "Level", "Lv." + ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL.ToString(CultureInfo.InvariantCulture),
-            40f, Color.White, new Color(60, 40, 90));
-        CommonPopupViews.OneLine(label, 24f);
+        BoosterRootPartsHandler.AddLockMarks(cover);
         cover.GameObject.SetActive(false);
         return cover.GameObject;
     }
