@@ -21,6 +21,26 @@ internal static class KeyMap
         return KeyboardKey.Null;
     }
 
+    /// <summary>
+    /// Adds the keys pressed since the last frame that are held no more: a tap shorter than a frame is down and
+    /// up again before the frame reads the keys, and would otherwise never reach the game. The window's queue
+    /// of presses (<paramref name="nextPressed"/>, 0 when empty) holds each press of the frame once.
+    /// </summary>
+    public static void AddPressed(HashSet<Key> held, Func<int> nextPressed)
+    {
+        for (var code = nextPressed(); code != 0; code = nextPressed())
+        {
+            foreach (var (k, rl) in Pairs)
+            {
+                if ((int)rl == code)
+                {
+                    held.Add(k);
+                    break;
+                }
+            }
+        }
+    }
+
     private static (Key, KeyboardKey)[] Build()
     {
         var pairs = new List<(Key, KeyboardKey)>

@@ -1356,6 +1356,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             return;
         }
 
+        KeyMap.AddPressed(into.KeysHeld, NextKeyPressed);
         into.Wheel += Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -1586,6 +1587,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     // ---- helpers ----
 
     private ScissorStack CurrentScissor => _inTexture ? _textureScissor : _windowScissor;
+
+    private static readonly Func<int> NextKeyPressed = () => (int)Raylib.GetKeyPressed();
 
     private static bool PasteRequested(HashSet<Key> held)
     {

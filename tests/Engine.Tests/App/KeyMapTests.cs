@@ -31,4 +31,47 @@ public sealed class KeyMapTests
     {
         Assert.Equal(expected, KeyMap.ToRaylib(key));
     }
+
+    // What the window reports a frame: the keys down as it reads them, and its queue of the frame's presses.
+    private sealed class FrameKeys : IInputBackend
+    {
+        public readonly Queue<(Key[] Down, int[] Pressed)> Frames = new();
+
+        public void Poll(RawInput into)
+        {
+            var (down, pressed) = Frames.Dequeue();
+            into.KeysHeld.Clear();
+            into.KeysHeld.UnionWith(down);
+            var queue = new Queue<int>(pressed);
+            KeyMap.AddPressed(into.KeysHeld, () => queue.Count > 0 ? queue.Dequeue() : 0);
+        }
+    }
+
+    [Fact]
+    public void A_tap_shorter_than_a_frame_reaches_the_game_as_a_down_then_an_up()
+    {
+        var window = new FrameKeys();
+        var input = new InputState { Backend = window };
+
+        // Escape down and up between two reads, with a press the map does not know beside it.
+        window.Frames.Enqueue(([], [(int)KeyboardKey.Escape, 999]));
+        window.Frames.Enqueue(([], []));
+
+        // A held key reported by both the queue and the key state is one down, then held, then up.
+        window.Frames.Enqueue(([Key.A], [(int)KeyboardKey.A]));
+        window.Frames.Enqueue(([Key.A], []));
+        window.Frames.Enqueue(([], []));
+
+        var seen = new List<string>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            input.Poll(960);
+            seen.Add($"{input.BackKeyDown}/{input.BackKeyUp} {input.GetKeyDown(Key.A)}/{input.GetKey(Key.A)}/{input.GetKeyUp(Key.A)}");
+        }
+
+        Assert.Equal(
+            ["True/False False/False/False", "False/True False/False/False",
+             "False/False True/True/False", "False/False False/True/False", "False/False False/False/True"],
+            seen);
+    }
 }
