@@ -285,6 +285,7 @@ public partial class PlayPage
             LogEvent("CurrentCoin", Pairs(stageName, Wallet.GetItemCount(ClearCoinId).ToString(CultureInfo.InvariantCulture)));
             var (quality, text) = ClearQuality(touchCount, puzzleCtrl?.touchLimit ?? 0, retryCount);
             LogEvent("LevelQuality", Pairs(stageName, "1", quality.ToString(CultureInfo.InvariantCulture), text));
+            Screen?.EndLog(true, gameOverType, puzzleMission, scoreInfo);
             return VornConstants.Success;
         }
 
@@ -302,6 +303,9 @@ public partial class PlayPage
             var state = gameOverType == GameOver.EXITGAME ? "-1" : "0";
             LogEvent("LevelQuality", Pairs(stageName, state, progress.ToString(CultureInfo.InvariantCulture), text));
         }
+
+        // The record ends here, not when the board ran out of moves: a continue bought then plays on.
+        Screen?.EndLog(false, gameOverType, puzzleMission, scoreInfo);
 
         return VornConstants.Success;
     }

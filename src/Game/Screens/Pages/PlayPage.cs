@@ -340,6 +340,7 @@ public partial class PlayPage : PageHandler
 
         Screen = PlayScreen.Open(level, camera, Seed, useBoosters, freeBooster, startAtOnce: false, keepsRecords: !solving, keep: !solving ? VisitKeep() : SolverManager.LeanPlays ? SolverKeep() : null);
         _screenOnVisitKeep = !solving;
+        Screen.PageEndsLog = true;
         var ctrl = Screen.Ctrl;
         CoinJar.MovesLeft = () => ctrl.touchLimit;
         leftUI?.Bind(Screen.Panel);

@@ -253,6 +253,7 @@ public sealed class PlayScreen
     private GameObject? _root;
 
     private bool _keepsRecords = true;
+    private bool _logEnded;
 
     private PlayScreenKeep? _keep;
 
@@ -274,12 +275,41 @@ public sealed class PlayScreen
         Coordinate.sizeY = cell;
     }
 
-    // The level-play log hears the first end of the level: its result, goals and score.
+    /// <summary>
+    /// The play page ends the level-play log itself, once the level's end is final: a level that runs out of
+    /// moves can still be continued, and one given up never ends on the board. Screens without a page (the
+    /// headless plays) end it at the board's first end.
+    /// </summary>
+    public bool PageEndsLog { get; set; }
+
+    /// <summary>
+    /// Ends the level-play log, once a level: the day's clear count on a win, then the log's result, goals and
+    /// score (a level without goals has no record to end). Nothing for a screen that keeps no records.
+    /// </summary>
+    public void EndLog(bool success, GameOver reason, PuzzleMission[]? missions, ScoreInfo? score)
+    {
+        if (_logEnded || !_keepsRecords)
+        {
+            return;
+        }
+
+        _logEnded = true;
+        if (success)
+        {
+            ActionEventHelper.DailyClearLevel();
+        }
+
+        if (missions is { Length: > 0 })
+        {
+            ClearInfoLogHelper.OnEndGame(success, missions, score, reason);
+        }
+    }
+
     private void OnFail(GameOver reason, PuzzleMission[] missions)
     {
-        if (FailReason is null && !_clearRaised && _keepsRecords)
+        if (FailReason is null && !_clearRaised && !PageEndsLog)
         {
-            ClearInfoLogHelper.OnEndGame(false, missions, null, reason);
+            EndLog(false, reason, missions, null);
         }
 
         FailReason ??= reason;
@@ -287,10 +317,9 @@ public sealed class PlayScreen
 
     private void OnClear(ScoreInfo score, int touches, PuzzleMission[] missions, bool cheat)
     {
-        if (!_clearRaised && FailReason is null && _keepsRecords)
+        if (!_clearRaised && FailReason is null && !PageEndsLog)
         {
-            ClearInfoLogHelper.OnEndGame(true, missions, score, GameOver.CLEAR);
-            ActionEventHelper.DailyClearLevel();
+            EndLog(true, GameOver.CLEAR, missions, score);
         }
 
         _clearRaised = true;

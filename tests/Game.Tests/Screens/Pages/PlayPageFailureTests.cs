@@ -8,6 +8,8 @@ using Tolven.Game.Tests.UI.Pages;
 using Tolven.Game.Tests.Util.Contexts;
 using Tolven.Pages;
 using Tolven.Popups;
+using Tolven.Puzzle;
+using VornModule.CommonLog;
 using VornModule.Core;
 using VornModule.Utility;
 using VornModule.Vicunel;
@@ -67,6 +69,12 @@ public sealed class PlayPageFailureTests : PageFixture
     private void Fail(PlayPage page, GameOver type) => Run(() =>
     {
         page.OnFail(type, page.puzzleCtrl!.GetMissions());
+        return 0;
+    });
+
+    private void FailOnBoard(PlayPage page) => Run(() =>
+    {
+        PuzzleCtrlEventHandler.Hub.RaisePuzzleFail(GameOver.TOUCHLIMIT, page.puzzleCtrl!.GetMissions());
         return 0;
     });
 
@@ -218,6 +226,40 @@ public sealed class PlayPageFailureTests : PageFixture
 
         Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
         Assert.Equal(5, Wallet.GetItemCount("heart"));
+    }
+
+    [Fact]
+    public void TheLevelPlayRecord_EndsWhenTheLevelDoes_NotAtTheContinueOffer_AndAGiveUpEndsItAsCancelled()
+    {
+        var page = Enter(1);
+        var log = ClearInfoLogHelper.Logger;
+        Assert.NotNull(log);
+
+        // Out of moves on the board (which the screen hears as well as the page), five more bought: the level plays on and so does its record.
+        FailOnBoard(page);
+        T.Frames(30);
+        Answer(ContinueType.Coin);
+        Assert.True(log.IsProcessing);
+
+        // Out of moves again, no continue: the record ends as a failure.
+        FailOnBoard(page);
+        T.Frames(30);
+        Answer(ContinueType.Cancel);
+        Assert.False(log.IsProcessing);
+        Assert.Equal((int)WinInfo.FAIL, log.Data.ClearState);
+
+        // A retry, then the back key and Give Up: the level never ends on its board, its record ends cancelled.
+        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning, 1200), "the retry never started");
+        var retry = ClearInfoLogHelper.Logger;
+        Assert.NotSame(log, retry);
+        T.Runtime.Input.SimulateKey(Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Key.Escape, false);
+        T.Frames(30);
+        Answer(false);
+        Assert.False(retry!.IsProcessing);
+        Assert.Equal((int)WinInfo.CANCEL, retry.Data.ClearState);
     }
 
     [Theory]
