@@ -5,7 +5,10 @@ using VornModule.Dialogue;
 
 namespace Tolven.Dialogue;
 
-/// <summary>Reveals a shown text evenly over a duration of game time, its layout fixed from the start.</summary>
+/// <summary>
+/// Reveals a shown text evenly over a duration of game time, its layout fixed from the start; each step is written
+/// into the label's own kept characters, so a reveal makes no text per character.
+/// </summary>
 internal static class TimedReveal
 {
     public const float SecondsPerKeyCharacter = 0.02f;
@@ -21,7 +24,7 @@ internal static class TimedReveal
             var visible = (int)Math.Floor(clean.Length * elapsed / duration);
             if (visible != shown)
             {
-                textMesh.Value = DialogueObjectRoot.Shown(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true);
+                textMesh.SetValue(DialogueObjectRoot.ShownChars(text, DialogueObjectRoot.TypedLength(text, visible), clean, fixText: true));
                 shown = visible;
             }
 

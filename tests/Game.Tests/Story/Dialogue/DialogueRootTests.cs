@@ -93,6 +93,35 @@ public sealed class DialogueRootTests
     }
 
     [Theory]
+    [InlineData(" Hi <b>there</b>&nbsp; ")]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("&nbsp; &nbsp;")]
+    [InlineData("<>a<")]
+    [InlineData("a <b")]
+    [InlineData("<<b>>x")]
+    [InlineData("\tline\n<color=#fff>two</color> \n")]
+    public void TheCleanLength_IsTheCleanTextsLength_TagsMarksAndEndSpacesLeftOut(string text)
+    {
+        Assert.Equal(DialogueObjectRoot.CleanText(text).Length, DialogueObjectRoot.CleanLength(text));
+    }
+
+    [Fact]
+    public void TheShownCharacters_AreTheShownText_AtEveryStepOfARevealWithTags()
+    {
+        const string Text = "Hi <b>there</b>, you ";
+        var clean = DialogueObjectRoot.CleanText(Text);
+        for (var index = 0; index <= Text.Length; index++)
+        {
+            var shown = Text[..index];
+            var typed = DialogueObjectRoot.CleanText(shown).Length;
+            var expected = typed >= clean.Length ? shown : shown + DialogueObjectRoot.HiddenColourTag + clean[typed..] + "</color>";
+            Assert.Equal(expected, DialogueObjectRoot.ShownChars(Text, index, clean, fixText: true).ToString());
+            Assert.Equal(shown, DialogueObjectRoot.ShownChars(Text, index, clean, fixText: false).ToString());
+        }
+    }
+
+    [Theory]
     [InlineData("Dialogue/bg_house", true)]
     [InlineData("SeasonEventTutorialSequence/seasonpass_tutorial", true)]
     [InlineData("Dialogue/../prefs", false)]

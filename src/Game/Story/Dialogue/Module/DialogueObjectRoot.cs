@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using System.Text.RegularExpressions;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -77,9 +76,7 @@ public abstract partial class DialogueObjectRoot : Behaviour
                 }
             }
 
-            textMesh.Value = fixText && cleanIndex < clean.Length
-                ? new StringBuilder(text, 0, index, length + HiddenColourTag.Length + 8).Append(HiddenColourTag).Append(clean, cleanIndex, clean.Length - cleanIndex).Append("</color>").ToString()
-                : text[..index];
+            textMesh.SetValue(fixText && cleanIndex < clean.Length ? WithHiddenRest(text.AsSpan(0, index), clean, cleanIndex) : text.AsSpan(0, index));
             await Frame.Next();
             if (token.IsCancellationRequested)
             {
@@ -118,17 +115,78 @@ public abstract partial class DialogueObjectRoot : Behaviour
     }
 
     /// <summary>The first <paramref name="index"/> units, followed by the rest laid out invisibly when asked.</summary>
-    public static string Shown(string text, int index, string clean, bool fixText)
+    public static string Shown(string text, int index, string clean, bool fixText) => new(ShownChars(text, index, clean, fixText));
+
+    /// <summary>
+    /// <see cref="Shown"/> written into a buffer the thread keeps, for <see cref="Text.SetValue"/>, which copies it at
+    /// once: a reveal makes no text per character. Valid until the next call on the thread.
+    /// </summary>
+    public static ReadOnlySpan<char> ShownChars(string text, int index, string clean, bool fixText)
     {
-        var shown = text[..index];
-        var typedClean = CleanText(shown).Length;
-        if (!fixText || typedClean >= clean.Length)
+        var shown = text.AsSpan(0, index);
+        var typedClean = CleanLength(shown);
+        return !fixText || typedClean >= clean.Length ? shown : WithHiddenRest(shown, clean, typedClean);
+    }
+
+    /// <summary>The length <see cref="CleanText"/> gives <paramref name="text"/>, worked out without making it.</summary>
+    public static int CleanLength(ReadOnlySpan<char> text)
+    {
+        var count = 0;
+        var leading = 0;
+        var trailing = 0;
+        var from = 0;
+        foreach (var tag in TagPattern().EnumerateMatches(text))
         {
-            return shown;
+            Count(text[from..tag.Index]);
+            from = tag.Index + tag.Length;
         }
 
-        return new StringBuilder(shown).Append(HiddenColourTag).Append(clean, typedClean, clean.Length - typedClean).Append("</color>").ToString();
+        Count(text[from..]);
+        return count == leading ? 0 : count - leading - trailing;
+
+        void Count(ReadOnlySpan<char> part)
+        {
+            foreach (var c in part)
+            {
+                if (!char.IsWhiteSpace(c))
+                {
+                    trailing = 0;
+                }
+                else
+                {
+                    trailing++;
+                    if (count == leading)
+                    {
+                        leading++;
+                    }
+                }
+
+                count++;
+            }
+        }
     }
+
+    // The typed units, then the clean text from cleanIndex in the hidden colour, in the thread's kept buffer.
+    private static ReadOnlySpan<char> WithHiddenRest(ReadOnlySpan<char> typed, string clean, int cleanIndex)
+    {
+        const string Close = "</color>";
+        var rest = clean.AsSpan(cleanIndex);
+        var length = typed.Length + HiddenColourTag.Length + rest.Length + Close.Length;
+        if (t_shown is null || t_shown.Length < length)
+        {
+            t_shown = new char[Math.Max(256, length * 2)];
+        }
+
+        var into = t_shown.AsSpan();
+        typed.CopyTo(into);
+        HiddenColourTag.CopyTo(into[typed.Length..]);
+        rest.CopyTo(into[(typed.Length + HiddenColourTag.Length)..]);
+        Close.CopyTo(into[(length - Close.Length)..]);
+        return into[..length];
+    }
+
+    [ThreadStatic]
+    private static char[]? t_shown;
 
     /// <summary>The local x of slot <paramref name="n"/> on the row.</summary>
     public static float SlotX(int n) => (((n - 1) * 1.2f) - 3.6f) * SlotUnit;
