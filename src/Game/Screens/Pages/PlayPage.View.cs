@@ -61,13 +61,16 @@ public partial class PlayPage
         var curtain = new GameObject("ItemCurtain").AddComponent<SpriteRenderer>();
         curtain.Sprite = UiSprites.Get(GeneratedSprites.White);
         curtain.DrawMode = SpriteDrawMode.Sliced;
-        curtain.Size = new Vector2(camera.ViewWidth * 1.1f, camera.ViewHeight * 1.1f);
+        FitItemCurtain(curtain, camera);
         curtain.Transform.Position = new Vector3(0f, 0f, 20f);
         curtain.SortingOrder = ItemCurtainSortingOrder;
         curtain.Color = Color.Black.WithAlpha(0f);
         curtain.GameObject.SetActive(false);
         return curtain;
     }
+
+    private static void FitItemCurtain(SpriteRenderer curtain, Camera camera) =>
+        curtain.Size = new Vector2(camera.ViewWidth * 1.1f, camera.ViewHeight * 1.1f);
 
     /// <summary>A fade still running ends at once; then the curtain fades from clear to 0.9 black in 0.15 s.</summary>
     [Guarded]

@@ -2,6 +2,7 @@ using Data;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Tweening;
 using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using Tolven.Puzzle;
@@ -145,8 +146,8 @@ public partial class PlayPage : PageHandler
     private float _cameraSize;
     private GameObject? _background;
 
-    /// <summary>The play background behind the board while the page shows a level.</summary>
-    public BackgroundLoader? Background => _background.IsAlive() ? _background!.GetComponent<BackgroundLoader>() : null;
+    /// <summary>The play background behind the board while the page shows a level; null while the page is left.</summary>
+    public BackgroundLoader? Background => _background.IsAlive() && _background!.ActiveSelf ? _background.GetComponent<BackgroundLoader>() : null;
 
     protected override void Awake()
     {
@@ -179,6 +180,7 @@ public partial class PlayPage : PageHandler
     protected override void OnDestroy()
     {
         CloseScreen(restoreCamera: true);
+        DestroyBackground();
         if (ReferenceEquals(instance, this))
         {
             instance = null;
@@ -367,8 +369,16 @@ public partial class PlayPage : PageHandler
         }
 
         camera.OrthographicSize = ViewHalfHeight;
-        if (_background is null || _background.IsDestroyed)
+        if (_background.IsAlive() && _itemCurtain.IsAlive())
         {
+            // Set aside when the page was left: fitted to the view again (the window may have changed) and shown.
+            PlayScreenArt.FitBackground(_background!.GetComponent<SpriteRenderer>()!, camera);
+            FitItemCurtain(_itemCurtain!, camera);
+            _background.SetActive(true);
+        }
+        else
+        {
+            DestroyBackground();
             // The loader takes the picture when its object becomes active, so it is given the picture first.
             var wash = PlayScreenArt.Background(camera);
             wash.GameObject.SetActive(false);
@@ -638,11 +648,37 @@ public partial class PlayPage : PageHandler
         }
     }
 
+    /// <summary>
+    /// The page is left: the background and the item curtain are hidden for the next visit (the loader drops the
+    /// picture with the hiding), the curtain's fade ended; the camera gets its own view back.
+    /// </summary>
     private void RestoreCamera()
     {
-        if (_background is not null && !_background.IsDestroyed)
+        if (_background.IsAlive() && _itemCurtain.IsAlive())
         {
-            EngineObject.Destroy(_background);
+            _background!.SetActive(false);
+            Tweens.Kill(_itemCurtain!, complete: true);
+            _itemCurtain!.Color = Color.Black.WithAlpha(0f);
+            _itemCurtain.GameObject.SetActive(false);
+        }
+        else
+        {
+            DestroyBackground();
+        }
+
+        if (_camera is not null && !_camera.IsDestroyed)
+        {
+            _camera.OrthographicSize = _cameraSize;
+        }
+
+        _camera = null;
+    }
+
+    private void DestroyBackground()
+    {
+        if (_background.IsAlive())
+        {
+            EngineObject.Destroy(_background!);
         }
 
         _background = null;
@@ -652,12 +688,6 @@ public partial class PlayPage : PageHandler
         }
 
         _itemCurtain = null;
-        if (_camera is not null && !_camera.IsDestroyed)
-        {
-            _camera.OrthographicSize = _cameraSize;
-        }
-
-        _camera = null;
     }
 
     /// <summary>Raises <see cref="OnFailEvent"/>: a failed level ended without a continue.</summary>

@@ -36,7 +36,7 @@ public static class PlayScreenArt
     public static SpriteRenderer Background(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
-        const int h = 64;
+        const int h = WashHeight;
         var image = new ImageData(4, h);
         var top = new Color(255, 196, 150);
         var bottom = new Color(236, 120, 132);
@@ -53,11 +53,22 @@ public static class PlayScreenArt
         var sprite = Sprite.FromTexture(Texture2D.Create("level_wash", image), "level_wash", 4f);
         var wash = new GameObject("Background").AddComponent<SpriteRenderer>();
         wash.Sprite = sprite;
-        wash.Transform.LocalScale = new Vector3(camera.ViewWidth * 1.05f, camera.ViewHeight * 1.05f / (h / 4f), 1f);
+        FitBackground(wash, camera);
         wash.Transform.Position = new Vector3(0f, 0f, 50f);
         wash.SortingOrder = -10;
         return wash;
     }
+
+    /// <summary>Stretches a background made by <see cref="Background"/> over <paramref name="camera"/>'s view, a little past its edges.</summary>
+    public static void FitBackground(SpriteRenderer wash, Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(wash);
+        ArgumentNullException.ThrowIfNull(camera);
+        wash.Transform.LocalScale = new Vector3(camera.ViewWidth * 1.05f, camera.ViewHeight * 1.05f / (WashHeight / 4f), 1f);
+    }
+
+    // The wash's height in pixels; four across.
+    private const int WashHeight = 64;
 
     /// <summary>
     /// A rounded panel; with no fill, a cream body with a warm rim, a little darker towards the bottom. Painted
