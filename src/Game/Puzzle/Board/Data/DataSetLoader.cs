@@ -382,16 +382,33 @@ public static partial class DataSetLoader
         var postfix = DataContainer<Root>.GetPostfix();
         if (!string.IsNullOrEmpty(postfix) && s_state.IsRootLoaded)
         {
-            var version = AssetBundleHelper.GetAssetBundleVersion(GetDatasetBundleName(postfix));
+            // Every level's start asks: the bundle's name and the version's text are made once per set and version.
+            var last = s_lastVersion;
+            var bundle = last is not null && string.Equals(last.Set, postfix, StringComparison.Ordinal) ? last.Bundle : GetDatasetBundleName(postfix);
+            var version = AssetBundleHelper.GetAssetBundleVersion(bundle);
             if (version != 0)
             {
-                return version.ToString(CultureInfo.InvariantCulture);
+                if (last is null || !ReferenceEquals(last.Bundle, bundle) || last.Version != version)
+                {
+                    s_lastVersion = last = new BundleVersionText(postfix, bundle, version, version.ToString(CultureInfo.InvariantCulture));
+                }
+
+                return last.Text;
             }
         }
 
-        VornLogger.Log("postfix 값이 이상해서 0을 반환 >> ManagedThreadId : " + ThreadId);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("postfix 값이 이상해서 0을 반환 >> ManagedThreadId : " + ThreadId);
+        }
+
         return "0";
     }
+
+    private static BundleVersionText? s_lastVersion;
+
+    /// <summary>A set's bundle name and the text of the version last found for it.</summary>
+    private sealed record BundleVersionText(string Set, string Bundle, int Version, string Text);
 
     /// <summary>
     /// A set decoded from its content bundle, or nothing. The engine checks the asset's size and SHA-256

@@ -65,13 +65,36 @@ public static class EffectWarmUp
     {
         ArgumentNullException.ThrowIfNull(pools);
         var made = 0;
-        foreach (var (name, count) in Needs(level))
+        foreach (var (name, count) in NeedsOf(level))
         {
             made += pools.Reserve(name, count);
         }
 
         return made;
     }
+
+    /// <summary>
+    /// <see cref="Needs"/> of the thread's last level while it stands as it was (a level played again, a retry),
+    /// otherwise worked out anew: an opening makes no table for the level it opened last.
+    /// </summary>
+    private static Dictionary<string, int> NeedsOf(LevelData level)
+    {
+        if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo)
+            && ReferenceEquals(last.Spawns, level.spawnInfo) && ReferenceEquals(last.Layers, level.layerInfo)
+            && last.LeavesOutLooks == EffectPools.LeavesOutLooks)
+        {
+            return last.Needs;
+        }
+
+        var needs = Needs(level);
+        t_last = new LastNeeds(level, level.blockInfo, level.spawnInfo, level.layerInfo, EffectPools.LeavesOutLooks, needs);
+        return needs;
+    }
+
+    [ThreadStatic]
+    private static LastNeeds? t_last;
+
+    private sealed record LastNeeds(LevelData Level, object? Blocks, object? Spawns, object? Layers, bool LeavesOutLooks, Dictionary<string, int> Needs);
 
     private static void CountBlocker(Dictionary<string, int> needs, int? type, int? detail, int? colour)
     {
