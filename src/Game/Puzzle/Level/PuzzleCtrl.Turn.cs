@@ -87,6 +87,9 @@ public partial class PuzzleCtrl
     /// <summary>Holds a routine while an item activation runs.</summary>
     private WaitWhile WhileItemMatch => _whileItemMatch ??= new WaitWhile(() => normalItemMatchCount >= 1, onlyReads: true);
 
+    /// <summary>Holds a fall pass while a pop item's blast runs.</summary>
+    private WaitWhile WhilePopRunning => _whilePopRunning ??= new WaitWhile(() => RunningPopCount >= 1, onlyReads: true);
+
     /// <summary>Fall passes still running.</summary>
     public int RunningFallPasses => _fallPasses;
 
@@ -226,7 +229,20 @@ public partial class PuzzleCtrl
         }
         else if (grid.IsValidNormalTouchBlock(block) && grid.IsValidTouchLayer(block.point, UseItem.NONE))
         {
-            yield return CoNormalMatch(block);
+            // The plain match's steps in the turn's own (CoNormalMatch's, without a routine object a turn).
+            if (TakeTappedGroup(block) is { } group)
+            {
+                if (group.Count >= 5)
+                {
+                    yield return CoComposesNormalMatch(block, group);
+                }
+                else
+                {
+                    StartSmallGroupMatch(group);
+                }
+
+                StartTurnFall();
+            }
         }
         else if (block.BlockType == BlockType.ITEM && grid.IsValidTouchLayer(block.point, UseItem.NONE))
         {
@@ -244,10 +260,18 @@ public partial class PuzzleCtrl
 
         StopChangeBlockRoutine();
         PuzzleCtrlEventHandler.RaiseTouchCount(totalTouchCount);
-        yield return CoProcessOnTouch();
+        if (BeginTouchSteps() is { } touchSteps)
+        {
+            yield return touchSteps;
+        }
+
         if (touchLimit < 1)
         {
-            yield return CoWaitingBlockStable();
+            if (!isStable)
+            {
+                yield return WhileFalling;
+            }
+
             while (isCollectingMission)
             {
                 yield return null;
@@ -263,7 +287,11 @@ public partial class PuzzleCtrl
             var hintsStand = false;
             if (!itemSelected)
             {
-                yield return CoProcessOnMove();
+                if (BeginMoveSteps() is { } moveSteps)
+                {
+                    yield return moveSteps;
+                }
+
                 if (!grid.IsMovingBlock())
                 {
                     grid.SetBlockState();
@@ -310,31 +338,69 @@ public partial class PuzzleCtrl
     /// <summary>The plain-group match of a tapped plain piece; a group of one does nothing (a wrong tap).</summary>
     public IEnumerator CoNormalMatch(BlockHandler block)
     {
-        // Turns never overlap (the tap gate holds for the whole turn), so one group list serves them all.
-        var group = _groupScratch;
-        grid!.NormalMatch(block, grid.blocks, group);
-        if (group.Count < 2)
+        if (TakeTappedGroup(block) is not { } group)
         {
             yield break;
         }
 
-        TouchLimit = touchLimit - 1;
-        validTouch = true;
-        totalTouchCount++;
         if (group.Count >= 5)
         {
             yield return CoComposesNormalMatch(block, group);
         }
         else
         {
-            RunRoutine(CoNonComposesNormalMatch(group));
+            StartSmallGroupMatch(group);
         }
 
-        RunRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
+        StartTurnFall();
     }
+
+    /// <summary>The tapped piece's group, the move counted; null for a group of one (a wrong tap, nothing counted).</summary>
+    private List<BlockHandler>? TakeTappedGroup(BlockHandler block)
+    {
+        // Turns never overlap (the tap gate holds for the whole turn), so one group list serves them all.
+        var group = _groupScratch;
+        grid!.NormalMatch(block, grid.blocks, group);
+        if (group.Count < 2)
+        {
+            return null;
+        }
+
+        TouchLimit = touchLimit - 1;
+        validTouch = true;
+        totalTouchCount++;
+        return group;
+    }
+
+    /// <summary>
+    /// A group of two to four as a routine of its own would run it: the routine (a spare one, holding until the
+    /// frame's end) is started first, so it stands where it always stood among the frame's routines, then
+    /// the group is destroyed in place; a failure is logged and the turn goes on, as with a failing routine.
+    /// </summary>
+    private void StartSmallGroupMatch(List<BlockHandler> group)
+    {
+        RunRoutine(UntilEndOfFrame.Take());
+        try
+        {
+            DestroySmallGroup(group);
+        }
+        catch (Exception e)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Exception(e, "Coroutine on '(runtime)'");
+        }
+    }
+
+    // The turn's fall after its match, the clear test at its end.
+    private void StartTurnFall() => RunRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
 
     /// <summary>A group of two to four: it and the pieces it hits next to it are destroyed with their effects.</summary>
     public IEnumerator CoNonComposesNormalMatch(List<BlockHandler> group)
+    {
+        DestroySmallGroup(group);
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    private void DestroySmallGroup(List<BlockHandler> group)
     {
         var grid = this.grid!;
         var hits = _hitScratch;
@@ -355,8 +421,6 @@ public partial class PuzzleCtrl
         {
             DestroyWithGroupColour(group[i], colour, true);
         }
-
-        yield return WaitForEndOfFrame.Instance;
     }
 
     /// <summary>A group of five or more: pulled into the tapped cell, destroyed, and an item made there.</summary>
@@ -580,6 +644,15 @@ public partial class PuzzleCtrl
     /// <summary>The reaction to the tap: the soda-bottle and food-cover steps side by side, until both called back.</summary>
     public IEnumerator CoProcessOnTouch()
     {
+        if (BeginTouchSteps() is { } wait)
+        {
+            yield return wait;
+        }
+    }
+
+    /// <summary>Starts the reaction to the tap; the wait for its steps still running, or null when all have called back.</summary>
+    private WaitWhile? BeginTouchSteps()
+    {
         // One counter and one completion action for the phase, kept on the controller: phases never overlap.
         _touchStepsPending = 2;
         var done = _touchStepDone ??= () => _touchStepsPending--;
@@ -605,14 +678,20 @@ public partial class PuzzleCtrl
             done();
         }
 
-        if (_touchStepsPending > 0)
-        {
-            yield return _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0, onlyReads: true);
-        }
+        return _touchStepsPending > 0 ? _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0, onlyReads: true) : null;
     }
 
     /// <summary>The blockers' turn: six steps side by side, until all six called back.</summary>
     public IEnumerator CoProcessOnMove()
+    {
+        if (BeginMoveSteps() is { } wait)
+        {
+            yield return wait;
+        }
+    }
+
+    /// <summary>Starts the blockers' turn; the wait for its steps still running, or null when all six have called back.</summary>
+    private WaitWhile? BeginMoveSteps()
     {
         _moveStepsPending = 6;
         var done = _moveStepDone ??= () => _moveStepsPending--;
@@ -650,10 +729,7 @@ public partial class PuzzleCtrl
         RunStepFor(kinds, TurnKinds.Flytrap, _flytrapStep ??= ChangeFlytrap, done);
         RunStepFor(kinds, TurnKinds.ButterflyCookie, _butterflyCookieStep ??= ChangeButterflyCookie, done);
         RunStepFor(kinds, TurnKinds.ClimbingSinker, _balloonSinkerStep ??= JumpBalloonSinker, done);
-        if (_moveStepsPending > 0)
-        {
-            yield return _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0, onlyReads: true);
-        }
+        return _moveStepsPending > 0 ? _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0, onlyReads: true) : null;
     }
 
     // The kinds on the board for the blockers' turn; all of them when there is no board or the board cannot
@@ -728,53 +804,150 @@ public partial class PuzzleCtrl
 
     /// <summary>
     /// One fall-and-refill pass; <paramref name="done"/> runs once every pass running beside it has ended
-    /// too, so the checks it starts never see a board that another pass is still filling.
+    /// too, so the checks it starts never see a board that another pass is still filling. A spare routine
+    /// object: every turn runs one or more.
     /// </summary>
-    public IEnumerator CoMove(Action? done)
+    public IEnumerator CoMove(Action? done) => FallPass.Take(this, done);
+
+    /// <summary>
+    /// A fall pass's steps: the pass counted, any pop waited out, then pieces moved down and refilled until none
+    /// moves (again while a sinker arrives), the count given back, the passes beside it waited out, the callback.
+    /// A step that fails gives the count back too: a lost count would hold the board unstable for good.
+    /// </summary>
+    private sealed class FallPass : SpareRoutine<FallPass>
     {
-        SetAfterProcessing();
-        _fallPasses++;
-        try
+        private const int Begin = 0;
+        private const int Fill = 1;
+        private const int Filled = 2;
+        private const int Ended = 3;
+        private const int Done = 4;
+
+        private PuzzleCtrl? _ctrl;
+        private BlockGrid? _grid;
+        private Action? _done;
+        private int _state;
+        private bool _counted;
+
+        public static FallPass Take(PuzzleCtrl ctrl, Action? done)
         {
-            yield return CoMoveBlock();
-        }
-        finally
-        {
-            // Also when the routine is stopped or throws: a lost count would hold the board unstable for good.
-            _fallPasses = Math.Max(0, _fallPasses - 1);
+            var pass = TakeSpare(static () => new FallPass());
+            pass._ctrl = ctrl;
+            pass._done = done;
+            pass._state = Begin;
+            pass._counted = false;
+            return pass;
         }
 
-        if (_fallPasses > 0)
+        protected override bool Step()
         {
-            yield return WhileFalling;
+            try
+            {
+                return Advance(_ctrl!);
+            }
+            catch (Exception)
+            {
+                if (_counted)
+                {
+                    _counted = false;
+                    _ctrl!._fallPasses = Math.Max(0, _ctrl._fallPasses - 1);
+                }
+
+                throw;
+            }
         }
 
-        done?.Invoke();
+        private bool Advance(PuzzleCtrl ctrl)
+        {
+            while (true)
+            {
+                switch (_state)
+                {
+                    case Begin:
+                        ctrl.SetAfterProcessing();
+                        ctrl._fallPasses++;
+                        _counted = true;
+                        _grid = ctrl.grid!;
+                        _state = Fill;
+                        if (ctrl.RunningPopCount >= 1)
+                        {
+                            Current = ctrl.WhilePopRunning;
+                            return true;
+                        }
+
+                        break;
+                    case Fill:
+                        _grid!.SetMoveBlockPoint();
+                        _grid.SetRemainMoveBlockPoint(ctrl.transform?.GameObject, ctrl.CurrentRate, ctrl.spawnIntervals, ctrl.currentLevel!, ctrl.Missions);
+                        _state = Filled;
+                        if (_grid.IsMovingBlock())
+                        {
+                            Current = _grid.WhileMoving;
+                            return true;
+                        }
+
+                        break;
+                    case Filled:
+                        if (!ctrl.isClearBlocker)
+                        {
+                            _grid!.SetBlockState();
+                        }
+
+                        _state = ctrl.IsMission((int)BlockType.SINKER) && ctrl.CheckArrivedSinker() ? Fill : Ended;
+                        break;
+                    case Ended:
+                        _counted = false;
+                        ctrl._fallPasses = Math.Max(0, ctrl._fallPasses - 1);
+                        _state = Done;
+                        if (ctrl._fallPasses > 0)
+                        {
+                            Current = ctrl.WhileFalling;
+                            return true;
+                        }
+
+                        break;
+                    default:
+                        Current = null;
+                        _done?.Invoke();
+                        return false;
+                }
+            }
+        }
+
+        protected override void Clear()
+        {
+            _ctrl = null;
+            _grid = null;
+            _done = null;
+        }
     }
 
-    private IEnumerator CoMoveBlock()
+    /// <summary>A routine that holds until the frame's end, once: what a group of two to four's routine did after its one step.</summary>
+    private sealed class UntilEndOfFrame : SpareRoutine<UntilEndOfFrame>
     {
-        var grid = this.grid!;
-        if (RunningPopCount >= 1)
+        private bool _waited;
+
+        public static UntilEndOfFrame Take()
         {
-            yield return _whilePopRunning ??= new WaitWhile(() => RunningPopCount >= 1, onlyReads: true);
+            var wait = TakeSpare(static () => new UntilEndOfFrame());
+            wait._waited = false;
+            return wait;
         }
 
-        do
+        protected override bool Step()
         {
-            grid.SetMoveBlockPoint();
-            grid.SetRemainMoveBlockPoint(transform?.GameObject, CurrentRate, spawnIntervals, currentLevel!, Missions);
-            if (grid.IsMovingBlock())
+            if (_waited)
             {
-                yield return grid.WhileMoving;
+                return false;
             }
 
-            if (!isClearBlocker)
-            {
-                grid.SetBlockState();
-            }
+            _waited = true;
+            Current = WaitForEndOfFrame.Instance;
+            return true;
         }
-        while (IsMission((int)BlockType.SINKER) && CheckArrivedSinker());
+
+        protected override void Clear()
+        {
+        }
     }
 
     /// <summary>Starts a routine of this controller on the engine's frame loop, under its level's context; its handle to wait on or stop.</summary>

@@ -42,6 +42,31 @@ public sealed class PuzzleCtrlTurnFaultTests : IDisposable
         Assert.Equal(["first done", "second done"], log.Order(StringComparer.Ordinal));
     }
 
+    [Fact]
+    public void FallPass_WhoseStepFails_GivesItsCountBack_AndTheNextPassRunsWhole()
+    {
+        _f.Load(["r g r g", "b b r g"], rate: RedGreen);
+        var ctrl = _f.Ctrl;
+        var runtime = _f.Board.Runtime.Runtime;
+
+        // A pass over no board fails in its first filling step.
+        var board = ctrl.grid;
+        ctrl.grid = null;
+        runtime.StartCoroutine(ctrl.CoMove(() => throw new InvalidOperationException("a failed pass ran its end")));
+        ctrl.grid = board;
+        Assert.Equal(0, ctrl.RunningFallPasses);
+        Assert.True(ctrl.IsStable());
+
+        // The failed pass's object is not handed to the next pass, which fills the board and ends once.
+        var ends = 0;
+        _f.Grid.BlockDestroy(new Point(0, 0), false);
+        runtime.StartCoroutine(ctrl.CoMove(() => ends++));
+        _f.Board.Runtime.Frames(120);
+        Assert.Equal(1, ends);
+        Assert.True(ctrl.IsStable());
+        Assert.NotNull(_f.Grid[new Point(0, 0)]);
+    }
+
     private bool _release;
 
     // Keeps the pop count up for the second pass until the test lets it go.
