@@ -105,6 +105,7 @@ public static class AllocationTrace
     /// </summary>
     public static void RecordPopupOpenings(int openings, string which)
     {
+        var exceptions = CountExceptions();
         var bench = new PopupOpenBenchmark { Which = which };
         bench.Setup();
         for (var i = 0; i < 50; i++)
@@ -125,6 +126,7 @@ public static class AllocationTrace
         Array.Sort(each);
         Console.WriteLine($"each on its own: median {each[openings / 2]} B, {allocating} of {openings} openings allocate, the most {each[^1]} B");
         bench.Cleanup();
+        PrintExceptions(exceptions);
     }
 
     /// <summary>

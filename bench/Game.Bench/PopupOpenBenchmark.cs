@@ -20,14 +20,19 @@ public class PopupOpenBenchmark
     private BenchGame _game = null!;
     private string _name = ReadyPopup.PopupName;
     private object? _param;
+    private Action? _opened;
 
     /// <summary>
     /// Which popup the openings show: "ready" (the level button's), "store" (the store on its first tab), "settings"
     /// (the main page's settings), "fail" (the fail popup over the play page, as a failed level queues it) or
-    /// "lives" (the lives popup as the lives bar's plus opens it over the main page) or "offer" (the beginner
-    /// bundle as its main page icon opens it).
+    /// "lives" (the lives popup as the lives bar's plus opens it over the main page), "offer" (the beginner
+    /// bundle as its main page icon opens it), the main page's own: "daily" (the daily reward), "missions" (the
+    /// daily missions), "spin" (the daily spin), "piggy" (the piggy bank), "pass" (the season pass), "rush" (the
+    /// star rush board), "crown" (the crown league as its icon opens it), "tasks" (the room's task list), "store2"
+    /// (the store's second tab, its More Offers pressed at each opening), and over the play page "continue" (the
+    /// continue offer after the moves ran out) and "clear" (the clear popup of a replayed level).
     /// </summary>
-    [Params("ready", "store", "settings", "fail", "lives", "offer")]
+    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -43,12 +48,41 @@ public class PopupOpenBenchmark
             "fail" => (FailPopup.PopupName, FailOnThePlayPage(root.currentLevel)),
             "lives" => (HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO),
             "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
+            "daily" => (Tolven.Pages.MainPagePopupCaller.DailyRewardPopupName, null),
+            "missions" => (Tolven.Pages.MainPagePopupCaller.DailyMissionPopupName, null),
+            "spin" => (Tolven.Daily.DailySpinPopup.PopupName, null),
+            "piggy" => (Tolven.Store.PiggyBankPopup.PopupName, false),
+            "pass" => (SeasonPass.SeasonPassTablePopup.PopupName, null),
+            "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
+            "crown" => (PopupUtility.CrownLeaguePopupName, true),
+            "tasks" => (Tolven.Makeover.TaskPopup.PopupName, null),
+            "store2" => (StoreTablePopup.PopupName, null),
+            "continue" => (ContinuePopup.PopupName, ContinueOnThePlayPage(root.currentLevel)),
+            "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(root.currentLevel)),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
+
+        if (Which == "store2")
+        {
+            _opened = static () => ((StoreTablePopup)PopupManager.CurrentPopup!).OnClickMoreOffer();
+        }
     }
 
-    // The play page with the current level, and the fail popup's parameter as a failure there gives it.
-    private FailParams FailOnThePlayPage(Data.LevelData? level)
+    // The fail popup's parameter as a failure on the play page gives it.
+    private FailParams FailOnThePlayPage(Data.LevelData? level) => new(level, isTryAgain: true, isNext: false, OnThePlayPage().Missions);
+
+    // The continue offer's parameter as the play page gives it when the moves ran out the first time.
+    private object?[] ContinueOnThePlayPage(Data.LevelData? level) => [0, level, OnThePlayPage().Missions];
+
+    // The clear popup's parameter for a replayed level: the clear paid nothing, the popup pays nothing.
+    private ClearPopup.Param ClearOnThePlayPage(Data.LevelData? level)
+    {
+        OnThePlayPage();
+        return new ClearPopup.Param { level = level, PaidCoins = 0 };
+    }
+
+    // The play page with the current level, its start's popups waited out.
+    private Tolven.Puzzle.PuzzleCtrl OnThePlayPage()
     {
         var play = new Tolven.Pages.PlayParams { useBoosters = [Data.BoosterType.NONE, Data.BoosterType.NONE, Data.BoosterType.NONE], freeBooster = -1 };
         _game.StepUntil(Tolven.UI.PageUtility.Change(Tolven.Pages.PlayPage.PageName, play));
@@ -65,7 +99,7 @@ public class PopupOpenBenchmark
             throw new InvalidOperationException("the play page keeps a popup open: " + left.GetName());
         }
 
-        return new FailParams(level, isTryAgain: true, isNext: false, ctrl.Missions);
+        return ctrl;
     }
 
     [GlobalSetup(Target = nameof(SecondOpening))]
@@ -162,11 +196,19 @@ public class PopupOpenBenchmark
         var runtime = _game.Runtime;
         PopupManager.Show(_name, _param);
         long frames = 0;
+        var opened = _opened;
         // Over the play page a level's tutorial card may come up under the popup: the popup's own name is waited for.
         while (PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() != _name)
         {
             runtime.Step();
             Guard(++frames, "open");
+        }
+
+        if (opened is not null)
+        {
+            opened();
+            runtime.Step();
+            frames++;
         }
 
         PopupManager.Close(null, destroy);

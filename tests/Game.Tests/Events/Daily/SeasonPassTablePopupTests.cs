@@ -12,6 +12,7 @@ using Tolven.Dialogue;
 using VornModule.Core;
 using VornModule.Dialogue;
 using VornModule.Network;
+using VornModule.ObjectPooling;
 using VornModule.SeasonPass;
 using VornModule.TimeUtility;
 using VornModule.Vicunel;
@@ -185,6 +186,59 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
 
         Pump(() => coins.ClaimTask!.IsCompleted, "the coin claim");
         Assert.False(SeasonPassRewardView.IsClaimAnimOnProgress);
+    }
+
+    /// <summary>The pooled step rows the table shows.</summary>
+    private static List<SeasonPassStepListItem> ShownRows(SeasonPassTablePopup popup) =>
+        [.. popup.tableScrollRect!.Content!.GameObject.GetComponentsInChildren<SeasonPassStepListItem>()
+            .Where(row => !ReferenceEquals(row, popup.firstStepItem) && row.GameObject.ActiveInHierarchy)];
+
+    [Fact]
+    public void TheKeptTableOpenedAgain_ShowsItsOwnPooledRows_EachItsStep_WithWorkingClaims_AndThePoolGoesWithThePopup()
+    {
+        var popup = OpenTable(13);
+        var pools = ObjectPoolManager.Instance!;
+        var made = new HashSet<SeasonPassStepListItem>(ShownRows(popup));
+        Assert.NotEmpty(made);
+        var held = new int[3];
+        List<SeasonPassStepListItem> shown = [];
+        for (var opening = 0; opening < 3; opening++)
+        {
+            // Closed without letting the copy go, as the popup road keeps a popup queued again behind itself.
+            Do(() => PopupManager.Close(null, false));
+            Assert.True(pools.Contains(SeasonPassTablePopup.STEP_ITEM_POOLING_KEY));
+            Assert.Same(popup, Open<SeasonPassTablePopup>(SeasonPassTablePopup.PopupName));
+            shown = ShownRows(popup);
+            held[opening] = shown.Count + pools.IdleCount(SeasonPassTablePopup.STEP_ITEM_POOLING_KEY);
+            if (opening > 0)
+            {
+                // Once the pool holds what a view needs, an opening takes only rows it made before.
+                Assert.All(shown, row => Assert.Contains(row, made));
+                Assert.Equal(held[opening - 1], held[opening]);
+            }
+
+            made.UnionWith(shown);
+        }
+
+        // Each row shows the step of its place in the table, not the one it showed last time.
+        var keys = popup.StepItemKeys;
+        var steps = shown.Select(static r => r.StepInfo!.StepNumber).Order().ToList();
+        var placed = Enumerable.Range(0, keys.Count).Where(i => keys[i] == SeasonPassTablePopup.STEP_ITEM_POOLING_KEY)
+            .Select(i => popup.StepIndexAt(i) + 1).Where(steps.Contains).ToList();
+        Assert.Equal(placed, steps);
+        Assert.Equal(shown.Count, steps.Distinct().Count());
+
+        // A reused row's claim button claims the step that row shows now, and only that one.
+        var row = shown.First(static r => r.basicReward!.claimButton!.GameObject.ActiveSelf);
+        var step = row.StepInfo!.StepNumber;
+        Run(row.basicReward!.claimButton!.Press);
+        Assert.True(Manager.GetStepRewardInfo(step, RewardType.FREE)!.IsClaimed());
+        Assert.All(shown.Where(r => r != row), r => Assert.False(Manager.GetStepRewardInfo(r.StepInfo!.StepNumber, RewardType.FREE)!.IsClaimed()));
+        Pump(() => row.basicReward.ClaimTask!.IsCompleted, "the claim");
+
+        Run(() => PopupManager.Close(null, true));
+        Settle();
+        Assert.False(pools.Contains(SeasonPassTablePopup.STEP_ITEM_POOLING_KEY));
     }
 
     [Fact]

@@ -57,7 +57,6 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
 
     private readonly BoolPlayerPrefs HasTutorialShown = new(TUTORIAL_KEY, willDataSync: true);
     private readonly List<string> stepItemKeyList = [];
-    private CancellationTokenSource? cancelToken;
     private int focusingStepIndex;
     private DialogueManager? tutorialManager;
     private bool isTutorialProgressing;
@@ -105,7 +104,6 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     protected override void OnEnable()
     {
         base.OnEnable();
-        cancelToken = new CancellationTokenSource();
         basicPlacard!.GameObject.SetActive(false);
         premiumPlacard!.GameObject.SetActive(false);
         lockLine!.GameObject.SetActive(false);
@@ -113,14 +111,6 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         endSeasonRewardCheckImage!.SetActive(false);
         endSeasonReward!.GameObject.SetActive(false);
         firstStepItem!.GameObject.SetActive(false);
-    }
-
-    protected override void OnDisable()
-    {
-        cancelToken?.Cancel();
-        cancelToken?.Dispose();
-        cancelToken = null;
-        base.OnDisable();
     }
 
     public override void OnWillEnter(object? param)
@@ -155,10 +145,12 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         }
     }
 
-    public override void OnDidLeave()
+    // The step rows' pool stays while the popup is kept (each opening would copy the row template and its
+    // prepared rows again, about 200 KB); it goes with the popup itself.
+    protected override void OnDestroy()
     {
-        base.OnDidLeave();
         ObjectPoolManager.Instance?.ClearPool(STEP_ITEM_POOLING_KEY);
+        base.OnDestroy();
     }
 
     public override void OnEscape() => OnClickClose();

@@ -15,30 +15,36 @@ public sealed class SeasonPassTimer : Behaviour
 {
     public Text? timeText;
 
+    // One wait serves every tick of every timer: the scheduler only reads it.
+    private static readonly WaitForSeconds s_second = new(1f);
+
     private TimeSpan remainTime;
-    private Coroutine? ticking;
+    private Ticker? _ticker;
+
+    // The last text written and the shown value it stands for (whole seconds, or days and hours from two days on).
+    private string? _shown;
+    private long _shownKey;
 
     public static DateTime EndTimeStamp => SeasonPassManager.Instance.CurrentSeasonEndTime;
 
     /// <summary>The time left at the last update.</summary>
     public TimeSpan RemainTime => remainTime;
 
+    // A disable stops the behaviour's routines before OnDisable, so the ticker is never scheduled twice; it is
+    // kept with the timer and started without a handle at every enabling.
     protected override void OnEnable()
     {
         base.OnEnable();
         UpdateRemainTime();
-        ticking = StartCoroutine(CoTimer());
+        RunCoroutine(_ticker ??= new Ticker(this));
     }
 
-    protected override void OnDisable()
+    // A copy starts with its own ticker and its own last text.
+    protected override void OnCloned(Component source)
     {
-        if (ticking is not null)
-        {
-            StopCoroutine(ticking);
-            ticking = null;
-        }
-
-        base.OnDisable();
+        base.OnCloned(source);
+        _ticker = null;
+        _shown = null;
     }
 
     public void UpdateRemainTime()
@@ -48,28 +54,56 @@ public sealed class SeasonPassTimer : Behaviour
         remainTime = end == DateTime.MaxValue ? DateTime.MaxValue - now : end - now;
     }
 
-    public void SetExpired() => timeText!.Value = LocalizationHelper.GetString("Finished") ?? "Finished";
+    public void SetExpired()
+    {
+        _shown = null;
+        timeText!.Value = LocalizationHelper.GetString("Finished") ?? "Finished";
+    }
 
     /// <summary>"2d 5h" from two days on, else the hours, minutes and seconds ("27:04:05").</summary>
     public static string Format(TimeSpan left) => left.Days >= 2
         ? string.Format(CultureInfo.InvariantCulture, "{0:0}d {1:0}h", left.Days, left.Hours)
         : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (left.Days * 24) + left.Hours, left.Minutes, left.Seconds);
 
-    private IEnumerator CoTimer()
+    // What Format shows, as one number: the text is made again only when it changes (an opening shows the
+    // same "2d 5h" for an hour).
+    private static long ShownKey(TimeSpan left) => left.Days >= 2
+        ? -((left.Days * 24L) + left.Hours) - 1
+        : (((left.Days * 24L) + left.Hours) * 3600) + (left.Minutes * 60) + left.Seconds;
+
+    /// <summary>Writes the time left, formatting it only when the shown text changes.</summary>
+    private void Show()
     {
-        var second = new WaitForSeconds(1f);
-        while (true)
+        var key = ShownKey(remainTime);
+        if (_shown is null || key != _shownKey)
         {
-            if (remainTime.TotalMilliseconds < 0)
+            _shown = Format(remainTime);
+            _shownKey = key;
+        }
+
+        timeText!.Value = _shown;
+    }
+
+    /// <summary>Each second: "Finished" once the season is over (and the ticking ends), else the time left.</summary>
+    private sealed class Ticker(SeasonPassTimer timer) : IEnumerator
+    {
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            if (timer.remainTime.TotalMilliseconds < 0)
             {
-                SetExpired();
-                ticking = null;
-                yield break;
+                timer.SetExpired();
+                Current = null;
+                return false;
             }
 
-            UpdateRemainTime();
-            timeText!.Value = Format(remainTime);
-            yield return second;
+            timer.UpdateRemainTime();
+            timer.Show();
+            Current = s_second;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
