@@ -41,6 +41,78 @@ public sealed class DurableQueueTests : IDisposable
         Assert.Equal(ids[2..3].Zip(payloads[2..3]), reopened.Snapshot().Select(e => (e.Key, e.Value)));
     }
 
+    public static TheoryData<string> ChangesUnderALiveQueue => ["folder removed", "file moved away", "file moved over it", "file deleted"];
+
+    [Theory]
+    [MemberData(nameof(ChangesUnderALiveQueue))]
+    public void AnEntryAfterTheJournalFileChanged_GoesIntoThePathsFile(string change)
+    {
+        // The queue keeps its journal open between appends: whatever happened to the file at the path, the next
+        // entry must be written to the file the path names now, never into the one the handle held.
+        var path = Path.Combine(_folder, "q.journal");
+        var aside = Path.Combine(Path.GetTempPath(), "tolven-queue-aside-" + Guid.NewGuid().ToString("N"));
+        var (first, second, later) = (Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid());
+        var queue = new DurableQueue(path, 10);
+        Assert.True(queue.Enqueue(first, "first"));
+        Assert.True(queue.Enqueue(second, "second"));
+        var other = new Guid[] { };
+        try
+        {
+            switch (change)
+            {
+                case "folder removed":
+                    Directory.Delete(_folder, recursive: true);
+                    break;
+                case "file moved away":
+                    File.Move(path, aside);
+                    break;
+                case "file deleted":
+                    File.Delete(path);
+                    break;
+                default:
+                    var replacement = new DurableQueue(aside, 10);
+                    other = [Guid.NewGuid()];
+                    Assert.True(replacement.Enqueue(other[0], "from another file"));
+                    replacement.Dispose();
+                    File.Move(aside, path, overwrite: true);
+                    break;
+            }
+
+            Assert.True(queue.Enqueue(later, "later"));
+            queue.Dispose();
+
+            Assert.Equal([.. other, later], new DurableQueue(path, 10).Snapshot().Select(e => e.Key));
+            if (File.Exists(aside))
+            {
+                Assert.DoesNotContain(later.ToString("N"), File.ReadAllText(aside), StringComparison.Ordinal);
+            }
+        }
+        finally
+        {
+            File.Delete(aside);
+        }
+    }
+
+    [Fact]
+    public void AnEntryGivenAgainWithLongerText_StaysWhole_WhenTheStorageIsPackedInPlace()
+    {
+        // In a 64 KB storage: x's new text lands after y's, then w leaves half of it holes and z's text does not
+        // fit: packing in the order of the entries would copy x's text over y's before y's was moved.
+        var path = Path.Combine(_folder, "q.journal");
+        var (x, y, w, z) = (Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid(), Guid.NewGuid());
+        var queue = new DurableQueue(path, 10);
+        Assert.True(queue.Enqueue(x, new string('x', 10)));
+        Assert.True(queue.Enqueue(y, new string('y', 20_000)));
+        Assert.True(queue.Enqueue(w, new string('w', 33_000)));
+        Assert.True(queue.Enqueue(x, new string('X', 8_000)));
+        Assert.True(queue.Remove(w));
+        Assert.True(queue.Enqueue(z, new string('z', 5_000)));
+
+        (Guid, string)[] expected = [(x, new string('X', 8_000)), (y, new string('y', 20_000)), (z, new string('z', 5_000))];
+        Assert.Equal(expected, queue.Snapshot().Select(e => (e.Key, e.Value)));
+        Assert.Equal(expected, new DurableQueue(path, 10).Snapshot().Select(e => (e.Key, e.Value)));
+    }
+
     [Fact]
     public void EntriesKeptTogether_StayWhole_AsTheirStorageIsPackedAndGrown()
     {
@@ -60,13 +132,25 @@ public sealed class DurableQueueTests : IDisposable
                 continue;
             }
 
+            // Now and then an id given again: it keeps its place with its new text (after the oldest was dropped
+            // at the cap, as for any entry).
+            var again = model.Count > 0 && random.Next(6) == 0;
             var size = random.Next(8) == 0 ? random.Next(20_000, 90_000) : random.Next(1, 3_000);
-            var entry = (Guid.NewGuid(), step + ":" + new string((char)('a' + (step % 26)), size) + "é");
+            var entry = (again ? model[random.Next(model.Count)].Id : Guid.NewGuid(), step + ":" + new string((char)('a' + (step % 26)), size) + "é");
             Assert.True(queue.Enqueue(entry.Item1, entry.Item2));
-            model.Add(entry);
-            if (model.Count > 40)
+            if (model.Count >= 40)
             {
                 model.RemoveAt(0);
+            }
+
+            var place = model.FindIndex(e => e.Id == entry.Item1);
+            if (place >= 0)
+            {
+                model[place] = entry;
+            }
+            else
+            {
+                model.Add(entry);
             }
 
             if (step % 50 == 0)

@@ -13,7 +13,7 @@ namespace AnalyticsBase;
 /// renamed over it. A torn last line (the process died mid-write) is skipped on load. Holds at most
 /// <see cref="Capacity"/> entries: adding beyond it drops the oldest and counts it. Thread-safe.
 /// </summary>
-public sealed class DurableQueue
+public sealed class DurableQueue : IDisposable
 {
     private const char Add = 'A';
     private const char Del = 'D';
@@ -23,7 +23,10 @@ public sealed class DurableQueue
     private readonly object _gate = new();
 
     // Each entry as the place of its line's UTF-8 text in the kept storage, which is what compaction writes again.
-    private readonly OrderedDictionary<Guid, Slot> _entries;
+    private readonly QueueEntries<Slot> _entries;
+
+    // The journal's handle, kept between appends while the path still names its file.
+    private readonly JournalAppender _appender;
 
     // Room for the entries of a first day made at once, so that an entry a minute does not grow the table.
     internal const int FirstRoom = 256;
@@ -46,7 +49,8 @@ public sealed class DurableQueue
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Path = path;
         Capacity = capacity;
-        _entries = new OrderedDictionary<Guid, Slot>(Math.Min(capacity, FirstRoom));
+        _entries = new QueueEntries<Slot>(Math.Min(capacity, FirstRoom));
+        _appender = new JournalAppender(path);
         Load();
     }
 
@@ -77,9 +81,12 @@ public sealed class DurableQueue
         lock (_gate)
         {
             var copy = new List<KeyValuePair<Guid, string>>(_entries.Count);
-            foreach (var (id, slot) in _entries)
+            foreach (var row in _entries.Rows)
             {
-                copy.Add(KeyValuePair.Create(id, s_utf8.GetString(Text(slot))));
+                if (row.Live)
+                {
+                    copy.Add(KeyValuePair.Create(row.Id, s_utf8.GetString(Text(row.Value))));
+                }
             }
 
             return copy;
@@ -90,7 +97,7 @@ public sealed class DurableQueue
     {
         lock (_gate)
         {
-            return _entries.ContainsKey(id);
+            return _entries.Contains(id);
         }
     }
 
@@ -99,7 +106,7 @@ public sealed class DurableQueue
     {
         lock (_gate)
         {
-            text = _entries.TryGetValue(id, out var slot) ? s_utf8.GetString(Text(slot)) : null;
+            text = _entries.TryGet(id, out var slot) ? s_utf8.GetString(Text(slot)) : null;
             return text is not null;
         }
     }
@@ -128,10 +135,8 @@ public sealed class DurableQueue
             var lines = _lines;
             lines.ResetWrittenCount();
             var dropped = 0;
-            while (_entries.Count >= Capacity)
+            while (_entries.Count >= Capacity && _entries.RemoveOldest(out var oldest, out var slot))
             {
-                var (oldest, slot) = _entries.GetAt(0);
-                _entries.RemoveAt(0);
                 Free(slot);
                 AppendMark(lines, Del, oldest);
                 Append(lines, "\n"u8);
@@ -180,6 +185,15 @@ public sealed class DurableQueue
             }
 
             return true;
+        }
+    }
+
+    /// <summary>Closes the journal's kept handle; a later change opens the file again.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _appender.Close();
         }
     }
 
@@ -290,11 +304,9 @@ public sealed class DurableQueue
     /// <summary>The entry's text is the kept one; an entry of that id already there keeps its place.</summary>
     private void Put(Guid id, Slot kept)
     {
-        // One look-up: each boxes the id (the table checks its key against null).
-        if (!_entries.TryAdd(id, kept, out var index))
+        if (!_entries.TryAdd(id, kept, out var replaced))
         {
-            _storeLive -= _entries.GetAt(index).Value.Length;
-            _entries.SetAt(index, kept);
+            _storeLive -= replaced.Length;
         }
     }
 
@@ -315,23 +327,51 @@ public sealed class DurableQueue
     private void MakeRoom(int needed)
     {
         var target = _store;
-        if (_storeEnd - _storeLive < _store.Length / 2 || _storeLive + needed > _store.Length)
+        if (_storeEnd - _storeLive < _store.Length / 2 || _storeLive + needed > _store.Length || !TextInOrder())
         {
             target = new byte[Math.Max(_store.Length * 2, _storeLive + needed)];
         }
 
         var end = 0;
-        for (var i = 0; i < _entries.Count; i++)
+        foreach (ref var row in _entries.Rows)
         {
-            var slot = _entries.GetAt(i).Value;
+            if (!row.Live)
+            {
+                continue;
+            }
+
+            var slot = row.Value;
             Text(slot).CopyTo(target.AsSpan(end));
-            _entries.SetAt(i, new Slot(end, slot.Length));
+            row.Value = new Slot(end, slot.Length);
             end += slot.Length;
         }
 
         _store = target;
         _storeEnd = end;
         _storeLive = end;
+    }
+
+    /// <summary>
+    /// Whether the entries' text lies in their order. An entry given again under its id keeps its place with its
+    /// new text at the end, after later entries' text: moved in place, it would overwrite text not yet moved.
+    /// </summary>
+    private bool TextInOrder()
+    {
+        var last = -1;
+        foreach (var row in _entries.Rows)
+        {
+            if (row.Live)
+            {
+                if (row.Value.Offset < last)
+                {
+                    return false;
+                }
+
+                last = row.Value.Offset;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>"A\tID" or "D\tID": the line's mark and the entry's id (32 hex digits).</summary>
@@ -372,11 +412,7 @@ public sealed class DurableQueue
     }
 
     /// <summary>One append in one write, straight to the file's handle (no stream or buffer).</summary>
-    private void AppendToFile(ReadOnlySpan<byte> text)
-    {
-        using var handle = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        RandomAccess.Write(handle, text, RandomAccess.GetLength(handle));
-    }
+    private void AppendToFile(ReadOnlySpan<byte> text) => _appender.Append(text);
 
     /// <summary>Writes the live entries to a new file and renames it over the journal.</summary>
     private void Compact()
@@ -388,18 +424,26 @@ public sealed class DurableQueue
             using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var line = new ArrayBufferWriter<byte>(64);
-                foreach (var (id, slot) in _entries)
+                foreach (var row in _entries.Rows)
                 {
+                    if (!row.Live)
+                    {
+                        continue;
+                    }
+
                     line.ResetWrittenCount();
-                    AppendMark(line, Add, id);
+                    AppendMark(line, Add, row.Id);
                     Append(line, "\t"u8);
                     file.Write(line.WrittenSpan);
-                    file.Write(Text(slot));
+                    file.Write(Text(row.Value));
                     file.WriteByte((byte)'\n');
                 }
             }
 
             File.Move(temp, Path, overwrite: true);
+
+            // The kept handle holds the file renamed over; the next append opens the new one.
+            _appender.Close();
             _journalLines = _entries.Count;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -74,7 +74,13 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
             return VornConstants.Success;
         }
 
-        var data = CreateFirebaseLogData(eventName, eventParameters.dict);
+        SendOrHold(eventName, CreateFirebaseLogData(eventName, eventParameters.dict), json);
+        return VornConstants.Success;
+    }
+
+    // Apart from the send so that its closure, which holds the name, is made only on this road: a closure over a
+    // parameter is made as the method begins, for a name refused or sent at once too.
+    private void SendOrHold(string eventName, List<KeyValuePair<string, object>> data, string? json) =>
         InvokeWithInitSafety(() =>
         {
             if (json is not null)
@@ -84,8 +90,6 @@ public sealed partial class AnalyticsFirebaseSender : IAnalyticsSender, IApplica
 
             AnalyticsSdkStandIn.Instance.LogEvent(eventName, data);
         });
-        return VornConstants.Success;
-    }
 
     private readonly List<KeyValuePair<string, object>> _data = new();
     private int _dataInUse;

@@ -60,9 +60,7 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
 
     public bool CollectionExists(string collectionName) => true;
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() => _journal?.Dispose();
 
     // The record whose line the journal took last; a record is newest when inserted, so nothing drops it before
     // its maker asks (HoldsLineOf), and asking needs no look-up in the journal's table.
