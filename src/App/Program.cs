@@ -27,6 +27,9 @@ public static class Program
 
         if (!options.Headless)
         {
+            // Before the driver's threads start: each would make a C heap arena of its own and keep its
+            // freed pages there. Two arenas hold the window's allocations as fast (frame times measured alike).
+            NativeHeap.LimitArenas(2);
             BeginWindowCheck();
         }
 

@@ -49,6 +49,8 @@ public static class MemoryCensus
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var trimmed = Environment.WorkingSet;
         var trimmedCommitted = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var cHeap = CHeap();
+        var cTrimmed = NativeHeap.Trim() ? Environment.WorkingSet : -1;
         var status = ProcStatus();
         var gpuNames = new List<(string Name, long Bytes)>();
         var counted = new HashSet<ImageData>(ReferenceEqualityComparer.Instance);
@@ -108,9 +110,10 @@ public static class MemoryCensus
         biggest.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         var text = new StringBuilder();
         var c = CultureInfo.InvariantCulture;
-        text.Append(c, $"memory at {where}: resident {Mb(before)} MB as found, {Mb(rss)} MB after full collections, {Mb(trimmed)} MB after an aggressive one (managed committed {Mb(trimmedCommitted)} MB); managed live {Mb(live)} MB after a full collection (heap {Mb(info.HeapSizeBytes)} MB, committed {Mb(info.TotalCommittedBytes)} MB); outside the managed heap {Mb(rss - info.TotalCommittedBytes)} MB\n");
+        text.Append(c, $"memory at {where}: resident {Mb(before)} MB as found, {Mb(rss)} MB after full collections, {Mb(trimmed)} MB after an aggressive one (managed committed {Mb(trimmedCommitted)} MB){(cTrimmed < 0 ? string.Empty : $", {Mb(cTrimmed)} MB after trimming the C heap")}; managed live {Mb(live)} MB after a full collection (heap {Mb(info.HeapSizeBytes)} MB, committed {Mb(info.TotalCommittedBytes)} MB); outside the managed heap {Mb(rss - info.TotalCommittedBytes)} MB\n");
         text.Append(c, $"memory pixels: source pictures {Mb(sources)} MB ({sourceCount}), copies made ahead {Mb(packed)} MB ({packedCount}), texture copies {Mb(copies)} MB ({copyCount}), other {Mb(other)} MB ({otherCount}); {textureCount} textures live\n");
         text.Append(c, $"memory resident by kind: {status}\n");
+        text.Append(c, $"memory resident by mapping: {Mappings(10)}; {cHeap}\n");
         gpuNames.Sort((a, b) => b.Bytes.CompareTo(a.Bytes));
         text.Append(c, $"memory gpu: {Mb(gpuBytes)} MB in {gpuTextures} textures:");
         foreach (var (name, bytes) in gpuNames)
@@ -153,6 +156,62 @@ public static class MemoryCensus
             return "not known here";
         }
     }
+
+    /// <summary>
+    /// The resident pages of /proc/self/smaps summed by what is mapped, largest first: a file by its name, the
+    /// JIT's double-mapped code, the C heap's first arena, and anonymous memory (the collector's regions, the
+    /// other C heap arenas, the software rasterizer's textures, thread stacks) as one.
+    /// </summary>
+    private static string Mappings(int most)
+    {
+        try
+        {
+            var sums = new Dictionary<string, long>(StringComparer.Ordinal);
+            string? name = null;
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.IndexOf('-') is > 0 and var dash && dash < 17)
+                {
+                    name = MappingName(line);
+                }
+                else if (name is not null && line.StartsWith("Rss:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var kb))
+                {
+                    sums[name] = sums.GetValueOrDefault(name) + kb;
+                }
+            }
+
+            var sorted = sums.Where(p => p.Value > 0).OrderByDescending(p => p.Value).Take(most);
+            return string.Join(", ", sorted.Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value / 1024.0:0.0}")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "not known here";
+        }
+    }
+
+    // A smaps header: "start-end perms offset dev inode   path"; the path may be missing (anonymous).
+    private static string MappingName(string header)
+    {
+        var fields = header.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        var path = fields.Length < 6 ? string.Empty : fields[5].Trim();
+        if (path.Length == 0)
+        {
+            return "anonymous";
+        }
+
+        if (path.StartsWith("/memfd:doublemapper", StringComparison.Ordinal))
+        {
+            return "JIT code";
+        }
+
+        return path.StartsWith('[') ? path : Path.GetFileName(path);
+    }
+
+    // The C heap's own count (glibc, all arenas): what its arenas and large blocks hold, and how much of it is free.
+    private static string CHeap() => NativeHeap.Usage() is { } u
+        ? string.Create(CultureInfo.InvariantCulture, $"C heap {Mb(u.Arenas)} MB in arenas ({Mb(u.Free)} free), {Mb(u.LargeBlocks)} MB in {u.LargeBlockCount} large blocks")
+        : "C heap not known here";
 
     private static void Add<T>(List<WeakReference<T>> list, T item)
         where T : class

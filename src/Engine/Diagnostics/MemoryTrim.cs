@@ -18,7 +18,8 @@ public static class MemoryTrim
     }
 
     /// <summary>
-    /// When enabled, a full compacting collection that also returns the free memory to the system; first the
+    /// When enabled, a full compacting collection that also returns the free memory to the system, and the C
+    /// heap's free pages after it (the rasterizer's and the driver's); first the
     /// window sends the textures whose pixels are painted already, so their CPU copies are among what goes
     /// (else they go at the new page's first draws, after the collection, and stay committed).
     /// </summary>
@@ -32,6 +33,7 @@ public static class MemoryTrim
             }
 
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            NativeHeap.Trim();
         }
     }
 }
