@@ -174,6 +174,20 @@ public sealed class RecyclingPoolTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedSetting_Loads_SoTheFirstPooledRowAssertsNothing()
+    {
+        Directory.CreateDirectory(_t.Runtime.App.AssetsPath);
+        File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, PoolSetting.AssetPath), Path.Combine(_t.Runtime.App.AssetsPath, PoolSetting.AssetPath));
+        var setting = PoolSetting.Load();
+        Assert.NotNull(setting);
+        Assert.Equal(string.Empty, setting.templatePath);
+
+        // Templates registered in code are found by their bare name, with nothing for the developer to fix.
+        Assert.NotNull(Pool.GetItem("Cell"));
+        Assert.DoesNotContain(_core.Tap.DebuggerLines, l => l.Text.Contains(PoolSetting.AssetName, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WarmUpByRecordReportsProgress()
     {
         var reports = new List<(int, int)>();
