@@ -52,7 +52,7 @@ public partial class PuzzleCtrl
     // The tap group of the running turn.
     private readonly List<BlockHandler> _groupScratch = new();
 
-    // Completion counters and actions of the two reaction phases, made once instead of per turn.
+    // Completion counters of the two reaction phases, and their actions for the steps that run as routines.
     private int _touchStepsPending;
 
     private int _moveStepsPending;
@@ -60,8 +60,6 @@ public partial class PuzzleCtrl
     private Action? _touchStepDone;
 
     private Action? _moveStepDone;
-
-    private Action? _startClearUnlessCleared;
 
     // The end of an item's fall pass, made once per controller.
     private Action? _endItemMatch;
@@ -391,7 +389,7 @@ public partial class PuzzleCtrl
     }
 
     // The turn's fall after its match, the clear test at its end.
-    private void StartTurnFall() => RunRoutine(CoMove(_startClearUnlessCleared ??= StartClearUnlessCleared));
+    private void StartTurnFall() => RunRoutine(FallPass.Take(this, null, clearsAtEnd: true));
 
     /// <summary>A group of two to four: it and the pieces it hits next to it are destroyed with their effects.</summary>
     public IEnumerator CoNonComposesNormalMatch(List<BlockHandler> group)
@@ -653,29 +651,28 @@ public partial class PuzzleCtrl
     /// <summary>Starts the reaction to the tap; the wait for its steps still running, or null when all have called back.</summary>
     private WaitWhile? BeginTouchSteps()
     {
-        // One counter and one completion action for the phase, kept on the controller: phases never overlap.
+        // One counter for the phase, kept on the controller: phases never overlap.
         _touchStepsPending = 2;
-        var done = _touchStepDone ??= () => _touchStepsPending--;
 
         // A step with nothing on the board to act on ends in its first step: it is counted off at once
         // instead of being started as a routine (a turn has a dozen of these).
         var board = Board;
         if (board.ExistRocketIce())
         {
-            RunRoutine(CoSodaBottle(done));
+            RunRoutine(CoSodaBottle(TouchStepDone));
         }
         else
         {
-            done();
+            _touchStepsPending--;
         }
 
         if (board.ExistFoodCover())
         {
-            RunRoutine(CoFoodCover(done));
+            RunRoutine(CoFoodCover(TouchStepDone));
         }
         else
         {
-            done();
+            _touchStepsPending--;
         }
 
         return _touchStepsPending > 0 ? _whileTouchSteps ??= new WaitWhile(() => _touchStepsPending > 0, onlyReads: true) : null;
@@ -694,7 +691,6 @@ public partial class PuzzleCtrl
     private WaitWhile? BeginMoveSteps()
     {
         _moveStepsPending = 6;
-        var done = _moveStepDone ??= () => _moveStepsPending--;
 
         // The steps that never wait run in place, as their routines' first (and only) step would, in the
         // same order and under the same level; a failing one is logged and left uncounted, as a failing
@@ -705,30 +701,30 @@ public partial class PuzzleCtrl
         var kinds = TurnKindsOf(board);
         if (CloudCount >= 1 || (board is not null && (!Has(kinds, TurnKinds.Cloud) || !CloudMaySpread(board))))
         {
-            done();
+            _moveStepsPending--;
         }
         else
         {
-            RunRoutine(CoSetCloud(done));
+            RunRoutine(CoSetCloud(MoveStepDone));
         }
 
-        RunStepFor(kinds, TurnKinds.ColourShifter, _lemonadeStep ??= Lemonade, done);
+        RunStepFor(kinds, TurnKinds.ColourShifter, static c => c.Lemonade());
         if (board is null)
         {
-            RunRoutine(CoChangeMirror(done));
+            RunRoutine(CoChangeMirror(MoveStepDone));
         }
         else if (Has(kinds, TurnKinds.Mirror) && board.ChangeMirror() is { Count: >= 1 })
         {
-            RunRoutine(CoMirrorFlipWait(done));
+            RunRoutine(CoMirrorFlipWait(MoveStepDone));
         }
         else
         {
-            done();
+            _moveStepsPending--;
         }
 
-        RunStepFor(kinds, TurnKinds.Flytrap, _flytrapStep ??= ChangeFlytrap, done);
-        RunStepFor(kinds, TurnKinds.ButterflyCookie, _butterflyCookieStep ??= ChangeButterflyCookie, done);
-        RunStepFor(kinds, TurnKinds.ClimbingSinker, _balloonSinkerStep ??= JumpBalloonSinker, done);
+        RunStepFor(kinds, TurnKinds.Flytrap, static c => c.ChangeFlytrap());
+        RunStepFor(kinds, TurnKinds.ButterflyCookie, static c => c.ChangeButterflyCookie());
+        RunStepFor(kinds, TurnKinds.ClimbingSinker, static c => c.JumpBalloonSinker());
         return _moveStepsPending > 0 ? _whileMoveSteps ??= new WaitWhile(() => _moveStepsPending > 0, onlyReads: true) : null;
     }
 
@@ -753,17 +749,30 @@ public partial class PuzzleCtrl
 
     private static bool Has(TurnKinds kinds, TurnKinds kind) => (kinds & kind) != 0;
 
-    // A step of the turn whose kind is not on the board has nothing to act on: counted off without its scan.
-    private static void RunStepFor(TurnKinds kinds, TurnKinds kind, Action step, Action done)
+    // The phases' completion actions, for a step that runs as a routine (made the first time one does).
+    private Action TouchStepDone => _touchStepDone ??= () => _touchStepsPending--;
+
+    private Action MoveStepDone => _moveStepDone ??= () => _moveStepsPending--;
+
+    // A step of the blockers' turn run in place and counted off; one whose kind is not on the board has nothing
+    // to act on and is counted off without its scan. A failing step is logged and left uncounted, as a failing
+    // routine is. The steps are static, so no controller makes a delegate of its own for them.
+    private void RunStepFor(TurnKinds kinds, TurnKinds kind, Action<PuzzleCtrl> step)
     {
         if (Has(kinds, kind))
         {
-            RunStep(step, done);
+            try
+            {
+                step(this);
+            }
+            catch (Exception e)
+            {
+                Tolven.Engine.Diagnostics.EngineLog.Exception(e, "Coroutine on '(runtime)'");
+                return;
+            }
         }
-        else
-        {
-            done();
-        }
+
+        _moveStepsPending--;
     }
 
     // The spread step's own test of its first step: some cell a cloud can spread into.
@@ -782,32 +791,12 @@ public partial class PuzzleCtrl
         done();
     }
 
-    private Action? _lemonadeStep;
-    private Action? _flytrapStep;
-    private Action? _butterflyCookieStep;
-    private Action? _balloonSinkerStep;
-
-    private static void RunStep(Action step, Action done)
-    {
-        try
-        {
-            step();
-        }
-        catch (Exception e)
-        {
-            Tolven.Engine.Diagnostics.EngineLog.Exception(e, "Coroutine on '(runtime)'");
-            return;
-        }
-
-        done();
-    }
-
     /// <summary>
     /// One fall-and-refill pass; <paramref name="done"/> runs once every pass running beside it has ended
     /// too, so the checks it starts never see a board that another pass is still filling. A spare routine
     /// object: every turn runs one or more.
     /// </summary>
-    public IEnumerator CoMove(Action? done) => FallPass.Take(this, done);
+    public IEnumerator CoMove(Action? done) => FallPass.Take(this, done, clearsAtEnd: false);
 
     /// <summary>
     /// A fall pass's steps: the pass counted, any pop waited out, then pieces moved down and refilled until none
@@ -825,14 +814,17 @@ public partial class PuzzleCtrl
         private PuzzleCtrl? _ctrl;
         private BlockGrid? _grid;
         private Action? _done;
+        private bool _clearsAtEnd;
         private int _state;
         private bool _counted;
 
-        public static FallPass Take(PuzzleCtrl ctrl, Action? done)
+        /// <param name="clearsAtEnd">The turn's own pass: at its end, the clear test (before <paramref name="done"/>, if any).</param>
+        public static FallPass Take(PuzzleCtrl ctrl, Action? done, bool clearsAtEnd)
         {
             var pass = TakeSpare(static () => new FallPass());
             pass._ctrl = ctrl;
             pass._done = done;
+            pass._clearsAtEnd = clearsAtEnd;
             pass._state = Begin;
             pass._counted = false;
             return pass;
@@ -907,6 +899,11 @@ public partial class PuzzleCtrl
                         break;
                     default:
                         Current = null;
+                        if (_clearsAtEnd)
+                        {
+                            ctrl.StartClearUnlessCleared();
+                        }
+
                         _done?.Invoke();
                         return false;
                 }
