@@ -47,6 +47,25 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(fresh[1], context.PlayLevel(Runs[1].Level, Runs[1].Seed));
     }
 
+    // The board kept from run to run (as the play page keeps it between visits and retries) and laid out anew by
+    // each: every run, a failed one and levels of other sizes among them, ends as on a fresh runtime.
+    [Fact]
+    public void RunsOnAKeptBoard_MatchFreshRuntimes_InEitherOrder()
+    {
+        var fresh = Runs.Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        foreach (var (order, name) in new[] { (Enumerable.Range(0, Runs.Length), "kept-forward"), (Enumerable.Range(0, Runs.Length).Reverse(), "kept-backward") })
+        {
+            using var context = new AgentPlayContext(Options(name), keepsBoard: true);
+            BlockGrid? board = null;
+            foreach (var i in order)
+            {
+                Assert.Equal(fresh[i], context.PlayLevel(Runs[i].Level, Runs[i].Seed));
+                board ??= context.Screen!.Grid;
+                Assert.Same(board, context.Screen!.Grid);
+            }
+        }
+    }
+
     // The tuner's context leaves the plain pieces' pops out: every run ends as on a fresh runtime that shows
     // them (outcome, moves, score, frame count), and no pop is taken from its pool; a context that shows them
     // does take them, so the pool's count can tell.

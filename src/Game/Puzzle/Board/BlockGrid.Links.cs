@@ -280,7 +280,7 @@ public partial class BlockGrid
     [Guarded]
     private int SetOrderMoveCore()
     {
-        orderMovePoints.Clear();
+        SetAsidePaths();
         for (var x = 0; x < Coordinate.width; x++)
         {
             for (var t = Coordinate.height - 1; t >= 0; t--)
@@ -304,7 +304,18 @@ public partial class BlockGrid
             return;
         }
 
-        var path = new List<Point>(point.y + 1);
+        List<Point> path;
+        if (_sparePaths.Count > 0)
+        {
+            path = _sparePaths[^1];
+            _sparePaths.RemoveAt(_sparePaths.Count - 1);
+            path.Clear();
+        }
+        else
+        {
+            path = new List<Point>(point.y + 1);
+        }
+
         for (var y = point.y; y >= 0; y--)
         {
             path.Add(new Point(point.x, y));
@@ -318,6 +329,16 @@ public partial class BlockGrid
         {
             _moveCache.Get(point.x, y);
         }
+    }
+
+    // The fall paths of the last layout, taken again by the next one (a board kept from level to level lays
+    // its paths out on each level's open).
+    private readonly List<List<Point>> _sparePaths = new();
+
+    private void SetAsidePaths()
+    {
+        _sparePaths.AddRange(orderMovePoints);
+        orderMovePoints.Clear();
     }
 
     private static bool IsBlockerOf(BlockHandler? block, BlockBlocker kind) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Data;
 using Tolven.Engine;
+using Tolven.Engine.Tweening;
 using Tolven.Pages;
 using VornModule.ObjectPooling;
 using VornPlatform.Diagnostics;
@@ -32,6 +33,41 @@ public partial class BlockGrid
     }
 
     private static ObjectPoolManager Pools => ObjectPoolManager.Instance!;
+
+    /// <summary>
+    /// Readies the board to be kept for another level instead of destroyed with its level: its routines and
+    /// tweens stop, every object still under it moves to <paramref name="discard"/> (which goes, as the board's
+    /// children went with it), its tables and paths are dropped and its working lists emptied, keeping the lists
+    /// themselves. The next level's <see cref="Init"/> lays it out as on a new board: every table a cache
+    /// compares is made anew there, so nothing the last level left is taken for the new one's.
+    /// </summary>
+    internal void SetAside(Transform discard)
+    {
+        ArgumentNullException.ThrowIfNull(discard);
+        StopAllCoroutines();
+        Tweens.Kill(this);
+        Tweens.Kill(Transform);
+        var board = Transform;
+        while (board.ChildCount > 0)
+        {
+            board.GetChild(board.ChildCount - 1).SetParent(discard, worldPositionStays: false);
+        }
+
+        layers = null;
+        blocks = null;
+        lastCreatedBlocks = [];
+        rows = cols = 0;
+        SetAsidePaths();
+        noticors.Clear();
+        covers.Clear();
+        _movingPath = -1;
+        _movingCell = 0;
+        _hintsSettled = false;
+        _settled.Release(this);
+        _work.Clear();
+        LayerKeep = null;
+        _random = null;
+    }
 
     /// <summary>Gives every object of the previous board back and makes empty tables of the current size.</summary>
     public void Init()

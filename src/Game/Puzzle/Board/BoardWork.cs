@@ -46,6 +46,13 @@ internal sealed class BoardWork
     /// <summary>Empties the lists (the pieces and returns they name go with the board) and leaves the set to the thread's next board.</summary>
     public void Leave()
     {
+        Clear();
+        t_spare = this;
+    }
+
+    /// <summary>Empties the lists; the board keeps the set (a board kept for the next level).</summary>
+    public void Clear()
+    {
         FallMoves.Clear();
         FallHoles.Clear();
         ReservedMoves.Clear();
@@ -58,6 +65,5 @@ internal sealed class BoardWork
         SpawnCandidates.Clear();
         SearchCells.Clear();
         PendingReturns.Clear();
-        t_spare = this;
     }
 }

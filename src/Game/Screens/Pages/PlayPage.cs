@@ -115,8 +115,8 @@ public partial class PlayPage : PageHandler
     private bool _screenOnVisitKeep;
 
     /// <summary>
-    /// What the player's plays keep of a level's screen for the next (a retry, the next visit): the board's frame
-    /// and the status panel, under the page itself, so they are hidden with it between visits. The board's
+    /// What the player's plays keep of a level's screen for the next (a retry, the next visit): the board itself,
+    /// its frame and the status panel, under the page itself, so they are hidden with it between visits. The board's
     /// pieces at rest go back to their pools for the next board.
     /// </summary>
     private PlayScreenKeep VisitKeep()
@@ -126,7 +126,7 @@ public partial class PlayPage : PageHandler
             return kept;
         }
 
-        var keep = new PlayScreenKeep();
+        var keep = new PlayScreenKeep { KeepsGrid = true };
         keep.Holder.Transform.SetParent(Transform, worldPositionStays: false);
         return _visitKeep = keep;
     }

@@ -181,9 +181,8 @@ public sealed class PlayScreen
 
         var root = new GameObject("Board");
         root.Transform.Position = BoardOrigin;
-        var gridObject = new GameObject("Grid");
-        gridObject.Transform.SetParent(root.Transform, false);
-        var grid = gridObject.AddComponent<BlockGrid>();
+        var grid = keep?.TakeGrid(root.Transform) ?? NewGrid(root.Transform);
+        var gridObject = grid.GameObject;
         grid.Random = new SeededRandomSource(seed);
         grid.LayerKeep = keep?.Layers;
         // The board's root is the controller's own object: its shakes move the whole board and its effects
@@ -239,6 +238,8 @@ public sealed class PlayScreen
         _frame = null;
         if (_root is not null)
         {
+            // A kept board leaves what is still under it to the root, which goes as the board's children went.
+            _keep?.KeepGrid(Grid, _root.Transform);
             EngineObject.Destroy(_root);
             _root = null;
         }
@@ -258,6 +259,13 @@ public sealed class PlayScreen
     private PlayScreenKeep? _keep;
 
     private PlayScreenKeep.Frame? _frame;
+
+    private static BlockGrid NewGrid(Transform root)
+    {
+        var gridObject = new GameObject("Grid");
+        gridObject.Transform.SetParent(root, false);
+        return gridObject.AddComponent<BlockGrid>();
+    }
 
     /// <summary>The play page's fit: nine rows of height, at most 10.78 cells across the view.</summary>
     private static void FitCamera(LevelData level, Camera camera)

@@ -22,6 +22,7 @@ public sealed class PlayScreenKeep
     private Frame? _frame;
     private GameObject? _edges;
     private PlayStatusPanel? _panel;
+    private BlockGrid? _grid;
 
     /// <summary>Makes the holder in the active scene.</summary>
     public PlayScreenKeep()
@@ -32,6 +33,12 @@ public sealed class PlayScreenKeep
 
     /// <summary>The plain cell layers kept from one board for the next, whatever its level.</summary>
     public LayerKeep Layers { get; }
+
+    /// <summary>
+    /// Whether the board itself waits here from one level to the next, laid out anew by each (the player's visits
+    /// keep it; a tool's runs make a board each).
+    /// </summary>
+    public bool KeepsGrid { get; init; }
 
     /// <summary>The holder: a context that clears its scene between levels leaves it there.</summary>
     public GameObject Holder => _holder;
@@ -114,6 +121,43 @@ public sealed class PlayScreenKeep
         panel.SetAside();
         panel.Transform.SetParent(_holder.Transform, worldPositionStays: false);
         _panel = panel;
+        return true;
+    }
+
+    /// <summary>The kept board, put under <paramref name="root"/> as a new one would be; null when none is kept.</summary>
+    internal BlockGrid? TakeGrid(Transform root)
+    {
+        var grid = _grid;
+        _grid = null;
+        if (grid is null || grid.IsDestroyed)
+        {
+            return null;
+        }
+
+        grid.Transform.SetParent(root, worldPositionStays: false);
+        return grid;
+    }
+
+    /// <summary>
+    /// Sets <paramref name="grid"/> aside under the holder for the next level (see <see cref="BlockGrid.SetAside"/>:
+    /// what is still under it moves to <paramref name="discard"/>, which the caller destroys); false when this keep
+    /// keeps no board or cannot.
+    /// </summary>
+    internal bool KeepGrid(BlockGrid grid, Transform discard)
+    {
+        if (!KeepsGrid || grid.IsDestroyed || _holder.IsDestroyed)
+        {
+            return false;
+        }
+
+        if (_grid is { } old && !ReferenceEquals(old, grid) && !old.IsDestroyed)
+        {
+            EngineObject.Destroy(old.GameObject);
+        }
+
+        grid.SetAside(discard);
+        grid.Transform.SetParent(_holder.Transform, worldPositionStays: false);
+        _grid = grid;
         return true;
     }
 

@@ -42,7 +42,11 @@ public sealed class AgentPlayContext : IDisposable
     /// The pieces' landing bounces and pull-ins and the looks-only effects are left out (<see cref="EffectPools.LeavesOutLooks"/>), with the same
     /// outcomes, taps and frame counts. For a backend that draws no frames only.
     /// </param>
-    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false)
+    /// <param name="keepsBoard">
+    /// The board itself is kept from run to run and laid out anew by each, as the play page keeps it from visit to
+    /// visit (<see cref="PlayScreenKeep.KeepsGrid"/>); otherwise each run makes its own.
+    /// </param>
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false, bool keepsBoard = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -62,7 +66,7 @@ public sealed class AgentPlayContext : IDisposable
                 EffectPools.LeavesOutLooks = true;
             }
 
-            _keep = new PlayScreenKeep();
+            _keep = new PlayScreenKeep { KeepsGrid = keepsBoard };
             _stage = [.. _runtime.Scenes.ActiveScene.GetRootGameObjects()];
             _prefs = _runtime.Prefs.Copy();
             _prefsVersion = _runtime.Prefs.Version;
