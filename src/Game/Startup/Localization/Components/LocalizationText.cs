@@ -150,7 +150,7 @@ public class LocalizationText : Behaviour, ILocalizationListener
 
         if (string.IsNullOrEmpty(fontKey))
         {
-            fontKey = text.FontFamily;
+            fontKey = FontKeyOf(text);
         }
 
         _shown = text.Value;
@@ -167,10 +167,17 @@ public class LocalizationText : Behaviour, ILocalizationListener
         }
 
         textKey = view.Value.Replace("\r\n", "[newline]", StringComparison.Ordinal).Replace("\n", "[newline]", StringComparison.Ordinal);
-        fontKey = view.FontFamily;
+        fontKey = FontKeyOf(view);
         fontMaterialKey = string.Empty;
         return VornConstants.Success;
     }
+
+    /// <summary>
+    /// The font a text's own family names. The engine's default chain is no font of its own: it already follows
+    /// the language's fonts, and as a key it would only miss the table and the font caches at every enabling.
+    /// </summary>
+    private static string FontKeyOf(Text view) =>
+        view.FontFamily == Tolven.Engine.Typography.FontLibrary.DefaultChain ? string.Empty : view.FontFamily;
 
     private Text Require() => text ?? throw new InvalidOperationException("LocalizationText on '" + GameObject.Name + "' has no text component");
 
