@@ -32,9 +32,6 @@ internal sealed class JournalAppender : IDisposable
         System.Text.Encoding.UTF8.GetBytes(path, _nativePath);
     }
 
-    /// <summary>Whether a handle is kept now (it is dropped when its file is no longer the path's).</summary>
-    internal bool HoldsHandle => _handle is not null;
-
     /// <summary>Writes the bytes at the end of the path's file; throws as opening or writing it does.</summary>
     public void Append(ReadOnlySpan<byte> bytes)
     {
