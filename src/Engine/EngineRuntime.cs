@@ -194,7 +194,19 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>
-    /// Starts a routine owned by no object, as <see cref="StartCoroutine"/> does, for a caller that keeps no
+    /// Starts a routine owned by no object, as <see cref="StartCoroutine(IEnumerator)"/> does, on the handle
+    /// <paramref name="kept"/> of an earlier routine once that one is over and the frame loop has let go of it
+    /// (else on a new handle), for a caller that starts one routine after another and holds only the last handle.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, Coroutine? kept)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        EnsureCurrent();
+        return Coroutines.StartOn(null, routine, kept);
+    }
+
+    /// <summary>
+    /// Starts a routine owned by no object, as <see cref="StartCoroutine(IEnumerator)"/> does, for a caller that keeps no
     /// handle to it: the handle of a routine that has ended serves the next one started this way.
     /// </summary>
     public void RunCoroutine(IEnumerator routine)

@@ -29,6 +29,12 @@ public sealed class Coroutine
     /// </summary>
     internal bool Reusable { get; private set; }
 
+    /// <summary>
+    /// A handle given out whose routine is over and which the scheduler has let go of, in no list of its own:
+    /// its holder may start its next routine on it (<see cref="EngineRuntime.StartCoroutine(IEnumerator, Coroutine?)"/>).
+    /// </summary>
+    internal bool Dropped { get; set; }
+
     /// <summary>How many times it stands in the scheduler's end-of-frame lists: a handle still listed there is not used again.</summary>
     internal int EndOfFrameEntries { get; set; }
 
@@ -39,6 +45,7 @@ public sealed class Coroutine
         _root = routine;
         _nested?.Clear();
         IsDone = false;
+        Dropped = false;
         Wait = default;
         ResumeFrame = 0;
         WakeAt = 0;

@@ -60,6 +60,21 @@ internal sealed class CoroutineScheduler
         Start(owner, routine, co);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="Start(Behaviour?, IEnumerator)"/> does, on <paramref name="kept"/> when the
+    /// scheduler has let go of that handle (its routine over, in none of its lists), else on a new one.
+    /// </summary>
+    public Coroutine StartOn(Behaviour? owner, IEnumerator routine, Coroutine? kept)
+    {
+        if (kept is not { Dropped: true, Reusable: false })
+        {
+            return Start(owner, routine);
+        }
+
+        kept.Reuse(owner, routine);
+        return Start(owner, routine, kept);
+    }
+
     /// <summary>Stops every running routine whose started routine matches, as <see cref="Stop"/> would stop each.</summary>
     public void StopWhere<TState>(Func<IEnumerator, TState, bool> match, TState state)
     {
@@ -166,12 +181,24 @@ internal sealed class CoroutineScheduler
         list.Clear();
     }
 
-    /// <summary>A handle the scheduler has just dropped from its running list goes back to the spares when nobody else can hold it.</summary>
+    /// <summary>
+    /// A handle the scheduler has just dropped from its running list goes back to the spares when nobody else can
+    /// hold it; one given out may serve its holder's next routine, once no end-of-frame list holds it.
+    /// </summary>
     private void Release(Coroutine co)
     {
-        if (co.Reusable && co.EndOfFrameEntries == 0)
+        if (co.EndOfFrameEntries != 0)
+        {
+            return;
+        }
+
+        if (co.Reusable)
         {
             _spare.Push(co);
+        }
+        else
+        {
+            co.Dropped = true;
         }
     }
 

@@ -356,6 +356,48 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AKeptHandle_ServesTheNextRoutine_OnlyOnceTheLoopHasLetGoOfIt()
+    {
+        var steps = new int[4];
+
+        // Still running, then ended but still in the running list this frame: a new handle each time.
+        var first = _t.Runtime.StartCoroutine(Twice(0), null);
+        var second = _t.Runtime.StartCoroutine(Twice(1), first);
+        Assert.NotSame(first, second);
+        _t.Step();
+        Assert.True(first.IsDone);
+        var third = _t.Runtime.StartCoroutine(Twice(2), first);
+        Assert.NotSame(first, third);
+
+        // A frame later the loop has let go of it: the next routine runs on it, whole, and the handle tells its end.
+        _t.Step();
+        var fourth = _t.Runtime.StartCoroutine(Twice(3), first);
+        Assert.Same(first, fourth);
+        Assert.False(fourth.IsDone);
+        _t.Frames(3);
+        Assert.True(fourth.IsDone);
+        Assert.Equal([2, 2, 2, 2], steps);
+
+        // A handle stopped while an end-of-frame list still holds it is not used again.
+        var waiting = _t.Runtime.StartCoroutine(AtEndOfFrame(), null);
+        _t.Runtime.StopCoroutine(waiting);
+        _t.Frames(2);
+        Assert.NotSame(waiting, _t.Runtime.StartCoroutine(Twice(0), waiting));
+
+        IEnumerator Twice(int slot)
+        {
+            steps[slot]++;
+            yield return null;
+            steps[slot]++;
+        }
+
+        static IEnumerator AtEndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
     // The ways a running routine is let go of before its end.
     public static TheoryData<string> StopKinds => ["stop", "stop all", "host disabled", "host destroyed", "rewind", "stops itself", "throws"];
 

@@ -54,7 +54,7 @@ public partial class PuzzleCtrl
             yield return CoOpenItemBox();
         }
 
-        coChangeBlockRoutine = StartRoutine(CoChangeBlock(true, false));
+        StartChangeBlockCheck(true, false);
         PuzzleCtrlEventHandler.RaiseTouchCount(totalTouchCount);
         PuzzleCtrlEventHandler.RaisePuzzleStart();
     }

@@ -179,6 +179,18 @@ public partial class PuzzleCtrl
     }
 
     /// <summary>Stops the running shuffle check; the holds it set stay as they are.</summary>
+    // The handle of the last shuffle check started, kept past the check's end (coChangeBlockRoutine is let go
+    // of at every turn): the next check runs on it once the frame loop has let go of it too.
+    private Coroutine? _checkHandle;
+
+    /// <summary>Starts the shuffle check under the level's context, as the running check (<see cref="coChangeBlockRoutine"/>).</summary>
+    private void StartChangeBlockCheck(bool isStart, bool isItem, bool hintsStand = false)
+    {
+        var check = EngineRuntime.Current.StartCoroutine(LevelContextRoutine.Take(Context, CoChangeBlock(isStart, isItem, hintsStand), this), _checkHandle);
+        _checkHandle = check;
+        coChangeBlockRoutine = check;
+    }
+
     public void StopChangeBlockRoutine()
     {
         _changeBlockRun++;

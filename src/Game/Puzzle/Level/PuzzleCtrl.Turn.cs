@@ -208,7 +208,7 @@ public partial class PuzzleCtrl
             PuzzleCtrlEventHandler.RaiseUseItem(UseItem.SHUFFLE, true);
             useItem = UseItem.NONE;
             yield return EffectRun.Wait(ShuffleDelay());
-            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, true));
+            StartChangeBlockCheck(false, true);
             yield break;
         }
 
@@ -318,14 +318,14 @@ public partial class PuzzleCtrl
                 PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.TOUCHLIMIT, Missions);
             }
 
-            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false, hintsStand));
+            StartChangeBlockCheck(false, false, hintsStand);
         }
 
         SetInitAction();
         if (savedBoosters.Count > 0)
         {
             yield return CoChangeSavedBooster();
-            coChangeBlockRoutine = StartRoutine(CoChangeBlock(false, false));
+            StartChangeBlockCheck(false, false);
         }
 
         yield return WaitForEndOfFrame.Instance;
