@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Data;
 using Tolven.Economy;
@@ -8,6 +7,7 @@ using Tolven.Engine.UI;
 using Tolven.Puzzle;
 using Tolven.Season;
 using VornModule.CommonLog;
+using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -113,7 +113,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
         var level = this.param!.level;
         if (titleText is not null)
         {
-            titleText.Value = Title(level);
+            titleText.Value = KeptTitle(level);
         }
 
         if (this.param.CoinJar is { } jar)
@@ -132,16 +132,35 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
     /// <summary>"Level 5 Clear!", or for a Valentine level its stage and level, "Level 2-3 Clear!".</summary>
     public static string Title(LevelData? level)
     {
+        var (format, number) = TitleParts(level);
+        return number is null ? format : format.Replace("{0}", number, StringComparison.Ordinal);
+    }
+
+    private static (string Format, string? Number) TitleParts(LevelData? level)
+    {
         var number = SeasonFunc.IsValentineGamePlaying() && SeasonFunc.ValentineMgr is { } stage
             ? stage.GetCurrentLevelText()
-            : level is null ? null : (level.stage + 1).ToString(CultureInfo.InvariantCulture);
-        if (number is null)
+            : level is null ? null : NumberTexts.Of(level.stage + 1);
+        return number is null
+            ? (Tolven.Startup.LocalizationHelper.GetStringOrKey("Level Clear!"), null)
+            : (Tolven.Startup.LocalizationHelper.GetStringOrKey(TitleKey), number);
+    }
+
+    // The last title shown and what it was made of: a kept popup opened for the same level in the same
+    // language writes the same title again.
+    private (string Format, string? Number, string Text)? _title;
+
+    private string KeptTitle(LevelData? level)
+    {
+        var (format, number) = TitleParts(level);
+        if (_title is { } kept && ReferenceEquals(kept.Format, format) && string.Equals(kept.Number, number, StringComparison.Ordinal))
         {
-            return Tolven.Startup.LocalizationHelper.GetStringOrKey("Level Clear!");
+            return kept.Text;
         }
 
-        var format = Tolven.Startup.LocalizationHelper.GetStringOrKey(TitleKey);
-        return format.Replace("{0}", number, StringComparison.Ordinal);
+        var text = number is null ? format : format.Replace("{0}", number, StringComparison.Ordinal);
+        _title = (format, number, text);
+        return text;
     }
 
     public override void OnWillLeave()

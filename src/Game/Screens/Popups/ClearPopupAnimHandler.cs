@@ -74,7 +74,7 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     /// <summary>The gauge's value now.</summary>
     public float GaugeValue { get; private set; }
 
-    /// <summary>The looks and triggers the popup's animation would play, in order.</summary>
+    /// <summary>The looks and triggers the popup's animation plays at this opening, in order.</summary>
     public List<string> PlayedStates { get; } = new();
 
     /// <summary>The intro started by <see cref="PerformClear"/> (tests wait on it).</summary>
@@ -148,6 +148,8 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     [Guarded]
     private async Task<int> PerformBeforeClickCore()
     {
+        // A kept popup records each opening's looks afresh (the record grew by every opening before).
+        PlayedStates.Clear();
         InitUI();
         PlayIdleAnim(state);
         SetUpCountText(state, CrownLeagueHelper.IsLeagueGamePlaying ? txtCrownCount : txtCoinCount);

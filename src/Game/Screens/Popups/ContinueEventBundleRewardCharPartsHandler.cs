@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Tolven.Engine.UI;
 using Tolven.Startup;
+using VornModule.Utility;
 using VornPlatform;
 
 namespace Tolven.Popups;
@@ -34,8 +34,8 @@ public partial class ContinueEventBundleRewardCharPartsHandler : EventBundleRewa
         {
             var reward = rewards[k];
             itemTexts[k].Value = reward.itemId == InfinityHeartId
-                ? string.Format(CultureInfo.InvariantCulture, "{0}h", reward.count / 60)
-                : string.Format(CultureInfo.InvariantCulture, "x{0}", reward.count);
+                ? NumberTexts.Of("{0}h", reward.count / 60)
+                : NumberTexts.Of("x{0}", reward.count);
             var icon = itemIconInfo.TryGetValue(reward.itemId, out var info)
                 ? info
                 : throw new KeyNotFoundException("ContinueEventBundleRewardCharPartsHandler: no icon for " + reward.itemId);

@@ -59,16 +59,15 @@ public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundl
         var rewards = ChartedRewards();
         for (var k = 0; k < rewards.Count; k++)
         {
-            itemTexts[k].Value = KeptAmountText(k, rewards[k]);
+            itemTexts[k].Value = KeptAmountText(rewards[k]);
             items[k].SetActive(true);
         }
 
         return VornConstants.Success;
     }
 
-    // The charted rewards and their slots' texts, filled again at every opening of a kept popup (a copy makes its own).
+    // The charted rewards, filled again at every opening of a kept popup (a copy makes its own).
     private List<ShopItem.Package> _charted = new();
-    private KeptText[] _amounts = [];
 
     /// <summary>
     /// Hides every row and answers the rewards to chart, in order, without the jewels: the handler's own list,
@@ -101,16 +100,11 @@ public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundl
         return string.Format(CultureInfo.InvariantCulture, format, number);
     }
 
-    /// <summary>The amount text of <see cref="AmountText"/> for a slot, kept while the slot shows the same amount.</summary>
-    protected string KeptAmountText(int slot, ShopItem.Package reward)
+    /// <summary>The amount text of <see cref="AmountText"/>, made once per amount (kept popups write the same ones at every opening).</summary>
+    protected static string KeptAmountText(ShopItem.Package reward)
     {
-        if (_amounts.Length <= slot)
-        {
-            Array.Resize(ref _amounts, Math.Max(slot + 1, itemTexts.Length));
-        }
-
         var (format, number) = AmountFormat(reward);
-        return _amounts[slot].For(format, number);
+        return NumberTexts.Of(format, number);
     }
 
     private static (string Format, int Number) AmountFormat(ShopItem.Package reward)
@@ -128,6 +122,5 @@ public partial class EventBundleRewardChartPartsHandler : Behaviour, IEventBundl
     {
         base.OnCloned(source);
         _charted = new List<ShopItem.Package>();
-        _amounts = [];
     }
 }

@@ -291,6 +291,26 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Null(Run(() => popup.OnClickTapToReturn()));
     }
 
+    [Fact]
+    public void TheKeptPopupOpenedAgain_TitlesItsNewLevel_AndRecordsOnlyThatOpeningsLooks()
+    {
+        var levels = UseLevels(5);
+        var popup = OpenFor(levels[1], null);
+        Settle(130);
+        Assert.Equal("Level 2 Clear!", popup.titleText!.Value);
+
+        // Kept, as the popup road keeps a popup queued again behind itself.
+        foreach (var (level, title) in new[] { (2, "Level 3 Clear!"), (2, "Level 3 Clear!"), (0, "Level 1 Clear!") })
+        {
+            Run(() => PopupManager.Close(null, false));
+            Settle();
+            Assert.Same(popup, OpenFor(levels[level], null));
+            Settle(130);
+            Assert.Equal(title, popup.titleText.Value);
+            Assert.Equal(["hardLevelOff", "coinClearOn"], popup.animHandler!.PlayedStates);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

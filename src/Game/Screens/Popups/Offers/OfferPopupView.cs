@@ -204,7 +204,7 @@ public partial class OfferRewardChart : EventBundleRewardChartPartsHandler
         var rewards = ChartedRewards();
         for (var k = 0; k < rewards.Count; k++)
         {
-            itemTexts[k].Value = KeptAmountText(k, rewards[k]);
+            itemTexts[k].Value = KeptAmountText(rewards[k]);
             itemIcons[k].Sprite = OverlayStatusInfo.ItemIcon(rewards[k].itemId);
             items[k].SetActive(true);
         }

@@ -252,11 +252,6 @@ public partial class BundleItemHandler : StoreItemHandler
     [Guarded]
     private int SetRewardCountCore()
     {
-        if (_countTexts.Length < itemCountTexts.Count)
-        {
-            _countTexts = new KeptText[itemCountTexts.Count];
-        }
-
         var i = 0;
         foreach (var package in Rewards)
         {
@@ -266,8 +261,8 @@ public partial class BundleItemHandler : StoreItemHandler
             }
 
             itemCountTexts[i].Value = package.itemId == "infinity_heart"
-                ? _countTexts[i].For("{0}h", package.count / 60)
-                : _countTexts[i].For("x{0}", package.count);
+                ? NumberTexts.Of("{0}h", package.count / 60)
+                : NumberTexts.Of("x{0}", package.count);
             var info = itemIconInfo[package.itemId];
             var icon = itemIcons[i];
             icon.Sprite = SpriteCacheHelper.Contains(info.name) ? SpriteCacheHelper.Get(info.name) : OverlayStatusInfo.ItemIcon(package.itemId);
@@ -300,15 +295,6 @@ public partial class BundleItemHandler : StoreItemHandler
 
     // Every package of the entry; the jewels among them are the row's own count, not a reward slot.
     private ShopItem.Package[] Rewards => ShopItem?.rewards ?? [];
-
-    // The slots' count texts, kept while a pooled row shows the same counts again.
-    private KeptText[] _countTexts = [];
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _countTexts = [];
-    }
 }
 
 /// <summary>The Valentine and Easter bundle rows: the event's own title, rewards and price; no colour step.</summary>
