@@ -158,6 +158,21 @@ public sealed class OfferScheduleTests : IDisposable
         Assert.Equal(BeginnerPopup.Type.Beginner, BeginnerPopup.CurrType);
     }
 
+    [Fact]
+    public void EachOfferType_NamesItsShopItemInTheShippedCatalogue_AndNoOfferNamesNone()
+    {
+        var shipped = VornPlatform.Store.TillmoreScriptable.Parse(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, VornPlatform.Store.TillmoreScriptable.ResourceName)), out var problem)
+            ?? throw new InvalidOperationException(problem);
+        foreach (var type in Enum.GetValues<BeginnerPopup.Type>().Where(static t => t != BeginnerPopup.Type.None))
+        {
+            var id = BeginnerPopup.ShopItemId(type);
+            Assert.Equal(type.ToString().ToLowerInvariant(), id);
+            Assert.Contains(shipped.shopItems, item => item.id == id);
+        }
+
+        Assert.Null(BeginnerPopup.ShopItemId(BeginnerPopup.Type.None));
+    }
+
     private static void BuyStarterChain()
     {
         foreach (var key in BeginnerPopup.buyKeys.Take(3))

@@ -58,8 +58,18 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
     public override ShopItem? GetShopItem()
     {
         var type = CurrType;
-        return type == Type.None ? null : TillmoreInstance.Instance?.GetShopItemByID(type.ToString().ToLowerInvariant());
+        return ShopItemId(type) is { } id ? TillmoreInstance.Instance?.GetShopItemByID(id) : null;
     }
+
+    /// <summary>The catalogue id of an offer's shop item: its type's name in lower case; none for no offer.</summary>
+    public static string? ShopItemId(Type type) => type switch
+    {
+        Type.Beginner => "beginner",
+        Type.Special => "special",
+        Type.Limited => "limited",
+        Type.Lucky => "lucky",
+        _ => null,
+    };
 
     protected override void Awake()
     {

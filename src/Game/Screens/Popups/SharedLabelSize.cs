@@ -22,11 +22,15 @@ public sealed class SharedLabelSize : Behaviour
     /// <summary>The size every shown label has been given, once sized.</summary>
     public float Size { get; private set; }
 
+    // The listener made once per copy (a kept popup is enabled at every opening); a copy makes its own.
+    private Action<Text>? _onBuilt;
+
     protected override void OnEnable()
     {
+        var onBuilt = _onBuilt ??= OnBuilt;
         foreach (var label in labels)
         {
-            label.GlyphsBuilt += OnBuilt;
+            label.GlyphsBuilt += onBuilt;
         }
 
         Refit();
@@ -34,10 +38,21 @@ public sealed class SharedLabelSize : Behaviour
 
     protected override void OnDisable()
     {
+        if (_onBuilt is not { } onBuilt)
+        {
+            return;
+        }
+
         foreach (var label in labels)
         {
-            label.GlyphsBuilt -= OnBuilt;
+            label.GlyphsBuilt -= onBuilt;
         }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onBuilt = null;
     }
 
     private void OnBuilt(Text label) => Refit();

@@ -14,6 +14,7 @@ using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
 using VornModule.QDSound;
+using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -121,7 +122,7 @@ public sealed partial class TaskPopup : NonParamPopup
 
         if (progressText is not null)
         {
-            progressText.Value = value.ToString(CultureInfo.InvariantCulture) + "%";
+            progressText.Value = NumberTexts.Of("{0}%", value);
         }
     }
 
@@ -145,8 +146,23 @@ public sealed partial class TaskPopup : NonParamPopup
         return tasks;
     }
 
-    public static bool IsOpened(RoomData room, TaskData task) =>
-        task.NeedTasks is not { Count: > 0 } need || need.All(i => room.Tasks[i].Record.isCleared);
+    public static bool IsOpened(RoomData room, TaskData task)
+    {
+        if (task.NeedTasks is not { Count: > 0 } need)
+        {
+            return true;
+        }
+
+        foreach (var i in need)
+        {
+            if (!room.Tasks[i].Record.isCleared)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     public void SetTasks(int roomIndex)
     {
@@ -215,13 +231,11 @@ public sealed partial class TaskPopup : NonParamPopup
         }
 
         // The bars show what the wallet holds, never a count lowered ahead of the payment.
-        foreach (var status in MainSceneOverlay.Instance?.statuses ?? [])
+        if (MainSceneOverlay.Instance?.coinStatus is { } coins)
         {
-            if (status is CoinStatus)
-            {
-                status.GetWalletItemCountAndUpdateTextUI(status.StatusStoreKey);
-            }
+            coins.GetWalletItemCountAndUpdateTextUI(coins.StatusStoreKey);
         }
+
         ClearRows();
         TaskItemForTutorial = null;
     }
