@@ -16,6 +16,8 @@ public sealed class FrameTimeLog
     private readonly double[] _replay;
     private readonly double[] _present;
     private readonly FrameShown[] _shown;
+    private readonly int[] _runs;
+    private readonly int[] _clips;
 
     public FrameTimeLog(int capacity = 36_000)
     {
@@ -24,13 +26,18 @@ public sealed class FrameTimeLog
         _replay = new double[capacity];
         _present = new double[capacity];
         _shown = new FrameShown[capacity];
+        _runs = new int[capacity];
+        _clips = new int[capacity];
     }
 
     /// <summary>Frames recorded, kept or not.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Records one frame's work, replay and presentation, in milliseconds, and how much of it was shown.</summary>
-    public void Add(double workMs, double replayMs, double presentMs, FrameShown shown = FrameShown.Whole)
+    /// <summary>
+    /// Records one frame's work, replay and presentation, in milliseconds, how much of it was shown, and how many
+    /// draw runs (a run of one texture and primitive, a draw call for the driver) and clips it sent.
+    /// </summary>
+    public void Add(double workMs, double replayMs, double presentMs, FrameShown shown = FrameShown.Whole, int runs = 0, int clips = 0)
     {
         if (Frames < _work.Length)
         {
@@ -38,6 +45,8 @@ public sealed class FrameTimeLog
             _replay[Frames] = replayMs;
             _present[Frames] = presentMs;
             _shown[Frames] = shown;
+            _runs[Frames] = runs;
+            _clips[Frames] = clips;
         }
 
         Frames++;
@@ -45,7 +54,8 @@ public sealed class FrameTimeLog
 
     /// <summary>
     /// "frame times: 600 frames after the first 60 (12 whole, 580 in part, 8 unchanged); work p50 0.81 ms, p99
-    /// 1.92 ms; replay ...; present ...; in all p50 ..., p99 ...": the first <paramref name="skip"/> frames (the
+    /// 1.92 ms; replay ...; present ...; in all p50 ..., p99 ...; draw runs p50 ..., p99 ...; clips p50 ..., p99
+    /// ...": the first <paramref name="skip"/> frames (the
     /// start's uploads) are left out.
     /// </summary>
     public string Summary(int skip = 60)
@@ -62,17 +72,21 @@ public sealed class FrameTimeLog
         var replay = _replay.AsSpan(skip, count).ToArray();
         var present = _present.AsSpan(skip, count).ToArray();
         var all = new double[count];
+        var runs = new double[count];
+        var clips = new double[count];
         int whole = 0, part = 0;
         for (var i = 0; i < count; i++)
         {
             all[i] = work[i] + replay[i] + present[i];
             whole += _shown[skip + i] == FrameShown.Whole ? 1 : 0;
             part += _shown[skip + i] == FrameShown.Part ? 1 : 0;
+            runs[i] = _runs[skip + i];
+            clips[i] = _clips[skip + i];
         }
 
         return string.Format(
             CultureInfo.InvariantCulture,
-            "frame times: {0} frames after the first {1} ({2} whole, {3} in part, {4} unchanged); work p50 {5:0.00} ms, p99 {6:0.00} ms; replay p50 {7:0.00} ms, p99 {8:0.00} ms; present p50 {9:0.00} ms, p99 {10:0.00} ms; in all p50 {11:0.00} ms, p99 {12:0.00} ms",
+            "frame times: {0} frames after the first {1} ({2} whole, {3} in part, {4} unchanged); work p50 {5:0.00} ms, p99 {6:0.00} ms; replay p50 {7:0.00} ms, p99 {8:0.00} ms; present p50 {9:0.00} ms, p99 {10:0.00} ms; in all p50 {11:0.00} ms, p99 {12:0.00} ms; draw runs p50 {13}, p99 {14}; clips p50 {15}, p99 {16}",
             count,
             skip,
             whole,
@@ -85,7 +99,11 @@ public sealed class FrameTimeLog
             Percentile(present, 0.50),
             Percentile(present, 0.99),
             Percentile(all, 0.50),
-            Percentile(all, 0.99));
+            Percentile(all, 0.99),
+            Percentile(runs, 0.50),
+            Percentile(runs, 0.99),
+            Percentile(clips, 0.50),
+            Percentile(clips, 0.99));
     }
 
     /// <summary>The nearest-rank percentile (the value at or below which that share of the frames lie); sorts in place.</summary>

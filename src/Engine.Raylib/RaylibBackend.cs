@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -63,6 +64,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private Letterbox _lastCanvas;
     private Color _lastClear;
     private readonly FrameTimeLog? _frameTimes;
+
+    // This frame's draw runs (see NoteRun) and clips set, for the frame times.
+    private ulong _runKey = ulong.MaxValue;
+    private int _runs;
+    private int _scissorsSet;
     private long _frameStart;
     private View _view = View.Identity;
     private View _windowView = View.Identity;
@@ -436,7 +442,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds,
             Stopwatch.GetElapsedTime(presenting, replayed).TotalMilliseconds,
             Stopwatch.GetElapsedTime(replayed, presented).TotalMilliseconds,
-            shown);
+            shown,
+            _runs,
+            _scissorsSet);
+        (_runs, _scissorsSet, _runKey) = (0, 0, ulong.MaxValue);
         var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency, _frameStart / (double)Stopwatch.Frequency);
         if (sleep > 0)
         {
@@ -710,6 +719,62 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         fixed (byte* pixels = image.Pixels)
         {
             Raylib.UpdateTexture(tracked.Texture, pixels);
+        }
+    }
+
+    /// <summary>White texels with an alpha, two bytes a texel as the fonts' own atlases, clear at first.</summary>
+    public Texture2D CreateAlphaTexture(string name, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        EnsureOpen();
+        var pixels = (byte*)Raylib.MemAlloc((uint)(width * height * 2));
+        new Span<byte>(pixels, width * height * 2).Clear();
+        for (var p = 0; p < width * height; p++)
+        {
+            pixels[2 * p] = 255;
+        }
+
+        var image = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        try
+        {
+            return Track(name, Raylib.LoadTextureFromImage(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha)
+    {
+        box.Check(texture, alpha.Length);
+        EnsureOpen();
+        if (!TryResolve(texture, out var tracked) || tracked.Target is not null || tracked.Texture.Format != PixelFormat.UncompressedGrayAlpha)
+        {
+            throw new ArgumentException($"'{texture.Name}' is not an alpha texture of this window.", nameof(texture));
+        }
+
+        // Only texels nothing sampled change (the caller's promise), so the kept calls stay as they are and the
+        // draws batched so far may see the new texels: they do not read them.
+        var length = alpha.Length * 2;
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            for (var i = 0; i < alpha.Length; i++)
+            {
+                rented[2 * i] = 255;
+                rented[(2 * i) + 1] = alpha[i];
+            }
+
+            fixed (byte* pixels = rented)
+            {
+                Raylib.UpdateTextureRec(tracked.Texture, new Rectangle(box.X, box.Y, box.Width, box.Height), pixels);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 
@@ -1048,6 +1113,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             rlSource = new Rectangle(source.X, tracked.Texture.Height - source.Y - source.Height, source.Width, -source.Height);
         }
 
+        NoteRun(tracked.Texture.Id, DrawMode.Quads);
         Raylib.DrawTexturePro(tracked.Texture, rlSource, ToRl(destination), origin, rotation, ToRl(tint));
     }
 
@@ -1055,6 +1121,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         if (!Record(DrawKind.Rectangle, rect, default, default, 0f, color))
         {
+            NoteRun(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
             Raylib.DrawRectangleRec(ToRl(rect), ToRl(color));
         }
     }
@@ -1063,6 +1130,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         if (!Record(DrawKind.Rounded, rect, default, default, roundness, color))
         {
+            NoteRun(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
             Raylib.DrawRectangleRounded(ToRl(rect), Math.Clamp(roundness, 0f, 1f), 0, ToRl(color));
         }
     }
@@ -1071,6 +1139,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         if (!Record(DrawKind.RectangleLines, rect, default, default, thickness, color))
         {
+            NoteRun(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
             Raylib.DrawRectangleLinesEx(ToRl(rect), thickness, ToRl(color));
         }
     }
@@ -1079,6 +1148,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         if (!Record(DrawKind.Circle, default, center, default, radius, color))
         {
+            NoteRun(Rlgl.GetTextureIdDefault(), DrawMode.Quads);
             Raylib.DrawCircleV(center, radius, ToRl(color));
         }
     }
@@ -1087,6 +1157,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     {
         if (!Record(DrawKind.Line, default, from, to, thickness, color))
         {
+            NoteRun(Rlgl.GetTextureIdDefault(), DrawMode.Triangles);
             Raylib.DrawLineEx(from, to, thickness, ToRl(color));
         }
     }
@@ -1148,6 +1219,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // draws take, so a run of draws on one texture stays one draw call of the batch. One texture set and one
         // begin/end per call, not per triangle, and a colour or texture coordinate that is the same for every
         // vertex is given once: the batch copies the current one into each vertex.
+        NoteRun(textureId, DrawMode.Quads);
         var sharedColour = colors.Length == 1;
         for (var start = 0; start < positions.Length;)
         {
@@ -1207,6 +1279,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             if (lines[i].Length > 0)
             {
+                NoteRun(rlFont.Texture.Id, DrawMode.Quads);
                 Raylib.DrawTextEx(rlFont, lines[i], position + new Vector2(0, i * size), size, spacing, tint);
             }
         }
@@ -1606,7 +1679,27 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Raylib.BeginMode2D(new Camera2D(view.Offset, Vector2.Zero, 0f, view.Zoom));
     }
 
-    private static void BeginScissor(PixelRect clip) => Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    private void BeginScissor(PixelRect clip)
+    {
+        // A new clip flushes the batch: the next draw starts a run of its own.
+        _scissorsSet++;
+        _runKey = ulong.MaxValue;
+        Raylib.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);
+    }
+
+    /// <summary>
+    /// Counts the batch's draw runs: a draw of another texture or primitive than the one before starts one (a
+    /// draw call of its own for the driver to set up).
+    /// </summary>
+    private void NoteRun(uint textureId, DrawMode mode)
+    {
+        var key = ((ulong)textureId << 8) | (uint)mode;
+        if (key != _runKey)
+        {
+            _runKey = key;
+            _runs++;
+        }
+    }
 
     private Texture2D Track(string name, RlTexture texture)
     {

@@ -48,6 +48,10 @@ public sealed class CountingRenderBackend : IRenderBackend
     {
     }
 
+    public Texture2D CreateAlphaTexture(string name, int width, int height) => _null.CreateAlphaTexture(name, width, height);
+
+    public void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha) => _null.WriteAlpha(texture, box, alpha);
+
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension) => _null.LoadTexture(name, encoded, extension);
 
     public RenderTexture CreateRenderTexture(string name, int width, int height) => _null.CreateRenderTexture(name, width, height);

@@ -59,6 +59,18 @@ public interface IRenderBackend : IDisposable
     /// <summary>Re-uploads a texture's pixels; the image has the texture's size.</summary>
     void UpdateTexture(Texture2D texture, ImageData image);
 
+    /// <summary>
+    /// A texture of white pixels, all clear at first, whose alpha is written a rectangle at a time through
+    /// <see cref="WriteAlpha"/> and kept on the GPU alone: glyph forms made as text draws them.
+    /// </summary>
+    Texture2D CreateAlphaTexture(string name, int width, int height);
+
+    /// <summary>
+    /// Writes the alpha of a rectangle of a texture from <see cref="CreateAlphaTexture"/> (one byte a pixel, rows
+    /// top to bottom). For texels nothing drew from yet: what was drawn before is not drawn again.
+    /// </summary>
+    void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha);
+
     /// <summary>Decodes an encoded image (PNG, JPEG, ...) into a texture.</summary>
     Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension);
 
@@ -97,6 +109,25 @@ public interface IRenderBackend : IDisposable
 
     /// <summary>Saves what the window shows now as a PNG. False when there is nothing to save.</summary>
     bool TakeScreenshot(string path);
+}
+
+/// <summary>A rectangle of whole texels of a texture, y down.</summary>
+public readonly record struct PixelBox(int X, int Y, int Width, int Height)
+{
+    /// <summary>Throws unless the box is non-empty, lies within a texture of the given size and has an alpha for each texel.</summary>
+    public void Check(Texture2D texture, int alphaLength)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (Width <= 0 || Height <= 0 || X < 0 || Y < 0 || X + Width > texture.Width || Y + Height > texture.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(PixelBox), $"{this} is not inside '{texture.Name}' ({texture.Width}x{texture.Height}).");
+        }
+
+        if (alphaLength != Width * Height)
+        {
+            throw new ArgumentException($"{Width}x{Height} texels need {Width * Height} alpha bytes, not {alphaLength}.", nameof(alphaLength));
+        }
+    }
 }
 
 /// <summary>View space to target pixels: target = view × <see cref="Zoom"/> + <see cref="Offset"/>.</summary>

@@ -59,6 +59,15 @@ public sealed class NullRenderBackend : IRenderBackend
     {
     }
 
+    public Texture2D CreateAlphaTexture(string name, int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return new Texture2D(name, width, height, null, null);
+    }
+
+    public void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha) => box.Check(texture, alpha.Length);
+
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension)
     {
         var (w, h) = TryReadPngSize(encoded) ?? throw new InvalidDataException($"'{name}' is not an image this backend can read.");

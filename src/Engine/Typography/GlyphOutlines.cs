@@ -13,13 +13,21 @@ public sealed record GlyphCoverage(int Width, int Height, byte[] Alpha);
 /// <summary>
 /// Outlined glyphs of one font, each drawn once instead of as one copy per outline direction. An outline of
 /// copies blends the same colour n times at the pixel, which is the colour once at 1 - ∏(1 - aᵢ): that alpha,
-/// sampled from the glyph's coverage at each direction's offset, is what an outlined glyph holds, in an atlas
-/// of only the glyphs an outline drew so far (white, the alpha in the last byte, as the font's own atlas). A
-/// radius is rounded to a quarter of an atlas pixel. Only an opaque outline looks the same this way (a
-/// translucent one, n copies at t·aᵢ, is not t times the one alpha): those keep their copies.
+/// sampled from the glyph's coverage at each direction's offset, is what an outlined glyph holds. A radius is
+/// rounded to a quarter of an atlas pixel. Only an opaque outline looks the same this way (a translucent one,
+/// n copies at t·aᵢ, is not t times the one alpha): those keep their copies.
+/// <para>
+/// The outlined forms of every radius and, beside them, the faces of the glyphs they outline go into pages
+/// of white texels with an alpha of their own, filled in place as text meets new glyphs and kept on the GPU
+/// alone: an outlined label draws its outlines and its faces from one texture, and what was written once is
+/// never written or packed again. A glyph's outline and its face are always on one page.
+/// </para>
 /// </summary>
 public sealed class GlyphOutlines : IDisposable
 {
+    /// <summary>The side of a page, in texels.</summary>
+    public const int DefaultPageSize = 512;
+
     private const float Steps = 4f;
     private const float Diagonal = 0.70710677f;
 
@@ -34,24 +42,28 @@ public sealed class GlyphOutlines : IDisposable
     public static readonly Vector2[] FourWay = [new(1f, 1f), new(-1f, 1f), new(1f, -1f), new(-1f, -1f)];
 
     private readonly Font _font;
-    private readonly Dictionary<(int Rx, int Ry, bool Eight), Set> _sets = new();
+    private readonly int _pageSize;
+    private readonly List<Page> _pages = new();
+    private readonly Dictionary<(int Rx, int Ry, bool Eight, int Codepoint), OutlinedGlyph> _glyphs = new();
+    private readonly HashSet<(int Rx, int Ry, bool Eight, int Codepoint)> _failed = new();
 
-    public GlyphOutlines(Font font)
+    public GlyphOutlines(Font font, int pageSize = DefaultPageSize)
     {
         ArgumentNullException.ThrowIfNull(font);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
         _font = font;
+        _pageSize = pageSize;
     }
 
-    /// <summary>How many atlases were made so far, for tests and the memory census.</summary>
-    public int AtlasesMade { get; private set; }
+    /// <summary>How many pages were made so far, for tests and the memory census.</summary>
+    public int PagesMade => _pages.Count;
 
     /// <summary>
     /// The outlined form of a glyph whose copies would be <paramref name="radius"/> atlas pixels out (x and y
-    /// apart: a glyph drawn stretched) in the given directions. <paramref name="pending"/> lists the codepoints
-    /// drawn beside it: a glyph not made yet is made with them, so a new text makes its atlas once. False when
-    /// the font cannot give a glyph's coverage.
+    /// apart: a glyph drawn stretched) in the given directions, and its face on the same page. False when the
+    /// font cannot give the glyph's coverage or the glyph is larger than a page.
     /// </summary>
-    public bool TryGet(IRenderBackend backend, int codepoint, Vector2 radius, bool eightWay, ReadOnlySpan<int> pending, out OutlinedGlyph glyph)
+    public bool TryGet(IRenderBackend backend, int codepoint, Vector2 radius, bool eightWay, out OutlinedGlyph glyph)
     {
         glyph = default;
         if (_font.IsDisposed || _font.Coverage is null || radius.X <= 0f || radius.Y <= 0f)
@@ -59,70 +71,76 @@ public sealed class GlyphOutlines : IDisposable
             return false;
         }
 
-        var key = ((int)MathF.Round(radius.X * Steps), (int)MathF.Round(radius.Y * Steps), eightWay);
-        if (!_sets.TryGetValue(key, out var set))
+        var key = ((int)MathF.Round(radius.X * Steps), (int)MathF.Round(radius.Y * Steps), eightWay, codepoint);
+        if (_glyphs.TryGetValue(key, out glyph))
         {
-            set = new Set(new Vector2(key.Item1, key.Item2) / Steps, eightWay ? EightWay : FourWay);
-            _sets[key] = set;
+            return true;
         }
 
-        if (!set.Cells.ContainsKey(codepoint))
+        if (_failed.Contains(key) || !Make(backend, key, out glyph))
         {
-            if (set.Failed.Contains(codepoint) || !AddGlyphs(backend, set, codepoint, pending))
-            {
-                return false;
-            }
+            _failed.Add(key);
+            return false;
         }
 
-        glyph = set.Cells[codepoint];
+        _glyphs[key] = glyph;
         return true;
     }
 
     public void Dispose()
     {
-        foreach (var set in _sets.Values)
+        foreach (var page in _pages)
         {
-            set.Atlas?.Dispose();
+            page.Texture.Dispose();
         }
 
-        _sets.Clear();
+        _pages.Clear();
+        _glyphs.Clear();
     }
 
-    private bool AddGlyphs(IRenderBackend backend, Set set, int codepoint, ReadOnlySpan<int> pending)
+    private bool Make(IRenderBackend backend, (int Rx, int Ry, bool Eight, int Codepoint) key, out OutlinedGlyph glyph)
     {
-        var added = Make(set, codepoint);
-        foreach (var other in pending)
+        glyph = default;
+        if (!_font.TryGetGlyph(key.Codepoint, out var g) || !g.HasImage || _font.Coverage!(key.Codepoint) is not { } face)
         {
-            if (other != codepoint && !set.Cells.ContainsKey(other) && !set.Made.ContainsKey(other) && !set.Failed.Contains(other))
+            return false;
+        }
+
+        var radius = new Vector2(key.Rx, key.Ry) / Steps;
+        var extend = (int)MathF.Ceiling(MathF.Max(radius.X, radius.Y));
+        var (outlineWidth, outlineHeight) = (face.Width + (2 * extend), face.Height + (2 * extend));
+        var empty = new Shelves(_pageSize);
+        if (!empty.TryPlace(outlineWidth, outlineHeight, out _) || !empty.TryPlace(face.Width, face.Height, out _))
+        {
+            return false;
+        }
+
+        var outline = Dilate(face, radius, key.Eight ? EightWay : FourWay, extend);
+
+        // The glyph's face goes on the page of its outline: on the last page when both fit there, else on a new one.
+        var page = _pages.Count > 0 ? _pages[^1] : null;
+        if (page is null || !page.TryPlace(outline, key.Codepoint, face, out var outlineAt, out var faceAt))
+        {
+            page = new Page(backend.CreateAlphaTexture($"{_font.Name} outlines {_pages.Count + 1}", _pageSize, _pageSize), _pageSize);
+            _pages.Add(page);
+            if (!page.TryPlace(outline, key.Codepoint, face, out outlineAt, out faceAt))
             {
-                Make(set, other);
+                return false;
             }
         }
 
-        if (!added)
+        backend.WriteAlpha(page.Texture, outlineAt, outline.Alpha);
+        if (faceAt.Width > 0)
         {
-            return false;
+            backend.WriteAlpha(page.Texture, faceAt, face.Alpha);
         }
 
-        Pack(backend, set);
-        return true;
-    }
-
-    private bool Make(Set set, int codepoint)
-    {
-        if (set.Made.ContainsKey(codepoint))
-        {
-            return true;
-        }
-
-        if (!_font.TryGetGlyph(codepoint, out var g) || !g.HasImage || _font.Coverage!(codepoint) is not { } coverage)
-        {
-            set.Failed.Add(codepoint);
-            return false;
-        }
-
-        var extend = (int)MathF.Ceiling(MathF.Max(set.Radius.X, set.Radius.Y));
-        set.Made[codepoint] = Dilate(coverage, set.Radius, set.Directions, extend);
+        var faceCell = page.Faces[key.Codepoint];
+        glyph = new OutlinedGlyph(
+            page.Texture,
+            new Rect(outlineAt.X, outlineAt.Y, outline.Width, outline.Height),
+            extend,
+            new Rect(faceCell.X, faceCell.Y, face.Width, face.Height));
         return true;
     }
 
@@ -190,86 +208,82 @@ public sealed class GlyphOutlines : IDisposable
         return new GlyphCoverage(width, height, result);
     }
 
-    /// <summary>Packs every glyph made so far into a new atlas; the one before goes once nothing draws it.</summary>
-    private void Pack(IRenderBackend backend, Set set)
+    /// <summary>A page's texture, where its next cell goes, and the faces it holds.</summary>
+    private sealed class Page(Texture2D texture, int size)
     {
-        var codepoints = set.Made.Keys.ToArray();
-        var sizes = new (int Width, int Height)[codepoints.Length];
-        for (var i = 0; i < codepoints.Length; i++)
+        private Shelves _shelves = new(size);
+
+        public Texture2D Texture { get; } = texture;
+
+        /// <summary>Where each glyph's face is on this page.</summary>
+        public Dictionary<int, PixelBox> Faces { get; } = new();
+
+        /// <summary>
+        /// Places an outline and, unless the page has it, the glyph's face; nothing when both do not fit. A face
+        /// already here comes back as an empty box.
+        /// </summary>
+        public bool TryPlace(GlyphCoverage outline, int codepoint, GlyphCoverage face, out PixelBox outlineAt, out PixelBox faceAt)
         {
-            var made = set.Made[codepoints[i]];
-            sizes[i] = (made.Width, made.Height);
-        }
-
-        var layout = GlyphAtlasPacker.Pack(sizes, 1);
-        var cells = new (int X, int Y, GlyphCoverage Alpha)[codepoints.Length];
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            cells[i] = (layout.Positions[i].X, layout.Positions[i].Y, set.Made[codepoints[i]]);
-        }
-
-        // Painted on demand, so once sent the pixels can go: the atlas lives on the GPU alone.
-        var image = new ImageData(layout.Width, layout.Height, target => Paint(target, cells));
-        var before = set.Atlas;
-        var atlas = backend.CreateTexture($"{_font.Name} outline {set.Radius.X}x{set.Radius.Y}", image);
-        set.Atlas = atlas;
-        AtlasesMade++;
-        set.Cells.Clear();
-        var extend = (int)MathF.Ceiling(MathF.Max(set.Radius.X, set.Radius.Y));
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            var (x, y) = layout.Positions[i];
-            set.Cells[codepoints[i]] = new OutlinedGlyph(atlas, new Rect(x, y, sizes[i].Width, sizes[i].Height), extend);
-        }
-
-        // Calls of this frame may still hold the old atlas; the backend keeps a freed texture's kept calls
-        // drawn before it lets the texture go.
-        before?.Dispose();
-    }
-
-    private static void Paint(ImageData target, (int X, int Y, GlyphCoverage Alpha)[] cells)
-    {
-        var pixels = target.Pixels;
-        var stride = target.Width * 4;
-
-        // White where clear as well, so a bilinear sample across a cell's edge keeps the colour.
-        for (var p = 0; p < pixels.Length; p += 4)
-        {
-            pixels[p] = pixels[p + 1] = pixels[p + 2] = 255;
-        }
-
-        foreach (var (cx, cy, alpha) in cells)
-        {
-            for (var row = 0; row < alpha.Height; row++)
+            faceAt = default;
+            var shelves = _shelves;
+            if (!shelves.TryPlace(outline.Width, outline.Height, out outlineAt))
             {
-                var to = ((cy + row) * stride) + (cx * 4);
-                for (var col = 0; col < alpha.Width; col++)
-                {
-                    pixels[to + 3] = alpha.Alpha[(row * alpha.Width) + col];
-                    to += 4;
-                }
+                return false;
             }
+
+            var newFace = !Faces.ContainsKey(codepoint);
+            if (newFace && !shelves.TryPlace(face.Width, face.Height, out faceAt))
+            {
+                return false;
+            }
+
+            _shelves = shelves;
+            if (newFace)
+            {
+                Faces[codepoint] = faceAt;
+            }
+
+            return true;
         }
     }
 
-    private sealed class Set(Vector2 radius, Vector2[] directions)
+    /// <summary>
+    /// Cells side by side in rows as tall as their tallest, one clear texel between any two (and at the page's
+    /// edge) so a bilinear read at a cell's edge never reaches its neighbour.
+    /// </summary>
+    private struct Shelves(int size)
     {
-        public Vector2 Radius { get; } = radius;
+        private const int Gap = 1;
+        private int _x;
+        private int _y;
+        private int _row;
 
-        public Vector2[] Directions { get; } = directions;
+        public bool TryPlace(int width, int height, out PixelBox at)
+        {
+            at = default;
+            if (_x + width + Gap > size)
+            {
+                _x = 0;
+                _y += _row;
+                _row = 0;
+            }
 
-        public Dictionary<int, GlyphCoverage> Made { get; } = new();
+            if (_x + width + Gap > size || _y + height + Gap > size)
+            {
+                return false;
+            }
 
-        public Dictionary<int, OutlinedGlyph> Cells { get; } = new();
-
-        public HashSet<int> Failed { get; } = new();
-
-        public Texture2D? Atlas { get; set; }
+            at = new PixelBox(_x + Gap, _y + Gap, width, height);
+            _x += width + Gap;
+            _row = Math.Max(_row, height + Gap);
+            return true;
+        }
     }
 }
 
 /// <summary>
-/// An outlined glyph: its place in the outline atlas, which is the glyph's <see cref="FontGlyph.Source"/>
-/// grown by <see cref="Extend"/> atlas pixels on every side.
+/// An outlined glyph on its page: the outline at <see cref="Source"/>, which is the glyph's
+/// <see cref="FontGlyph.Source"/> grown by <see cref="Extend"/> atlas pixels on every side, and the glyph's face,
+/// the same texels as its <see cref="FontGlyph.Source"/> in the font's atlas, at <see cref="Face"/>.
 /// </summary>
-public readonly record struct OutlinedGlyph(Texture2D Atlas, Rect Source, int Extend);
+public readonly record struct OutlinedGlyph(Texture2D Atlas, Rect Source, int Extend, Rect Face);

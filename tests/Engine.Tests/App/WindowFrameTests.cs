@@ -108,14 +108,15 @@ public sealed class WindowFrameTests
         }
 
         // 200 frames after the start: 1 ms of work, 0.5 ms of replay and 2 ms of presentation, but every 100th
-        // frame 9 ms of presentation; one frame in ten drawn whole, one unchanged.
+        // frame 9 ms of presentation; one frame in ten drawn whole (90 draw runs and 9 clips), one unchanged.
         for (var i = 1; i <= 200; i++)
         {
-            log.Add(1, 0.5, i % 100 == 0 ? 9 : 2, i % 10 == 0 ? FrameShown.Whole : i % 10 == 1 ? FrameShown.Unchanged : FrameShown.Part);
+            var whole = i % 10 == 0;
+            log.Add(1, 0.5, i % 100 == 0 ? 9 : 2, whole ? FrameShown.Whole : i % 10 == 1 ? FrameShown.Unchanged : FrameShown.Part, whole ? 90 : 12, whole ? 9 : 3);
         }
 
         Assert.Equal(
-            "frame times: 200 frames after the first 10 (20 whole, 160 in part, 20 unchanged); work p50 1.00 ms, p99 1.00 ms; replay p50 0.50 ms, p99 0.50 ms; present p50 2.00 ms, p99 2.00 ms; in all p50 3.50 ms, p99 3.50 ms",
+            "frame times: 200 frames after the first 10 (20 whole, 160 in part, 20 unchanged); work p50 1.00 ms, p99 1.00 ms; replay p50 0.50 ms, p99 0.50 ms; present p50 2.00 ms, p99 2.00 ms; in all p50 3.50 ms, p99 3.50 ms; draw runs p50 12, p99 90; clips p50 3, p99 9",
             log.Summary(skip: 10));
         log.Add(1, 0.5, 9);
         Assert.Contains("present p50 2.00 ms, p99 9.00 ms; in all p50 3.50 ms, p99 10.50 ms", log.Summary(skip: 10), StringComparison.Ordinal);

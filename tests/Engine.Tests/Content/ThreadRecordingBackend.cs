@@ -46,6 +46,10 @@ internal sealed class ThreadRecordingBackend : IRenderBackend
 
     public void UpdateTexture(Texture2D texture, ImageData image) => _inner.UpdateTexture(texture, image);
 
+    public Texture2D CreateAlphaTexture(string name, int width, int height) => _inner.CreateAlphaTexture(name, width, height);
+
+    public void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha) => _inner.WriteAlpha(texture, box, alpha);
+
     public RenderTexture CreateRenderTexture(string name, int width, int height) => _inner.CreateRenderTexture(name, width, height);
 
     public Font LoadFont(string name, byte[] ttf, int baseSize, int[] codepoints) => _inner.LoadFont(name, ttf, baseSize, codepoints);

@@ -35,6 +35,9 @@ public sealed class RecordingBackend : IRenderBackend
     /// <summary>Textures re-uploaded, with the pixels they were given; kept across frames.</summary>
     public List<(Texture2D Texture, ImageData Image)> Uploads { get; } = new();
 
+    /// <summary>Alpha written into textures, in order; kept across frames.</summary>
+    public List<(Texture2D Texture, PixelBox Box, byte[] Alpha)> AlphaWrites { get; } = new();
+
     public bool DrawsFrames => true;
 
     public int WindowWidth => _size?.Width ?? _null.WindowWidth;
@@ -71,6 +74,14 @@ public sealed class RecordingBackend : IRenderBackend
     public Texture2D CreateTexture(string name, ImageData image) => _null.CreateTexture(name, image);
 
     public void UpdateTexture(Texture2D texture, ImageData image) => Uploads.Add((texture, image));
+
+    public Texture2D CreateAlphaTexture(string name, int width, int height) => _null.CreateAlphaTexture(name, width, height);
+
+    public void WriteAlpha(Texture2D texture, PixelBox box, ReadOnlySpan<byte> alpha)
+    {
+        _null.WriteAlpha(texture, box, alpha);
+        AlphaWrites.Add((texture, box, alpha.ToArray()));
+    }
 
     public Texture2D LoadTexture(string name, ReadOnlySpan<byte> encoded, string extension) => _null.LoadTexture(name, encoded, extension);
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tolven.Engine.Rendering;
+using Tolven.Engine.Tests.TestSupport;
 using Tolven.Engine.Typography;
 
 namespace Tolven.Engine.Tests.Typography;
@@ -59,4 +61,62 @@ public sealed class GlyphOutlinesTests
         var half = GlyphOutlines.Dilate(Field(12, (4, 4, 255)), new Vector2(0.5f, 0.5f), [new Vector2(1f, 0f)], extend: 0);
         Assert.Equal([128, 128], new[] { At(half, 4, 4), At(half, 5, 4) });
     }
+
+    /// <summary>A font of square glyphs, each with one opaque texel at its centre.</summary>
+    private static Font SquareGlyphs(params (char Codepoint, int Size)[] glyphs)
+    {
+        var table = glyphs.ToDictionary(g => (int)g.Codepoint, g => new FontGlyph(g.Codepoint, new Rect(0, 0, g.Size, g.Size), Vector2.Zero, g.Size));
+        var sizes = glyphs.ToDictionary(g => (int)g.Codepoint, g => g.Size);
+        return new Font("squares", 64, null, table.Keys.ToArray(), null, FontMetrics.Approximate(64), table, new Texture2D("squares atlas", 64, 64, null, null))
+        {
+            Coverage = c => Field(sizes[c], (sizes[c] / 2, sizes[c] / 2, 255)),
+        };
+    }
+
+    [Fact]
+    public void AnOutlineAndItsFaceShareAPage_AFullPageStartsAnother_AGlyphTooLargeForAPageHasNone()
+    {
+        var backend = new RecordingBackend();
+        var font = SquareGlyphs(('a', 20), ('b', 20), ('c', 60));
+        using var outlines = new GlyphOutlines(font, pageSize: 64);
+
+        // 'a' at two radii: its face is written once, beside the first outline. 'b' no longer fits the rest of the
+        // first page with its face, so both go on a second.
+        Assert.True(outlines.TryGet(backend, 'a', new Vector2(2f, 2f), true, out var a2));
+        Assert.True(outlines.TryGet(backend, 'a', new Vector2(3f, 3f), true, out var a3));
+        Assert.True(outlines.TryGet(backend, 'b', new Vector2(2f, 2f), true, out var b2));
+        Assert.True(outlines.TryGet(backend, 'a', new Vector2(2f, 2f), true, out var again));
+        Assert.Equal(a2, again);
+
+        var writes = backend.AlphaWrites;
+        Assert.Equal(2, outlines.PagesMade);
+        Assert.Equal(5, writes.Count);
+        Assert.Equal([a2.Atlas, a2.Atlas, a2.Atlas, b2.Atlas, b2.Atlas], writes.Select(w => w.Texture));
+        Assert.NotSame(a2.Atlas, b2.Atlas);
+        Assert.Equal((a2.Face, a3.Face), (Box(writes[1].Box), Box(writes[1].Box)));
+        Assert.Equal((b2.Source, b2.Face), (Box(writes[3].Box), Box(writes[4].Box)));
+        Assert.Equal((2, 3, 24, 26), (a2.Extend, a3.Extend, (int)a2.Source.Width, (int)a3.Source.Height));
+
+        // What is written is the coverage and its outlined form, and no two cells touch: a bilinear read at a cell's
+        // edge stays off its neighbours.
+        Assert.Equal(font.Coverage!('b')!.Alpha, writes[4].Alpha);
+        Assert.Equal(GlyphOutlines.Dilate(font.Coverage!('a')!, new Vector2(3f, 3f), GlyphOutlines.EightWay, 3).Alpha, writes[2].Alpha);
+        foreach (var (w, i) in writes.Select((w, i) => (w, i)))
+        {
+            Assert.True(w.Box.X >= 1 && w.Box.Y >= 1 && w.Box.X + w.Box.Width < 64 && w.Box.Y + w.Box.Height < 64);
+            foreach (var other in writes.Skip(i + 1).Where(o => o.Texture == w.Texture))
+            {
+                var apart = other.Box.X >= w.Box.X + w.Box.Width + 1 || w.Box.X >= other.Box.X + other.Box.Width + 1
+                    || other.Box.Y >= w.Box.Y + w.Box.Height + 1 || w.Box.Y >= other.Box.Y + other.Box.Height + 1;
+                Assert.True(apart, $"{w.Box} and {other.Box}");
+            }
+        }
+
+        // A glyph whose outline cannot fit an empty page is drawn as copies: no page is made for it, nor asked again.
+        Assert.False(outlines.TryGet(backend, 'c', new Vector2(2f, 2f), true, out _));
+        Assert.False(outlines.TryGet(backend, 'c', new Vector2(2f, 2f), true, out _));
+        Assert.Equal((2, 5), (outlines.PagesMade, writes.Count));
+    }
+
+    private static Rect Box(PixelBox box) => new(box.X, box.Y, box.Width, box.Height);
 }

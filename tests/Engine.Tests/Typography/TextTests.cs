@@ -142,47 +142,60 @@ public sealed class TextTests : IDisposable
     };
 
     [Fact]
-    public void AnOpaqueOutlineIsOneQuadAGlyphFromItsOutlinedForm_ATranslucentOrTurnedOneKeepsItsCopies()
+    public void AnOpaqueOutlineIsOneQuadAGlyph_ShadowOutlineAndFaceFromOnePage_ATranslucentOrTurnedOneKeepsItsCopies()
     {
         var read = new List<int>();
         var font = WithCoverage(TestFonts.Latin(), read);
         var text = MakeText("abab", new FontSet(font));
         var outline = new Color(200, 0, 0);
+        var shadow = new Color(0, 0, 0, 128);
         text.OutlineColor = outline;
         text.OutlineWidth = 2f;
+        text.ShadowColor = shadow;
+        text.ShadowOffset = new Vector2(3, -3);
         _rt.Step();
 
-        // One outline quad a glyph, under the faces, from the outline atlas; both letters read once, together.
-        Assert.Equal([.. Enumerable.Repeat(outline, 4), Face, Face, Face, Face], Drawn().Select(d => d.Color));
-        Assert.Equal(4, _backend.Calls.Count(c => c.Contains(" outline ", StringComparison.Ordinal)));
+        // A shadow and one outline quad a glyph under the faces, every one from the font's one page of outlines.
+        Assert.Equal([.. Enumerable.Repeat(shadow, 4), .. Enumerable.Repeat(outline, 4), Face, Face, Face, Face], Drawn().Select(d => d.Color));
+        Assert.Equal(Enumerable.Repeat($"texture {font.Name} outlines 1", 12), _backend.Calls.Where(c => c.StartsWith("texture", StringComparison.Ordinal)));
         Assert.Equal(['a', 'b'], read.Select(c => (char)c).Order());
-        Assert.Equal(1, font.Outlines.AtlasesMade);
+        Assert.Equal(1, font.Outlines.PagesMade);
+
+        // Each letter's outline and face written once, the face the very texels of its coverage.
+        Assert.Equal(4, _backend.AlphaWrites.Count);
+        var faceOfA = _backend.AlphaWrites[1];
+        Assert.Equal(font.Coverage!('a')!.Alpha, faceOfA.Alpha);
+        Assert.Equal((faceOfA.Box.Width, faceOfA.Box.Height), ((int)font.Glyphs['a'].Source.Width, (int)font.Glyphs['a'].Source.Height));
 
         // Two units at size 20 of a 64-pixel font are 6.4 atlas pixels, made 7: the quad grows 7 * 20 / 64.
-        var face = Drawn()[4].Rect;
-        var grown = Drawn()[0].Rect;
+        var face = Drawn()[8].Rect;
+        var grown = Drawn()[4].Rect;
         Assert.Equal(face.X - 2.1875f, grown.X, 3);
         Assert.Equal(face.Width + 4.375f, grown.Width, 3);
         Assert.Equal(face.Height + 4.375f, grown.Height, 3);
 
-        // A static outlined text makes nothing new and allocates nothing.
+        // A static outlined text writes nothing new and allocates nothing.
         _rt.RunFrames(3);
-        Assert.Equal(1, font.Outlines.AtlasesMade);
+        Assert.Equal(4, _backend.AlphaWrites.Count);
         Assert.Equal(0, PopulateAllocation(text));
 
-        // A new letter packs the atlas again with it; another width is an atlas of its own.
+        // A new letter writes its own cells only; another width writes outlines beside the faces already there.
         text.Value = "abc";
         _rt.Step();
-        Assert.Equal(2, font.Outlines.AtlasesMade);
+        Assert.Equal(4 + 2, _backend.AlphaWrites.Count);
         text.OutlineWidth = 3f;
         _rt.Step();
-        Assert.Equal(3, font.Outlines.AtlasesMade);
-        Assert.Equal(3 + 3, Drawn().Count);
+        Assert.Equal(4 + 2 + 3, _backend.AlphaWrites.Count);
+        Assert.Equal(1, font.Outlines.PagesMade);
+        Assert.Equal(3 + 3 + 3, Drawn().Count);
 
-        // Faded copies blend to more than the fade of one: those keep eight copies, as a turned glyph does.
+        // Faded copies blend to more than the fade of one: those keep eight copies, as a turned glyph does, and
+        // draw from the font's atlas as their faces do.
+        text.ShadowOffset = Vector2.Zero;
         text.Color = Face with { A = 102 };
         _rt.Step();
         Assert.Equal((3 * 8) + 3, Drawn().Count);
+        Assert.All(_backend.Calls.Where(c => c.StartsWith("texture", StringComparison.Ordinal)), c => Assert.Equal($"texture {font.Atlas!.Name}", c));
         text.Color = Face;
         _rt.Step();
         text.Glyphs[0].Rotation = 30f;

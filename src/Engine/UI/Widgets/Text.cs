@@ -21,15 +21,13 @@ public sealed class Text : Graphic, ILayoutElement
 {
     private const float Epsilon = 0.001f;
 
-    // Glyphs beside a missing outlined one, made with it; a longer text makes the rest as it meets them.
-    private const int OutlineBatch = 128;
-
     // Not read-only: a copy made by Instantiate gets its own (see OnCloned), or copies would draw each other's text.
     private RichTextParser _parser = new();
     private List<TextChar> _chars = new();
     private TextLayout _layout = new();
     private TextLayout _measure = new();
     private List<TextGlyph> _drawn = new();
+    private List<OutlinedGlyph> _outlined = new();
     private TextInfo _textInfo = new();
 
     // Null while the text lives in _buffer (set from characters, see SetValue); made into a string only when
@@ -316,6 +314,7 @@ public sealed class Text : Graphic, ILayoutElement
         _layout = new TextLayout();
         _measure = new TextLayout();
         _drawn = new List<TextGlyph>();
+        _outlined = new List<OutlinedGlyph>();
         _textInfo = new TextInfo();
         _charsDirty = true;
         _layoutDirty = true;
@@ -457,6 +456,17 @@ public sealed class Text : Graphic, ILayoutElement
         CollectionsMarshal.AsSpan(_layout.Glyphs).CopyTo(glyphs);
         RunEffects(glyphs);
 
+        // An opaque outline draws each glyph once from its outlined form; that glyph's shadow and face then come
+        // from the same page, so the label is one run of one texture.
+        var outlineDrawn = OutlineWidth > 0f && OutlineColor.A > 0;
+        var eightWay = OutlineEightWay;
+        CollectionsMarshal.SetCount(_outlined, outlineDrawn ? glyphs.Length : 0);
+        var outlined = CollectionsMarshal.AsSpan(_outlined);
+        for (var i = 0; i < outlined.Length; i++)
+        {
+            outlined[i] = FindOutlined(context, glyphs[i], CopyTint(OutlineColor, glyphs[i]), eightWay);
+        }
+
         // A shadow component on the object stands in for the text's own shadow setting.
         var shadow = Shadow.On(GameObject);
         var shadowOffset = shadow?.EffectDistance ?? ShadowOffset;
@@ -465,31 +475,25 @@ public sealed class Text : Graphic, ILayoutElement
         {
             for (var i = 0; i < glyphs.Length; i++)
             {
-                DrawCopies(context, glyphs[i], i, shadowOffset, CopyTint(shadowColor, glyphs[i]));
+                DrawCopies(context, glyphs[i], i, shadowOffset, CopyTint(shadowColor, glyphs[i]), OutlinedAt(outlined, i));
             }
         }
 
-        if (OutlineWidth > 0f && OutlineColor.A > 0)
+        if (outlineDrawn)
         {
-            var eightWay = OutlineEightWay;
             var directions = eightWay ? GlyphOutlines.EightWay : GlyphOutlines.FourWay;
-            Span<int> pending = stackalloc int[Math.Min(glyphs.Length, OutlineBatch)];
-            for (var i = 0; i < pending.Length; i++)
-            {
-                pending[i] = glyphs[i].Codepoint;
-            }
-
             for (var i = 0; i < glyphs.Length; i++)
             {
                 var tint = CopyTint(OutlineColor, glyphs[i]);
-                if (DrawOutlined(context, glyphs[i], i, tint, eightWay, pending))
+                if (outlined[i].Atlas is not null)
                 {
+                    DrawOutlined(context, glyphs[i], i, outlined[i], tint);
                     continue;
                 }
 
                 foreach (var d in directions)
                 {
-                    DrawCopies(context, glyphs[i], i, d * OutlineWidth, tint);
+                    DrawCopies(context, glyphs[i], i, d * OutlineWidth, tint, default);
                 }
             }
         }
@@ -497,9 +501,11 @@ public sealed class Text : Graphic, ILayoutElement
         for (var i = 0; i < glyphs.Length; i++)
         {
             var g = glyphs[i];
-            DrawCopies(context, g, i, Vector2.Zero, g.Color);
+            DrawCopies(context, g, i, Vector2.Zero, g.Color, OutlinedAt(outlined, i));
         }
     }
+
+    private static OutlinedGlyph OutlinedAt(ReadOnlySpan<OutlinedGlyph> outlined, int index) => index < outlined.Length ? outlined[index] : default;
 
     private void RunEffects(Span<TextGlyph> glyphs)
     {
@@ -523,13 +529,18 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>An outline's or shadow's colour, faded with the glyph.</summary>
     private static Color CopyTint(Color color, in TextGlyph g) => color with { A = (byte)(color.A * g.Color.A / 255) };
 
-    /// <summary>Draws a glyph at an offset, twice when it is synthetic bold.</summary>
-    private void DrawCopies(UiDrawContext context, in TextGlyph g, int index, Vector2 offset, Color tint)
+    /// <summary>
+    /// Draws a glyph at an offset, twice when it is synthetic bold: from the page of its outlined form when it has
+    /// one (the same texels as the font's atlas), else from the font's atlas.
+    /// </summary>
+    private void DrawCopies(UiDrawContext context, in TextGlyph g, int index, Vector2 offset, Color tint, in OutlinedGlyph outlined)
     {
-        if (!g.Visible || g.Font?.Atlas is not { } atlas)
+        if (!g.Visible || g.Font?.Atlas is not { } fontAtlas)
         {
             return;
         }
+
+        var (atlas, source) = outlined.Atlas is { } page ? (page, outlined.Face) : (fontAtlas, g.Source);
 
         Span<Vector2> corners = stackalloc Vector2[4];
         if (_verticesPushed && _textInfoVersion == LayoutVersion)
@@ -546,7 +557,7 @@ public sealed class Text : Graphic, ILayoutElement
             corners[i] += offset;
         }
 
-        context.DrawQuad(Transform, corners, atlas, g.Source, tint);
+        context.DrawQuad(Transform, corners, atlas, source, tint);
         if (g.SyntheticBold > 0f)
         {
             var bold = new Vector2(g.SyntheticBold, 0f);
@@ -555,33 +566,34 @@ public sealed class Text : Graphic, ILayoutElement
                 corners[i] += bold;
             }
 
-            context.DrawQuad(Transform, corners, atlas, g.Source, tint);
+            context.DrawQuad(Transform, corners, atlas, source, tint);
         }
     }
 
     /// <summary>
-    /// Draws a glyph's outline once, from the font's outlined form of the glyph, where that looks as the copies
-    /// would: an opaque outline of an upright glyph. False when the copies are to be drawn instead.
+    /// The font's outlined form of a glyph, where drawing it once looks as the copies would: an opaque outline of
+    /// an upright glyph. None (a null atlas) when the copies are to be drawn instead.
     /// </summary>
-    private bool DrawOutlined(UiDrawContext context, in TextGlyph g, int index, Color tint, bool eightWay, ReadOnlySpan<int> pending)
+    private OutlinedGlyph FindOutlined(UiDrawContext context, in TextGlyph g, Color tint, bool eightWay)
     {
         if (!g.Visible || g.Font is not { } font || font.Atlas is null)
         {
-            return true;
+            return default;
         }
 
         var size = g.Size * g.Scale;
         if (tint.A != 255 || context.Alpha < 1f || g.Rotation != 0f || g.Source.Width <= 0f || g.Source.Height <= 0f || size.X <= 0f || size.Y <= 0f)
         {
-            return false;
+            return default;
         }
 
         var radius = new Vector2(OutlineWidth * g.Source.Width / size.X, OutlineWidth * g.Source.Height / size.Y);
-        if (!font.Outlines.TryGet(context.Backend, g.Codepoint, radius, eightWay, pending, out var outlined))
-        {
-            return false;
-        }
+        return font.Outlines.TryGet(context.Backend, g.Codepoint, radius, eightWay, out var outlined) ? outlined : default;
+    }
 
+    /// <summary>Draws a glyph's outline once, from its outlined form.</summary>
+    private void DrawOutlined(UiDrawContext context, in TextGlyph g, int index, in OutlinedGlyph outlined, Color tint)
+    {
         Span<Vector2> corners = stackalloc Vector2[4];
         if (_verticesPushed && _textInfoVersion == LayoutVersion)
         {
@@ -611,7 +623,6 @@ public sealed class Text : Graphic, ILayoutElement
             context.DrawQuad(Transform, corners, outlined.Atlas, outlined.Source, tint);
         }
 
-        return true;
     }
 
     /// <summary>The pushed quad of a glyph's character, moved as far as the effects moved the glyph.</summary>
