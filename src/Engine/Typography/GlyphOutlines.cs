@@ -28,7 +28,6 @@ public sealed class GlyphOutlines : IDisposable
     /// <summary>The side of a page, in texels.</summary>
     public const int DefaultPageSize = 512;
 
-    private const float Steps = 4f;
     private const float Diagonal = 0.70710677f;
 
     /// <summary>Eight directions of unit length: each side and each corner.</summary>
@@ -44,8 +43,8 @@ public sealed class GlyphOutlines : IDisposable
     private readonly Font _font;
     private readonly int _pageSize;
     private readonly List<Page> _pages = new();
-    private readonly Dictionary<(int Rx, int Ry, bool Eight, int Codepoint), OutlinedGlyph> _glyphs = new();
-    private readonly HashSet<(int Rx, int Ry, bool Eight, int Codepoint)> _failed = new();
+    private readonly HashSet<OutlineKey> _failed = new();
+    private readonly HashSet<int> _facesCounted = new();
 
     public GlyphOutlines(Font font, int pageSize = DefaultPageSize)
     {
@@ -59,32 +58,63 @@ public sealed class GlyphOutlines : IDisposable
     public int PagesMade => _pages.Count;
 
     /// <summary>
-    /// The outlined form of a glyph whose copies would be <paramref name="radius"/> atlas pixels out (x and y
-    /// apart: a glyph drawn stretched) in the given directions, and its face on the same page. False when the
-    /// font cannot give the glyph's coverage or the glyph is larger than a page.
+    /// The outlined forms of a run of glyphs (a label's), with their faces, all on one page: the newest page
+    /// holding the whole run, else what the last page lacks is made there, else the whole run goes on a new page.
+    /// Fills <paramref name="glyphs"/> where a key asks for a form and the glyph has one; leaves the rest as they
+    /// are (a glyph the font has no coverage for, or too large for a page, is drawn as copies). A run too large
+    /// for one page takes its glyphs from wherever they are.
     /// </summary>
-    public bool TryGet(IRenderBackend backend, int codepoint, Vector2 radius, bool eightWay, out OutlinedGlyph glyph)
+    public void GetRun(IRenderBackend backend, ReadOnlySpan<OutlineKey> keys, Span<OutlinedGlyph> glyphs)
     {
-        glyph = default;
-        if (_font.IsDisposed || _font.Coverage is null || radius.X <= 0f || radius.Y <= 0f)
+        ArgumentOutOfRangeException.ThrowIfLessThan(glyphs.Length, keys.Length, nameof(glyphs));
+        if (_font.IsDisposed || _font.Coverage is null)
         {
-            return false;
+            return;
         }
 
-        var key = ((int)MathF.Round(radius.X * Steps), (int)MathF.Round(radius.Y * Steps), eightWay, codepoint);
-        if (_glyphs.TryGetValue(key, out glyph))
+        for (var p = _pages.Count - 1; p >= 0; p--)
         {
-            return true;
+            if (TryFill(_pages[p], keys, glyphs))
+            {
+                return;
+            }
         }
 
-        if (_failed.Contains(key) || !Make(backend, key, out glyph))
+        // What the last page lacks goes there; else the whole run goes on a new page; a run larger than a page
+        // takes each glyph from the newest page that has it, else makes it on its own.
+        var last = _pages.Count > 0 ? _pages[^1] : null;
+        if (!AnyToMake(keys))
         {
-            _failed.Add(key);
-            return false;
+            return;
         }
 
-        _glyphs[key] = glyph;
-        return true;
+        if (last is null || !Fits(last, keys, onlyMissing: true))
+        {
+            if (!Fits(null, keys, onlyMissing: false))
+            {
+                for (var i = 0; i < keys.Length; i++)
+                {
+                    if (!keys[i].IsNone && !_failed.Contains(keys[i]))
+                    {
+                        glyphs[i] = Find(keys[i]) ?? Place(backend, null, keys[i]) ?? default;
+                    }
+                }
+
+                return;
+            }
+
+            last = NewPage(backend);
+        }
+
+        foreach (var key in keys)
+        {
+            if (!key.IsNone && !_failed.Contains(key) && !last.Outlines.ContainsKey(key))
+            {
+                Place(backend, last, key);
+            }
+        }
+
+        TryFill(last, keys, glyphs);
     }
 
     public void Dispose()
@@ -95,53 +125,135 @@ public sealed class GlyphOutlines : IDisposable
         }
 
         _pages.Clear();
-        _glyphs.Clear();
     }
 
-    private bool Make(IRenderBackend backend, (int Rx, int Ry, bool Eight, int Codepoint) key, out OutlinedGlyph glyph)
+    /// <summary>Whether a glyph of the run asks for a form and might have one, which no page holds whole.</summary>
+    private bool AnyToMake(ReadOnlySpan<OutlineKey> keys)
     {
-        glyph = default;
-        if (!_font.TryGetGlyph(key.Codepoint, out var g) || !g.HasImage || _font.Coverage!(key.Codepoint) is not { } face)
+        foreach (var key in keys)
         {
-            return false;
+            if (!key.IsNone && !_failed.Contains(key))
+            {
+                return true;
+            }
         }
 
-        var radius = new Vector2(key.Rx, key.Ry) / Steps;
-        var extend = (int)MathF.Ceiling(MathF.Max(radius.X, radius.Y));
-        var (outlineWidth, outlineHeight) = (face.Width + (2 * extend), face.Height + (2 * extend));
-        var empty = new Shelves(_pageSize);
-        if (!empty.TryPlace(outlineWidth, outlineHeight, out _) || !empty.TryPlace(face.Width, face.Height, out _))
-        {
-            return false;
-        }
+        return false;
+    }
 
-        var outline = Dilate(face, radius, key.Eight ? EightWay : FourWay, extend);
-
-        // The glyph's face goes on the page of its outline: on the last page when both fit there, else on a new one.
-        var page = _pages.Count > 0 ? _pages[^1] : null;
-        if (page is null || !page.TryPlace(outline, key.Codepoint, face, out var outlineAt, out var faceAt))
+    /// <summary>Fills the run from one page when the page holds every glyph of it that has a form.</summary>
+    private bool TryFill(Page page, ReadOnlySpan<OutlineKey> keys, Span<OutlinedGlyph> glyphs)
+    {
+        foreach (var key in keys)
         {
-            page = new Page(backend.CreateAlphaTexture($"{_font.Name} outlines {_pages.Count + 1}", _pageSize, _pageSize), _pageSize);
-            _pages.Add(page);
-            if (!page.TryPlace(outline, key.Codepoint, face, out outlineAt, out faceAt))
+            if (!key.IsNone && !page.Outlines.ContainsKey(key) && !_failed.Contains(key))
             {
                 return false;
             }
         }
 
-        backend.WriteAlpha(page.Texture, outlineAt, outline.Alpha);
-        if (faceAt.Width > 0)
+        for (var i = 0; i < keys.Length; i++)
         {
-            backend.WriteAlpha(page.Texture, faceAt, face.Alpha);
+            if (!keys[i].IsNone && page.Outlines.TryGetValue(keys[i], out var glyph))
+            {
+                glyphs[i] = glyph;
+            }
         }
 
-        var faceCell = page.Faces[key.Codepoint];
-        glyph = new OutlinedGlyph(
-            page.Texture,
-            new Rect(outlineAt.X, outlineAt.Y, outline.Width, outline.Height),
-            extend,
-            new Rect(faceCell.X, faceCell.Y, face.Width, face.Height));
         return true;
+    }
+
+    private OutlinedGlyph? Find(OutlineKey key)
+    {
+        for (var p = _pages.Count - 1; p >= 0; p--)
+        {
+            if (_pages[p].Outlines.TryGetValue(key, out var glyph))
+            {
+                return glyph;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Whether the run's glyphs (those <paramref name="page"/> lacks, or all of them) fit in what is left of the
+    /// page, or of an empty one; sized from the glyphs' rectangles, which their coverage fills.
+    /// </summary>
+    private bool Fits(Page? page, ReadOnlySpan<OutlineKey> keys, bool onlyMissing)
+    {
+        var shelves = page?.Shelves ?? new Shelves(_pageSize);
+        _facesCounted.Clear();
+        foreach (var key in keys)
+        {
+            if (key.IsNone || _failed.Contains(key) || (onlyMissing && page!.Outlines.ContainsKey(key)) || !_font.TryGetGlyph(key.Codepoint, out var g))
+            {
+                continue;
+            }
+
+            var (w, h) = ((int)MathF.Ceiling(g.Source.Width), (int)MathF.Ceiling(g.Source.Height));
+            var newFace = (page is null || !page.Faces.ContainsKey(key.Codepoint)) && _facesCounted.Add(key.Codepoint);
+            if (!shelves.TryPlace(w + (2 * key.Extend), h + (2 * key.Extend), out _) || (newFace && !shelves.TryPlace(w, h, out _)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Makes a glyph's form on the page (null: the last page, or a new one when it does not fit there).</summary>
+    private OutlinedGlyph? Place(IRenderBackend backend, Page? page, OutlineKey key)
+    {
+        if (Make(key) is not { } cells)
+        {
+            _failed.Add(key);
+            return null;
+        }
+
+        if (page is null)
+        {
+            page = _pages.Count > 0 ? _pages[^1] : NewPage(backend);
+            if (page.Place(backend, key, cells) is { } placed)
+            {
+                return placed;
+            }
+
+            page = NewPage(backend);
+        }
+
+        var glyph = page.Place(backend, key, cells);
+        if (glyph is null)
+        {
+            _failed.Add(key);
+        }
+
+        return glyph;
+    }
+
+    private Page NewPage(IRenderBackend backend)
+    {
+        var page = new Page(backend.CreateAlphaTexture($"{_font.Name} outlines {_pages.Count + 1}", _pageSize, _pageSize), _pageSize);
+        _pages.Add(page);
+        return page;
+    }
+
+    /// <summary>A glyph's outlined form and face; null when the font cannot give them or they cannot fit a page.</summary>
+    private (GlyphCoverage Outline, GlyphCoverage Face)? Make(OutlineKey key)
+    {
+        if (!_font.TryGetGlyph(key.Codepoint, out var g) || !g.HasImage || _font.Coverage!(key.Codepoint) is not { } face)
+        {
+            return null;
+        }
+
+        var extend = key.Extend;
+        var empty = new Shelves(_pageSize);
+        if (!empty.TryPlace(face.Width + (2 * extend), face.Height + (2 * extend), out _) || !empty.TryPlace(face.Width, face.Height, out _))
+        {
+            return null;
+        }
+
+        return (Dilate(face, key.Radius, key.EightWay ? EightWay : FourWay, extend), face);
     }
 
     /// <summary>
@@ -208,42 +320,52 @@ public sealed class GlyphOutlines : IDisposable
         return new GlyphCoverage(width, height, result);
     }
 
-    /// <summary>A page's texture, where its next cell goes, and the faces it holds.</summary>
+    /// <summary>A page's texture, where its next cell goes, and the outlines and faces it holds.</summary>
     private sealed class Page(Texture2D texture, int size)
     {
         private Shelves _shelves = new(size);
 
+        /// <summary>Where the next cells go, as a copy to try sizes on.</summary>
+        public Shelves Shelves => _shelves;
+
         public Texture2D Texture { get; } = texture;
+
+        public Dictionary<OutlineKey, OutlinedGlyph> Outlines { get; } = new();
 
         /// <summary>Where each glyph's face is on this page.</summary>
         public Dictionary<int, PixelBox> Faces { get; } = new();
 
-        /// <summary>
-        /// Places an outline and, unless the page has it, the glyph's face; nothing when both do not fit. A face
-        /// already here comes back as an empty box.
-        /// </summary>
-        public bool TryPlace(GlyphCoverage outline, int codepoint, GlyphCoverage face, out PixelBox outlineAt, out PixelBox faceAt)
+        /// <summary>Writes an outline and, unless the page has it, the glyph's face; null when they do not fit.</summary>
+        public OutlinedGlyph? Place(IRenderBackend backend, OutlineKey key, (GlyphCoverage Outline, GlyphCoverage Face) cells)
         {
-            faceAt = default;
+            var (outline, face) = cells;
             var shelves = _shelves;
-            if (!shelves.TryPlace(outline.Width, outline.Height, out outlineAt))
+            if (!shelves.TryPlace(outline.Width, outline.Height, out var outlineAt))
             {
-                return false;
+                return null;
             }
 
-            var newFace = !Faces.ContainsKey(codepoint);
-            if (newFace && !shelves.TryPlace(face.Width, face.Height, out faceAt))
+            var hasFace = Faces.TryGetValue(key.Codepoint, out var faceAt);
+            if (!hasFace && !shelves.TryPlace(face.Width, face.Height, out faceAt))
             {
-                return false;
+                return null;
             }
 
             _shelves = shelves;
-            if (newFace)
+            backend.WriteAlpha(Texture, outlineAt, outline.Alpha);
+            if (!hasFace)
             {
-                Faces[codepoint] = faceAt;
+                backend.WriteAlpha(Texture, faceAt, face.Alpha);
+                Faces[key.Codepoint] = faceAt;
             }
 
-            return true;
+            var glyph = new OutlinedGlyph(
+                Texture,
+                new Rect(outlineAt.X, outlineAt.Y, outline.Width, outline.Height),
+                key.Extend,
+                new Rect(faceAt.X, faceAt.Y, face.Width, face.Height));
+            Outlines[key] = glyph;
+            return glyph;
         }
     }
 
@@ -279,6 +401,26 @@ public sealed class GlyphOutlines : IDisposable
             return true;
         }
     }
+}
+
+/// <summary>
+/// A glyph's outlined form as a text asks for it: the outline's radius in quarters of an atlas pixel (x and y
+/// apart, for a glyph drawn stretched), the direction set and the codepoint. <see cref="None"/> asks for none.
+/// </summary>
+public readonly record struct OutlineKey(int Rx, int Ry, bool EightWay, int Codepoint)
+{
+    public static readonly OutlineKey None = new(0, 0, false, -1);
+
+    public bool IsNone => Codepoint < 0 || Rx <= 0 || Ry <= 0;
+
+    public Vector2 Radius => new Vector2(Rx, Ry) / 4f;
+
+    /// <summary>How far the outlined form reaches past the glyph's rectangle on every side, in atlas pixels.</summary>
+    public int Extend => (int)MathF.Ceiling(MathF.Max(Rx, Ry) / 4f);
+
+    /// <summary>The key of a glyph whose copies would be <paramref name="radius"/> atlas pixels out, to a quarter.</summary>
+    public static OutlineKey For(int codepoint, Vector2 radius, bool eightWay) =>
+        new((int)MathF.Round(radius.X * 4f), (int)MathF.Round(radius.Y * 4f), eightWay, codepoint);
 }
 
 /// <summary>

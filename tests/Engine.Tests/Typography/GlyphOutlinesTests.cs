@@ -73,33 +73,47 @@ public sealed class GlyphOutlinesTests
         };
     }
 
+    private static OutlinedGlyph[] Run(GlyphOutlines outlines, RecordingBackend backend, params (char Codepoint, float Radius)[] glyphs)
+    {
+        var keys = glyphs.Select(g => OutlineKey.For(g.Codepoint, new Vector2(g.Radius), true)).ToArray();
+        var found = new OutlinedGlyph[keys.Length];
+        outlines.GetRun(backend, keys, found);
+        return found;
+    }
+
     [Fact]
-    public void AnOutlineAndItsFaceShareAPage_AFullPageStartsAnother_AGlyphTooLargeForAPageHasNone()
+    public void ALabelsOutlinesAndFacesShareOnePage_ALabelThatDoesNotFitTheRestGoesWholeOnANewPage()
     {
         var backend = new RecordingBackend();
         var font = SquareGlyphs(('a', 20), ('b', 20), ('c', 60));
         using var outlines = new GlyphOutlines(font, pageSize: 64);
 
-        // 'a' at two radii: its face is written once, beside the first outline. 'b' no longer fits the rest of the
-        // first page with its face, so both go on a second.
-        Assert.True(outlines.TryGet(backend, 'a', new Vector2(2f, 2f), true, out var a2));
-        Assert.True(outlines.TryGet(backend, 'a', new Vector2(3f, 3f), true, out var a3));
-        Assert.True(outlines.TryGet(backend, 'b', new Vector2(2f, 2f), true, out var b2));
-        Assert.True(outlines.TryGet(backend, 'a', new Vector2(2f, 2f), true, out var again));
-        Assert.Equal(a2, again);
-
+        // 'a' at two radii: its face is written once, beside the first outline.
+        var a2 = Run(outlines, backend, ('a', 2f))[0];
+        var a3 = Run(outlines, backend, ('a', 3f))[0];
         var writes = backend.AlphaWrites;
-        Assert.Equal(2, outlines.PagesMade);
-        Assert.Equal(5, writes.Count);
-        Assert.Equal([a2.Atlas, a2.Atlas, a2.Atlas, b2.Atlas, b2.Atlas], writes.Select(w => w.Texture));
-        Assert.NotSame(a2.Atlas, b2.Atlas);
+        Assert.Equal(3, writes.Count);
         Assert.Equal((a2.Face, a3.Face), (Box(writes[1].Box), Box(writes[1].Box)));
-        Assert.Equal((b2.Source, b2.Face), (Box(writes[3].Box), Box(writes[4].Box)));
         Assert.Equal((2, 3, 24, 26), (a2.Extend, a3.Extend, (int)a2.Source.Width, (int)a3.Source.Height));
+
+        // "ab" does not fit the rest of the first page with b's face: the whole label goes on a second, 'a' again.
+        var ab = Run(outlines, backend, ('a', 2f), ('b', 2f));
+        Assert.Equal(2, outlines.PagesMade);
+        Assert.Equal(7, writes.Count);
+        Assert.Same(ab[0].Atlas, ab[1].Atlas);
+        Assert.NotSame(a2.Atlas, ab[0].Atlas);
+        Assert.Equal([a2.Atlas, a2.Atlas, a2.Atlas, ab[0].Atlas, ab[0].Atlas, ab[0].Atlas, ab[0].Atlas], writes.Select(w => w.Texture));
+        Assert.Equal((ab[1].Source, ab[1].Face), (Box(writes[5].Box), Box(writes[6].Box)));
+
+        // Found again on the newest page holding the whole label; written nowhere anew.
+        Assert.Equal(ab[0], Run(outlines, backend, ('a', 2f))[0]);
+        Assert.Equal(a3, Run(outlines, backend, ('a', 3f))[0]);
+        Assert.Equal(ab, Run(outlines, backend, ('a', 2f), ('b', 2f)));
+        Assert.Equal(7, writes.Count);
 
         // What is written is the coverage and its outlined form, and no two cells touch: a bilinear read at a cell's
         // edge stays off its neighbours.
-        Assert.Equal(font.Coverage!('b')!.Alpha, writes[4].Alpha);
+        Assert.Equal(font.Coverage!('b')!.Alpha, writes[6].Alpha);
         Assert.Equal(GlyphOutlines.Dilate(font.Coverage!('a')!, new Vector2(3f, 3f), GlyphOutlines.EightWay, 3).Alpha, writes[2].Alpha);
         foreach (var (w, i) in writes.Select((w, i) => (w, i)))
         {
@@ -111,11 +125,28 @@ public sealed class GlyphOutlinesTests
                 Assert.True(apart, $"{w.Box} and {other.Box}");
             }
         }
+    }
 
-        // A glyph whose outline cannot fit an empty page is drawn as copies: no page is made for it, nor asked again.
-        Assert.False(outlines.TryGet(backend, 'c', new Vector2(2f, 2f), true, out _));
-        Assert.False(outlines.TryGet(backend, 'c', new Vector2(2f, 2f), true, out _));
-        Assert.Equal((2, 5), (outlines.PagesMade, writes.Count));
+    [Fact]
+    public void AGlyphTooLargeForAPageHasNoForm_ALabelTooLargeForAPageTakesItsGlyphsWhereTheyAre()
+    {
+        var backend = new RecordingBackend();
+        var font = SquareGlyphs(('a', 20), ('b', 20), ('c', 60));
+        using var outlines = new GlyphOutlines(font, pageSize: 64);
+
+        // 'c' is drawn as copies: no page is made for it, nor is it asked of the font again.
+        Assert.Null(Run(outlines, backend, ('c', 2f), ('c', 2f))[0].Atlas);
+        Assert.Null(Run(outlines, backend, ('c', 2f))[0].Atlas);
+        Assert.Equal((0, 0), (outlines.PagesMade, backend.AlphaWrites.Count));
+
+        // Six outlines and two faces fit no page: each glyph is made once where it fits, and drawing the label
+        // again makes nothing.
+        (char, float)[] large = [('a', 2f), ('b', 2f), ('a', 3f), ('b', 3f), ('a', 5f), ('b', 5f)];
+        var first = Run(outlines, backend, large);
+        Assert.All(first, g => Assert.NotNull(g.Atlas));
+        var (pages, writes) = (outlines.PagesMade, backend.AlphaWrites.Count);
+        Assert.Equal(first, Run(outlines, backend, large));
+        Assert.Equal((pages, writes), (outlines.PagesMade, backend.AlphaWrites.Count));
     }
 
     private static Rect Box(PixelBox box) => new(box.X, box.Y, box.Width, box.Height);

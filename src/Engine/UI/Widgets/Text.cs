@@ -28,6 +28,7 @@ public sealed class Text : Graphic, ILayoutElement
     private TextLayout _measure = new();
     private List<TextGlyph> _drawn = new();
     private List<OutlinedGlyph> _outlined = new();
+    private List<OutlineKey> _outlineKeys = new();
     private TextInfo _textInfo = new();
 
     // Null while the text lives in _buffer (set from characters, see SetValue); made into a string only when
@@ -315,6 +316,7 @@ public sealed class Text : Graphic, ILayoutElement
         _measure = new TextLayout();
         _drawn = new List<TextGlyph>();
         _outlined = new List<OutlinedGlyph>();
+        _outlineKeys = new List<OutlineKey>();
         _textInfo = new TextInfo();
         _charsDirty = true;
         _layoutDirty = true;
@@ -462,9 +464,10 @@ public sealed class Text : Graphic, ILayoutElement
         var eightWay = OutlineEightWay;
         CollectionsMarshal.SetCount(_outlined, outlineDrawn ? glyphs.Length : 0);
         var outlined = CollectionsMarshal.AsSpan(_outlined);
-        for (var i = 0; i < outlined.Length; i++)
+        outlined.Clear();
+        if (outlineDrawn)
         {
-            outlined[i] = FindOutlined(context, glyphs[i], CopyTint(OutlineColor, glyphs[i]), eightWay);
+            FindOutlined(context, glyphs, eightWay, outlined);
         }
 
         // A shadow component on the object stands in for the text's own shadow setting.
@@ -571,24 +574,50 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     /// <summary>
-    /// The font's outlined form of a glyph, where drawing it once looks as the copies would: an opaque outline of
-    /// an upright glyph. None (a null atlas) when the copies are to be drawn instead.
+    /// The fonts' outlined forms of the glyphs, where drawing one once looks as the copies would: an opaque
+    /// outline of an upright glyph. The glyphs of the label's font come from one page; a glyph of another font
+    /// (a fallback's) is looked up on its own. None (a null atlas) where the copies are to be drawn.
     /// </summary>
-    private OutlinedGlyph FindOutlined(UiDrawContext context, in TextGlyph g, Color tint, bool eightWay)
+    private void FindOutlined(UiDrawContext context, ReadOnlySpan<TextGlyph> glyphs, bool eightWay, Span<OutlinedGlyph> outlined)
+    {
+        CollectionsMarshal.SetCount(_outlineKeys, glyphs.Length);
+        var keys = CollectionsMarshal.AsSpan(_outlineKeys);
+        Font? runFont = null;
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            keys[i] = KeyOf(context, glyphs[i], CopyTint(OutlineColor, glyphs[i]), eightWay);
+            if (!keys[i].IsNone)
+            {
+                runFont ??= glyphs[i].Font;
+            }
+        }
+
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            if (!keys[i].IsNone && glyphs[i].Font is { } font && font != runFont)
+            {
+                font.Outlines.GetRun(context.Backend, new ReadOnlySpan<OutlineKey>(in keys[i]), outlined.Slice(i, 1));
+                keys[i] = OutlineKey.None;
+            }
+        }
+
+        runFont?.Outlines.GetRun(context.Backend, keys, outlined);
+    }
+
+    private OutlineKey KeyOf(UiDrawContext context, in TextGlyph g, Color tint, bool eightWay)
     {
         if (!g.Visible || g.Font is not { } font || font.Atlas is null)
         {
-            return default;
+            return OutlineKey.None;
         }
 
         var size = g.Size * g.Scale;
         if (tint.A != 255 || context.Alpha < 1f || g.Rotation != 0f || g.Source.Width <= 0f || g.Source.Height <= 0f || size.X <= 0f || size.Y <= 0f)
         {
-            return default;
+            return OutlineKey.None;
         }
 
-        var radius = new Vector2(OutlineWidth * g.Source.Width / size.X, OutlineWidth * g.Source.Height / size.Y);
-        return font.Outlines.TryGet(context.Backend, g.Codepoint, radius, eightWay, out var outlined) ? outlined : default;
+        return OutlineKey.For(g.Codepoint, new Vector2(OutlineWidth * g.Source.Width / size.X, OutlineWidth * g.Source.Height / size.Y), eightWay);
     }
 
     /// <summary>Draws a glyph's outline once, from its outlined form.</summary>
