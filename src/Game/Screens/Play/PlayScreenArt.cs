@@ -295,19 +295,47 @@ public static class PlayScreenArt
     /// <summary>Canvas position (from the top centre, reference pixels) of a world point: 100 reference pixels a unit.</summary>
     public static Vector2 World(float x, float y) => new(x * 100f, (y - 9.6f) * 100f);
 
-    /// <summary>Puts the two shades of edge plates in the sprite cache unless they are there.</summary>
+    /// <summary>
+    /// Puts the two shades of edge plates in the sprite cache unless they are there: the sixteen quarters in one
+    /// texture, so a board's plates draw as one run instead of a texture switch between neighbouring quarters.
+    /// Each quarter's edge texels are repeated round it, so a bilinear read past a quarter's edge sees what a
+    /// texture of its own (clamped) would.
+    /// </summary>
     public static void AddEdgeSprites()
     {
+        if (EdgeSpriteNames.All(SpriteCacheHelper.Contains))
+        {
+            return;
+        }
+
+        const int cell = Quarter + 2;
+        var atlas = new ImageData(EdgeColumns * cell, (EdgeSpriteNames.Length + EdgeColumns - 1) / EdgeColumns * cell);
+        for (var i = 0; i < EdgeSpriteNames.Length; i++)
+        {
+            var quarter = QuarterImage(i % 8, i < 8 ? Plate : PlateLight);
+            var (left, top) = (i % EdgeColumns * cell, i / EdgeColumns * cell);
+            for (var y = -1; y <= Quarter; y++)
+            {
+                for (var x = -1; x <= Quarter; x++)
+                {
+                    atlas.SetPixel(left + 1 + x, top + 1 + y, quarter.GetPixel(Math.Clamp(x, 0, Quarter - 1), Math.Clamp(y, 0, Quarter - 1)));
+                }
+            }
+        }
+
+        var texture = Texture2D.Create(Edge, atlas);
         for (var i = 0; i < EdgeSpriteNames.Length; i++)
         {
             var full = EdgeSpriteNames[i];
             if (!SpriteCacheHelper.Contains(full))
             {
-                var digit = i % 8;
-                SpriteCacheHelper.Add(Sprite.FromTexture(Texture2D.Create(full, QuarterImage(digit, i < 8 ? Plate : PlateLight)), full, Quarter * 2));
+                var rect = new Rect((i % EdgeColumns * cell) + 1, (i / EdgeColumns * cell) + 1, Quarter, Quarter);
+                SpriteCacheHelper.Add(new Sprite(full, texture, rect, new Vector2(0.5f, 0.5f), default, Quarter * 2));
             }
         }
     }
+
+    private const int EdgeColumns = 4;
 
     // The names of the edge quarters: digits 0 to 7 of the plate, then of the light plate.
     private static readonly string[] EdgeSpriteNames =
