@@ -99,6 +99,66 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// The live behaviours of this live tree leave and join again as a fresh copy of the tree joins when it goes
+    /// live: each one's disable hook runs (in the tree's order), every behaviour of the tree waits for its Start
+    /// again (<see cref="RestartTree"/>), then each one's enable hook runs and it takes its place after every
+    /// behaviour that joined before it (the draw list, the application events, the start queue and so the
+    /// frame's walks). The same as going inactive, restarting and going active again, without walking the tree's
+    /// active state twice. Nothing for a tree that is not live.
+    /// </summary>
+    public void RejoinTree()
+    {
+        if (!_activeInHierarchy || IsDestroyed)
+        {
+            return;
+        }
+
+        var lifecycle = EngineRuntime.Current.Lifecycle;
+        var live = lifecycle.TakeRejoinList();
+        CollectLive(live);
+        foreach (var b in live)
+        {
+            lifecycle.Deactivate(b);
+        }
+
+        RestartTree();
+        foreach (var b in live)
+        {
+            // A disable hook may have put part of the tree out of the scene's life; that part stays out.
+            if (b.GameObject._activeInHierarchy)
+            {
+                lifecycle.Activate(b);
+            }
+        }
+
+        lifecycle.GiveBackRejoinList(live);
+    }
+
+    // The tree's live behaviours in the order its activation reaches them: an object's own, then its children's.
+    private void CollectLive(List<Behaviour> into)
+    {
+        if (_behaviourCount > 0)
+        {
+            for (var i = 0; i < _componentCount; i++)
+            {
+                if (_componentItems[i] is { IsBehaviour: true } c && Unsafe.As<Behaviour>(c) is { IsLive: true } b)
+                {
+                    into.Add(b);
+                }
+            }
+        }
+
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].GameObject is { _activeInHierarchy: true } child)
+            {
+                child.CollectLive(into);
+            }
+        }
+    }
+
     public string Tag { get; set; } = "Untagged";
 
     public int Layer { get; set; }

@@ -127,6 +127,23 @@ internal sealed class Lifecycle
         }
     }
 
+    // The list a tree's rejoin gathers its live behaviours in; lent to one rejoin at a time (a hook that rejoins
+    // another tree meanwhile gets a list of its own).
+    private List<Behaviour>? _rejoinList;
+
+    internal List<Behaviour> TakeRejoinList()
+    {
+        var list = _rejoinList ?? new List<Behaviour>();
+        _rejoinList = null;
+        return list;
+    }
+
+    internal void GiveBackRejoinList(List<Behaviour> list)
+    {
+        list.Clear();
+        _rejoinList = list;
+    }
+
     public void Deactivate(Behaviour b)
     {
         if (!b.IsLive)

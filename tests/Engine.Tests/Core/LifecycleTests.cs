@@ -114,6 +114,56 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["p.OnEnable", "c.OnEnable", "p.Start", "c.Start", "p.Update", "c.Update", "p.LateUpdate", "c.LateUpdate"], _log);
     }
 
+    // A live tree that rejoins (a kept object taken again) goes through the hooks and the walks' order of one
+    // that goes inactive, restarts and goes active: after an object that joined meanwhile, its Starts again,
+    // a disabled behaviour left as it was, an inactive child left out.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARejoiningTree_JoinsAsATreeGoingLiveAgain_AfterThoseBeforeIt(bool rejoins)
+    {
+        var parent = Make("p");
+        var child = Make("c", parent.GameObject);
+        var off = Make("off", parent.GameObject);
+        var disabled = Make("d", child.GameObject);
+        var asleep = Make("s", parent.GameObject, active: false);
+        disabled.Enabled = false;
+        _t.Step();
+        off.GameObject.SetActive(false);
+        var later = Make("l");
+        _t.Step();
+        _log.Clear();
+
+        if (rejoins)
+        {
+            parent.GameObject.RejoinTree();
+        }
+        else
+        {
+            parent.GameObject.SetActive(false);
+            parent.GameObject.RestartTree();
+            parent.GameObject.SetActive(true);
+        }
+
+        _t.Step();
+        Assert.Equal(
+            ["p.OnDisable", "c.OnDisable", "p.OnEnable", "c.OnEnable", "p.Start", "c.Start",
+             "l.Update", "p.Update", "c.Update", "l.LateUpdate", "p.LateUpdate", "c.LateUpdate"],
+            _log);
+        Assert.False(disabled.IsActiveAndEnabled || asleep.IsActiveAndEnabled || off.IsActiveAndEnabled);
+        Assert.True(parent.IsActiveAndEnabled && child.IsActiveAndEnabled && later.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ATreeThatIsNotLive_DoesNotRejoin()
+    {
+        var parent = Make("p", active: false);
+        Make("c", parent.GameObject);
+        parent.GameObject.RejoinTree();
+        _t.Step();
+        Assert.Empty(_log);
+    }
+
     [Fact]
     public void EnableAndDisableReachInheritedCallbacks_BehavioursWithoutThemStillGoLiveAndBack()
     {

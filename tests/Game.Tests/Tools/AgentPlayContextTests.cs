@@ -181,6 +181,78 @@ public sealed class AgentPlayContextTests : IDisposable
         Assert.Equal(AgentPlayRun.PlayLevel(40, 1, Options("fresh")), context.PlayLevel(40, 1));
     }
 
+    // The plain pieces a board leaves at rest wait live in the screen's keep, and the next board takes them before
+    // its pool: a run on them goes tap by tap as on a fresh runtime (the same cell tapped, the same board once
+    // the tap has settled, at the same frame) and ends the same. A larger board first leaves some waiting.
+    [Theory]
+    [InlineData(40, 3, 5, 1)]
+    [InlineData(5, 2, 107, 2)]
+    [InlineData(94, 1, 60, 2)]
+    [InlineData(60, 2, 11, 2)]
+    public void PiecesKeptFromTheLastBoard_PlayTapByTapAsOnAFreshRuntime(int firstLevel, int firstSeed, int level, int seed)
+    {
+        var freshTaps = new List<string>();
+        AgentPlayRun.Result fresh;
+        using (var runtime = new Tolven.Engine.EngineRuntime(Options("fresh")))
+        {
+            var screen = AgentPlayRun.OpenLevel(runtime, level, seed);
+            Assert.NotNull(screen);
+            fresh = AgentPlayRun.Play(runtime, screen, seed, tapped: (n, cell, moved) => freshTaps.Add(Tap(n, cell, moved, runtime, screen)));
+        }
+
+        using var context = new AgentPlayContext(Options("kept"));
+        context.PlayLevel(firstLevel, firstSeed);
+        var plain = Pieces(context.Screen).Where(p => p.Block is null && p.MoveType == Data.MoveDirectionType.NONE).ToList();
+        var reopened = context.Open(level, seed);
+        Assert.NotNull(reopened);
+
+        // Kept, not pooled: those that stayed are still live (an idle pool object is not), on the board or waiting.
+        var stayed = plain.Where(p => !p.IsDestroyed).ToList();
+        Assert.NotEmpty(stayed);
+        Assert.All(stayed, p => Assert.True(p.GameObject.ActiveInHierarchy));
+        Assert.Contains(Pieces(reopened), stayed.Contains);
+        Assert.Equal(stayed.Count, stayed.Count(Pieces(reopened).Contains) + reopened.Grid.PieceKeep!.Count);
+
+        var keptTaps = new List<string>();
+        var kept = AgentPlayRun.Play(context.Runtime, reopened, context.AgentFor(reopened, seed),
+            tapped: (n, cell, moved) => keptTaps.Add(Tap(n, cell, moved, context.Runtime, reopened)));
+        Assert.NotEmpty(freshTaps);
+        Assert.Equal(freshTaps, keptTaps);
+        Assert.Equal(fresh, kept);
+    }
+
+    // A tap and the board it left: every cell's piece (kind, colour, life, state, move, place) and layer.
+    private static string Tap(int n, Point cell, bool moved, Tolven.Engine.EngineRuntime runtime, PlayScreen screen)
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(n).Append(' ').Append(cell).Append(' ').Append(moved).Append(" frame ")
+            .Append(runtime.Time.FrameCount).Append(':');
+        var grid = screen.Grid;
+        for (var x = 0; x < grid.Blocks!.GetLength(0); x++)
+        {
+            for (var y = 0; y < grid.Blocks.GetLength(1); y++)
+            {
+                text.Append(" [");
+                if (grid.Blocks[x, y] is { } p)
+                {
+                    var at = p.Transform.LocalPosition;
+                    text.Append(p.info.blockType).Append('/').Append(p.info.blockColor).Append('/').Append(p.info.blockLife)
+                        .Append('/').Append(p.Status).Append('/').Append(p.MoveType).Append('/').Append(p.point)
+                        .Append(FormattableString.Invariant($"@{at.X:0.###},{at.Y:0.###}"));
+                }
+
+                if (grid.Layers![x, y] is { info: { } layer })
+                {
+                    text.Append(" L").Append(layer.layerType).Append('/').Append(layer.layerLife);
+                }
+
+                text.Append(']');
+            }
+        }
+
+        return text.ToString();
+    }
+
     [Fact]
     public void APieceFallingAtTheReset_IsTakenAgain_StandingStillAsANewOne()
     {

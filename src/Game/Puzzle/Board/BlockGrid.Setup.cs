@@ -202,7 +202,7 @@ public partial class BlockGrid
         var block = blocks[_point.x, _point.y];
         if (block is null)
         {
-            block = Take<BlockHandler>(BlockPoolName);
+            block = PieceKeep?.Take(Transform) ?? Take<BlockHandler>(BlockPoolName);
             if (block is null)
             {
                 return;
@@ -277,6 +277,29 @@ public partial class BlockGrid
         // A kept layer has no part of its own: its removal has nothing to finish or give back.
         layer.Destroy();
         layers![point.x, point.y] = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Where the board's new pieces are taken before the pool, and where <see cref="KeepBlock"/> puts a removed
+    /// one; none (the pool only) unless a reused level context gives one.
+    /// </summary>
+    public PieceKeep? PieceKeep { get; set; }
+
+    /// <summary>
+    /// Empties the cell into <see cref="PieceKeep"/> instead of the pool, as <see cref="ReturnRestingBlock"/>
+    /// empties it; false (the cell untouched) without a keep, a piece, or one the keep takes. For a caller that
+    /// has found the piece at rest.
+    /// </summary>
+    public bool KeepBlock(Point point)
+    {
+        if (PieceKeep is not { } keep || this[point] is not { } block || !keep.Keep(block))
+        {
+            return false;
+        }
+
+        block.releaseTicket = 0;
+        blocks![point.x, point.y] = null;
         return true;
     }
 

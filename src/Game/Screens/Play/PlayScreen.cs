@@ -185,6 +185,7 @@ public sealed class PlayScreen
         var gridObject = grid.GameObject;
         grid.Random = new SeededRandomSource(seed);
         grid.LayerKeep = keep?.Layers;
+        grid.PieceKeep = keep?.Pieces;
         // The board's root is the controller's own object: its shakes move the whole board and its effects
         // (the shuffle paint, the item beams) are placed from it.
         var ctrl = new PuzzleCtrl { grid = grid, transform = root.Transform };

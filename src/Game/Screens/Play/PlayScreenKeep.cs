@@ -13,7 +13,8 @@ namespace Tolven.Screens.Play;
 /// kept only from one level's close to the next level's open, which takes them again or drops them before
 /// anything is drawn (nothing of the frame updates itself; a panel set aside follows no level, so it has
 /// nothing to update). The bare cell layers kept there (<see cref="Layers"/>) may wait longer, for a board
-/// with more cells: nothing of them updates or shows.
+/// with more cells: nothing of them updates or shows. So may the plain pieces (<see cref="Pieces"/>), which
+/// a context that draws no frames keeps there: they stand still and show where they wait.
 /// Made, used and destroyed on the runtime of its scene.
 /// </summary>
 public sealed class PlayScreenKeep
@@ -29,6 +30,7 @@ public sealed class PlayScreenKeep
     {
         _holder = new GameObject("Kept screen parts");
         Layers = new LayerKeep(_holder);
+        Pieces = new PieceKeep(_holder);
     }
 
     /// <summary>The plain cell layers kept from one board for the next, whatever its level.</summary>
@@ -39,6 +41,9 @@ public sealed class PlayScreenKeep
     /// keep it; a tool's runs make a board each).
     /// </summary>
     public bool KeepsGrid { get; init; }
+
+    /// <summary>The plain pieces kept from one board for the next, whatever its level.</summary>
+    public PieceKeep Pieces { get; }
 
     /// <summary>The holder: a context that clears its scene between levels leaves it there.</summary>
     public GameObject Holder => _holder;

@@ -14,8 +14,8 @@ namespace Tolven.Tools;
 /// <summary>
 /// One thread's runtime and play scene, kept for many seeded runs of the auto-play agent, as the level tuner
 /// plays them. The camera, event system and background, the board's art, pools and effect templates are made
-/// once; before each run the last level is taken off its screen (its pieces and cell layers at rest back to
-/// their pools, its board's frame kept for the next run of a board of the same cells), the pools' idle objects
+/// once; before each run the last level is taken off its screen (its plain pieces at rest kept live for the
+/// next board, its other pieces and cell layers at rest back to their pools, its board's frame kept for the next run of a board of the same cells), the pools' idle objects
 /// are retired (taken again only where a fresh runtime would make a new copy, and as one), the runtime is
 /// rewound to frame 0 (routines, tweens, waits and clocks), the thread's level statics start fresh and the saved preferences go back to
 /// those the context began with, so a run plays as it would on a fresh runtime. Runs here keep no level-play
@@ -150,7 +150,7 @@ public sealed class AgentPlayContext : IDisposable
         _runtime.MakeCurrent();
         if (_screen is not null)
         {
-            ReturnRestingParts(_screen.Grid);
+            ReturnRestingParts(_screen.Grid, keepsPieces: true);
             _screen.Close();
             _screen = null;
         }
@@ -197,9 +197,11 @@ public sealed class AgentPlayContext : IDisposable
     /// object is what a new copy is once the board binds it (the take resets it and sets its cell, record,
     /// place, scale, colour and state; a cover's and an upper part's picture, badge and place are set again),
     /// so the next run takes it again instead of copying the template; a layer's parts go back to their own
-    /// pools with it. Every other piece and layer goes with the board.
+    /// pools with it. Every other piece and layer goes with the board. With <paramref name="keepsPieces"/> a plain
+    /// piece at rest goes to the board's piece keep instead (<see cref="BlockGrid.KeepBlock"/>), where it waits
+    /// live and shown: for a screen that draws no frames.
     /// </summary>
-    internal static void ReturnRestingParts(BlockGrid grid)
+    internal static void ReturnRestingParts(BlockGrid grid, bool keepsPieces = false)
     {
         if (grid.IsDestroyed || grid.Layers is not { } layers)
         {
@@ -229,7 +231,7 @@ public sealed class AgentPlayContext : IDisposable
 
                     // A piece at rest has no tween of its transform, bounce, object or text tags left to
                     // complete on its way out.
-                    if (IsAtRest(piece, landing))
+                    if (IsAtRest(piece, landing) && !(keepsPieces && grid.KeepBlock(new Point(x, y))))
                     {
                         grid.ReturnRestingBlock(new Point(x, y));
                     }
