@@ -45,7 +45,7 @@ public sealed partial class PuzzleProgress : Behaviour
             progress.Value = 0f;
         }
 
-        Tweens.Complete(InstanceId.ToString(CultureInfo.InvariantCulture));
+        Tweens.Complete(_tweenId ??= InstanceId.ToString(CultureInfo.InvariantCulture));
         TargetValue = 0f;
         scores = _scores;
         for (var i = 0; i < stars.Length; i++)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -290,6 +291,17 @@ public static class PlayScreenArt
     {
         ArgumentNullException.ThrowIfNull(text);
         text.Value = "<b>" + value + "</b>";
+    }
+
+    /// <summary>A number in bold, written into the label's own kept characters: a count that changes makes no text.</summary>
+    public static void SetBold(Text text, int value)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Span<char> chars = stackalloc char[18];
+        "<b>".CopyTo(chars);
+        value.TryFormat(chars[3..], out var digits, default, CultureInfo.InvariantCulture);
+        "</b>".CopyTo(chars[(3 + digits)..]);
+        text.SetValue(chars[..(7 + digits)]);
     }
 
     /// <summary>Canvas position (from the top centre, reference pixels) of a world point: 100 reference pixels a unit.</summary>

@@ -488,6 +488,6 @@ public sealed class PlayStatusPanel : Behaviour
         }
 
         MovesShown = moves;
-        PlayScreenArt.SetBold(_moves, moves.ToString(CultureInfo.InvariantCulture));
+        PlayScreenArt.SetBold(_moves, moves);
     }
 }

@@ -389,12 +389,20 @@ public sealed partial class DialogueHelper : IDialogueEvent
             FormatElapsed(seconds),
             _showedDialogueCount.ToString(CultureInfo.InvariantCulture),
             TotalDialogueCount.ToString(CultureInfo.InvariantCulture),
-            CultureInfo.InstalledUICulture.EnglishName.Split(' ')[0],
+            SystemLanguage,
         ];
         AnalyticsBase.AnalyticsHelper.LogEvent(DialogueEventName, new List<object?>(values));
-        VornLogger.Log("eventName : " + DialogueEventName + ", dialogueName : " + values[0] + ", isSkip : " + values[1]
-            + ", elapsed : " + values[2] + ", " + values[3] + "/" + values[4] + ", systemLanguage : " + values[5]);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("eventName : " + DialogueEventName + ", dialogueName : " + values[0] + ", isSkip : " + values[1]
+                + ", elapsed : " + values[2] + ", " + values[3] + "/" + values[4] + ", systemLanguage : " + values[5]);
+        }
     }
+
+    // The first word of the system's language in English ("English", "Korean"): it stands for the process.
+    private static string SystemLanguage => s_systemLanguage ??= CultureInfo.InstalledUICulture.EnglishName.Split(' ')[0];
+
+    private static string? s_systemLanguage;
 
     private static void LogTutorialEvent(string eventName)
     {

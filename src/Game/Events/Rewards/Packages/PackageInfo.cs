@@ -61,7 +61,31 @@ public sealed partial class PackageInfo : Behaviour
         return 0;
     }
 
-    public static string RewardedKey(int packageIndex) => RewardedKeyPrefix + packageIndex.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The stored key of a package's chest; made once per package (the main page asks for each package on every show).</summary>
+    public static string RewardedKey(int packageIndex)
+    {
+        var keys = s_rewardedKeys;
+        if ((uint)packageIndex < (uint)keys.Length && keys[packageIndex] is { } known)
+        {
+            return known;
+        }
+
+        var key = RewardedKeyPrefix + packageIndex.ToString(CultureInfo.InvariantCulture);
+        if ((uint)packageIndex < MostKeptKeys)
+        {
+            // A copy with room for it, so a reader on another thread never sees a half-filled table.
+            var grown = new string?[Math.Max(keys.Length, packageIndex + 1)];
+            keys.CopyTo(grown, 0);
+            grown[packageIndex] = key;
+            s_rewardedKeys = grown;
+        }
+
+        return key;
+    }
+
+    // The keys made so far, by package; the packages past the last one kept make theirs on each call.
+    private const int MostKeptKeys = 1024;
+    private static string?[] s_rewardedKeys = [];
 
     public static bool IsRewarded(int packageIndex) => Prefs.GetInt(RewardedKey(packageIndex), 0) == 1;
 
