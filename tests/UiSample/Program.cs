@@ -582,13 +582,12 @@ public static class Program
             RoomWipeScene.Register(runtime.Scenes);
             runtime.Scenes.Register(RoomWipeScene.PhotoName, RoomWipeScene.BuildPhoto);
             runtime.Scenes.Register(Tolven.Pages.PlayScene.SceneName, Tolven.Pages.PlayScene.Build);
-            if (language is { } shown)
-            {
-                // The game's texts and fonts in that language, as if the player had chosen it.
-                Tolven.Startup.LocalizationHelper.DeviceLanguage = () => shown;
-                Tolven.Startup.CustomLocalizationManager.Install();
-                Tolven.Startup.LocalizationHelper.ChangeLanguage(shown);
-            }
+            // The game's texts and fonts, as its loading installs them: in the language asked for, as if the player
+            // had chosen it, else in English (a language an earlier shot chose is not carried over).
+            var shown = language ?? Tolven.Startup.Language.English;
+            Tolven.Startup.LocalizationHelper.DeviceLanguage = () => shown;
+            Tolven.Startup.CustomLocalizationManager.Install();
+            Tolven.Startup.LocalizationHelper.ChangeLanguage(shown);
 
             runtime.Scenes.Register(DialogueScene.Name, DialogueScene.Build);
             runtime.Scenes.Register(StoryArtScene.Name, StoryArtScene.Build);

@@ -4,7 +4,7 @@ using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
-/// <summary>The generic two-button question opened over the home page, with the longest texts its callers pass.</summary>
+/// <summary>The generic two-button question opened over the home page, as the team screens ask whether to leave the clan.</summary>
 internal static class QuestionsScene
 {
     public const string Name = "Questions";
@@ -14,6 +14,6 @@ internal static class QuestionsScene
         _ = scene;
         PopupScene.BuildOver(CommonPopupViews.Register, static () => PopupManager.Show(
             CommonTwoButtonPopup.PopupName,
-            new CommonTwoButtonPopup.Parameters(["Are you sure?", "Do you really want to delete this message?", "Delete", "Cancel"])));
+            new CommonTwoButtonPopup.Parameters(Tolven.TeamScreens.TeamInfoPopup.LeaveQuestion) { destructive = true }));
     }
 }

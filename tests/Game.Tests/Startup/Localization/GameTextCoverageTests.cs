@@ -81,6 +81,11 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
+        foreach (var name in StoreRowTitles())
+        {
+            yield return name;
+        }
+
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;
@@ -111,6 +116,26 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
                     }
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// The catalogue names the store's bundle and event rows show as their titles: every store key's entry but the
+    /// jewel packs (their rows show the count) and the season pass (its row draws its own title).
+    /// </summary>
+    private static IEnumerable<string> StoreRowTitles()
+    {
+        var catalogue = VornPlatform.Store.TillmoreScriptable.Parse(File.ReadAllText(Path.Combine(AssetsFolder(), VornPlatform.Store.TillmoreScriptable.ResourceName)), out var problem);
+        Assert.True(catalogue is not null, problem);
+        foreach (var key in Enum.GetValues<Tolven.Store.StoreKey>())
+        {
+            if (key is Tolven.Store.StoreKey.none or Tolven.Store.StoreKey.seasonpass || key.ToString().StartsWith("jewel", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var entry = Assert.Single(catalogue.shopItems, e => e.id == key.ToString());
+            yield return entry.name;
         }
     }
 

@@ -115,6 +115,22 @@ public sealed class LocalizedViewTests : LocalizationScope
     }
 
     [Fact]
+    public void APlacedComponentOnADefaultFamilyText_LooksUpNoFontKey_AndReportsNothingMissing()
+    {
+        var root = new GameObject("View", typeof(RectTransform));
+        root.SetActive(false);
+        var count = AddText(root, "Count", "12");
+        var component = count.GameObject.AddComponent<LocalizationText>();
+        component.textKey = LocalizationText.NoneKey;
+        root.SetActive(true);
+        LocalizationHelper.ChangeLanguage(Language.Japanese);
+
+        Assert.Equal(string.Empty, component.fontKey);
+        Assert.Equal(("12", "default"), (count.Value, count.FontFamily));
+        Assert.DoesNotContain(Errors, e => e.Contains("Not Found", StringComparison.Ordinal) || e.Contains("CANNOT FIND FONT", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AComponentEnabledBeforeTheGamesManager_IsCarriedOver_AndRefreshedByItsInitialize()
     {
         Core.Dispose();
