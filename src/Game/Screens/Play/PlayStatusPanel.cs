@@ -27,6 +27,8 @@ public sealed class PlayStatusPanel : Behaviour
     /// <summary>The largest side of a goal's picture; a big piece's picture is fitted to it like a plain one.</summary>
     private const float GoalIconSize = 1.15f;
 
+    private const string MovesKey = "Moves";
+
     private static readonly Color Brown = new(150, 80, 90);
 
     /// <summary>The outline of the level title in its plain look.</summary>
@@ -47,6 +49,7 @@ public sealed class PlayStatusPanel : Behaviour
     private PuzzleMission[] _missions = [];
 
     private Text? _title;
+    private Text? _movesCaption;
     private SpriteRenderer? _panel;
     private RectTransform? _root;
     private GameObject? _starBar;
@@ -236,6 +239,19 @@ public sealed class PlayStatusPanel : Behaviour
         {
             _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
         }
+
+        ShowMovesCaption();
+    }
+
+    // The caption over the moves left, in the player's language (it may have changed since a kept panel's last
+    // level); levels played with no language table installed (the tools' headless runs) keep the English word.
+    private void ShowMovesCaption()
+    {
+        if (_movesCaption is not null)
+        {
+            var caption = Tolven.Startup.LocalizationHelper.HasKey(MovesKey) ? Tolven.Startup.LocalizationHelper.GetString("Moves") : null;
+            PlayScreenArt.SetBold(_movesCaption, caption ?? MovesKey);
+        }
     }
 
     private void Build(int levelNumber)
@@ -257,7 +273,8 @@ public sealed class PlayStatusPanel : Behaviour
         panel.Transform.Position = new Vector3(0f, PanelY, 10f);
         panel.SortingOrder = -5;
 
-        PlayScreenArt.Label(root, "Moves", 40, PlayScreenArt.World(-2.4f, PanelY + 0.5f), Brown, new Color(255, 255, 255, 0));
+        _movesCaption = PlayScreenArt.Label(root, "Moves", 40, PlayScreenArt.World(-2.4f, PanelY + 0.5f), Brown, new Color(255, 255, 255, 0));
+        ShowMovesCaption();
         _moves = PlayScreenArt.Label(root, "moves", 96, PlayScreenArt.World(-2.4f, PanelY - 0.25f), Color.White, Brown);
 
         var divider = new GameObject("Divider").AddComponent<SpriteRenderer>();

@@ -826,6 +826,24 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Theory]
+    [InlineData(Tolven.Startup.Language.French, "Niveau 3", "Coups")]
+    [InlineData(Tolven.Startup.Language.German, "Level 3", "Züge")]
+    public void TheHeader_NamesTheLevelAndTheMoves_InThePlayersLanguage(Tolven.Startup.Language language, string title, string moves)
+    {
+        var manager = new Tolven.Startup.CustomLocalizationManager();
+        manager.Table.LoadStringInfosFromJson(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Startup.Localization.LocalizationScope.AssetsFolder(), "Localization", "LocalizationTable.json")));
+        Tolven.Startup.LocalizationHelper.SetManager(manager);
+        Tolven.Startup.LocalizationHelper.Initialize();
+        Tolven.Startup.LocalizationHelper.ChangeLanguage(language);
+
+        var page = Enter(3);
+
+        Assert.Equal(title, page.HeaderTitle);
+        var caption = page.Screen!.Panel.GetComponentsInChildren<Tolven.Engine.UI.Text>().Single(t => t.GameObject.Name == "Moves");
+        Assert.Equal("<b>" + moves + "</b>", caption.Value);
+    }
+
+    [Theory]
     [InlineData(7, false, false, false, false, "DRILL")]
     [InlineData(7, true, false, false, false, null)]
     [InlineData(15, true, false, false, false, "COL")]
