@@ -76,6 +76,32 @@ public sealed class CaptionFitTests : LocalizationScope
         Assert.False(badge.IsTruncated);
     }
 
+    [Fact]
+    public void TheStoresMoreOffersButton_ShowsEachWordWholeOnItsLine_InEveryLanguage()
+    {
+        var misfits = new List<string>();
+        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
+        {
+            LocalizationHelper.ChangeLanguage(language);
+            var store = Tolven.Popups.StoreTableView.Build();
+            var popup = store.GetComponent<Tolven.Popups.StoreTablePopup>()!;
+            popup.moreOffer!.SetActive(true);
+            var label = Assert.Single(popup.moreOffer.GetComponentsInChildren<Text>(includeInactive: true));
+            Shown(store);
+
+            var words = label.Value.Split('\n').Length;
+            if (label.Lines.Count != words)
+            {
+                misfits.Add($"{language}: '{label.Value}' on {label.Lines.Count} lines");
+            }
+
+            misfits.AddRange(Misfits(popup.moreOffer).Select(m => language + ": " + m));
+            EngineObject.DestroyImmediate(store);
+        }
+
+        Assert.Empty(misfits);
+    }
+
     /// <summary>The consent module's own popups: the deletion's two steps and two notices, and the session-expired notice.</summary>
     public static TheoryData<string> ConsentPopups() =>
     [

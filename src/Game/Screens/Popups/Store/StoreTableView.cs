@@ -64,6 +64,10 @@ internal static class StoreTableView
         image.RaycastTarget = true;
         var label = PopupView.Label(image.RectTransform, "Label", "More\nOffers", 40f, Color.White, new Color(60, 30, 110));
         label.RectTransform.Stretch(10, 120, 10, 120);
+
+        // The text's own line break parts it; a long part ("Angebote", "предложения", "オファー") shrinks rather
+        // than breaks.
+        CommonPopupViews.OneLine(label, 20f);
         var arrow = Image(image.RectTransform, "Arrow", new Vector2(70f, 70f), GeneratedSprites.Arrow, Color.White);
         Pin(arrow.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
         image.GameObject.SetActive(false);
