@@ -77,7 +77,7 @@ public sealed class CaptionFitTests : LocalizationScope
     }
 
     [Fact]
-    public void TheStoresMoreOffersButton_ShowsEachWordWholeOnItsLine_InEveryLanguage()
+    public void TheStoresMoreOffersButton_AndOneChanceBadge_ShowEachWordWholeOnItsLine_InEveryLanguage()
     {
         var misfits = new List<string>();
         foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
@@ -96,6 +96,15 @@ public sealed class CaptionFitTests : LocalizationScope
             }
 
             misfits.AddRange(Misfits(popup.moreOffer).Select(m => language + ": " + m));
+
+            // The one-chance badge of the bundle rows speaks the language too, and fits its badge.
+            var row = EngineObject.Instantiate(popup.storeItemBundleBase!, popup.trContent);
+            row.SetActive(true);
+            var badge = row.GetComponent<Tolven.Popups.BundleItemHandler>()!.chanceBadge!;
+            badge.SetActive(true);
+            var once = Assert.Single(badge.GetComponentsInChildren<Text>(includeInactive: true));
+            Assert.Equal(LocalizationHelper.GetString(Tolven.Popups.StoreTableView.OnceCaption), once.Value);
+            misfits.AddRange(Misfits(badge).Select(m => language + ": " + m));
             EngineObject.DestroyImmediate(store);
         }
 

@@ -86,6 +86,8 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return name;
         }
 
+        yield return Tolven.Popups.StoreTableView.OnceCaption;
+
         foreach (var caption in TemplateCaptions())
         {
             yield return caption;

@@ -16,6 +16,10 @@ internal static class StoreTableView
 {
     public const float TableScale = 0.8f;
     public const float TableHeight = 640f;
+
+    /// <summary>The one-chance badge's caption, a key of the language table.</summary>
+    public const string OnceCaption = "1\nTime";
+
     public static readonly Color PriceColour = new(96, 200, 72);
     public static readonly Color PriceOutline = new(40, 110, 30);
     public static readonly Color Brown = BundleItemHandler.DarkCount;
@@ -134,7 +138,7 @@ internal static class StoreTableView
         var chance = Image(root, "ChanceBadge", new Vector2(96f, 96f), null, Color.White);
         chance.Sprite = StoreRowArt.Get(StoreRowArt.ChanceBadge);
         Pin(chance.RectTransform, new Vector2(0f, 1f), new Vector2(-14f, -84f));
-        var once = PopupView.Label(chance.RectTransform, "Once", "1\nTime", 26f, Color.White, new Color(140, 70, 0));
+        var once = PopupView.Label(chance.RectTransform, "Once", OnceCaption, 26f, Color.White, new Color(140, 70, 0));
         once.LineSpacing = 0.85f;
         chance.GameObject.SetActive(false);
         row.chanceBadge = chance.GameObject;
