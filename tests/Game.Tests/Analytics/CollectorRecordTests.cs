@@ -77,6 +77,28 @@ public sealed class CollectorRecordTests : IDisposable
     }
 
     [Fact]
+    public void ARecordTheJournalCannotTake_StaysInTheTable_WithItsOwnPairs()
+    {
+        _f.Reachable = false;
+        var sender = _f.AddLogCollector();
+        AnalyticsHelper.LogEvent("first", new List<object?> { "a" });
+        var journal = Path.Combine(_f.QueueFolder, AnalyticsFlechetSender.QueueFileName);
+        File.Delete(journal);
+        Directory.CreateDirectory(journal);
+
+        AnalyticsHelper.LogEvent("second", new List<object?> { "b" });
+        AnalyticsHelper.LogEvent("third", new List<object?> { "c" });
+
+        // Each kept its pairs (its time and id as text); the next record did not take the table it was lent.
+        var records = sender.Collection!.Query().ToArray();
+        Assert.Equal(["first", "second", "third"], records.Select(r => r.EventName));
+        foreach (var (r, v) in records[1..].Zip(["b", "c"]))
+        {
+            Assert.Equal((r.EventName, v, SwiftrecDataBuilder.EscapedDate(r.TimeStamp), r.LogSchemaId.ToString("D")), (r.Log["event"], r.Log["v1"], r.Log["logdate"], r.Log["log_guid"]));
+        }
+    }
+
+    [Fact]
     public void ARecordMadeInTheKeptTable_IsWrittenAndReadBack_AsARecordOfItsOwn()
     {
         // The sender over a journal makes each record in the builder's kept table, which it takes back once the
@@ -98,6 +120,9 @@ public sealed class CollectorRecordTests : IDisposable
             Assert.Equal((SwiftrecDataBuilder.EscapedDate(r.TimeStamp), r.LogSchemaId.ToString("D")), (r.Log["logdate"], r.Log["log_guid"]));
             Assert.Equal(Facts(Record(sender.DataBuilder, r.EventName, r.Log)), Facts(r.Log));
         }
+
+        // A record asked for again is the same object: what the send loop writes on it stays.
+        Assert.Same(second, collection.Query().Last());
 
         // The journal's line of a lent record is the line of the same record made on the plain road.
         var path = Path.Combine(_f.QueueFolder, "plain.journal");

@@ -136,39 +136,50 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
     [Guarded]
     private int DispatchLogCore(string eventName, IReadOnlyDictionary<string, string> ps)
     {
-        // Over a journal the record is made in the builder's kept table, which comes back once the journal holds
-        // the record's line: the record then reads its pairs from there.
-        var table = database as MemoryDataBase;
-        var made = table is { IsJournaled: true }
-            ? dataBuilder.TryLendFlechetLogSavingData(eventName, ps, out var schema)
-            : dataBuilder.TryCreateFlechetLogSavingData(eventName, ps, out schema);
-        if (!made || schema is null)
+        // Over a journal the record is made in the builder's kept table and kept as its journal line and a row of
+        // its facts: the table comes back, and a record object is made only when someone asks for it.
+        if (database is MemoryDataBase { IsJournaled: true } table && dataBuilder.TryLendFlechetLogTable(eventName, ps, out var kept, out var id, out var time))
+        {
+            var count = kept!.Count;
+            var journaled = false;
+            try
+            {
+                journaled = table.TryInsertLine(id, time, eventName, kept);
+            }
+            finally
+            {
+                dataBuilder.GiveBack(kept, journaled, id, time);
+            }
+
+            if (!journaled)
+            {
+                table.AddUnjournaled(new LogSchema { LogSchemaId = id, TimeStamp = time, EventName = eventName, Log = kept, State = LogState.PENDING, TryCount = 0 });
+            }
+
+            return Dispatched(eventName, time, id, count, null, table);
+        }
+
+        if (!dataBuilder.TryCreateFlechetLogSavingData(eventName, ps, out var schema) || schema is null)
         {
             return VornConstants.Success;
         }
 
-        var pairs = schema.Log.Count;
-        try
-        {
-            SaveToDatabase(schema);
-        }
-        finally
-        {
-            if (table is { IsJournaled: true })
-            {
-                dataBuilder.Settle(schema, table);
-            }
-        }
+        SaveToDatabase(schema);
+        return Dispatched(eventName, schema.TimeStamp, schema.LogSchemaId, schema.Log.Count, schema, null);
+    }
 
+    /// <summary>After a record went into the table: its log line, the send loop, and the session record sent at once.</summary>
+    private int Dispatched(string eventName, DateTime time, Guid id, int pairs, LogSchema? record, MemoryDataBase? table)
+    {
         if (VornLogger.IsLogShown)
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, schema.TimeStamp, schema.LogSchemaId, pairs));
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AnalyticsFlechetSender.QueueLog::LogData -{0} [{1}] {2}| {3} params", eventName, time, id, pairs));
         }
 
         EnsureDispatcher();
-        if (dispatcher is not null && string.Equals(eventName, Constants_Session, StringComparison.Ordinal))
+        if (dispatcher is not null && string.Equals(eventName, Constants_Session, StringComparison.Ordinal) && (record ?? table?.RecordOf(id)) is { } made)
         {
-            DispatchEndSessionLogWithoutSave(schema);
+            DispatchEndSessionLogWithoutSave(made);
         }
 
         return VornConstants.Success;

@@ -13,7 +13,8 @@ namespace AnalyticsFlechet;
 /// </summary>
 public sealed class MemoryDataBase : IDataBase, IDisposable
 {
-    private readonly MemoryList<LogSchema> list;
+    private readonly MemoryList<LogSchema>? list;
+    private readonly JournalRecords? records;
     private readonly DurableQueue? _journal;
 
     public MemoryDataBase()
@@ -25,7 +26,7 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     {
         _journal = journal;
         // Sized as the journal's table is: a record a minute grows neither.
-        list = new MemoryList<LogSchema>(Math.Min(journal.Capacity, DurableQueue.FirstRoom));
+        records = new JournalRecords(this, Math.Min(journal.Capacity, DurableQueue.FirstRoom));
         foreach (var (id, payload) in journal.Snapshot())
         {
             var record = Read(payload);
@@ -37,14 +38,12 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
 
             // Read once to check it; from then on its pairs stay in the journal only.
             record.ReadFrom(this);
-            list.Add(record);
+            records.AddMade(record);
         }
 
-        list.Inserted = OnInserted;
-        list.Removed = r => journal.Remove(r.LogSchemaId);
-        if (list.Count > 0)
+        if (records.Count > 0)
         {
-            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "MemoryDataBase: {0} record(s) kept from an earlier run", list.Count));
+            VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "MemoryDataBase: {0} record(s) kept from an earlier run", records.Count));
         }
     }
 
@@ -56,35 +55,60 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     /// <summary>Records dropped because the table was full.</summary>
     public int DroppedCount { get; private set; }
 
-    public IDataCollection<T>? GetCollection<T>(string collectionName) => list as IDataCollection<T>;
+    public IDataCollection<T>? GetCollection<T>(string collectionName) => records as IDataCollection<T> ?? list as IDataCollection<T>;
 
     public bool CollectionExists(string collectionName) => true;
 
     public void Dispose() => _journal?.Dispose();
 
-    // The record whose line the journal took last; a record is newest when inserted, so nothing drops it before
-    // its maker asks (HoldsLineOf), and asking needs no look-up in the journal's table.
-    private LogSchema? _lastJournaled;
+    /// <summary>
+    /// Puts a record made in a lent table as its journal line and a row of its own facts, with no record object;
+    /// false (nothing kept) when the journal could not take the line: the caller then makes the record.
+    /// </summary>
+    internal bool TryInsertLine(Guid id, DateTime time, string eventName, OrderedDictionary<string, string> log)
+    {
+        var journal = _journal!;
+        lock (_line)
+        {
+            if (!journal.Enqueue(id, Write(id, time, eventName, 0, log)))
+            {
+                return false;
+            }
+        }
 
-    /// <summary>Whether the journal took the line of the record just inserted.</summary>
-    internal bool HoldsLineOf(LogSchema record) => ReferenceEquals(Volatile.Read(ref _lastJournaled), record);
+        records!.AddLine(id, time, eventName);
+        DropOverCapacity();
+        return true;
+    }
+
+    /// <summary>A record the journal could not take: kept in the table, in memory only.</summary>
+    internal void AddUnjournaled(LogSchema record) => records!.AddMade(record);
+
+    /// <summary>The object of the record of that id (made now if it was not); null when the table does not hold it.</summary>
+    internal LogSchema? RecordOf(Guid id) => records?.RecordOf(id);
 
     /// <summary>The pairs of a record from its journal line; none when the journal no longer holds it.</summary>
     internal OrderedDictionary<string, string>? ReadLog(Guid id) =>
         _journal is not null && _journal.TryGet(id, out var line) && Read(line) is { } record && record.LogSchemaId == id ? record.Log : null;
 
-    private void OnInserted(LogSchema record)
+    internal void OnInserted(LogSchema record)
     {
-        var journal = _journal!;
         lock (_line)
         {
-            Volatile.Write(ref _lastJournaled, journal.Enqueue(record.LogSchemaId, Write(record)) ? record : null);
+            _journal!.Enqueue(record.LogSchemaId, Write(record.LogSchemaId, record.TimeStamp, record.EventName, record.TryCount, record.Log));
         }
 
-        // The journal dropped its oldest entries when full; the list follows it.
-        while (list.Count > journal.Capacity)
+        DropOverCapacity();
+    }
+
+    internal void OnRemoved(LogSchema record) => _journal!.Remove(record.LogSchemaId);
+
+    // The journal dropped its oldest entries when full; the table follows it.
+    private void DropOverCapacity()
+    {
+        while (records!.Count > _journal!.Capacity)
         {
-            list.RemoveAt(0);
+            records.RemoveOldest();
             DroppedCount++;
         }
     }
@@ -95,29 +119,29 @@ public sealed class MemoryDataBase : IDataBase, IDisposable
     private Utf8JsonWriter? _lineWriter;
 
     /// <summary>The record's line in the kept buffer; the caller holds the buffer's lock while it uses the bytes.</summary>
-    private ReadOnlySpan<byte> Write(LogSchema r)
+    private ReadOnlySpan<byte> Write(Guid id, DateTime time, string eventName, int tries, OrderedDictionary<string, string> log)
     {
         _line.ResetWrittenCount();
         var json = _lineWriter ??= new Utf8JsonWriter(_line);
         json.Reset(_line);
         json.WriteStartObject();
-        json.WriteString(s_id, r.LogSchemaId);
-        json.WriteString(s_ts, r.TimeStamp);
-        json.WriteString(s_e, r.EventName);
-        json.WriteNumber(s_tries, r.TryCount);
+        json.WriteString(s_id, id);
+        json.WriteString(s_ts, time);
+        json.WriteString(s_e, eventName);
+        json.WriteNumber(s_tries, tries);
         json.WriteStartArray(s_log);
         Span<char> own = stackalloc char[64];
-        foreach (var (key, value) in r.Log)
+        foreach (var (key, value) in log)
         {
             json.WriteStartArray();
             json.WriteStringValue(key);
             if (ReferenceEquals(value, LogSchema.OwnTime))
             {
-                json.WriteStringValue(own[..SwiftrecDataBuilder.WriteEscapedDate(r.TimeStamp, own)]);
+                json.WriteStringValue(own[..SwiftrecDataBuilder.WriteEscapedDate(time, own)]);
             }
             else if (ReferenceEquals(value, LogSchema.OwnId))
             {
-                r.LogSchemaId.TryFormat(own, out var written, "D");
+                id.TryFormat(own, out var written, "D");
                 json.WriteStringValue(own[..written]);
             }
             else

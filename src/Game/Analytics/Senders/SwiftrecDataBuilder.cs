@@ -153,18 +153,21 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
     private int _keptInUse;
 
     /// <summary>
-    /// A record made in the builder's kept table, its own time and id left as marks that the journal's line
-    /// writer fills in from the record. The caller hands it to <see cref="Settle"/> once the table took it; a
-    /// second record made before that (another thread, a send inside the send) gets a table of its own.
+    /// A record's pairs made in the builder's kept table, its own time and id left as marks that the journal's line
+    /// writer fills in from them; no record object. The caller hands the table back with <see cref="GiveBack"/>.
+    /// False when the table is lent already (another thread, a send inside the send) or the pairs cannot be made:
+    /// the caller takes the plain road, which says why.
     /// </summary>
-    internal bool TryLendFlechetLogSavingData(string eventName, IReadOnlyDictionary<string, string> ps, out LogSchema? schema)
+    internal bool TryLendFlechetLogTable(string eventName, IReadOnlyDictionary<string, string> ps, out OrderedDictionary<string, string>? table, out Guid id, out DateTime time)
     {
+        table = null;
+        id = default;
+        time = default;
         if (Interlocked.CompareExchange(ref _keptInUse, 1, 0) != 0)
         {
-            return TryCreateFlechetLogSavingData(eventName, ps, out schema);
+            return false;
         }
 
-        schema = null;
         var kept = _kept ??= new OrderedDictionary<string, string>(40, StringComparer.Ordinal);
         var filled = false;
         try
@@ -182,37 +185,29 @@ public sealed partial class SwiftrecDataBuilder : IDisposable
 
         if (!filled)
         {
-            // The plain road says why (and makes no record either).
-            return TryCreateFlechetLogSavingData(eventName, ps!, out schema);
+            return false;
         }
 
-        var time = Tolven.Engine.DeviceClock.UtcNow; // the record's device time; the server's is derived from it
-        schema = new LogSchema { LogSchemaId = Guid.NewGuid(), TimeStamp = time, EventName = eventName, Log = kept, State = LogState.PENDING, TryCount = 0 };
+        table = kept;
+        id = Guid.NewGuid();
+        time = Tolven.Engine.DeviceClock.UtcNow; // the record's device time; the server's is derived from it
         return true;
     }
 
     /// <summary>
-    /// After the table took a lent record: when the journal holds its line the record reads its pairs from there
-    /// and the kept table comes back, emptied; otherwise the record keeps the table, its marks made into text.
-    /// A record of a table of its own is left as it is.
+    /// The lent table back: emptied when the journal holds its record's line; otherwise it becomes that record's
+    /// own, its marks made into text, and the builder makes a new one next time.
     /// </summary>
-    internal void Settle(LogSchema schema, MemoryDataBase table)
+    internal void GiveBack(OrderedDictionary<string, string> table, bool journaled, Guid id, DateTime time)
     {
-        var kept = _kept;
-        if (kept is null || !ReferenceEquals(schema.MadeLog, kept))
+        if (journaled)
         {
-            return;
-        }
-
-        if (table.HoldsLineOf(schema))
-        {
-            schema.ReadFrom(table);
-            kept.Clear();
+            table.Clear();
         }
         else
         {
-            kept["logdate"] = EscapedDate(schema.TimeStamp);
-            kept["log_guid"] = schema.LogSchemaId.ToString("D");
+            table["logdate"] = EscapedDate(time);
+            table["log_guid"] = id.ToString("D");
             _kept = null;
         }
 
