@@ -25,117 +25,214 @@ public partial class PuzzleCtrl
 
     private Action? _onShuffleDone;
 
+    // The shuffle's end, made once per controller.
+    private Action OnShuffleDone => _onShuffleDone ??= () => _shuffleDone = true;
+
     /// <summary>
     /// The shuffle check; a second one while one runs ends at once. With <paramref name="hintsStand"/>, its
     /// caller has just left the board settled by a hint pass, with nothing run since: a pass at the check's first
     /// step would only compare the cells and change nothing, so the check does not run it then.
     /// </summary>
-    public IEnumerator CoChangeBlock(bool isStart, bool isItem, bool hintsStand = false)
+    public IEnumerator CoChangeBlock(bool isStart, bool isItem, bool hintsStand = false) => ShuffleCheck.Take(this, isStart, isItem, hintsStand);
+
+    /// <summary>
+    /// The shuffle check's steps as a spare routine object (every turn ends with one): at rest (waited for when
+    /// not), the board's hints; a board without a group fails the level between turns, or is re-coloured at the
+    /// start (and fails it when that cannot help); a board that may and must be shuffled is, once its pieces stand
+    /// still. After every wait a stop since its start (a later run) ends it.
+    /// </summary>
+    private sealed class ShuffleCheck : SpareRoutine<ShuffleCheck>
     {
-        if (isCoChangeBlockOnProgress)
+        private const int Begin = 0;
+        private const int RestWaited = 1;
+        private const int AtRest = 2;
+        private const int FailWaited = 3;
+        private const int StillWaited = 4;
+        private const int Shuffling = 5;
+        private const int ShuffleFrame = 6;
+
+        private PuzzleCtrl? _ctrl;
+        private BlockGrid? _grid;
+        private RestWait? _wait;
+        private bool _isStart;
+        private bool _isItem;
+        private bool _hintsStand;
+        private bool _ownsHold;
+        private int _run;
+        private int _state;
+
+        public static ShuffleCheck Take(PuzzleCtrl ctrl, bool isStart, bool isItem, bool hintsStand)
         {
-            yield break;
+            var check = TakeSpare(static () => new ShuffleCheck());
+            check._ctrl = ctrl;
+            check._isStart = isStart;
+            check._isItem = isItem;
+            check._hintsStand = hintsStand;
+            check._ownsHold = false;
+            check._state = Begin;
+            return check;
         }
 
-        isCoChangeBlockOnProgress = true;
-        var run = _changeBlockRun;
-        var grid = this.grid!;
-
-        // At rest means no fall pass as well: a check that gave up on a running pass would leave a board
-        // without a group as it is, and nothing could be tapped on it. The counters are asked first: while a
-        // pass runs, it asks for the board's settling itself every frame, so the board is not walked twice.
-        if (!isStable || normalItemMatchCount >= 1 || grid.IsMovingBlock())
+        protected override bool Step()
         {
-            hintsStand = false;
-            var wait = TakeRestWait(run, grid, false);
-            yield return wait;
-            wait.Waiting = false;
-            if (run != _changeBlockRun)
+            var ctrl = _ctrl!;
+            while (true)
             {
-                yield break;
-            }
-        }
-
-        // The hold is released by the check only where it is the check's to release: at the level start and
-        // for the shuffle item. Between turns the turn releases its own, after its last step.
-        var ownsHold = isStart || isItem;
-        if ((isStart || !isClearBlocker) && !hintsStand)
-        {
-            grid.SetBlockState();
-        }
-
-        if (grid.IsGameOverBoard())
-        {
-            // Between turns the turn has already failed the level. A start board that no re-colouring can
-            // help (only caged items to tap, say) fails it here the same way, or it would refuse every tap
-            // and never end.
-            if (isStart && grid.IsExistNeighborBlock())
-            {
-                RecolourStartBoard(grid, isItem);
-            }
-
-            if (!isStart || grid.IsGameOverBoard())
-            {
-                if (isStart)
+                switch (_state)
                 {
-                    touchBlocker = true;
-                    PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
-                    yield return EffectRun.Wait(FailDelay);
-                    if (run != _changeBlockRun)
-                    {
-                        yield break;
-                    }
+                    case Begin:
+                        if (ctrl.isCoChangeBlockOnProgress)
+                        {
+                            return false;
+                        }
 
-                    PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.NOTOUCHBLOCK, Missions);
+                        ctrl.isCoChangeBlockOnProgress = true;
+                        _run = ctrl._changeBlockRun;
+                        _grid = ctrl.grid!;
+
+                        // At rest means no fall pass as well: a check that gave up on a running pass would leave a
+                        // board without a group as it is, and nothing could be tapped on it. The counters are asked
+                        // first: while a pass runs, it asks for the board's settling itself every frame, so the
+                        // board is not walked twice.
+                        if (!ctrl.isStable || ctrl.normalItemMatchCount >= 1 || _grid.IsMovingBlock())
+                        {
+                            _hintsStand = false;
+                            return WaitFor(ctrl.TakeRestWait(_run, _grid, false), RestWaited);
+                        }
+
+                        _state = AtRest;
+                        break;
+                    case RestWaited:
+                    case StillWaited:
+                        _wait!.Waiting = false;
+                        _wait = null;
+                        if (_run != ctrl._changeBlockRun)
+                        {
+                            return false;
+                        }
+
+                        _state = _state == RestWaited ? AtRest : Shuffling;
+                        break;
+                    case AtRest:
+                        return AfterRest(ctrl, _grid!);
+                    case FailWaited:
+                        if (_run != ctrl._changeBlockRun)
+                        {
+                            return false;
+                        }
+
+                        PuzzleCtrlEventHandler.RaisePuzzleFail(GameOver.NOTOUCHBLOCK, ctrl.Missions);
+                        ctrl.EndCheck(_ownsHold, false);
+                        return false;
+                    case Shuffling:
+                        ctrl._shuffleDone = false;
+                        _grid!.Shuffle(_isItem, ctrl.CurrentRate, ctrl.OnShuffleDone);
+                        _state = ShuffleFrame;
+                        if (!ctrl._shuffleDone)
+                        {
+                            Current = null;
+                            return true;
+                        }
+
+                        ctrl.EndCheck(_ownsHold, true);
+                        return false;
+                    default:
+                        if (_run != ctrl._changeBlockRun)
+                        {
+                            return false;
+                        }
+
+                        if (!ctrl._shuffleDone)
+                        {
+                            Current = null;
+                            return true;
+                        }
+
+                        ctrl.EndCheck(_ownsHold, true);
+                        return false;
+                }
+            }
+        }
+
+        // The check once the board is at rest: true while it waits (the failure's delay, or pieces still moving).
+        private bool AfterRest(PuzzleCtrl ctrl, BlockGrid grid)
+        {
+            // The hold is released by the check only where it is the check's to release: at the level start and
+            // for the shuffle item. Between turns the turn releases its own, after its last step.
+            _ownsHold = _isStart || _isItem;
+            if ((_isStart || !ctrl.isClearBlocker) && !_hintsStand)
+            {
+                grid.SetBlockState();
+            }
+
+            if (grid.IsGameOverBoard())
+            {
+                // Between turns the turn has already failed the level. A start board that no re-colouring can
+                // help (only caged items to tap, say) fails it here the same way, or it would refuse every tap
+                // and never end.
+                if (_isStart && grid.IsExistNeighborBlock())
+                {
+                    ctrl.RecolourStartBoard(grid, _isItem);
                 }
 
-                EndCheck(ownsHold, false);
-                yield break;
+                if (!_isStart || grid.IsGameOverBoard())
+                {
+                    if (_isStart)
+                    {
+                        ctrl.touchBlocker = true;
+                        PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
+                        _state = FailWaited;
+                        Current = EffectRun.Wait(FailDelay);
+                        return true;
+                    }
+
+                    ctrl.EndCheck(_ownsHold, false);
+                    return false;
+                }
             }
-        }
 
-        if ((isStart && currentLevel is { isNotRunFirstShuffle: true }) || !grid.IsPossibleShuffle())
-        {
-            EndCheck(ownsHold, true);
-            yield break;
-        }
-
-        isChangingBlock = true;
-        if (ownsHold)
-        {
-            touchBlocker = true;
-        }
-
-        if (!IsStable() || (grid.CheckValid() && !isItem))
-        {
-            EndCheck(ownsHold, true);
-            yield break;
-        }
-
-        Context.PlaySound(ShuffleSound);
-        if (grid.IsMovingBlock())
-        {
-            var wait = TakeRestWait(run, grid, true);
-            yield return wait;
-            wait.Waiting = false;
-            if (run != _changeBlockRun)
+            if ((_isStart && ctrl.currentLevel is { isNotRunFirstShuffle: true }) || !grid.IsPossibleShuffle())
             {
-                yield break;
+                ctrl.EndCheck(_ownsHold, true);
+                return false;
             }
-        }
 
-        _shuffleDone = false;
-        grid.Shuffle(isItem, CurrentRate, _onShuffleDone ??= () => _shuffleDone = true);
-        while (!_shuffleDone)
-        {
-            yield return null;
-            if (run != _changeBlockRun)
+            ctrl.isChangingBlock = true;
+            if (_ownsHold)
             {
-                yield break;
+                ctrl.touchBlocker = true;
             }
+
+            if (!ctrl.IsStable() || (grid.CheckValid() && !_isItem))
+            {
+                ctrl.EndCheck(_ownsHold, true);
+                return false;
+            }
+
+            ctrl.Context.PlaySound(ShuffleSound);
+            if (grid.IsMovingBlock())
+            {
+                return WaitFor(ctrl.TakeRestWait(_run, grid, true), StillWaited);
+            }
+
+            _state = Shuffling;
+            return Step();
         }
 
-        EndCheck(ownsHold, true);
+        private bool WaitFor(RestWait wait, int next)
+        {
+            _wait = wait;
+            _state = next;
+            Current = wait;
+            return true;
+        }
+
+        protected override void Clear()
+        {
+            _ctrl = null;
+            _grid = null;
+            _wait = null;
+        }
     }
 
     private RestWait? _restWait;
