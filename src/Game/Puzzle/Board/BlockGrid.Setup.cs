@@ -66,6 +66,7 @@ public partial class BlockGrid
         _settled.Release(this);
         _work.Clear();
         LayerKeep = null;
+        PieceKeep = null;
         _random = null;
     }
 

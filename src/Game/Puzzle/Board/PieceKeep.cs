@@ -1,33 +1,18 @@
-using Tolven.Engine;
 using Data;
+using Tolven.Engine;
 
 namespace Tolven.Puzzle;
 
 /// <summary>
-/// Plain piece objects a reused level context keeps from one board to the next, live under an active holder of
-/// its own, instead of handing them to the piece pool: a kept piece does not go out of the scene's life and
-/// back. Only a piece at rest with no part of its own is kept (no view, no item glow); when a board takes it,
-/// its behaviours leave and join again (<see cref="GameObject.RejoinTree"/>) exactly as a piece from the pool
-/// goes live, each after the ones the board took before it, so the frame's walks meet the board's pieces in
-/// the order a new board's copies have. The board resets its marks and sets its cell, record, place and scale.
-/// Made, used and destroyed on the runtime of its scene.
+/// Plain piece objects a reused level context keeps from one board to the next, live, instead of handing them
+/// to the piece pool. Only a piece at rest with no part of its own is kept (no view, no item glow); when a board
+/// takes it, its behaviours leave and join again (<see cref="GameObject.RejoinTree"/>) exactly as a piece from
+/// the pool goes live, each after the ones the board took before it, so the frame's walks meet the board's
+/// pieces in the order a new board's copies have. The board resets its marks and sets its cell, record, place
+/// and scale.
 /// </summary>
-public sealed class PieceKeep
+public sealed class PieceKeep(GameObject holder) : PartKeep<BlockHandler>(holder)
 {
-    private readonly GameObject _holder;
-
-    private readonly Stack<BlockHandler> _pieces = new();
-
-    /// <param name="holder">An active object of the scene that outlives the boards.</param>
-    public PieceKeep(GameObject holder)
-    {
-        ArgumentNullException.ThrowIfNull(holder);
-        _holder = holder;
-    }
-
-    /// <summary>Pieces waiting to be taken again.</summary>
-    public int Count => _pieces.Count;
-
     /// <summary>
     /// A piece the keep can take: live, active, standing still, with no view or glow of its own (the caller has
     /// found it at rest). A piece still falling goes to the pool instead: live in the keep it would fall on and
@@ -37,45 +22,20 @@ public sealed class PieceKeep
         !piece.IsDestroyed && piece.GameObject.ActiveInHierarchy && piece.MoveType == MoveDirectionType.NONE
         && piece.Block is null && piece.specialGlow is null;
 
-    /// <summary>Puts the piece under the holder for a later board; false (the piece untouched) when it cannot be kept.</summary>
-    internal bool Keep(BlockHandler piece)
+    protected override bool Keeps(BlockHandler part) => CanKeep(part);
+
+    protected override void Taken(BlockHandler part)
     {
-        if (_holder.IsDestroyed || !_holder.ActiveInHierarchy || !CanKeep(piece))
+        var obj = part.GameObject;
+        if (obj.ActiveInHierarchy)
         {
-            return false;
+            obj.RejoinTree();
         }
-
-        piece.Transform.SetParent(_holder.Transform, worldPositionStays: false);
-        _pieces.Push(piece);
-        return true;
-    }
-
-    /// <summary>A kept piece put under <paramref name="parent"/> as the pool would hand it out, live again as a copy goes live; null when none is kept.</summary>
-    internal BlockHandler? Take(Transform parent)
-    {
-        while (_pieces.TryPop(out var piece))
+        else
         {
-            if (piece.IsDestroyed)
-            {
-                continue;
-            }
-
-            var obj = piece.GameObject;
-            obj.Transform.SetParent(parent, worldPositionStays: false);
-            if (obj.ActiveInHierarchy)
-            {
-                obj.RejoinTree();
-            }
-            else
-            {
-                // Under a parent that is not live the tree went out of the scene's life with the move; it waits
-                // for its Start again as a retired pool object does.
-                obj.RestartTree();
-            }
-
-            return piece;
+            // Under a parent that is not live the tree went out of the scene's life with the move; it waits for
+            // its Start again as a retired pool object does.
+            obj.RestartTree();
         }
-
-        return null;
     }
 }
