@@ -97,18 +97,7 @@ public sealed class PlayScreenKeep
     }
 
     /// <summary>The kept status panel, back at the scene's root as a new one is made; null when none is kept.</summary>
-    internal PlayStatusPanel? TakePanel()
-    {
-        var panel = _panel;
-        _panel = null;
-        if (panel is null || panel.IsDestroyed)
-        {
-            return null;
-        }
-
-        panel.Transform.SetParent(null, worldPositionStays: false);
-        return panel;
-    }
+    internal PlayStatusPanel? TakePanel() => Take(ref _panel, null);
 
     /// <summary>Sets <paramref name="panel"/> aside (see <see cref="PlayStatusPanel.SetAside"/>) under the holder for the next level; false when it cannot be kept.</summary>
     internal bool KeepPanel(PlayStatusPanel panel)
@@ -130,17 +119,20 @@ public sealed class PlayScreenKeep
     }
 
     /// <summary>The kept board, put under <paramref name="root"/> as a new one would be; null when none is kept.</summary>
-    internal BlockGrid? TakeGrid(Transform root)
+    internal BlockGrid? TakeGrid(Transform root) => Take(ref _grid, root);
+
+    // A kept part, no longer kept, under parent (the scene's root when none); null when none was kept or it went.
+    private static T? Take<T>(ref T? kept, Transform? parent) where T : Component
     {
-        var grid = _grid;
-        _grid = null;
-        if (grid is null || grid.IsDestroyed)
+        var part = kept;
+        kept = null;
+        if (part is null || part.IsDestroyed)
         {
             return null;
         }
 
-        grid.Transform.SetParent(root, worldPositionStays: false);
-        return grid;
+        part.Transform.SetParent(parent, worldPositionStays: false);
+        return part;
     }
 
     /// <summary>
