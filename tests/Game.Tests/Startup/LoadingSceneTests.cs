@@ -315,12 +315,9 @@ public sealed class LoadingSceneTests
     }
 
     [Fact]
-    public void An_old_stored_language_is_dropped_once_and_a_first_start_writes_nothing()
+    public void An_old_stored_language_is_dropped_once()
     {
         using var f = new StartupFixture();
-        LoadingInitializer.MigrationCurrentLanguage();
-        Assert.False(Prefs.HasKey(LoadingInitializer.LanguageMigrationKey));
-
         Prefs.SetInt(LoadingInitializer.LanguageKey, 3);
         LoadingInitializer.MigrationCurrentLanguage();
         Assert.False(Prefs.HasKey(LoadingInitializer.LanguageKey));
@@ -329,6 +326,19 @@ public sealed class LoadingSceneTests
         Prefs.SetInt(LoadingInitializer.LanguageKey, 4);
         LoadingInitializer.MigrationCurrentLanguage();
         Assert.Equal(4, Prefs.GetInt(LoadingInitializer.LanguageKey, 0));
+    }
+
+    [Fact]
+    public void A_language_chosen_after_a_first_start_is_kept_at_the_next_start()
+    {
+        using var f = new StartupFixture();
+        LoadingInitializer.MigrationCurrentLanguage();
+
+        // The player picks Japanese on the first run; the next start finds it.
+        Prefs.SetInt(LoadingInitializer.LanguageKey, (int)Tolven.Startup.Language.Japanese);
+        LoadingInitializer.MigrationCurrentLanguage();
+
+        Assert.Equal((int)Tolven.Startup.Language.Japanese, Prefs.GetInt(LoadingInitializer.LanguageKey, 0));
     }
 
     [Fact]

@@ -52,11 +52,14 @@ public sealed partial class LoadingInitializer : Behaviour
         Services.InstallLocalization();
     }
 
-    /// <summary>Drops a language an older version stored, once; writes nothing when there is none.</summary>
+    /// <summary>
+    /// Drops a language an older version stored, once. A start that finds none marks the step done as well: a
+    /// language the player chooses afterwards is this version's own and is kept at the next start.
+    /// </summary>
     public static int MigrationCurrentLanguage()
     {
         VornLogger.Log("Called LoadingInitializer.MigrationCurrentLanguage()");
-        if (Prefs.HasKey(LanguageMigrationKey) || !Prefs.HasKey(LanguageKey))
+        if (Prefs.HasKey(LanguageMigrationKey))
         {
             return VornConstants.Success;
         }
