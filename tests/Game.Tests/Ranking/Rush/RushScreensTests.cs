@@ -248,6 +248,13 @@ public sealed class RushScreensTests : IDisposable
             new LeaderboardValue { userId = name, score = 4, metaData = team is null ? null : new() { ["teamInfo"] = team } },
             6);
 
+        // The board as a kept popup leaves it and shows it again: its taps stay bound once, to this board.
+        for (var i = 0; i < 2; i++)
+        {
+            root.GameObject.SetActive(false);
+            root.GameObject.SetActive(true);
+        }
+
         root.OnClickKestrinRushItem(Row("Pella", null), new System.Numerics.Vector2(10f, 20f));
         _t.Frames(2);
         Assert.False(bubble.GameObject.ActiveSelf);

@@ -46,11 +46,14 @@ public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickLi
     }
 
     // Bound on this copy while it is enabled: the bubble's handler list is never copied from a template.
+    // The bubble's tap, bound to this copy once (the board is enabled at every opening); a copy makes its own.
+    private Action<object?>? _onClickBubble;
+
     protected override void OnEnable()
     {
         if (showTeamBubble is not null)
         {
-            showTeamBubble.OnClickBubble += OnClickShowTeamBubble;
+            showTeamBubble.OnClickBubble += _onClickBubble ??= OnClickShowTeamBubble;
         }
     }
 
@@ -58,8 +61,14 @@ public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickLi
     {
         if (showTeamBubble is not null)
         {
-            showTeamBubble.OnClickBubble -= OnClickShowTeamBubble;
+            showTeamBubble.OnClickBubble -= _onClickBubble;
         }
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onClickBubble = null;
     }
 
     public void OnChangeRushState(KestrinRushState state)

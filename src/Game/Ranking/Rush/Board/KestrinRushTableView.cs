@@ -63,6 +63,14 @@ public abstract partial class KestrinRushTableView : Behaviour
         TakeViewportCorners();
     }
 
+    // The table's callbacks, bound to this copy once (the board is enabled at every opening of its popup).
+    // Delegates copied from the template would carry its target: a copy makes its own (OnCloned).
+    private Func<int>? _cellCount;
+    private Func<int, Vector2>? _cellSize;
+    private Func<int, GameObject>? _cellObject;
+    private Action<GameObject>? _releaseCell;
+    private Action<Vector2>? _scrolling;
+
     protected override void OnEnable()
     {
         if (tableView is not { } table)
@@ -70,12 +78,11 @@ public abstract partial class KestrinRushTableView : Behaviour
             return;
         }
 
-        // Bound here, on this copy: delegates kept in fields would be copied from the template with its target.
-        table.OnGetTotalCellItemCount += CellCount;
-        table.OnGetCellItemSize += CellSize;
-        table.OnGetCellItem += CellObject;
-        table.OnReleaseCellItem += ReleaseCell;
-        table.OnScrolling += Scrolling;
+        table.OnGetTotalCellItemCount += _cellCount ??= CellCount;
+        table.OnGetCellItemSize += _cellSize ??= CellSize;
+        table.OnGetCellItem += _cellObject ??= CellObject;
+        table.OnReleaseCellItem += _releaseCell ??= ReleaseCell;
+        table.OnScrolling += _scrolling ??= Scrolling;
     }
 
     protected override void OnDisable()
@@ -85,11 +92,17 @@ public abstract partial class KestrinRushTableView : Behaviour
             return;
         }
 
-        table.OnGetTotalCellItemCount -= CellCount;
-        table.OnGetCellItemSize -= CellSize;
-        table.OnGetCellItem -= CellObject;
-        table.OnReleaseCellItem -= ReleaseCell;
-        table.OnScrolling -= Scrolling;
+        table.OnGetTotalCellItemCount -= _cellCount;
+        table.OnGetCellItemSize -= _cellSize;
+        table.OnGetCellItem -= _cellObject;
+        table.OnReleaseCellItem -= _releaseCell;
+        table.OnScrolling -= _scrolling;
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        (_cellCount, _cellSize, _cellObject, _releaseCell, _scrolling) = (null, null, null, null, null);
     }
 
     [Guarded]
