@@ -5,6 +5,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Startup;
+using VornModule.Utility;
 using VornPlatform.Diagnostics;
 
 namespace Tolven.Daily;
@@ -133,12 +134,12 @@ public sealed class DailyMissionHandler : Behaviour
 
         if (progressText is not null)
         {
-            progressText.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Math.Min(mission.AchievedCount, required), required);
+            progressText.Value = ProgressText(Math.Min(mission.AchievedCount, required), required);
         }
 
         if (rewardTextInInfo is not null)
         {
-            rewardTextInInfo.Value = DailyMissionTable.RewardJewels(index).ToString(CultureInfo.InvariantCulture);
+            rewardTextInInfo.Value = NumberTexts.Of(DailyMissionTable.RewardJewels(index));
         }
 
         if (description is not null)
@@ -146,6 +147,21 @@ public sealed class DailyMissionHandler : Behaviour
             description.Value = DailyMissionTable.Description(mission.DailyMissionType);
             description.Color = UnlockedInk;
         }
+    }
+
+    // The progress last written ("3/7"): a row shown again with the same counts keeps its text.
+    private (int Done, int Required, string Text)? _progress;
+
+    private string ProgressText(int done, int required)
+    {
+        if (_progress is { } kept && kept.Done == done && kept.Required == required)
+        {
+            return kept.Text;
+        }
+
+        var text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", done, required);
+        _progress = (done, required, text);
+        return text;
     }
 
     /// <summary>Claimed, achieved, the manager's current mission (that very object) running, else locked.</summary>

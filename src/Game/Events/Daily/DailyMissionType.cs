@@ -79,9 +79,22 @@ public static class DailyMissionTable
         }
 
         var text = Tolven.Startup.LocalizationHelper.GetStringOrKey(Descriptions[(int)type]);
+        var made = t_descriptions ??= new (string Source, string Text)?[Descriptions.Count];
+        if (made[(int)type] is { } kept && ReferenceEquals(kept.Source, text))
+        {
+            return kept.Text;
+        }
+
         var count = string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#FF8A00>{0}</color>", RequiredCount(type));
-        return text.Replace("999", count, StringComparison.Ordinal);
+        var description = text.Replace("999", count, StringComparison.Ordinal);
+        made[(int)type] = (text, description);
+        return description;
     }
+
+    // Each type's description and the text table's string it was made from: the missions popup writes the same
+    // ones at every opening, and a change of language hands out other strings.
+    [ThreadStatic]
+    private static (string Source, string Text)?[]? t_descriptions;
 
     /// <summary>The jewels a claim of the mission at this position of the day gives.</summary>
     public static int RewardJewels(int index) => index switch

@@ -11,8 +11,12 @@ public sealed class DailyTimer : Behaviour
     public Text? timeText;
     public DateTime expireTime;
 
-    private Coroutine? _routine;
-    private readonly WaitForSeconds _second = new(1f);
+    // One wait serves every tick of every timer: the scheduler only reads it.
+    private static readonly WaitForSeconds s_second = new(1f);
+
+    // The ticker is kept with the timer and started without a handle at every enabling (the missions popup
+    // enables it at each opening); a disable stops the behaviour's routines before OnDisable.
+    private Ticker? _ticker;
     private long _shown = -1;
 
     /// <summary>
@@ -25,38 +29,52 @@ public sealed class DailyTimer : Behaviour
 
     private int _timed = -1;
 
+    // The label keeps the text it was given: only the shown objects are told again at an enabling.
     protected override void OnEnable()
     {
-        _shown = -1;
         _timed = -1;
-        _routine = StartCoroutine(CoTimer());
+        RunCoroutine(_ticker ??= new Ticker(this));
     }
 
-    protected override void OnDisable()
+    // A copy starts with its own ticker and writes its own label.
+    protected override void OnCloned(Component source)
     {
-        StopCoroutine(_routine);
-        _routine = null;
+        base.OnCloned(source);
+        _ticker = null;
+        _shown = -1;
     }
 
-    public IEnumerator CoTimer()
+    /// <summary>The routine that redraws the time left once a second, for as long as it runs.</summary>
+    public IEnumerator CoTimer() => _ticker ??= new Ticker(this);
+
+    private void Tick()
     {
-        while (true)
+        var timed = DailyMissionManager.Instance.TryGetDestTime(out var left);
+        Tell(timed && left > TimeSpan.Zero);
+        if (timed)
         {
-            var timed = DailyMissionManager.Instance.TryGetDestTime(out var left);
-            Tell(timed && left > TimeSpan.Zero);
-            if (timed)
+            // Whole seconds: the label changes once a second, and only then is a new text made.
+            var seconds = (long)left.TotalSeconds;
+            if (seconds != _shown && timeText is not null)
             {
-                // Whole seconds: the label changes once a second, and only then is a new text made.
-                var seconds = (long)left.TotalSeconds;
-                if (seconds != _shown && timeText is not null)
-                {
-                    _shown = seconds;
-                    Show(timeText, left);
-                }
+                _shown = seconds;
+                Show(timeText, left);
             }
-
-            yield return _second;
         }
+    }
+
+    private sealed class Ticker(DailyTimer timer) : IEnumerator
+    {
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            timer.Tick();
+            Current = s_second;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void Tell(bool known)

@@ -183,5 +183,19 @@ public sealed class CountdownTimerTests
         now = now.AddSeconds(1);
         t.Frames(60);
         Assert.Equal("00:00:09", label.Value);
+
+        // Hidden and shown again, as a kept popup at each opening: the time left at once, then each second.
+        for (var i = 0; i < 2; i++)
+        {
+            host.SetActive(false);
+            now = now.AddSeconds(1);
+            host.SetActive(true);
+            t.Frames(1);
+            Assert.Equal(i == 0 ? "00:00:08" : "00:00:07", label.Value);
+        }
+
+        now = now.AddSeconds(1);
+        t.Frames(60);
+        Assert.Equal("00:00:06", label.Value);
     }
 }
