@@ -1,7 +1,7 @@
 using System.Collections;
 using Tolven.Engine;
-using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
+using VornModule.Utility;
 
 namespace Tolven.Daily;
 
@@ -11,12 +11,9 @@ public sealed class DailyTimer : Behaviour
     public Text? timeText;
     public DateTime expireTime;
 
-    // One wait serves every tick of every timer: the scheduler only reads it.
-    private static readonly WaitForSeconds s_second = new(1f);
-
     // The ticker is kept with the timer and started without a handle at every enabling (the missions popup
     // enables it at each opening); a disable stops the behaviour's routines before OnDisable.
-    private Ticker? _ticker;
+    private SecondTicker? _ticker;
     private long _shown = -1;
 
     /// <summary>
@@ -33,7 +30,7 @@ public sealed class DailyTimer : Behaviour
     protected override void OnEnable()
     {
         _timed = -1;
-        RunCoroutine(_ticker ??= new Ticker(this));
+        RunCoroutine(CoTimer());
     }
 
     // A copy starts with its own ticker and writes its own label.
@@ -45,9 +42,9 @@ public sealed class DailyTimer : Behaviour
     }
 
     /// <summary>The routine that redraws the time left once a second, for as long as it runs.</summary>
-    public IEnumerator CoTimer() => _ticker ??= new Ticker(this);
+    public IEnumerator CoTimer() => _ticker ??= new SecondTicker(Tick);
 
-    private void Tick()
+    private bool Tick()
     {
         var timed = DailyMissionManager.Instance.TryGetDestTime(out var left);
         Tell(timed && left > TimeSpan.Zero);
@@ -61,20 +58,8 @@ public sealed class DailyTimer : Behaviour
                 Show(timeText, left);
             }
         }
-    }
 
-    private sealed class Ticker(DailyTimer timer) : IEnumerator
-    {
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            timer.Tick();
-            Current = s_second;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        return true;
     }
 
     private void Tell(bool known)

@@ -5,7 +5,6 @@ using Data;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
-using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
 using Tolven.Startup;
 using Tolven.UI;
@@ -15,6 +14,7 @@ using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
+using VornModule.Utility;
 
 namespace Tolven.Popups;
 
@@ -64,10 +64,8 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
     public HeartStatus? heartStatus;
     public bool isPlayingHeartAnim;
 
-    private static readonly WaitForSeconds s_second = new(1f);
-
     // The texts' refresh, kept with the popup: it is started again at every opening.
-    private HeartTicker? _ticker;
+    private SecondTicker? _ticker;
 
     /// <summary>How the store was opened and the popup that opened it.</summary>
     public sealed class Param : IConfigurationParam<Param>, IReusedParam
@@ -288,23 +286,12 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
         }
     }
 
-    /// <summary>The counter and the timer, at once and then every second of game time.</summary>
-    /// <summary>Refreshes the lives' texts at once and again every second, for as long as it runs.</summary>
-    public IEnumerator CoHeartSystem() => _ticker ??= new HeartTicker(this);
-
-    private sealed class HeartTicker(HeartStorePopup popup) : IEnumerator
+    /// <summary>Refreshes the lives' texts at once and again every second of game time, for as long as it runs.</summary>
+    public IEnumerator CoHeartSystem() => _ticker ??= new SecondTicker(() =>
     {
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
-        {
-            popup.RefreshHeartTexts();
-            Current = s_second;
-            return true;
-        }
-
-        public void Reset() => throw new NotSupportedException();
-    }
+        RefreshHeartTexts();
+        return true;
+    });
 
     public void RefreshHeartTexts()
     {

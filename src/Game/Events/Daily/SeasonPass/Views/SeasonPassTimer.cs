@@ -1,9 +1,8 @@
-using System.Collections;
 using System.Globalization;
 using Tolven.Engine;
-using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
 using Tolven.Startup;
+using VornModule.Utility;
 
 namespace SeasonPass;
 
@@ -15,11 +14,8 @@ public sealed class SeasonPassTimer : Behaviour
 {
     public Text? timeText;
 
-    // One wait serves every tick of every timer: the scheduler only reads it.
-    private static readonly WaitForSeconds s_second = new(1f);
-
     private TimeSpan remainTime;
-    private Ticker? _ticker;
+    private SecondTicker? _ticker;
 
     // The last text written and the shown value it stands for (whole seconds, or days and hours from two days on).
     private string? _shown;
@@ -36,7 +32,7 @@ public sealed class SeasonPassTimer : Behaviour
     {
         base.OnEnable();
         UpdateRemainTime();
-        RunCoroutine(_ticker ??= new Ticker(this));
+        RunCoroutine(_ticker ??= new SecondTicker(Tick));
     }
 
     // A copy starts with its own ticker and its own last text.
@@ -85,25 +81,16 @@ public sealed class SeasonPassTimer : Behaviour
     }
 
     /// <summary>Each second: "Finished" once the season is over (and the ticking ends), else the time left.</summary>
-    private sealed class Ticker(SeasonPassTimer timer) : IEnumerator
+    private bool Tick()
     {
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        if (remainTime.TotalMilliseconds < 0)
         {
-            if (timer.remainTime.TotalMilliseconds < 0)
-            {
-                timer.SetExpired();
-                Current = null;
-                return false;
-            }
-
-            timer.UpdateRemainTime();
-            timer.Show();
-            Current = s_second;
-            return true;
+            SetExpired();
+            return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        UpdateRemainTime();
+        Show();
+        return true;
     }
 }
