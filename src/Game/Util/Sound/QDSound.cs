@@ -329,7 +329,11 @@ public sealed partial class QDSound
         s_soundParent = null;
     }
 
-    private static string FadeId(int channel) => "BGM_Fade_" + channel;
+    // The fade's tween id of a channel: the usual channels' ids are made once (each music change asks twice).
+    private static string FadeId(int channel) =>
+        (uint)channel < (uint)s_fadeIds.Length ? s_fadeIds[channel] : "BGM_Fade_" + channel;
+
+    private static readonly string[] s_fadeIds = [.. Enumerable.Range(0, 8).Select(static c => "BGM_Fade_" + c)];
 
     private static Tweener<float> VolumeTween(QDSoundPlayer player, float to, float seconds) =>
         Tweens.To(() => player.Volume, v => player.Volume = v, to, seconds).SetEase(Ease.Linear);
