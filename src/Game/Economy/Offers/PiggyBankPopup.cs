@@ -43,11 +43,15 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public GameObject? fullQuate;
     public Component[] jewelChecks = new Component[2];
     public string[] titleTexts = ["Piggy Bank has opened!", "Piggy Bank"];
+    public const string NotFullDescKey = "Great! You can now buy Piggy Bank, or you can keep beating regular levels and earning jewels!";
+    public const string FullDescKey = "Piggy Bank is full! Hurry up and buy Piggy Bank at an affordable price!";
+
+    /// <summary>The descriptions of the three fill states in the player's language, made at each opening.</summary>
     public string[] descTexts =
     [
         "Beat levels to put jewels in Piggy Bank! Collect at least 600 jewels to buy it!",
-        "Great! You can now buy Piggy Bank, or you can keep beating regular levels and earning jewels!",
-        "Piggy Bank is full! Hurry up and buy Piggy Bank at an affordable price!",
+        NotFullDescKey,
+        FullDescKey,
     ];
 
     public JewelStatus? jewelStatus;
@@ -99,8 +103,9 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
         descTexts =
         [
             string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey(FirstDescForm), PiggyBankManager.PIGGY_HALF_AMOUNT),
-            LocalizationHelper.GetStringOrKey(descTexts[1]),
-            LocalizationHelper.GetStringOrKey(descTexts[2]),
+            // From the keys: the last opening's texts are already in the language of that opening.
+            LocalizationHelper.GetStringOrKey(NotFullDescKey),
+            LocalizationHelper.GetStringOrKey(FullDescKey),
         ];
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;

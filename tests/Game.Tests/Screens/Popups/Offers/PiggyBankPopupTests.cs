@@ -4,6 +4,7 @@ using Tolven.Engine.Storage;
 using Tolven.Lobby;
 using Tolven.Popups;
 using Tolven.Ranking.Crown;
+using Tolven.Startup;
 using Tolven.Store;
 using VornModule.Vicunel;
 using VornPlatform.Store.Framework;
@@ -107,6 +108,25 @@ public sealed class PiggyBankPopupTests : OfferPopupFixture
         Assert.True(popup.jewelMarker!.ActiveSelf);
         Assert.Contains("600", popup.descTexts[0], StringComparison.Ordinal);
         Assert.Equal(announced, PiggyBankManager.State == PiggyBankManager.STATE.UNLOCK);
+    }
+
+    [Fact]
+    public void TheKeptPopupOpenedAfterALanguageChange_DescribesTheJarInTheNewLanguage()
+    {
+        Jar(700);
+        LocalizationHelper.Manager = new Table(new() { [PiggyBankPopup.NotFullDescKey] = "Super! Jetzt kaufen." });
+        var popup = Open<PiggyBankPopup>(PiggyBankPopup.PopupName, false);
+        Assert.Equal("Super! Jetzt kaufen.", popup.desc!.Value);
+
+        Do(() => PopupManager.Close(null, false));
+        LocalizationHelper.Manager = new Table(new() { [PiggyBankPopup.NotFullDescKey] = "Super ! Achetez-la." });
+        Assert.Same(popup, Open<PiggyBankPopup>(PiggyBankPopup.PopupName, false));
+        Assert.Equal("Super ! Achetez-la.", popup.desc!.Value);
+    }
+
+    private sealed class Table(Dictionary<string, string> entries) : LoadSingleLocalizationManager
+    {
+        public override string? GetString(string key) => entries.GetValueOrDefault(key, key);
     }
 
     // ---- the purchase ----
