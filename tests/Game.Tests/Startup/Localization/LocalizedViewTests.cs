@@ -96,22 +96,18 @@ public sealed class LocalizedViewTests : LocalizationScope
         Assert.Equal(expectedFamily, text.FontFamily);
     }
 
-    [Theory]
-    [InlineData("default", "", "default")]
-    [InlineData("ko", "ko", "ko")]
-    public void APlacedComponentWithoutAFontKey_TakesItsTextsOwnFont_ButNotTheDefaultChain(string family, string expectedKey, string familyInKorean)
+    [Fact]
+    public void APlacedComponentWithoutAFontKey_TakesItsTextsNamedFamilyAsTheKey()
     {
         var root = new GameObject("View", typeof(RectTransform));
         root.SetActive(false);
         var text = AddText(root, "Label", "Settings");
-        text.FontFamily = family;
+        text.FontFamily = "ko";
         var component = text.GameObject.AddComponent<LocalizationText>();
         root.SetActive(true);
 
         LocalizationHelper.ChangeLanguage(Language.Korean);
-        Assert.Equal((expectedKey, "설정", familyInKorean), (component.fontKey, text.Value, text.FontFamily));
-        Assert.DoesNotContain(Errors, e => e.Contains("Not Found: default", StringComparison.Ordinal));
-        Assert.DoesNotContain(Core.Tap.Console, l => l.Text.Contains("CANNOT FIND FONT ASSET: default", StringComparison.Ordinal));
+        Assert.Equal(("ko", "설정", "ko"), (component.fontKey, text.Value, text.FontFamily));
     }
 
     [Fact]

@@ -148,9 +148,7 @@ public class LocalizationText : Behaviour, ILocalizationListener
             textKey = text.Value;
         }
 
-        // The engine's default family is no font asset: it draws in the current language's family by itself,
-        // so it names no key (looked up, it would be reported missing for every such text).
-        if (string.IsNullOrEmpty(fontKey) && text.FontFamily != Tolven.Engine.Typography.FontLibrary.DefaultChain)
+        if (string.IsNullOrEmpty(fontKey))
         {
             fontKey = FontKeyOf(text);
         }
