@@ -290,7 +290,8 @@ public partial class PlayPage
         info.countText = PopupView.Label(badge, "Count", "0", 50f, Color.White);
         CommonPopupViews.OneLine(info.countText, 24f);
         var plus = Badge(face, "Plus", PlusGreen);
-        PopupView.Label(plus, "Text", "+", 64f, Color.White);
+        // Shrinks to the badge where a language's font sets a taller line (Cyrillic, Korean, Japanese).
+        CommonPopupViews.OneLine(PopupView.Label(plus, "Text", "+", 64f, Color.White), 32f);
         info.plusIcon = plus.GameObject;
         var free = Badge(face, "Infinity", Gold);
         free.SizeDelta = new Vector2(120f, 76f);

@@ -327,6 +327,7 @@ public sealed class ItemUnlockPopup : BasePopup<ItemUnlockPopup.Param>
         (popup.icon, popup.itemDesc) = Picture(parts, "Destroy any block or device!");
         parts.Body.Stretch(60, 230, 60, 130);
         popup.itemName = PopupView.Label(parts.Body, "Name", "Drill", 60f, PopupView.BodyText);
+        CommonPopupViews.OneLine(popup.itemName, 30f);
         popup.itemName.RectTransform.AnchorMin = new Vector2(0f, 1f);
         popup.itemName.RectTransform.AnchorMax = new Vector2(1f, 1f);
         popup.itemName.RectTransform.Pivot = new Vector2(0.5f, 1f);
