@@ -457,14 +457,6 @@ public partial class PlayPage : PageHandler
 
         if (screen is not null && ReferenceEquals(screen, Screen))
         {
-            // The board's pictures are painted and sent by now and the first tap is still to come: what the
-            // page change and the level's build left behind goes back to the system in this one frame. A
-            // solver run opens levels by the thousand and keeps its memory.
-            if (!SolverManager.IsActive)
-            {
-                Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
-            }
-
             screen.Ctrl.SetCloseReadyRibbon();
             IsRibbonClosed = true;
             SetItemActive();
