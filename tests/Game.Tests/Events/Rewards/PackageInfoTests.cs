@@ -4,6 +4,7 @@ using Tolven.Game.Tests.Screens.Pages;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Rewards;
+using Tolven.Startup;
 using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Rewards;
@@ -98,6 +99,21 @@ public sealed class PackageInfoTests : RoadFixture
         Assert.Equal(0, PopupManager.GetPopupStackCount());
         Assert.True(Locked(view));
         Assert.Equal("Level 40", view.levelText!.Value);
+    }
+
+    [Fact]
+    public void ANewLanguage_DrawsThePackageAgain_WithoutWaitingForAWalletChange()
+    {
+        Clear([.. Enumerable.Range(0, 19)]);
+        Enter(MainPageParameters.TYPE.NONE);
+        var view = View();
+        Assert.Equal("Level 20", view.levelText!.Value);
+
+        // Package 0 marked behind the view's back: only a redraw shows the next package's level.
+        Prefs.SetInt("package.reward.star.0", 1);
+        Run(() => LocalizationHelper.ChangeLanguage(Language.Russian));
+        Settle(3);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey("Level {0}"), 40), view.levelText.Value);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ namespace Tolven.Rewards;
 /// to clear, or opens the episode chest; the chest marks its package as it grants, so each package gives one.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class PackageInfo : Behaviour
+public sealed partial class PackageInfo : Behaviour, ILocalizationListener
 {
     public const int LevelsPerPackage = PlannerBuild.LevelsPerEpisode;
     public const string RewardedKeyPrefix = "package.reward.star.";
@@ -143,10 +143,18 @@ public sealed partial class PackageInfo : Behaviour
     protected override void OnEnable()
     {
         Wallet.itemChangedCallback += SetChangeItem;
+        LocalizationHelper.AddListener(this);
         CoSetInfo(true).Forget("PackageInfo.CoSetInfo");
     }
 
-    protected override void OnDisable() => Wallet.itemChangedCallback -= SetChangeItem;
+    protected override void OnDisable()
+    {
+        Wallet.itemChangedCallback -= SetChangeItem;
+        LocalizationHelper.RemoveListener(this);
+    }
+
+    /// <summary>The level to clear is written by code, so a new language draws the view again (the open chest keeps its idle rattle).</summary>
+    public void OnChangeLanguage(Language oldLanguage, Language newLanguage) => CoSetInfo(true).Forget("PackageInfo.CoSetInfo");
 
     private void OnTap() => OnClickInfo().Forget("PackageInfo.OnClickInfo");
 
@@ -191,7 +199,7 @@ public sealed partial class PackageInfo : Behaviour
         {
             if (levelText is not null)
             {
-                levelText.Value = string.Format(CultureInfo.InvariantCulture, "{0} {1}", LocalizationHelper.GetString("Level"), last);
+                levelText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey("Level {0}"), last);
             }
 
             if (anim is not null)
