@@ -116,7 +116,8 @@ public static class StarRushViews
         parts.Title.GameObject.AddComponent<LocalizationText>().textKey = LocalizationText.NoneKey;
         var popup = parts.Root.AddComponent<StarRushBoardPopup>();
         popup.titleText = parts.Title;
-        parts.Body.Stretch(40, 200, 40, 200);
+        // The list's frame ends a little above the answer buttons, which stand out of the shared row.
+        parts.Body.Stretch(40, 240, 40, 200);
 
         var timerStrip = CommonPopupViews.Picture("TimerStrip", parts.Body, UiSprites.Pill, TimerBack, new Vector2(520f, 84f));
         timerStrip.Type = ImageType.Sliced;

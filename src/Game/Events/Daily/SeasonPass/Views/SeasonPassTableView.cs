@@ -58,7 +58,7 @@ public static class SeasonPassTableView
         var well = Picture(body, "Well", UiSprites.Get(UiSprites.PopupPanel), Vector2.Zero);
         well.Type = ImageType.Sliced;
         well.Color = new Color(236, 228, 250);
-        well.RectTransform.Stretch(0, 0, 0, 320);
+        well.RectTransform.Stretch(0, 0, 0, 334);
         well.GameObject.AddComponent<RectMask>();
         var view = CommonPopupViews.Child("Table", well.RectTransform, Vector2.Zero);
         view.Stretch(10, 14, 10, 14);
@@ -171,11 +171,13 @@ public static class SeasonPassTableView
         popup.progressText = PopupView.Label(bar, "Points", "0/0", 40f, Color.White, SeasonPassArt.VioletDark);
         CommonPopupViews.OneLine(popup.progressText, 22f);
 
-        // The premium offer, shown while the pass may still be bought.
+        // The premium offer, shown while the pass may still be bought: a pill lower than the common one, so it
+        // stands between the progress bar and the table's well without touching either.
         var offer = CommonPopupViews.Child("PremiumState", header, new Vector2(620f, 96f));
-        Pin(offer, new Vector2(0.5f, 0f), new Vector2(0f, 30f));
+        Pin(offer, new Vector2(0.5f, 0f), new Vector2(0f, 44f));
         popup.premiumStateDisplay = offer.GameObject;
         var buy = PopupView.PillButton(offer, "PremiumButton", UnlockPremiumText, SeasonPassArt.Gold, SeasonPassArt.GoldDark, 620f);
+        ((RectTransform)buy.Transform).SizeDelta = new Vector2(620f, 112f);
         popup.premiumActivateButton = buy;
         var label = buy.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         label.RectTransform.Stretch(130, 8, 30, 8);
