@@ -165,4 +165,48 @@ public sealed class DurableQueueTests : IDisposable
         Assert.True(queue.Enqueue(model[0].Id, "again"));
         Assert.Equal([(model[0].Id, "again")], new DurableQueue(path, 40).Snapshot().Select(e => (e.Key, e.Value)));
     }
+
+    [Fact]
+    public void TheKeptText_FollowsWhatWaits_AtTheCapAndAfterEntriesLeftOutOfOrder()
+    {
+        // Records piling up offline to the cap and past it, then three of every four leaving and more coming: the memory
+        // holding the text stays within twice the text waiting (and two pieces), and nothing is lost or reordered.
+        var path = Path.Combine(_folder, "q.journal");
+        var queue = new DurableQueue(path, 200);
+        var model = new List<(Guid Id, string Text)>();
+        var random = new Random(7);
+        for (var step = 0; step < 1200; step++)
+        {
+            if (step is 500 or 900)
+            {
+                foreach (var gone in model.Where((_, i) => i % 4 != 0).ToList())
+                {
+                    Assert.True(queue.Remove(gone.Id));
+                    model.Remove(gone);
+                }
+            }
+
+            // Now and then an empty text or one longer than a piece.
+            var size = step % 97 == 0 ? 0 : step % 251 == 0 ? 70_000 : random.Next(700, 1_400);
+            var entry = (Guid.NewGuid(), new string((char)('a' + (step % 26)), size));
+            Assert.True(queue.Enqueue(entry.Item1, entry.Item2));
+            if (model.Count == 200)
+            {
+                model.RemoveAt(0);
+            }
+
+            model.Add(entry);
+            var (held, live) = queue.TextBytes;
+            Assert.Equal(model.Sum(e => (long)e.Text.Length), live);
+            Assert.InRange(held, live, (2 * live) + (2 * 32 * 1024));
+            if (step % 100 == 0)
+            {
+                Assert.Equal(model, queue.Snapshot().Select(e => (e.Key, e.Value)));
+            }
+        }
+
+        Assert.Equal(model, queue.Snapshot().Select(e => (e.Key, e.Value)));
+        queue.Dispose();
+        Assert.Equal(model, new DurableQueue(path, 200).Snapshot().Select(e => (e.Key, e.Value)));
+    }
 }

@@ -23,7 +23,7 @@ public sealed class DurableQueue : IDisposable
     private readonly object _gate = new();
 
     // Each entry as the place of its line's UTF-8 text in the kept storage, which is what compaction writes again.
-    private readonly QueueEntries<Slot> _entries;
+    private readonly QueueEntries<TextPieces.Slot> _entries;
 
     // The journal's handle, kept between appends while the path still names its file.
     private readonly JournalAppender _appender;
@@ -31,13 +31,9 @@ public sealed class DurableQueue : IDisposable
     // Room for the entries of a first day made at once, so that an entry a minute does not grow the table.
     internal const int FirstRoom = 256;
 
-    // The entries' text, one after the other in the order they came (holes where entries left), so that an
-    // entry a minute makes no new array: the storage is packed in place or grown (doubling) only when full.
-    private byte[] _store = new byte[MinStore];
-    private int _storeEnd;
-    private int _storeLive;
-
-    private const int MinStore = 64 * 1024;
+    // The entries' text in pieces of one size: the storage grows with the text waiting, a piece at a time, and
+    // nothing is copied as records pile up offline.
+    private readonly TextPieces _text = new();
 
     // The bytes of one append, kept between appends (under the gate): a record's line is most of a kilobyte.
     private readonly ArrayBufferWriter<byte> _lines = new(2048);
@@ -49,7 +45,7 @@ public sealed class DurableQueue : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(capacity, 1);
         Path = path;
         Capacity = capacity;
-        _entries = new QueueEntries<Slot>(Math.Min(capacity, FirstRoom));
+        _entries = new QueueEntries<TextPieces.Slot>(Math.Min(capacity, FirstRoom));
         _appender = new JournalAppender(path);
         Load();
     }
@@ -60,6 +56,18 @@ public sealed class DurableQueue : IDisposable
 
     /// <summary>Entries dropped because the store was full, since it was opened.</summary>
     public int DroppedCount { get; private set; }
+
+    /// <summary>The bytes of memory holding the entries' text, and of the text itself.</summary>
+    internal (long Held, long Live) TextBytes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return (_text.HeldBytes, _text.LiveBytes);
+            }
+        }
+    }
 
     /// <summary>Journal lines that could not be read when the store was opened.</summary>
     public int UnreadableLines { get; private set; }
@@ -204,7 +212,7 @@ public sealed class DurableQueue : IDisposable
         {
             var n = _entries.Count;
             _entries.Clear();
-            _storeEnd = _storeLive = 0;
+            _text.Clear();
             Compact();
             return n;
         }
@@ -267,112 +275,34 @@ public sealed class DurableQueue : IDisposable
         }
     }
 
-    /// <summary>Where an entry's text lies in the kept storage.</summary>
-    private readonly record struct Slot(int Offset, int Length);
+    private ReadOnlySpan<byte> Text(TextPieces.Slot slot) => _text.Text(slot);
 
-    private ReadOnlySpan<byte> Text(Slot slot) => _store.AsSpan(slot.Offset, slot.Length);
+    private TextPieces.Slot Keep(ReadOnlySpan<byte> text) => _text.Keep(text);
 
-    /// <summary>Copies the text to the end of the kept storage, making room first when it is full.</summary>
-    private Slot Keep(ReadOnlySpan<byte> text)
-    {
-        if (_store.Length - _storeEnd < text.Length)
-        {
-            MakeRoom(text.Length);
-        }
-
-        var slot = new Slot(_storeEnd, text.Length);
-        text.CopyTo(_store.AsSpan(_storeEnd));
-        _storeEnd += text.Length;
-        _storeLive += text.Length;
-        return slot;
-    }
-
-    private Slot Keep(string text)
+    private TextPieces.Slot Keep(string text)
     {
         var length = s_utf8.GetByteCount(text);
-        if (_store.Length - _storeEnd < length)
-        {
-            MakeRoom(length);
-        }
-
-        var slot = new Slot(_storeEnd, s_utf8.GetBytes(text, _store.AsSpan(_storeEnd)));
-        _storeEnd += length;
-        _storeLive += length;
+        var slot = _text.Reserve(length);
+        s_utf8.GetBytes(text, _text.Place(slot));
         return slot;
     }
 
     /// <summary>The entry's text is the kept one; an entry of that id already there keeps its place.</summary>
-    private void Put(Guid id, Slot kept)
+    private void Put(Guid id, TextPieces.Slot kept)
     {
         if (!_entries.TryAdd(id, kept, out var replaced))
         {
-            _storeLive -= replaced.Length;
+            _text.Free(replaced);
+        }
+
+        if (_text.NeedsRepacking)
+        {
+            // Pieces held by a few entries each (entries that left out of order): the live text moved together.
+            _text.Repack(_entries.Rows);
         }
     }
 
-    private void Free(Slot slot)
-    {
-        _storeLive -= slot.Length;
-        if (_entries.Count == 0)
-        {
-            _storeEnd = _storeLive = 0;
-        }
-    }
-
-    /// <summary>
-    /// Moves the live entries' text together, in their order, into the same storage when at least half of it is
-    /// holes, else into one twice as large (or as large as needed). Entries keep their order, so the text of
-    /// each moves only towards the start and a copy in place never overwrites text not yet moved.
-    /// </summary>
-    private void MakeRoom(int needed)
-    {
-        var target = _store;
-        if (_storeEnd - _storeLive < _store.Length / 2 || _storeLive + needed > _store.Length || !TextInOrder())
-        {
-            target = new byte[Math.Max(_store.Length * 2, _storeLive + needed)];
-        }
-
-        var end = 0;
-        foreach (ref var row in _entries.Rows)
-        {
-            if (!row.Live)
-            {
-                continue;
-            }
-
-            var slot = row.Value;
-            Text(slot).CopyTo(target.AsSpan(end));
-            row.Value = new Slot(end, slot.Length);
-            end += slot.Length;
-        }
-
-        _store = target;
-        _storeEnd = end;
-        _storeLive = end;
-    }
-
-    /// <summary>
-    /// Whether the entries' text lies in their order. An entry given again under its id keeps its place with its
-    /// new text at the end, after later entries' text: moved in place, it would overwrite text not yet moved.
-    /// </summary>
-    private bool TextInOrder()
-    {
-        var last = -1;
-        foreach (var row in _entries.Rows)
-        {
-            if (row.Live)
-            {
-                if (row.Value.Offset < last)
-                {
-                    return false;
-                }
-
-                last = row.Value.Offset;
-            }
-        }
-
-        return true;
-    }
+    private void Free(TextPieces.Slot slot) => _text.Free(slot);
 
     /// <summary>"A\tID" or "D\tID": the line's mark and the entry's id (32 hex digits).</summary>
     private static void AppendMark(ArrayBufferWriter<byte> lines, char mark, Guid id)
