@@ -35,10 +35,27 @@ public sealed class Sprite
 
     public string Name { get; }
 
-    public Texture2D Texture { get; }
+    public Texture2D Texture { get; private set; }
 
     /// <summary>The region in texture pixels, y down.</summary>
-    public Rect Rect { get; }
+    public Rect Rect { get; private set; }
+
+    /// <summary>
+    /// Moves the picture to a region of the same size on another texture: for an atlas that keeps its sprites (and
+    /// whoever holds them) while the texture their pixels are drawn from changes. Drawn from there from the next
+    /// draw on. On the thread that draws.
+    /// </summary>
+    public void MoveTo(Texture2D texture, Rect rect)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (rect.Width != Rect.Width || rect.Height != Rect.Height || rect.X < 0 || rect.Y < 0 || rect.XMax > texture.Width || rect.YMax > texture.Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rect), $"Sprite '{Name}' ({Rect.Width}x{Rect.Height}) cannot move to {rect} of {texture}.");
+        }
+
+        Texture = texture;
+        Rect = rect;
+    }
 
     /// <summary>The origin as a fraction of the size, y up.</summary>
     public Vector2 Pivot { get; }

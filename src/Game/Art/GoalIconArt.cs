@@ -47,7 +47,7 @@ public static class GoalIconArt
     /// <summary>Paints the goal icons of <paramref name="level"/> on a worker, ahead of the popup that shows them; nothing where no frames are drawn.</summary>
     public static void WarmAhead(LevelData? level)
     {
-        if (level?.missionInfo is not { Length: > 0 } goals || PuzzleArt.IsInstalled() || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
+        if (level?.missionInfo is not { Length: > 0 } goals || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
         {
             return;
         }
@@ -60,6 +60,13 @@ public static class GoalIconArt
             {
                 names.Add(name);
             }
+        }
+
+        // Once the board's atlas is in the cache the icons come from it: those the level shown last did not hold are painted alone there.
+        if (PuzzleArt.IsInstalled())
+        {
+            PuzzleArt.WarmPictures(names);
+            return;
         }
 
         Task.Run(() =>

@@ -15,7 +15,7 @@ namespace Tolven.Art;
 /// record's picture once per name (the wallet items' icons are <see cref="ItemIconArt"/>'s). Each runtime packs
 /// them into one atlas and hands it to <see cref="SpriteCacheHelper"/>, with the items' icons after it.
 /// </summary>
-public static class PuzzleArt
+public static partial class PuzzleArt
 {
     public const string AtlasName = "puzzle";
 
@@ -272,12 +272,23 @@ public static class PuzzleArt
 
     /// <summary>
     /// Starts painting the pictures on a worker, once, for a level about to be played (a screen before a level
-    /// opens), so its board only uploads them; a level's page waits for it (and starts it when no screen did). Nothing where
-    /// no frames are drawn (the pictures are painted when first read there) or once the atlas is in the cache.
+    /// opens), so its board only uploads them; a level's page waits for it (and starts it when no screen did). With
+    /// the player's level chosen, only what that level can show is painted (<see cref="WarmLevelAhead"/>), else the
+    /// whole atlas. Nothing where no frames are drawn (the pictures are painted when first read there).
     /// </summary>
     public static Task WarmAhead()
     {
-        if (IsInstalled() || !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
+        if (!EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames)
+        {
+            return Task.CompletedTask;
+        }
+
+        if (VornModule.Core.DataContainer<Root>.Data?.currentLevel is { } level)
+        {
+            return WarmLevelAhead(level);
+        }
+
+        if (IsInstalled())
         {
             return Task.CompletedTask;
         }

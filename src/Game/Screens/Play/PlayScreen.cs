@@ -157,6 +157,7 @@ public sealed class PlayScreen
         var levelNumber = level.stage + 1;
 
         PuzzleArt.Install();
+        PuzzleArt.ShowLevel(level);
         PlayScreenArt.AddEdgeSprites();
         // The board's pools: the scene's manager, or one made here for the play screen; registered on the
         // manager's first play screen (and again after a pool was cleared away).
