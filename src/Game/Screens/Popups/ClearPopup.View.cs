@@ -151,7 +151,6 @@ public sealed partial class ClearPopup
         handler.goBoxClosed = chest.GameObject;
         handler.blocker = blocker.GameObject;
         handler.txtLevelProgress = popup.progressText;
-        handler.sliderGauge = popup.SetProgress;
         handler.seasonEventClearPartsHandler = Tolven.Season.SeasonPartsView.ClearPart(parts.Body, Vector2.Zero);
         var seasonRect = (RectTransform)handler.seasonEventClearPartsHandler.Transform;
         seasonRect.AnchorMin = seasonRect.AnchorMax = seasonRect.Pivot = new Vector2(0.5f, 1f);

@@ -68,9 +68,6 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     public Image? ribbon;
     public GameObject[] seasonMarks = [];
 
-    /// <summary>Sets the gauge (0 to 1).</summary>
-    public Action<float>? sliderGauge;
-
     /// <summary>The gauge's value now.</summary>
     public float GaugeValue { get; private set; }
 
@@ -231,7 +228,9 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     private void SetGauge(float value)
     {
         GaugeValue = value;
-        sliderGauge?.Invoke(value);
+        // Through the popup's own field: a copy of the popup gets its own fill, where a delegate made with the
+        // template would have kept filling the template's.
+        clearPopup?.SetProgress(value);
     }
 
     [Guarded]

@@ -62,6 +62,30 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Equal(to, popup.Progress.To, 3);
     }
 
+    [Theory]
+    [InlineData(2, 0.3f)]
+    [InlineData(4, 0.5f)]
+    [InlineData(5, 0.6f)]
+    [InlineData(7, 0.8f)]
+    [InlineData(9, 1f)]
+    public void ProgressBar_TheOpenedPopupsOwnFill_EndsAtTheClearedLevelsShare(int stage, float share)
+    {
+        // The popup on screen is a copy of its template; the fill drawn is the copy's own.
+        var levels = UseLevels(10);
+        RewardChestPopup.LevelIndexGivenReward = -1;
+
+        var popup = OpenFor(levels[stage], null);
+        Settle(130);
+
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        popup.progressFill!.GetWorldCorners(corners);
+        var fill = corners[2].X - corners[0].X;
+        ((Tolven.Engine.UI.RectTransform)popup.progressFill.Parent!).GetWorldCorners(corners);
+        var bar = corners[2].X - corners[0].X;
+        Assert.Equal(share, fill / bar, 3);
+        Assert.Equal($"{stage + 1} / 10", popup.progressText!.Value);
+    }
+
     [Fact]
     public void ProgressBar_WithoutALevel_IsEmpty()
     {
