@@ -528,7 +528,9 @@ public partial class PlayPage : PageHandler
         var last = root.LastLevel();
         foreach (var item in s_unlockOrder)
         {
-            if (!UnlockFlag(record, item) && UnlockLevel(item) < last)
+            // The unlock level is a level number and `last` an index: the unlock level itself is cleared once
+            // the first level not cleared has an index of at least that number (the next level's index).
+            if (!UnlockFlag(record, item) && UnlockLevel(item) <= last)
             {
                 SetUnlockFlag(record, item);
                 root.tutorialdata.SaveContext(false);

@@ -857,6 +857,30 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(expected, PlayPage.NextUnlockAt(level, record)?.ToString());
     }
 
+    [Theory]
+    [InlineData(6, "")]
+    [InlineData(8, "DRILL")]
+    [InlineData(9, "DRILL")]
+    [InlineData(14, "DRILL ROW")]
+    [InlineData(16, "DRILL ROW COL")]
+    public void ItemsOfLevelsAlreadyCleared_AreOpen_WithoutTheirUnlockPopup(int number, string open)
+    {
+        // A player moved past the unlock levels without playing them (a level skip): no flag is set.
+        foreach (var level in _root.levelData!.Take(number - 1))
+        {
+            level.record.isClear = true;
+        }
+
+        var record = _root.tutorialdata.record;
+        record.isUnlockHammer = record.isUnlockFirerocketRow = record.isUnlockFirerocketCol = record.isUnlockShuffle = false;
+
+        var page = Enter(number);
+
+        var shown = Enumerable.Range(0, 4).Where(i => page.gameItems[i].itemObj!.ActiveSelf).Select(i => ((UseItem)(i + 1)).ToString());
+        Assert.Equal(open, string.Join(' ', shown));
+        Assert.All(Enumerable.Range(0, 4), i => Assert.NotEqual(page.gameItems[i].itemObj!.ActiveSelf, page.gameItems[i].lockObj!.ActiveSelf));
+    }
+
     [Fact]
     public void UnlockPopup_OnTheHammersLevel_HoldsTheStartUntilItCloses_AndSetsTheFlag()
     {
