@@ -152,11 +152,11 @@ internal sealed class FrameRecording
 
     public ReadOnlySpan<char> Text(in DrawCommand c) => _chars.AsSpan(c.Start, c.Count);
 
-    /// <summary>Whether command <paramref name="i"/> here draws exactly what command <paramref name="i"/> of <paramref name="other"/> drew.</summary>
-    public bool Same(int i, FrameRecording other)
+    /// <summary>Whether command <paramref name="i"/> here draws exactly what command <paramref name="j"/> of <paramref name="other"/> drew.</summary>
+    public bool Same(int i, FrameRecording other, int j)
     {
         ref var a = ref _commands[i];
-        ref var b = ref other._commands[i];
+        ref var b = ref other._commands[j];
         if (!a.SameCall(b))
         {
             return false;
@@ -171,54 +171,107 @@ internal sealed class FrameRecording
     }
 
     /// <summary>
-    /// Fills <paramref name="changed"/> with the pixels of the target that differ between this frame and
-    /// <paramref name="before"/> (nothing when nothing changed); false when the frames differ in their order of
-    /// calls, views or clips, which is a whole new frame. <paramref name="toTarget"/> maps a view into the
-    /// target's pixels.
+    /// Whether command <paramref name="i"/> here can stand where command <paramref name="j"/> of
+    /// <paramref name="other"/> stood, changed or not: the same kind of draw of the same texture or font, or the
+    /// very same view or clip.
     /// </summary>
+    private bool Pairs(int i, FrameRecording other, int j)
+    {
+        ref var a = ref _commands[i];
+        ref var b = ref other._commands[j];
+        return a.Kind == b.Kind && ReferenceEquals(a.Ref, b.Ref)
+            && (a.Kind is not (DrawKind.View or DrawKind.PushScissor or DrawKind.PopScissor) || a.SameCall(b));
+    }
+
+    private static bool IsState(in DrawCommand c) => c.Kind is DrawKind.View or DrawKind.PushScissor or DrawKind.PopScissor;
+
+    /// <summary>
+    /// Fills <paramref name="changed"/> with the pixels of the target that differ between this frame and
+    /// <paramref name="before"/> (nothing when nothing changed); false when the frames differ in their views or
+    /// clips, which is a whole new frame. <paramref name="toTarget"/> maps a view into the target's pixels.
+    /// </summary>
+    /// <remarks>
+    /// The two lists are paired from the front and from the back, a call with one of its kind and texture: a
+    /// sparkle born or gone, a letter typed, shifts the calls after it, and those after it pair from the back.
+    /// A pair that differs marks where each of the two draws; a call left unpaired between marks where it draws.
+    /// The pairs keep their order in both frames and every view and clip is paired with the very same one, so
+    /// outside the marks each pixel sees the same calls in the same order under the same view and clip.
+    /// </remarks>
     public bool ChangedSince(FrameRecording before, View firstView, Func<View, View> toTarget, DamageRegions changed)
     {
         changed.Clear();
-        if (Count != before.Count)
+        var shorter = Math.Min(Count, before.Count);
+        var front = 0;
+        while (front < shorter && Pairs(front, before, front))
         {
-            return false;
+            front++;
         }
 
-        var view = toTarget(firstView);
-        for (var i = 0; i < Count; i++)
+        // From the back, down to the front's end in both lists.
+        var back = 0;
+        while (back < shorter - front && Pairs(Count - 1 - back, before, before.Count - 1 - back))
         {
-            ref var now = ref _commands[i];
-            ref var then = ref before._commands[i];
-            if (now.Kind is DrawKind.View or DrawKind.PushScissor or DrawKind.PopScissor)
-            {
-                if (!now.SameCall(then))
-                {
-                    return false;
-                }
+            back++;
+        }
 
-                if (now.Kind == DrawKind.View)
-                {
-                    view = toTarget(now.View);
-                }
-
-                continue;
-            }
-
-            if (now.Kind != then.Kind)
+        int nowEnd = Count - back, beforeEnd = before.Count - back;
+        for (var i = front; i < nowEnd; i++)
+        {
+            if (IsState(_commands[i]))
             {
                 return false;
             }
+        }
 
-            if (Same(i, before))
+        for (var j = front; j < beforeEnd; j++)
+        {
+            if (IsState(before._commands[j]))
             {
-                continue;
+                return false;
             }
+        }
 
+        // Every view is paired with its equal, so both frames have the same view at each pair and in between.
+        var view = toTarget(firstView);
+        for (var i = 0; i < front; i++)
+        {
+            view = Mark(before, i, i, view, toTarget, changed);
+        }
+
+        for (var i = front; i < nowEnd; i++)
+        {
             changed.Add(PixelBounds(i, view));
-            changed.Add(before.PixelBounds(i, view));
+        }
+
+        for (var j = front; j < beforeEnd; j++)
+        {
+            changed.Add(before.PixelBounds(j, view));
+        }
+
+        for (var t = back - 1; t >= 0; t--)
+        {
+            view = Mark(before, Count - 1 - t, before.Count - 1 - t, view, toTarget, changed);
         }
 
         return true;
+    }
+
+    /// <summary>Marks a pair that differs where each of its calls draws; the view from then on.</summary>
+    private View Mark(FrameRecording before, int i, int j, View view, Func<View, View> toTarget, DamageRegions changed)
+    {
+        ref var now = ref _commands[i];
+        if (now.Kind == DrawKind.View)
+        {
+            return toTarget(now.View);
+        }
+
+        if (now.Kind is not (DrawKind.PushScissor or DrawKind.PopScissor) && !Same(i, before, j))
+        {
+            changed.Add(PixelBounds(i, view));
+            changed.Add(before.PixelBounds(j, view));
+        }
+
+        return view;
     }
 
     /// <summary>The target pixels draw call <paramref name="i"/> can reach under <paramref name="targetView"/>, with slack.</summary>

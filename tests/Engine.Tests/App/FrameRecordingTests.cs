@@ -116,6 +116,52 @@ public sealed class FrameRecordingTests
         Assert.Null(Changed(viewed, viewedBefore));
     }
 
+    /// <summary>The page with a sparkle drawn after the marker (at <paramref name="sparkleX"/>), or without it.</summary>
+    private static FrameRecording WithSparkle(float? sparkleX, float markerY = 300, float trailingY = 1500)
+    {
+        var frame = new FrameRecording();
+        Texture(frame, new Rect(0, 0, 1080, 1920));
+        Texture(frame, new Rect(200, markerY, 40, 40));
+        if (sparkleX is { } x)
+        {
+            ref var c = ref frame.Add(DrawKind.Texture);
+            c.Ref = s_glitter;
+            c.B = new Rect(x, 900, 20, 20);
+            c.Color = Color.White;
+        }
+
+        frame.Add(DrawKind.View).View = View.Identity;
+        frame.AddText(null, "Play", new Vector2(500, trailingY), 40, 1, Color.White);
+        return frame;
+    }
+
+    private static readonly Texture2D s_glitter = new("glitter", 8, 8, null, null);
+
+    [Theory]
+    [InlineData(600f, null)]
+    [InlineData(null, 600f)]
+    public void A_call_born_or_gone_changes_only_where_it_draws_and_what_else_moved(float? sparkleNow, float? sparkleBefore)
+    {
+        // The calls after it shift by one; they pair from the back, under the same later view.
+        var changed = Changed(WithSparkle(sparkleNow, markerY: 310), WithSparkle(sparkleBefore))!;
+
+        Assert.Equal(2, changed.Length);
+        var sparkle = new PixelRect(100 + 10 + 300, 20 + 450, 10, 10);
+        Assert.Contains(changed, r => DamageRegions.Overlap(r, sparkle));
+        Assert.Contains(changed, r => DamageRegions.Overlap(r, new PixelRect(210, 175, 20, 20)));
+        Assert.All(changed, r => Assert.True(r.Width < 60 && r.Height < 60, r.ToString()));
+    }
+
+    [Fact]
+    public void After_a_call_born_the_calls_paired_from_the_back_still_mark_their_own_changes()
+    {
+        // The label after the view moved: marked under that view (identity: its window pixels are its own plus the canvas's offset).
+        var changed = Changed(WithSparkle(600f, trailingY: 1510), WithSparkle(null))!;
+
+        Assert.Contains(changed, r => DamageRegions.Overlap(r, new PixelRect(100 + 520, 1520, 10, 10)));
+        Assert.DoesNotContain(changed, r => DamageRegions.Overlap(r, new PixelRect(210, 175, 20, 20)));
+    }
+
     [Fact]
     public void A_call_reaches_the_pixels_its_change_would_mark()
     {
