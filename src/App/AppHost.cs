@@ -169,8 +169,8 @@ internal static class AppHost
         }
 
         using var backend = new RaylibBackend((options.WindowSize ?? (batch is not null ? SolverBatchRun.WindowSize : null)) is { } size
-            ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes }
-            : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes });
+            ? new RaylibBackendOptions { Width = size.Width, Height = size.Height, KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes, SlowFrameMs = options.SlowFrameMs }
+            : new RaylibBackendOptions { KeepLastFrame = keep, RecordFrameTimes = options.FrameTimes, SlowFrameMs = options.SlowFrameMs });
 
         // With no sound device this is the null backend, after one warning; the game plays on silently.
         using var audio = RaylibAudioBackend.Open();
@@ -216,7 +216,15 @@ internal static class AppHost
 
             if (backend.FrameTimes is { } frameTimes)
             {
-                Console.WriteLine(frameTimes.Summary());
+                if (options.FrameTimes)
+                {
+                    Console.WriteLine(frameTimes.Summary());
+                }
+
+                if (options.SlowFrameMs is not null)
+                {
+                    Console.WriteLine(frameTimes.SlowFramesReport());
+                }
             }
 
             // The backend keeps a copy of the last frame shown, so this is what the window showed at the end.

@@ -48,6 +48,9 @@ internal sealed record AppOptions
                               the work (ticks and draw calls), the replay (a CPU rasterizer's
                               recorded calls sent where the frame changed) and the presentation (the
                               rasterizing and the copy to the window), at the median and 99th percentile
+          --slow-frames MS    in the window: when it closes, list each frame of MS milliseconds or more
+                              (work, replay and presentation) with what ran in it: its ticks, why it
+                              was drawn whole, textures sent, collections, page changes, popups
           --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
                               the run ends before it), for timing the start from outside
           --agree-terms       developer: the start's consent questions of a fresh profile (the terms
@@ -135,6 +138,9 @@ internal sealed record AppOptions
     /// <summary>Print the window's frame times (work, replay and presentation) when it closes.</summary>
     public bool FrameTimes { get; init; }
 
+    /// <summary>With the window: frames at or over this many milliseconds are listed at the end with what ran in them.</summary>
+    public double? SlowFrameMs { get; init; }
+
     /// <summary>End the run once the main page is up.</summary>
     public bool QuitAtMainPage { get; init; }
 
@@ -199,7 +205,7 @@ internal sealed record AppOptions
                 continue;
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" or "--editor" && !seen.Add(name))
+            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--slow-frames" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" or "--editor" && !seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
@@ -304,6 +310,9 @@ internal sealed record AppOptions
 
                     options = options with { Agent = true };
                     break;
+                case "--slow-frames":
+                    options = options with { SlowFrameMs = ParseSlowFrames(Value(args, ref i, name, inline)) };
+                    break;
                 case "--frames":
                     options = options with { Frames = ParseFrames(Value(args, ref i, name, inline)) };
                     break;
@@ -363,6 +372,11 @@ internal sealed record AppOptions
         if (options.Headless && options.FrameTimes)
         {
             throw new UsageException("--frame-times times the window's frames; it cannot be used with --headless");
+        }
+
+        if (options.Headless && options.SlowFrameMs is not null)
+        {
+            throw new UsageException("--slow-frames lists the window's slow frames; it cannot be used with --headless");
         }
 
         if (options.Headless && options.WindowSize is not null)
@@ -615,6 +629,16 @@ internal sealed record AppOptions
         }
 
         return levels;
+    }
+
+    private static double ParseSlowFrames(string value)
+    {
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ms) || !(ms > 0) || ms > 60_000)
+        {
+            throw new UsageException($"--slow-frames needs a frame length in milliseconds above 0 (e.g. 8 or 4.5), not '{value}'");
+        }
+
+        return ms;
     }
 
     private static int ParseFrames(string value)

@@ -18,6 +18,8 @@ public sealed class FrameTimeLog
     private readonly FrameShown[] _shown;
     private readonly int[] _runs;
     private readonly int[] _clips;
+    private readonly WholeCause[] _causes;
+    private readonly List<SlowFrame> _slow = new();
 
     public FrameTimeLog(int capacity = 36_000)
     {
@@ -28,7 +30,14 @@ public sealed class FrameTimeLog
         _shown = new FrameShown[capacity];
         _runs = new int[capacity];
         _clips = new int[capacity];
+        _causes = new WholeCause[capacity];
     }
+
+    /// <summary>Frames at or over this many milliseconds in all are kept with what ran in them; null keeps none.</summary>
+    public double? SlowFrameMs { get; init; }
+
+    /// <summary>The frames over <see cref="SlowFrameMs"/>, oldest first (the first 4,096).</summary>
+    public IReadOnlyList<SlowFrame> SlowFrames => _slow;
 
     /// <summary>Frames recorded, kept or not.</summary>
     public long Frames { get; private set; }
@@ -37,10 +46,11 @@ public sealed class FrameTimeLog
     /// Records one frame's work, replay and presentation, in milliseconds, how much of it was shown, and how many
     /// draw runs (a run of one texture and primitive, a draw call for the driver) and clips it sent.
     /// </summary>
-    public void Add(double workMs, double replayMs, double presentMs, FrameShown shown = FrameShown.Whole, int runs = 0, int clips = 0)
+    public void Add(double workMs, double replayMs, double presentMs, FrameShown shown = FrameShown.Whole, int runs = 0, int clips = 0, WholeCause cause = WholeCause.None)
     {
         if (Frames < _work.Length)
         {
+            _causes[Frames] = cause;
             _work[Frames] = workMs;
             _replay[Frames] = replayMs;
             _present[Frames] = presentMs;
@@ -51,6 +61,87 @@ public sealed class FrameTimeLog
 
         Frames++;
     }
+
+    /// <summary>Whether a frame of this length is kept with what ran in it (the caller then gathers it for <see cref="AddSlow"/>).</summary>
+    public bool IsSlow(double allMs) => SlowFrameMs is { } limit && allMs >= limit && _slow.Count < 4_096;
+
+    /// <summary>Keeps a slow frame with what ran in it; its number is the frame's, counted as <see cref="Frames"/> counts.</summary>
+    public void AddSlow(in SlowFrame frame) => _slow.Add(frame);
+
+    /// <summary>
+    /// One line a slow frame: "frame 412: 16.62 ms (ticks 14.10 [2], draw 0.30, replay 0.40, present 1.82), whole
+    /// (a render texture), runs 23, clips 4; sent 2 textures, 1.05 M texels; collections gen0 1, gen2 1, paused
+    /// 12.31 ms; page in PlayPage, popup open ReadyPopup".
+    /// </summary>
+    public string SlowFramesReport()
+    {
+        var text = new System.Text.StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $"slow frames (at least {SlowFrameMs ?? 0:0.##} ms in all): {_slow.Count}");
+        foreach (var f in _slow)
+        {
+            text.AppendLine();
+            text.Append(CultureInfo.InvariantCulture, $"frame {f.Frame}: {f.Ticks + f.Draw + f.Replay + f.Present:0.00} ms (ticks {f.Ticks:0.00} [{f.TicksRun}], draw {f.Draw:0.00}, replay {f.Replay:0.00}, present {f.Present:0.00}), ");
+            text.Append(f.Shown switch
+            {
+                FrameShown.Whole => $"whole ({Describe(f.Cause)})",
+                FrameShown.Part => "in part",
+                _ => "unchanged",
+            });
+            text.Append(CultureInfo.InvariantCulture, $", runs {f.Runs}, clips {f.Clips}");
+            if (f.Uploads > 0)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"; sent {f.Uploads} texture{(f.Uploads == 1 ? "" : "s")}, {f.UploadTexels / 1e6:0.00} M texels");
+            }
+
+            if (f.Gen0 + f.Gen1 + f.Gen2 > 0)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"; collections gen0 {f.Gen0}, gen1 {f.Gen1}, gen2 {f.Gen2}, paused {f.GcPauseMs:0.00} ms");
+            }
+
+            if (!string.IsNullOrEmpty(f.Notes))
+            {
+                text.Append("; ").Append(f.Notes);
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Why frames were drawn whole, by count ("other calls, views or clips 30, a change over most of it 5"); frames of no kept canvas are not named.</summary>
+    private static string CauseCounts(ReadOnlySpan<WholeCause> causes, ReadOnlySpan<FrameShown> shown)
+    {
+        var counts = new int[Enum.GetValues<WholeCause>().Length];
+        for (var i = 0; i < causes.Length; i++)
+        {
+            if (shown[i] == FrameShown.Whole)
+            {
+                counts[(int)causes[i]]++;
+            }
+        }
+
+        var parts = new List<string>();
+        for (var c = 1; c < counts.Length; c++)
+        {
+            if (counts[c] > 0)
+            {
+                parts.Add($"{Describe((WholeCause)c)} {counts[c]}");
+            }
+        }
+
+        return string.Join(", ", parts);
+    }
+
+    private static string Describe(WholeCause cause) => cause switch
+    {
+        WholeCause.NewCanvas => "a new canvas",
+        WholeCause.Clear => "the clear colour",
+        WholeCause.Pixels => "new pixels of a texture",
+        WholeCause.RenderTexture => "a render texture",
+        WholeCause.Freed => "a texture or font freed",
+        WholeCause.Calls => "other calls, views or clips",
+        WholeCause.Large => "a change over most of it",
+        _ => "no canvas kept",
+    };
 
     /// <summary>
     /// "frame times: 600 frames after the first 60 (12 whole, 580 in part, 8 unchanged); work p50 0.81 ms, p99
@@ -84,9 +175,10 @@ public sealed class FrameTimeLog
             clips[i] = _clips[skip + i];
         }
 
+        var causes = CauseCounts(_causes.AsSpan(skip, count), _shown.AsSpan(skip, count));
         return string.Format(
             CultureInfo.InvariantCulture,
-            "frame times: {0} frames after the first {1} ({2} whole, {3} in part, {4} unchanged); work p50 {5:0.00} ms, p99 {6:0.00} ms; replay p50 {7:0.00} ms, p99 {8:0.00} ms; present p50 {9:0.00} ms, p99 {10:0.00} ms; in all p50 {11:0.00} ms, p99 {12:0.00} ms; draw runs p50 {13}, p99 {14}; clips p50 {15}, p99 {16}",
+            "frame times: {0} frames after the first {1} ({2} whole{17}, {3} in part, {4} unchanged); work p50 {5:0.00} ms, p99 {6:0.00} ms; replay p50 {7:0.00} ms, p99 {8:0.00} ms; present p50 {9:0.00} ms, p99 {10:0.00} ms; in all p50 {11:0.00} ms, p99 {12:0.00} ms; draw runs p50 {13}, p99 {14}; clips p50 {15}, p99 {16}",
             count,
             skip,
             whole,
@@ -103,7 +195,8 @@ public sealed class FrameTimeLog
             Percentile(runs, 0.50),
             Percentile(runs, 0.99),
             Percentile(clips, 0.50),
-            Percentile(clips, 0.99));
+            Percentile(clips, 0.99),
+            causes.Length == 0 ? "" : ": " + causes);
     }
 
     /// <summary>The nearest-rank percentile (the value at or below which that share of the frames lie); sorts in place.</summary>
@@ -114,3 +207,51 @@ public sealed class FrameTimeLog
         return values[Math.Clamp(rank - 1, 0, values.Length - 1)];
     }
 }
+
+/// <summary>Why a frame was drawn whole rather than where it changed.</summary>
+public enum WholeCause : byte
+{
+    /// <summary>Not drawn whole, or no canvas is kept (a GPU draws every frame whole).</summary>
+    None,
+
+    /// <summary>The kept canvas is new or of a new size, or the canvas moved in the window.</summary>
+    NewCanvas,
+
+    /// <summary>The clear colour changed or is translucent.</summary>
+    Clear,
+
+    /// <summary>A texture's pixels changed (sent again, or let go to be painted again).</summary>
+    Pixels,
+
+    /// <summary>The frame drew into a render texture, so the calls before it were drawn then.</summary>
+    RenderTexture,
+
+    /// <summary>A texture or font was freed.</summary>
+    Freed,
+
+    /// <summary>The calls differ from the last frame's in order, views or clips.</summary>
+    Calls,
+
+    /// <summary>The change covers most of the canvas.</summary>
+    Large,
+}
+
+/// <summary>A frame over the slow frames' threshold, with what ran in it.</summary>
+public readonly record struct SlowFrame(
+    long Frame,
+    double Ticks,
+    int TicksRun,
+    double Draw,
+    double Replay,
+    double Present,
+    FrameShown Shown,
+    WholeCause Cause,
+    int Runs,
+    int Clips,
+    int Uploads,
+    long UploadTexels,
+    int Gen0,
+    int Gen1,
+    int Gen2,
+    double GcPauseMs,
+    string Notes);

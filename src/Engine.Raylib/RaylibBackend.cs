@@ -58,6 +58,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private bool _recording;
     private bool _keptOpen;
     private bool _redrawAll = true;
+    private WholeCause _redrawCause = WholeCause.NewCanvas;
+    private WholeCause _wholeCause;
     private int _recordedClips;
     private Color _frameClear;
     private View _frameView;
@@ -70,6 +72,13 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private int _runs;
     private int _scissorsSet;
     private long _frameStart;
+
+    // For the log of slow frames: when the draw pass began, the textures sent this frame, and the collector's
+    // counts and pause time when the frame began.
+    private long _drawStart;
+    private int _uploads;
+    private long _uploadTexels;
+    private (int Gen0, int Gen1, int Gen2, TimeSpan Paused) _collections;
     private View _view = View.Identity;
     private View _windowView = View.Identity;
     private bool _inFrame;
@@ -110,7 +119,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _minWidth = Math.Min(270, options.Width);
         _minHeight = Math.Min(480, options.Height);
         _redrawChangesOnly = options.RedrawChangesOnly;
-        _frameTimes = options.RecordFrameTimes ? new FrameTimeLog() : null;
+        _frameTimes = options.RecordFrameTimes || options.SlowFrameMs is not null ? new FrameTimeLog { SlowFrameMs = options.SlowFrameMs } : null;
+        FrameNotes.Enabled = options.SlowFrameMs is not null;
         _toWindowView = view => view with { Offset = view.Offset + Canvas.Offset };
 
         // Raylib's trace level is one setting for the whole process: set here, on the calling thread, so a window
@@ -225,7 +235,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(_minWidth, _minHeight);
-        _frameStart = Stopwatch.GetTimestamp();
+        StartFrameClock();
     }
 
     /// <summary>Each presented frame's work and presentation time, when the options asked for them; else null.</summary>
@@ -329,6 +339,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             throw new InvalidOperationException("BeginFrame was called twice without EndFrame.");
         }
 
+        _drawStart = Stopwatch.GetTimestamp();
         _mainThread.Drain();
         Raylib.BeginDrawing();
         if (_frame is not null)
@@ -438,14 +449,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Rlgl.DrawRenderBatchActive();
         var shown = Present();
         var presented = Stopwatch.GetTimestamp();
-        _frameTimes?.Add(
-            Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(presenting, replayed).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(replayed, presented).TotalMilliseconds,
-            shown,
-            _runs,
-            _scissorsSet);
-        (_runs, _scissorsSet, _runKey) = (0, 0, ulong.MaxValue);
+        if (_frameTimes is { } log)
+        {
+            RecordFrame(log, presenting, replayed, presented, shown);
+        }
+
+        (_runs, _scissorsSet, _runKey, _wholeCause) = (0, 0, ulong.MaxValue, WholeCause.None);
         var sleep = _pacer.SleepAfterFrame(presented / (double)Stopwatch.Frequency, _frameStart / (double)Stopwatch.Frequency);
         if (sleep > 0)
         {
@@ -453,7 +462,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         Raylib.PollInputEvents();
-        _frameStart = Stopwatch.GetTimestamp();
+        StartFrameClock();
         _inFrame = false;
         _presentedFrames++;
     }
@@ -529,6 +538,69 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _showWhole = false;
         _damage.Clear();
         return shown;
+    }
+
+    private void StartFrameClock()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _drawStart = _frameStart;
+        if (_frameTimes?.SlowFrameMs is not null)
+        {
+            (_uploads, _uploadTexels) = (0, 0);
+            _collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+            FrameNotes.Clear();
+        }
+    }
+
+    /// <summary>Adds the frame to the log; a slow one with what ran in it (its ticks, sends, collections and the game's notes).</summary>
+    private void RecordFrame(FrameTimeLog log, long presenting, long replayed, long presented, FrameShown shown)
+    {
+        var work = Stopwatch.GetElapsedTime(_frameStart, presenting).TotalMilliseconds;
+        var replay = Stopwatch.GetElapsedTime(presenting, replayed).TotalMilliseconds;
+        var present = Stopwatch.GetElapsedTime(replayed, presented).TotalMilliseconds;
+        var cause = shown == FrameShown.Whole ? _wholeCause : WholeCause.None;
+        if (log.IsSlow(work + replay + present))
+        {
+            var notes = FrameNotes.Kept;
+            var text = new System.Text.StringBuilder();
+            foreach (var (what, name) in notes)
+            {
+                text.Append(text.Length == 0 ? "" : ", ").Append(what);
+                if (name is not null)
+                {
+                    text.Append(' ').Append(name);
+                }
+            }
+
+            if (FrameNotes.Count > notes.Length)
+            {
+                text.Append(", ").Append(FrameNotes.Count - notes.Length).Append(" more");
+            }
+
+            var gen0 = GC.CollectionCount(0) - _collections.Gen0;
+            var gen1 = GC.CollectionCount(1) - _collections.Gen1;
+            var gen2 = GC.CollectionCount(2) - _collections.Gen2;
+            log.AddSlow(new SlowFrame(
+                log.Frames,
+                Stopwatch.GetElapsedTime(_frameStart, _drawStart).TotalMilliseconds,
+                FrameNotes.Ticks,
+                Stopwatch.GetElapsedTime(_drawStart, presenting).TotalMilliseconds,
+                replay,
+                present,
+                shown,
+                cause,
+                _runs,
+                _scissorsSet,
+                _uploads,
+                _uploadTexels,
+                gen0 - gen1,
+                gen1 - gen2,
+                gen2,
+                (GC.GetTotalPauseDuration() - _collections.Paused).TotalMilliseconds,
+                text.ToString()));
+        }
+
+        log.Add(work, replay, present, shown, _runs, _scissorsSet, cause);
     }
 
     private bool FocusChanged()
@@ -648,6 +720,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         Prepare(texture);
         _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
         pending.Texture = texture;
+        CountSent(texture);
 
         // The GPU has the pixels now; a CPU copy that can be painted again is not kept as well.
         owner.ReleasePixels();
@@ -682,8 +755,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
 
             // As when a texture is freed: draws kept or batched may still sample it.
-            DrawRecordedSoFar();
-            _redrawAll = true;
+            RedrawAll(WholeCause.Pixels);
             Rlgl.DrawRenderBatchActive();
             Raylib.UnloadTexture(tracked.Texture);
             image.Release();
@@ -713,8 +785,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         // The calls kept so far drew the old pixels, and the same calls next frame show new ones.
-        DrawRecordedSoFar();
-        _redrawAll = true;
+        RedrawAll(WholeCause.Pixels);
 
         fixed (byte* pixels = image.Pixels)
         {
@@ -836,8 +907,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         // What the window drew before goes now, in order; the rest of the frame is drawn as it comes.
-        DrawRecordedSoFar();
-        _redrawAll = true;
+        RedrawAll(WholeCause.RenderTexture);
 
         // The window's clip is in window pixels and means nothing inside the texture.
         if (_windowScissor.Count > 0)
@@ -1520,13 +1590,21 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _recording = false;
         var kept = OpenKept();
         var inParts = false;
-        if (kept && !_redrawAll && canvas == _lastCanvas && _frameClear == _lastClear && _frameClear.A == 255
-            && frame.ChangedSince(_lastFrame!, _frameView, _toWindowView, _damage))
+        var cause = !kept || canvas != _lastCanvas ? WholeCause.NewCanvas
+            : _redrawAll ? _redrawCause
+            : _frameClear != _lastClear || _frameClear.A != 255 ? WholeCause.Clear
+            : WholeCause.None;
+        if (cause == WholeCause.None)
         {
-            _damage.ClipTo(whole);
+            cause = WholeCause.Calls;
+            if (frame.ChangedSince(_lastFrame!, _frameView, _toWindowView, _damage))
+            {
+                _damage.ClipTo(whole);
 
-            // A change over most of the canvas is drawn whole: the clipped draws save little there.
-            inParts = _damage.Area * 10 <= (long)whole.Width * whole.Height * 6;
+                // A change over most of the canvas is drawn whole: the clipped draws save little there.
+                inParts = _damage.Area * 10 <= (long)whole.Width * whole.Height * 6;
+                cause = WholeCause.Large;
+            }
         }
 
         if (inParts)
@@ -1541,6 +1619,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             _damage.Clear();
             Replay(frame, null);
             _showWhole = true;
+            _wholeCause = cause;
         }
 
         (_frame, _lastFrame) = (_lastFrame, frame);
@@ -1553,7 +1632,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     /// Mid-frame, something must happen in order with the draws (a render texture, new pixels, a release):
     /// the calls kept so far are drawn now, whole, and the rest of the frame is drawn as it comes.
     /// </summary>
-    private void DrawRecordedSoFar()
+    private void DrawRecordedSoFar(WholeCause cause)
     {
         if (!_recording)
         {
@@ -1565,6 +1644,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _damage.Clear();
         Replay(_frame!, null);
         _showWhole = true;
+        _wholeCause = cause;
+    }
+
+    /// <summary>The calls kept so far are drawn now (see <see cref="DrawRecordedSoFar"/>), and the next frame is drawn whole too.</summary>
+    private void RedrawAll(WholeCause cause)
+    {
+        DrawRecordedSoFar(cause);
+        _redrawAll = true;
+        _redrawCause = cause;
     }
 
     /// <summary>
@@ -1710,7 +1798,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         Prepare(texture);
         _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
+        CountSent(texture);
         return new Texture2D(name, texture.Width, texture.Height, texture, ReleaseTexture);
+    }
+
+    private void CountSent(RlTexture texture)
+    {
+        _uploads++;
+        _uploadTexels += (long)texture.Width * texture.Height;
     }
 
     private static void Prepare(RlTexture texture)
@@ -1791,8 +1886,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
 
             // Calls kept this frame may draw it, and a call kept from the last frame may look the same without it.
-            DrawRecordedSoFar();
-            _redrawAll = true;
+            RedrawAll(WholeCause.Freed);
 
             // Pending draws may still sample it.
             Rlgl.DrawRenderBatchActive();
@@ -1817,8 +1911,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 return;
             }
 
-            DrawRecordedSoFar();
-            _redrawAll = true;
+            RedrawAll(WholeCause.Freed);
             _fontAtlases.Remove(f.Texture.Id);
 
             Rlgl.DrawRenderBatchActive();

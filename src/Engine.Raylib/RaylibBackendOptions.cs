@@ -45,4 +45,7 @@ public sealed class RaylibBackendOptions
 
     /// <summary>Records each presented frame's work, replay and presentation time (<see cref="RaylibBackend.FrameTimes"/>).</summary>
     public bool RecordFrameTimes { get; init; }
+
+    /// <summary>Frames at or over this many milliseconds are kept with what ran in them (<see cref="FrameTimeLog.SlowFrames"/>); null keeps none.</summary>
+    public double? SlowFrameMs { get; init; }
 }

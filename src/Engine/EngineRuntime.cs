@@ -244,6 +244,7 @@ public sealed class EngineRuntime : IDisposable
         EnsureCurrent();
 
         Time.BeginTick();
+        FrameNotes.Tick();
         App.PollBackend(Renderer);
         Input.Poll(Renderer.WindowHeight);
         if (!Input.PointerQuiet)

@@ -27,6 +27,7 @@ public static class MemoryTrim
     {
         if (s_enabled)
         {
+            FrameNotes.Note("memory trim");
             if (EngineRuntime.TryGetCurrent(out var runtime))
             {
                 runtime.Renderer.UploadPaintedTextures();

@@ -26,6 +26,7 @@ public sealed class AppOptionsTests
         Assert.Equal(new AppOptions { Headless = true, Frames = 300 }, AppOptions.Parse(["--headless", "--frames", "300"]));
         Assert.Equal((1280, 720), AppOptions.Parse(["--window", "1280x720"]).WindowSize);
         Assert.Equal((540, 1200), AppOptions.Parse(["--window=540X1200"]).WindowSize);
+        Assert.Equal(4.5, AppOptions.Parse(["--slow-frames", "4.5"]).SlowFrameMs);
     }
 
     [Fact]
@@ -87,6 +88,11 @@ public sealed class AppOptionsTests
     [InlineData("--window sizes the window; it cannot be used with --headless", "--headless", "--window", "800x600")]
     [InlineData("--frame-times times the window's frames; it cannot be used with --headless", "--headless", "--frame-times")]
     [InlineData("--frame-times takes no value", "--frame-times=yes")]
+    [InlineData("--slow-frames lists the window's slow frames; it cannot be used with --headless", "--headless", "--slow-frames", "8")]
+    [InlineData("--slow-frames needs a frame length in milliseconds above 0 (e.g. 8 or 4.5), not '0'", "--slow-frames", "0")]
+    [InlineData("not '-3'", "--slow-frames=-3")]
+    [InlineData("not 'NaN'", "--slow-frames", "NaN")]
+    [InlineData("--slow-frames is given more than once", "--slow-frames", "4", "--slow-frames", "8")]
     [InlineData("--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to 16384 (e.g. 1280x720), not '1280'", "--window", "1280")]
     [InlineData("not '0x720'", "--window", "0x720")]
     [InlineData("not '1280x-720'", "--window=1280x-720")]

@@ -112,11 +112,11 @@ public sealed class WindowFrameTests
         for (var i = 1; i <= 200; i++)
         {
             var whole = i % 10 == 0;
-            log.Add(1, 0.5, i % 100 == 0 ? 9 : 2, whole ? FrameShown.Whole : i % 10 == 1 ? FrameShown.Unchanged : FrameShown.Part, whole ? 90 : 12, whole ? 9 : 3);
+            log.Add(1, 0.5, i % 100 == 0 ? 9 : 2, whole ? FrameShown.Whole : i % 10 == 1 ? FrameShown.Unchanged : FrameShown.Part, whole ? 90 : 12, whole ? 9 : 3, whole ? (i % 20 == 0 ? WholeCause.Calls : WholeCause.Large) : WholeCause.None);
         }
 
         Assert.Equal(
-            "frame times: 200 frames after the first 10 (20 whole, 160 in part, 20 unchanged); work p50 1.00 ms, p99 1.00 ms; replay p50 0.50 ms, p99 0.50 ms; present p50 2.00 ms, p99 2.00 ms; in all p50 3.50 ms, p99 3.50 ms; draw runs p50 12, p99 90; clips p50 3, p99 9",
+            "frame times: 200 frames after the first 10 (20 whole: other calls, views or clips 10, a change over most of it 10, 160 in part, 20 unchanged); work p50 1.00 ms, p99 1.00 ms; replay p50 0.50 ms, p99 0.50 ms; present p50 2.00 ms, p99 2.00 ms; in all p50 3.50 ms, p99 3.50 ms; draw runs p50 12, p99 90; clips p50 3, p99 9",
             log.Summary(skip: 10));
         log.Add(1, 0.5, 9);
         Assert.Contains("present p50 2.00 ms, p99 9.00 ms; in all p50 3.50 ms, p99 10.50 ms", log.Summary(skip: 10), StringComparison.Ordinal);
@@ -134,5 +134,24 @@ public sealed class WindowFrameTests
         Assert.Equal(10, log.Frames);
         Assert.StartsWith("frame times: 3 frames after the first 1 (3 whole, 0 in part, 0 unchanged); work p50 2.00 ms, p99 3.00 ms", log.Summary(skip: 1), StringComparison.Ordinal);
         Assert.Equal("frame times: no frames after the first 4", log.Summary(skip: 60));
+    }
+
+    [Fact]
+    public void Slow_frames_are_listed_with_what_ran_in_them_and_only_past_the_threshold()
+    {
+        var log = new FrameTimeLog(capacity: 10) { SlowFrameMs = 8 };
+        Assert.False(log.IsSlow(7.99));
+        Assert.True(log.IsSlow(8));
+        Assert.False(new FrameTimeLog(capacity: 10).IsSlow(1_000));
+
+        log.Add(1, 0, 1);
+        log.AddSlow(new SlowFrame(1, 14.1, 2, 0.3, 0.4, 1.82, FrameShown.Whole, WholeCause.RenderTexture, 23, 4, 2, 1_048_576, 1, 0, 1, 12.31, "page in PlayPage, popup open ReadyPopup"));
+        log.AddSlow(new SlowFrame(2, 6, 1, 1, 0.5, 0.5, FrameShown.Part, WholeCause.None, 5, 2, 0, 0, 0, 0, 0, 0, ""));
+
+        Assert.Equal(
+            "slow frames (at least 8 ms in all): 2\n"
+            + "frame 1: 16.62 ms (ticks 14.10 [2], draw 0.30, replay 0.40, present 1.82), whole (a render texture), runs 23, clips 4; sent 2 textures, 1.05 M texels; collections gen0 1, gen1 0, gen2 1, paused 12.31 ms; page in PlayPage, popup open ReadyPopup\n"
+            + "frame 2: 8.00 ms (ticks 6.00 [1], draw 1.00, replay 0.50, present 0.50), in part, runs 5, clips 2",
+            log.SlowFramesReport().ReplaceLineEndings("\n"));
     }
 }

@@ -495,6 +495,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
             s_dialogueObject = null;
         }
 
+        Tolven.Engine.Diagnostics.FrameNotes.Note("story closed");
         if (keep && dialogueObject is DialogueObject story && story.IsAlive() && EngineRuntime.TryGetCurrent(out var runtime))
         {
             story.GameObject.SetActive(false);

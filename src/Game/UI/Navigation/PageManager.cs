@@ -106,6 +106,7 @@ public static partial class PageManager
         {
             if (previous is not null)
             {
+                Tolven.Engine.Diagnostics.FrameNotes.Note("page out", previous.GetName());
                 InvokeOnWillLeave(previous);
                 if (enableTransition && state.Transition is { } outTransition)
                 {
@@ -137,6 +138,7 @@ public static partial class PageManager
             // leftovers go back to the system.
             Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
 
+            Tolven.Engine.Diagnostics.FrameNotes.Note("page in", name);
             next.Show();
             InvokeOnWillEnter(next, param);
             if (enableTransition && state.Transition is { } inTransition)
@@ -145,6 +147,7 @@ public static partial class PageManager
             }
 
             EscapeButtonHandler.Instance?.Insert(0, next);
+            Tolven.Engine.Diagnostics.FrameNotes.Note("page entered", name);
             InvokeOnDidEnter(next, param);
             return result;
         }

@@ -430,6 +430,7 @@ public static partial class PopupManager
         {
             SetTopSortingOrder(item);
             state.Push(item);
+            Tolven.Engine.Diagnostics.FrameNotes.Note("popup open", popup.GetName());
             popup.Show();
             InvokeOnWillEnter(item);
             HotKeyHelper.AddKeyBindings(popup);
@@ -502,6 +503,7 @@ public static partial class PopupManager
     private static async ValueTask<int> CloseInternalAsyncCore(PopupItem item, object? param)
     {
         Debugger.Verbose("PopupManager.CloseInternalAsync START");
+        Tolven.Engine.Diagnostics.FrameNotes.Note("popup closing", item.popup.GetName());
         CloseBefore(item);
         await Animate(item.popup, inAnim: false).ConfigureAwait(false);
         CloseAfter(item, param);
@@ -534,6 +536,7 @@ public static partial class PopupManager
     {
         Debugger.Verbose("PopupManager.CloseAfter START");
         var popup = item.popup;
+        Tolven.Engine.Diagnostics.FrameNotes.Note("popup closed", popup.GetName());
         InvokeOnDidLeave(popup);
         popup.ResetSortingOrder();
         popup.Hide();
