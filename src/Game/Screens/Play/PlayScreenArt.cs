@@ -287,10 +287,18 @@ public static class PlayScreenArt
         SetBold(text, name);
     }
 
-    public static void SetBold(Text text, string value)
+    public static void SetBold(Text text, string value) => SetBold(text, value.AsSpan());
+
+    /// <summary>The text in bold, written into the label's own kept characters: the same text again makes nothing.</summary>
+    public static void SetBold(Text text, ReadOnlySpan<char> value)
     {
         ArgumentNullException.ThrowIfNull(text);
-        text.Value = "<b>" + value + "</b>";
+        var length = value.Length + 7;
+        Span<char> chars = length <= 256 ? stackalloc char[length] : new char[length];
+        "<b>".CopyTo(chars);
+        value.CopyTo(chars[3..]);
+        "</b>".CopyTo(chars[(3 + value.Length)..]);
+        text.SetValue(chars);
     }
 
     /// <summary>A number in bold, written into the label's own kept characters: a count that changes makes no text.</summary>

@@ -229,8 +229,16 @@ public sealed class PlayStatusPanel : Behaviour
     {
         if (_title is not null)
         {
-            var title = "Level " + levelNumber.ToString(CultureInfo.InvariantCulture);
-            _title.GameObject.Name = title;
+            // "Level N", made as a name only when the kept panel shows another level than its last.
+            Span<char> title = stackalloc char[24];
+            "Level ".CopyTo(title);
+            levelNumber.TryFormat(title[6..], out var digits, default, CultureInfo.InvariantCulture);
+            title = title[..(6 + digits)];
+            if (!_title.GameObject.Name.AsSpan().SequenceEqual(title))
+            {
+                _title.GameObject.Name = new string(title);
+            }
+
             _title.OutlineColor = TitleOutline;
             PlayScreenArt.SetBold(_title, title);
         }

@@ -100,9 +100,36 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// <summary>A story or tutorial closed: the sprite table's pictures may leave the GPU until the next one.</summary>
     public static Action? SpriteTableClosed { get; set; }
 
-    public static string GetPrologueKey(int roomIndex) => string.Format(CultureInfo.InvariantCulture, "Makeover_Prologue{0}", roomIndex);
+    // The main page asks for a room's prologue key and its story's script key on each visit: each made once.
+    private static readonly string?[] s_prologueKeys = new string?[64];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, string Name), string> s_scriptKeys = new();
 
-    public static string GetScriptKey(string filePath, string fileName) => DIALOGUE_PATH + "/" + filePath + "/" + fileName + ".json";
+    public static string GetPrologueKey(int roomIndex)
+    {
+        if ((uint)roomIndex >= (uint)s_prologueKeys.Length)
+        {
+            return string.Format(CultureInfo.InvariantCulture, "Makeover_Prologue{0}", roomIndex);
+        }
+
+        return s_prologueKeys[roomIndex] ??= string.Format(CultureInfo.InvariantCulture, "Makeover_Prologue{0}", roomIndex);
+    }
+
+    public static string GetScriptKey(string filePath, string fileName)
+    {
+        if (s_scriptKeys.TryGetValue((filePath, fileName), out var key))
+        {
+            return key;
+        }
+
+        key = DIALOGUE_PATH + "/" + filePath + "/" + fileName + ".json";
+        // Room and event folders are few; a caller making names without end would not grow the table past this.
+        if (s_scriptKeys.Count < 512)
+        {
+            s_scriptKeys.TryAdd((filePath, fileName), key);
+        }
+
+        return key;
+    }
 
     /// <summary>True while the story opening has never been shown.</summary>
     [Guarded]
@@ -123,7 +150,15 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
     [Guarded]
     private bool IsExistDialogueCore(int roomIndex, string fileName) =>
-        DialogueContent.Exists(string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.json", DIALOGUE_PATH, roomIndex, fileName));
+        DialogueContent.Exists(GetScriptKey(RoomFolder(roomIndex), fileName));
+
+    /// <summary>A room's folder of scripts: its number.</summary>
+    private static string RoomFolder(int roomIndex) =>
+        (uint)roomIndex < (uint)s_roomFolders.Length
+            ? s_roomFolders[roomIndex] ??= roomIndex.ToString(CultureInfo.InvariantCulture)
+            : roomIndex.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string?[] s_roomFolders = new string?[64];
 
     public bool IsActive() => s_dialogueObject?.IsActive() ?? false;
 
@@ -155,7 +190,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         UIShowerEventHandler.HideUI(false);
         try
         {
-            if (await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), "prologue") == VornConstants.Success)
+            if (await ShowDialogue(RoomFolder(roomIndex), "prologue") == VornConstants.Success)
             {
                 Prefs.SetInt(GetPrologueKey(roomIndex), 1);
             }

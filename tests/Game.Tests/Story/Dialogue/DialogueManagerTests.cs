@@ -190,6 +190,15 @@ public sealed class DialogueManagerTests : IDisposable
         var later = new DialogueManager(null, []);
         Assert.IsType<SetMaskCommand>(later.CommandList["SetMask"]);
         Assert.Equal(13, DialogueManager.SharedCommands().Keys.Count(k => !k.StartsWith("Custom", StringComparison.Ordinal)));
+
+        // Players share the table as it stood when they were made: a command added later reaches only later ones.
+        var name = "CustomLater" + Guid.NewGuid().ToString("N");
+        DialogueManager.InitCommandList(new Dictionary<string, IDialogueCommand> { [name] = mine });
+        var last = new DialogueManager(null, []);
+        Assert.False(later.CommandList.ContainsKey(name));
+        Assert.Same(mine, last.CommandList[name]);
+        Assert.Same(mine, new DialogueManager(new DefaultDialogueInitializer(new Dictionary<string, IDialogueCommand>()), []).CommandList[name]);
+        Assert.Same(mine, new DialogueManager(new DefaultDialogueInitializer(new Dictionary<string, IDialogueCommand> { ["SetMask"] = mine }), []).CommandList[name]);
     }
 
     [Fact]

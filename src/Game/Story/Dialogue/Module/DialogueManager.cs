@@ -36,13 +36,17 @@ public sealed class DialogueManager
         ArgumentNullException.ThrowIfNull(listeners);
         Initializer = initializer ?? new DefaultDialogueInitializer();
         Listeners = [.. listeners];
-        _commandList = new Dictionary<string, IDialogueCommand>(SharedCommands(), StringComparer.Ordinal);
-        if (Initializer.NewCommandList is { } own)
+        if (Initializer.NewCommandList is not { Count: > 0 } own)
         {
-            foreach (var (name, command) in own)
-            {
-                _commandList[name] = command;
-            }
+            // A player with no commands of its own reads the shared table as it stands now, never changing it.
+            _commandList = SharedSnapshot();
+            return;
+        }
+
+        _commandList = SharedCommands();
+        foreach (var (name, command) in own)
+        {
+            _commandList[name] = command;
         }
     }
 
@@ -84,6 +88,7 @@ public sealed class DialogueManager
                 if (!table.TryGetValue(name, out var existing))
                 {
                     table.Add(name, command);
+                    s_snapshot = null;
                 }
                 else if (existing.GetType() != command.GetType())
                 {
@@ -92,6 +97,20 @@ public sealed class DialogueManager
             }
         }
     }
+
+    /// <summary>
+    /// The shared table as it stood at the last change, copied once for every player made since: a later
+    /// <see cref="InitCommandList"/> makes the next player a new copy and leaves the earlier players theirs.
+    /// </summary>
+    private static Dictionary<string, IDialogueCommand> SharedSnapshot()
+    {
+        lock (s_tableGate)
+        {
+            return s_snapshot ??= new Dictionary<string, IDialogueCommand>(SharedCommandsLocked(), StringComparer.Ordinal);
+        }
+    }
+
+    private static Dictionary<string, IDialogueCommand>? s_snapshot;
 
     /// <summary>A copy of the shared table: the built-in commands and those added with <see cref="InitCommandList"/>.</summary>
     public static Dictionary<string, IDialogueCommand> SharedCommands()
