@@ -93,8 +93,9 @@ public abstract partial class ActionEventBase
 
     public string CurrentEventName => UsePostfix ? PostfixName(SendValue) : Key;
 
-    // The names "KEY_n" of the allowed postfixes with the postfixes they were made from, made together the first
-    // time one is sent (each is sent once, so a name made when sent would be new every time).
+    // The names "KEY_n" of the allowed postfixes with the postfixes they were made from: made at the start for an
+    // event with thresholds still to send (see PrepareNames), otherwise the first time one is sent (each is sent
+    // once, so a name made when sent would be new every time).
     private string[]? _postfixNames;
     private int[]? _namedPostfixes;
 
@@ -111,12 +112,44 @@ public abstract partial class ActionEventBase
 
         if (_postfixNames is not { } names || _namedPostfixes is not { } named || named.Length != postfixes.Count || named[index] != value)
         {
-            named = postfixes.ToArray();
-            names = Array.ConvertAll(named, p => string.Create(CultureInfo.InvariantCulture, $"{Key}_{p}"));
-            (_postfixNames, _namedPostfixes) = (names, named);
+            names = NamePostfixes(postfixes);
         }
 
         return names[index];
+    }
+
+    private string[] NamePostfixes(List<int> postfixes)
+    {
+        var named = postfixes.ToArray();
+        var names = new string[named.Length];
+        for (var i = 0; i < named.Length; i++)
+        {
+            names[i] = string.Create(CultureInfo.InvariantCulture, $"{Key}_{named[i]}");
+        }
+
+        (_postfixNames, _namedPostfixes) = (names, named);
+        return names;
+    }
+
+    /// <summary>
+    /// Makes the event's preference keys and, while it has thresholds left to send, their names, so that a send
+    /// (a play-time minute on an idle page) makes no text. Called as the events start; a threshold list that
+    /// changes later (a configuration) is named again at its first send.
+    /// </summary>
+    public void PrepareNames()
+    {
+        valueKey ??= Key + "_Value";
+        sentIndexKey ??= Key + "_SentIndex";
+        sendValueKey ??= Key + "_SendValue";
+        if (!UsePostfix || AllowedPostfixes is not { Count: > 0 and <= MostNamedPostfixes } postfixes || !IsSendable || SentIndex >= postfixes.Count - 1)
+        {
+            return;
+        }
+
+        if (_namedPostfixes is not { } named || !System.Runtime.InteropServices.CollectionsMarshal.AsSpan(postfixes).SequenceEqual(named))
+        {
+            NamePostfixes(postfixes);
+        }
     }
 
     /// <summary>Time since the install moment; both readings in UTC, so no time-zone shift enters.</summary>

@@ -109,6 +109,7 @@ public static partial class ActionEventManager
     {
         foreach (var e in allActionEvent.Values.ToArray())
         {
+            e.PrepareNames();
             e.Start();
         }
 

@@ -81,14 +81,18 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
         return VornConstants.Success;
     }
 
-    private readonly OrderedDictionary<string, string> _text = new(StringComparer.Ordinal);
+    // Room for an event's parameters and the user properties made with the sender, so the first event that goes out
+    // (a play-time minute on an idle page) grows neither.
+    private const int KeptRows = 16;
+
+    private readonly OrderedDictionary<string, string> _text = new(KeptRows, StringComparer.Ordinal);
     private int _textInUse;
 
     private static bool IsSdkInitialized => AppsFlyerManager.Instance is { IsInitialized: true };
 
     // The user properties as read at a change count of the table, read again after a change: the send that
     // walks them runs on the main thread only.
-    private readonly List<KeyValuePair<string, string>> _properties = new();
+    private readonly List<KeyValuePair<string, string>> _properties = new(KeptRows);
     private int _propertiesRead = -1;
 
     private List<KeyValuePair<string, string>> Properties()
