@@ -69,8 +69,9 @@ internal static class StoreTableView
         var label = PopupView.Label(image.RectTransform, "Label", "More\nOffers", 40f, Color.White, new Color(60, 30, 110));
         label.RectTransform.Stretch(10, 120, 10, 120);
 
-        // The text's own line break parts it; a long part ("Angebote", "предложения", "オファー") shrinks rather
-        // than breaks.
+        // The text's own line breaks part it; the pill is too narrow for a long word at a readable size, so the
+        // language table parts one with a hyphen ("Ange-/bote"), and a part still too long shrinks rather than
+        // breaks.
         CommonPopupViews.OneLine(label, 20f);
         var arrow = Image(image.RectTransform, "Arrow", new Vector2(70f, 70f), GeneratedSprites.Arrow, Color.White);
         Pin(arrow.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, 50f));
