@@ -44,6 +44,20 @@ public static class TextCharacters
             or 0x3008 or 0x300A or 0x300C or 0x300E or 0x3010 or 0x3014 or 0x3016 or 0x3018 // 〈《「『【〔〖〘
             or 0xFF08 or 0xFF3B or 0xFF5B; // （［｛
 
+    /// <summary>
+    /// Whether a break between two characters a line may break between also falls between two phrases of
+    /// Japanese: after sentence or clause punctuation and closing marks, or where a run of hiragana (a word's
+    /// ending or a particle) gives way to a kanji, katakana, an opening mark or a Latin letter. A break inside
+    /// a word ("満たそ|う") is only a fallback.
+    /// </summary>
+    public static bool IsPhraseBreak(int before, int after) =>
+        (NoBreakBefore(before) && !IsKana(before) && before is not (0x3005 or 0x303B or 0x30FB or 0x30FC))
+            || (IsHiragana(before) && !IsHiragana(after) && !NoBreakBefore(after));
+
+    private static bool IsHiragana(int cp) => cp is >= 0x3041 and <= 0x309F;
+
+    private static bool IsKana(int cp) => cp is >= 0x3041 and <= 0x30FF;
+
     /// <summary>Whether a line may break between two characters that are not spaces.</summary>
     public static bool CanBreakBetween(int before, int after) =>
         (IsCjk(before) || IsCjk(after)) && !NoBreakBefore(after) && !NoBreakAfter(before);

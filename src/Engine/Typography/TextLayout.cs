@@ -5,8 +5,9 @@ namespace Tolven.Engine.Typography;
 
 /// <summary>
 /// Lays styled characters out in a rectangle: finds each glyph down the font set's chain, breaks lines at
-/// newlines, after spaces and between CJK characters (not before closing punctuation or after opening
-/// brackets), breaks a word that is wider than the line by itself, aligns the lines, leaves out the lines
+/// newlines, after spaces and between CJK characters (not before closing punctuation or small kana, nor after
+/// opening brackets; between two Japanese phrases rather than inside a word while the line stays well
+/// filled), breaks a word that is wider than the line by itself, aligns the lines, leaves out the lines
 /// that do not fit when truncating, and emits one <see cref="TextGlyph"/> per drawn glyph. A character no
 /// font has is drawn as '?'. Line heights come from the set's first font. Reuse one instance per text:
 /// once its lists have grown a layout allocates nothing.
@@ -112,11 +113,15 @@ public sealed class TextLayout
         }
     }
 
+    /// <summary>A break between phrases is taken over a later one inside a word when the line keeps this share.</summary>
+    private const float PhraseFill = 2f / 3f;
+
     private void BreakLines(List<TextChar> chars, float maxWidth)
     {
         var n = chars.Count;
         var lineStart = 0;
         var breakAt = -1;
+        var phraseAt = -1;
         var x = 0f;
         for (var i = 0; i < n; i++)
         {
@@ -125,7 +130,7 @@ public sealed class TextLayout
             {
                 AddLine(chars, lineStart, i);
                 lineStart = i + 1;
-                breakAt = -1;
+                breakAt = phraseAt = -1;
                 x = 0f;
                 continue;
             }
@@ -135,21 +140,27 @@ public sealed class TextLayout
             {
                 // Spaces never push a line over: they hang at its end, and the line may break after them.
                 x += advance;
-                breakAt = i + 1;
+                breakAt = phraseAt = i + 1;
                 continue;
             }
 
             if (i > lineStart && TextCharacters.CanBreakBetween(chars[i - 1].Codepoint, cp) && !TextCharacters.IsBreakingSpace(chars[i - 1].Codepoint))
             {
                 breakAt = i;
+                if (TextCharacters.IsPhraseBreak(chars[i - 1].Codepoint, cp))
+                {
+                    phraseAt = i;
+                }
             }
 
             while (x + advance > maxWidth + Epsilon && i > lineStart)
             {
                 if (breakAt > lineStart)
                 {
-                    AddLine(chars, lineStart, breakAt);
-                    lineStart = breakAt;
+                    // Between phrases rather than inside a word, unless that leaves the line too short.
+                    var at = phraseAt > lineStart && phraseAt < breakAt && Advance(lineStart, phraseAt) >= maxWidth * PhraseFill ? phraseAt : breakAt;
+                    AddLine(chars, lineStart, at);
+                    lineStart = at;
                     x = Advance(lineStart, i);
                 }
                 else
@@ -160,7 +171,7 @@ public sealed class TextLayout
                     x = 0f;
                 }
 
-                breakAt = -1;
+                breakAt = phraseAt = -1;
             }
 
             x += advance;

@@ -18,7 +18,7 @@ internal static class TestFonts
         .. Enumerable.Range(0x3000, 0x40), // CJK punctuation
         .. Enumerable.Range(0x3040, 0xC0), // kana
         .. Enumerable.Range(0xAC00, 0x2BA4), // Hangul syllables
-        .. "世界漢字".EnumerateRunes().Select(r => r.Value),
+        .. "世界漢字難食料庫満待次本当完成買".EnumerateRunes().Select(r => r.Value),
     ];
 
     public static Font Latin(string name = "Latin") => Font.CreateApproximate(name, BaseSize, Enumerable.Range(32, 95));

@@ -33,12 +33,39 @@ public sealed class TextLayoutTests
     [InlineData("Tolven 안녕하세요", 130f, true, new[] { "Tolven 안녕", "하세요" })]
     [InlineData("こんにちは。", 100f, true, new[] { "こんにち", "は。" })]
     [InlineData("「こんにちは」", 60f, true, new[] { "「こん", "にち", "は」" })]
+    [InlineData("難しいレベルをクリアして食料庫を満たそう！", 380f, true, new[] { "難しいレベルをクリアして食料庫を", "満たそう！" })]
+    [InlineData("食料庫を満たそうとしています", 200f, true, new[] { "食料庫を満たそうとし", "ています" })]
+    [InlineData("ちょっと待って。次へ", 120f, true, new[] { "ちょっと", "待って。次へ" })]
     [InlineData("a\nb\r\n\nc", 1000f, true, new[] { "a", "b", "", "c" })]
     [InlineData("a\n", 1000f, true, new[] { "a", "" })]
     public void LinesBreakAtSpacesAndBetweenCjkCharacters_LongWordsSplit_NewlinesAlwaysBreak(string text, float width, bool wrap, string[] expected)
     {
         Lay(text, new TextLayoutSettings(new Rect(0, 0, width, 1000), HorizontalOverflow: wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow));
         Assert.Equal(expected, LineTexts());
+    }
+
+    [Theory]
+    [InlineData("難しいレベルをクリアして食料庫を満たそう！")]
+    [InlineData("ちょっと待ってね。「キッチン」が、もうすぐ完成！本当？")]
+    [InlineData("ショップでジュエルを買おう。ライフ、ブースター、コインもあるよ！")]
+    public void NoLineStartsWithSmallKanaOrAClosingMark_NorEndsWithAnOpeningOne(string text)
+    {
+        for (var width = 60f; width <= 600f; width += 10f)
+        {
+            var layout = Lay(text, new TextLayoutSettings(new Rect(0, 0, width, 1000), HorizontalOverflow: HorizontalWrapMode.Wrap));
+            var lines = LineTexts();
+            Assert.Equal(0, layout.ForcedBreaks);
+            Assert.Equal(text, string.Concat(lines));
+            foreach (var line in lines.Skip(1))
+            {
+                Assert.False(TextCharacters.NoBreakBefore(char.ConvertToUtf32(line, 0)), $"at {width}: {string.Join(" / ", lines)}");
+            }
+
+            foreach (var line in lines.SkipLast(1))
+            {
+                Assert.False(TextCharacters.NoBreakAfter(char.ConvertToUtf32(line, line.Length - 1)), $"at {width}: {string.Join(" / ", lines)}");
+            }
+        }
     }
 
     [Fact]
