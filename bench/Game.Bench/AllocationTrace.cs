@@ -103,28 +103,34 @@ public static class AllocationTrace
     /// marks; then as many again, each measured on its own, for the median opening and the openings that allocate
     /// (the game's own once-a-minute work lands in one opening or another).
     /// </summary>
-    public static void RecordPopupOpenings(int openings, string which)
+    public static void RecordPopupOpenings(int openings, string which, bool byItsButton = false)
     {
         var exceptions = CountExceptions();
         var bench = new PopupOpenBenchmark { Which = which };
         bench.Setup();
+        Func<long> opening = byItsButton ? bench.PlayerOpening : bench.SecondOpening;
         for (var i = 0; i < 50; i++)
         {
-            bench.SecondOpening();
+            opening();
         }
 
-        BetweenMarks(openings, "openings of " + which, bench.SecondOpening);
+        BetweenMarks(openings, (byItsButton ? "openings closed by its button of " : "openings of ") + which, opening);
         var each = new long[openings];
+        var time = new long[openings];
         for (var i = 0; i < openings; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            bench.SecondOpening();
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
+            opening();
+            time[i] = System.Diagnostics.Stopwatch.GetTimestamp() - started;
             each[i] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
         var allocating = each.Count(static b => b > 0);
         Array.Sort(each);
+        Array.Sort(time);
         Console.WriteLine($"each on its own: median {each[openings / 2]} B, {allocating} of {openings} openings allocate, the most {each[^1]} B");
+        Console.WriteLine($"an opening and its close, frames included: median {System.Diagnostics.Stopwatch.GetElapsedTime(0, time[openings / 2]).TotalMilliseconds:0.000} ms, the slowest {System.Diagnostics.Stopwatch.GetElapsedTime(0, time[^1]).TotalMilliseconds:0.000} ms");
         bench.Cleanup();
         PrintExceptions(exceptions);
     }

@@ -181,6 +181,14 @@ public class PopupOpenBenchmark
     [Benchmark]
     public long SecondOpening() => OpenAndClose(destroy: false);
 
+    /// <summary>
+    /// The player's next opening: the popup closed by its own close button (<see cref="IBasePopup.OnClickClose"/>,
+    /// pressed again until it goes, as the continue offer's two steps and the clear popup's intro ask), which
+    /// closes it as the game does, then shown again.
+    /// </summary>
+    [Benchmark]
+    public long PlayerOpening() => OpenAndClose(destroy: true, byItsButton: true);
+
     // A popup that never opens or never closes ends the run with what stands instead of stepping for ever.
     private void Guard(long frames, string what)
     {
@@ -190,8 +198,27 @@ public class PopupOpenBenchmark
         }
     }
 
+    // Presses the popup's close button, and again every ten frames while it stays (a popup that answers a first press
+    // with a step of its own, or takes no press while its intro plays); yields the frames stepped.
+    private long PressCloseUntilItGoes(long before)
+    {
+        var runtime = _game.Runtime;
+        long frames = 0;
+        while (!PopupManager.IsChanging && PopupManager.CurrentPopup is IBasePopup popup && PopupManager.CurrentPopup.GetName() == _name)
+        {
+            popup.OnClickClose();
+            for (var i = 0; i < 10 && !PopupManager.IsChanging; i++)
+            {
+                runtime.Step();
+                Guard(before + ++frames, "close by its button");
+            }
+        }
+
+        return frames;
+    }
+
     /// <summary>Opens the popup and closes it again, each to the end of its animation; yields the frames it took.</summary>
-    private long OpenAndClose(bool destroy)
+    private long OpenAndClose(bool destroy, bool byItsButton = false)
     {
         var runtime = _game.Runtime;
         PopupManager.Show(_name, _param);
@@ -211,7 +238,15 @@ public class PopupOpenBenchmark
             frames++;
         }
 
-        PopupManager.Close(null, destroy);
+        if (byItsButton)
+        {
+            frames += PressCloseUntilItGoes(frames);
+        }
+        else
+        {
+            PopupManager.Close(null, destroy);
+        }
+
         while (PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() == _name)
         {
             runtime.Step();

@@ -34,7 +34,8 @@ public static class Program
 
         if (args.Length >= 2 && args[0] == "--popup-openings")
         {
-            AllocationTrace.RecordPopupOpenings(int.Parse(args[1]), args.Length >= 3 ? args[2] : "ready");
+            // "player" after the popup's name closes each opening by the popup's own close button, as the game does.
+            AllocationTrace.RecordPopupOpenings(int.Parse(args[1]), args.Length >= 3 ? args[2] : "ready", args.Length >= 4 && args[3] == "player");
             return;
         }
 
