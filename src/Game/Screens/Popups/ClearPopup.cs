@@ -25,8 +25,11 @@ namespace Tolven.Popups;
 /// the chest popups' own content (the chest is asked for by name and the popup goes on when it is absent).
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>
+public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "ClearPopup";
     public const string ClearSound = "clear";
 

@@ -29,8 +29,11 @@ namespace Tolven.Popups;
 /// owners exist: the currency overlay.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>
+public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "ContinuePopup";
 
     /// <summary>The popup with its one answer: how the player continued, or that they gave up.</summary>

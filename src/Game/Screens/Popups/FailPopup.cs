@@ -31,8 +31,11 @@ namespace Tolven.Popups;
 /// through <see cref="CrownLeagueLevelNumber"/>, the league's own by default.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
-public partial class FailPopup : BasePopup<FailParams>
+public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public virtual bool KeptWhenClosed => true;
+
     public const string PopupName = "FailPopup";
 
     /// <summary>The popup with its one answer: retry or home, with the boosters chosen.</summary>

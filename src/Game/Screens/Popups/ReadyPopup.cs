@@ -28,8 +28,11 @@ namespace Tolven.Popups;
 /// closes the popup. Each showing is a new popup object.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener, IBoosterPartsHolder
+public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener, IBoosterPartsHolder, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public virtual bool KeptWhenClosed => true;
+
     public const string PopupName = "ReadyPopup";
 
     /// <summary>The popup with its one answer: play or leave, with the boosters chosen.</summary>

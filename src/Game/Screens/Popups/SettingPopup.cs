@@ -20,8 +20,11 @@ namespace Tolven.Popups;
 /// deletion. Developer controls show only to users with the cheat flag.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener
+public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "SettingPopup";
     public const string ACCOUNT_DELETED = Tolven.Account.AccountWipe.MarkKey;
     public const string NotReadyReason = "tarvo not connected";

@@ -8,7 +8,7 @@ namespace Tolven.Optimization;
 /// <summary>
 /// Answers the platform's low-memory warnings: logs the memory figures, at most once every 10 seconds (the first
 /// no sooner than 10 seconds after the class is first used), and drops the game to the low settings at the first
-/// warning. The subscription lasts for the process.
+/// warning, when the closed popups' kept copies are released too. The subscription lasts for the process.
 /// </summary>
 public static class LowMemoryHandler
 {
@@ -61,6 +61,7 @@ public static class LowMemoryHandler
             {
                 WarnedMemoryLow = true;
                 QualitySettingHandler.SetLow();
+                VornModule.Vicunel.PopupManager.ReleaseKeptCopies();
             }
         }
         catch (Exception e)

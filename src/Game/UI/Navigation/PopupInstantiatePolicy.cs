@@ -13,6 +13,13 @@ namespace VornModule.Vicunel;
 /// Parent", kept by name and destroyed on request. Every fifth destroyed copy starts a clean-up that
 /// releases the templates no copy uses any more.
 /// </summary>
+/// <remarks>
+/// A released copy of a popup that is <see cref="IKeptWhenClosed"/> is not destroyed but kept hidden, at most
+/// <see cref="KeptCopiesMost"/> of them, the least recently released going first: the name's next request takes
+/// it back at once, as a request while it was registered would have, instead of copying the template again (a
+/// player's close buttons release the popups they close). <see cref="ReleaseKeptCopies"/> destroys them all, as
+/// the low-memory warning asks.
+/// </remarks>
 [GuardedAs(GuardLayer.Module)]
 public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
 {
@@ -23,8 +30,13 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     private readonly Dictionary<string, GameObject> popupInstances = new(StringComparer.Ordinal);
     private readonly HashSet<string> loadedTemplates = new(StringComparer.Ordinal);
     private readonly object lockObject = new();
+    private readonly Dictionary<string, GameObject> keptCopies = new(StringComparer.Ordinal);
+    private readonly List<string> keptOrder = [];
     private bool isClearingResource;
     private int destroyedPopupCount;
+
+    /// <summary>Released copies kept for their popups' next openings, at most.</summary>
+    public const int KeptCopiesMost = 8;
 
     public PopupInstantiatePolicy(bool willUseExistingParent)
     {
@@ -50,12 +62,37 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     /// <summary>How many clean-ups ran to their end (for diagnostics).</summary>
     public int CompletedCleanups { get; private set; }
 
+    /// <summary>Whether released copies of kept popups are kept; cleared for good by <see cref="ReleaseKeptCopies"/>.</summary>
+    public bool KeepsClosedCopies { get; set; } = true;
+
+    /// <summary>The names whose released copies are kept, least recently released first.</summary>
+    public IReadOnlyList<string> KeptNames => keptOrder;
+
+    /// <summary>
+    /// Destroys every kept copy (each counts towards the next clean-up as a destroy does) and keeps none from now
+    /// on: the answer to the platform's low-memory warning.
+    /// </summary>
+    public void ReleaseKeptCopies()
+    {
+        KeepsClosedCopies = false;
+        while (keptOrder.Count > 0)
+        {
+            DropKept(keptOrder[0]);
+        }
+    }
+
     [Guarded]
     private async Task<IPopupHandler?> LoadPopupCore(string popupName)
     {
         if (popupInstances.TryGetValue(popupName, out var existing) && existing.IsAlive())
         {
             return existing.GetComponent<IPopupHandler>();
+        }
+
+        if (TakeKept(popupName) is { } kept)
+        {
+            popupInstances[popupName] = kept;
+            return kept.GetComponent<IPopupHandler>();
         }
 
         var copy = await LoadAsync(popupName, popupParent.Transform);
@@ -114,13 +151,53 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
                 }
             }
 
-            TaskManager.ExecuteOnMainThread(() => Release(copy));
+            TaskManager.ExecuteOnMainThread(() => KeepOrRelease(popupName, copy));
             return true;
         }
         catch (Exception e)
         {
             Debugger.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Vicunel.DestroyPopup Failed destroy popup : {0} : {1}", popupName, e));
             return false;
+        }
+    }
+
+    // A kept popup's copy waits, hidden as its close left it, for the name's next request; any other is destroyed.
+    private void KeepOrRelease(string popupName, GameObject? copy)
+    {
+        if (KeepsClosedCopies && copy.IsAlive() && copy!.GetComponent<IKeptWhenClosed>() is { KeptWhenClosed: true }
+            && !popupInstances.ContainsKey(popupName))
+        {
+            DropKept(popupName);
+            keptCopies[popupName] = copy;
+            keptOrder.Add(popupName);
+            if (keptOrder.Count > KeptCopiesMost)
+            {
+                DropKept(keptOrder[0]);
+            }
+
+            return;
+        }
+
+        Release(copy);
+    }
+
+    private GameObject? TakeKept(string popupName)
+    {
+        if (!keptCopies.Remove(popupName, out var kept))
+        {
+            return null;
+        }
+
+        keptOrder.Remove(popupName);
+        return kept.IsAlive() ? kept : null;
+    }
+
+    private void DropKept(string popupName)
+    {
+        if (keptCopies.Remove(popupName, out var kept))
+        {
+            keptOrder.Remove(popupName);
+            Release(kept);
         }
     }
 

@@ -55,6 +55,18 @@ public static partial class PopupManager
         set => s_state.MemoryPolicy = value;
     }
 
+    /// <summary>
+    /// Destroys the closed popups' copies the policy keeps for their next openings, and keeps none from now on
+    /// (the low-memory warning); nothing when no policy was made yet or it keeps none.
+    /// </summary>
+    public static void ReleaseKeptCopies()
+    {
+        if (s_state.MemoryPolicy is PopupInstantiatePolicy policy)
+        {
+            policy.ReleaseKeptCopies();
+        }
+    }
+
     /// <summary>True while a popup opens or closes.</summary>
     public static bool IsChanging => s_state.IsChanging;
 

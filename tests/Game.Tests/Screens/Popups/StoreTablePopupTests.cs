@@ -147,7 +147,12 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
         var rows = popup.trContent!.GameObject.GetComponentsInChildren<StoreItemHandler>();
         Assert.Equal(popup.listOfKeys.Select(k => k.ToString()).Order(StringComparer.Ordinal), rows.Select(r => r.GameObject.Name).Order(StringComparer.Ordinal));
 
+        // Released by its close, the copy is kept for the next opening with its pools; destroyed, it takes them.
         Do(() => PopupManager.Close(null, destroy: true));
+        Settle();
+        Assert.True(popup.IsAlive());
+        Assert.All(StoreTablePopup.PoolTable, p => Assert.True(pools.Contains(p.Pool), p.Pool));
+        PopupManager.ReleaseKeptCopies();
         Settle();
         Assert.False(popup.IsAlive());
         Assert.All(StoreTablePopup.PoolTable, p => Assert.False(pools.Contains(p.Pool), p.Pool));

@@ -256,10 +256,10 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.IsType<MainPage>(Current);
         Assert.Equal(0, MakeoverHelper.CurrentRoomIndex);
 
-        // Outside the event the list the main page reopened pays as usual.
+        // Outside the event the list the main page reopened (the copy kept since its close) pays as usual.
         Assert.True(T.Runtime.RunUntil(() => TaskPopup.IsReady, 600), "the main page did not reopen the list");
         var reopened = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
-        Assert.NotSame(popup, reopened);
+        Assert.Same(popup, reopened);
         Run(() => reopened.Rows[0].button!.Press());
         Settle(150);
         Confirm();

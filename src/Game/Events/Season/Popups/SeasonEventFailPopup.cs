@@ -13,6 +13,9 @@ namespace Tolven.Season;
 /// </summary>
 public partial class SeasonEventFailPopup : FailPopup
 {
+    /// <summary>The season variant sets up its stage parts besides; its closed copy is not kept.</summary>
+    public override bool KeptWhenClosed => false;
+
     private static int s_cacheSockCount;
 
     static SeasonEventFailPopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_cacheSockCount = 0);

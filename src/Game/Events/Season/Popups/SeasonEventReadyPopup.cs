@@ -19,6 +19,9 @@ namespace Tolven.Season;
 [GuardedAs(GuardLayer.Game)]
 public partial class SeasonEventReadyPopup : ReadyPopup
 {
+    /// <summary>The season variant sets up its stage parts besides; its closed copy is not kept.</summary>
+    public override bool KeptWhenClosed => false;
+
     public SeasonEventPopupProgressPartsHandler? seasonEventPartsHandler;
 
     protected override int SetUpUICore()

@@ -25,8 +25,11 @@ namespace Tolven.Popups;
 /// flies from the middle of the screen into the heart bar.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>
+public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "HeartStorePopup";
     public const string VideoPlacement = "HeartStorePopup";
     public const string JewelId = ItemIds.Jewel;

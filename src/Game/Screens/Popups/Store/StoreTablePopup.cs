@@ -21,8 +21,11 @@ namespace Tolven.Popups;
 /// show above the store with their store buttons blocked; the overlay's earlier state comes back on close.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class StoreTablePopup : NonParamPopup
+public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "StoreTablePopup";
     public const string SeasonPassPopupName = SeasonPass.SeasonPassBundlePopup.PopupName;
 

@@ -27,8 +27,11 @@ namespace Tolven.Makeover;
 /// changed. A player short of coins is sent to "MoreCoinsPopup". The coin bars always show the wallet's count.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TaskPopup : NonParamPopup
+public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 {
+    /// <summary>A player opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "TaskPopup";
     public const int MAX_VIEW_COUNT = 3;
     public static readonly Vector2 RowSize = new(800f, 190f);

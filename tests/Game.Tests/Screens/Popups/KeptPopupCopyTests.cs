@@ -1,0 +1,286 @@
+using System.Globalization;
+using System.Text;
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.Startup;
+using Tolven.Pages;
+using Tolven.Popups;
+using Tolven.Startup;
+using VornModule.Core;
+using VornModule.Vicunel;
+
+namespace Tolven.Game.Tests.Screens.Popups;
+
+/// <summary>
+/// The popups a player opens most, on the real game headless: closed by their own close buttons (which release
+/// them), their copies are kept and shown again at the next opening, and a kept copy opens as a fresh copy of
+/// the template does, also after the language changed while it was closed.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class KeptPopupCopyTests
+{
+    private readonly List<string> _answers = [];
+
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear"];
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void AKeptCopy_OpensAsAFreshOneWould_ItsButtonsStillCloseIt_AndTheLowMemoryWarningReleasesIt(string which)
+    {
+        using var f = new StartupFixture();
+        f.Start();
+        Assert.True(f.RunToMainPage());
+
+        // No video on offer: the continue offer would otherwise count its daily videos down opening by opening.
+        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        var (name, param) = Case(f, which);
+        var policy = Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy);
+
+        var fresh = Open(f, name, param);
+        CloseByItsButton(f, fresh);
+
+        // Released as the game releases it (its name forgotten), its copy waits hidden for the next opening.
+        Assert.False(PopupManager.Contains(name));
+        Assert.Contains(name, policy.KeptNames);
+        Assert.False(fresh.IsActivePopup());
+
+        // A second and a third visit show the same copy, each closed by its own button.
+        var kept = Open(f, name, param);
+        Assert.Same(fresh, kept);
+        var keptLooks = Looks(kept);
+        CloseByItsButton(f, kept);
+        Assert.Same(fresh, Open(f, name, param));
+        CloseByItsButton(f, fresh);
+
+        // Closed in one language, opened in another: the kept copy shows what a fresh copy shows.
+        LocalizationHelper.ChangeLanguage(Language.German);
+        f.Runtime.Step();
+        var keptInGerman = Looks(Open(f, name, param));
+        Assert.NotEqual(keptLooks, keptInGerman);
+        CloseByItsButton(f, PopupManager.CurrentPopup!);
+
+        Tolven.Optimization.LowMemoryHandler.OnLowMemory();
+        f.Runtime.Step();
+        Assert.True(((Component)fresh).IsDestroyed);
+        Assert.Empty(policy.KeptNames);
+        var again = Open(f, name, param);
+        Assert.NotSame(fresh, again);
+        Assert.Equal(keptInGerman, Looks(again));
+
+        // After the warning nothing more is kept.
+        CloseByItsButton(f, again);
+        Assert.Empty(policy.KeptNames);
+        Assert.True(((Component)again).IsDestroyed);
+        Assert.Equal(5, _answers.Count(a => a.StartsWith(name, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AtMostEightCopiesAreKept_TheLeastRecentlyClosedGoesFirst_AndAPopupNotKeptIsDestroyed()
+    {
+        using var f = new StartupFixture();
+        f.Start();
+        Assert.True(f.RunToMainPage());
+        var policy = Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy);
+        var names = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8", "K9" };
+        foreach (var name in names.Append("Plain"))
+        {
+            VornModule.QDPool.PoolTemplates.Register(name, () => TestPopupObject(name, kept: name != "Plain"));
+        }
+
+        var copies = new Dictionary<string, IPopupHandler>();
+        foreach (var name in names.Append("Plain"))
+        {
+            copies[name] = Open(f, name, null);
+            PopupManager.Close();
+            Settle(f);
+        }
+
+        Assert.Equal(names[1..], policy.KeptNames);
+        Assert.True(((Component)copies["K1"]).IsDestroyed);
+        Assert.True(((Component)copies["Plain"]).IsDestroyed);
+        Assert.False(((Component)copies["K2"]).IsDestroyed);
+
+        // Taken back by its next opening, a kept copy leaves the kept ones until it is closed again.
+        Assert.Same(copies["K5"], Open(f, "K5", null));
+        Assert.DoesNotContain("K5", policy.KeptNames);
+        PopupManager.Close();
+        Settle(f);
+        Assert.Equal("K5", policy.KeptNames[^1]);
+    }
+
+    private static GameObject TestPopupObject(string name, bool kept)
+    {
+        var root = new GameObject(name, typeof(RectTransform));
+        root.AddComponent<Canvas>();
+        if (kept)
+        {
+            root.AddComponent<KeptTestPopup>();
+        }
+        else
+        {
+            root.AddComponent<PlainTestPopup>();
+        }
+
+        return root;
+    }
+
+    private sealed class KeptTestPopup : PopupHandler, IKeptWhenClosed
+    {
+        public bool KeptWhenClosed => true;
+    }
+
+    private sealed class PlainTestPopup : PopupHandler
+    {
+    }
+
+    // What each case opens, and with what, as the game's own callers open it.
+    private static (string Name, object? Param) Case(StartupFixture f, string which)
+    {
+        var root = DataContainer<Data.Root>.Data ?? throw new InvalidOperationException("no level data");
+        var level = root.currentLevel;
+        return which switch
+        {
+            "ready" => (ReadyPopup.PopupName, new ReadyParams(level, false)),
+            "store" => (StoreTablePopup.PopupName, null),
+            "settings" => (SettingPopup.PopupName, null),
+            "lives" => (HeartStorePopup.PopupName, HeartStorePopup.FREE_HEART_TYPE.VIDEO),
+            "tasks" => (Tolven.Makeover.TaskPopup.PopupName, null),
+            "fail" => (FailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, OnThePlayPage(f).Missions)),
+            "continue" => (ContinuePopup.PopupName, new object?[] { 0, level, OnThePlayPage(f).Missions }),
+            "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(f, level)),
+            _ => throw new ArgumentException("no such popup: " + which),
+        };
+    }
+
+    private static ClearPopup.Param ClearOnThePlayPage(StartupFixture f, Data.LevelData? level)
+    {
+        OnThePlayPage(f);
+        return new ClearPopup.Param { level = level, PaidCoins = 0 };
+    }
+
+    // The play page with the current level, its start's popups (goals ribbon, tutorial card) waited out.
+    private static Tolven.Puzzle.PuzzleCtrl OnThePlayPage(StartupFixture f)
+    {
+        var play = new PlayParams { useBoosters = [Data.BoosterType.NONE, Data.BoosterType.NONE, Data.BoosterType.NONE], freeBooster = -1 };
+        Tolven.UI.PageUtility.Change(PlayPage.PageName, play);
+        Assert.True(f.Runtime.RunUntil(static () => PageManager.CurrentPage is PlayPage && !PageManager.IsChanging, 3000));
+        for (var frame = 0; frame < 3000 && (PopupManager.IsChanging || PopupManager.CurrentPopup is not null); frame++)
+        {
+            if (PopupManager.CurrentPopup is Tolven.UI.TutorialPopup { } card && !PopupManager.IsChanging)
+            {
+                card.OnClickClose();
+            }
+
+            f.Runtime.Step();
+        }
+
+        Assert.Null(PopupManager.CurrentPopup);
+        return PlayPage.instance?.puzzleCtrl ?? throw new InvalidOperationException("the play page has no level");
+    }
+
+    private IPopupHandler Open(StartupFixture f, string name, object? param)
+    {
+        PopupManager.Show(name, param, answer => _answers.Add(name + ":" + (answer?.ToString() ?? "none")));
+        Assert.True(f.Runtime.RunUntil(() => !PopupManager.IsChanging && PopupManager.CurrentPopup?.GetName() == name, 600), name + " did not open");
+
+        // Intros (the clear popup's coins and chest bar) play out before the popup is looked at.
+        Settle(f, 240);
+        return PopupManager.CurrentPopup!;
+    }
+
+    private static void Settle(StartupFixture f, int frames = 60)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            f.Runtime.Step();
+        }
+    }
+
+    // Presses the popup's own close button, through the handlers bound to it, until the popup is gone (the continue
+    // offer asks twice). A kept copy that bound its handler again at each opening would answer twice.
+    private static void CloseByItsButton(StartupFixture f, IPopupHandler popup)
+    {
+        var name = popup.GetName();
+        var button = popup switch
+        {
+            ReadyPopup p => p.closePress,
+            FailPopup p => p.closeButton,
+            ClearPopup p => p.tapButton,
+            StoreTablePopup p => p.closeButton,
+            SettingPopup p => p.closeButton,
+            HeartStorePopup p => p.closeButton,
+            Tolven.Makeover.TaskPopup p => p.closeButton,
+            ContinuePopup p => p.closeButton,
+            _ => throw new ArgumentException("no close button known for " + name),
+        };
+
+        for (var tap = 0; tap < 4 && (PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() == name); tap++)
+        {
+            button!.Press();
+            Settle(f);
+        }
+
+        Assert.False(PopupManager.CurrentPopup?.GetName() == name, name + " stayed open after its close button");
+    }
+
+    /// <summary>
+    /// What the popup shows, object by object: activity, place, size, texts, pictures, fills, scrolls and buttons.
+    /// A hidden object shows nothing, so only that it is hidden counts; under an animator (the lost level's
+    /// bunny sobs from a random point of its loop) only what it shows, not where its loop has moved it.
+    /// </summary>
+    private static string Looks(IPopupHandler popup)
+    {
+        var text = new StringBuilder();
+        Walk(((Component)popup).Transform, string.Empty, animated: false, text);
+        return text.ToString();
+    }
+
+    private static void Walk(Transform node, string path, bool animated, StringBuilder text)
+    {
+        var here = path + "/" + node.GameObject.Name;
+        text.Append(here);
+        if (!node.GameObject.ActiveSelf)
+        {
+            text.Append(" off\n");
+            return;
+        }
+
+        animated |= node.GameObject.GetComponent<Tolven.Engine.Animation.Animator>() is not null;
+        if (node is RectTransform rect && !animated)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##}");
+        }
+
+        foreach (var component in node.GameObject.GetComponents<Component>())
+        {
+            switch (component)
+            {
+                case Text label:
+                    text.Append(CultureInfo.InvariantCulture, $" text '{label.Value}' {label.Enabled} {label.Color}");
+                    break;
+                case Image image:
+                    text.Append(CultureInfo.InvariantCulture, $" image {image.Sprite?.Name} {image.Enabled} fill {image.FillAmount:0.##}");
+                    if (!animated)
+                    {
+                        text.Append(CultureInfo.InvariantCulture, $" {image.Color}");
+                    }
+
+                    break;
+                case ScrollRect scroll:
+                    text.Append(CultureInfo.InvariantCulture, $" scroll {scroll.NormalizedPosition.X:0.##},{scroll.NormalizedPosition.Y:0.##}");
+                    break;
+                case Button button:
+                    text.Append(CultureInfo.InvariantCulture, $" button {button.Interactable} {button.HasListeners}");
+                    break;
+                case CanvasGroup group:
+                    text.Append(CultureInfo.InvariantCulture, $" group {group.Alpha:0.##}");
+                    break;
+            }
+        }
+
+        text.Append('\n');
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            Walk(node.GetChild(i), here, animated, text);
+        }
+    }
+}
