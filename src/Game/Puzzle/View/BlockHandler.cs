@@ -389,7 +389,7 @@ public partial class BlockHandler : Behaviour
         var parent = pivot ?? Transform;
         var poolName = viewType == typeof(RocketBlock)
             ? RocketBlock.PoolName(BlockSpriteName.GetBlockName(info), ObjectPoolManager.Instance!)
-            : viewType.Name;
+            : BlockInitializer.Instance.ViewPoolName(viewType);
         var view = ObjectPoolManager.Instance!.GetObject<Block>(poolName, parent.GameObject);
         view.Transform.LocalPosition = new Vector3(0f, -parent.LocalPosition.Y, 0f);
         return view;

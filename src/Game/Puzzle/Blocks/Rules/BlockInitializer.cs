@@ -24,6 +24,11 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
 
     private readonly Dictionary<long, BlockCtrl> _ctrlsByKind = new();
 
+    // Each view class's name, the name of its pool: read once here, since a compiled-ahead build decodes a
+    // type's name from its metadata (a new string) every time it is asked, and a board asks for every view it
+    // binds.
+    private readonly Dictionary<Type, string> _viewPoolNames = new();
+
     // The plain piece's rules: nearly every piece bound is one, so it is found without a table look-up.
     private readonly BlockCtrl _plainRules;
 
@@ -36,6 +41,7 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
         {
             types.Add(Key((int)type, detail), view);
             _typesByKind.Add(Pair((int)type, detail), view);
+            _viewPoolNames.TryAdd(view, view.Name);
         }
 
         View(BlockType.ITEM, (int)BlockItem.BOMB, typeof(BombItemBlock));
@@ -146,6 +152,10 @@ public sealed partial class BlockInitializer : Singleton<BlockInitializer>
         // A plain piece has no view class: its sprite is drawn by the piece itself.
         return IsPlain(info) ? null : _typesByKind.GetValueOrDefault(Pair(info.blockType, info.detailType));
     }
+
+    /// <summary>The name of the pool of a view class (the class's own name), kept for the registered ones.</summary>
+    public string ViewPoolName(Type viewType) =>
+        _viewPoolNames.TryGetValue(viewType, out var name) ? name : viewType.Name;
 
     /// <summary>The rules object of the record's kind, <see cref="defaultCtrl"/> for an unregistered kind, null without a record.</summary>
     public BlockCtrl? GetBlockCtrlOrNull(BlockInfo? info)

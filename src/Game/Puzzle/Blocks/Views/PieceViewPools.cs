@@ -14,15 +14,17 @@ public static class PieceViewPools
     {
         ArgumentNullException.ThrowIfNull(pools);
         var added = 0;
-        foreach (var view in BlockInitializer.Instance.BlockTypes.Values)
+        var kinds = BlockInitializer.Instance;
+        foreach (var view in kinds.BlockTypes.Values)
         {
-            if (pools.Contains(view.Name))
+            var name = kinds.ViewPoolName(view);
+            if (pools.Contains(name))
             {
                 continue;
             }
 
-            var template = new GameObject(view.Name, view);
-            added += pools.RegisterPool(view.Name, template, initialCount) ? 1 : 0;
+            var template = new GameObject(name, view);
+            added += pools.RegisterPool(name, template, initialCount) ? 1 : 0;
             EngineObject.DestroyImmediate(template);
         }
 
