@@ -195,16 +195,21 @@ public partial class PlayPage
 
         if (itemInfoTitle is not null)
         {
-            itemInfoTitle.Value = title;
+            itemInfoTitle.Value = Localized(title);
         }
 
         if (itemInfoDesc is not null)
         {
-            itemInfoDesc.Value = desc;
+            itemInfoDesc.Value = Localized(desc);
         }
 
         return VornConstants.Success;
     }
+
+    // The panel's texts are keys of the language table ("Drill" reads "Hammer"); runs with no table installed
+    // (the tools' headless ones) show the key itself, without a lookup.
+    private static string Localized(string key) =>
+        (Tolven.Startup.LocalizationHelper.HasKey(key) ? Tolven.Startup.LocalizationHelper.GetString(key) : null) ?? key;
 
     /// <summary>The counts on the buttons: a plus mark without stock, the infinity mark on the tutorial item.</summary>
     public void SetItemCount()

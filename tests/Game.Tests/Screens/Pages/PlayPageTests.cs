@@ -858,6 +858,30 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Theory]
+    [InlineData(Tolven.Startup.Language.English, 0, "Hammer", "Tap any block to remove it!")]
+    [InlineData(Tolven.Startup.Language.French, 0, "Marteau", "Touchez un bloc pour le retirer !")]
+    [InlineData(Tolven.Startup.Language.French, 2, "Boîte à outils", "Touchez un bloc pour vider sa colonne !")]
+    public void AnArmedItemsPanel_NamesAndExplainsTheItem_InThePlayersLanguage(Tolven.Startup.Language language, int index, string title, string desc)
+    {
+        var manager = new Tolven.Startup.CustomLocalizationManager();
+        manager.Table.LoadStringInfosFromJson(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Startup.Localization.LocalizationScope.AssetsFolder(), "Localization", "LocalizationTable.json")));
+        Tolven.Startup.LocalizationHelper.SetManager(manager);
+        Tolven.Startup.LocalizationHelper.Initialize();
+        Tolven.Startup.LocalizationHelper.ChangeLanguage(language);
+        var record = _root.tutorialdata.record;
+        record.isUnlockHammer = record.isUnlockFirerocketRow = record.isUnlockFirerocketCol = record.isUnlockShuffle = true;
+        Wallet.SetItem(PlayPage.ItemIds[index], 1);
+
+        var page = Enter(9);
+        Run(index == 0 ? page.OnClickItemDrill : page.OnClickItemCol);
+        T.Frames(5);
+
+        Assert.True(page.itemActivate!.ActiveSelf);
+        Assert.Equal(title, page.itemInfoTitle!.Value);
+        Assert.Equal(desc, page.itemInfoDesc!.Value);
+    }
+
+    [Theory]
     [InlineData(6, "")]
     [InlineData(8, "DRILL")]
     [InlineData(9, "DRILL")]
