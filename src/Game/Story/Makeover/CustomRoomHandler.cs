@@ -36,6 +36,13 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
     public static Task PaintChoicesAsync() =>
         (MakeoverHelper.CurrentRoom as CustomRoomHandler)?.pictures?.WarmChoicesAsync() ?? Task.CompletedTask;
 
+    /// <summary>
+    /// Splits the current room's pictures again on its saved progress, once a payment, a choice or a reveal is over,
+    /// so the pictures it does not show leave the GPU (see <see cref="RoomPictures.SplitAgainAsync"/>).
+    /// </summary>
+    public static Task SplitPicturesAgainAsync() =>
+        MakeoverHelper.CurrentRoom is CustomRoomHandler { pictures: { } pictures, builtFrom: { } built } ? pictures.SplitAgainAsync(built.Data) : Task.CompletedTask;
+
     /// <summary>The atlas's sprites by name, "(Clone)" taken out of the names.</summary>
     public Dictionary<string, Sprite> spriteDict = new(StringComparer.Ordinal);
 
@@ -159,6 +166,9 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
             Interactable(true);
             UIShowerEventHandler.ShowUI(true);
         }
+
+        // Both looks are gone: what the room shows now is split from what it does not.
+        await SplitPicturesAgainAsync();
 
         return VornConstants.Success;
     }

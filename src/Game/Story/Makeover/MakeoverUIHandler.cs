@@ -170,6 +170,7 @@ public class MakeoverUIHandler : Behaviour
         task.AfterDecorate();
         HideSelectUI();
         MakeoverHelper.UIShower?.ShowGameUI(true);
+        CustomRoomHandler.SplitPicturesAgainAsync().Forget("MakeoverUIHandler: the room's pictures after a choice");
     }
 
     public virtual async Task RemoveDecorate()
@@ -181,6 +182,7 @@ public class MakeoverUIHandler : Behaviour
         await task.DecorateAnimation(true);
         await PayAndClear(task);
         MakeoverHelper.UIShower?.ShowGameUI(true);
+        await CustomRoomHandler.SplitPicturesAgainAsync();
     }
 
     public void SetToggles(int index)
@@ -216,6 +218,7 @@ public class MakeoverUIHandler : Behaviour
         }
 
         MakeoverHelper.UIShower?.ShowGameUI(true);
+        await CustomRoomHandler.SplitPicturesAgainAsync();
     }
 
     /// <summary>Spends the task's price and clears it; a task the coins no longer cover is refused and shown as before.</summary>

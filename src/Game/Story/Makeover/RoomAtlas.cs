@@ -166,48 +166,53 @@ public static class RoomAtlas
 /// <summary>
 /// One room's pictures: those the room shows now, drawn from the room's own texture, and the others (colours
 /// not chosen, pieces not placed), packed for their sizes and painted again only when something draws them.
+/// The sprites handed out are those of the first split; a split made again on a later progress
+/// (<see cref="SplitAgainAsync"/>) moves them onto its textures, so whoever holds one draws the same picture.
 /// </summary>
 public sealed class RoomPictures
 {
-    private readonly PaintedAtlas _shown;
-    private readonly PaintedAtlas? _others;
+    private readonly RoomLayout _layout;
+
+    // The first split: its atlases are the sprites' homes until the room's textures are released.
+    private PaintedAtlas _homeShown;
+    private PaintedAtlas? _homeOthers;
+
+    // The split the sprites are drawn from: the first one until the room is split again.
+    private Split _split;
 
     internal RoomPictures(RoomLayout layout, RoomData? data)
     {
-        // The split is fixed now: the painter paints the same pictures whenever the pixels are asked for again.
-        var snapshot = Snapshot(data);
-        _shown = new PaintedAtlas("room_" + layout.Id, () => RoomAtlas.Paint(layout, snapshot, shown: true));
-        _others = HasOthers(layout, snapshot)
-            ? new PaintedAtlas("room_" + layout.Id + "_choices", () => RoomAtlas.Paint(layout, snapshot, shown: false), () => RoomAtlas.DescribeOthers(layout, snapshot))
-            : null;
+        _layout = layout;
+        _split = NewSplit(layout, Snapshot(data));
+        (_homeShown, _homeOthers) = (_split.Shown, _split.Others);
     }
 
-    /// <summary>The room's own atlas: what the room shows as saved.</summary>
-    public SpriteAtlas Atlas => _shown.Atlas;
+    /// <summary>The room's own atlas: what the room showed as saved when it was first built (each sprite drawn from wherever the split puts it).</summary>
+    public SpriteAtlas Atlas => _homeShown.Atlas;
 
     /// <summary>A picture of the room by name, from whichever texture holds it.</summary>
     public Sprite Get(string name)
     {
-        if (_shown.Atlas.TryGetSprite(name, out var sprite))
+        if (_homeShown.Atlas.TryGetSprite(name, out var sprite))
         {
             return sprite;
         }
 
-        if (_others is null)
+        if (_homeOthers is null)
         {
-            throw new KeyNotFoundException("RoomPictures: no picture \"" + name + "\" in " + _shown.Name);
+            throw new KeyNotFoundException("RoomPictures: no picture \"" + name + "\" in " + _homeShown.Name);
         }
 
         // Sized alone: its pixels are painted when first drawn (or by WarmChoices ahead of that).
-        _others.Pack();
-        return _others.Get(name);
+        _homeOthers.Pack();
+        return _homeOthers.Get(name);
     }
 
     /// <summary>Whether the room's own texture is made in this runtime: a room built now paints nothing.</summary>
-    public bool IsMade => _shown.IsMade;
+    public bool IsMade => _split.Shown.IsMade;
 
     /// <summary>Paints the shown pictures now (any thread) and sizes the others without keeping their pixels; the count of pictures.</summary>
-    public int Warm() => _shown.Warm() + (_others?.Pack() ?? 0);
+    public int Warm() => _split.Shown.Warm() + (_homeOthers?.Pack() ?? 0) + (_split.Others is { } others && others != _homeOthers ? others.Pack() : 0);
 
     /// <summary>
     /// Frees the current runtime's textures of the room once nothing built from them is left (a picture of the
@@ -215,18 +220,23 @@ public sealed class RoomPictures
     /// </summary>
     public void Release()
     {
-        _shown.Release();
-        _others?.Release();
+        _split.Shown.Release();
+        _split.Others?.Release();
+        _homeShown.Release();
+        _homeOthers?.Release();
+
+        // Nothing built from the sprites is left: a later build takes them from the split as it is now.
+        (_homeShown, _homeOthers) = (_split.Shown, _split.Others);
     }
 
     /// <summary>
     /// Paints the other pictures now (any thread), ahead of a choice, a payment or a reveal that draws them, so
     /// their first draw only sends them; the count of pictures.
     /// </summary>
-    public int WarmChoices() => _others?.Warm() ?? 0;
+    public int WarmChoices() => _split.Others?.Warm() ?? 0;
 
     /// <summary><see cref="WarmChoices"/> on a worker; a failure is logged and the pictures are painted at their first draw instead.</summary>
-    public Task WarmChoicesAsync() => _others is null || ChoicesReady ? Task.CompletedTask : Task.Run(() =>
+    public Task WarmChoicesAsync() => _split.Others is null || ChoicesReady ? Task.CompletedTask : Task.Run(() =>
     {
         try
         {
@@ -234,13 +244,111 @@ public sealed class RoomPictures
         }
         catch (Exception e)
         {
-            VornPlatform.Diagnostics.VornLogger.LogError("RoomPictures: painting the choices of " + _shown.Name + " ahead failed: " + e.Message);
+            VornPlatform.Diagnostics.VornLogger.LogError("RoomPictures: painting the choices of " + _homeShown.Name + " ahead failed: " + e.Message);
         }
     });
 
+    /// <summary>The texture the other pictures are drawn from in this runtime, once made; for the memory's census and tests.</summary>
+    public Tolven.Engine.Rendering.Texture2D? ChoicesTexture => _split.Others is { IsMade: true } others ? others.Atlas.Texture : null;
+
+    /// <summary>
+    /// Splits the pictures again on <paramref name="data"/>'s progress, once a payment's choice or a reveal is over:
+    /// what the room shows now is painted on a worker into a texture of its own, every sprite is moved onto the new
+    /// split's textures and the old ones are freed; the other pictures (the choices' colours, the pieces not
+    /// placed) are sized only and leave the GPU until a choice draws them again. When the progress splits
+    /// them the same way but the others' GPU copy, which goes (nothing the room shows is drawn from it); nothing where
+    /// no frames are drawn, or before the room's texture is made. On the frame loop's thread.
+    /// </summary>
+    public async Task SplitAgainAsync(RoomData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        var saved = Snapshot(data);
+        if (!EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames || !IsMade)
+        {
+            return;
+        }
+
+        if (SameSplit(saved, _split.Saved))
+        {
+            // The room shows nothing of the other pictures: the choice that drew them has closed.
+            _split.Others?.Evict();
+            return;
+        }
+
+        var split = NewSplit(_layout, saved);
+        await Task.Run(split.Shown.Warm);
+        if (!ReferenceEquals(EngineRuntime.Current, runtime) || !IsMade)
+        {
+            return;
+        }
+
+        var shown = split.Shown.Atlas;
+        var others = split.Others?.Atlas;
+        MoveSprites(_homeShown.Atlas, shown, others);
+        if (_homeOthers is not null)
+        {
+            _homeOthers.Pack();
+            MoveSprites(_homeOthers.Atlas, shown, others);
+        }
+
+        var before = _split;
+        _split = split;
+
+        // Nothing is drawn from the split before now: the home atlases keep their sprites, not their textures.
+        before.Shown.Atlas.Texture.Dispose();
+        if (before.Others is { IsMade: true } beforeOthers)
+        {
+            beforeOthers.Atlas.Texture.Dispose();
+        }
+    }
+
+    private static void MoveSprites(SpriteAtlas from, SpriteAtlas shown, SpriteAtlas? others)
+    {
+        foreach (var sprite in from.Sprites)
+        {
+            var target = shown.TryGetSprite(sprite.Name, out var found) ? found : others?.GetSprite(sprite.Name)
+                ?? throw new InvalidOperationException("RoomPictures: the split again has no picture " + sprite.Name);
+            sprite.MoveTo(target.Texture, target.Rect);
+        }
+    }
+
+    private static Split NewSplit(RoomLayout layout, Dictionary<string, RoomAtlas.Saved> snapshot)
+    {
+        // The split is fixed now: the painter paints the same pictures whenever the pixels are asked for again.
+        var shown = new PaintedAtlas("room_" + layout.Id, () => RoomAtlas.Paint(layout, snapshot, shown: true));
+        var others = HasOthers(layout, snapshot)
+            ? new PaintedAtlas("room_" + layout.Id + "_choices", () => RoomAtlas.Paint(layout, snapshot, shown: false), () => RoomAtlas.DescribeOthers(layout, snapshot))
+            : null;
+        return new Split(snapshot, shown, others);
+    }
+
+    // Splits alike when every task shows the same views: cleared the same, and the same view where a choice counts.
+    private bool SameSplit(Dictionary<string, RoomAtlas.Saved> a, Dictionary<string, RoomAtlas.Saved> b)
+    {
+        foreach (var task in _layout.Tasks)
+        {
+            var (x, y) = (a.GetValueOrDefault(task.Id), b.GetValueOrDefault(task.Id));
+            foreach (var piece in task.Pieces())
+            {
+                var views = Math.Max(1, task.ColoursOf(piece).Count);
+                for (var v = 0; v < views; v++)
+                {
+                    if (RoomAtlas.IsShown(task, views, v, x) != RoomAtlas.IsShown(task, views, v, y))
+                    {
+                        return false;
+                    }
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private sealed record Split(Dictionary<string, RoomAtlas.Saved> Saved, PaintedAtlas Shown, PaintedAtlas? Others);
+
     // Sent to the GPU already, painted and waiting to be sent, or nothing draws (pixels would only be held).
     private bool ChoicesReady => !EngineRuntime.TryGetCurrent(out var runtime) || !runtime.Renderer.DrawsFrames
-        || (_others is { } others && others.Atlas.Texture is { IsDisposed: false } texture && texture.Image is not { IsPainted: false });
+        || (_split.Others is { } others && others.Atlas.Texture is { IsDisposed: false } texture && texture.Image is not { IsPainted: false });
 
     private static Dictionary<string, RoomAtlas.Saved> Snapshot(RoomData? data)
     {

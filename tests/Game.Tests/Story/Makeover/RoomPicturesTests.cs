@@ -116,6 +116,56 @@ public sealed class RoomPicturesTests : IDisposable
     }
 
     [Fact]
+    public void After_a_payment_the_room_is_split_again_its_sprites_follow_and_the_choices_leave_the_GPU()
+    {
+        using var drawn = new TestRuntime(drawn: true);
+        var parent = new GameObject("Screen", typeof(RectTransform));
+        var layout = Layout("split_again");
+        var data = Saved("split_again", ("boxes", false, 0), ("sofa", false, 0), ("lamp", false, 0));
+        var room = RoomBuilder.Build(layout, data, parent.Transform);
+        var pictures = room.pictures!;
+
+        // The payment's choice painted and drew the other pictures.
+        Assert.Equal(7, pictures.WarmChoices());
+        var yellow = pictures.Get("room_split_again_sofa_1");
+        var boxes = pictures.Get("room_split_again_boxes_0");
+        var choices = pictures.ChoicesTexture!;
+        Assert.Same(choices, yellow.Texture);
+        Assert.True(choices.Image!.IsPainted);
+        var roomTexture = pictures.Atlas.Texture;
+
+        data.Tasks[0].Record.isCleared = true;
+        data.Tasks[1].Record.isCleared = true;
+        data.Tasks[1].Record.viewIndex = 1;
+        var split = drawn.Start(() => pictures.SplitAgainAsync(data));
+        for (var i = 0; i < 600 && !split.IsCompleted; i++)
+        {
+            drawn.Frames(1);
+            Thread.Sleep(5);
+        }
+
+        Assert.True(split.IsCompletedSuccessfully);
+
+        // The placed yellow sofa is drawn from the room's new texture with the bare room; the removed boxes went to
+        // the others, which are sized only now; the textures before are freed.
+        var bare = pictures.Get(RoomArt.BaseSprite("split_again"));
+        Assert.Same(bare.Texture, yellow.Texture);
+        Assert.NotSame(roomTexture, bare.Texture);
+        Assert.True(roomTexture.IsDisposed && choices.IsDisposed);
+        Assert.Same(pictures.ChoicesTexture, boxes.Texture);
+        Assert.False(boxes.Texture.Image!.IsPainted);
+        Assert.Same(yellow, pictures.Get("room_split_again_sofa_1"));
+
+        var painted = RoomArt.PaintItem("sofa", Color.FromHex("#f0c350"), 120, 60);
+        var (cx, cy) = (painted.Width / 2, painted.Height / 2);
+        Assert.Equal(painted.GetPixel(cx, cy), yellow.Texture.GetPixel((int)yellow.Rect.X + cx, (int)yellow.Rect.Y + cy));
+
+        // The room's images still show their pictures, from where the split put them.
+        var images = room.GetComponentsInChildren<Image>(true).Where(static i => i.Sprite is not null).ToList();
+        Assert.All(images, static i => Assert.False(i.Sprite!.Texture.IsDisposed, i.GameObject.Name));
+    }
+
+    [Fact]
     public void The_windows_picture_is_its_part_of_a_room_sized_layer_with_a_clear_edge_all_round()
     {
         var (room, area) = (RoomArt.RoomPixels, RoomArt.WindowArea);
