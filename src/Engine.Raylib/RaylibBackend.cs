@@ -563,13 +563,15 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             var notes = FrameNotes.Kept;
             var text = new System.Text.StringBuilder();
-            foreach (var (what, name) in notes)
+            foreach (var (what, name, at) in notes)
             {
                 text.Append(text.Length == 0 ? "" : ", ").Append(what);
                 if (name is not null)
                 {
                     text.Append(' ').Append(name);
                 }
+
+                text.Append(System.Globalization.CultureInfo.InvariantCulture, $" @{Stopwatch.GetElapsedTime(_frameStart, at).TotalMilliseconds:0.0}");
             }
 
             if (FrameNotes.Count > notes.Length)
@@ -697,6 +699,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         }
 
         pending.Image = null;
+        FrameNotes.Note(image.IsPainted ? "send" : "paint and send", name);
         RlTexture texture;
         fixed (byte* pixels = image.Pixels)
         {
@@ -721,6 +724,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         _textures[texture.Id] = new TrackedTexture(texture, null, FilterMode.Bilinear);
         pending.Texture = texture;
         CountSent(texture);
+        FrameNotes.Note("sent", name);
 
         // The GPU has the pixels now; a CPU copy that can be painted again is not kept as well.
         owner.ReleasePixels();

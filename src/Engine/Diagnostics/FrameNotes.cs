@@ -11,7 +11,7 @@ public static class FrameNotes
     /// <summary>Notes kept a frame; more are counted, not kept.</summary>
     public const int Capacity = 16;
 
-    private static readonly (string What, string? Name)[] s_notes = new (string, string?)[Capacity];
+    private static readonly (string What, string? Name, long At)[] s_notes = new (string, string?, long)[Capacity];
     private static bool s_enabled;
 
     /// <summary>Whether notes are kept; the window's host turns it on with its frame log.</summary>
@@ -41,7 +41,7 @@ public static class FrameNotes
 
         if (Count < Capacity)
         {
-            s_notes[Count] = (what, name);
+            s_notes[Count] = (what, name, System.Diagnostics.Stopwatch.GetTimestamp());
         }
 
         Count++;
@@ -56,8 +56,8 @@ public static class FrameNotes
         }
     }
 
-    /// <summary>The notes kept since the last <see cref="Clear"/>, oldest first.</summary>
-    public static ReadOnlySpan<(string What, string? Name)> Kept => s_notes.AsSpan(0, Math.Min(Count, Capacity));
+    /// <summary>The notes kept since the last <see cref="Clear"/>, oldest first, each with its <see cref="System.Diagnostics.Stopwatch"/> time.</summary>
+    public static ReadOnlySpan<(string What, string? Name, long At)> Kept => s_notes.AsSpan(0, Math.Min(Count, Capacity));
 
     /// <summary>Starts the next frame's notes.</summary>
     public static void Clear()

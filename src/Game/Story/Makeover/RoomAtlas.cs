@@ -16,7 +16,7 @@ public static class RoomAtlas
 {
     private static readonly Dictionary<string, RoomPictures> s_rooms = new(StringComparer.Ordinal);
 
-    private static (EngineRuntime Runtime, SpriteAtlas Atlas)? s_icons;
+    private static (EngineRuntime Runtime, Dictionary<string, Sprite> Sprites)? s_icons;
 
     /// <summary>
     /// The room's pictures. The split between the two packings is made from <paramref name="data"/>'s saved
@@ -46,24 +46,30 @@ public static class RoomAtlas
         }
     }
 
-    /// <summary>The task list's icon of a painting kind; the hammer for a name without one.</summary>
+    /// <summary>
+    /// The task list's icon of a painting kind; the hammer for a name without one. Each icon is a small texture of
+    /// its own, painted when a row first shows it: the list shows one to three, and painting every kind into one
+    /// atlas at the first of them held the task list's first opening some 60 ms.
+    /// </summary>
     public static Sprite Icon(string? iconName)
     {
         var runtime = EngineRuntime.Current;
         if (s_icons is not { } icons || !ReferenceEquals(icons.Runtime, runtime))
         {
-            var sources = new List<SpriteSource> { new(RoomArt.FallbackIcon, RoomArt.PaintHammerIcon()) };
-            foreach (var kind in RoomArt.Kinds)
-            {
-                sources.Add(new SpriteSource(RoomArt.IconSprite(kind), RoomArt.PaintItem(kind, IconColour(kind), 220f, 220f)));
-            }
-
-            icons = (runtime, SpriteAtlas.Pack("taskicons", sources, padding: 2));
+            icons = (runtime, new Dictionary<string, Sprite>(StringComparer.Ordinal));
             s_icons = icons;
         }
 
-        var name = iconName is not null && RoomArt.IsKnown(iconName) ? RoomArt.IconSprite(iconName) : RoomArt.FallbackIcon;
-        return icons.Atlas.GetSprite(name);
+        var kind = iconName is not null && RoomArt.IsKnown(iconName) ? iconName : null;
+        var name = kind is null ? RoomArt.FallbackIcon : RoomArt.IconSprite(kind);
+        if (!icons.Sprites.TryGetValue(name, out var sprite))
+        {
+            var image = kind is null ? RoomArt.PaintHammerIcon() : RoomArt.PaintItem(kind, IconColour(kind), 220f, 220f);
+            sprite = SpriteAtlas.Pack("taskicon_" + (kind ?? "hammer"), [new SpriteSource(name, image)], padding: 2).GetSprite(name);
+            icons.Sprites[name] = sprite;
+        }
+
+        return sprite;
     }
 
     private static Color IconColour(string kind) => kind switch

@@ -376,6 +376,7 @@ public static partial class PopupManager
 
     private static async Task<int> LoadAndAddAsync(string popupName)
     {
+        Tolven.Engine.Diagnostics.FrameNotes.Note("popup load", popupName);
         var popup = await MemoryPolicy.LoadPopup(popupName);
         if (popup is null)
         {
@@ -445,6 +446,7 @@ public static partial class PopupManager
             Tolven.Engine.Diagnostics.FrameNotes.Note("popup open", popup.GetName());
             popup.Show();
             InvokeOnWillEnter(item);
+            Tolven.Engine.Diagnostics.FrameNotes.Note("popup entering", popup.GetName());
             HotKeyHelper.AddKeyBindings(popup);
             CheatManager.Instance.AddCheatButtons(popup);
             await Animate(popup, inAnim: true).ConfigureAwait(false);

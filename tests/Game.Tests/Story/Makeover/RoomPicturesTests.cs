@@ -212,4 +212,21 @@ public sealed class RoomPicturesTests : IDisposable
         Assert.Equal(960f - (2f * area.YMax), corners[0].Y, 0.01f);
         Assert.Equal(960f - (2f * area.Y), corners[2].Y, 0.01f);
     }
+
+    [Fact]
+    public void A_task_icon_is_a_texture_of_its_own_painted_when_first_asked_and_kept()
+    {
+        var boxes = RoomAtlas.Icon("boxes");
+        var sofa = RoomAtlas.Icon("sofa");
+
+        Assert.Same(boxes, RoomAtlas.Icon("boxes"));
+        Assert.Equal(RoomArt.IconSprite("boxes"), boxes.Name);
+        Assert.NotSame(boxes.Texture, sofa.Texture);
+        var (width, height) = RoomArt.ItemPixels(220f, 220f);
+        Assert.Equal((width, height), ((int)boxes.Rect.Width, (int)boxes.Rect.Height));
+
+        // A name without a painting, or none, is the hammer; one picture for both.
+        Assert.Equal(RoomArt.FallbackIcon, RoomAtlas.Icon("no such art").Name);
+        Assert.Same(RoomAtlas.Icon(null), RoomAtlas.Icon("no such art"));
+    }
 }
