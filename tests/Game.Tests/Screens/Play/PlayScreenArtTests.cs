@@ -9,6 +9,26 @@ public sealed class PlayScreenArtTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
+    // The moves label changes with every move: the count goes into the label's own characters, no text is made.
+    [Fact]
+    public void ABoldCount_MakesNoTextAsItChanges()
+    {
+        var text = new GameObject("moves").AddComponent<Tolven.Engine.UI.Text>();
+        void Counts()
+        {
+            for (var n = 30; n > 0; n--)
+            {
+                PlayScreenArt.SetBold(text, n);
+                _ = text.GetPreferredWidth();
+            }
+        }
+
+        Counts();
+        Assert.Equal(0, Tolven.Tests.Shared.SteadyAllocation.Least(3, Counts));
+        PlayScreenArt.SetBold(text, 7);
+        Assert.Equal("<b>7</b>", text.Value);
+    }
+
     [Fact]
     public void RoundedPanels_OfOneSizeAndFill_ShareOneTexturePerRuntime_AndTheirPaintAcrossRuntimes()
     {

@@ -82,7 +82,7 @@ public sealed class EffectWarmUpTests
         }
     }
 
-    private static string State(GameObject root)
+    internal static string State(GameObject root)
     {
         var lines = new List<string>();
         void Walk(Transform t, string path)

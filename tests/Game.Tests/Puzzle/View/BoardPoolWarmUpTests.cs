@@ -1,0 +1,72 @@
+using Data;
+using Tolven.Game.Tests.Puzzle.View.Effects;
+using Tolven.Puzzle;
+
+namespace Tolven.Game.Tests.Puzzle.View;
+
+[Collection(CoreLogCollection.Name)]
+public sealed class BoardPoolWarmUpTests
+{
+    private static BlockInfo Blocker(BlockBlocker kind) => new((int)BlockType.BLOCKER, (int)kind, 1, 0);
+
+    private static BlockInfo Bottle(BlockRocket side = BlockRocket.UP) => new((int)BlockType.ROCKET, (int)side, 1, (int)BlockColor.RED);
+
+    private static LevelData Level(IEnumerable<BlockInfo> blocks, params LayerType[] layers) => new()
+    {
+        blockInfo = [new BlockInfo((int)BlockType.NORMAL, 0, 0, 1), .. blocks, null!],
+        layerInfo = [.. layers.Select(l => new LayerInfo((int)l, 1, 0)), null!],
+    };
+
+    public static TheoryData<string, LevelData, Dictionary<string, int>> Levels() => new()
+    {
+        { "plain pieces", Level([]), new() },
+        // Each bottle's view and its shot, the shots up to the most of a kind; icons fly into them. The bottle's
+        // other cells (neighbours) are no bottles of their own.
+        { "three bottles", Level([Bottle(), Bottle(BlockRocket.LEFT), Bottle(), Bottle(BlockRocket.NEIGHBOR)]), new() { ["RocketBlock"] = 6, ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
+        { "ten bottles", Level(Enumerable.Range(0, 10).Select(_ => Bottle())), new() { ["RocketBlock"] = 10 + EffectWarmUp.MostOfAKind, ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
+        // A bath spreads nine bubbles, each with its upper, over the uppers of the bubbles and cages set out.
+        { "a bath beside bubbles and a cage", Level([Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)], LayerType.BUBBLE, LayerType.BUBBLE, LayerType.CAGE), new() { ["MoveBubble"] = 9, ["LayerUpper"] = 12 } },
+        { "five baths and a bubble maker", Level([.. Enumerable.Range(0, 5).Select(_ => Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)), Blocker(BlockBlocker.BUBBLE_SPAWNER)]), new() { ["MoveBubble"] = BoardPoolWarmUp.MostSpread, ["LayerUpper"] = BoardPoolWarmUp.MostSpread } },
+        { "a bubble maker", Level([Blocker(BlockBlocker.BUBBLE_SPAWNER)]), new() { ["MoveBubble"] = 1, ["LayerUpper"] = 1 } },
+        { "food covers", Level([], LayerType.COVER, LayerType.COVER), new() { ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
+        { "two ball spawners", Level([Blocker(BlockBlocker.BLOCKER_SPAWNER), Blocker(BlockBlocker.BLOCKER_SPAWNER)]), new() { ["MoveChocoball"] = 2 } },
+    };
+
+    // Sized from what the level holds, on top of what its opening sets out; nothing for kinds it does not have.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ALevelNeedsTheBoardsObjectsItsTapsTake(string what, LevelData level, Dictionary<string, int> expected)
+    {
+        using var scope = new EffectScope();
+        BoardViewPools.Register(EffectScope.Pools);
+        Assert.True(expected.OrderBy(p => p.Key).SequenceEqual(BoardPoolWarmUp.Needs(level, EffectScope.Pools).OrderBy(p => p.Key)), what);
+    }
+
+    // What a pool hands out after the level's warm-up is what it handed out before: a copy made ahead, taken and
+    // then run a frame, looks like a copy made at the take, for every board pool a level can warm; a name the
+    // board does not register would warm nothing and say nothing.
+    [Fact]
+    public void ABoardObjectCopiedAhead_IsTakenInTheStateOfANewCopy()
+    {
+        using var scope = new EffectScope();
+        var pools = EffectScope.Pools;
+        BoardViewPools.Register(pools);
+        var level = Level(
+            [Bottle(), Blocker(BlockBlocker.BLOCKER_TO_BUBBLES), Blocker(BlockBlocker.BLOCKER_SPAWNER)], LayerType.BUBBLE, LayerType.COVER);
+        var needs = BoardPoolWarmUp.Needs(level, pools);
+        Assert.Equal(["BlockIcon", "LayerUpper", "MoveBubble", "MoveChocoball", "RocketBlock"], needs.Keys.Order());
+        Assert.All(needs.Keys, name => Assert.True(pools.Contains(name), name));
+
+        Assert.Equal(needs.Values.Sum(), BoardPoolWarmUp.Prepare(pools, level));
+        Assert.Equal(0, BoardPoolWarmUp.Prepare(pools, level));
+        foreach (var (name, count) in needs)
+        {
+            var ahead = Enumerable.Range(0, count).Select(_ => pools.GetObject(name, pools.GameObject)!).ToList();
+            var fresh = pools.GetObject(name, pools.GameObject)!;
+            Assert.Equal(0, pools.IdleCount(name));
+            Assert.All(ahead, go => Assert.Equal(EffectWarmUpTests.State(fresh), EffectWarmUpTests.State(go)));
+            scope.Runtime.Step();
+            Assert.All(ahead, go => Assert.Equal(EffectWarmUpTests.State(fresh), EffectWarmUpTests.State(go)));
+        }
+    }
+}
