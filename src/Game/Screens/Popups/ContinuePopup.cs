@@ -195,7 +195,17 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         buttonParts!.InitAndCacheRetryCount(retryCount, retryJewel);
         buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetBgDeltaSize();
+
+        // The jewels the offer costs, and the hearts at stake, stand over the popup.
+        OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         return VornConstants.Success;
+    }
+
+    /// <summary>The currency bars go with the popup, unless another popup still stands under them.</summary>
+    public override void OnDidLeave()
+    {
+        base.OnDidLeave();
+        PlayPopupOverlay.CloseWhenPopupDidLeave(true);
     }
 
     /// <summary>

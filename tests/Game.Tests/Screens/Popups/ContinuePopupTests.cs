@@ -40,6 +40,29 @@ public sealed class ContinuePopupTests : CommonPopupFixture
 
     private List<string> Answers => Log.Where(l => l.StartsWith(Answered, StringComparison.Ordinal)).ToList();
 
+    [Fact]
+    public void TheHeartsAndJewels_StandOverTheOffer_AndGoWithIt()
+    {
+        Run(() => GameOverlays.Build());
+        T.Step();
+        Wallet.SetItem(ContinuePopup.JewelId, 50);
+        var popup = OpenAt(1);
+
+        Assert.True(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+        var bars = PlayPopupOverlay.Instance!;
+        Assert.Equal([true, true, false], new[] { bars.heartStatus!.GameObject.ActiveSelf, bars.jewelStatus!.GameObject.ActiveSelf, bars.coinStatus!.GameObject.ActiveSelf });
+
+        // Too few jewels: the store opens over the offer, and the bars stay for the offer below it.
+        Do(() => popup.okButton!.Press());
+        Assert.Equal(StoreTablePopup.PopupName, PopupManager.CurrentPopup!.GetName());
+        Do(() => PopupManager.Close(null, true));
+        Assert.True(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+
+        Do(popup.OnEscape);
+        Assert.Equal([Answered + "Cancel)"], Answers);
+        Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+    }
+
     [Theory]
     [InlineData(0, 100)]
     [InlineData(1, 200)]
