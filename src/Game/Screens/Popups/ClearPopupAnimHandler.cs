@@ -173,6 +173,13 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
 
     public int InitUI()
     {
+        // The last opening's tap faded the coin row out as its coins flew to the bar: a kept popup shows it again.
+        if (coinRoot is { } coins)
+        {
+            Tweens.Kill(coins);
+            coins.Alpha = 1f;
+        }
+
         goTapToReturn?.SetActive(false);
         goHardBanner?.SetActive(IsHard);
         goBoxClosed?.SetActive(true);

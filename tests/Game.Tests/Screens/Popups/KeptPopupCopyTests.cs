@@ -151,10 +151,11 @@ public sealed class KeptPopupCopyTests
         };
     }
 
+    // The clear paid its coins with its record: the popup shows them and, at the tap, flies them to the bar.
     private static ClearPopup.Param ClearOnThePlayPage(StartupFixture f, Data.LevelData? level)
     {
         OnThePlayPage(f);
-        return new ClearPopup.Param { level = level, PaidCoins = 0 };
+        return new ClearPopup.Param { level = level, PaidCoins = 500 };
     }
 
     // The play page with the current level, its start's popups (goals ribbon, tutorial card) waited out.
