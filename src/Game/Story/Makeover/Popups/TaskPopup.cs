@@ -272,8 +272,10 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
         try
         {
             // The decoration bought and its choice of colours draw pictures the room did not show: painted
-            // on a worker while the coins fly.
-            var choices = CustomRoomHandler.PaintChoicesAsync();
+            // on a worker while the coins fly. A removal draws only what the room shows already.
+            var choices = MakeoverHelper.CurrentRoom.Tasks[task.Index].ObjectType is MakeoverObjectAddHandler
+                ? CustomRoomHandler.PaintChoicesAsync()
+                : Task.CompletedTask;
             await MoveCoinAnimation(item);
             await Frame.DelayAsync(0.2);
             PopupManager.Close(null, true);
