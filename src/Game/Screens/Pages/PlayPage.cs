@@ -577,40 +577,62 @@ public partial class PlayPage : PageHandler
     {
         Unsubscribe();
         _hub = hub;
-        hub.onPuzzleStart += OnStart;
-        hub.onPuzzlePrevClear += OnPrevClear;
-        hub.onPuzzleClear += OnClear;
-        hub.onPuzzleFail += OnFail;
-        hub.onRemainCount += OnRemainCount;
-        hub.onUseItem += OnUseItem;
-        hub.onToggleIsSkippable += ActivateTapToSkip;
-        hub.onTouchCount += OnTouchCount;
-        hub.onPiggyBank += Tolven.Lobby.PiggyBankManager.OnPiggyBank;
-        hub.onCollectBlockEvent += Tolven.Lobby.CollectEventManager.OnCollectBlockEvent;
-        hub.onFillPantryEvent += Tolven.Lobby.FillPantryEventManager.OnHomeParty;
-        hub.onPlumcotEvent += Tolven.Lobby.PlumcotEventManager.OnPancakes;
+        var on = _handlers ??= new HubHandlers(this);
+        hub.onPuzzleStart += on.Start;
+        hub.onPuzzlePrevClear += on.PrevClear;
+        hub.onPuzzleClear += on.Clear;
+        hub.onPuzzleFail += on.Fail;
+        hub.onRemainCount += on.RemainCount;
+        hub.onUseItem += on.UseItem;
+        hub.onToggleIsSkippable += on.ToggleIsSkippable;
+        hub.onTouchCount += on.TouchCount;
+        hub.onPiggyBank += HubHandlers.PiggyBank;
+        hub.onCollectBlockEvent += HubHandlers.CollectBlock;
+        hub.onFillPantryEvent += HubHandlers.FillPantry;
+        hub.onPlumcotEvent += HubHandlers.Plumcot;
     }
 
     private void Unsubscribe()
     {
-        if (_hub is not { } hub)
+        if (_hub is not { } hub || _handlers is not { } on)
         {
             return;
         }
 
-        hub.onPuzzleStart -= OnStart;
-        hub.onPuzzlePrevClear -= OnPrevClear;
-        hub.onPuzzleClear -= OnClear;
-        hub.onPuzzleFail -= OnFail;
-        hub.onRemainCount -= OnRemainCount;
-        hub.onUseItem -= OnUseItem;
-        hub.onToggleIsSkippable -= ActivateTapToSkip;
-        hub.onTouchCount -= OnTouchCount;
-        hub.onPiggyBank -= Tolven.Lobby.PiggyBankManager.OnPiggyBank;
-        hub.onCollectBlockEvent -= Tolven.Lobby.CollectEventManager.OnCollectBlockEvent;
-        hub.onFillPantryEvent -= Tolven.Lobby.FillPantryEventManager.OnHomeParty;
-        hub.onPlumcotEvent -= Tolven.Lobby.PlumcotEventManager.OnPancakes;
+        hub.onPuzzleStart -= on.Start;
+        hub.onPuzzlePrevClear -= on.PrevClear;
+        hub.onPuzzleClear -= on.Clear;
+        hub.onPuzzleFail -= on.Fail;
+        hub.onRemainCount -= on.RemainCount;
+        hub.onUseItem -= on.UseItem;
+        hub.onToggleIsSkippable -= on.ToggleIsSkippable;
+        hub.onTouchCount -= on.TouchCount;
+        hub.onPiggyBank -= HubHandlers.PiggyBank;
+        hub.onCollectBlockEvent -= HubHandlers.CollectBlock;
+        hub.onFillPantryEvent -= HubHandlers.FillPantry;
+        hub.onPlumcotEvent -= HubHandlers.Plumcot;
         _hub = null;
+    }
+
+    // The page's listeners of a level's hub, made once for the page kept across visits: a level subscribes and
+    // unsubscribes the same ones (before, each open made them again).
+    private HubHandlers? _handlers;
+
+    private sealed class HubHandlers(PlayPage page)
+    {
+        public static readonly Action<int> PiggyBank = Tolven.Lobby.PiggyBankManager.OnPiggyBank;
+        public static readonly Action<BlockColor> CollectBlock = Tolven.Lobby.CollectEventManager.OnCollectBlockEvent;
+        public static readonly Action<int> FillPantry = Tolven.Lobby.FillPantryEventManager.OnHomeParty;
+        public static readonly Action<int> Plumcot = Tolven.Lobby.PlumcotEventManager.OnPancakes;
+
+        public readonly Action Start = page.OnStart;
+        public readonly Action<ScoreInfo, bool, int, int, int> PrevClear = page.OnPrevClear;
+        public readonly Action<ScoreInfo, int, PuzzleMission[], bool> Clear = page.OnClear;
+        public readonly Action<GameOver, PuzzleMission[]> Fail = page.OnFail;
+        public readonly Action<int, bool> RemainCount = page.OnRemainCount;
+        public readonly Action<UseItem, bool> UseItem = page.OnUseItem;
+        public readonly Action<bool> ToggleIsSkippable = page.ActivateTapToSkip;
+        public readonly Action<int> TouchCount = page.OnTouchCount;
     }
 
     /// <summary>Takes the attempt's board off the screen; when the page goes, the camera gets its own view back.</summary>

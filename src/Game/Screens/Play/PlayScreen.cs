@@ -179,14 +179,14 @@ public sealed class PlayScreen
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.
         var outside = PuzzleLevelContext.CurrentEvents;
-        PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new SeededRandomSource(seed), PuzzleCtrlEventHub.CarryingListenersOf(outside)));
+        PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(keep?.LevelRandom(seed) ?? new SeededRandomSource(seed), PuzzleCtrlEventHub.CarryingListenersOf(outside)));
         FitCamera(level, camera);
 
         var root = new GameObject("Board");
         root.Transform.Position = BoardOrigin;
         var grid = keep?.TakeGrid(root.Transform) ?? NewGrid(root.Transform);
         var gridObject = grid.GameObject;
-        grid.Random = new SeededRandomSource(seed);
+        grid.Random = keep?.BoardRandom(seed) ?? new SeededRandomSource(seed);
         grid.LayerKeep = keep?.Layers;
         grid.PieceKeep = keep?.Pieces;
         // The board's root is the controller's own object: its shakes move the whole board and its effects

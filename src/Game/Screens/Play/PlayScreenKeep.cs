@@ -1,5 +1,6 @@
 using Tolven.Engine;
 using Tolven.Puzzle;
+using VornModule.Utility;
 
 namespace Tolven.Screens.Play;
 
@@ -120,6 +121,34 @@ public sealed class PlayScreenKeep
 
     /// <summary>The kept board, put under <paramref name="root"/> as a new one would be; null when none is kept.</summary>
     internal BlockGrid? TakeGrid(Transform root) => Take(ref _grid, root);
+
+    /// <summary>The level context's seeded source for a level of this seed: kept and seeded again where the board is kept.</summary>
+    internal SeededRandomSource LevelRandom(int seed) => Reseeded(ref _levelRandom, seed);
+
+    /// <summary>The board's seeded source for a level of this seed, kept as <see cref="LevelRandom"/> is.</summary>
+    internal SeededRandomSource BoardRandom(int seed) => Reseeded(ref _boardRandom, seed);
+
+    private SeededRandomSource? _levelRandom;
+    private SeededRandomSource? _boardRandom;
+
+    private SeededRandomSource Reseeded(ref SeededRandomSource? kept, int seed)
+    {
+        if (!KeepsGrid)
+        {
+            return new SeededRandomSource(seed);
+        }
+
+        if (kept is null)
+        {
+            kept = new SeededRandomSource(seed);
+        }
+        else
+        {
+            kept.Reseed(seed);
+        }
+
+        return kept;
+    }
 
     // A kept part, no longer kept, under parent (the scene's root when none); null when none was kept or it went.
     private static T? Take<T>(ref T? kept, Transform? parent) where T : Component
