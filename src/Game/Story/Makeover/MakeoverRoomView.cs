@@ -276,9 +276,10 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
             var item = Child("Toggle" + i, toggles);
             item.SizeDelta = new Vector2(160f, 160f);
             item.AnchoredPosition = new Vector2((i - 1) * 178f, 0f);
+            // The chosen one wears an even rim: a disc just wider than the face behind it.
             var on = Child("On", item).GameObject.AddComponent<Image>();
             on.RectTransform.Stretch(-10, -10, -10, -10);
-            on.Sprite = UiSprites.Get(UiSprites.Ring);
+            on.Sprite = UiSprites.Get(UiSprites.Disc);
             on.Color = new Color(255, 170, 40);
             on.RaycastTarget = false;
             var face = Child("Face", item).GameObject.AddComponent<Image>();
