@@ -279,6 +279,20 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
+    public void Once_the_paid_row_has_left_the_card_closes_up_around_the_rows_still_offered()
+    {
+        while (LivingRoom.Tasks.Count(static t => !t.Record.isCleared) > 1)
+        {
+            Buy();
+        }
+
+        var popup = Open();
+
+        Assert.Equal(2, popup.Rows.Count);
+        Assert.Equal(TaskPopup.FrameHeight(1), popup.content!.SizeDelta.Y);
+    }
+
+    [Fact]
     public void Every_lock_is_given_back_when_the_room_leaves_the_screen_during_a_payment()
     {
         var popup = Open();

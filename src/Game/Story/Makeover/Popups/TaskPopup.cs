@@ -361,6 +361,8 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
             {
                 await row.UpdateAnimation();
             }
+
+            await CloseUpAsync();
         }
         finally
         {
@@ -376,6 +378,23 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 
         IsReady = true;
         await Frame.DelayAsync(0.1);
+    }
+
+    /// <summary>The rows that left have collapsed: the card, sized for them too, closes up around the rows offered.</summary>
+    private async Task CloseUpAsync()
+    {
+        var card = content;
+        if (card is null)
+        {
+            return;
+        }
+
+        var target = FrameHeight(s_static.CurrTasks.Count);
+        if (card.SizeDelta.Y > target + 0.5f)
+        {
+            await Tweens.To(() => card.SizeDelta.Y, h => card.SizeDelta = new Vector2(FrameSize.X, h), target, 0.25f).AwaitCompletionAsync();
+            card.SizeDelta = new Vector2(FrameSize.X, target);
+        }
     }
 
     private async Task MoveCoinAnimation(TaskListItem item)
