@@ -131,6 +131,14 @@ public static class AllocationTrace
         Array.Sort(time);
         Console.WriteLine($"each on its own: median {each[openings / 2]} B, {allocating} of {openings} openings allocate, the most {each[^1]} B");
         Console.WriteLine($"an opening and its close, frames included: median {System.Diagnostics.Stopwatch.GetElapsedTime(0, time[openings / 2]).TotalMilliseconds:0.000} ms, the slowest {System.Diagnostics.Stopwatch.GetElapsedTime(0, time[^1]).TotalMilliseconds:0.000} ms");
+        if (byItsButton)
+        {
+            // What the closed popup's kept copy holds: the live heap with it, then without it (and its template).
+            var with = GC.GetTotalMemory(forceFullCollection: true);
+            bench.ReleaseKept();
+            var without = GC.GetTotalMemory(forceFullCollection: true);
+            Console.WriteLine($"live heap with the kept copy {with / 1024} KB, without it {without / 1024} KB");
+        }
         bench.Cleanup();
         PrintExceptions(exceptions);
     }

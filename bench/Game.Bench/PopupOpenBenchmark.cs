@@ -198,6 +198,16 @@ public class PopupOpenBenchmark
         }
     }
 
+    /// <summary>Destroys the closed popups' kept copies and steps a few frames for the engine to let them go.</summary>
+    public void ReleaseKept()
+    {
+        PopupManager.ReleaseKeptCopies();
+        for (var i = 0; i < 5; i++)
+        {
+            _game.Runtime.Step();
+        }
+    }
+
     // Presses the popup's close button, and again every ten frames while it stays (a popup that answers a first press
     // with a step of its own, or takes no press while its intro plays); yields the frames stepped.
     private long PressCloseUntilItGoes(long before)

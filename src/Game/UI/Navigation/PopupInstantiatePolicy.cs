@@ -17,7 +17,7 @@ namespace VornModule.Vicunel;
 /// A released copy of a popup that is <see cref="IKeptWhenClosed"/> is not destroyed but kept hidden, at most
 /// <see cref="KeptCopiesMost"/> of them, the least recently released going first: the name's next request takes
 /// it back at once, as a request while it was registered would have, instead of copying the template again (a
-/// player's close buttons release the popups they close). <see cref="ReleaseKeptCopies"/> destroys them all, as
+/// player's close buttons release the popups they close). A kept copy's template is released meanwhile. <see cref="ReleaseKeptCopies"/> destroys them all, as
 /// the low-memory warning asks.
 /// </remarks>
 [GuardedAs(GuardLayer.Module)]
@@ -173,6 +173,12 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
             if (keptOrder.Count > KeptCopiesMost)
             {
                 DropKept(keptOrder[0]);
+            }
+
+            // The kept copy stands in for its template, which is built again only if the copy goes.
+            if (loadedTemplates.Remove(popupName))
+            {
+                PoolTemplates.Release(popupName);
             }
 
             return;

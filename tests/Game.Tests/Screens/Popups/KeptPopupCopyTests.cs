@@ -81,9 +81,14 @@ public sealed class KeptPopupCopyTests
         Assert.True(f.RunToMainPage());
         var policy = Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy);
         var names = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8", "K9" };
+        var builds = new Dictionary<string, int>();
         foreach (var name in names.Append("Plain"))
         {
-            VornModule.QDPool.PoolTemplates.Register(name, () => TestPopupObject(name, kept: name != "Plain"));
+            VornModule.QDPool.PoolTemplates.Register(name, () =>
+            {
+                builds[name] = builds.GetValueOrDefault(name) + 1;
+                return TestPopupObject(name, kept: name != "Plain");
+            });
         }
 
         var copies = new Dictionary<string, IPopupHandler>();
@@ -105,6 +110,14 @@ public sealed class KeptPopupCopyTests
         PopupManager.Close();
         Settle(f);
         Assert.Equal("K5", policy.KeptNames[^1]);
+
+        // A kept copy stands in for its template: once the copies go, the next opening builds the template again.
+        Assert.Equal(1, builds["K5"]);
+        PopupManager.ReleaseKeptCopies();
+        Settle(f);
+        Assert.True(((Component)copies["K5"]).IsDestroyed);
+        Assert.NotSame(copies["K5"], Open(f, "K5", null));
+        Assert.Equal(2, builds["K5"]);
     }
 
     private static GameObject TestPopupObject(string name, bool kept)
