@@ -37,7 +37,11 @@ public partial class PlayPage
             return VornConstants.Success;
         }
 
-        VornLogger.Log("PlayPage.OnFail " + type);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("PlayPage.OnFail " + type);
+        }
+
         Director.Instance?.BGMStop();
         ItemInfinityAnimation(false);
         InitItemActivate();

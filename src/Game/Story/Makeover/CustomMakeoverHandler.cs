@@ -53,18 +53,31 @@ public partial class CustomMakeoverHandler : MakeoverHandler
 
     public override async Task<MakeoverRoomHandler> InstantiateRoom(string templateName, Transform parent)
     {
-        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ")");
+        // The room's plain log lines are built only when plain lines show.
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ")");
+        }
+
         var data = MakeoverHelper.Data.Rooms.FirstOrDefault(r => r.TemplateName == templateName)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no room uses the template \"" + templateName + "\"");
         var layout = await LayoutOf(data);
         if (TakeResting(layout, data, parent) is { } resting)
         {
-            VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") shows the room kept at rest");
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") shows the room kept at rest");
+            }
+
             return resting;
         }
 
         var room = RoomBuilder.Build(layout, data, parent);
-        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") complete");
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("CustomMakeoverHandler.InstantiateRoom(" + templateName + ") complete");
+        }
+
         return room;
     }
 
@@ -115,7 +128,11 @@ public partial class CustomMakeoverHandler : MakeoverHandler
     private static async Task<RoomLayout> LayoutOf(RoomData data)
     {
         var key = await ChooseKey(data.TemplateName ?? "");
-        VornLogger.Log("CustomMakeoverHandler.InstantiateRoom key " + key + " in catalogue: " + (ContentCatalogHelper.Keys?.Contains(key) == true ? "True" : "False"));
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("CustomMakeoverHandler.InstantiateRoom key " + key + " in catalogue: " + (ContentCatalogHelper.Keys?.Contains(key) == true ? "True" : "False"));
+        }
+
         return BundleLayout(key, data) ?? RoomContent.Layout(data.Id)
             ?? throw new InvalidOperationException("CustomMakeoverHandler: no layout for the room \"" + data.Id + "\"");
     }
