@@ -5,7 +5,7 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// Copies ahead, while a level opens, the effects its taps can play that their pools do not hold yet: those of
-/// the items any group can make and their merges, and those of the blockers and layers the level's cells hold
+/// the items any group can make and their merges, those of the in-level boosters, and those of the blockers and layers the level's cells hold
 /// and its spawners drop,
 /// as many of a kind as the level has (at most <see cref="MostOfAKind"/>), so no tap copies an effect's
 /// template. Kinds the level cannot play are not copied; a pool that already holds enough is left alone, and
@@ -16,9 +16,15 @@ public static class EffectWarmUp
     /// <summary>The most copies of one effect made ahead: enough for the group of ice pops that goes at once.</summary>
     public const int MostOfAKind = 8;
 
-    // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn.
+    // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn. A colour
+    // clearer's beams, one a piece of its colour. And the in-level boosters' effects (drill, roller, toolbox, the
+    // shuffle's mixer), one each, 6 to 19 KB apiece, which a player may take in any level.
     private static readonly (string Name, int Count)[] ItemEffects =
-        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1)];
+        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1), ("CubeBeam", BeamsOfAClearer),
+         ("DrillCrash", 1), ("RollerCrash", 1), ("ToolboxCrash", 1), ("MixerCrash", 1)];
+
+    /// <summary>The colour clearer's beams copied ahead: a colour's share of a full board.</summary>
+    public const int BeamsOfAClearer = 16;
 
     /// <summary>The effects a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
     public static Dictionary<string, int> Needs(LevelData level)

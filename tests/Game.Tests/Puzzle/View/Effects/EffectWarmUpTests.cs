@@ -17,7 +17,7 @@ public sealed class EffectWarmUpTests
     private static LevelData EveryKind() => Level(Enum.GetValues<BlockBlocker>(), Enum.GetValues<LayerType>());
 
     // Sized from what the level holds: one copy a piece of a kind (spawned ones too), up to the most of a kind; a
-    // neon piece's own colour; the items' effects for every level; nothing for kinds the level does not have.
+    // neon piece's own colour; the items' and in-level boosters' effects for every level; nothing for kinds the level does not have.
     [Fact]
     public void ALevelNeedsTheEffectsOfWhatItHolds_AsManyAsItHasUpToTheMost()
     {
@@ -31,7 +31,8 @@ public sealed class EffectWarmUpTests
 
         var expected = new Dictionary<string, int>
         {
-            ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1,
+            ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = EffectWarmUp.BeamsOfAClearer,
+            ["DrillCrash"] = 1, ["RollerCrash"] = 1, ["ToolboxCrash"] = 1, ["MixerCrash"] = 1,
             ["ChocoballCrash"] = 4, [NeonCrashHandler.PoolName(BlockColor.RED)] = 1, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
             ["BubbleCrash"] = 2,
         };
