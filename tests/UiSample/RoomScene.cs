@@ -1,3 +1,4 @@
+using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.SceneManagement;
 using Tolven.Engine.Storage;
@@ -99,6 +100,12 @@ internal static class RoomScene
                         false, new MakeoverDownloader.DownloadStatus(3_000_000, 1_500_000, false), MakeoverDownloader.OperationStatus.None));
                     PopupManager.Queue(DownloadProgressPopup.PopupName, null, null);
                     return;
+                }
+
+                if (step is Step.Choice or Step.After)
+                {
+                    // Enough for the task on offer after the first four, so its payment opens the choice.
+                    Wallet.SetItem("coin", 5000);
                 }
 
                 PopupManager.Queue(TaskPopup.PopupName, null, null);
