@@ -13,7 +13,7 @@ namespace Tolven.Art;
 /// <summary>
 /// The board's pictures for the level on screen. In a window the board's atlas keeps every sprite (whoever holds
 /// one keeps it), but their pixels are drawn from a texture of what the level can show (its colours, its kinds of
-/// blockers and sinkers, its goals, and every picture that is not a piece), packed for that level; every other
+/// blockers, sinkers and bottles, its goals, and every picture that is not a piece), packed for that level; every other
 /// picture is moved to a texture of its own, painted and sent the first time it is drawn (a piece the level did
 /// not foresee, an item a booster made). The whole atlas's texture is not drawn then: the level's is a quarter to
 /// a half of it.
@@ -66,9 +66,9 @@ public static partial class PuzzleArt
         void Note(int type, int detail, int colour)
         {
             colours.Add(colour);
-            if (type is (int)BlockType.BLOCKER or (int)BlockType.SINKER or (int)BlockType.ITEMBOX)
+            if (type is (int)BlockType.BLOCKER or (int)BlockType.SINKER or (int)BlockType.ITEMBOX or (int)BlockType.ROCKET)
             {
-                kinds.Add((type, type == (int)BlockType.SINKER ? 0 : detail));
+                kinds.Add((type, type is (int)BlockType.SINKER or (int)BlockType.ROCKET ? 0 : detail));
             }
         }
 
@@ -218,7 +218,7 @@ public static partial class PuzzleArt
     private static bool Shows(BlockInfo record, HashSet<int> colours, HashSet<(int Type, int Detail)> kinds) => (BlockType)record.blockType switch
     {
         BlockType.BLOCKER => kinds.Contains((record.blockType, record.detailType)),
-        BlockType.SINKER => kinds.Contains((record.blockType, 0)),
+        BlockType.SINKER or BlockType.ROCKET => kinds.Contains((record.blockType, 0)),
         BlockType.ITEMBOX => kinds.Contains((record.blockType, record.detailType)),
         _ => colours.Contains(record.blockColor),
     };

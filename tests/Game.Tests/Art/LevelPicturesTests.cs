@@ -56,7 +56,7 @@ public sealed class LevelPicturesTests : IDisposable
         Assert.Equal(6, shown);
 
         // Every life of the blocker, its goal's picture, the colours' items and what is no piece at all.
-        foreach (var name in new[] { "LIFE3_AROUND_0", "LIFE3_AROUND_3", "LIFE3_AROUND_m", "block_blue", "rainbow_r", "RocketBlock_b", "bomb", "glow_block", "BUBBLE" })
+        foreach (var name in new[] { "LIFE3_AROUND_0", "LIFE3_AROUND_3", "LIFE3_AROUND_m", "block_blue", "rainbow_r", "bomb", "glow_block", "BUBBLE" })
         {
             Assert.Same(texture, SpriteCacheHelper.Get(name)!.Texture);
         }
@@ -120,6 +120,7 @@ public sealed class LevelPicturesTests : IDisposable
         Assert.Same(second, held.Texture);
         Assert.Same(second, SpriteCacheHelper.Get("AROUND")!.Texture);
         Assert.NotSame(second, SpriteCacheHelper.Get("LIFE3_AROUND_3")!.Texture);
+        Assert.NotSame(second, SpriteCacheHelper.Get("RocketBlock_g")!.Texture);
     }
 
     [Fact]
