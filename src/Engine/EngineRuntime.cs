@@ -322,6 +322,15 @@ public sealed class EngineRuntime : IDisposable
     }
 
     /// <summary>
+    /// The real-time loop does not catch up on the time the current frame took: the next frame runs one tick, as
+    /// if this one had been on time. For a load the player does not see (a page built behind a closed curtain),
+    /// so the animation after it (the curtain opening) plays from its start instead of jumping the load's length.
+    /// </summary>
+    public void ForgiveLateFrame() => _forgiveLateFrame = true;
+
+    private bool _forgiveLateFrame;
+
+    /// <summary>
     /// The real-time loop of the window: logic ticks at the fixed step, catching up (a few ticks at most) when
     /// a frame ran long, and the window draws after the last tick of each pass. Ends on quit or after
     /// <paramref name="maxFrames"/> ticks.
@@ -337,6 +346,12 @@ public sealed class EngineRuntime : IDisposable
             var now = Time.RealtimeSinceStartup;
             owed += now - last;
             last = now;
+            if (_forgiveLateFrame)
+            {
+                // The frame that asked was a load behind a curtain: what follows starts from its first tick.
+                _forgiveLateFrame = false;
+                owed = step;
+            }
 
             // With vsync or a frame cap the backend paces us; owing less than a tick still runs one so the
             // window never stalls, and a long stall is forgiven rather than replayed.

@@ -26,6 +26,31 @@ public sealed class RealtimeLoopTests : IDisposable
         Assert.Equal(frames, drawn[^1]);
     }
 
+    // A 6-tick stall in the frame that draws tick 5: caught up on in the next frames (4 and 4 ticks), unless that
+    // frame forgave it (a load behind a curtain), when the next frame runs one tick and the rest follow on time.
+    [Theory]
+    [InlineData(false, new long[] { 4, 4, 1, 1 })]
+    [InlineData(true, new long[] { 1, 1, 1, 1 })]
+    public void A_late_frame_is_caught_up_on_unless_it_was_forgiven(bool forgive, long[] ticksAfter)
+    {
+        var clock = 0.0;
+        using var runtime = new EngineRuntime(new EngineOptions { Renderer = new RecordingBackend(), DataPath = _dir, AssetsPath = _dir, RealClock = () => clock });
+        var drawn = new List<long>();
+        runtime.BeforeDraw += () =>
+        {
+            drawn.Add(Time.FrameCount);
+            if (forgive && Time.FrameCount == 5)
+            {
+                runtime.ForgiveLateFrame();
+            }
+        };
+
+        runtime.RunRealtime(20, () => clock += (Time.FrameCount == 5 ? 7 : 1) * (double)runtime.Time.FixedStep);
+
+        var stall = drawn.IndexOf(5);
+        Assert.Equal(ticksAfter, drawn.Skip(stall).Zip(drawn.Skip(stall + 1), static (a, b) => b - a).Take(4));
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dir))

@@ -143,6 +143,12 @@ public static partial class PageManager
             InvokeOnWillEnter(next, param);
             if (enableTransition && state.Transition is { } inTransition)
             {
+                // The page was built behind the closed curtain: its opening plays from the start, not the load's length in.
+                if (Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
+                {
+                    runtime.ForgiveLateFrame();
+                }
+
                 await inTransition.TransitionIn(next);
             }
 
