@@ -151,7 +151,16 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
                 }
             }
 
-            TaskManager.ExecuteOnMainThread(() => KeepOrRelease(popupName, copy));
+            // On the main thread at once, without a step object; from another thread on the main thread's next frame.
+            if (Environment.CurrentManagedThreadId == VornLogger.mainThreadId)
+            {
+                KeepOrRelease(popupName, copy);
+            }
+            else
+            {
+                ReleaseOnMainThread(popupName, copy);
+            }
+
             return true;
         }
         catch (Exception e)
@@ -160,6 +169,9 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
             return false;
         }
     }
+
+    private void ReleaseOnMainThread(string popupName, GameObject? copy) =>
+        TaskManager.ExecuteOnMainThread(() => KeepOrRelease(popupName, copy));
 
     // A kept popup's copy waits, hidden as its close left it, for the name's next request; any other is destroyed.
     private void KeepOrRelease(string popupName, GameObject? copy)
