@@ -145,6 +145,50 @@ public sealed class CheatPadTests : IDisposable
         Assert.True(pad.IsActive);
     }
 
+    private sealed class BackCounter : IEscapeListener
+    {
+        public int Count { get; private set; }
+
+        public void OnEscape() => Count++;
+    }
+
+    private void PressBack()
+    {
+        _runtime.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, true);
+        _runtime.Step();
+        _runtime.Runtime.Input.SimulateKey(Tolven.Engine.Input.Key.Escape, false);
+        _runtime.Frames(2);
+    }
+
+    [Fact]
+    public void TheBackKey_ClosesTheOpenPad_AndReachesTheScreenUnderItOnlyAfterwards()
+    {
+        var pad = MakePad();
+        var screen = new BackCounter();
+        var handler = _runtime.Start(() => EscapeButtonHandler.Ensure("EscapeButtonHandler"));
+        handler.PushListener(screen);
+
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            Hold(40, 0, true);
+            Release();
+            Assert.True(pad.IsActive);
+            PressBack();
+            Assert.False(pad.IsActive);
+            Assert.Equal(visit - 1, screen.Count);
+
+            PressBack();
+            Assert.Equal(visit, screen.Count);
+            Assert.Equal(0, handler.LockCount);
+        }
+
+        // Closed by its own button, the pad gives the key back as well.
+        Hold(40, 0, true);
+        pad.OnClickClose();
+        _runtime.Frames(2);
+        Assert.Equal(0, handler.LockCount);
+    }
+
     [Fact]
     public void TheRightButton_IsTheEditorsWhileItEdits()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Larkmoor;
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using VornModule.Core;
 
 namespace VornModule.CheatPad;
 
@@ -20,6 +21,10 @@ public sealed class CheatPadObject : Behaviour
     public bool isInitialized;
 
     public ICheatPadInitializer? Initializer { get; set; }
+
+    // The back-key lock held while the pad is open, so the key closes the pad and never reaches the page or a
+    // popup under it.
+    private EscapeButtonHandler? heldBackKey;
 
     public bool IsActive => canvas is { ActiveInHierarchy: true };
 
@@ -45,6 +50,36 @@ public sealed class CheatPadObject : Behaviour
         {
             canvas.SetActive(false);
         }
+    }
+
+    protected override void Update()
+    {
+        if (IsActive)
+        {
+            if (heldBackKey is null && EscapeButtonHandler.Instance is { } handler)
+            {
+                handler.Lock();
+                heldBackKey = handler;
+            }
+
+            if (heldBackKey is not null && Tolven.Engine.Input.Input.BackKeyUp)
+            {
+                OnClickClose();
+            }
+        }
+        else if (!Tolven.Engine.Input.Input.BackKeyUp)
+        {
+            // Given back one frame after the closing key, so that key stays the pad's.
+            ReleaseBackKey();
+        }
+    }
+
+    protected override void OnDisable() => ReleaseBackKey();
+
+    private void ReleaseBackKey()
+    {
+        heldBackKey?.Unlock();
+        heldBackKey = null;
     }
 
     public void AddCheatPadView(ICheatPadViewCreator creator, string? removeKey, bool isOn)
