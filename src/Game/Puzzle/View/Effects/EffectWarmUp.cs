@@ -16,15 +16,36 @@ public static class EffectWarmUp
     /// <summary>The most copies of one effect made ahead: enough for the group of ice pops that goes at once.</summary>
     public const int MostOfAKind = 8;
 
-    // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn. A colour
-    // clearer's beams, one a piece of its colour. And the in-level boosters' effects (drill, roller, toolbox, the
-    // shuffle's mixer), one each, 6 to 19 KB apiece, which a player may take in any level.
+    // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn. And the
+    // in-level boosters' effects (drill, roller, toolbox, the shuffle's mixer), one each, 6 to 19 KB apiece, which
+    // a player may take in any level.
     private static readonly (string Name, int Count)[] ItemEffects =
-        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1), ("CubeBeam", BeamsOfAClearer),
+        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1),
          ("DrillCrash", 1), ("RollerCrash", 1), ("ToolboxCrash", 1), ("MixerCrash", 1)];
 
-    /// <summary>The colour clearer's beams copied ahead: a colour's share of a full board.</summary>
-    public const int BeamsOfAClearer = 16;
+    /// <summary>The most beams of a colour clearer copied ahead.</summary>
+    public const int MostBeams = 48;
+
+    /// <summary>
+    /// A colour clearer's beams, one a piece of its colour: half as many again as a colour's share of the board
+    /// (a colour often stands above its share), up to <see cref="MostBeams"/>; a level without colour weights
+    /// counts five colours.
+    /// </summary>
+    public static int BeamsOfAClearer(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var colours = 0;
+        foreach (var weight in level.rate ?? [])
+        {
+            colours += weight > 0 ? 1 : 0;
+        }
+
+        var cells = Math.Max(1, level.width) * Math.Max(1, level.height);
+        var share = 2 * (colours > 0 ? colours : 5);
+
+        // 1.5 × cells / colours, rounded up.
+        return Math.Min(MostBeams, ((3 * cells) + share - 1) / share);
+    }
 
     /// <summary>The effects a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
     public static Dictionary<string, int> Needs(LevelData level)
@@ -35,6 +56,8 @@ public static class EffectWarmUp
         {
             needs[name] = count;
         }
+
+        needs["CubeBeam"] = BeamsOfAClearer(level);
 
         foreach (var block in level.blockInfo ?? [])
         {
@@ -85,7 +108,7 @@ public static class EffectWarmUp
     /// </summary>
     private static Dictionary<string, int> NeedsOf(LevelData level)
     {
-        if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo)
+        if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo) && ReferenceEquals(last.Rates, level.rate)
             && ReferenceEquals(last.Spawns, level.spawnInfo) && ReferenceEquals(last.Layers, level.layerInfo)
             && last.LeavesOutLooks == EffectPools.LeavesOutLooks)
         {
@@ -93,14 +116,14 @@ public static class EffectWarmUp
         }
 
         var needs = Needs(level);
-        t_last = new LastNeeds(level, level.blockInfo, level.spawnInfo, level.layerInfo, EffectPools.LeavesOutLooks, needs);
+        t_last = new LastNeeds(level, level.blockInfo, level.spawnInfo, level.layerInfo, level.rate, EffectPools.LeavesOutLooks, needs);
         return needs;
     }
 
     [ThreadStatic]
     private static LastNeeds? t_last;
 
-    private sealed record LastNeeds(LevelData Level, object? Blocks, object? Spawns, object? Layers, bool LeavesOutLooks, Dictionary<string, int> Needs);
+    private sealed record LastNeeds(LevelData Level, object? Blocks, object? Spawns, object? Layers, object? Rates, bool LeavesOutLooks, Dictionary<string, int> Needs);
 
     private static void CountBlocker(Dictionary<string, int> needs, int? type, int? detail, int? colour)
     {

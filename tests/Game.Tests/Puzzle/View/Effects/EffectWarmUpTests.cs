@@ -31,12 +31,20 @@ public sealed class EffectWarmUpTests
 
         var expected = new Dictionary<string, int>
         {
-            ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = EffectWarmUp.BeamsOfAClearer,
+            ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = 25,
             ["DrillCrash"] = 1, ["RollerCrash"] = 1, ["ToolboxCrash"] = 1, ["MixerCrash"] = 1,
             ["ChocoballCrash"] = 4, [NeonCrashHandler.PoolName(BlockColor.RED)] = 1, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
             ["BubbleCrash"] = 2,
         };
         Assert.Equal(expected.OrderBy(p => p.Key), needs.OrderBy(p => p.Key));
+
+        // A colour clearer's beams: half again a colour's share of the board (9 by 9, five colours: 25 above), up
+        // to the most.
+        level.rate = [1, 1, 0, 1, 1, 0];
+        level.height = 11;
+        Assert.Equal(38, EffectWarmUp.Needs(level)["CubeBeam"]);
+        (level.width, level.height, level.rate) = (20, 20, [1, 1]);
+        Assert.Equal(EffectWarmUp.MostBeams, EffectWarmUp.Needs(level)["CubeBeam"]);
     }
 
     // A name the templates do not register would warm nothing and say nothing.
