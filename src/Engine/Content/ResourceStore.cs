@@ -300,7 +300,9 @@ public sealed class ResourceStore
         if (problem is null)
         {
             var candidate = Path.GetFullPath(Path.Join(Root, path));
-            if (candidate.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            // Inside the folder: the root and a separator begin the full path (checked without making that text).
+            if (candidate.Length > Root.Length && candidate[Root.Length] == Path.DirectorySeparatorChar
+                && candidate.StartsWith(Root, StringComparison.Ordinal))
             {
                 fullPath = candidate;
                 return true;
