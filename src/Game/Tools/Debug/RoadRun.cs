@@ -230,6 +230,12 @@ public static class RoadRun
                 return false;
             }
 
+            // A closed popup's copy can come back for its next opening: the answer holds for one showing.
+            if (!ReferenceEquals(PopupManager.CurrentPopup, _answered))
+            {
+                _answered = null;
+            }
+
             if (!PopupManager.IsChanging && PopupManager.CurrentPopup is { } popup && popup is not ReadyPopup
                 && (!ReferenceEquals(popup, _answered) || popup is ClearPopup))
             {
@@ -365,9 +371,10 @@ public static class RoadRun
                 chest.OnClickClaim();
                 return true;
             default:
-                // Anything else on the road (a chest, a notice) is closed as its back key closes it.
+                // Anything else on the road (a chest, a notice) is closed as its back key closes it; a popup that
+                // took the key without closing (the league table asks for a name first) is asked again.
                 popup.OnEscape();
-                return true;
+                return PopupManager.IsChanging || !ReferenceEquals(PopupManager.CurrentPopup, popup);
         }
     }
 }
