@@ -32,6 +32,7 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     private readonly object lockObject = new();
     private readonly Dictionary<string, GameObject> keptCopies = new(StringComparer.Ordinal);
     private readonly List<string> keptOrder = [];
+    private readonly Dictionary<GameObject, Task<IPopupHandler?>> handedCopies = new(ReferenceEqualityComparer.Instance);
     private bool isClearingResource;
     private int destroyedPopupCount;
 
@@ -82,19 +83,36 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     }
 
     [Guarded]
-    private async Task<IPopupHandler?> LoadPopupCore(string popupName)
+    private Task<IPopupHandler?> LoadPopupCore(string popupName)
     {
         if (popupInstances.TryGetValue(popupName, out var existing) && existing.IsAlive())
         {
-            return existing.GetComponent<IPopupHandler>();
+            return Handed(existing);
         }
 
         if (TakeKept(popupName) is { } kept)
         {
             popupInstances[popupName] = kept;
-            return kept.GetComponent<IPopupHandler>();
+            return Handed(kept);
         }
 
+        return LoadCopyAsync(popupName);
+    }
+
+    // A copy already made is handed out through one finished task of its own, not a new one at each request.
+    private Task<IPopupHandler?> Handed(GameObject copy)
+    {
+        if (!handedCopies.TryGetValue(copy, out var handed))
+        {
+            handed = Task.FromResult(copy.GetComponent<IPopupHandler>());
+            handedCopies[copy] = handed;
+        }
+
+        return handed;
+    }
+
+    private async Task<IPopupHandler?> LoadCopyAsync(string popupName)
+    {
         var copy = await LoadAsync(popupName, popupParent.Transform);
         if (!copy.IsAlive())
         {
@@ -221,6 +239,11 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
 
     private void Release(GameObject? copy)
     {
+        if (copy is not null)
+        {
+            handedCopies.Remove(copy);
+        }
+
         if (!copy.IsAlive())
         {
             return;
