@@ -21,8 +21,11 @@ public static class PlayScene
 {
     public const string SceneName = "Play";
 
-    /// <summary>Drawn above every popup and overlay, below the page transitions.</summary>
-    public const int ToastSortingOrder = 500;
+    /// <summary>
+    /// Drawn above every popup and overlay, the developers' cheat pad among them (its buttons answer with
+    /// toasts), below the page transitions.
+    /// </summary>
+    public const int ToastSortingOrder = 950;
 
     public static void Build(Scene scene)
     {

@@ -190,6 +190,12 @@ public sealed class CheatPadTests : IDisposable
     }
 
     [Fact]
+    public void TheToasts_TheCheatsAnswerWith_DrawOverThePad_AndUnderThePageTransitions()
+    {
+        Assert.InRange(PlayScene.ToastSortingOrder, CheatPadView.SortingOrder + 1, VornModule.Vicunel.TransitionCanvas.SortingOrder - 1);
+    }
+
+    [Fact]
     public void TheRightButton_IsTheEditorsWhileItEdits()
     {
         var pad = MakePad();
