@@ -91,6 +91,9 @@ internal static class MainPagesScene
         var saturday = now.Date.AddDays(((int)DayOfWeek.Saturday - (int)now.DayOfWeek + 7) % 7).AddHours(10);
         var shift = saturday - now;
         WeekendSystem.LocalNow = () => Tolven.Store.OfferClock.Now() + shift;
+
+        // Unlimited lives for the next 45 minutes: the lives bar shows their mark and counts them down.
+        Tolven.Economy.HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddMinutes(45));
     }
 
     /// <summary>The main page past level 20: the first episode package stands open, its chest rattling.</summary>

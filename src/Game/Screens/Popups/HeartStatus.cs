@@ -306,7 +306,9 @@ public sealed partial class HeartStatus : OverlayStatusInfo
 
         var infinite = CommonPopupViews.Child("InfinityHeart", holder, new Vector2(120f, 70f));
         infinite.AnchoredPosition = new Vector2(10f, 4f);
-        PopupView.Label(infinite, "Text", "\u221e", 64f, new Color(255, 120, 150), new Color(40, 20, 70));
+        // The sign's line is taller than the pill: it overflows the box rather than being left out.
+        var mark = PopupView.Label(infinite, "Text", "\u221e", 64f, new Color(255, 120, 150), new Color(40, 20, 70));
+        mark.VerticalOverflow = Tolven.Engine.Typography.VerticalWrapMode.Overflow;
         infinite.GameObject.SetActive(false);
         infinityHeart = infinite.GameObject;
         plusIcon = goInteractPopup;

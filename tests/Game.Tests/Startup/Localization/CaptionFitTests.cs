@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
@@ -10,7 +11,7 @@ namespace Tolven.Game.Tests.Startup.Localization;
 /// <summary>
 /// The settings popup and the main page in every language the game offers, on fonts with their files' line
 /// heights (a Korean or Japanese line is about 1.45 em, a Latin one 1.25): every caption keeps all its text
-/// inside its frame, and the task button's badge keeps its mark.
+/// inside its frame, and the task button's badge and the lives bar's unlimited mark keep their marks.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class CaptionFitTests : LocalizationScope
@@ -74,6 +75,19 @@ public sealed class CaptionFitTests : LocalizationScope
         Assert.Empty(Misfits(settings).Concat(Misfits(page)));
         Assert.Equal(1, badge.Glyphs.Length);
         Assert.False(badge.IsTruncated);
+    }
+
+    [Fact]
+    public void TheLivesBarsUnlimitedMark_IsDrawnWholeInItsPill()
+    {
+        var canvas = new GameObject("Overlay", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var bar = OverlayStatusInfo.Build<HeartStatus>((RectTransform)canvas.Transform, new Vector2(0f, -80f));
+        bar.infinityHeart!.SetActive(true);
+
+        var mark = bar.infinityHeart.GetComponentInChildren<Text>()!;
+        Assert.Equal(1, mark.Glyphs.Length);
+        Assert.False(mark.IsTruncated);
     }
 
     [Fact]
