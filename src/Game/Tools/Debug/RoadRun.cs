@@ -183,29 +183,8 @@ public static class RoadRun
     private static bool RunAnswering(EngineRuntime runtime, Func<bool> done)
     {
         var watch = new Answering(done);
-        if (runtime.RunUntil(watch.Step, MaxFramesPerStep))
-        {
-            return true;
-        }
-
-        // Headless frames outrun a reply on its way from a peer (a loaded machine's loopback server can take
-        // longer than the step's minute of game time runs): the step goes on at a paced frame for a while.
-        var wall = System.Diagnostics.Stopwatch.StartNew();
-        while (wall.Elapsed < ReplyAllowance)
-        {
-            if (runtime.RunUntil(watch.Step, 1))
-            {
-                return true;
-            }
-
-            Thread.Sleep(1);
-        }
-
-        return false;
+        return runtime.RunUntil(watch.Step, MaxFramesPerStep);
     }
-
-    /// <summary>Wall time a step that ran out of frames still waits for a reply from a peer.</summary>
-    private static readonly TimeSpan ReplyAllowance = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// The start of <see cref="WaitForStart"/> for a loop that runs the frames itself (the window's): call
