@@ -237,7 +237,8 @@ public sealed class KeptPopupCopyTests
     }
 
     /// <summary>
-    /// What the popup shows, object by object: activity, place, size, texts, pictures, fills, scrolls and buttons.
+    /// What the popup shows, object by object: activity, place, size, anchors (the gauges' fills), texts, pictures,
+    /// fills, scrolls and buttons.
     /// A hidden object shows nothing, so only that it is hidden counts; under an animator (the lost level's
     /// bunny sobs from a random point of its loop) only what it shows, not where its loop has moved it.
     /// </summary>
@@ -261,7 +262,7 @@ public sealed class KeptPopupCopyTests
         animated |= node.GameObject.GetComponent<Tolven.Engine.Animation.Animator>() is not null;
         if (node is RectTransform rect && !animated)
         {
-            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##}");
+            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##} anchors {rect.AnchorMin.X:0.##},{rect.AnchorMin.Y:0.##}-{rect.AnchorMax.X:0.##},{rect.AnchorMax.Y:0.##}");
         }
 
         foreach (var component in node.GameObject.GetComponents<Component>())
