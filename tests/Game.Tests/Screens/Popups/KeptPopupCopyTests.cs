@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -160,6 +160,8 @@ public sealed class KeptPopupCopyTests
             "fail" => (FailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, OnThePlayPage(f).Missions)),
             "continue" => (ContinuePopup.PopupName, new object?[] { 0, level, OnThePlayPage(f).Missions }),
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(f, level)),
+            "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
+            "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
             _ => throw new ArgumentException("no such popup: " + which),
         };
     }
@@ -224,6 +226,11 @@ public sealed class KeptPopupCopyTests
             HeartStorePopup p => p.closeButton,
             Tolven.Makeover.TaskPopup p => p.closeButton,
             ContinuePopup p => p.closeButton,
+            Tolven.Store.BeginnerPopup p => p.closeButton,
+
+            // The board shows the close buttons of its phase.
+            Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }
+                .First(static b => b is { GameObject.ActiveInHierarchy: true }),
             _ => throw new ArgumentException("no close button known for " + name),
         };
 
