@@ -12,8 +12,19 @@ public sealed partial class ValueBoard
     /// <summary>With the board's height, the row new pieces start from (as the board has it).</summary>
     private const int StartRowConstant = BlockGrid.StartRowConstant;
 
-    // Frames of a turn past its last landing: filled in from the engine's turn (see TurnFrames).
+    // Frames of a turn past its last landing: none, the turn ends in the landing's tick (see TurnFrames).
     private const int TurnTail = 0;
+
+    // Frames of a group of five or more's pull-in (0.35 s at the fixed tick), the tap's own tick the first: its
+    // fall starts in the last of them.
+    private const int ComposeFrames = 21;
+
+    // Frames from the tap that meets every goal to the level's clear: the tap's own.
+    private const int ClearFrames = 1;
+
+    // Frames of the last move past its last landing, to the clear or to the failure after its delay.
+    private const int LastMoveClearFrames = 0;
+    private const int LastMoveFailFrames = 61;
 
     // Per cell: the law step on which the piece headed for it lands (0: it did not fall this turn).
     private readonly int[] _fallTicks;
@@ -21,8 +32,6 @@ public sealed partial class ValueBoard
     // Per path: the cell of the last piece its refill made, while that piece is on the board (−1: none). A refill
     // stacks its first new piece above that one when it is still falling (the board's own rule).
     private readonly int[] _lastMade;
-
-    internal int FallTicks(int x, int y) => _fallTicks[Index(x, y)];
 
     /// <summary>The gravity pass and the refill; the law step on which the turn's last fall lands (0: none).</summary>
     private int Fall()
@@ -54,7 +63,9 @@ public sealed partial class ValueBoard
 
                 var from = Index(cell.x, cell.y);
                 _pieces[Index(cell.x, to)] = _pieces[from];
+                _items[Index(cell.x, to)] = _items[from];
                 _pieces[from] = Empty;
+                _items[from] = 0;
                 for (var p = 0; p < _lastMade.Length; p++)
                 {
                     if (_lastMade[p] == from)

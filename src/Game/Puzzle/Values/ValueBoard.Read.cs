@@ -88,13 +88,14 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                if (piece.info is not { blockType: (int)BlockType.NORMAL } info || info.blockColor <= (int)BlockColor.RANDOM
-                    || info.blockColor >= (int)BlockColor.COUNT || piece.MoveType != MoveDirectionType.NONE)
+                if (piece.info is not { } info || info.blockColor <= (int)BlockColor.RANDOM || info.blockColor >= (int)BlockColor.COUNT
+                    || piece.MoveType != MoveDirectionType.NONE || !IsCovered(info))
                 {
                     return null;
                 }
 
                 board._pieces[board.Index(x, y)] = (sbyte)info.blockColor;
+                board._items[board.Index(x, y)] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
             }
         }
 
@@ -111,4 +112,9 @@ public sealed partial class ValueBoard
 
         return board;
     }
+
+    // A plain piece, or an item a group makes.
+    private static bool IsCovered(BlockInfo info) =>
+        info.blockType == (int)BlockType.NORMAL
+        || (info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP);
 }

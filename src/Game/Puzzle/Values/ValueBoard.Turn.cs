@@ -19,44 +19,82 @@ public sealed partial class ValueBoard
     /// </summary>
     public TapResult Tap(int x, int y)
     {
-        if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
+        if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty || _items[Index(x, y)] != 0)
         {
             return TapResult.NotCovered;
         }
 
         var group = Group(x, y);
-        if (group.Count < 2 || group.Count >= 5 || MovesLeft <= 1)
+        if (group.Count < 2 || MovesLeft < 1)
         {
             return TapResult.NotCovered;
         }
 
         MovesLeft--;
+        var frames = 0;
+        var item = BlockItem.NONE;
+        if (group.Count >= 5)
+        {
+            // The item's kind is drawn before the pull-in; the pieces leave once it has played.
+            item = group.Count switch
+            {
+                <= 6 => _boardRandom.Range(0, 2) == 1 ? BlockItem.ROW : BlockItem.COL,
+                <= 8 => BlockItem.BOMB,
+                _ => BlockItem.POP,
+            };
+            frames = ComposeFrames;
+        }
 
+        var colour = _pieces[group[0]];
         for (var i = 0; i < group.Count; i++)
         {
             Remove(group[i]);
         }
 
-        if (AllGoalsMet())
+        if (item != BlockItem.NONE)
         {
-            return TapResult.NotCovered;
+            _pieces[group[0]] = colour;
+            _items[group[0]] = (byte)item;
         }
 
+        // The turn's fall pass commits its cells before the clear test, which the tap's turn runs next.
         var ticks = Fall();
-        LastLanding = ticks;
+        if (MovesLeft == 0)
+        {
+            // The last move: the turn waits for its falls, then clears the level or, after the failure's delay, fails it.
+            if (!AllGoalsMet())
+            {
+                if (!HasGroup())
+                {
+                    return TapResult.NotCovered;
+                }
+
+                Frame += frames + TurnFrames(ticks) + LastMoveFailFrames;
+                return TapResult.Failed;
+            }
+
+            Frame += frames + TurnFrames(ticks) + LastMoveClearFrames;
+            return TapResult.Cleared;
+        }
+
+        if (AllGoalsMet())
+        {
+            // The clear comes in the tick the turn's fall starts: the tap's own, or the pull-in's last.
+            Frame += Math.Max(ClearFrames, frames);
+            return TapResult.Cleared;
+        }
+
         if (!HasGroup())
         {
             return TapResult.NotCovered;
         }
 
-        Frame += TurnFrames(ticks);
+        Frame += frames + TurnFrames(ticks);
         return TapResult.Moved;
     }
 
-    internal int LastLanding { get; private set; }
-
-    /// <summary>The size of the tap group on the cell; 0 without a piece there.</summary>
-    public int GroupSize(int x, int y) => OnBoard(x, y) && _pieces[Index(x, y)] > Empty ? Group(x, y).Count : 0;
+    /// <summary>The size of the tap group on the cell; 0 without a plain piece there.</summary>
+    public int GroupSize(int x, int y) => OnBoard(x, y) && _pieces[Index(x, y)] > Empty && _items[Index(x, y)] == 0 ? Group(x, y).Count : 0;
 
     /// <summary>The tap group of the piece on the cell: the piece first, then in breadth-first order.</summary>
     private List<int> Group(int x, int y)
@@ -82,7 +120,7 @@ public sealed partial class ValueBoard
                 }
 
                 var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] == colour)
+                if (_marks[n] != stamp && _pieces[n] == colour && _items[n] == 0)
                 {
                     _marks[n] = stamp;
                     group.Add(n);
@@ -107,6 +145,7 @@ public sealed partial class ValueBoard
         }
 
         _pieces[cell] = Empty;
+        _items[cell] = 0;
         for (var k = 0; k < _lastMade.Length; k++)
         {
             if (_lastMade[k] == cell)
@@ -137,12 +176,12 @@ public sealed partial class ValueBoard
             for (var y = 0; y < _height; y++)
             {
                 var colour = _pieces[Index(x, y)];
-                if (colour <= Empty)
+                if (colour <= Empty || _items[Index(x, y)] != 0)
                 {
                     continue;
                 }
 
-                if ((x + 1 < _width && _pieces[Index(x + 1, y)] == colour) || (y + 1 < _height && _pieces[Index(x, y + 1)] == colour))
+                if ((x + 1 < _width && IsPlain(x + 1, y, colour)) || (y + 1 < _height && IsPlain(x, y + 1, colour)))
                 {
                     return true;
                 }
@@ -151,6 +190,8 @@ public sealed partial class ValueBoard
 
         return false;
     }
+
+    private bool IsPlain(int x, int y, sbyte colour) => _pieces[Index(x, y)] == colour && _items[Index(x, y)] == 0;
 
     // The frames from the tap to the settled board, for a turn whose last piece lands on the given law step
     // (0: nothing fell).

@@ -6,10 +6,11 @@ namespace Tolven.Puzzle.Values;
 /// <summary>
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
 /// same law, for the level tuner. What it covers so far: boards of plain coloured pieces on plain cells and
-/// holes, with piece goals only, and taps of groups of two to four. A tap on a group of five or more, on a
-/// board without a group after the turn (the shuffle), or on the turn that uses the last move, is not played
-/// here (<see cref="TapResult.NotCovered"/>); the board is then left as it was before the tap, and the run
-/// belongs to the engine.
+/// holes, with piece goals only; taps of plain groups, a group of five or more making its item in the tapped
+/// cell, the tap that meets every goal and the last move. A tap on an item, a tap that makes no move and a
+/// board left without a group (the shuffle, or the failure of a board with nothing to tap) are not played here
+/// (<see cref="TapResult.NotCovered"/>): the board is then no longer the engine's, and the run belongs to the
+/// engine.
 /// <para>
 /// Per cell: the piece (a colour, nothing, or the hole), and the move state of the piece headed for it (its fall
 /// clock, its delay and its height, stepped by the fall law one law step a tick). What decides outcomes is kept
@@ -29,8 +30,10 @@ public sealed partial class ValueBoard
     private readonly int _width;
     private readonly int _height;
 
-    // Per cell, index x * height + y (y the row from the bottom): the piece's colour (BlockColor), Empty or Hole.
+    // Per cell, index x * height + y (y the row from the bottom): the piece's colour (BlockColor), Empty or Hole,
+    // and its item kind (BlockItem; NONE for a plain piece).
     private readonly sbyte[] _pieces;
+    private readonly byte[] _items;
 
     // The refill order: each fall path's cells from its spawn cell down, as the board orders them.
     private readonly Point[][] _paths;
@@ -64,6 +67,7 @@ public sealed partial class ValueBoard
         _width = width;
         _height = height;
         _pieces = new sbyte[width * height];
+        _items = new byte[width * height];
         _marks = new int[width * height];
         _paths = paths;
         for (var k = 0; k < paths.Length; k++)
@@ -93,6 +97,12 @@ public sealed partial class ValueBoard
         /// <summary>The turn was played to a settled board.</summary>
         Moved,
 
+        /// <summary>The tap met every goal: the level is cleared (its clear show is the engine's, and decides nothing).</summary>
+        Cleared,
+
+        /// <summary>The last move was made with a goal unmet: the level is failed.</summary>
+        Failed,
+
         /// <summary>The turn needs what the model does not cover yet; nothing changed.</summary>
         NotCovered,
     }
@@ -113,6 +123,9 @@ public sealed partial class ValueBoard
 
     /// <summary>The piece on the cell: its colour (<see cref="BlockColor"/>), <see cref="Empty"/> or <see cref="Hole"/>.</summary>
     public sbyte this[int x, int y] => _pieces[Index(x, y)];
+
+    /// <summary>The item kind of the piece on the cell; <see cref="BlockItem.NONE"/> for a plain piece or none.</summary>
+    public BlockItem ItemAt(int x, int y) => (BlockItem)_items[Index(x, y)];
 
     private int Index(int x, int y) => (x * _height) + y;
 

@@ -1,3 +1,4 @@
+using Data;
 using Tolven.Engine.Rendering;
 using Tolven.Puzzle.Values;
 using Tolven.Screens.Play;
@@ -26,18 +27,14 @@ public sealed class ValueBoardTests : IDisposable
         }
     }
 
-    // The first levels of the set: three to five colours, square boards, cut corners (5, 6), other sizes (3).
+    // The plain levels of the set (1-10): three to five colours, boards of 7 to 9 columns and 8 to 10 rows, cut
+    // corners (5, 6); three seeds each. Runs end cleared (on a tap or the last move) or failed on the values.
+    public static IEnumerable<object[]> PlainLevels() =>
+        from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 3) select new object[] { level, seed };
+
     [Theory]
-    [InlineData(1, 1)]
-    [InlineData(2, 2)]
-    [InlineData(3, 3)]
-    [InlineData(4, 1)]
-    [InlineData(5, 2)]
-    [InlineData(6, 4)]
-    [InlineData(7, 5)]
-    [InlineData(9, 6)]
-    [InlineData(10, 7)]
-    public void TapsOfSmallGroups_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    [MemberData(nameof(PlainLevels))]
+    public void PlainTaps_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed);
@@ -47,13 +44,19 @@ public sealed class ValueBoardTests : IDisposable
         Assert.NotNull(model);
         AssertSame(screen, runtime, model, "open");
 
-        Console.Error.WriteLine($"PROBE0 offset {screen.Grid.blockStartOffset} h {screen.Ctrl.Context.Geometry.height} paths " + string.Join(" | ", screen.Grid.orderMovePoints.Select(p => string.Join(",", p.Select(c => $"{c.x}.{c.y}")))));
         var agent = context.AgentFor(screen, seed);
         var played = 0;
+        var result = ValueBoard.TapResult.Moved;
         while (screen.IsPlaying)
         {
             agent.CollectObservations();
-            if (PickSmallGroup(model, agent.PickCell()) is not { } cell || model.Tap(cell.x, cell.y) == ValueBoard.TapResult.NotCovered)
+            if (PickGroup(model, agent.PickCell()) is not { } cell)
+            {
+                break;
+            }
+
+            result = model.Tap(cell.x, cell.y);
+            if (result == ValueBoard.TapResult.NotCovered)
             {
                 break;
             }
@@ -63,15 +66,18 @@ public sealed class ValueBoardTests : IDisposable
             Assert.True(runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap));
             played++;
             AssertSame(screen, runtime, model, "tap " + played + " at " + cell);
+            Assert.Equal(result == ValueBoard.TapResult.Cleared, screen.IsCleared);
+            Assert.Equal(result == ValueBoard.TapResult.Failed, screen.IsFailed);
         }
 
-        Assert.True(played >= 3, "only " + played + " taps played");
+        // A turn the values do not cover yet ends the comparison early; the run should not end there at once.
+        Assert.True(result is ValueBoard.TapResult.Cleared or ValueBoard.TapResult.Failed || played >= 3, result + " after " + played + " taps");
     }
 
-    // The agent's cell where its group is of two to four; otherwise the first such group in cell order.
-    private static Point? PickSmallGroup(ValueBoard model, Point? pick)
+    // The agent's cell where it taps a plain group; otherwise the first plain group in cell order.
+    private static Point? PickGroup(ValueBoard model, Point? pick)
     {
-        if (pick is { } p && model.GroupSize(p.x, p.y) is >= 2 and <= 4)
+        if (pick is { } p && model.GroupSize(p.x, p.y) >= 2)
         {
             return p;
         }
@@ -80,7 +86,7 @@ public sealed class ValueBoardTests : IDisposable
         {
             for (var y = 0; y < model.Height; y++)
             {
-                if (model.GroupSize(x, y) is >= 2 and <= 4)
+                if (model.GroupSize(x, y) >= 2)
                 {
                     return new Point(x, y);
                 }
@@ -98,11 +104,12 @@ public sealed class ValueBoardTests : IDisposable
         {
             for (var y = 0; y < model.Height; y++)
             {
-                var engine = grid.Layer(new Point(x, y)) is null ? ValueBoard.Hole
-                    : grid[new Point(x, y)] is { } piece ? (sbyte)piece.info.blockColor : ValueBoard.Empty;
-                if (engine != model[x, y])
+                var engine = grid.Layer(new Point(x, y)) is null ? (ValueBoard.Hole, BlockItem.NONE)
+                    : grid[new Point(x, y)] is { } piece ? ((sbyte)piece.info.blockColor, piece.BlockType == BlockType.ITEM ? piece.BlockItem : BlockItem.NONE)
+                    : (ValueBoard.Empty, BlockItem.NONE);
+                if (engine != (model[x, y], model.ItemAt(x, y)))
                 {
-                    cells.Add($"({x},{y}) engine {engine} model {model[x, y]}");
+                    cells.Add($"({x},{y}) engine {engine} model {(model[x, y], model.ItemAt(x, y))}");
                 }
             }
         }
