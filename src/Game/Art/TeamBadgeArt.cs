@@ -53,11 +53,17 @@ public static class TeamBadgeArt
     /// "bdg_" and the emblem number in two digits, taken round the 58 emblems: a stored number past 58 starts
     /// again at 1, and 0 (a multiple of 58) names the last emblem rather than a sprite that does not exist.
     /// </summary>
-    public static string SpriteName(int badge)
+    public static string SpriteName(int badge) => s_emblemNames[EmblemNumber(badge)];
+
+    /// <summary>The emblem, 1 to 58, a stored badge number shows.</summary>
+    internal static int EmblemNumber(int badge)
     {
         var k = ((badge % Count) + Count) % Count;
-        return s_emblemNames[k == 0 ? Count : k];
+        return k == 0 ? Count : k;
     }
+
+    /// <summary>Paints emblem <paramref name="number"/> (1 to 58) with <paramref name="b"/>.</summary>
+    internal static void PaintEmblem(ArtBrush b, int number) => Emblem(b, number);
 
     public static Sprite Get(string name) => s_pictures.Get(name);
 

@@ -1,13 +1,13 @@
 using System.Globalization;
-using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 
 namespace Tolven.Art;
 
 /// <summary>
-/// The 95 badges of the team module's ready-made views ("img_teamBadge_01" to "img_teamBadge_95", the names
-/// the team client's badge key gives): sixty shields (every colour with every sign of the game's emblems), then
-/// thirty-five round medallions with a golden rim, so no two badges look alike.
+/// The 95 badges of the team module's ready-made views ("img_teamBadge_01" to "img_teamBadge_95", the names the
+/// team client's badge key gives a stored badge number plus one). A team keeps one badge number whichever screen
+/// shows it, so each of these is the game's own emblem of that number ("bdg_", taken round the 58 emblems): a
+/// team shows the same badge in the ready-made views and leaderboards as in the game's team screens.
 /// </summary>
 public static class TeamViewBadgeArt
 {
@@ -21,6 +21,9 @@ public static class TeamViewBadgeArt
 
     /// <summary>Paints and packs the badges for their places alone and lets their pixels go (painted again when drawn).</summary>
     public static int Pack() => s_pictures.Pack();
+
+    /// <summary>The painted pictures, in their painting order.</summary>
+    public static IReadOnlyList<SpriteSource> Sources => s_pictures.Sources;
 
     /// <summary>The badge's sprite name by its number, 1 to 95.</summary>
     public static string SpriteName(int number) => NamePrefix + number.ToString("00", CultureInfo.InvariantCulture);
@@ -40,32 +43,6 @@ public static class TeamViewBadgeArt
         }
     }
 
-    private static void Badge(ArtBrush b, int number)
-    {
-        var colours = TeamBadgeArt.Palette;
-        var shields = colours.Count * TeamBadgeArt.SignCount;
-        var k = number <= shields ? number - 1 : number - 1 - shields;
-        var colour = colours[k % colours.Count];
-        if (number <= shields)
-        {
-            TeamBadgeArt.Shield(b, colour);
-        }
-        else
-        {
-            Medallion(b, colour);
-        }
-
-        TeamBadgeArt.Sign(b, k / colours.Count, colour);
-    }
-
-    // A round field lit from above inside a golden rim, with a soft shine on its upper left.
-    private static void Medallion(ArtBrush b, Color colour)
-    {
-        b.Disc(b.V(0.5f, 0.53f), b.L(0.45f), Color.Black.WithAlpha(0.22f));
-        b.Disc(b.V(0.5f, 0.5f), b.L(0.45f), ArtPalette.Dark(ArtPalette.Gold, 0.35f));
-        b.Disc(b.V(0.5f, 0.5f), b.L(0.41f), ArtPalette.Gold);
-        b.Disc(b.V(0.5f, 0.5f), b.L(0.35f), ArtPalette.Dark(colour, 0.35f));
-        b.P.FillCircle(b.V(0.5f, 0.5f), b.L(0.32f), Tolven.Engine.Sprites.Paint.Vertical(b.Box(0.5f, 0.5f, 0.64f, 0.64f), ArtPalette.Light(colour, 0.35f), colour));
-        b.P.FillEllipse(b.V(0.38f, 0.32f), new System.Numerics.Vector2(b.L(0.1f), b.L(0.06f)), Color.White.WithAlpha(0.3f));
-    }
+    // The sprite "img_teamBadge_{n}" stands for the stored badge number n − 1.
+    private static void Badge(ArtBrush b, int number) => TeamBadgeArt.PaintEmblem(b, TeamBadgeArt.EmblemNumber(number - 1));
 }

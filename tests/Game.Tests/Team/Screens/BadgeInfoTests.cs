@@ -78,6 +78,26 @@ public sealed class BadgeInfoTests : IDisposable
         Assert.All(sources, s => Assert.Equal(255, s.Image.GetPixel(TeamBadgeArt.Size / 2, TeamBadgeArt.Size / 2).A));
     }
 
+    // A team keeps one badge number: the ready-made views' key for it must name the same picture the game's
+    // screens show for it, also past the 58 emblems and for 0.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(57)]
+    [InlineData(58)]
+    [InlineData(64)]
+    [InlineData(94)]
+    public void AStoredBadgeNumber_LooksTheSame_InTheReadyMadeViews_AsInTheGamesScreens(int badge)
+    {
+        var viewKey = VornPlatform.Ombrel.Ombrel.DefaultBadgeSpriteKey(badge);
+        var view = TeamViewBadgeArt.Sources.Single(s => s.Name == viewKey).Image;
+        var game = TeamBadgeArt.Sources.Single(s => s.Name == TeamBadgeArt.SpriteName(badge)).Image;
+
+        Assert.Equal((game.Width, game.Height), (view.Width, view.Height));
+        Assert.True(game.Pixels.AsSpan().SequenceEqual(view.Pixels), viewKey + " and " + TeamBadgeArt.SpriteName(badge) + " differ");
+    }
+
     private static BadgeInfo Line()
     {
         var parent = new Tolven.Engine.GameObject("Picker", typeof(RectTransform));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tolven.Engine.Sprites;
 using VornModule.Utility;
 using VornPlatform.Ombrel;
@@ -49,8 +48,9 @@ public static partial class TeamDelegate
         }
     }
 
+    /// <summary>The badge of stored number <paramref name="badgeIndex"/>: "img_teamBadge_" and the number plus one (0 gives img_teamBadge_01).</summary>
     public static Sprite? GetTeamBadgeSprite(int badgeIndex) =>
-        Tolven.Startup.SpriteCacheHelper.Get(string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex));
+        Tolven.Startup.SpriteCacheHelper.Get(VornPlatform.Ombrel.Ombrel.DefaultBadgeSpriteKey(badgeIndex));
 
     [Guarded]
     private static int ShowTeamInfoPopupCore(string? teamId)

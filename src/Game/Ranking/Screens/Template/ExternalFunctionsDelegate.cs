@@ -92,10 +92,10 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
         var names = s_badgeNames;
         if ((uint)badgeIndex >= (uint)names.Length)
         {
-            return string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
+            return VornPlatform.Ombrel.Ombrel.DefaultBadgeSpriteKey(badgeIndex);
         }
 
-        return names[badgeIndex] ??= string.Format(CultureInfo.InvariantCulture, "img_teamBadge_{0:00}", badgeIndex + 1);
+        return names[badgeIndex] ??= VornPlatform.Ombrel.Ombrel.DefaultBadgeSpriteKey(badgeIndex);
     }
 
     private static readonly string?[] s_badgeNames = new string?[128];
