@@ -37,7 +37,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly ScissorStack _textureScissor = new();
     private readonly FrameCapture _capture = new();
     private readonly FramePacer _pacer = new();
-    private readonly MouseButtonLatch _buttons = new();
 
     // With a CPU rasterizer a frame redraws only the rectangles where its calls differ from the last frame's
     // (the idle main page: a hand, a marker and a few sparkles), into a canvas that keeps its pixels: the
@@ -235,7 +234,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        WindowButtonEvents.Hook(_buttons);
         Raylib.SetWindowMinSize(_minWidth, _minHeight);
         StartFrameClock();
     }
@@ -244,6 +242,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     public FrameTimeLog? FrameTimes => _frameTimes;
 
     public bool DrawsFrames => true;
+
+    /// <inheritdoc />
+    public float RedrawnShare { get; private set; }
 
     /// <summary>The canvas's width: the letter-boxed part of the window the game draws in.</summary>
     public int WindowWidth => Canvas.Width;
@@ -449,6 +450,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         // EndDrawing's own steps, with the pacing between the swap and the input poll, as Raylib has it.
         Rlgl.DrawRenderBatchActive();
+
+        // Told before the showing clears the changed rectangles.
+        RedrawnShare = _frame is null ? 0f
+            : _showWhole ? 1f
+            : (float)_damage.Area / Math.Max(1L, (long)Canvas.Width * Canvas.Height);
         var shown = Present();
         var presented = Stopwatch.GetTimestamp();
         if (_frameTimes is { } log)
@@ -1450,6 +1456,14 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- input ----
 
+    private static void AddMouseKey(RawInput into, MouseButton button, Key key)
+    {
+        if (Raylib.IsMouseButtonDown(button))
+        {
+            into.KeysHeld.Add(key);
+        }
+    }
+
     public void Poll(RawInput into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -1463,6 +1477,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // The pointer in the canvas's pixels, through the same offset the drawing takes.
         RefreshCanvas();
         into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
+        into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        into.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.ExtraTouches = Math.Max(0, Raylib.GetTouchPointCount() - 1);
 
         into.KeysHeld.Clear();
@@ -1474,7 +1490,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
         }
 
-        _buttons.Fill(into, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
+        AddMouseKey(into, MouseButton.Left, Key.Mouse0);
+        AddMouseKey(into, MouseButton.Right, Key.Mouse1);
+        AddMouseKey(into, MouseButton.Middle, Key.Mouse2);
 
         // Raylib gathers events once per presented frame; when the loop runs catch-up ticks between two frames,
         // only the first of them may see the frame's wheel, presses and paste.

@@ -16,7 +16,8 @@ namespace Tolven.Engine;
 /// <summary>
 /// One engine instance: scenes, clocks, input, the frame loop and the main thread's task context. The thread
 /// that creates it is its main thread. Each frame runs: input → Start → Update → routines → task
-/// continuations → tweens → LateUpdate → audio → scene loads → UI layout → draw → end of frame → deferred destroys.
+/// continuations → tweens → LateUpdate → audio → scene loads → UI layout → draw → end of frame → deferred destroys → a memory trim waiting
+/// for a still moment.
 /// The static facades (<see cref="Time"/>, <see cref="Application"/>, ...) reach the runtime current on the
 /// calling thread, or the primary one from other threads.
 /// </summary>
@@ -284,6 +285,7 @@ public sealed class EngineRuntime : IDisposable
         Coroutines.StepEndOfFrame();
         FrameWaits.StepEndOfFrame();
         FlushDestroyQueue();
+        MemoryTrim.AfterFrame(this);
 
         if (App.QuitRequested)
         {

@@ -10,6 +10,10 @@ public static class MemoryTrim
 {
     private static volatile bool s_enabled;
 
+    // The runtime whose next still moment runs a trim asked for with WhenStill (main thread only), and its count.
+    private static EngineRuntime? s_waitingIn;
+    private static readonly StillMoment s_stillMoment = new();
+
     /// <summary>Whether <see cref="AtLoadBoundary"/> collects; a process-wide choice of the host, set once at its start.</summary>
     public static bool Enabled
     {
@@ -25,6 +29,8 @@ public static class MemoryTrim
     /// </summary>
     public static void AtLoadBoundary()
     {
+        // This trim stands for one still waiting: what it would hand back goes now.
+        s_waitingIn = null;
         if (s_enabled)
         {
             FrameNotes.Note("memory trim");
@@ -36,5 +42,40 @@ public static class MemoryTrim
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
         }
+    }
+
+    /// <summary>
+    /// When enabled, asks for <see cref="AtLoadBoundary"/>'s trim at the current runtime's next still moment
+    /// (<see cref="StillMoment"/>) instead of now: for a load ended where the player is watching and may tap (a
+    /// story closed by its Skip), where a full collection's pause would be a dropped frame in an answer or an
+    /// animation. A page change's trim before that moment stands for it.
+    /// </summary>
+    public static void WhenStill()
+    {
+        if (s_enabled && EngineRuntime.TryGetCurrent(out var runtime))
+        {
+            FrameNotes.Note("memory trim asked");
+            s_waitingIn = runtime;
+            s_stillMoment.Reset();
+        }
+    }
+
+    /// <summary>Whether a trim asked for with <see cref="WhenStill"/> still waits in <paramref name="runtime"/>.</summary>
+    public static bool IsWaitingIn(EngineRuntime runtime) => ReferenceEquals(s_waitingIn, runtime);
+
+    /// <summary>
+    /// The end of one of <paramref name="runtime"/>'s frames: the trim waiting there runs when the frame completes a
+    /// still moment. The next frame then runs one tick, not the pause's worth: nothing moved that could jump.
+    /// </summary>
+    internal static void AfterFrame(EngineRuntime runtime)
+    {
+        if (!ReferenceEquals(s_waitingIn, runtime)
+            || !s_stillMoment.Observe(runtime.Tweens.AnyTimedPlaying(), runtime.Input.PointerHeld, runtime.Renderer.RedrawnShare))
+        {
+            return;
+        }
+
+        AtLoadBoundary();
+        runtime.ForgiveLateFrame();
     }
 }

@@ -31,6 +31,12 @@ public interface IRenderBackend : IDisposable
     {
     }
 
+    /// <summary>
+    /// The share of the window the last frame drew anew, 0 to 1: 0 when nothing changed, and where the backend does
+    /// not tell (no window, or a GPU that draws every frame whole).
+    /// </summary>
+    float RedrawnShare => 0f;
+
     void BeginFrame(Color clear);
 
     void EndFrame();

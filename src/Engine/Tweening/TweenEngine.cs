@@ -59,6 +59,20 @@ internal sealed class TweenEngine
     /// <summary>Root tweens alive (those inside sequences count through their sequence).</summary>
     public int ActiveCount => _activeCount;
 
+    /// <summary>Whether a root tween that ends (not one looping for ever) is playing, its delay included.</summary>
+    public bool AnyTimedPlaying()
+    {
+        foreach (var tween in _tweens)
+        {
+            if (tween.IsUpdatable && tween.Loops >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>The ease new value and path tweens start with.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

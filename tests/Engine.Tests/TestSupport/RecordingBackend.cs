@@ -40,6 +40,9 @@ public sealed class RecordingBackend : IRenderBackend
 
     public bool DrawsFrames => true;
 
+    /// <summary>What the backend tells of the last frame's redrawn share; the test sets it.</summary>
+    public float RedrawnShare { get; set; }
+
     public int WindowWidth => _size?.Width ?? _null.WindowWidth;
 
     public int WindowHeight => _size?.Height ?? _null.WindowHeight;

@@ -549,12 +549,13 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
         SpriteTableClosed?.Invoke();
 
-        // A story's pictures were painted for it and its texture copies are let go above: the page under it
-        // takes the screen back in this frame, so the memory they held goes back to the system now, as between
-        // two pages (an idle page makes no collection that would hand it back; some 30 MB after the opening).
+        // A story's pictures were painted for it and its texture copies are let go above: the memory they held
+        // goes back to the system as between two pages (an idle page makes no collection that would hand it back;
+        // some 30 MB after the opening). Not in this frame, the answer to the Skip tap, nor under the next story's
+        // or tutorial's entrance: at the first still moment after it.
         if (dialogueObject is DialogueObject)
         {
-            Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
+            Tolven.Engine.Diagnostics.MemoryTrim.WhenStill();
         }
     }
 }

@@ -59,24 +59,10 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
             return;
         }
 
-        // Asked at every enabling of the main page's button (each popup over the page hides and shows it): the
-        // offered tasks go into a list kept for it.
-        var tasks = TaskPopup.GetCurrentTasks(MakeoverHelper.Data.Rooms[MakeoverHelper.GetLastOpenedRoomIndex()], Offered);
+        var tasks = GetAvailableTasks(MakeoverHelper.GetLastOpenedRoomIndex());
         var coins = MakeoverHelper.CurrencyHandler.GetMyCurrencyCount();
-        var affordable = false;
-        foreach (var task in tasks)
-        {
-            affordable |= task.Amount <= coins;
-        }
-
-        SetLook(tasks.Count > 0, affordable);
-        tasks.Clear();
+        SetLook(tasks.Count > 0, tasks.Any(t => t.Amount <= coins));
     }
-
-    [ThreadStatic]
-    private static List<TaskData>? t_offered;
-
-    private static List<TaskData> Offered => t_offered ??= new List<TaskData>(TaskPopup.MAX_VIEW_COUNT);
 
     public static List<TaskData> GetAvailableTasks(int roomIndex) => TaskPopup.GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex]);
 

@@ -38,9 +38,6 @@ public sealed class TaskListItem : Behaviour
     private Status status;
     private bool _created;
 
-    // The price the amount label shows (a copy of the row copies the label with it); -1 before the first.
-    private int _shownAmount = -1;
-
     public Action<TaskListItem>? OnClickButton { get; set; }
 
     public int RoomIndex => roomIndex;
@@ -104,11 +101,9 @@ public sealed class TaskListItem : Behaviour
             taskNameText.Value = LocalizationHelper.GetStringOrKey(data.Name ?? "");
         }
 
-        // A pooled row shows the same price again at most openings: its text is written only when it changes.
-        if (amountText is not null && _shownAmount != data.Amount)
+        if (amountText is not null)
         {
             amountText.Value = data.Amount.ToString(CultureInfo.InvariantCulture);
-            _shownAmount = data.Amount;
         }
 
         buttonRectTr?.GameObject.SetActive(rowStatus != Status.Old);
