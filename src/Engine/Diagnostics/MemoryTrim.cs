@@ -8,6 +8,10 @@ namespace Tolven.Engine.Diagnostics;
 /// </summary>
 public static class MemoryTrim
 {
+    // The new screen's first seconds let more go (the pictures it replaced, its first frames' buffers, the
+    // rasterizer's copies): the C heap is trimmed once more on a worker when they are over.
+    private static readonly OffThreadTrim s_settled = new(NativeHeap.Trim, TimeSpan.FromSeconds(4));
+
     private static volatile bool s_enabled;
 
     // The runtime whose next still moment runs a trim asked for with WhenStill (main thread only), and its count.
@@ -25,7 +29,9 @@ public static class MemoryTrim
     /// When enabled, a full compacting collection that also returns the free memory to the system, and the C
     /// heap's free pages after it (the rasterizer's and the driver's); first the
     /// window sends the textures whose pixels are painted already, so their CPU copies are among what goes
-    /// (else they go at the new page's first draws, after the collection, and stay committed).
+    /// (else they go at the new page's first draws, after the collection, and stay committed). A few seconds
+    /// later the C heap is trimmed again on a worker (<see cref="OffThreadTrim"/>), once for boundaries that come
+    /// close together: it needs no collection and costs the main thread nothing.
     /// </summary>
     public static void AtLoadBoundary()
     {
@@ -41,6 +47,7 @@ public static class MemoryTrim
 
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
+            s_settled.Request();
         }
     }
 

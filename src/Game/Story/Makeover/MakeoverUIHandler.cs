@@ -170,7 +170,7 @@ public class MakeoverUIHandler : Behaviour
         task.AfterDecorate();
         HideSelectUI();
         MakeoverHelper.UIShower?.ShowGameUI(true);
-        CustomRoomHandler.SplitPicturesAgainAsync().Forget("MakeoverUIHandler: the room's pictures after a choice");
+        SplitPicturesAgainAndTrimAsync().Forget("MakeoverUIHandler: the room's pictures after a choice");
     }
 
     public virtual async Task RemoveDecorate()
@@ -182,7 +182,7 @@ public class MakeoverUIHandler : Behaviour
         await task.DecorateAnimation(true);
         await PayAndClear(task);
         MakeoverHelper.UIShower?.ShowGameUI(true);
-        await CustomRoomHandler.SplitPicturesAgainAsync();
+        await SplitPicturesAgainAndTrimAsync();
     }
 
     public void SetToggles(int index)
@@ -218,7 +218,19 @@ public class MakeoverUIHandler : Behaviour
         }
 
         MakeoverHelper.UIShower?.ShowGameUI(true);
+        await SplitPicturesAgainAndTrimAsync();
+    }
+
+    /// <summary>
+    /// Splits the room's pictures again, then hands what the choice and the split painted back to the system, as a
+    /// story's end does: after a new choice for a placed piece no story follows, and the page kept 50 MB and more
+    /// of the choices' pictures and the old split until the next page change. After a payment the story's own
+    /// trim comes before the split, so the split's leftovers go here too.
+    /// </summary>
+    private static async Task SplitPicturesAgainAndTrimAsync()
+    {
         await CustomRoomHandler.SplitPicturesAgainAsync();
+        Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
     }
 
     /// <summary>Spends the task's price and clears it; a task the coins no longer cover is refused and shown as before.</summary>

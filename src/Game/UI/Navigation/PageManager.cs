@@ -134,13 +134,14 @@ public static partial class PageManager
                 return result;
             }
 
-            // Between the two pages (behind the curtain where there is one): the left page's and the load's
-            // leftovers go back to the system.
-            Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
-
             Tolven.Engine.Diagnostics.FrameNotes.Note("page in", name);
             next.Show();
             InvokeOnWillEnter(next, param);
+
+            // Between the two pages (behind the curtain where there is one): the left page's, the load's and the
+            // entry's leftovers go back to the system. A page kept across visits sets its visit up in the entry
+            // (a level's board and its pictures), so the trim waits for it.
+            Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
             if (enableTransition && state.Transition is { } inTransition)
             {
                 // The page was built behind the closed curtain: its opening plays from the start, not the load's length in.
