@@ -219,6 +219,14 @@ public sealed partial class HeartStatus : OverlayStatusInfo
             SetTextCount(count);
             SetTime(HeartSystem.GetHeartTime());
         }
+        else if (string.Equals(GetTextCount(), HeartSystem.GetHeartCountString(), StringComparison.Ordinal))
+        {
+            // The count waits for fly-ins, but none is on its way (the bar shows the wallet's lives): the time to
+            // the next life keeps counting, as it would stop for the whole visit of a popup that holds the count
+            // (the inbox holds it while it is open). With a heart in flight the time waits with the count, so the
+            // two never tell apart how many lives there are.
+            SetTime(HeartSystem.GetHeartTime());
+        }
 
         plusIcon?.SetActive(!HeartSystem.IsMax() && infinityHeart is not { ActiveSelf: true });
     }

@@ -290,6 +290,26 @@ public sealed class StatusBarTests : CommonPopupFixture
         Assert.Equal("4", bar.GetTextCount());
     }
 
+    [Theory]
+    [InlineData("3", true)]
+    [InlineData("2", false)]
+    public void WithTheCountDelayed_TheTimeToTheNextLifeRunsOn_UnlessAHeartIsInFlight(string shown, bool runs)
+    {
+        // The inbox holds the count while it is open; a bar showing the wallet's lives has no heart on its way.
+        var bar = Bar<HeartStatus>(3);
+        Run(() =>
+        {
+            bar.IsDelayCountOnEnable = true;
+            bar.SetTextCount(shown);
+            bar.heartTime!.Value = "stale";
+            bar.ShowHeartTime();
+        });
+
+        Assert.Equal(shown, bar.GetTextCount());
+        Assert.Equal(runs ? HeartSystem.GetHeartTime() : "stale", bar.heartTime!.Value);
+        Assert.NotEqual("stale", HeartSystem.GetHeartTime());
+    }
+
     [Fact]
     public void EveryLivesBarShown_AlsoOneShownAgain_SwitchesToUnlimitedLivesAtTheWalletsChange_NotAtTheNextSecond()
     {
