@@ -35,7 +35,7 @@ public static class AnalyticsStartup
             AnalyticsHelper.Manager.RestoreHeldFromDisk();
             foreach (var sender in AnalyticsHelper.Manager.Senders.OfType<AnalyticsFlechetSender>())
             {
-                sender.EnsureDispatcher();
+                sender.PrepareDispatcher();
             }
         });
     }

@@ -5,8 +5,9 @@ namespace Tolven.Game.Tests.Analytics;
 
 /// <summary>
 /// The first event an idle page sends (a play-time minute) allocates no more than the ones after it: the
-/// thresholds' names ("AEO_SKAN_1" ...) are made as the events start, and the attribution sender's kept
-/// tables have their room from the start.
+/// thresholds' names ("AEO_SKAN_1" ...) and the thread's value lists are made as the events start, the
+/// attribution sender's kept tables have their room from the start and it reads the user properties from rows
+/// the table makes at a change, and the collector's send loop is made ahead.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class FirstSendAllocationTests : IDisposable
@@ -79,6 +80,106 @@ public sealed class FirstSendAllocationTests : IDisposable
         AnalyticsHelper.SetUserProperty("p0", "w");
         var second = Send();
         Assert.True(first <= second + 64, first + " " + second);
+    }
+
+    // The threshold's value list is the thread's own, made as the events start on it: on a thread of its own (no
+    // list from an earlier send), the first threshold sent makes no more than the next (64 B more without).
+    [Fact]
+    public void TheFirstThresholdOnAThread_MakesNoValueList()
+    {
+        long[]? bytes = null;
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                using var f = new AnalyticsFixture();
+                Profile.InstallTime = _now.AddHours(-1);
+                ActionEventClock.UtcNow = () => _now;
+                var sender = new NameSender();
+                AnalyticsHelper.AddSender(sender);
+                ActionEventManager.RegisterAll(null);
+                ActionEventManager.Start();
+                Tolven.Engine.Storage.Prefs.SetInt("AEO_SKAN_Value", 0);
+                Tolven.Engine.Storage.Prefs.SetInt("AEO_SKAN_SentIndex", -1);
+                Tolven.Engine.Storage.Prefs.SetInt("AEO_SKAN_SendValue", 0);
+
+                // An event of another road first, so the road's own first-use room is made before the measure.
+                AnalyticsHelper.LogEvent("warm_up", ANALYTICS_TYPE.ALL, new List<object?> { 1 });
+                bytes = new long[3];
+                for (var i = 0; i < bytes.Length; i++)
+                {
+                    var before = GC.GetAllocatedBytesForCurrentThread();
+                    ActionEventManager.SetValue("AEO_SKAN", i + 1);
+                    bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+
+                Assert.Equal(["AEO_SKAN_1", "AEO_SKAN_2", "AEO_SKAN_3"], sender.Names.Take(sender.Count).Where(n => n.StartsWith("AEO_SKAN_", StringComparison.Ordinal)));
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Null(failed);
+        Assert.True(bytes![0] <= bytes[1..].Max(), string.Join(' ', bytes));
+    }
+
+    // The user properties are read from rows the table makes at a change: an event just after a change walks them
+    // as one before it does (a walk of the concurrent table made an enumerator, 64 B).
+    [Fact]
+    public void TheAttributionSendersEventAfterAPropertyChange_MakesNoMoreThanOneBefore()
+    {
+        AnalyticsSettings.Current = new AnalyticsSettings { QueueFolder = _f.QueueFolder };
+        var manager = new AppsFlyerManager();
+        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
+        AnalyticsHelper.SetUserProperty("p0", "v");
+        var sender = new AnalyticsAppsflyerSender();
+        var parameters = EventParameters.CreateFromStringDict([new("level_name", "a")]);
+        long Send()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            sender.SendLog("level_start", parameters, ANALYTICS_TYPE.APPSFLYER);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Send();
+        var unchanged = Send();
+        AnalyticsHelper.SetUserProperty("p0", "w");
+        var changed = Send();
+        Assert.True(changed <= unchanged, changed + " " + unchanged);
+        Assert.Contains(new KeyValuePair<string, string>("p0", "w"), AnalyticsBase.UserPropertyTable.Rows);
+    }
+
+    // The collector's send loop starts at the first record that finds the network. Made ahead as the game starts
+    // (the line that no address is set said then), the record that starts it makes nothing for it but the loop's
+    // start: on an idle page that was the first minute's record, 264 B for the dispatcher, its cancellation and
+    // the line. (A Debug build makes the loop's async state machines on the heap in both.)
+    [Fact]
+    public void TheCollectorsSendLoop_MadeAhead_CostsTheRecordThatStartsItLess()
+    {
+        AnalyticsSettings.Current = new AnalyticsSettings { QueueFolder = _f.QueueFolder };
+        _f.Reachable = false;
+        using var ahead = new AnalyticsFlechet.AnalyticsFlechetSender();
+        using var plain = new AnalyticsFlechet.AnalyticsFlechetSender();
+        Assert.False(ahead.PrepareDispatcher());
+        Assert.Null(ahead.Dispatcher);
+
+        _f.Reachable = true;
+        long Start(AnalyticsFlechet.AnalyticsFlechetSender sender)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(sender.EnsureDispatcher());
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var withAhead = Start(ahead);
+        var without = Start(plain);
+        Assert.NotNull(ahead.Dispatcher);
+        Assert.True(withAhead + 100 <= without, withAhead + " " + without);
+        Assert.Equal(0, ahead.Dispatcher.SentCount);
     }
 
     // Keeps the names it was given in room made beforehand: it adds nothing to what a send allocates.

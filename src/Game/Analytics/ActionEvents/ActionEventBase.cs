@@ -271,6 +271,16 @@ public abstract partial class ActionEventBase
     [ThreadStatic]
     private static List<object?>? t_oneValue;
 
+    /// <summary>
+    /// Makes the calling thread's value lists of a sent threshold and of an on-change event, as the events start on
+    /// it, so the first event it sends (a play-time minute on an idle page) makes neither.
+    /// </summary>
+    public static void PrepareValueLists()
+    {
+        t_oneValue ??= new List<object?>(1);
+        t_changedValue ??= new List<object?>(1);
+    }
+
     // The value list of a sent threshold, the single value 1, one per thread. The road only reads it and keeps
     // no reference; it is set again on each use all the same.
     private static List<object?> OneValue()

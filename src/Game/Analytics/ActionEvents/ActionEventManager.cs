@@ -107,6 +107,7 @@ public static partial class ActionEventManager
     [Guarded]
     private static int StartCore()
     {
+        ActionEventBase.PrepareValueLists();
         foreach (var e in allActionEvent.Values.ToArray())
         {
             e.PrepareNames();

@@ -6,28 +6,36 @@ namespace AnalyticsBase;
 internal static class UserPropertyTable
 {
     private static ConcurrentDictionary<string, string> s_current = new(StringComparer.Ordinal);
-    private static int s_changes;
+    private static KeyValuePair<string, string>[] s_rows = [];
+    private static readonly object s_write = new();
 
     static UserPropertyTable() => VornModule.Utility.SingletonResets.RegisterStatic(Reset);
 
     public static ConcurrentDictionary<string, string> Current => s_current;
 
     /// <summary>
-    /// Counts the table's changes, so that a sender walking it on every event may keep what it read until the
-    /// next change (a walk of the concurrent table makes an enumerator each time).
+    /// The table's properties as they stood after its last change, in the table's order, made at each change
+    /// (rare: the start, a consent, an ad's revenue), so a sender that walks them on every event makes nothing
+    /// (a walk of the concurrent table makes an enumerator each time). Never changed in place.
     /// </summary>
-    public static int Changes => Volatile.Read(ref s_changes);
+    public static KeyValuePair<string, string>[] Rows => Volatile.Read(ref s_rows);
 
     /// <summary>Sets a property (the one writer of the table).</summary>
     public static void Set(string key, string value)
     {
-        s_current[key] = value;
-        Interlocked.Increment(ref s_changes);
+        lock (s_write)
+        {
+            s_current[key] = value;
+            Volatile.Write(ref s_rows, s_current.ToArray());
+        }
     }
 
     internal static void Reset()
     {
-        s_current = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
-        Interlocked.Increment(ref s_changes);
+        lock (s_write)
+        {
+            s_current = new ConcurrentDictionary<string, string>(StringComparer.Ordinal);
+            Volatile.Write(ref s_rows, []);
+        }
     }
 }

@@ -82,7 +82,7 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
     }
 
     // Room for an event's parameters and the user properties made with the sender, so the first event that goes out
-    // (a play-time minute on an idle page) grows neither.
+    // (a play-time minute on an idle page) does not grow it.
     private const int KeptRows = 16;
 
     private readonly OrderedDictionary<string, string> _text = new(KeptRows, StringComparer.Ordinal);
@@ -90,34 +90,11 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
 
     private static bool IsSdkInitialized => AppsFlyerManager.Instance is { IsInitialized: true };
 
-    // The user properties as read at a change count of the table, read again after a change: the send that
-    // walks them runs on the main thread only.
-    private readonly List<KeyValuePair<string, string>> _properties = new(KeptRows);
-    private int _propertiesRead = -1;
-
-    private List<KeyValuePair<string, string>> Properties()
-    {
-        var changes = UserPropertyTable.Changes;
-        if (changes != _propertiesRead)
-        {
-            // The count is taken first: a change while the table is walked makes the next event read it again.
-            _properties.Clear();
-            foreach (var pair in IUserPropertyHolder.UserProperty)
-            {
-                _properties.Add(pair);
-            }
-
-            _propertiesRead = changes;
-        }
-
-        return _properties;
-    }
-
     /// <summary>The event's parameters as text, then each user property it does not name (the event's own value wins).</summary>
     private void WriteText(EventParameters eventParameters, OrderedDictionary<string, string> text)
     {
         eventParameters.WriteText(text);
-        foreach (var (key, value) in Properties())
+        foreach (var (key, value) in UserPropertyTable.Rows)
         {
             if (eventParameters.dict.ContainsKey(key))
             {

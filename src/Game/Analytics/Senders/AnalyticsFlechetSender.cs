@@ -191,11 +191,43 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
         if (dispatcher is null && database is not null && IsReachable())
         {
             VornLogger.Log("AnalyticsFlechetSender.QueueLog::dispatcher initialized - start to dispatching");
-            dispatcher = new SwiftrecDispatcher(DatabaseCollectionName, Constants.SwiftRecUrl, database, dataBuilder, interval, requestCountAtOnce);
+            var made = _ahead ?? NewDispatcher();
+            _ahead = null;
+            made.Interval = interval;
+            made.RequestCountAtOnce = requestCountAtOnce;
+            dispatcher = made;
+            made.Begin();
         }
 
         return dispatcher is not null;
     }
+
+    /// <summary>
+    /// As the game starts: the send loop now when the network is already reachable, otherwise its dispatcher
+    /// made ahead (not started: that waits for the first record that finds the network, as
+    /// <see cref="EnsureDispatcher"/> says), so the record that starts it makes nothing for it on an idle page.
+    /// </summary>
+    public bool PrepareDispatcher()
+    {
+        if (EnsureDispatcher())
+        {
+            return true;
+        }
+
+        if (database is not null && _ahead is null)
+        {
+            _ = SwiftrecDispatcher.CanSendTo(Constants.SwiftRecUrl);
+            _ahead = NewDispatcher();
+        }
+
+        return false;
+    }
+
+    // A dispatcher made ahead by PrepareDispatcher, its loop not started.
+    private SwiftrecDispatcher? _ahead;
+
+    private SwiftrecDispatcher NewDispatcher() =>
+        new(DatabaseCollectionName, Constants.SwiftRecUrl, database!, dataBuilder, interval, requestCountAtOnce, begin: false);
 
     public int SaveToDatabase(LogSchema schema) => Collection?.Insert(schema) ?? VornConstants.Fail;
 
@@ -219,6 +251,7 @@ public sealed partial class AnalyticsFlechetSender : IAnalyticsRequestableSender
     public void Dispose()
     {
         dispatcher?.Dispose();
+        _ahead?.Dispose();
         dataBuilder.Dispose();
     }
 

@@ -25,7 +25,10 @@ public sealed partial class SwiftrecDispatcher : IDisposable
     private readonly CancellationTokenSource cancelTokenSrc = new();
     private int _failuresInRow;
 
-    public SwiftrecDispatcher(string collectionName, string baseUrl, IDataBase database, SwiftrecDataBuilder dataBuilder, int interval, int countAtOnce)
+    private bool _begun;
+
+    /// <summary>Makes the dispatcher and, unless <paramref name="begin"/> is false (one made ahead), starts its loop.</summary>
+    public SwiftrecDispatcher(string collectionName, string baseUrl, IDataBase database, SwiftrecDataBuilder dataBuilder, int interval, int countAtOnce, bool begin = true)
     {
         DbCollectionName = collectionName;
         FlechetLogUrl = baseUrl;
@@ -33,6 +36,27 @@ public sealed partial class SwiftrecDispatcher : IDisposable
         this.dataBuilder = dataBuilder;
         Interval = interval;
         RequestCountAtOnce = countAtOnce;
+        if (begin)
+        {
+            Begin();
+        }
+    }
+
+    /// <summary>
+    /// Whether the loop has an address to send to; without one it says so in the log, once for the collector
+    /// (a dispatcher made ahead asks as it is made, so the first record does not make that line).
+    /// </summary>
+    public static bool CanSendTo(string? baseUrl) => AnalyticsSettings.CanSend(baseUrl, SenderName);
+
+    /// <summary>Starts the send loop of a dispatcher made ahead; a second call does nothing.</summary>
+    public void Begin()
+    {
+        if (_begun)
+        {
+            return;
+        }
+
+        _begun = true;
         Start().Forget(nameof(SwiftrecDispatcher));
     }
 
@@ -87,7 +111,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
 
     private async Task Loop(CancellationToken ct)
     {
-        if (!AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
+        if (!CanSendTo(FlechetLogUrl))
         {
             // The address is the dispatcher's for good: without one there is nothing to tick for, and the
             // records wait in the table and on disk.
@@ -182,7 +206,7 @@ public sealed partial class SwiftrecDispatcher : IDisposable
             return VornConstants.Success;
         }
 
-        if (!AnalyticsSettings.CanSend(FlechetLogUrl, SenderName))
+        if (!CanSendTo(FlechetLogUrl))
         {
             // Without an address the record waits, untried, for a configuration that has one.
             return VornConstants.Fail;
