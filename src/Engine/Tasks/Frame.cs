@@ -76,6 +76,13 @@ public static class Frame
     public static Task EndOfFrameAsync(CancellationToken ct = default) =>
         ct.IsCancellationRequested ? Task.FromCanceled(ct) : Waits.EndOfFrame(ct);
 
+    /// <summary>
+    /// Back on the main thread of <paramref name="runtime"/> (read on that thread before the await) after an await
+    /// without the frame context: nothing at once where it already is (nothing allocated), else the rest runs in
+    /// the context's next pump. With no runtime it is done at once.
+    /// </summary>
+    public static MainThreadAwaitable BackToMainThread(EngineRuntime? runtime) => new(runtime);
+
     /// <summary>Continues on the main thread: at once when already there, else in the next frame.</summary>
     public static Task SwitchToMainThreadAsync()
     {
@@ -88,6 +95,33 @@ public static class Frame
         var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         runtime.SyncContext.Post(static s => ((TaskCompletionSource)s!).TrySetResult(), tcs);
         return tcs.Task;
+    }
+}
+
+/// <summary>
+/// The await of <see cref="Frame.BackToMainThread"/>: done at once on the runtime's main thread (or with no
+/// runtime); elsewhere the rest is posted to the main thread's context and runs in its next pump.
+/// </summary>
+public readonly struct MainThreadAwaitable : ICriticalNotifyCompletion
+{
+    private readonly EngineRuntime? _runtime;
+
+    internal MainThreadAwaitable(EngineRuntime? runtime) => _runtime = runtime;
+
+    public bool IsCompleted => _runtime is null || Environment.CurrentManagedThreadId == _runtime.MainThreadId;
+
+    public MainThreadAwaitable GetAwaiter() => this;
+
+    public void GetResult()
+    {
+    }
+
+    public void OnCompleted(Action continuation) => UnsafeOnCompleted(continuation);
+
+    public void UnsafeOnCompleted(Action continuation)
+    {
+        ArgumentNullException.ThrowIfNull(continuation);
+        _runtime!.SyncContext.Post(static s => ((Action)s!)(), continuation);
     }
 }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine.Tasks;
@@ -26,6 +27,34 @@ public static class TaskExtensions
     }
 
     /// <summary>
+    /// Fire and forget for a value task, as <see cref="Forget(Task, string?)"/> is for a task: a failure is logged,
+    /// cancellation is not. Its end is still awaited, once, so that a value task on the pooling builder hands its
+    /// box back for the next call; the watchers that await it are kept for reuse, as many as were ever waiting at once.
+    /// </summary>
+    public static void Forget<T>(this ValueTask<T> task, string? context = null)
+    {
+        if (task.IsCompleted)
+        {
+            var done = task.ConfigureAwait(false).GetAwaiter();
+            try
+            {
+                done.GetResult();
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, context ?? "Forgotten task failed");
+            }
+
+            return;
+        }
+
+        ValueTaskEnd<T>.Watch(task, context);
+    }
+
+    /// <summary>
     /// The result of a task that has already completed, which never blocks; a task still running is a caller's
     /// fault and throws rather than freezing the frame. A faulted or cancelled one throws as Result does.
     /// </summary>
@@ -48,6 +77,56 @@ public static class TaskExtensions
         {
             var inner = aggregate.InnerExceptions.Count == 1 ? aggregate.InnerExceptions[0] : aggregate;
             EngineLog.Exception(inner, context ?? "Forgotten task failed");
+        }
+    }
+}
+
+/// <summary>Awaits a forgotten value task to its end, then waits in its free list for the next one.</summary>
+internal sealed class ValueTaskEnd<T>
+{
+    private static readonly Stack<ValueTaskEnd<T>> s_free = new();
+
+    private readonly Action _end;
+    private ConfiguredValueTaskAwaitable<T>.ConfiguredValueTaskAwaiter _task;
+    private string? _context;
+
+    private ValueTaskEnd() => _end = End;
+
+    public static void Watch(ValueTask<T> task, string? context)
+    {
+        ValueTaskEnd<T>? watch;
+        lock (s_free)
+        {
+            s_free.TryPop(out watch);
+        }
+
+        watch ??= new ValueTaskEnd<T>();
+        watch._context = context;
+        watch._task = task.ConfigureAwait(false).GetAwaiter();
+        watch._task.UnsafeOnCompleted(watch._end);
+    }
+
+    private void End()
+    {
+        var task = _task;
+        var context = _context;
+        _task = default;
+        _context = null;
+        try
+        {
+            task.GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, context ?? "Forgotten task failed");
+        }
+
+        lock (s_free)
+        {
+            s_free.Push(this);
         }
     }
 }

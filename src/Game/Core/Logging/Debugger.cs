@@ -46,6 +46,9 @@ public static partial class Debugger
 
     public static LogLevel CurrentLogLevel => s_state.CurrentLogLevel;
 
+    /// <summary>Whether a line of that level is written now: for a caller whose line costs to build.</summary>
+    public static bool IsShown(LogLevel level) => level >= s_state.CurrentLogLevel;
+
     public static int mainThreadId => s_state.MainThreadId;
 
     /// <summary>Writes the line when <paramref name="level"/> is at or above the current level.</summary>

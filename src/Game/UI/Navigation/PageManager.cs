@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Tools;
@@ -84,7 +85,8 @@ public static partial class PageManager
             return VornConstants.Success;
         }
 
-        // IsChanging is set inside before the first await, so a second request in this frame is dropped.
+        // IsChanging is set inside before the first await, so a second request in this frame is dropped. A kept
+        // watcher awaits the change, so its boxes go back for the next one.
         ChangeAsync(name, param, enableTransition).Forget();
         return VornConstants.Success;
     }
@@ -93,12 +95,18 @@ public static partial class PageManager
     /// The change itself. A name with no live page behind it does not leave the screen frozen: the old page is
     /// shown and entered again (behind the transition, which opens again on it), and the flag and both locks
     /// are released whatever happens, so the change completes with the failure status and the UI stays usable.
+    /// On the pooling builder, as the transitions are: a change and its steps take kept boxes. A transition on
+    /// that builder ends on the main thread (its waits resume there), and the change goes on right where it
+    /// ended; one whose value task comes from a task resumes the change on a worker, which goes back to the
+    /// main thread's context before it touches a page.
     /// </summary>
     [Guarded(GuardedAccess.Private)]
-    private static async Task<int> ChangeAsyncCore(string name, object? param, bool enableTransition)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> ChangeAsyncCore(string name, object? param, bool enableTransition)
     {
         var state = s_state;
         var previous = state.CurrentPage;
+        Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime);
         state.IsChanging = true;
         EscapeButtonHandler.Instance?.Lock();
         ScreenLock.Lock();
@@ -110,7 +118,8 @@ public static partial class PageManager
                 InvokeOnWillLeave(previous);
                 if (enableTransition && state.Transition is { } outTransition)
                 {
-                    await outTransition.TransitionOut(previous);
+                    await outTransition.TransitionOut(previous).ConfigureAwait(false);
+                    await Frame.BackToMainThread(runtime);
                 }
 
                 InvokeOnDidLeave(previous);
@@ -145,12 +154,13 @@ public static partial class PageManager
             if (enableTransition && state.Transition is { } inTransition)
             {
                 // The page was built behind the closed curtain: its opening plays from the start, not the load's length in.
-                if (Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
+                if (Tolven.Engine.EngineRuntime.TryGetCurrent(out var current))
                 {
-                    runtime.ForgiveLateFrame();
+                    current.ForgiveLateFrame();
                 }
 
-                await inTransition.TransitionIn(next);
+                await inTransition.TransitionIn(next).ConfigureAwait(false);
+                await Frame.BackToMainThread(runtime);
             }
 
             EscapeButtonHandler.Instance?.Insert(0, next);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using VornModule.Utility;
@@ -81,25 +82,31 @@ public sealed partial class CurtainTransition : SingletonBehaviour<CurtainTransi
             ?? throw new InvalidOperationException("CurtainTransition: the curtain template has no CurtainTransitionHandler");
     }
 
+    /// <summary>
+    /// Closes the curtain and runs the loader's step behind it. Both directions run on the pooling builder, as the
+    /// wallpaper's do; the loader steps end on the main thread and are awaited without the frame context.
+    /// </summary>
     [Guarded]
-    private async Task<int> TransitionOutCore(IPageHandler outPage)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionOutCore(IPageHandler outPage)
     {
         var view = CurrentView();
         view.GameObject.SetActive(true);
         await view.Show();
         await Frame.FramesAsync(2);
-        await LoadBeforeEnter(outPage);
+        await LoadBeforeEnter(outPage).ConfigureAwait(false);
         await Frame.DelayAsync(ClosedSeconds);
         return 0;
     }
 
     [Guarded]
-    private async Task<int> TransitionInCore(IPageHandler page)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionInCore(IPageHandler page)
     {
         var view = currentHandler;
         Debugger.Assert(view.IsAlive(), string.Empty);
-        await Unload(page);
-        await LoadAfterEnter(page);
+        await Unload(page).ConfigureAwait(false);
+        await LoadAfterEnter(page).ConfigureAwait(false);
         await Frame.FramesAsync(2);
 
         // A start without its deliberate waits shows the first page with the curtain already open.
@@ -125,14 +132,11 @@ public sealed partial class CurtainTransition : SingletonBehaviour<CurtainTransi
         return 0;
     }
 
-    public Task<int> LoadBeforeEnter(IPageHandler outPage) =>
-        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadBeforeEnter(outPage) : null);
+    public ValueTask<int> LoadBeforeEnter(IPageHandler outPage) => LoaderCall.BeforeEnterAsync(Loader, outPage);
 
-    public Task<int> LoadAfterEnter(IPageHandler page) =>
-        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadAfterEnter(page) : null);
+    public ValueTask<int> LoadAfterEnter(IPageHandler page) => LoaderCall.AfterEnterAsync(Loader, page);
 
-    public Task<int> Unload(IPageHandler page) =>
-        LoaderCall.RunAsync(Unloader is { } unloader ? () => unloader.Unload(page) : null);
+    public ValueTask<int> Unload(IPageHandler page) => LoaderCall.UnloadAsync(Unloader, page);
 
     /// <summary>Closes, waits, and opens again without changing pages or calling a loader.</summary>
     [Guarded]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
@@ -57,7 +58,8 @@ public sealed partial class FadeTransition : IPageTransition
 
     /// <summary>Covers: the colour's alpha climbs from 0 to 1.</summary>
     [Guarded]
-    private async Task<int> TransitionOutCore(IPageHandler outPage)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionOutCore(IPageHandler outPage)
     {
         await FadeAsync(_fadeInColor, covering: true);
         return VornConstants.Success;
@@ -65,7 +67,8 @@ public sealed partial class FadeTransition : IPageTransition
 
     /// <summary>Uncovers: the alpha falls from 1 to 0.</summary>
     [Guarded]
-    private async Task<int> TransitionInCore(IPageHandler page)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionInCore(IPageHandler page)
     {
         await FadeAsync(_fadeOutColor, covering: false);
         return VornConstants.Success;

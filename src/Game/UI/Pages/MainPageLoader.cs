@@ -47,9 +47,13 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
         mainPage.PrevPageType = prevPageType;
         var visit = DialogueHelper.StopCount;
         var roomBefore = MakeoverHelper.CurrentRoomIndex;
-        var stopwatch = Stopwatch.StartNew();
+        // The room's time is read and its line built only where verbose lines are written.
+        var started = Debugger.IsShown(LogLevel.Verbose) ? Stopwatch.GetTimestamp() : 0;
         await MakeoverHelper.ShowRoom(mainPage.RoomIndexCallByMainPage);
-        Debugger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>MakeoverHelper.ShowRoom: {0}</color>", stopwatch.Elapsed.ToString("c", CultureInfo.InvariantCulture)));
+        if (started != 0 && Debugger.IsShown(LogLevel.Verbose))
+        {
+            Debugger.Log(string.Format(CultureInfo.InvariantCulture, "<color=cyan>MakeoverHelper.ShowRoom: {0}</color>", Stopwatch.GetElapsedTime(started).ToString("c", CultureInfo.InvariantCulture)));
+        }
         ShowStoryDialogueAndTutorial(visit).Forget();
         if (prevPageType == typeof(EpisodePage)
             && MakeoverHelper.CurrentRoomIndex != roomBefore

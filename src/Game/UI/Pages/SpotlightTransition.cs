@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
@@ -69,14 +70,16 @@ public sealed partial class SpotlightTransition : IPageTransition
     }
 
     [Guarded]
-    private async Task<int> TransitionOutCore(IPageHandler outPage)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionOutCore(IPageHandler outPage)
     {
         await TweenHoleAsync(_inSizeDelta, _outSizeDelta, Ease.OutQuad);
         return VornConstants.Success;
     }
 
     [Guarded]
-    private async Task<int> TransitionInCore(IPageHandler page)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionInCore(IPageHandler page)
     {
         await TweenHoleAsync(_outSizeDelta, _inSizeDelta, Ease.InQuad);
         return VornConstants.Success;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Animation;
 using Tolven.Engine.Tasks;
@@ -60,8 +61,14 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
         return _handler is null ? VornConstants.Fail : VornConstants.Success;
     }
 
+    /// <summary>
+    /// Covers the page left and runs the loader's step behind the wallpaper. The two directions and their steps
+    /// run on the pooling builder (a warm change takes kept boxes); a step of ours is awaited without the frame
+    /// context, as it ends on the main thread where the frame waits resume.
+    /// </summary>
     [Guarded]
-    private async Task<int> TransitionOutCore(IPageHandler outPage)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionOutCore(IPageHandler outPage)
     {
         QDSoundHelper.Play("wall2", false, 1f);
         var view = View();
@@ -77,17 +84,18 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
         }
 
         anim.SetTrigger("fill");
-        await PlayToEndAsync(anim, "fill");
+        await PlayToEndAsync(anim, "fill").ConfigureAwait(false);
         await Frame.Delay(CoveredSeconds);
-        await LoadBeforeEnter(outPage);
+        await LoadBeforeEnter(outPage).ConfigureAwait(false);
         return 0;
     }
 
     [Guarded]
-    private async Task<int> TransitionInCore(IPageHandler page)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> TransitionInCore(IPageHandler page)
     {
-        await Unload(page);
-        await LoadAfterEnter(page);
+        await Unload(page).ConfigureAwait(false);
+        await LoadAfterEnter(page).ConfigureAwait(false);
         await Frame.Next();
         await Frame.Next();
         if (VornLogger.IsLogShown)
@@ -99,26 +107,24 @@ public sealed partial class WallPaperTransition : IPageTransition, ITransitionSe
         var view = View();
         var anim = view.fadeAnim ?? throw new InvalidOperationException("WallPaperTransition: no animator");
         anim.SetTrigger("out");
-        await PlayToEndAsync(anim, "out");
+        await PlayToEndAsync(anim, "out").ConfigureAwait(false);
         view.fadeCanvas!.GameObject.SetActive(false);
         anim.GameObject.SetActive(false);
         return 0;
     }
 
-    public Task<int> LoadBeforeEnter(IPageHandler page) =>
-        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadBeforeEnter(page) : null);
+    public ValueTask<int> LoadBeforeEnter(IPageHandler page) => LoaderCall.BeforeEnterAsync(Loader, page);
 
-    public Task<int> LoadAfterEnter(IPageHandler page) =>
-        LoaderCall.RunAsync(Loader is { } loader ? () => loader.LoadAfterEnter(page) : null);
+    public ValueTask<int> LoadAfterEnter(IPageHandler page) => LoaderCall.AfterEnterAsync(Loader, page);
 
-    public Task<int> Unload(IPageHandler page) =>
-        LoaderCall.RunAsync(Unloader is { } unloader ? () => unloader.Unload(page) : null);
+    public ValueTask<int> Unload(IPageHandler page) => LoaderCall.UnloadAsync(Unloader, page);
 
     private WallPaperTransitionHandler View() =>
         _handler.IsAlive() ? _handler! : throw new InvalidOperationException("WallPaperTransition: no view from " + poolingName);
 
     /// <summary>Waits, looking once a frame from the next, until the animator is in the state, then until that state has played once.</summary>
-    private static async Task PlayToEndAsync(Animator anim, string state)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private static async ValueTask PlayToEndAsync(Animator anim, string state)
     {
         do
         {

@@ -134,6 +134,81 @@ public sealed class PageManagerTests : NavigationFixture
         Assert.Equal((0, false, 0), Locks);
     }
 
+    [Theory]
+    [InlineData("Out", "MainPage", "MainPage:DidLeave")]
+    [InlineData("In", "PlayPage", "PlayPage:DidEnter(p)")]
+    public void ATransitionThatThrowsLate_IsLogged_ReleasesEverything_AndTheNextChangeRunsWhole(string direction, string current, string skipped)
+    {
+        Run(() => PageManager.ChangeImmediate("MainPage"));
+        var transition = new TestTransition(Log) { ThrowAfterFrames = direction };
+        PageManager.Transition = transition;
+        Log.Clear();
+        Core.Tap.Clear();
+
+        Run(() => PageManager.Change("PlayPage", "p"));
+        Assert.True(PageManager.IsChanging);
+        T.Frames(10);
+
+        Assert.Contains(Core.Tap.DebuggerLines, l => l.Text.Contains("transition " + direction + " broke", StringComparison.Ordinal));
+        Assert.DoesNotContain(skipped, Log);
+        Assert.Equal(current, PageManager.CurrentPage!.GetName());
+        Assert.False(PageManager.IsChanging);
+        Assert.Equal((0, false, 0), Locks);
+
+        // The change's kept boxes serve the next change as new ones would.
+        transition.ThrowAfterFrames = null;
+        var next = current == "MainPage" ? "PlayPage" : "MainPage";
+        Log.Clear();
+        Run(() => PageManager.Change(next, "again"));
+        T.Frames(10);
+
+        Assert.Equal(next + ":DidEnter(again)", Log[^2]);
+        Assert.Equal(next, PageManager.CurrentPage!.GetName());
+        Assert.False(PageManager.IsChanging);
+        Assert.Equal((0, false, 0), Locks);
+    }
+
+    [Fact]
+    public void ATransitionOnAPlainTask_ResumesTheChangeOnTheMainThread()
+    {
+        Run(() => PageManager.ChangeImmediate("MainPage"));
+        var threads = new List<int>();
+        _main.OnHook = _ => threads.Add(Environment.CurrentManagedThreadId);
+        _play.OnHook = _ => threads.Add(Environment.CurrentManagedThreadId);
+        PageManager.Transition = new TaskTransition();
+
+        Run(() => PageManager.Change("PlayPage"));
+
+        // The task's end hands the change to a worker, which posts it back: give the worker the time it takes.
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (PageManager.IsChanging && DateTime.UtcNow < limit)
+        {
+            T.Frames(1);
+            Thread.Sleep(1);
+        }
+
+        Assert.Same(_play, PageManager.CurrentPage);
+        Assert.Equal(4, threads.Count);
+        Assert.All(threads, id => Assert.Equal(T.Runtime.MainThreadId, id));
+        Assert.Equal((0, false, 0), Locks);
+    }
+
+    /// <summary>A transition whose value tasks are made from tasks (no pooling builder).</summary>
+    private sealed class TaskTransition : IPageTransition
+    {
+        public async ValueTask<int> TransitionIn(IPageHandler page)
+        {
+            await Tolven.Engine.Tasks.Frame.FramesAsync(2);
+            return 1;
+        }
+
+        public async ValueTask<int> TransitionOut(IPageHandler outPage)
+        {
+            await Tolven.Engine.Tasks.Frame.FramesAsync(2);
+            return 1;
+        }
+    }
+
     [Fact]
     public void ChangeToAnUnknownPage_BringsTheOldPageBack_AndReleasesEverything()
     {

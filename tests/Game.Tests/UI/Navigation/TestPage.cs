@@ -12,6 +12,9 @@ public sealed class TestPage : PageHandler, IEscapeDetailListener
 
     public object? LastParam { get; private set; }
 
+    /// <summary>Called with the hook's name as each hook runs.</summary>
+    public Action<string>? OnHook { get; set; }
+
     public string EscapeListenerName => GetName()!;
 
     public static TestPage Make(string name, List<string> log)
@@ -34,6 +37,7 @@ public sealed class TestPage : PageHandler, IEscapeDetailListener
     private void Hook(string hook, object? param)
     {
         LastParam = param ?? LastParam;
+        OnHook?.Invoke(hook);
         Log?.Add(GetName() + ":" + hook + (param is null ? string.Empty : "(" + param + ")"));
         if (ThrowIn == hook)
         {
