@@ -75,6 +75,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         }
 
         yield return TolvenAlarm.HeartFullText;
+        yield return VornPlatform.Ombrel.CustomOmbrel.HeartReceivedToast;
         yield return TolvenAlarm.HeartComeText;
         foreach (var text in Tolven.Daily.DailyMissionTable.Descriptions)
         {
