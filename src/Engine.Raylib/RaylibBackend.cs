@@ -37,6 +37,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private readonly ScissorStack _textureScissor = new();
     private readonly FrameCapture _capture = new();
     private readonly FramePacer _pacer = new();
+    private readonly MouseButtonLatch _buttons = new();
 
     // With a CPU rasterizer a frame redraws only the rectangles where its calls differ from the last frame's
     // (the idle main page: a hand, a marker and a few sparkles), into a canvas that keeps its pixels: the
@@ -234,6 +235,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
         // Escape is the game's back key; only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowButtonEvents.Hook(_buttons);
         Raylib.SetWindowMinSize(_minWidth, _minHeight);
         StartFrameClock();
     }
@@ -1456,14 +1458,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
 
     // ---- input ----
 
-    private static void AddMouseKey(RawInput into, MouseButton button, Key key)
-    {
-        if (Raylib.IsMouseButtonDown(button))
-        {
-            into.KeysHeld.Add(key);
-        }
-    }
-
     public void Poll(RawInput into)
     {
         ArgumentNullException.ThrowIfNull(into);
@@ -1477,8 +1471,6 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // The pointer in the canvas's pixels, through the same offset the drawing takes.
         RefreshCanvas();
         into.PointerPosition = Canvas.ToCanvas(Raylib.GetMousePosition());
-        into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        into.SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right);
         into.ExtraTouches = Math.Max(0, Raylib.GetTouchPointCount() - 1);
 
         into.KeysHeld.Clear();
@@ -1490,9 +1482,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
             }
         }
 
-        AddMouseKey(into, MouseButton.Left, Key.Mouse0);
-        AddMouseKey(into, MouseButton.Right, Key.Mouse1);
-        AddMouseKey(into, MouseButton.Middle, Key.Mouse2);
+        _buttons.Fill(into, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Middle));
 
         // Raylib gathers events once per presented frame; when the loop runs catch-up ticks between two frames,
         // only the first of them may see the frame's wheel, presses and paste.

@@ -163,6 +163,7 @@ public static class Program
         ["roomafter"] = RoomScene.AfterName,
         ["roomdownload"] = RoomScene.DownloadName,
         ["taskpaid"] = RoomScene.PaidName,
+        ["roomlast"] = RoomScene.LastName,
         ["roomwipe"] = RoomWipeScene.Name,
         ["roomphoto"] = RoomWipeScene.PhotoName,
         ["mainpage"] = MainPagesScene.Name,
@@ -574,6 +575,7 @@ public static class Program
             runtime.Scenes.Register(RoomScene.Name, RoomScene.Build);
             runtime.Scenes.Register(RoomScene.PopupName, RoomScene.BuildPopup);
             runtime.Scenes.Register(RoomScene.ChoiceName, RoomScene.BuildChoice);
+            runtime.Scenes.Register(RoomScene.LastName, RoomScene.BuildLast);
             runtime.Scenes.Register(RoomScene.AfterName, RoomScene.BuildAfter);
             runtime.Scenes.Register(RoomScene.DownloadName, RoomScene.BuildDownload);
             runtime.Scenes.Register(RoomScene.PaidName, RoomScene.BuildPaid);

@@ -13,7 +13,8 @@ namespace Tolven.UiSample;
 /// task list open (--scene taskpopup); the curtains paid for, their colours offered (--scene roomchoice); and
 /// the curtains placed in the third colour (--scene roomafter); the room's bundle half downloaded, its progress
 /// popup open (--scene roomdownload); the first task paid from the list and the list opened again, playing the
-/// paid row out and the next tasks in (--scene taskpaid).
+/// paid row out and the next tasks in (--scene taskpaid); every task but the last done and the last one paid
+/// through the list and its choice, so the room's clear plays to its photo (--scene roomlast).
 /// </summary>
 internal static class RoomScene
 {
@@ -23,6 +24,7 @@ internal static class RoomScene
     public const string AfterName = "RoomAfter";
     public const string DownloadName = "RoomDownload";
     public const string PaidName = "RoomTaskPaid";
+    public const string LastName = "RoomLastTask";
 
     private enum Step
     {
@@ -32,6 +34,7 @@ internal static class RoomScene
         After,
         Download,
         Paid,
+        Last,
     }
 
     public static void Build(Scene scene) => Build(scene, Step.None);
@@ -46,12 +49,25 @@ internal static class RoomScene
 
     public static void BuildPaid(Scene scene) => Build(scene, Step.Paid);
 
+    public static void BuildLast(Scene scene) => Build(scene, Step.Last);
+
     private static void Build(Scene scene, Step step)
     {
         Prefs.DeleteAll();
         Program.MarkStoryRead();
         PlayScene.Build(scene);
-        if (step is not Step.None and not Step.Paid)
+        if (step == Step.Last)
+        {
+            var tasks = MakeoverHelper.Data.Rooms[0].Tasks;
+            for (var i = 0; i < tasks.Length - 1; i++)
+            {
+                tasks[i].Record.isCleared = true;
+                tasks[i].Record.viewIndex = i % 3;
+                tasks[i].Save();
+                Prefs.SetInt("0_tutorial_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+            }
+        }
+        else if (step is not Step.None and not Step.Paid)
         {
             foreach (var task in MakeoverHelper.Data.Rooms[0].Tasks.Take(4))
             {
@@ -102,7 +118,7 @@ internal static class RoomScene
                     return;
                 }
 
-                if (step is Step.Choice or Step.After)
+                if (step is Step.Choice or Step.After or Step.Last)
                 {
                     // Enough for the task on offer after the first four, so its payment opens the choice.
                     Wallet.SetItem("coin", 5000);
@@ -117,6 +133,16 @@ internal static class RoomScene
             else if (step == Step.Paid && _paid)
             {
                 Reopen();
+            }
+            else if (step == Step.Last && _choiceSeen >= 0)
+            {
+                // The choice confirmed, the task's story lines are tapped through so the room's clear can follow.
+                if (Time.FrameCount == _choiceSeen + 30)
+                {
+                    MakeoverHelper.UIHandler?.selectButton?.Press();
+                }
+
+                TapStory();
             }
             else if (!_paid && step != Step.Popup && TaskPopup.IsReady && PopupManager.CurrentPopup is TaskPopup popup && popup.Rows.Count > 0)
             {
@@ -134,6 +160,25 @@ internal static class RoomScene
             }
         }
 
+        // A story line on screen is tapped on every tenth frame; true while one is shown.
+        private static bool TapStory()
+        {
+            if (!Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+            {
+                return false;
+            }
+
+            if (Time.FrameCount % 10 == 0 && Tolven.Dialogue.DialogueHelper.DialogueObject is Component story)
+            {
+                var mask = story.GetComponentInChildren<Tolven.Dialogue.CustomMaskRoot>();
+                var next = (story as Tolven.Dialogue.DialogueObject)?.nextButton;
+                Tolven.Engine.UI.Button?[] taps = [mask?.holeButton, mask?.curtainButton, next];
+                taps.FirstOrDefault(static b => b is { GameObject.ActiveInHierarchy: true })?.Press();
+            }
+
+            return true;
+        }
+
         // After the payment: the story lines of the cleared task are tapped through, then the list opens again.
         private void Reopen()
         {
@@ -142,17 +187,9 @@ internal static class RoomScene
                 return;
             }
 
-            if (Tolven.Dialogue.DialogueHelper.Instance.IsActive())
+            if (TapStory())
             {
                 _idleFrames = 0;
-                if (Time.FrameCount % 10 == 0 && Tolven.Dialogue.DialogueHelper.DialogueObject is Component story)
-                {
-                    var mask = story.GetComponentInChildren<Tolven.Dialogue.CustomMaskRoot>();
-                    var next = (story as Tolven.Dialogue.DialogueObject)?.nextButton;
-                    Tolven.Engine.UI.Button?[] taps = [mask?.holeButton, mask?.curtainButton, next];
-                    taps.FirstOrDefault(static b => b is { GameObject.ActiveInHierarchy: true })?.Press();
-                }
-
                 return;
             }
 

@@ -74,9 +74,13 @@ public static class RewardAd
         _ => DEFAULT_ADREWARD,
     };
 
-    public static string CountKey(string popupName) => popupName + "_ADREWARD_COUNT";
+    public static string CountKey(string popupName) => s_countKeys.GetOrAdd(popupName, static name => name + "_ADREWARD_COUNT");
 
-    public static string TimeKey(string popupName) => popupName + "_ADREWARD_TIME";
+    public static string TimeKey(string popupName) => s_timeKeys.GetOrAdd(popupName, static name => name + "_ADREWARD_TIME");
+
+    // The placements' keys, made once each: a popup that offers a video asks for them at every opening.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_countKeys = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_timeKeys = new(StringComparer.Ordinal);
 
     /// <summary>Whether a rewarded video may be offered now at this placement.</summary>
     public static bool IsAdInterstitialReward(string popupName)

@@ -80,6 +80,21 @@ public sealed class SeededRandomSource : IRandomSource
         _nextP = 21;
     }
 
+    /// <summary>A seeded source that draws from here on what this one draws from here on; an unseeded one cannot be copied.</summary>
+    public SeededRandomSource Copy()
+    {
+        if (_device is not null)
+        {
+            throw new InvalidOperationException("an unseeded source cannot be copied");
+        }
+
+        var copy = new SeededRandomSource(0);
+        Array.Copy(_state, copy._state, _state.Length);
+        copy._next = _next;
+        copy._nextP = _nextP;
+        return copy;
+    }
+
     public int Range(int minInclusive, int maxExclusive)
     {
         if (maxExclusive <= minInclusive)

@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Tolven.Engine;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using VornModule.CommonLog;
 using VornModule.QDPool;
+using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
 using VornPlatform.Store;
 
@@ -14,8 +16,11 @@ namespace Tolven.Store;
 /// The starter offer popup: the current offer's pile, its struck-through regular value, a countdown for the
 /// Lucky bundle, and the purchase (thank-you popup, jewel fly-in, then the offer closes).
 /// </summary>
-public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.Param>
+public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.Param>, IKeptWhenClosed
 {
+    /// <summary>Its main page icon opens it often: its closed copy is kept for the next opening, which sets it all up again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const float ShortRedLineWidth = 63f;
     public const float WideValueShift = 12.4f;
 
@@ -89,6 +94,14 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
         }
     }
 
+    // The pictures by name are this copy's own (a copy would otherwise fill its source's table again, every
+    // picture a "repeated" one).
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        spriteCacheDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+    }
+
     protected override void SetUpPriceText()
     {
         var lucky = CurrType == Type.Lucky;
@@ -122,7 +135,7 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
 
         Step("SetPile", static p => ((BeginnerPopup)p).SetPile());
         Step("ModifyRedLineOnOriginText", static p => ((BeginnerPopup)p).ModifyRedLineOnOriginText());
-        OrvashEvent.logEvent("show_bundle_popup", new List<object?> { type.ToString().ToLowerInvariant() });
+        OrvashEvent.logEvent("show_bundle_popup", new List<object?> { ShopItemId(type) ?? "none" });
     }
 
     private void SetPile()

@@ -5,7 +5,8 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// Copies ahead, while a level opens, the board's own pooled objects its taps take beyond what the board sets
-/// out: the soda bottles' shots and the icons that fly into them or into a food cover, the uppers of the
+/// out: the pieces of the refill that take their cells while the pieces a turn removed wait a frame for their
+/// pool, the glows of a merging group's pull-in, the soda bottles' shots and the icons that fly into them or into a food cover, the uppers of the
 /// bubbles a bath or a bubble maker spreads and the bubbles in flight, the balls a ball spawner throws. Sized
 /// from the level's data, each on top of what the board's opening takes from the same pool (the bottles' views,
 /// the bubbles' and cages' uppers already there). As with <see cref="EffectWarmUp"/>, a pool that holds enough
@@ -17,8 +18,28 @@ public static class BoardPoolWarmUp
     /// <summary>A bath spreads a bubble over its own cell and each of the eight around it.</summary>
     public const int BubblesABath = 9;
 
-    /// <summary>The most bubbles and uppers copied ahead for what the level spreads in play: three baths' worth.</summary>
-    public const int MostSpread = 3 * BubblesABath;
+    /// <summary>The bubbles a bubble maker has in flight at once.</summary>
+    public const int BubblesAMaker = 3;
+
+    /// <summary>The most bubbles and uppers copied ahead for what the level spreads in play: six baths' worth.</summary>
+    public const int MostSpread = 6 * BubblesABath;
+
+    /// <summary>The icons copied ahead for soda bottles: two groups' worth fly into them at once.</summary>
+    public const int IconsForBottles = 16;
+
+    /// <summary>The icons copied ahead for food covers: a cover collects a whole group's pieces, often more than one cover at once.</summary>
+    public const int IconsForCovers = 24;
+
+    /// <summary>
+    /// The pieces a board takes from its pool: one a cell as it opens, and half a board more, as a turn's refill
+    /// takes its pieces while those the turn removed wait a frame under the board for their pool.
+    /// </summary>
+    public static int PiecesOfABoard(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var cells = Math.Max(1, level.width) * Math.Max(1, level.height);
+        return cells + ((cells + 1) / 2);
+    }
 
     /// <summary>The board's pools a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
     public static Dictionary<string, int> Needs(LevelData level, ObjectPoolManager pools)
@@ -41,7 +62,7 @@ public static class BoardPoolWarmUp
             {
                 // The bottle's view as the board sets it out, and its shot when it breaks.
                 var pool = RocketBlock.PoolName(BlockSpriteName.GetBlockName(block), pools);
-                needs[pool] = needs.GetValueOrDefault(pool) + (bottles < EffectWarmUp.MostOfAKind ? 2 : 1);
+                needs[pool] = needs.GetValueOrDefault(pool) + (bottles < EffectWarmUp.FlightsAtOnce ? 2 : 1);
                 bottles++;
             }
             else if (block.blockType == (int)BlockType.BLOCKER)
@@ -79,10 +100,20 @@ public static class BoardPoolWarmUp
         // Icons fly one a piece of the bottle's colour or of the cover's, a group's worth at once.
         if (bottles > 0 || covers > 0)
         {
-            needs[BlockIconHandler.PoolName] = EffectWarmUp.MostOfAKind;
+            needs[BlockIconHandler.PoolName] = covers > 0 ? IconsForCovers : IconsForBottles;
         }
 
-        var spread = Math.Min(MostSpread, (baths * BubblesABath) + bubbleMakers);
+        needs[BlockGrid.BlockPoolName] = PiecesOfABoard(level);
+
+        // The glows under a merging group as it is pulled in, one a piece: a colour's share of the board at most
+        // and often less. Where the looks are left out there is no pull-in.
+        if (!EffectPools.LeavesOutLooks)
+        {
+            needs[BlockGlowHandler.PoolName] = EffectWarmUp.BeamsOfAClearer(level);
+        }
+
+        // A bath's bubbles and the one on its own cell once it goes; a maker throws a few before the first land.
+        var spread = Math.Min(MostSpread, (baths * (BubblesABath + 1)) + (bubbleMakers * BubblesAMaker));
         if (spread > 0)
         {
             needs[MoveBubbleHandler.PoolName] = spread;
@@ -95,20 +126,24 @@ public static class BoardPoolWarmUp
 
         if (ballSpawners > 0)
         {
-            needs[MoveChocoballHandler.PoolName] = Math.Min(EffectWarmUp.MostOfAKind, ballSpawners);
+            needs[MoveChocoballHandler.PoolName] = Math.Min(EffectWarmUp.FlightsAtOnce, ballSpawners);
         }
 
         return needs;
     }
 
-    /// <summary>Copies ahead what <see cref="Needs"/> names into the pools of <paramref name="pools"/>; returns how many copies it made.</summary>
-    public static int Prepare(ObjectPoolManager pools, LevelData level)
+    /// <summary>
+    /// Copies ahead what <see cref="Needs"/> names into the pools of <paramref name="pools"/>, the board's pieces
+    /// less the <paramref name="keptPieces"/> a reused context kept from its last board (the board takes those
+    /// first); returns how many copies it made.
+    /// </summary>
+    public static int Prepare(ObjectPoolManager pools, LevelData level, int keptPieces = 0)
     {
         ArgumentNullException.ThrowIfNull(pools);
         var made = 0;
         foreach (var (name, count) in NeedsOf(level, pools))
         {
-            made += pools.Reserve(name, count);
+            made += pools.Reserve(name, string.Equals(name, BlockGrid.BlockPoolName, StringComparison.Ordinal) ? count - keptPieces : count);
         }
 
         return made;
@@ -121,18 +156,20 @@ public static class BoardPoolWarmUp
     private static Dictionary<string, int> NeedsOf(LevelData level, ObjectPoolManager pools)
     {
         if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo)
-            && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Pools, pools))
+            && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Rates, level.rate) && ReferenceEquals(last.Pools, pools)
+            && last.Width == level.width && last.Height == level.height && last.LeavesOutLooks == EffectPools.LeavesOutLooks)
         {
             return last.Needs;
         }
 
         var needs = Needs(level, pools);
-        t_last = new LastNeeds(level, level.blockInfo, level.layerInfo, pools, needs);
+        t_last = new LastNeeds(level, level.blockInfo, level.layerInfo, level.rate, level.width, level.height, EffectPools.LeavesOutLooks, pools, needs);
         return needs;
     }
 
     [ThreadStatic]
     private static LastNeeds? t_last;
 
-    private sealed record LastNeeds(LevelData Level, object? Blocks, object? Layers, ObjectPoolManager Pools, Dictionary<string, int> Needs);
+    private sealed record LastNeeds(
+        LevelData Level, object? Blocks, object? Layers, object? Rates, int Width, int Height, bool LeavesOutLooks, ObjectPoolManager Pools, Dictionary<string, int> Needs);
 }

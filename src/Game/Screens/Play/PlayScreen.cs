@@ -174,7 +174,7 @@ public sealed class PlayScreen
         // The effects this level's taps can play, and the board's own objects they take, are copied now, not in
         // the tap that first takes one.
         EffectWarmUp.Prepare(pools, level);
-        BoardPoolWarmUp.Prepare(pools, level);
+        BoardPoolWarmUp.Prepare(pools, level, keep?.Pieces.Count ?? 0);
 
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.

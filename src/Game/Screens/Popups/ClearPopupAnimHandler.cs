@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -74,9 +75,6 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     /// <summary>The looks and triggers the popup's animation plays at this opening, in order.</summary>
     public List<string> PlayedStates { get; } = new();
 
-    /// <summary>The intro started by <see cref="PerformClear"/> (tests wait on it).</summary>
-    public Task? Intro { get; private set; }
-
     private LevelData? Level => clearPopup?.param?.level ?? (DataContainerLoaded ? VornModule.Core.DataContainer<Root>.Data?.currentLevel : null);
 
     private static bool DataContainerLoaded => VornModule.Core.DataContainer<Root>.IsLoaded;
@@ -131,7 +129,7 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     public int PerformClear()
     {
         BlockTouch();
-        Intro = PerformBeforeClick();
+        PerformBeforeClick().Forget();
         return VornConstants.Success;
     }
 
@@ -142,8 +140,11 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         return VornConstants.Success;
     }
 
+    // The intro's steps are value tasks on the pooling builder, each awaited once by the step before it, and its
+    // waits are task-free frame waits: a kept popup's next opening takes kept boxes instead of new tasks.
     [Guarded]
-    private async Task<int> PerformBeforeClickCore()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> PerformBeforeClickCore()
     {
         // A kept popup records each opening's looks afresh (the record grew by every opening before).
         PlayedStates.Clear();
@@ -154,12 +155,15 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         UpdateProgressText(before, Steps(before));
         if (IsHard)
         {
-            Tweens.DelayedCall(HardBannerSeconds, () => ShowHardBanner()).SetTarget(this);
+            PlayHardBannerLater();
         }
 
-        await Frame.DelayAsync(GaugeDelaySeconds, DelayType.Scaled);
-        UpdateProgressTextAsync(after, Steps(after), TextDelaySeconds).Forget();
-        await PlayProgressBar((before, after));
+        await Frame.Delay(GaugeDelaySeconds, DelayType.Scaled);
+
+        // The new count shows while the gauge runs (its delay is shorter than the run); awaited after it.
+        var text = UpdateProgressTextAsync(after, Steps(after), TextDelaySeconds);
+        await PlayProgressBar((before, after)).ConfigureAwait(false);
+        await text.ConfigureAwait(false);
         if (state == State.VALENTINE && seasonEventClearPartsHandler is { IsOnEnable: true } part)
         {
             // The new sock comes in while the popup already takes the tap.
@@ -226,11 +230,22 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         SetGauge(gaugeValue);
         if (txtLevelProgress is not null)
         {
-            txtLevelProgress.Value = string.Format(CultureInfo.InvariantCulture, "{0:0} / {1}", count, RewardChestPopup.ONE_LEVEL_REWARD_UNIT);
+            txtLevelProgress.Value = ProgressCaption(count);
         }
 
         return VornConstants.Success;
     }
+
+    // "3 / 10": the counts of a block are made once each.
+    private static readonly string?[] s_captions = new string?[RewardChestPopup.ONE_LEVEL_REWARD_UNIT + 1];
+
+    private static string ProgressCaption(int count) =>
+        count >= 0 && count < s_captions.Length
+            ? s_captions[count] ??= FormatCaption(count)
+            : FormatCaption(count);
+
+    private static string FormatCaption(int count) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:0} / {1}", count, RewardChestPopup.ONE_LEVEL_REWARD_UNIT);
 
     private void SetGauge(float value)
     {
@@ -241,9 +256,10 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     }
 
     [Guarded]
-    private async Task<int> UpdateProgressTextAsyncCore(float gaugeValue, int count, float delay)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> UpdateProgressTextAsyncCore(float gaugeValue, int count, float delay)
     {
-        await Frame.DelayAsync(delay, DelayType.Scaled);
+        await Frame.Delay(delay, DelayType.Scaled);
         if (this.IsAlive())
         {
             UpdateProgressText(gaugeValue, count);
@@ -254,15 +270,93 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
 
     /// <summary>The gauge fills to its new value in 0.7 s; then the prompt shows and the popup takes the tap.</summary>
     [Guarded]
-    private async Task<int> PlayProgressBarCore((float Before, float After) progressData)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> PlayProgressBarCore((float Before, float After) progressData)
     {
-        var tween = Tweens.To(() => GaugeValue, SetGauge, progressData.After, GaugeSeconds).SetTarget(this);
-        await Frame.WaitUntilAsync(() => !tween.IsActive, GaugeSeconds + 2, default, DelayType.Scaled);
+        var tween = GaugeTween(progressData.After);
+
+        // Polled once a frame, as a wait for the tween's end would; given up two seconds past its run.
+        var until = Time.ScaledTime + GaugeSeconds + 2;
+        while (tween.IsActive && Time.ScaledTime < until)
+        {
+            await Frame.Next();
+        }
+
         SetGauge(progressData.After);
         blocker?.SetActive(false);
         goTapToReturn?.SetActive(true);
         clearPopup?.NotifyAnimEnd();
         return VornConstants.Success;
+    }
+
+    // The gauge's run and the hard-level banner's call, made once by this copy and played again at its next
+    // openings; with their handlers, made for this copy (a copy of the popup copies these fields from its source).
+    private Tweener<float>? _gauge;
+    private Sequence? _hardBanner;
+    private EngineRuntime? _tweensIn;
+    private Func<float>? _readGauge;
+    private Action<float>? _writeGauge;
+    private Action? _showHardBanner;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _gauge = null;
+        _hardBanner = null;
+        _tweensIn = null;
+        _readGauge = null;
+        _writeGauge = null;
+        _showHardBanner = null;
+    }
+
+    private bool TweensKept
+    {
+        get
+        {
+            if (ReferenceEquals(_tweensIn, EngineRuntime.Current))
+            {
+                return true;
+            }
+
+            (_gauge, _hardBanner, _tweensIn) = (null, null, EngineRuntime.Current);
+            return false;
+        }
+    }
+
+    private Tweener<float> GaugeTween(float to)
+    {
+        if (TweensKept && _gauge is { } kept)
+        {
+            if (kept.IsActive)
+            {
+                kept.Kill();
+            }
+
+            if (kept.Replay())
+            {
+                return kept.ChangeEndValue(to);
+            }
+        }
+
+        return _gauge = Tweens.To(_readGauge ??= () => GaugeValue, _writeGauge ??= SetGauge, to, GaugeSeconds).SetTarget(this);
+    }
+
+    private void PlayHardBannerLater()
+    {
+        if (TweensKept && _hardBanner is { } kept)
+        {
+            if (kept.IsActive)
+            {
+                kept.Kill();
+            }
+
+            if (kept.Replay())
+            {
+                return;
+            }
+        }
+
+        _hardBanner = Tweens.DelayedCall(HardBannerSeconds, _showHardBanner ??= () => ShowHardBanner()).SetTarget(this);
     }
 
     /// <summary>The timeline's hard-level point: the banner's bright look on a hard level.</summary>

@@ -1,7 +1,7 @@
-using System.Globalization;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using VornModule.Core;
+using VornModule.Utility;
 using VornPlatform;
 
 namespace Tolven.Popups;
@@ -73,7 +73,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
         // The price the popup charges: past the end of the table, its last entry.
         ContinuePriceText!.GameObject.SetActive(!isFirstContinue);
         var price = RetryJewelCost[Math.Min(RetryCount, RetryJewelCost.Count - 1)];
-        ContinuePriceText.Value = string.Format(CultureInfo.InvariantCulture, PriceFormat, price);
+        ContinuePriceText.Value = NumberTexts.Of(PriceFormat, price);
         FreeTextObject!.SetActive(isFirstContinue);
 
         var today = Clock().Date;

@@ -407,6 +407,11 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         FirebaseEvent.EventSpend(JewelId, price, "continue" + number.ToString(CultureInfo.InvariantCulture));
     }
 
+    // The answers as the close hands them on, boxed once each.
+    private static readonly object[] s_boxedAnswers = [ContinueType.Coin, ContinueType.Video, ContinueType.ContinueBundle, ContinueType.Cancel];
+
+    private static object Boxed(ContinueType type) => (uint)type < (uint)s_boxedAnswers.Length ? s_boxedAnswers[(int)type] : type;
+
     private void Answer(ContinueType type)
     {
         _answered = true;
@@ -422,7 +427,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
             Tolven.Lobby.CollectEventManager.DropLevelCount();
         }
 
-        PopupManager.Close(type, true);
+        PopupManager.Close(Boxed(type), true);
     }
 
     /// <summary>

@@ -25,6 +25,9 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     /// <summary>The page's controls that hide while a room is busy: the page component beside this view.</summary>
     public IUIShower? shower;
 
+    /// <summary>The decoration choice's card: its row of views over the select button.</summary>
+    public static readonly Vector2 PanelSize = new(600f, 330f);
+
     public IMakeoverHandler MakeoverHandler => handler!;
 
     public MakeoverUIHandler? MakeoverUIHandler => uiHandler;
@@ -262,7 +265,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         curtain.Transition = Selectable.Transitions.None;
 
         var body = Child("Body", root);
-        body.SizeDelta = new Vector2(600f, 330f);
+        body.SizeDelta = PanelSize;
         var panel = Child("Panel", body).GameObject.AddComponent<Image>();
         panel.RectTransform.Stretch();
         panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);

@@ -16,7 +16,8 @@ public static class RoomAtlas
 {
     private static readonly Dictionary<string, RoomPictures> s_rooms = new(StringComparer.Ordinal);
 
-    private static (EngineRuntime Runtime, Dictionary<string, Sprite> Sprites)? s_icons;
+    // The icons by their sprite's name, and by the name a row asked with (rows ask at every opening of the list).
+    private static (EngineRuntime Runtime, Dictionary<string, Sprite> Sprites, Dictionary<string, Sprite> Asked)? s_icons;
 
     /// <summary>
     /// The room's pictures. The split between the two packings is made from <paramref name="data"/>'s saved
@@ -56,8 +57,13 @@ public static class RoomAtlas
         var runtime = EngineRuntime.Current;
         if (s_icons is not { } icons || !ReferenceEquals(icons.Runtime, runtime))
         {
-            icons = (runtime, new Dictionary<string, Sprite>(StringComparer.Ordinal));
+            icons = (runtime, new Dictionary<string, Sprite>(StringComparer.Ordinal), new Dictionary<string, Sprite>(StringComparer.Ordinal));
             s_icons = icons;
+        }
+
+        if (iconName is not null && icons.Asked.TryGetValue(iconName, out var asked))
+        {
+            return asked;
         }
 
         var kind = iconName is not null && RoomArt.IsKnown(iconName) ? iconName : null;
@@ -67,6 +73,11 @@ public static class RoomAtlas
             var image = kind is null ? RoomArt.PaintHammerIcon() : RoomArt.PaintItem(kind, IconColour(kind), 220f, 220f);
             sprite = SpriteAtlas.Pack("taskicon_" + (kind ?? "hammer"), [new SpriteSource(name, image)], padding: 2).GetSprite(name);
             icons.Sprites[name] = sprite;
+        }
+
+        if (iconName is not null)
+        {
+            icons.Asked[iconName] = sprite;
         }
 
         return sprite;

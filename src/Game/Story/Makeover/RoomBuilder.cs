@@ -77,10 +77,14 @@ public static class RoomBuilder
             var taskLayout = byId.TryGetValue(task.Id, out var found)
                 ? found
                 : throw new InvalidOperationException("RoomBuilder: room \"" + layout.Id + "\" has no layout for task \"" + task.Id + "\"");
+            // The task stands where its choice opens from; its bubble floats over its own spot.
             var marker = Child("Task_" + task.Id, taskParent);
             marker.SizeDelta = MarkerSize;
-            marker.AnchoredPosition = new Vector2(taskLayout.MarkerX ?? taskLayout.X, taskLayout.MarkerY ?? taskLayout.Y);
-            var bubble = Child("Bubble", marker);
+            marker.AnchoredPosition = ChoiceAnchor(taskLayout);
+            var spot = Child("Spot", marker);
+            spot.SizeDelta = MarkerSize;
+            spot.AnchoredPosition = MarkerSpot(taskLayout) - marker.AnchoredPosition;
+            var bubble = Child("Bubble", spot);
             bubble.Stretch();
             var image = bubble.GameObject.AddComponent<Image>();
             image.Sprite = pictures.Get(RoomArt.MarkerSprite);
@@ -111,6 +115,60 @@ public static class RoomBuilder
         root.SetActive(true);
         return room;
     }
+
+    /// <summary>Where a task's marker floats: its layout's marker place, or the decoration's centre.</summary>
+    public static Vector2 MarkerSpot(RoomLayout.TaskLayout task) => new(task.MarkerX ?? task.X, task.MarkerY ?? task.Y);
+
+    /// <summary>
+    /// Where the task stands in the room, which is where its decoration choice opens from: the panel hangs 100 below
+    /// a task in the room's upper half and stands 100 above one in the lower half, so a task on its decoration's
+    /// middle would put the panel over the very piece the player is choosing a look for. A task that adds a
+    /// decoration stands at its piece's lower edge (the panel below the piece) or upper edge (the panel above it),
+    /// whichever covers less of the piece with the panel kept on the room; other tasks stand at their marker.
+    /// </summary>
+    public static Vector2 ChoiceAnchor(RoomLayout.TaskLayout task)
+    {
+        var spot = MarkerSpot(task);
+        if (task.Kind != "add")
+        {
+            return spot;
+        }
+
+        var piece = (Bottom: task.Y - (task.H / 2f), Top: task.Y + (task.H / 2f), Left: task.X - (task.W / 2f), Right: task.X + (task.W / 2f));
+        var panel = MakeoverRoomView.PanelSize;
+        var edge = RoomHalfHeight - MakeoverUIHandler.PanelMargin;
+        var best = spot;
+        var bestCover = float.PositiveInfinity;
+        ReadOnlySpan<float> heights =
+        [
+            Math.Max(piece.Bottom + MakeoverUIHandler.PanelOffset, 1f),
+            Math.Min(piece.Top - MakeoverUIHandler.PanelOffset, 0f),
+            spot.Y,
+        ];
+        foreach (var y in heights)
+        {
+            var (at, pivot) = MakeoverUIHandler.PanelPlacement(new Vector2(spot.X, y), panel.X, RoomWidth);
+            var bottom = at.Y - (pivot.Y * panel.Y);
+            if (bottom < -edge || bottom + panel.Y > edge)
+            {
+                continue;
+            }
+
+            var width = Math.Max(0f, Math.Min(at.X + (panel.X / 2f), piece.Right) - Math.Max(at.X - (panel.X / 2f), piece.Left));
+            var height = Math.Max(0f, Math.Min(bottom + panel.Y, piece.Top) - Math.Max(bottom, piece.Bottom));
+            var cover = width * height;
+            if (cover < bestCover || (cover == bestCover && Math.Abs(y - spot.Y) < Math.Abs(best.Y - spot.Y)))
+            {
+                (best, bestCover) = (new Vector2(spot.X, y), cover);
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The room's canvas, origin at its centre.</summary>
+    private const float RoomWidth = 1080f;
+    private const float RoomHalfHeight = 960f;
 
     private static void AddWindow(RoomLayout layout, RoomPictures pictures, RectTransform decorations)
     {

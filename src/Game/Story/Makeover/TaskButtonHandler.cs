@@ -59,10 +59,24 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
             return;
         }
 
-        var tasks = GetAvailableTasks(MakeoverHelper.GetLastOpenedRoomIndex());
+        // Asked at every enabling of the main page's button (each popup over the page hides and shows it): the
+        // offered tasks go into a list kept for it.
+        var tasks = TaskPopup.GetCurrentTasks(MakeoverHelper.Data.Rooms[MakeoverHelper.GetLastOpenedRoomIndex()], Offered);
         var coins = MakeoverHelper.CurrencyHandler.GetMyCurrencyCount();
-        SetLook(tasks.Count > 0, tasks.Any(t => t.Amount <= coins));
+        var affordable = false;
+        foreach (var task in tasks)
+        {
+            affordable |= task.Amount <= coins;
+        }
+
+        SetLook(tasks.Count > 0, affordable);
+        tasks.Clear();
     }
+
+    [ThreadStatic]
+    private static List<TaskData>? t_offered;
+
+    private static List<TaskData> Offered => t_offered ??= new List<TaskData>(TaskPopup.MAX_VIEW_COUNT);
 
     public static List<TaskData> GetAvailableTasks(int roomIndex) => TaskPopup.GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex]);
 

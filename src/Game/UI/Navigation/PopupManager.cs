@@ -324,7 +324,7 @@ public static partial class PopupManager
 
         // The roads are guarded: they never fault (a failure is logged and yields the fail value). Its end is
         // still awaited, once, so that its box goes back for the next road.
-        RoadEnd.Watch(road);
+        road.Forget("PopupManager: a road failed past its guard");
         return VornConstants.Success;
     }
 
@@ -371,13 +371,25 @@ public static partial class PopupManager
     }
 
     [Guarded(GuardedAccess.Private)]
-    private static Task<int> LoadOrCreatePopupCore(string popupName) =>
-        s_state.Popups.ContainsKey(popupName) ? VornConstants.SuccessTask : LoadAndAddAsync(popupName);
-
-    private static async Task<int> LoadAndAddAsync(string popupName)
+    private static Task<int> LoadOrCreatePopupCore(string popupName)
     {
+        if (s_state.Popups.ContainsKey(popupName))
+        {
+            return VornConstants.SuccessTask;
+        }
+
         Tolven.Engine.Diagnostics.FrameNotes.Note("popup load", popupName);
-        var popup = await MemoryPolicy.LoadPopup(popupName);
+        var load = MemoryPolicy.LoadPopup(popupName);
+
+        // A kept or standing copy is handed out at once: added without an async step (whose status task, of a
+        // number the runtime keeps no finished task for, would be new at every opening).
+        return load.IsCompletedSuccessfully ? Added(popupName, load.CompletedResult()) : LoadAndAddAsync(popupName, load);
+    }
+
+    private static async Task<int> LoadAndAddAsync(string popupName, Task<IPopupHandler?> load) => await Added(popupName, await load);
+
+    private static Task<int> Added(string popupName, IPopupHandler? popup)
+    {
         if (popup is null)
         {
             Debugger.Error(NullHandlerText);
@@ -388,7 +400,7 @@ public static partial class PopupManager
             Add(popupName, popup);
         }
 
-        return VornConstants.Success;
+        return VornConstants.SuccessTask;
     }
 
     [Guarded(GuardedAccess.Private)]
@@ -717,52 +729,5 @@ public static partial class PopupManager
         public IPopupMemoryPolicy? MemoryPolicy { get; set; }
 
         public bool IsChanging { get; set; }
-    }
-
-    /// <summary>
-    /// Awaits a road that nobody else awaits (a show, queue or close started and left to go on), so its box goes
-    /// back for the next road. Watchers are kept for reuse: as many as roads were ever under way at once.
-    /// </summary>
-    private sealed class RoadEnd
-    {
-        private static readonly Stack<RoadEnd> s_free = new();
-
-        private readonly Action _end;
-        private ConfiguredValueTaskAwaitable<int>.ConfiguredValueTaskAwaiter _road;
-
-        private RoadEnd() => _end = End;
-
-        public static void Watch(ValueTask<int> road)
-        {
-            RoadEnd? watch;
-            lock (s_free)
-            {
-                s_free.TryPop(out watch);
-            }
-
-            watch ??= new RoadEnd();
-            watch._road = road.ConfigureAwait(false).GetAwaiter();
-            watch._road.UnsafeOnCompleted(watch._end);
-        }
-
-        private void End()
-        {
-            var road = _road;
-            _road = default;
-            try
-            {
-                road.GetResult();
-            }
-            catch (Exception e)
-            {
-                // A guarded road turns its failures into the fail status; this is a fault of the guard itself.
-                Debugger.Error("PopupManager: a road failed past its guard: " + e);
-            }
-
-            lock (s_free)
-            {
-                s_free.Push(this);
-            }
-        }
     }
 }

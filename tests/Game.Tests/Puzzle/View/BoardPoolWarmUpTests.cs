@@ -17,20 +17,40 @@ public sealed class BoardPoolWarmUpTests
         layerInfo = [.. layers.Select(l => new LayerInfo((int)l, 1, 0)), null!],
     };
 
+    // What every 9 by 9 board in five colours takes: its pieces and half a board more, and a colour's share of
+    // glows, half as many again.
+    private static Dictionary<string, int> Board(Dictionary<string, int> more)
+    {
+        more["Block"] = 81 + 41;
+        more["BlockGlow"] = 25;
+        return more;
+    }
+
     public static TheoryData<string, LevelData, Dictionary<string, int>> Levels() => new()
     {
-        { "plain pieces", Level([]), new() },
-        // Each bottle's view and its shot, the shots up to the most of a kind; icons fly into them. The bottle's
+        { "plain pieces", Level([]), Board(new()) },
+        // Each bottle's view and its shot, the shots up to a group's worth; icons fly into them. The bottle's
         // other cells (neighbours) are no bottles of their own.
-        { "three bottles", Level([Bottle(), Bottle(BlockRocket.LEFT), Bottle(), Bottle(BlockRocket.NEIGHBOR)]), new() { ["RocketBlock"] = 6, ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
-        { "ten bottles", Level(Enumerable.Range(0, 10).Select(_ => Bottle())), new() { ["RocketBlock"] = 10 + EffectWarmUp.MostOfAKind, ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
-        // A bath spreads nine bubbles, each with its upper, over the uppers of the bubbles and cages set out.
-        { "a bath beside bubbles and a cage", Level([Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)], LayerType.BUBBLE, LayerType.BUBBLE, LayerType.CAGE), new() { ["MoveBubble"] = 9, ["LayerUpper"] = 12 } },
-        { "five baths and a bubble maker", Level([.. Enumerable.Range(0, 5).Select(_ => Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)), Blocker(BlockBlocker.BUBBLE_SPAWNER)]), new() { ["MoveBubble"] = BoardPoolWarmUp.MostSpread, ["LayerUpper"] = BoardPoolWarmUp.MostSpread } },
-        { "a bubble maker", Level([Blocker(BlockBlocker.BUBBLE_SPAWNER)]), new() { ["MoveBubble"] = 1, ["LayerUpper"] = 1 } },
-        { "food covers", Level([], LayerType.COVER, LayerType.COVER), new() { ["BlockIcon"] = EffectWarmUp.MostOfAKind } },
-        { "two ball spawners", Level([Blocker(BlockBlocker.BLOCKER_SPAWNER), Blocker(BlockBlocker.BLOCKER_SPAWNER)]), new() { ["MoveChocoball"] = 2 } },
+        { "three bottles", Level([Bottle(), Bottle(BlockRocket.LEFT), Bottle(), Bottle(BlockRocket.NEIGHBOR)]), Board(new() { ["RocketBlock"] = 6, ["BlockIcon"] = BoardPoolWarmUp.IconsForBottles }) },
+        { "ten bottles", Level(Enumerable.Range(0, 10).Select(_ => Bottle())), Board(new() { ["RocketBlock"] = 10 + EffectWarmUp.FlightsAtOnce, ["BlockIcon"] = BoardPoolWarmUp.IconsForBottles }) },
+        // A bath spreads nine bubbles and leaves one on its cell, each with its upper, over the uppers of the
+        // bubbles and cages set out.
+        { "a bath beside bubbles and a cage", Level([Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)], LayerType.BUBBLE, LayerType.BUBBLE, LayerType.CAGE), Board(new() { ["MoveBubble"] = 10, ["LayerUpper"] = 13 }) },
+        { "six baths and a bubble maker", Level([.. Enumerable.Range(0, 6).Select(_ => Blocker(BlockBlocker.BLOCKER_TO_BUBBLES)), Blocker(BlockBlocker.BUBBLE_SPAWNER)]), Board(new() { ["MoveBubble"] = BoardPoolWarmUp.MostSpread, ["LayerUpper"] = BoardPoolWarmUp.MostSpread }) },
+        { "a bubble maker", Level([Blocker(BlockBlocker.BUBBLE_SPAWNER)]), Board(new() { ["MoveBubble"] = BoardPoolWarmUp.BubblesAMaker, ["LayerUpper"] = BoardPoolWarmUp.BubblesAMaker }) },
+        // A cover takes a group's pieces, and more than one cover fills at once.
+        { "food covers and a bottle", Level([Bottle()], LayerType.COVER, LayerType.COVER), Board(new() { ["RocketBlock"] = 2, ["BlockIcon"] = BoardPoolWarmUp.IconsForCovers }) },
+        { "two ball spawners", Level([Blocker(BlockBlocker.BLOCKER_SPAWNER), Blocker(BlockBlocker.BLOCKER_SPAWNER)]), Board(new() { ["MoveChocoball"] = 2 }) },
+        // A 7 by 8 board in three colours.
+        { "a small board", Small(), new() { ["Block"] = 56 + 28, ["BlockGlow"] = 28 } },
     };
+
+    private static LevelData Small()
+    {
+        var level = Level([]);
+        (level.width, level.height, level.rate) = (7, 8, [1, 1, 1, 0, 0, 0]);
+        return level;
+    }
 
     // Sized from what the level holds, on top of what its opening sets out; nothing for kinds it does not have.
     [Theory]
@@ -54,7 +74,7 @@ public sealed class BoardPoolWarmUpTests
         var level = Level(
             [Bottle(), Blocker(BlockBlocker.BLOCKER_TO_BUBBLES), Blocker(BlockBlocker.BLOCKER_SPAWNER)], LayerType.BUBBLE, LayerType.COVER);
         var needs = BoardPoolWarmUp.Needs(level, pools);
-        Assert.Equal(["BlockIcon", "LayerUpper", "MoveBubble", "MoveChocoball", "RocketBlock"], needs.Keys.Order());
+        Assert.Equal(["Block", "BlockGlow", "BlockIcon", "LayerUpper", "MoveBubble", "MoveChocoball", "RocketBlock"], needs.Keys.Order());
         Assert.All(needs.Keys, name => Assert.True(pools.Contains(name), name));
 
         Assert.Equal(needs.Values.Sum(), BoardPoolWarmUp.Prepare(pools, level));
@@ -68,5 +88,23 @@ public sealed class BoardPoolWarmUpTests
             scope.Runtime.Step();
             Assert.All(ahead, go => Assert.Equal(EffectWarmUpTests.State(fresh), EffectWarmUpTests.State(go)));
         }
+    }
+
+    // A reused context's board takes the pieces it kept from its last board before any of the pool's: only the
+    // rest is copied ahead. Where the looks are left out no group is pulled in, so no glow is copied.
+    [Fact]
+    public void PiecesKeptFromTheLastBoard_AreNotCopiedAgain_NorGlowsWhereLooksAreLeftOut()
+    {
+        using var scope = new EffectScope();
+        var pools = EffectScope.Pools;
+        BoardViewPools.Register(pools);
+        var level = Level([]);
+        Assert.Equal(122 - 100 + 25, BoardPoolWarmUp.Prepare(pools, level, keptPieces: 100));
+        Assert.Equal(122 - 100, pools.IdleCount("Block"));
+        Assert.Equal(0, BoardPoolWarmUp.Prepare(pools, level, keptPieces: 100));
+        Assert.Equal(100, BoardPoolWarmUp.Prepare(pools, level));
+
+        EffectPools.LeavesOutLooks = true;
+        Assert.DoesNotContain("BlockGlow", BoardPoolWarmUp.Needs(level, pools).Keys);
     }
 }

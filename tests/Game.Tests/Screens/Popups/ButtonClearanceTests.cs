@@ -8,7 +8,7 @@ namespace Tolven.Game.Tests.Screens.Popups;
 
 /// <summary>
 /// A button under or over a framed list keeps a gap to the frame's rim: the season pass's premium offer above
-/// its table, the rush board's answer buttons below its rows.
+/// its table, the rush board's answer buttons below its rows; a corner button keeps off the title's ribbon.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class ButtonClearanceTests : IDisposable
@@ -32,6 +32,28 @@ public sealed class ButtonClearanceTests : IDisposable
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         return (Math.Min(corners[0].Y, corners[1].Y), Math.Max(corners[0].Y, corners[1].Y));
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
+    {
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
+        var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
+        return (min, max);
+    }
+
+    [Theory]
+    [InlineData("StoreButton")]
+    [InlineData("Plus")]
+    public void TheLivesStoresJewelButton_AndItsPlus_KeepOffTheRibbon(string name)
+    {
+        var popup = HeartStoreView.Build();
+        var part = Box(Named(popup, name));
+        var ribbon = Box(Named(popup, "Ribbon"));
+
+        var overlaps = part.Min.X < ribbon.Max.X && ribbon.Min.X < part.Max.X && part.Min.Y < ribbon.Max.Y && ribbon.Min.Y < part.Max.Y;
+        Assert.False(overlaps, $"{name} spans x {part.Min.X}..{part.Max.X}, the ribbon starts at x {ribbon.Min.X}");
     }
 
     [Fact]

@@ -316,22 +316,31 @@ public sealed class ClearPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void TheKeptPopupOpenedAgain_TitlesItsNewLevel_AndRecordsOnlyThatOpeningsLooks()
+    public void TheKeptPopupOpenedAgain_TitlesItsNewLevel_RunsItsGaugeAndBannerAgain_AndRecordsOnlyThatOpeningsLooks()
     {
         var levels = UseLevels(5);
+        levels[2].isHardLevel = true;
         var popup = OpenFor(levels[1], null);
         Settle(130);
         Assert.Equal("Level 2 Clear!", popup.titleText!.Value);
 
-        // Kept, as the popup road keeps a popup queued again behind itself.
-        foreach (var (level, title) in new[] { (2, "Level 3 Clear!"), (2, "Level 3 Clear!"), (0, "Level 1 Clear!") })
+        // Kept, as the popup road keeps a popup queued again behind itself: the gauge's run and the hard banner's
+        // call are played again by the kept copy, to this opening's ends.
+        foreach (var (level, title, caption, hard) in new[] { (2, "Level 3 Clear!", "3 / 10", true), (2, "Level 3 Clear!", "3 / 10", true), (0, "Level 1 Clear!", "1 / 10", false) })
         {
             Run(() => PopupManager.Close(null, false));
             Settle();
             Assert.Same(popup, OpenFor(levels[level], null));
+            var anim = popup.animHandler!;
+            Assert.Equal(popup.Progress.From, anim.GaugeValue, 3);
+            Assert.True(popup.IsBlock);
             Settle(130);
             Assert.Equal(title, popup.titleText.Value);
-            Assert.Equal(["hardLevelOff", "coinClearOn"], popup.animHandler!.PlayedStates);
+            Assert.Equal(caption, popup.progressText!.Value);
+            Assert.Equal(popup.Progress.To, anim.GaugeValue, 3);
+            Assert.Equal(popup.Progress.To, popup.progressFill!.AnchorMax.X, 3);
+            Assert.False(popup.IsBlock);
+            Assert.Equal(hard ? ["hardLevelOff", "coinClearOn", "hardLevelOn"] : ["hardLevelOff", "coinClearOn"], anim.PlayedStates);
         }
     }
 

@@ -23,7 +23,24 @@ public sealed class ItemNamesTests : LocalizationScope
             LocalizationHelper.ChangeLanguage(language);
             var names = ItemUnlockPopup.Items.Values.Select(i => LocalizationHelper.GetString(i.Name)).ToList();
             Assert.Equal(names.Count, names.Distinct(StringComparer.OrdinalIgnoreCase).Count());
-            Assert.Equal(LocalizationHelper.GetString(ItemUnlockPopup.Items[UseItem.DRILL].Name), LocalizationHelper.GetString(ItemStorePopup.Kinds[UseItem.DRILL].Title));
+
+            // The store sells each item under the name its unlock notice gave it (the two read different keys).
+            foreach (var (item, unlock) in ItemUnlockPopup.Items)
+            {
+                Assert.Equal(LocalizationHelper.GetString(unlock.Name), LocalizationHelper.GetString(ItemStorePopup.Kinds[item].Title));
+            }
+        }
+    }
+
+    [Fact]
+    public void TheLineItems_AreDescribedAlike_SaveForTheirDirection()
+    {
+        LocalizationHelper.ChangeLanguage(Language.English);
+        foreach (var item in new[] { UseItem.ROW, UseItem.COL })
+        {
+            var text = LocalizationHelper.GetString(ItemStorePopup.Kinds[item].Desc);
+            Assert.Equal("Destroy every block in a " + (item == UseItem.ROW ? "row" : "column") + "!", text);
+            Assert.Equal(text, LocalizationHelper.GetString(ItemUnlockPopup.Items[item].Desc));
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -160,6 +160,8 @@ public sealed class KeptPopupCopyTests
             "fail" => (FailPopup.PopupName, new FailParams(level, isTryAgain: true, isNext: false, OnThePlayPage(f).Missions)),
             "continue" => (ContinuePopup.PopupName, new object?[] { 0, level, OnThePlayPage(f).Missions }),
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(f, level)),
+            "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
+            "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
             _ => throw new ArgumentException("no such popup: " + which),
         };
     }
@@ -224,6 +226,11 @@ public sealed class KeptPopupCopyTests
             HeartStorePopup p => p.closeButton,
             Tolven.Makeover.TaskPopup p => p.closeButton,
             ContinuePopup p => p.closeButton,
+            Tolven.Store.BeginnerPopup p => p.closeButton,
+
+            // The board shows the close buttons of its phase.
+            Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }
+                .First(static b => b is { GameObject.ActiveInHierarchy: true }),
             _ => throw new ArgumentException("no close button known for " + name),
         };
 
@@ -237,7 +244,8 @@ public sealed class KeptPopupCopyTests
     }
 
     /// <summary>
-    /// What the popup shows, object by object: activity, place, size, texts, pictures, fills, scrolls and buttons.
+    /// What the popup shows, object by object: activity, place, size, anchors (the gauges' fills), texts, pictures,
+    /// fills, scrolls and buttons.
     /// A hidden object shows nothing, so only that it is hidden counts; under an animator (the lost level's
     /// bunny sobs from a random point of its loop) only what it shows, not where its loop has moved it.
     /// </summary>
@@ -261,7 +269,7 @@ public sealed class KeptPopupCopyTests
         animated |= node.GameObject.GetComponent<Tolven.Engine.Animation.Animator>() is not null;
         if (node is RectTransform rect && !animated)
         {
-            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##}");
+            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##} anchors {rect.AnchorMin.X:0.##},{rect.AnchorMin.Y:0.##}-{rect.AnchorMax.X:0.##},{rect.AnchorMax.Y:0.##}");
         }
 
         foreach (var component in node.GameObject.GetComponents<Component>())

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tolven.Makeover;
 
 namespace Tolven.Game.Tests.Story.Makeover;
@@ -49,6 +50,43 @@ public sealed class RoomLayoutTests
                 Assert.True(Math.Abs(mx) + (RoomBuilder.MarkerSize.X / 2f) <= SideIconsInner, task.Id + "'s marker lies under the side icons");
             }
         }
+    }
+
+    // The share of a task's own piece that its open choice panel covers, the panel placed from where the task stands.
+    private static float Covered(RoomLayout.TaskLayout task, Vector2 stand)
+    {
+        var size = MakeoverRoomView.PanelSize;
+        var (at, pivot) = MakeoverUIHandler.PanelPlacement(stand, size.X, 1080f);
+        var bottom = at.Y - (pivot.Y * size.Y);
+        var width = Math.Max(0f, Math.Min(at.X + (size.X / 2f), task.X + (task.W / 2f)) - Math.Max(at.X - (size.X / 2f), task.X - (task.W / 2f)));
+        var height = Math.Max(0f, Math.Min(bottom + size.Y, task.Y + (task.H / 2f)) - Math.Max(bottom, task.Y - (task.H / 2f)));
+        Assert.InRange(bottom, -960f, 960f - size.Y);
+        return width * height / (task.W * task.H);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shipped))]
+    public void A_decorations_choice_opens_beside_its_piece_leaving_most_of_it_in_view(string name)
+    {
+        var layout = RoomLayout.Parse(RoomDataTests.RoomTexts().Single(t => t.Name == name).Text);
+        foreach (var task in layout.Tasks.Where(static t => t.Kind == "add"))
+        {
+            var covered = Covered(task, RoomBuilder.ChoiceAnchor(task));
+            Assert.True(covered <= Covered(task, RoomBuilder.MarkerSpot(task)), task.Id + " is covered more than from its marker");
+            Assert.True(covered <= 0.3f, $"{task.Id}: {covered:P0} of it under the panel");
+        }
+    }
+
+    [Theory]
+    [InlineData("curtains")]
+    [InlineData("sofa")]
+    [InlineData("painting")]
+    [InlineData("rug")]
+    public void The_living_rooms_pieces_stay_wholly_in_view_while_their_look_is_chosen(string id)
+    {
+        var layout = RoomLayout.Parse(RoomDataTests.RoomTexts().Single(t => t.Name.Contains("living_room", StringComparison.Ordinal)).Text);
+        var task = layout.Tasks.Single(t => t.Id == id);
+        Assert.Equal(0f, Covered(task, RoomBuilder.ChoiceAnchor(task)));
     }
 
     [Theory]

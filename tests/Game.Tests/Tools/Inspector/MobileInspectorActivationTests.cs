@@ -72,6 +72,29 @@ public sealed class MobileInspectorActivationTests : IDisposable
     }
 
     [Fact]
+    public void TheClosedPanelsTab_WaitsWhileTheCheatPadIsOpen_AndComesBackAfterIt()
+    {
+        using var scope = new InspectorScope();
+        var panel = scope.Open<DrawnInspector>();
+        panel.Close();
+        scope.Frames(1);
+        var tab = panel.bridge!.btnShow!.GameObject;
+        Assert.True(tab.ActiveSelf);
+
+        Larkmoor.Profile.CheatsHonoured = true;
+        CheatPadManager.CreateCheatPadManager();
+        Larkmoor.Profile.SetUserLv(Larkmoor.Profile.ENABLE_CHEAT);
+        CheatPadManager.Instance.OpenCheatPad();
+        scope.Frames(2);
+        Assert.True(CheatPadManager.Instance.IsActive);
+        Assert.False(tab.ActiveSelf);
+
+        CheatPadManager.Instance.CloseCheatPad();
+        scope.Frames(2);
+        Assert.True(tab.ActiveSelf);
+    }
+
+    [Fact]
     public void DeactiveHidesOnlyTheOpenButton()
     {
         using var scope = new InspectorScope();

@@ -5,22 +5,31 @@ namespace Tolven.Puzzle;
 
 /// <summary>
 /// Copies ahead, while a level opens, the effects its taps can play that their pools do not hold yet: those of
-/// the items any group can make and their merges, those of the in-level boosters, and those of the blockers and layers the level's cells hold
-/// and its spawners drop,
-/// as many of a kind as the level has (at most <see cref="MostOfAKind"/>), so no tap copies an effect's
-/// template. Kinds the level cannot play are not copied; a pool that already holds enough is left alone, and
-/// what a pool hands out is the same with or without the copies (<see cref="ObjectPoolManager.Pool.Reserve"/>).
+/// the items any group can make and their merges, those of the in-level boosters, the plain pops of a blast over
+/// the whole board, the goal tiles' flights, and those of the blockers and layers the level's cells hold and its
+/// spawners drop, as many of a kind as the level has (at most <see cref="MostOfAKind"/>), so no tap copies an
+/// effect's template. Kinds the level cannot play are not copied; a pool that already holds enough is left
+/// alone, and what a pool hands out is the same with or without the copies (<see cref="ObjectPoolManager.Pool.Reserve"/>).
 /// </summary>
 public static class EffectWarmUp
 {
-    /// <summary>The most copies of one effect made ahead: enough for the group of ice pops that goes at once.</summary>
-    public const int MostOfAKind = 8;
+    /// <summary>The most copies of one effect made ahead by the count of its pieces: a blast over a board full of a kind hits two dozen at once.</summary>
+    public const int MostOfAKind = 24;
+
+    /// <summary>The copies of a goal tile's flight made ahead: a group's worth of pieces flies at once.</summary>
+    public const int FlightsAtOnce = 8;
+
+    /// <summary>The most plain pops made ahead: one a cell of the largest boards.</summary>
+    public const int MostPops = 100;
 
     // Rockets, bombs and their merges, which any level's groups make: two rockets often fire in one turn. And the
     // in-level boosters' effects (drill, roller, toolbox, the shuffle's mixer), one each, 6 to 19 KB apiece, which
     // a player may take in any level.
+    // The items' own pops as a blast sets them off (three rockets or bombs in a turn are common), the double
+    // clearer's, and the glows of items that can merge.
     private static readonly (string Name, int Count)[] ItemEffects =
-        [("RocketCrash", 2), ("BombCrash", 1), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1),
+        [("RocketCrash", 3), ("BombCrash", 3), ("BombRocketCrash", 1), ("BombxBombCrash", 1), ("ItemAppear", 1),
+         ("PopItemBlock", 4), ("CubeDoubleCrash", 1), ("SpecialGlow", 2),
          ("DrillCrash", 1), ("RollerCrash", 1), ("ToolboxCrash", 1), ("MixerCrash", 1)];
 
     /// <summary>The most beams of a colour clearer copied ahead.</summary>
@@ -59,6 +68,14 @@ public static class EffectWarmUp
 
         needs["CubeBeam"] = BeamsOfAClearer(level);
 
+        // A blast over the whole board pops every plain piece at once, each with a pop of its own.
+        if (!EffectPools.LeavesOutPlainPops)
+        {
+            needs["NormalCrash"] = Math.Min(MostPops, Math.Max(1, level.width) * Math.Max(1, level.height));
+        }
+
+        CountFlights(needs, level);
+
         foreach (var block in level.blockInfo ?? [])
         {
             CountBlocker(needs, block?.blockType, block?.detailType, block?.blockColor);
@@ -74,7 +91,7 @@ public static class EffectWarmUp
         {
             if (layer is not null && LayerEffect((LayerType)layer.layerType) is { } name)
             {
-                Count(needs, name);
+                Count(needs, name, CopiesAPiece);
             }
         }
 
@@ -109,21 +126,23 @@ public static class EffectWarmUp
     private static Dictionary<string, int> NeedsOf(LevelData level)
     {
         if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo) && ReferenceEquals(last.Rates, level.rate)
-            && ReferenceEquals(last.Spawns, level.spawnInfo) && ReferenceEquals(last.Layers, level.layerInfo)
-            && last.LeavesOutLooks == EffectPools.LeavesOutLooks)
+            && ReferenceEquals(last.Spawns, level.spawnInfo) && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Missions, level.missionInfo)
+            && last.Width == level.width && last.Height == level.height
+            && last.LeavesOutLooks == EffectPools.LeavesOutLooks && last.LeavesOutPops == EffectPools.LeavesOutPlainPops)
         {
             return last.Needs;
         }
 
         var needs = Needs(level);
-        t_last = new LastNeeds(level, level.blockInfo, level.spawnInfo, level.layerInfo, level.rate, EffectPools.LeavesOutLooks, needs);
+        t_last = new LastNeeds(level, level.blockInfo, level.spawnInfo, level.layerInfo, level.missionInfo, level.rate, level.width, level.height, EffectPools.LeavesOutLooks, EffectPools.LeavesOutPlainPops, needs);
         return needs;
     }
 
     [ThreadStatic]
     private static LastNeeds? t_last;
 
-    private sealed record LastNeeds(LevelData Level, object? Blocks, object? Spawns, object? Layers, object? Rates, bool LeavesOutLooks, Dictionary<string, int> Needs);
+    private sealed record LastNeeds(
+        LevelData Level, object? Blocks, object? Spawns, object? Layers, object? Missions, object? Rates, int Width, int Height, bool LeavesOutLooks, bool LeavesOutPops, Dictionary<string, int> Needs);
 
     private static void CountBlocker(Dictionary<string, int> needs, int? type, int? detail, int? colour)
     {
@@ -134,7 +153,13 @@ public static class EffectWarmUp
 
         foreach (var name in BlockerEffects((BlockBlocker)kind))
         {
-            Count(needs, name);
+            Count(needs, name, CopiesAPiece);
+        }
+
+        // A bath's bubbles pop where they spread.
+        if (kind == (int)BlockBlocker.BLOCKER_TO_BUBBLES)
+        {
+            Count(needs, "BubbleCrash", BoardPoolWarmUp.BubblesABath);
         }
 
         // A neon piece breaks in its own colour's effect; one of a random colour may take any of them.
@@ -145,13 +170,19 @@ public static class EffectWarmUp
             var to = c is >= BlockColor.BLUE and <= BlockColor.ORANGE ? c : BlockColor.ORANGE;
             for (var each = from; each <= to; each++)
             {
-                Count(needs, NeonCrashHandler.PoolName(each));
+                Count(needs, NeonCrashHandler.PoolName(each), CopiesAPiece);
             }
         }
     }
 
-    private static void Count(Dictionary<string, int> needs, string name) =>
-        needs[name] = Math.Min(MostOfAKind, needs.GetValueOrDefault(name) + 1);
+    /// <summary>
+    /// Copies a piece or layer asks for: two, as its effect often still plays when the next hit comes (a piece
+    /// of more lives, a cage hit from its piece and beside it, a spawner's drop).
+    /// </summary>
+    public const int CopiesAPiece = 2;
+
+    private static void Count(Dictionary<string, int> needs, string name, int copies = 1) =>
+        needs[name] = Math.Min(MostOfAKind, needs.GetValueOrDefault(name) + copies);
 
     /// <summary>
     /// The effects a blocker of the kind plays as it is hit and breaks (the controller's choice of effect); a
@@ -166,10 +197,13 @@ public static class EffectWarmUp
         BlockBlocker.NORMAL or BlockBlocker.NORMAL_COLORED or BlockBlocker.BLOCKER_SPAWNER => ["ChocoballCrash"],
         BlockBlocker.LIFE2 => ["MuffinCrash"],
         BlockBlocker.LIFE3 => ["AppleCrash"],
-        BlockBlocker.VIRUS => ["CloudCrash"],
+        // A cloud spreads to a cell beside it each turn.
+        BlockBlocker.VIRUS => ["CloudCrash", "CloudCreate"],
         BlockBlocker.COLOR_CHANGE => ["PuddingCrash"],
         BlockBlocker.BLOCKER_TO_SPECIAL => ["CookieHouseCrash"],
+        // A cup comes off the case at each hit of any of its cells; the case breaks once.
         BlockBlocker.BIG_MULTI_HIT => ["AcornCrash", "MacaronHouseCrash"],
+        BlockBlocker.BIG_MULTI_HIT_NEIGHBOR => ["AcornCrash"],
         BlockBlocker.UNFIXED_TO_FIXED => ["HoneyjarCrash"],
         BlockBlocker.BLOCKER_TO_BUBBLES => ["BathCrash", "BubbleCrash"],
         BlockBlocker.BUBBLE_SPAWNER => ["BubbleCrash"],
@@ -180,8 +214,40 @@ public static class EffectWarmUp
         BlockBlocker.CHAIN_DESTROY => ["IcePopOneCrash", "IcePopChainCrash"],
         BlockBlocker.FIXED_TO_UNFIXED => ["PaperStarCrash"],
         BlockBlocker.CHAIN_COLLECTER => ["AccordionCrash"],
+        BlockBlocker.CHAIN => ["NoticorCrash"],
+        // A big piece's every cell lets a shirt fly as it is hit; the closet breaks once.
+        BlockBlocker.BIG_COLORED or BlockBlocker.BIG_MULTICOLORED => ["MushroomCrash", "MushroomHouseCrash"],
+        BlockBlocker.BIG_COLORED_NEIGHBOR or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR => ["MushroomCrash"],
         _ => [],
     };
+
+    /// <summary>
+    /// The goal tiles' flights that take a companion or an icon of their pool: a chain's airplane, an accordion's
+    /// notes, and the icon of a plain flight, a colour's share of the board at once (a group of one colour).
+    /// </summary>
+    private static void CountFlights(Dictionary<string, int> needs, LevelData level)
+    {
+        foreach (var mission in level.missionInfo ?? [])
+        {
+            if (mission is null)
+            {
+                continue;
+            }
+
+            switch (PuzzleMissionTile.ChooseFlight(mission, out _))
+            {
+                case MissionFlight.Airplane:
+                    needs[PuzzleMissionTile.AirplanePoolName] = FlightsAtOnce;
+                    break;
+                case MissionFlight.Accordion:
+                    needs[PuzzleMissionTile.MelodyPoolName] = FlightsAtOnce;
+                    break;
+                case MissionFlight.Plain:
+                    needs[PuzzleMissionTile.IconPoolName] = BeamsOfAClearer(level);
+                    break;
+            }
+        }
+    }
 
     private static string? LayerEffect(LayerType kind) => kind switch
     {

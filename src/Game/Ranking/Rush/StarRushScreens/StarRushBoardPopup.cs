@@ -17,8 +17,11 @@ namespace Tolven.StarRush;
 /// success is never confirmed away ungranted; only then is the rush marked claimed.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class StarRushBoardPopup : NonParamPopup
+public sealed partial class StarRushBoardPopup : NonParamPopup, IKeptWhenClosed
 {
+    /// <summary>A player looks at the board often: its closed copy is kept for the next opening, which loads the board afresh.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "StarRushBoardPopup";
 
     public RushPopupCore? core;

@@ -78,7 +78,13 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
 
     /// <summary>Runs one step guarded: a throw is logged as a warning and answers the failure value.</summary>
     protected int Step(string name, Action<EventBundlePopupBase<T>> body) =>
-        Guard.Run(GuardLayer.Game, GetType().Name + "." + name, (popup: this, body), static s => s.body(s.popup));
+        Guard.Run(GuardLayer.Game, StepSite(GetType(), name), (popup: this, body), static s => s.body(s.popup));
+
+    // "BeginnerPopup.Enter": each step's name for the guard's log made once per popup type and step, not at each opening.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(System.Type Type, string Step), string> s_stepSites = new();
+
+    private static string StepSite(System.Type type, string step) =>
+        s_stepSites.GetOrAdd((type, step), static key => key.Type.Name + "." + key.Step);
 
     protected virtual void DoAfterSetParam()
     {

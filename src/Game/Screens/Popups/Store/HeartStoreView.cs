@@ -68,7 +68,8 @@ internal static class HeartStoreView
         popup.heartTime = time;
 
         // The store button mirrors the close button on the card's other top corner, clear of the ribbon's
-        // tail; its jewel and plus say it leads to the jewel store.
+        // tail; its jewel and plus say it leads to the jewel store. The plus hangs on the outer side: on the
+        // inner one it would lie over the ribbon's end.
         var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, StoreButtonSize);
         StoreTableView.Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(-26f, 26f));
         if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
@@ -80,7 +81,7 @@ internal static class HeartStoreView
 
         var plus = StoreTableView.Image((RectTransform)store.Transform, "Plus", new Vector2(52f, 52f), UiSprites.Disc, BuyColour);
         plus.RaycastTarget = false;
-        StoreTableView.Pin(plus.RectTransform, new Vector2(1f, 0f), new Vector2(4f, -4f));
+        StoreTableView.Pin(plus.RectTransform, new Vector2(0f, 0f), new Vector2(-4f, -4f));
         PopupView.Label(plus.RectTransform, "Text", "+", 40f, Color.White, BuyOutline);
 
         popup.storeButton = store;

@@ -38,6 +38,9 @@ public sealed class TaskListItem : Behaviour
     private Status status;
     private bool _created;
 
+    // The price the amount label shows (a copy of the row copies the label with it); -1 before the first.
+    private int _shownAmount = -1;
+
     public Action<TaskListItem>? OnClickButton { get; set; }
 
     public int RoomIndex => roomIndex;
@@ -101,9 +104,11 @@ public sealed class TaskListItem : Behaviour
             taskNameText.Value = LocalizationHelper.GetStringOrKey(data.Name ?? "");
         }
 
-        if (amountText is not null)
+        // A pooled row shows the same price again at most openings: its text is written only when it changes.
+        if (amountText is not null && _shownAmount != data.Amount)
         {
             amountText.Value = data.Amount.ToString(CultureInfo.InvariantCulture);
+            _shownAmount = data.Amount;
         }
 
         buttonRectTr?.GameObject.SetActive(rowStatus != Status.Old);

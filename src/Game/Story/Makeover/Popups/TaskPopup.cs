@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
@@ -130,9 +131,12 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
     }
 
     /// <summary>The offered tasks: open, not cleared, in task order, at most three, up to the first task not open.</summary>
-    public static List<TaskData> GetCurrentTasks(RoomData room)
+    public static List<TaskData> GetCurrentTasks(RoomData room) => GetCurrentTasks(room, new List<TaskData>(MAX_VIEW_COUNT));
+
+    /// <summary>As <see cref="GetCurrentTasks(RoomData)"/>, into <paramref name="tasks"/> (emptied first).</summary>
+    public static List<TaskData> GetCurrentTasks(RoomData room, List<TaskData> tasks)
     {
-        var tasks = new List<TaskData>();
+        tasks.Clear();
         foreach (var task in room.Tasks)
         {
             if (tasks.Count >= MAX_VIEW_COUNT || !IsOpened(room, task))
@@ -170,8 +174,8 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
     public void SetTasks(int roomIndex)
     {
         ClearRows();
-        var curr = GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex]);
-        s_static.CurrTasks = curr;
+        // The offered tasks are written into the list kept for them (what was offered last went to PrevTasks as a copy).
+        var curr = GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex], s_static.CurrTasks);
         var prev = s_static.PrevTasks;
 
         // Rows leave before new ones come in, so the list never shows more than the larger of the two sets.
@@ -351,15 +355,21 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
         }, target, 0.5f).AwaitCompletionAsync();
     }
 
-    private async Task UpdateTaskAsync()
+    // On the pooling builder with task-free frame waits: a kept list's next opening takes a kept box. Each opening's
+    // run is awaited once, by the forget that watches it.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> UpdateTaskAsync()
     {
         ScreenMultiLock.Lock();
         try
         {
-            await Frame.DelayAsync(0.3);
-            foreach (var row in taskListItems.ToArray())
+            await Frame.Delay(0.3);
+            if (AnyRowMoves())
             {
-                await row.UpdateAnimation();
+                foreach (var row in taskListItems.ToArray())
+                {
+                    await row.UpdateAnimation();
+                }
             }
 
             await CloseUpAsync();
@@ -369,15 +379,43 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
             ScreenMultiLock.Unlock();
         }
 
-        TaskItemForTutorial = taskListItems.FirstOrDefault(static r => r.GetStatus() != TaskListItem.Status.Old);
+        TaskItemForTutorial = FirstOffered();
         if (TaskItemForTutorial is null)
         {
             Debugger.Warning("TaskPopup: no task row to offer");
-            return;
+            return VornConstants.Success;
         }
 
         IsReady = true;
-        await Frame.DelayAsync(0.1);
+        await Frame.Delay(0.1);
+        return VornConstants.Success;
+    }
+
+    // A row that leaves (paid) or comes in (newly offered) plays its animation; the others stand as they are.
+    private bool AnyRowMoves()
+    {
+        foreach (var row in taskListItems)
+        {
+            if (row.GetStatus() != TaskListItem.Status.None)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private TaskListItem? FirstOffered()
+    {
+        foreach (var row in taskListItems)
+        {
+            if (row.GetStatus() != TaskListItem.Status.Old)
+            {
+                return row;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The rows that left have collapsed: the card, sized for them too, closes up around the rows offered.</summary>
@@ -445,15 +483,24 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
     {
         var row = TakeRow(taskItemRoot!);
         row.SetData(task, roomIndex, status);
-        row.OnClickButton += OnClickCoin;
+        row.OnClickButton += _onClickCoin ??= OnClickCoin;
         taskListItems.Add(row);
+    }
+
+    // The rows' pay handler, made once by this copy (a copy made from this one makes its own).
+    private Action<TaskListItem>? _onClickCoin;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onClickCoin = null;
     }
 
     private void ClearRows()
     {
         foreach (var row in taskListItems)
         {
-            row.OnClickButton -= OnClickCoin;
+            row.OnClickButton -= _onClickCoin;
             if (!row.IsAlive())
             {
                 continue;

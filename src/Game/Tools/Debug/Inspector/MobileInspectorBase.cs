@@ -307,6 +307,7 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
 
         if (!isShowing)
         {
+            KeepOpenTabOffThePad();
             return;
         }
 
@@ -385,6 +386,22 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
     }
 
     internal bool Started => _started;
+
+    // The developer pad is modal and may stand against the right edge, where the closed panel's tab would lie
+    // over the pad's buttons: the tab waits for the pad to close.
+    private void KeepOpenTabOffThePad()
+    {
+        if (bridge?.btnShow is not { } tab || !tab.IsAlive())
+        {
+            return;
+        }
+
+        var shown = !_openButtonHidden && !CheatPadManager.Instance.IsActive;
+        if (tab.GameObject.ActiveSelf != shown)
+        {
+            tab.GameObject.SetActive(shown);
+        }
+    }
 
     private static void ShowFrame(MobileInspectorBridge b, bool open)
     {

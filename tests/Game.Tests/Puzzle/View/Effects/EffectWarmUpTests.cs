@@ -1,5 +1,4 @@
 using Data;
-using Tolven.Art;
 using Tolven.Engine.Particles;
 using Tolven.Puzzle;
 
@@ -16,14 +15,17 @@ public sealed class EffectWarmUpTests
 
     private static LevelData EveryKind() => Level(Enum.GetValues<BlockBlocker>(), Enum.GetValues<LayerType>());
 
-    // Sized from what the level holds: one copy a piece of a kind (spawned ones too), up to the most of a kind; a
-    // neon piece's own colour; the items' and in-level boosters' effects for every level; nothing for kinds the level does not have.
+    private static MissionInfo Goal(BlockType type, BlockBlocker detail = 0) => new() { missionType = (int)MissionType.PIECE, type = (int)type, detailType = (int)detail, missionCount = 10 };
+
+    // Sized from what the level holds: two copies a piece of a kind (spawned ones too; an effect often still plays
+    // when the next hit comes), up to the most of a kind; a bath's bubbles; a neon piece's own colour; the items'
+    // and in-level boosters' effects and a plain pop a cell for every level; nothing for kinds the level does not have.
     [Fact]
     public void ALevelNeedsTheEffectsOfWhatItHolds_AsManyAsItHasUpToTheMost()
     {
         using var scope = new EffectScope();
         var level = Level(
-            [BlockBlocker.NORMAL, BlockBlocker.NORMAL, BlockBlocker.NORMAL_COLORED, .. Enumerable.Repeat(BlockBlocker.CHAIN_DESTROY, 12)],
+            [BlockBlocker.NORMAL, BlockBlocker.NORMAL, BlockBlocker.NORMAL_COLORED, BlockBlocker.BLOCKER_TO_BUBBLES, .. Enumerable.Repeat(BlockBlocker.CHAIN_DESTROY, 15)],
             [LayerType.BUBBLE, LayerType.BUBBLE, LayerType.COVER]);
         level.blockInfo = [.. level.blockInfo!, new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.SHIFTEL, 1, (int)BlockColor.RED)];
         level.spawnInfo = [new SpawnInfo { blockType = (int)BlockType.BLOCKER, detailType = (int)BlockBlocker.NORMAL }, new SpawnInfo { blockType = (int)BlockType.NORMAL }, null!];
@@ -31,31 +33,86 @@ public sealed class EffectWarmUpTests
 
         var expected = new Dictionary<string, int>
         {
-            ["RocketCrash"] = 2, ["BombCrash"] = 1, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = 25,
+            ["RocketCrash"] = 3, ["BombCrash"] = 3, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = 25,
+            ["PopItemBlock"] = 4, ["CubeDoubleCrash"] = 1, ["SpecialGlow"] = 2, ["NormalCrash"] = 81,
             ["DrillCrash"] = 1, ["RollerCrash"] = 1, ["ToolboxCrash"] = 1, ["MixerCrash"] = 1,
-            ["ChocoballCrash"] = 4, [NeonCrashHandler.PoolName(BlockColor.RED)] = 1, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
-            ["BubbleCrash"] = 2,
+            ["ChocoballCrash"] = 8, [NeonCrashHandler.PoolName(BlockColor.RED)] = 2, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
+            ["BathCrash"] = 2, ["BubbleCrash"] = 2 + BoardPoolWarmUp.BubblesABath + 4,
         };
         Assert.Equal(expected.OrderBy(p => p.Key), needs.OrderBy(p => p.Key));
 
         // A colour clearer's beams: half again a colour's share of the board (9 by 9, five colours: 25 above), up
-        // to the most.
+        // to the most; the plain pops one a cell, up to the most.
         level.rate = [1, 1, 0, 1, 1, 0];
         level.height = 11;
         Assert.Equal(38, EffectWarmUp.Needs(level)["CubeBeam"]);
+        Assert.Equal(99, EffectWarmUp.Needs(level)["NormalCrash"]);
         (level.width, level.height, level.rate) = (20, 20, [1, 1]);
         Assert.Equal(EffectWarmUp.MostBeams, EffectWarmUp.Needs(level)["CubeBeam"]);
+        Assert.Equal(EffectWarmUp.MostPops, EffectWarmUp.Needs(level)["NormalCrash"]);
     }
 
-    // A name the templates do not register would warm nothing and say nothing.
+    // A big piece lets a shirt fly from each of its cells and breaks its closet once; a case's every cell lets a
+    // cup come off; a chain's links break with it; a cloud spreads.
     [Fact]
-    public void EveryEffectALevelCanNeed_IsAPoolTheTemplatesRegister()
+    public void ABigPiecesEveryCellAndTheSpreadingKinds_AreCounted()
     {
         using var scope = new EffectScope();
-        var registered = EffectTemplates.Builders().Select(b => b.Name).ToHashSet();
+        var needs = EffectWarmUp.Needs(Level(
+            [BlockBlocker.BIG_COLORED, BlockBlocker.BIG_COLORED_NEIGHBOR, BlockBlocker.BIG_COLORED_NEIGHBOR, BlockBlocker.BIG_COLORED_NEIGHBOR,
+             BlockBlocker.BIG_MULTI_HIT, BlockBlocker.BIG_MULTI_HIT_NEIGHBOR, BlockBlocker.CHAIN, BlockBlocker.VIRUS], []));
+        Assert.Equal(8, needs["MushroomCrash"]);
+        Assert.Equal(2, needs["MushroomHouseCrash"]);
+        Assert.Equal(4, needs["AcornCrash"]);
+        Assert.Equal(2, needs["MacaronHouseCrash"]);
+        Assert.Equal(2, needs["NoticorCrash"]);
+        Assert.Equal(2, needs["CloudCreate"]);
+    }
+
+    // The goal tiles' flights: a chain's airplane and an accordion's notes a group's worth, a plain flight's icons
+    // a colour's share of the board; goals that do not fly take none.
+    [Fact]
+    public void TheGoalsFlights_AreCopiedForTheGoalsThatFly()
+    {
+        using var scope = new EffectScope();
+        var level = Level([], []);
+        level.missionInfo = [Goal(BlockType.BLOCKER, BlockBlocker.CHAIN), Goal(BlockType.BLOCKER, BlockBlocker.CHAIN_COLLECTER), Goal(BlockType.NORMAL), null!];
+        var needs = EffectWarmUp.Needs(level);
+        Assert.Equal(EffectWarmUp.FlightsAtOnce, needs[PuzzleMissionTile.AirplanePoolName]);
+        Assert.Equal(EffectWarmUp.FlightsAtOnce, needs[PuzzleMissionTile.MelodyPoolName]);
+        Assert.Equal(25, needs[PuzzleMissionTile.IconPoolName]);
+
+        level.missionInfo = [Goal(BlockType.BLOCKER, BlockBlocker.VIRUS), new MissionInfo { missionType = (int)MissionType.LAYER, type = (int)LayerType.CAGE }];
+        needs = EffectWarmUp.Needs(level);
+        Assert.DoesNotContain(PuzzleMissionTile.AirplanePoolName, needs.Keys);
+        Assert.DoesNotContain(PuzzleMissionTile.MelodyPoolName, needs.Keys);
+        Assert.DoesNotContain(PuzzleMissionTile.IconPoolName, needs.Keys);
+    }
+
+    // A name the board's and the effects' pools do not register would warm nothing and say nothing.
+    [Fact]
+    public void EveryEffectALevelCanNeed_IsAPoolTheBoardOrTheTemplatesRegister()
+    {
+        using var scope = new EffectScope();
+        var pools = RegisterAll();
         var needs = EffectWarmUp.Needs(EveryKind());
-        Assert.All(needs.Keys, name => Assert.Contains(name, registered));
+        Assert.All(needs.Keys, name => Assert.True(pools.Contains(name), name));
         Assert.True(needs.Count > 20);
+    }
+
+    private static LevelData EveryKindAndGoal()
+    {
+        var level = EveryKind();
+        level.missionInfo = [Goal(BlockType.BLOCKER, BlockBlocker.CHAIN), Goal(BlockType.BLOCKER, BlockBlocker.CHAIN_COLLECTER), Goal(BlockType.NORMAL)];
+        return level;
+    }
+
+    private static VornModule.ObjectPooling.ObjectPoolManager RegisterAll()
+    {
+        var pools = EffectScope.Pools;
+        BoardViewPools.Register(pools);
+        PuzzleMissionTile.RegisterPool(pools);
+        return pools;
     }
 
     // Where the runtime leaves the looks out nobody takes those effects: none is copied ahead.
@@ -67,6 +124,9 @@ public sealed class EffectWarmUpTests
         var needs = EffectWarmUp.Needs(EveryKind());
         Assert.Empty(needs.Keys.Intersect(BlockAnimation.LooksOnly));
         Assert.Contains("IcePopOneCrash", needs.Keys);
+        Assert.Contains("NormalCrash", needs.Keys);
+        EffectPools.LeavesOutPlainPops = true;
+        Assert.DoesNotContain("NormalCrash", EffectWarmUp.Needs(EveryKind()).Keys);
     }
 
     // What a pool hands out after the level's warm-up is what it handed out before: the copy made ahead, taken and
@@ -75,12 +135,13 @@ public sealed class EffectWarmUpTests
     public void AnEffectCopiedAhead_IsTakenInTheStateOfANewCopy()
     {
         using var scope = new EffectScope();
-        var pools = EffectScope.Pools;
-        var made = EffectWarmUp.Prepare(pools, EveryKind());
-        Assert.Equal(EffectWarmUp.Needs(EveryKind()).Values.Sum(), made);
-        Assert.Equal(0, EffectWarmUp.Prepare(pools, EveryKind()));
+        var pools = RegisterAll();
+        var level = EveryKindAndGoal();
+        var made = EffectWarmUp.Prepare(pools, level);
+        Assert.Equal(EffectWarmUp.Needs(level).Values.Sum(), made);
+        Assert.Equal(0, EffectWarmUp.Prepare(pools, level));
 
-        foreach (var (name, count) in EffectWarmUp.Needs(EveryKind()))
+        foreach (var (name, count) in EffectWarmUp.Needs(level))
         {
             var ahead = Enumerable.Range(0, count).Select(_ => pools.GetObject(name, pools.GameObject)!).ToList();
             var fresh = pools.GetObject(name, pools.GameObject)!;

@@ -120,7 +120,11 @@ public sealed class CheatPadObject : Behaviour
         FitTabs();
     }
 
-    /// <summary>Every tab as wide as the row allows, up to its own width, so a fourth tab never runs under the close button.</summary>
+    /// <summary>
+    /// Each tab as wide as its title on one line, none wider than <see cref="CheatPadView.TabWidth"/>. When the
+    /// titles do not fit the row at their size, all of them shrink alike and each tab keeps its title's share,
+    /// so a long title is neither wrapped nor drawn smaller than the others, and no tab runs under the close button.
+    /// </summary>
     private void FitTabs()
     {
         var count = cheatViewInfos.Count;
@@ -129,12 +133,35 @@ public sealed class CheatPadObject : Behaviour
             return;
         }
 
-        var width = Math.Min(CheatPadView.TabWidth, (CheatPadView.TabRowWidth - (CheatPadView.TabSpacing * (count - 1))) / count);
+        var natural = 0f;
+        foreach (var info in cheatViewInfos)
+        {
+            natural += TitleWidth(info.tab, CheatPadView.TabTitleSize);
+        }
+
+        var room = CheatPadView.TabRowWidth - (CheatPadView.TabSpacing * (count - 1)) - (count * CheatPadView.TabPadding);
+        var scale = natural > room ? room / natural : 1f;
         foreach (var info in cheatViewInfos)
         {
             var rect = (RectTransform)info.tab.Transform;
-            rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+            var width = (TitleWidth(info.tab, CheatPadView.TabTitleSize) * scale) + CheatPadView.TabPadding;
+            rect.SizeDelta = new Vector2(Math.Min(CheatPadView.TabWidth, width), rect.SizeDelta.Y);
+            if (info.tab.titleText is { } title)
+            {
+                title.FontSize = CheatPadView.TabTitleSize * scale;
+            }
         }
+    }
+
+    private static float TitleWidth(CheatPadTabView tab, float size)
+    {
+        if (tab.titleText is not { } title)
+        {
+            return 0f;
+        }
+
+        title.FontSize = size;
+        return title.GetPreferredWidth();
     }
 
     public void RemoveCheatPadView(string? removeKey)

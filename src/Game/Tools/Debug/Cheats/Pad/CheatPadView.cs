@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
+using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Tools;
@@ -21,6 +22,10 @@ public static class CheatPadView
     public const float RowHeight = 84f;
     public const float TabWidth = 200f;
     public const float TabSpacing = 10f;
+
+    /// <summary>A tab title's size when the row has room for every title, and the tab's room beside its title.</summary>
+    public const float TabTitleSize = 30f;
+    public const float TabPadding = 36f;
 
     /// <summary>The tab row: the panel less its margin and the close button's place.</summary>
     public const float TabRowWidth = PanelWidth - 16f - 120f;
@@ -124,8 +129,9 @@ public static class CheatPadView
         on.Type = ImageType.Sliced;
         on.RectTransform.Stretch();
         on.RaycastTarget = false;
-        var title = Label(image.RectTransform, "Title", string.Empty, 30f, TextAnchor.MiddleCenter);
+        var title = Label(image.RectTransform, "Title", string.Empty, TabTitleSize, TextAnchor.MiddleCenter);
         title.RectTransform.Stretch(14f, 6f, 14f, 6f);
+        title.HorizontalOverflow = HorizontalWrapMode.Overflow;
         title.Color = Color.White;
         title.OutlineColor = new Color(20, 24, 40);
         title.OutlineWidth = 3f;

@@ -1,0 +1,120 @@
+using Data;
+using VornModule.Utility;
+
+namespace Tolven.Puzzle.Values;
+
+/// <summary>The model of a settled live board: its cells, paths, rate, goals and the state of its random sources.</summary>
+public sealed partial class ValueBoard
+{
+    /// <summary>
+    /// The values of <paramref name="ctrl"/>'s settled board at frame <paramref name="frame"/>, with a copy of its
+    /// seeded source, so the model draws what the board would draw next; null when the board holds anything the
+    /// model does not cover (a piece other than a plain coloured one, a layer other than the plain cell, a goal
+    /// other than plain pieces, unseeded sources).
+    /// </summary>
+    public static ValueBoard? Read(PuzzleCtrl ctrl, long frame)
+    {
+        ArgumentNullException.ThrowIfNull(ctrl);
+        if (ctrl.grid is not { Blocks: { } blocks, Layers: { } layers } grid
+            || grid.Random is not SeededRandomSource boardRandom)
+        {
+            return null;
+        }
+
+        var geometry = ctrl.Context.Geometry;
+        var width = geometry.width;
+        var height = geometry.height;
+        if (blocks.GetLength(0) < width || blocks.GetLength(1) < height || layers.GetLength(0) < width || layers.GetLength(1) < height)
+        {
+            return null;
+        }
+
+        var missions = ctrl.Missions;
+        var goals = Math.Min(ctrl.currentLevel?.missionInfo?.Length ?? 0, missions.Length);
+        var goalColours = new int[goals];
+        var goalCounts = new int[goals];
+        for (var g = 0; g < goals; g++)
+        {
+            if (missions[g]?.missionInfo is not { } info || info.missionType != (int)MissionType.PIECE
+                || info.type != (int)BlockType.NORMAL || info.detailType != 0)
+            {
+                return null;
+            }
+
+            goalColours[g] = info.blockColor;
+            goalCounts[g] = missions[g].count;
+        }
+
+        var paths = new Point[grid.orderMovePoints.Count][];
+        for (var k = 0; k < paths.Length; k++)
+        {
+            paths[k] = [.. grid.orderMovePoints[k]];
+        }
+
+        var values = FallTuning.Values;
+        var board = new ValueBoard(width, height, paths, (int[])ctrl.CurrentRate.Clone(), grid.blockStartOffset, geometry.sizeY,
+            values.blockGravityScaleNormal * -BlockHandler.MULTIPLE, values.blockLimitTimeNormal, boardRandom.Copy(),
+            goalColours, goalCounts)
+        {
+            Score = ctrl.scoreInfo.score,
+            MovesLeft = ctrl.touchLimit,
+            Frame = frame,
+        };
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y < height; y++)
+            {
+                var layer = layers[x, y];
+                var piece = blocks[x, y];
+                if (layer is null)
+                {
+                    if (piece is not null)
+                    {
+                        return null;
+                    }
+
+                    board._pieces[board.Index(x, y)] = Hole;
+                    continue;
+                }
+
+                if (layer.LayerType != LayerType.NONE)
+                {
+                    return null;
+                }
+
+                if (piece is null)
+                {
+                    board._pieces[board.Index(x, y)] = Empty;
+                    continue;
+                }
+
+                if (piece.info is not { } info || info.blockColor <= (int)BlockColor.RANDOM || info.blockColor >= (int)BlockColor.COUNT
+                    || piece.MoveType != MoveDirectionType.NONE || !IsCovered(info))
+                {
+                    return null;
+                }
+
+                board._pieces[board.Index(x, y)] = (sbyte)info.blockColor;
+                board._items[board.Index(x, y)] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
+            }
+        }
+
+        // The pieces the refills made last, where they still stand in their own cells.
+        var made = grid.lastCreatedBlocks;
+        for (var k = 0; k < Math.Min(made.Length, paths.Length); k++)
+        {
+            if (made[k] is { IsDestroyed: false } piece && (uint)piece.point.x < (uint)width && (uint)piece.point.y < (uint)height
+                && ReferenceEquals(blocks[piece.point.x, piece.point.y], piece))
+            {
+                board._lastMade[k] = board.Index(piece.point.x, piece.point.y);
+            }
+        }
+
+        return board;
+    }
+
+    // A plain piece, or an item a group makes.
+    private static bool IsCovered(BlockInfo info) =>
+        info.blockType == (int)BlockType.NORMAL
+        || (info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP);
+}

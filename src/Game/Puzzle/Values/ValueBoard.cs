@@ -1,0 +1,136 @@
+using Data;
+using VornModule.Utility;
+
+namespace Tolven.Puzzle.Values;
+
+/// <summary>
+/// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
+/// same law, for the level tuner. What it covers so far: boards of plain coloured pieces on plain cells and
+/// holes, with piece goals only; taps of plain groups, a group of five or more making its item in the tapped
+/// cell, the tap that meets every goal and the last move. A tap on an item, a tap that makes no move and a
+/// board left without a group (the shuffle, or the failure of a board with nothing to tap) are not played here
+/// (<see cref="TapResult.NotCovered"/>): the board is then no longer the engine's, and the run belongs to the
+/// engine.
+/// <para>
+/// Per cell: the piece (a colour, nothing, or the hole), and the move state of the piece headed for it (its fall
+/// clock, its delay and its height, stepped by the fall law one law step a tick). What decides outcomes is kept
+/// as the engine keeps it: the board's random draws in the engine's order (the refill's colours path by path),
+/// the falls landed at the same game ticks, and the turn's
+/// waits counted as frames.
+/// </para>
+/// </summary>
+public sealed partial class ValueBoard
+{
+    /// <summary>A cell that is not part of the board.</summary>
+    public const sbyte Hole = -1;
+
+    /// <summary>A board cell with no piece.</summary>
+    public const sbyte Empty = 0;
+
+    private readonly int _width;
+    private readonly int _height;
+
+    // Per cell, index x * height + y (y the row from the bottom): the piece's colour (BlockColor), Empty or Hole,
+    // and its item kind (BlockItem; NONE for a plain piece).
+    private readonly sbyte[] _pieces;
+    private readonly byte[] _items;
+
+    // The refill order: each fall path's cells from its spawn cell down, as the board orders them.
+    private readonly Point[][] _paths;
+    private readonly int _longestPath;
+
+    // The refill's colour weights (the level's rate as the level opened), the first stacking slot above the board.
+    private readonly int[] _rate;
+    private readonly int _startOffset;
+
+    // The fall law's values.
+    private readonly float _sizeY;
+    private readonly float _gravity;
+    private readonly float _maxTime;
+
+    // The board's source: every draw of the rules (the refill's colours). The level's own source feeds only sounds
+    // and the goal icons' flights, which draw at game times of their own and decide nothing.
+    private readonly SeededRandomSource _boardRandom;
+
+    // The piece goals: each goal's colour (RANDOM: any colour) and its count still to collect.
+    private readonly int[] _goalColours;
+    private readonly int[] _goalCounts;
+
+    // Working lists of a turn, kept.
+    private readonly List<int> _group = new();
+    private readonly int[] _marks;
+    private int _stamp;
+
+    private ValueBoard(int width, int height, Point[][] paths, int[] rate, int startOffset, float sizeY, float gravity, float maxTime,
+        SeededRandomSource boardRandom, int[] goalColours, int[] goalCounts)
+    {
+        _width = width;
+        _height = height;
+        _pieces = new sbyte[width * height];
+        _items = new byte[width * height];
+        _marks = new int[width * height];
+        _paths = paths;
+        for (var k = 0; k < paths.Length; k++)
+        {
+            _longestPath = Math.Max(_longestPath, paths[k].Length);
+        }
+
+        _rate = rate;
+        _startOffset = startOffset;
+        _sizeY = sizeY;
+        _gravity = gravity;
+        _maxTime = maxTime;
+        _boardRandom = boardRandom;
+        _goalColours = goalColours;
+        _goalCounts = goalCounts;
+        _fallTicks = new int[width * height];
+        _lastMade = new int[paths.Length];
+        Array.Fill(_lastMade, -1);
+    }
+
+    /// <summary>What a tap did on the model.</summary>
+    public enum TapResult
+    {
+        /// <summary>The tap made no move (no group, or no piece there); nothing changed.</summary>
+        Wrong,
+
+        /// <summary>The turn was played to a settled board.</summary>
+        Moved,
+
+        /// <summary>The tap met every goal: the level is cleared (its clear show is the engine's, and decides nothing).</summary>
+        Cleared,
+
+        /// <summary>The last move was made with a goal unmet: the level is failed.</summary>
+        Failed,
+
+        /// <summary>The turn needs what the model does not cover yet; nothing changed.</summary>
+        NotCovered,
+    }
+
+    public int Width => _width;
+
+    public int Height => _height;
+
+    public int Score { get; private set; }
+
+    public int MovesLeft { get; private set; }
+
+    /// <summary>Ticks the level has run, counted as the engine counts its frames.</summary>
+    public long Frame { get; private set; }
+
+    /// <summary>The goals' counts still to collect, in the level's goal order.</summary>
+    public IReadOnlyList<int> GoalCounts => _goalCounts;
+
+    /// <summary>The piece on the cell: its colour (<see cref="BlockColor"/>), <see cref="Empty"/> or <see cref="Hole"/>.</summary>
+    public sbyte this[int x, int y] => _pieces[Index(x, y)];
+
+    /// <summary>The item kind of the piece on the cell; <see cref="BlockItem.NONE"/> for a plain piece or none.</summary>
+    public BlockItem ItemAt(int x, int y) => (BlockItem)_items[Index(x, y)];
+
+    private int Index(int x, int y) => (x * _height) + y;
+
+    private bool OnBoard(int x, int y) => (uint)x < (uint)_width && (uint)y < (uint)_height;
+
+    /// <summary>What the board's source would draw next (from a copy: the model's own draws stay as they are).</summary>
+    internal int NextDraw() => _boardRandom.Copy().Range(0, int.MaxValue);
+}
