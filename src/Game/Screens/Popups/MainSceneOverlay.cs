@@ -118,7 +118,7 @@ public sealed class MainSceneOverlay : OverlayHandler
             canvas.Enabled = true;
         }
 
-        tween = Slide(_homeY, null);
+        tween = Slide(show: true);
         if (!isAnimation)
         {
             tween?.Complete(withCallbacks: true);
@@ -131,13 +131,7 @@ public sealed class MainSceneOverlay : OverlayHandler
     public int HideTopUI(bool isAnimation = true)
     {
         CompleteSlide();
-        tween = Slide(_homeY + HiddenOffset, () =>
-        {
-            if (canvas is not null)
-            {
-                canvas.Enabled = false;
-            }
-        });
+        tween = Slide(show: false);
         if (!isAnimation)
         {
             tween?.Complete(withCallbacks: true);
@@ -154,17 +148,60 @@ public sealed class MainSceneOverlay : OverlayHandler
         }
     }
 
-    private Tween? Slide(float y, Action? onComplete)
+    // The two slides, made once for this bar and played again at each popup over the page that hides and shows it
+    // (each read its start again when replayed); with their handlers, this overlay's own (a copy makes its own).
+    private Tweener<float>? _slideIn;
+    private Tweener<float>? _slideOut;
+    private EngineRuntime? _slidesIn;
+    private Func<float>? _readY;
+    private Action<float>? _writeY;
+    private Action? _hideCanvas;
+
+    protected override void OnCloned(Component source)
     {
-        if (topUI is null)
+        base.OnCloned(source);
+        (_slideIn, _slideOut, _slidesIn, _readY, _writeY, _hideCanvas) = (null, null, null, null, null, null);
+    }
+
+    private Tween? Slide(bool show)
+    {
+        if (topUI is not { } rect)
         {
             return null;
         }
 
-        var rect = topUI;
-        return Tweens.To(() => rect.AnchoredPosition.Y, v => rect.AnchoredPosition = rect.AnchoredPosition with { Y = v }, y, SlideSeconds)
-            .SetTarget(rect)
-            .OnComplete(onComplete);
+        if (!ReferenceEquals(_slidesIn, EngineRuntime.Current))
+        {
+            (_slideIn, _slideOut, _slidesIn) = (null, null, EngineRuntime.Current);
+        }
+
+        var y = show ? _homeY : _homeY + HiddenOffset;
+        if ((show ? _slideIn : _slideOut) is { } kept && ReferenceEquals(kept.Target, rect) && kept.Replay())
+        {
+            return kept.ChangeEndValue(y);
+        }
+
+        _readY ??= () => topUI!.AnchoredPosition.Y;
+        _writeY ??= v => topUI!.AnchoredPosition = topUI.AnchoredPosition with { Y = v };
+        var made = Tweens.To(_readY, _writeY, y, SlideSeconds).SetTarget(rect).OnComplete(show ? null : _hideCanvas ??= HideCanvas);
+        if (show)
+        {
+            _slideIn = made;
+        }
+        else
+        {
+            _slideOut = made;
+        }
+
+        return made;
+    }
+
+    private void HideCanvas()
+    {
+        if (canvas is not null)
+        {
+            canvas.Enabled = false;
+        }
     }
 
     /// <summary>

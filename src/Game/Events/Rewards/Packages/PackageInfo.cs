@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Economy;
 using Tolven.Engine;
@@ -140,16 +141,26 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
         }
     }
 
+    // The wallet's handler, made once by this package (a copy makes its own): each popup over the main page hides
+    // and shows the package, which subscribed a new delegate at every enabling.
+    private Action<InventoryItem, int>? _onItemChanged;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onItemChanged = null;
+    }
+
     protected override void OnEnable()
     {
-        Wallet.itemChangedCallback += SetChangeItem;
+        Wallet.itemChangedCallback += _onItemChanged ??= SetChangeItem;
         LocalizationHelper.AddListener(this);
         CoSetInfo(true).Forget("PackageInfo.CoSetInfo");
     }
 
     protected override void OnDisable()
     {
-        Wallet.itemChangedCallback -= SetChangeItem;
+        Wallet.itemChangedCallback -= _onItemChanged;
         LocalizationHelper.RemoveListener(this);
     }
 
@@ -163,9 +174,10 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
 
     /// <summary>Draws the package from the level records and the package marks, a frame after it is asked for.</summary>
     [Guarded]
-    private async Task<int> CoSetInfoCore(bool isInit)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> CoSetInfoCore(bool isInit)
     {
-        await Frame.NextAsync();
+        await Frame.Next();
         if (IsDestroyed)
         {
             return VornConstants.Fail;
