@@ -15,16 +15,49 @@ public sealed partial class ValueBoard
     // Frames of a turn past its last landing: none, the turn ends in the landing's tick (see TurnFrames).
     private const int TurnTail = 0;
 
-    // Frames of a group of five or more's pull-in (0.35 s at the fixed tick), the tap's own tick the first: its
-    // fall starts in the last of them.
-    private const int ComposeFrames = 21;
-
     // Frames from the tap that meets every goal to the level's clear: the tap's own.
     private const int ClearFrames = 1;
 
     // Frames of the last move past its last landing, to the clear or to the failure after its delay.
     private const int LastMoveClearFrames = 0;
     private const int LastMoveFailFrames = 61;
+
+    // Frames of an item's turn past its fall's last landing (the turn's wait for the activation's end), and of
+    // its failure on the last move (the failure's delay, the falls already waited out).
+    private const int ItemTail = 1;
+    private const int ItemFailFrames = 60;
+
+    // The scheduler's slack on its game-time waits.
+    private const double WaitSlack = 1e-7;
+
+    /// <summary>
+    /// The frames, from the tap's, after which a wait of <paramref name="seconds"/> begun at the tap ends: the first
+    /// tick whose game time (summed tick by tick as the engine sums it) reaches the tap's time plus the wait.
+    /// </summary>
+    private int WaitEnds(float seconds)
+    {
+        var wake = _clock + seconds;
+        var clock = _clock;
+        var frames = 0;
+        do
+        {
+            frames++;
+            clock += BlockHandler.FallLawStep;
+        }
+        while (clock + WaitSlack < wake);
+
+        return frames;
+    }
+
+    /// <summary>The level's clock and frame count <paramref name="frames"/> ticks on.</summary>
+    private void Advance(int frames)
+    {
+        Frame += frames;
+        for (var i = 0; i < frames; i++)
+        {
+            _clock += BlockHandler.FallLawStep;
+        }
+    }
 
     // Per cell: the law step on which the piece headed for it lands (0: it did not fall this turn).
     private readonly int[] _fallTicks;

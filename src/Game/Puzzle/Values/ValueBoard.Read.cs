@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Engine;
 using VornModule.Utility;
 
 namespace Tolven.Puzzle.Values;
@@ -7,16 +8,19 @@ namespace Tolven.Puzzle.Values;
 public sealed partial class ValueBoard
 {
     /// <summary>
-    /// The values of <paramref name="ctrl"/>'s settled board at frame <paramref name="frame"/>, with a copy of its
+    /// The values of <paramref name="ctrl"/>'s settled board at the clock <paramref name="time"/> shows, with a copy of its
     /// seeded source, so the model draws what the board would draw next; null when the board holds anything the
     /// model does not cover (a piece other than a plain coloured one, a layer other than the plain cell, a goal
-    /// other than plain pieces, unseeded sources).
+    /// other than plain pieces, unseeded sources, a tick other than the fall law's).
     /// </summary>
-    public static ValueBoard? Read(PuzzleCtrl ctrl, long frame)
+    public static ValueBoard? Read(PuzzleCtrl ctrl, TimeState time)
     {
         ArgumentNullException.ThrowIfNull(ctrl);
-        if (ctrl.grid is not { Blocks: { } blocks, Layers: { } layers } grid
-            || grid.Random is not SeededRandomSource boardRandom)
+        ArgumentNullException.ThrowIfNull(time);
+
+        // The fall law steps once a tick only at its own rate, on the unscaled clock.
+        if (ctrl.grid is not { Blocks: { } blocks, Layers: { } layers } grid || grid.Random is not SeededRandomSource boardRandom
+            || time.FixedStep != BlockHandler.FallLawStep || time.TimeScale != 1f)
         {
             return null;
         }
@@ -58,7 +62,8 @@ public sealed partial class ValueBoard
         {
             Score = ctrl.scoreInfo.score,
             MovesLeft = ctrl.touchLimit,
-            Frame = frame,
+            Frame = time.FrameCount,
+            _clock = time.ScaledTime,
         };
         for (var x = 0; x < width; x++)
         {

@@ -19,9 +19,14 @@ public sealed partial class ValueBoard
     /// </summary>
     public TapResult Tap(int x, int y)
     {
-        if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty || _items[Index(x, y)] != 0)
+        if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
         {
             return TapResult.NotCovered;
+        }
+
+        if (_items[Index(x, y)] != 0)
+        {
+            return TapItem(x, y);
         }
 
         var group = Group(x, y);
@@ -42,7 +47,7 @@ public sealed partial class ValueBoard
                 <= 8 => BlockItem.BOMB,
                 _ => BlockItem.POP,
             };
-            frames = ComposeFrames;
+            frames = WaitEnds(PuzzleCtrl.ComposeDuration);
         }
 
         var colour = _pieces[group[0]];
@@ -69,18 +74,18 @@ public sealed partial class ValueBoard
                     return TapResult.NotCovered;
                 }
 
-                Frame += frames + TurnFrames(ticks) + LastMoveFailFrames;
+                Advance(frames + TurnFrames(ticks) + LastMoveFailFrames);
                 return TapResult.Failed;
             }
 
-            Frame += frames + TurnFrames(ticks) + LastMoveClearFrames;
+            Advance(frames + TurnFrames(ticks) + LastMoveClearFrames);
             return TapResult.Cleared;
         }
 
         if (AllGoalsMet())
         {
             // The clear comes in the tick the turn's fall starts: the tap's own, or the pull-in's last.
-            Frame += Math.Max(ClearFrames, frames);
+            Advance(Math.Max(ClearFrames, frames));
             return TapResult.Cleared;
         }
 
@@ -89,12 +94,102 @@ public sealed partial class ValueBoard
             return TapResult.NotCovered;
         }
 
-        Frame += frames + TurnFrames(ticks);
+        Advance(frames + TurnFrames(ticks));
         return TapResult.Moved;
     }
 
     /// <summary>The size of the tap group on the cell; 0 without a plain piece there.</summary>
     public int GroupSize(int x, int y) => OnBoard(x, y) && _pieces[Index(x, y)] > Empty && _items[Index(x, y)] == 0 ? Group(x, y).Count : 0;
+
+    /// <summary>
+    /// A tap on a row or column item with no item beside it (nothing to merge) and none on its line (nothing to
+    /// chain): the item goes at once, each piece of its line a wave gap further out, and once the farthest is hit
+    /// the fall pass runs; the turn goes on when the pass has ended.
+    /// </summary>
+    private TapResult TapItem(int x, int y)
+    {
+        var item = (BlockItem)_items[Index(x, y)];
+        if (item is not (BlockItem.ROW or BlockItem.COL) || MovesLeft < 1 || ItemBeside(x, y))
+        {
+            return TapResult.NotCovered;
+        }
+
+        var row = item == BlockItem.ROW;
+        var length = row ? _width : _height;
+        for (var i = 0; i < length; i++)
+        {
+            var c = row ? Index(i, y) : Index(x, i);
+            if (_items[c] != 0 && c != Index(x, y))
+            {
+                return TapResult.NotCovered;
+            }
+        }
+
+        MovesLeft--;
+        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)item, 0, _pieces[Index(x, y)]));
+        _pieces[Index(x, y)] = Empty;
+        _items[Index(x, y)] = 0;
+        Forget(Index(x, y));
+        var farthest = 0f;
+        for (var i = 0; i < length; i++)
+        {
+            var c = row ? Index(i, y) : Index(x, i);
+            if (_pieces[c] <= Empty)
+            {
+                continue;
+            }
+
+            // The hit's delay as the blast reckons it, in float seconds.
+            var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(i - (row ? x : y))) + PuzzleCtrl.LineWaveGap;
+            farthest = Math.Max(farthest, delay);
+            Remove(c);
+        }
+
+        // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
+        // same tick, the blast (started before its hits) finds it pending and waits a tick more. Then its fall.
+        var frames = 0;
+        if (farthest > 0f)
+        {
+            var end = WaitEnds(farthest + PuzzleCtrl.BlastTail);
+            frames = end == WaitEnds(farthest) ? end + 1 : end;
+        }
+
+        var ticks = Fall();
+        Advance(frames + TurnFrames(ticks) + ItemTail);
+        if (AllGoalsMet())
+        {
+            return TapResult.Cleared;
+        }
+
+        if (MovesLeft == 0)
+        {
+            if (!HasGroup())
+            {
+                return TapResult.NotCovered;
+            }
+
+            Advance(ItemFailFrames);
+            return TapResult.Failed;
+        }
+
+        return HasGroup() ? TapResult.Moved : TapResult.NotCovered;
+    }
+
+    // An item on a side cell: a tap would merge the two.
+    private bool ItemBeside(int x, int y)
+    {
+        for (var k = 0; k < 4; k++)
+        {
+            var nx = x + s_dx[k];
+            var ny = y + s_dy[k];
+            if (OnBoard(nx, ny) && _pieces[Index(nx, ny)] > Empty && _items[Index(nx, ny)] != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The tap group of the piece on the cell: the piece first, then in breadth-first order.</summary>
     private List<int> Group(int x, int y)
@@ -146,6 +241,12 @@ public sealed partial class ValueBoard
 
         _pieces[cell] = Empty;
         _items[cell] = 0;
+        Forget(cell);
+    }
+
+    // The cell's piece left the board: no refill remembers it.
+    private void Forget(int cell)
+    {
         for (var k = 0; k < _lastMade.Length; k++)
         {
             if (_lastMade[k] == cell)

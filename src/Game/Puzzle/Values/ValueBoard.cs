@@ -7,8 +7,9 @@ namespace Tolven.Puzzle.Values;
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
 /// same law, for the level tuner. What it covers so far: boards of plain coloured pieces on plain cells and
 /// holes, with piece goals only; taps of plain groups, a group of five or more making its item in the tapped
-/// cell, the tap that meets every goal and the last move. A tap on an item, a tap that makes no move and a
-/// board left without a group (the shuffle, or the failure of a board with nothing to tap) are not played here
+/// cell, a tap on a row or column item with no item beside it or on its line, the tap that meets every goal
+/// and the last move. A tap on any other item, a tap that makes no move and a board left without a group (the
+/// shuffle, or the failure of a board with nothing to tap) are not played here
 /// (<see cref="TapResult.NotCovered"/>): the board is then no longer the engine's, and the run belongs to the
 /// engine.
 /// <para>
@@ -55,6 +56,9 @@ public sealed partial class ValueBoard
     // The piece goals: each goal's colour (RANDOM: any colour) and its count still to collect.
     private readonly int[] _goalColours;
     private readonly int[] _goalCounts;
+
+    // The level's game time in seconds, summed tick by tick as the engine sums it (its waits end by it).
+    private double _clock;
 
     // Working lists of a turn, kept.
     private readonly List<int> _group = new();

@@ -40,7 +40,7 @@ public sealed class ValueBoardTests : IDisposable
         var screen = context.Open(level, seed);
         Assert.NotNull(screen);
         var runtime = context.Runtime;
-        var model = ValueBoard.Read(screen.Ctrl, runtime.Time.FrameCount);
+        var model = ValueBoard.Read(screen.Ctrl, runtime.Time);
         Assert.NotNull(model);
         AssertSame(screen, runtime, model, "open");
 
@@ -74,10 +74,10 @@ public sealed class ValueBoardTests : IDisposable
         Assert.True(result is ValueBoard.TapResult.Cleared or ValueBoard.TapResult.Failed || played >= 3, result + " after " + played + " taps");
     }
 
-    // The agent's cell where it taps a plain group; otherwise the first plain group in cell order.
+    // The agent's cell where it taps a plain group or a row or column item; otherwise the first plain group in cell order.
     private static Point? PickGroup(ValueBoard model, Point? pick)
     {
-        if (pick is { } p && model.GroupSize(p.x, p.y) >= 2)
+        if (pick is { } p && (model.GroupSize(p.x, p.y) >= 2 || model.ItemAt(p.x, p.y) is BlockItem.ROW or BlockItem.COL))
         {
             return p;
         }
