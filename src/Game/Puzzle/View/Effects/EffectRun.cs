@@ -40,10 +40,17 @@ internal static class EffectRun
     public static void Start(Behaviour owner, IEnumerator body, string? assertText, bool destroy = false) =>
         owner.RunCoroutine(LevelContextRoutine.TakeEffect(PuzzleLevelContext.Current, body, owner, assertText, destroy));
 
-    /// <summary>A wait of this length, shared: the scheduler only reads it, and effects wait the tuning's few fixed times.</summary>
+    /// <summary>
+    /// A wait of this length, shared: the scheduler only reads it. Effects wait the tuning's few fixed times, a
+    /// blast's hits their distances' delays, a few hundred lengths in all.
+    /// </summary>
     public static WaitForSeconds Wait(float seconds) => s_waits.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> s_waits = new();
+    // Room for the lengths from the start: the table grew (a new bucket array each time) in the middle of a
+    // level's first big blast.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> s_waits = new(Environment.ProcessorCount, WaitLengths);
+
+    private const int WaitLengths = 512;
 
     /// <summary>Starts a particle effect, its object made active first.</summary>
     public static void Show(ParticleSystem? system)
