@@ -16,7 +16,11 @@ public static class MemoryTrim
 
     // The runtime whose next still moment runs a trim asked for with WhenStill (main thread only), and its count.
     private static EngineRuntime? s_waitingIn;
+    private static int s_framesWaited;
     private static readonly StillMoment s_stillMoment = new();
+
+    /// <summary>The most frames a trim asked for with <see cref="WhenStill"/> waits for a still moment (three seconds at 60 frames).</summary>
+    public const int LongestWaitFrames = 180;
 
     /// <summary>Whether <see cref="AtLoadBoundary"/> collects; a process-wide choice of the host, set once at its start.</summary>
     public static bool Enabled
@@ -63,6 +67,7 @@ public static class MemoryTrim
         {
             FrameNotes.Note("memory trim asked");
             s_waitingIn = runtime;
+            s_framesWaited = 0;
             s_stillMoment.Reset();
         }
     }
@@ -76,8 +81,18 @@ public static class MemoryTrim
     /// </summary>
     internal static void AfterFrame(EngineRuntime runtime)
     {
-        if (!ReferenceEquals(s_waitingIn, runtime)
-            || !s_stillMoment.Observe(runtime.Tweens.AnyTimedPlaying(), runtime.Input.PointerHeld, runtime.Renderer.RedrawnShare))
+        if (!ReferenceEquals(s_waitingIn, runtime))
+        {
+            return;
+        }
+
+        // A page that never stills (a tutorial's hand, an offer's glow, a sheen that redraws most of the window)
+        // would hold the story's or the choice's pictures until the next page change, 50 MB and more: after
+        // LongestWaitFrames the trim runs in the first frame the pointer is up.
+        s_framesWaited++;
+        var pointerHeld = runtime.Input.PointerHeld;
+        if (!s_stillMoment.Observe(runtime.Tweens.AnyTimedPlaying(), pointerHeld, runtime.Renderer.RedrawnShare)
+            && (s_framesWaited < LongestWaitFrames || pointerHeld))
         {
             return;
         }

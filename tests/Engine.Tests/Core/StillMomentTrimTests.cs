@@ -77,6 +77,42 @@ public sealed class StillMomentTrimTests : IDisposable
         Assert.Equal(stillFrom + StillMoment.FramesNeeded, ranAt);
     }
 
+    // A page that never stills would keep the trim waiting until the next page change: it runs after the longest
+    // wait, in the first frame the pointer is up.
+    [Theory]
+    [InlineData(Hold.TimedTween, MemoryTrim.LongestWaitFrames)]
+    [InlineData(Hold.LargeRedraw, MemoryTrim.LongestWaitFrames)]
+    [InlineData(Hold.PointerHeld, MemoryTrim.LongestWaitFrames + 20)]
+    public void A_page_that_never_stills_is_trimmed_after_the_longest_wait(Hold hold, int ranFrom)
+    {
+        const int busy = MemoryTrim.LongestWaitFrames + 100;
+        var value = 0f;
+        if (hold == Hold.TimedTween)
+        {
+            Tweens.To(() => value, v => value = v, 1f, busy * _runtime.Time.FixedStep);
+        }
+
+        MemoryTrim.WhenStill();
+        var ranAt = -1;
+        for (var frame = 1; frame <= busy && ranAt < 0; frame++)
+        {
+            _backend.RedrawnShare = hold == Hold.LargeRedraw ? 1f : 0f;
+            if (hold == Hold.PointerHeld && frame == 1)
+            {
+                _runtime.Input.SimulatePointerDown(new Vector2(10, 10));
+            }
+            else if (hold == Hold.PointerHeld && frame == ranFrom)
+            {
+                _runtime.Input.SimulatePointerUp();
+            }
+
+            _runtime.Step();
+            ranAt = MemoryTrim.IsWaitingIn(_runtime) ? -1 : frame;
+        }
+
+        Assert.Equal(ranFrom, ranAt);
+    }
+
     // A page change's trim before the still moment hands the memory back already: the wait ends with it. Another
     // runtime's frames (a test or a tool beside the window) neither run nor end it.
     [Fact]

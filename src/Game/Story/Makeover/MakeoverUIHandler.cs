@@ -222,15 +222,15 @@ public class MakeoverUIHandler : Behaviour
     }
 
     /// <summary>
-    /// Splits the room's pictures again, then hands what the choice and the split painted back to the system, as a
-    /// story's end does: after a new choice for a placed piece no story follows, and the page kept 50 MB and more
-    /// of the choices' pictures and the old split until the next page change. After a payment the story's own
-    /// trim comes before the split, so the split's leftovers go here too.
+    /// Splits the room's pictures again, then hands what the choice and the split painted back to the system at the
+    /// next still moment, as a story's end does: after a new choice for a placed piece no story follows, and the
+    /// page kept 50 MB and more of the choices' pictures and the old split until the next page change. After a
+    /// payment the story's trim still waits when the split ends, and the two are one trim.
     /// </summary>
     private static async Task SplitPicturesAgainAndTrimAsync()
     {
         await CustomRoomHandler.SplitPicturesAgainAsync();
-        Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
+        Tolven.Engine.Diagnostics.MemoryTrim.WhenStill();
     }
 
     /// <summary>Spends the task's price and clears it; a task the coins no longer cover is refused and shown as before.</summary>
