@@ -71,7 +71,7 @@ public sealed class FrameTimeLog
     /// <summary>
     /// One line a slow frame: "frame 412: 16.62 ms (ticks 14.10 [2], draw 0.30, replay 0.40, present 1.82), whole
     /// (a render texture), runs 23, clips 4; sent 2 textures, 1.05 M texels; collections gen0 1, gen2 1, paused
-    /// 12.31 ms; page in PlayPage, popup open ReadyPopup".
+    /// 12.31 ms; compiled 3 methods on the main thread, 2.50 ms; page in PlayPage, popup open ReadyPopup".
     /// </summary>
     public string SlowFramesReport()
     {
@@ -96,6 +96,11 @@ public sealed class FrameTimeLog
             if (f.Gen0 + f.Gen1 + f.Gen2 > 0)
             {
                 text.Append(CultureInfo.InvariantCulture, $"; collections gen0 {f.Gen0}, gen1 {f.Gen1}, gen2 {f.Gen2}, paused {f.GcPauseMs:0.00} ms");
+            }
+
+            if (f.JitMethods > 0)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"; compiled {f.JitMethods} method{(f.JitMethods == 1 ? "" : "s")} on the main thread, {f.JitMs:0.00} ms");
             }
 
             if (!string.IsNullOrEmpty(f.Notes))
@@ -254,4 +259,6 @@ public readonly record struct SlowFrame(
     int Gen1,
     int Gen2,
     double GcPauseMs,
-    string Notes);
+    string Notes,
+    int JitMethods = 0,
+    double JitMs = 0);

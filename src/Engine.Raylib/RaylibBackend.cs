@@ -80,6 +80,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private int _uploads;
     private long _uploadTexels;
     private (int Gen0, int Gen1, int Gen2, TimeSpan Paused) _collections;
+
+    // The main thread's compiled methods and compiling time at the frame's start (a first use of code that was
+    // not precompiled stalls the frame that runs it).
+    private (long Methods, TimeSpan Time) _compiled;
     private View _view = View.Identity;
     private View _windowView = View.Identity;
     private bool _inFrame;
@@ -558,6 +562,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         {
             (_uploads, _uploadTexels) = (0, 0);
             _collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+            _compiled = (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
             FrameNotes.Clear();
         }
     }
@@ -609,7 +614,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
                 gen1 - gen2,
                 gen2,
                 (GC.GetTotalPauseDuration() - _collections.Paused).TotalMilliseconds,
-                text.ToString()));
+                text.ToString(),
+                (int)(System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - _compiled.Methods),
+                (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _compiled.Time).TotalMilliseconds));
         }
 
         log.Add(work, replay, present, shown, _runs, _scissorsSet, cause);

@@ -145,12 +145,12 @@ public sealed class WindowFrameTests
         Assert.False(new FrameTimeLog(capacity: 10).IsSlow(1_000));
 
         log.Add(1, 0, 1);
-        log.AddSlow(new SlowFrame(1, 14.1, 2, 0.3, 0.4, 1.82, FrameShown.Whole, WholeCause.RenderTexture, 23, 4, 2, 1_048_576, 1, 0, 1, 12.31, "page in PlayPage, popup open ReadyPopup"));
+        log.AddSlow(new SlowFrame(1, 14.1, 2, 0.3, 0.4, 1.82, FrameShown.Whole, WholeCause.RenderTexture, 23, 4, 2, 1_048_576, 1, 0, 1, 12.31, "page in PlayPage, popup open ReadyPopup", 3, 2.5));
         log.AddSlow(new SlowFrame(2, 6, 1, 1, 0.5, 0.5, FrameShown.Part, WholeCause.None, 5, 2, 0, 0, 0, 0, 0, 0, ""));
 
         Assert.Equal(
             "slow frames (at least 8 ms in all): 2\n"
-            + "frame 1: 16.62 ms (ticks 14.10 [2], draw 0.30, replay 0.40, present 1.82), whole (a render texture), runs 23, clips 4; sent 2 textures, 1.05 M texels; collections gen0 1, gen1 0, gen2 1, paused 12.31 ms; page in PlayPage, popup open ReadyPopup\n"
+            + "frame 1: 16.62 ms (ticks 14.10 [2], draw 0.30, replay 0.40, present 1.82), whole (a render texture), runs 23, clips 4; sent 2 textures, 1.05 M texels; collections gen0 1, gen1 0, gen2 1, paused 12.31 ms; compiled 3 methods on the main thread, 2.50 ms; page in PlayPage, popup open ReadyPopup\n"
             + "frame 2: 8.00 ms (ticks 6.00 [1], draw 1.00, replay 0.50, present 0.50), in part, runs 5, clips 2",
             log.SlowFramesReport().ReplaceLineEndings("\n"));
     }
