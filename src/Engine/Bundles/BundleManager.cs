@@ -1053,8 +1053,10 @@ public sealed class BundleManager : IDisposable
 
     private string? ShippedPath(string url)
     {
+        // Inside the shipped folder: its text and a separator start the path (compared in place, no new text).
         var full = Path.GetFullPath(Path.Join(ShippedFolder, url));
-        return full.StartsWith(ShippedFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        var folder = ShippedFolder;
+        return full.Length > folder.Length && full[folder.Length] == Path.DirectorySeparatorChar && full.StartsWith(folder, StringComparison.Ordinal) ? full : null;
     }
 
     /// <summary>A shipped catalogue may name where its bundles are served; a relative base gives none.</summary>

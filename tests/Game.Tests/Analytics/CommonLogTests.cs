@@ -115,6 +115,18 @@ public sealed class CommonLogTests : IDisposable
         Assert.EndsWith(ends, ClearInfoLogHelper.DisplayName(new MissionInfo { missionType = missionType, type = type, detailType = detail }), StringComparison.Ordinal);
 
     [Fact]
+    public void GoalNames_KeptByKind_StillTellTheDetailsApart_OnEveryLevelStart()
+    {
+        string[] Names() =>
+            [.. new[] { (1, (int)BlockType.ITEM, 1), (1, (int)BlockType.ITEM, 2), (1, (int)BlockType.SINKER, 1), (1, (int)BlockType.NORMAL, 0), (2, 1, 0) }
+                .Select(g => ClearInfoLogHelper.DisplayName(new MissionInfo { missionType = g.Item1, type = g.Item2, detailType = g.Item3 }))];
+
+        var first = Names();
+        Assert.Equal(first.Length, first.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(first, Names());
+    }
+
+    [Fact]
     public void StageNames_ReadTheLeagueAndTheSeasonFromTheirOwners()
     {
         var level = new LevelData { stage = 11, author = "A" };

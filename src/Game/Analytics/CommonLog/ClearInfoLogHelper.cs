@@ -127,17 +127,26 @@ public static partial class ClearInfoLogHelper
         return (level?.missionInfo ?? []).Where(static m => m is not null).Select(static m => new ClearMissionInfo(DisplayName(m), m.missionCount)).ToArray();
     }
 
-    public static string DisplayName(MissionInfo m) => m.missionType switch
+    /// <summary>
+    /// The goal's name in the log ("ITEM" kinds read their detail): made once per kind of goal and kept, as each
+    /// level's start logs its goals again.
+    /// </summary>
+    public static string DisplayName(MissionInfo m) =>
+        s_goalNames.GetOrAdd((m.missionType, m.type, m.detailType), static key => GoalName(key.MissionType, key.Type, key.Detail));
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int MissionType, int Type, int Detail), string> s_goalNames = new();
+
+    private static string GoalName(int missionType, int type, int detailType) => missionType switch
     {
-        1 => (BlockType)m.type switch
+        1 => (BlockType)type switch
         {
-            BlockType.NORMAL => Name<BlockType>(m.type) + "_PIECE",
-            BlockType.ITEM => Name<BlockItem>(m.detailType) + "_" + Name<BlockType>(m.type) + "_PIECE",
-            BlockType.SINKER => Name<BlockSinker>(m.detailType) + "_" + Name<BlockType>(m.type) + "_PIECE",
-            BlockType.BLOCKER => Name<BlockBlocker>(m.detailType) + "_" + Name<BlockType>(m.type) + "_PIECE",
-            _ => "NONE_" + Name<BlockType>(m.type) + "_PIECE",
+            BlockType.NORMAL => Name<BlockType>(type) + "_PIECE",
+            BlockType.ITEM => Name<BlockItem>(detailType) + "_" + Name<BlockType>(type) + "_PIECE",
+            BlockType.SINKER => Name<BlockSinker>(detailType) + "_" + Name<BlockType>(type) + "_PIECE",
+            BlockType.BLOCKER => Name<BlockBlocker>(detailType) + "_" + Name<BlockType>(type) + "_PIECE",
+            _ => "NONE_" + Name<BlockType>(type) + "_PIECE",
         },
-        2 => Name<LayerType>(m.type) + "_LAYER",
+        2 => Name<LayerType>(type) + "_LAYER",
         _ => "NONE",
     };
 

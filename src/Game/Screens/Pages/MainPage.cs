@@ -409,7 +409,10 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
         var (label, number) = last ? (playDisableText, lastLevel + 2) : hard ? (playTextHard, lastLevel + 1) : (playText, lastLevel + 1);
         if (label is not null)
         {
-            label.Value = string.Format(CultureInfo.InvariantCulture, "{0}", number);
+            // Written into the label's kept characters: the same number on each return home makes no text.
+            Span<char> digits = stackalloc char[11];
+            number.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture);
+            label.SetValue(digits[..length]);
         }
 
         return VornConstants.Success;
