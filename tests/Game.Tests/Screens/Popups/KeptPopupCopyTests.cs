@@ -120,6 +120,30 @@ public sealed class KeptPopupCopyTests
         Assert.Equal(2, builds["K5"]);
     }
 
+    [Fact]
+    public void BeginnerBundleCopiesMadeOneAfterAnother_EachHaveTheirOwnPictureTable_NoneLoggedAsRepeated()
+    {
+        using var f = new StartupFixture();
+        f.Start();
+        Assert.True(f.RunToMainPage());
+
+        // Nothing kept once the kept copies were released: each opening copies the template again.
+        Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy).ReleaseKeptCopies();
+        f.Runtime.Step();
+        using var tap = new Tolven.Game.Tests.TestSupport.LogTap();
+        var name = Tolven.Store.BeginnerPopup.PopupName;
+        var first = Assert.IsType<Tolven.Store.BeginnerPopup>(Open(f, name, Tolven.Store.BeginnerPopup.From.ByClick));
+        CloseByItsButton(f, first);
+        var second = Assert.IsType<Tolven.Store.BeginnerPopup>(Open(f, name, Tolven.Store.BeginnerPopup.From.ByClick));
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.spriteCacheDict, second.spriteCacheDict);
+        Assert.Equal(second.sprites.Length, second.spriteCacheDict.Count);
+        Assert.DoesNotContain(tap.Forwarded, static l => l.Text.Contains("two pictures named", StringComparison.Ordinal));
+        Assert.DoesNotContain(tap.Console, static l => l.Text.Contains("two pictures named", StringComparison.Ordinal));
+        CloseByItsButton(f, second);
+    }
+
     private static GameObject TestPopupObject(string name, bool kept)
     {
         var root = new GameObject(name, typeof(RectTransform));
@@ -277,7 +301,8 @@ public sealed class KeptPopupCopyTests
             switch (component)
             {
                 case Text label:
-                    text.Append(CultureInfo.InvariantCulture, $" text '{label.Value}' {label.Enabled} {label.Color}");
+                    // The settings' clock line reads the wall clock: a second may turn between two openings.
+                    text.Append(CultureInfo.InvariantCulture, $" text '{System.Text.RegularExpressions.Regex.Replace(label.Value, @"\d\d:\d\d:\d\d", "hh:mm:ss")}' {label.Enabled} {label.Color}");
                     break;
                 case Image image:
                     text.Append(CultureInfo.InvariantCulture, $" image {image.Sprite?.Name} {image.Enabled} fill {image.FillAmount:0.##}");

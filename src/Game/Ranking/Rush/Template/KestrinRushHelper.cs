@@ -83,7 +83,12 @@ public sealed partial class KestrinRushHelper : Singleton<KestrinRushHelper>
         var mine = GetMyDataAsync();
         var ranking = GetTargetRanking();
         var board = GetLeaderboardData();
-        await Task.WhenAll(mine, ranking, board);
+        // Read from the cache they mostly end at once (each opening of the board asks): waited together only when not.
+        if (!mine.IsCompleted || !ranking.IsCompleted || !board.IsCompleted)
+        {
+            await Task.WhenAll(mine, ranking, board);
+        }
+
         myData = await mine;
         CurrentRanking = await ranking;
         LeaderboardData = await board;
