@@ -103,19 +103,25 @@ internal static class StoreScene
     }
 }
 
-/// <summary>The item store selling three bombs, and the notice of a newly unlocked item.</summary>
+/// <summary>The item store selling three bombs (or rollers), and the notice of a newly unlocked item.</summary>
 internal static class ItemStoreScene
 {
     public const string Name = "ItemStore";
     public const string UnlockName = "ItemUnlock";
+    public const string RowName = "ItemStoreRow";
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildSelling(scene, Data.UseItem.BOOSTER_BOMB);
+
+    /// <summary>The in-level roller, whose description and name the store reads from keys of its own.</summary>
+    public static void BuildRow(Scene scene) => BuildSelling(scene, Data.UseItem.ROW);
+
+    private static void BuildSelling(Scene scene, Data.UseItem item)
     {
         _ = scene;
         Wallet.SetItem("jewel", 240);
         GameOverlays.Build();
         SamplePage.WithTopBar = false;
-        PopupScene.BuildOver(ItemStorePopup.Register, static () => PopupManager.Show(ItemStorePopup.PopupName, Data.UseItem.BOOSTER_BOMB));
+        PopupScene.BuildOver(ItemStorePopup.Register, () => PopupManager.Show(ItemStorePopup.PopupName, item));
     }
 
     public static void BuildUnlock(Scene scene)
