@@ -32,16 +32,20 @@ public partial class MainPage
     /// <summary>A reload after a cloud-save sync is running on this page.</summary>
     public bool IsSyncReloading => _syncRunning;
 
+    // The two sync listeners, made once for the page: the kept page adds and removes them at each visit.
+    private Action? _onDataSync;
+    private Action? _onGainControlCenter;
+
     private void AddSyncListeners()
     {
-        VornPlatform.Transferra.TransferraHelper.OnSuccessDataSync += OnDataSyncSuccessHandler;
-        Tolven.Rewards.RewardManager.OnAfterGainFromControlCenter += OnGainControlCenter;
+        VornPlatform.Transferra.TransferraHelper.OnSuccessDataSync += _onDataSync ??= OnDataSyncSuccessHandler;
+        Tolven.Rewards.RewardManager.OnAfterGainFromControlCenter += _onGainControlCenter ??= OnGainControlCenter;
     }
 
     private void RemoveSyncListeners()
     {
-        VornPlatform.Transferra.TransferraHelper.OnSuccessDataSync -= OnDataSyncSuccessHandler;
-        Tolven.Rewards.RewardManager.OnAfterGainFromControlCenter -= OnGainControlCenter;
+        VornPlatform.Transferra.TransferraHelper.OnSuccessDataSync -= _onDataSync ??= OnDataSyncSuccessHandler;
+        Tolven.Rewards.RewardManager.OnAfterGainFromControlCenter -= _onGainControlCenter ??= OnGainControlCenter;
     }
 
     private void OnGainControlCenter() => OnGainControlCenterMsg();

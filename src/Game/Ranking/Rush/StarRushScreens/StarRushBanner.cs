@@ -60,6 +60,13 @@ public sealed partial class StarRushBanner : BannerIcon
     private bool _counting;
     private int _pendingGain;
     private bool _started;
+
+    // The start step's listeners, made once for the banner: the page's banners start and end at each return home.
+    private Action? _onRefreshed;
+    private Action<JoinResultType>? _onJoin;
+    private Action<LeaderboardData?>? _onSubmit;
+    private Action<bool>? _onNetwork;
+    private Action? _onBannerAnimation;
     private bool _reachable;
     private Color _timerColour = Color.White;
 
@@ -108,12 +115,12 @@ public sealed partial class StarRushBanner : BannerIcon
 
         _started = true;
         var services = Services.Current;
-        services.AddRefreshedListener(Refreshed);
-        services.AddJoinListener(OnReceiveJoinResponse);
-        services.AddSubmitListener(OnReceiveSubmitResponse);
+        services.AddRefreshedListener(_onRefreshed ??= Refreshed);
+        services.AddJoinListener(_onJoin ??= OnReceiveJoinResponse);
+        services.AddSubmitListener(_onSubmit ??= OnReceiveSubmitResponse);
         _reachable = services.IsNetworkReachable;
-        services.AddNetworkListener(OnNetworkStateChanged);
-        PageBannerCtrlBase.OnStartAnimation += OnStartBannerAnimation;
+        services.AddNetworkListener(_onNetwork ??= OnNetworkStateChanged);
+        PageBannerCtrlBase.OnStartAnimation += _onBannerAnimation ??= OnStartBannerAnimation;
         ForceRefresh();
     }
 
@@ -127,11 +134,11 @@ public sealed partial class StarRushBanner : BannerIcon
 
         _started = false;
         var services = Services.Current;
-        services.RemoveRefreshedListener(Refreshed);
-        services.RemoveJoinListener(OnReceiveJoinResponse);
-        services.RemoveSubmitListener(OnReceiveSubmitResponse);
-        services.RemoveNetworkListener(OnNetworkStateChanged);
-        PageBannerCtrlBase.OnStartAnimation -= OnStartBannerAnimation;
+        services.RemoveRefreshedListener(_onRefreshed!);
+        services.RemoveJoinListener(_onJoin!);
+        services.RemoveSubmitListener(_onSubmit!);
+        services.RemoveNetworkListener(_onNetwork!);
+        PageBannerCtrlBase.OnStartAnimation -= _onBannerAnimation;
     }
 
     /// <summary>
