@@ -11,8 +11,11 @@ public sealed class StillMoment
     /// <summary>Still frames in a row that make a still moment (a fifth of a second at 60 frames).</summary>
     public const int FramesNeeded = 12;
 
-    /// <summary>The most of the window a still frame redraws (a letter typed, a bob, a sparkle; not a fade or a slide).</summary>
-    public const float MostRedrawn = 0.125f;
+    /// <summary>
+    /// The most of the window a still frame redraws: a letter typed, a bob, a sparkle, a tutorial's hint over the
+    /// main page with its hand and the button's shine (12-14 %); not a fade (all of it) nor a bust sliding in (28 %).
+    /// </summary>
+    public const float MostRedrawn = 0.2f;
 
     private int _stillFrames;
 
