@@ -53,7 +53,9 @@ public sealed class FirstSendAllocationTests : IDisposable
     }
 
     // The event's parameters and the user properties go through a kept table and list, which grew on the first
-    // event with half a dozen properties (about 0.6 KB); each event after a property changed walks them again.
+    // event with half a dozen properties (about 0.6 KB). The properties are read from rows the table makes at a
+    // change: an event just after a change walks them as one after it does (the walk of the concurrent table
+    // made an enumerator, 64 B).
     [Fact]
     public void TheAttributionSendersFirstEvent_MakesNoMoreThanOneAfterAPropertyChanged()
     {
@@ -80,6 +82,9 @@ public sealed class FirstSendAllocationTests : IDisposable
         AnalyticsHelper.SetUserProperty("p0", "w");
         var second = Send();
         Assert.True(first <= second + 64, first + " " + second);
+        var unchanged = Send();
+        Assert.True(second <= unchanged, second + " " + unchanged);
+        Assert.Contains(new KeyValuePair<string, string>("p0", "w"), UserPropertyTable.Rows);
     }
 
     // The threshold's value list is the thread's own, made as the events start on it: on a thread of its own (no
@@ -125,32 +130,6 @@ public sealed class FirstSendAllocationTests : IDisposable
         thread.Join();
         Assert.Null(failed);
         Assert.True(bytes![0] <= bytes[1..].Max(), string.Join(' ', bytes));
-    }
-
-    // The user properties are read from rows the table makes at a change: an event just after a change walks them
-    // as one before it does (a walk of the concurrent table made an enumerator, 64 B).
-    [Fact]
-    public void TheAttributionSendersEventAfterAPropertyChange_MakesNoMoreThanOneBefore()
-    {
-        AnalyticsSettings.Current = new AnalyticsSettings { QueueFolder = _f.QueueFolder };
-        var manager = new AppsFlyerManager();
-        Assert.True(_f.Pump(() => { manager.Initialize(); return manager.IsInitialized; }));
-        AnalyticsHelper.SetUserProperty("p0", "v");
-        var sender = new AnalyticsAppsflyerSender();
-        var parameters = EventParameters.CreateFromStringDict([new("level_name", "a")]);
-        long Send()
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            sender.SendLog("level_start", parameters, ANALYTICS_TYPE.APPSFLYER);
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-
-        Send();
-        var unchanged = Send();
-        AnalyticsHelper.SetUserProperty("p0", "w");
-        var changed = Send();
-        Assert.True(changed <= unchanged, changed + " " + unchanged);
-        Assert.Contains(new KeyValuePair<string, string>("p0", "w"), AnalyticsBase.UserPropertyTable.Rows);
     }
 
     // The collector's send loop starts at the first record that finds the network. Made ahead as the game starts
