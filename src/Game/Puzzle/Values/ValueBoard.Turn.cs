@@ -109,9 +109,14 @@ public sealed partial class ValueBoard
     private TapResult TapItem(int x, int y)
     {
         var item = (BlockItem)_items[Index(x, y)];
-        if (item is not (BlockItem.ROW or BlockItem.COL) || MovesLeft < 1 || ItemBeside(x, y))
+        if (item is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB) || MovesLeft < 1 || ItemBeside(x, y))
         {
             return TapResult.NotCovered;
+        }
+
+        if (item == BlockItem.BOMB)
+        {
+            return TapBomb(x, y);
         }
 
         var row = item == BlockItem.ROW;
@@ -156,6 +161,60 @@ public sealed partial class ValueBoard
 
         var ticks = Fall();
         Advance(frames + TurnFrames(ticks) + ItemTail);
+        return EndItemTurn();
+    }
+
+    /// <summary>
+    /// A tap on a bomb with no item beside it or in its square: the bomb and the pieces of the square around it go
+    /// at once and their fall starts; the blast's own wait (its chain delay and a tail) ends with a second fall pass
+    /// that finds nothing to fill, and the turn goes on when the falls have landed and that pass has ended.
+    /// </summary>
+    private TapResult TapBomb(int x, int y)
+    {
+        for (var cx = x - 1; cx <= x + 1; cx++)
+        {
+            for (var cy = y - 1; cy <= y + 1; cy++)
+            {
+                if (OnBoard(cx, cy) && (cx != x || cy != y) && _pieces[Index(cx, cy)] > Empty && _items[Index(cx, cy)] != 0)
+                {
+                    return TapResult.NotCovered;
+                }
+            }
+        }
+
+        MovesLeft--;
+        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.BOMB, 0, _pieces[Index(x, y)]));
+        _pieces[Index(x, y)] = Empty;
+        _items[Index(x, y)] = 0;
+        Forget(Index(x, y));
+        for (var cx = x - 1; cx <= x + 1; cx++)
+        {
+            for (var cy = y - 1; cy <= y + 1; cy++)
+            {
+                if (OnBoard(cx, cy) && _pieces[Index(cx, cy)] > Empty)
+                {
+                    Remove(Index(cx, cy));
+                }
+            }
+        }
+
+        // The falls landed before the blast's wait ends: its second pass finds the board still and the turn goes on
+        // in that tick. Still falling then: the pass waits for the landings, and the turn sees its end a tick
+        // later. A landing in the wait's own tick is not covered yet.
+        var landing = TurnFrames(Fall());
+        var wait = WaitEnds(PuzzleCtrl.BombChainDelay + PuzzleCtrl.BlastTail);
+        if (landing == wait)
+        {
+            return TapResult.NotCovered;
+        }
+
+        Advance(landing < wait ? wait : landing + ItemTail);
+        return EndItemTurn();
+    }
+
+    // The end of an item's turn once its falls have landed: the clear, the last move's failure, or the next turn.
+    private TapResult EndItemTurn()
+    {
         if (AllGoalsMet())
         {
             return TapResult.Cleared;

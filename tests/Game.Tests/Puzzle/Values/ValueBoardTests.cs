@@ -74,10 +74,11 @@ public sealed class ValueBoardTests : IDisposable
         Assert.True(result is ValueBoard.TapResult.Cleared or ValueBoard.TapResult.Failed || played >= 3, result + " after " + played + " taps");
     }
 
-    // The agent's cell where it taps a plain group or a row or column item; otherwise the first plain group in cell order.
+    // The agent's cell where it taps a plain group or a row, column or bomb item; otherwise the first plain group in
+    // cell order.
     private static Point? PickGroup(ValueBoard model, Point? pick)
     {
-        if (pick is { } p && (model.GroupSize(p.x, p.y) >= 2 || model.ItemAt(p.x, p.y) is BlockItem.ROW or BlockItem.COL))
+        if (pick is { } p && (model.GroupSize(p.x, p.y) >= 2 || model.ItemAt(p.x, p.y) is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB))
         {
             return p;
         }
