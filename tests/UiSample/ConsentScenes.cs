@@ -35,7 +35,7 @@ internal static class ConsentScenes
         _ = scene;
         PopupScene.BuildOver(static () => { }, static () =>
         {
-            var t = ConsentAlertTexts.For(Language.English, QDConsentSetting.Load());
+            var t = ConsentAlertTexts.For(LocalizationHelper.DeviceLanguage(), QDConsentSetting.Load());
             DesktopAlertDialog.Show(QDConsentHelper.AlertTitle, t.Message, QDConsentHelper.AlertButton, null,
                 [(t.TermsText, t.TermsUrl), (t.PrivacyText, t.PrivacyUrl)], static _ => { }, static _ => { });
         });

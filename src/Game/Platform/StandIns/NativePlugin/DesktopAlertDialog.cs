@@ -27,6 +27,12 @@ public sealed class DesktopAlertDialog : Behaviour
     private const float CardWidth = 880f;
     private const float ButtonHeight = 124f;
     private const float LinkHeight = 84f;
+
+    /// <summary>The message box ends here; a message that fills it (five lines in French or German) still leaves air above the links.</summary>
+    public const float MessageBottom = 448f;
+
+    /// <summary>The first link's top: 40 below the message box.</summary>
+    public const float LinksTop = MessageBottom + 40f;
     private const int BadgePixels = 96;
 
     private Action<string?>? _answer;
@@ -85,8 +91,8 @@ public sealed class DesktopAlertDialog : Behaviour
         curtain.RaycastTarget = true;
 
         links ??= Array.Empty<(string, string)>();
-        // Title and message take the top 448 units; links follow; the answer buttons sit 52 above the bottom edge.
-        var cardHeight = links.Count == 0 ? 640f : 656f + (links.Count * (LinkHeight + 16f));
+        // Title and message take the top 448 units; links follow 40 lower; the answer buttons sit 52 above the bottom edge.
+        var cardHeight = links.Count == 0 ? 640f : LinksTop + 192f + (links.Count * (LinkHeight + 16f));
         var card = Child<Image>("Card", canvas.RectTransform, new Vector2(CardWidth, cardHeight));
         card.Sprite = rounded;
         card.Type = ImageType.Sliced;
@@ -103,14 +109,14 @@ public sealed class DesktopAlertDialog : Behaviour
         dialog.Message.BestFit = true;
         dialog.Message.BestFitMinSize = 26f;
         dialog.Message.BestFitMaxSize = 42f;
-        TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, 280f), 168f);
+        TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, MessageBottom - 168f), 168f);
 
         var linkButtons = new List<Button>(links.Count);
         for (var i = 0; i < links.Count; i++)
         {
             var url = links[i].Url;
             var link = MakeButton("Link" + i, card.RectTransform, rounded, links[i].Text, new Vector2(CardWidth - 160f, LinkHeight), new Color(232, 238, 252), new Color(40, 90, 200), 38f);
-            TopAnchored(link.RectTransform(), new Vector2(CardWidth - 160f, LinkHeight), 464f + (i * (LinkHeight + 16f)));
+            TopAnchored(link.RectTransform(), new Vector2(CardWidth - 160f, LinkHeight), LinksTop + (i * (LinkHeight + 16f)));
             link.OnClick += () => openLink(url);
             linkButtons.Add(link);
         }
