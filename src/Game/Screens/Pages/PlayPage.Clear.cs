@@ -244,6 +244,10 @@ public partial class PlayPage
         {
             Wallet.Use(HeartItemId, 1, "gameover");
             Wallet.Save(ignorePrefsSave: false);
+
+            // The lives system's count follows the wallet: the inbox and the refill read it, and left at the
+            // start's count the inbox would call lives full after a failure.
+            HeartSystem.MinusHeartCount(1);
             TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "fail", HeartItemId, 1);
         }
 

@@ -116,12 +116,17 @@ public sealed class PlayPageFailureTests : PageFixture
         _root.gamedata.record.easyStep = 3;
         _root.gamedata.record.hardStep = 2;
         var page = Enter(1);
+        Tolven.Economy.HeartSystem.HeartCount = Wallet.GetItemCount("heart");
 
         Fail(page, GameOver.TOUCHLIMIT);
         T.Frames(30);
         Answer(ContinueType.Cancel);
 
         Assert.Equal(4, Wallet.GetItemCount("heart"));
+
+        // The lives system's count follows (the inbox reads it: at 4 of 5 a life can be taken).
+        Assert.Equal(4, Tolven.Economy.HeartSystem.HeartCount);
+        Assert.False(Tolven.Economy.HeartSystem.IsHeartCountFull);
         Assert.Equal(4, _root.gamedata.record.easyStep);
         Assert.Equal(0, _root.gamedata.record.hardStep);
         Assert.False(_root.gamedata.record.isPlaying);
