@@ -325,35 +325,30 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
 
     private Tweener<float> GaugeTween(float to)
     {
-        if (TweensKept && _gauge is { } kept)
+        if (TweensKept && _gauge is { } kept && Replayed(kept))
         {
-            if (kept.IsActive)
-            {
-                kept.Kill();
-            }
-
-            if (kept.Replay())
-            {
-                return kept.ChangeEndValue(to);
-            }
+            return kept.ChangeEndValue(to);
         }
 
         return _gauge = Tweens.To(_readGauge ??= () => GaugeValue, _writeGauge ??= SetGauge, to, GaugeSeconds).SetTarget(this);
     }
 
+    // The last opening's run, if it still goes (a copy closed before its intro ended), stops where it is.
+    private static bool Replayed(Tween kept)
+    {
+        if (kept.IsActive)
+        {
+            kept.Kill();
+        }
+
+        return kept.Replay();
+    }
+
     private void PlayHardBannerLater()
     {
-        if (TweensKept && _hardBanner is { } kept)
+        if (TweensKept && _hardBanner is { } kept && Replayed(kept))
         {
-            if (kept.IsActive)
-            {
-                kept.Kill();
-            }
-
-            if (kept.Replay())
-            {
-                return;
-            }
+            return;
         }
 
         _hardBanner = Tweens.DelayedCall(HardBannerSeconds, _showHardBanner ??= () => ShowHardBanner()).SetTarget(this);
