@@ -14,33 +14,61 @@ public sealed class AnimateTongTong : Behaviour
 {
     public float offset;
 
-    private Coroutine? _routine;
     private Tweener<float>? _hop;
     private float _phase;
     private readonly WaitForSeconds _pause = new(2f);
 
-    protected override void OnEnable() => _routine = StartCoroutine(CoAnimateTongTong());
+    // The loop as a routine object of this hop's own, started again at each enabling (a popup over the main page
+    // hides and shows it) without a new iterator or handle; disabling stops it, as it stops any of its routines.
+    private Loop? _loop;
 
-    protected override void OnDisable()
+    protected override void OnEnable() => RunCoroutine(CoAnimateTongTong());
+
+    // A copy's loop would hop its source.
+    protected override void OnCloned(Component source)
     {
-        StopCoroutine(_routine);
-        _routine = null;
+        base.OnCloned(source);
+        _loop = null;
     }
 
+    /// <summary>The hop loop: a hop, a two-second pause, and again while the object is active; the same object at every call.</summary>
     public IEnumerator CoAnimateTongTong()
     {
-        while (GameObject.ActiveSelf)
+        var loop = _loop ??= new Loop(this);
+        loop.Begin();
+        return loop;
+    }
+
+    private void Hop()
+    {
+        Tweens.Complete(Transform);
+        _phase = 0f;
+        if (_hop is null || !_hop.Replay())
         {
-            Tweens.Complete(Transform);
-            _phase = 0f;
-            if (_hop is null || !_hop.Replay())
+            // The path (0,0,0) → (0,offset,0) → (0,0,0) as one eased progress over its two equal legs.
+            _hop = Tweens.To(() => _phase, SetPhase, 1f, 1f).SetEase(Ease.OutBounce, 10f).SetTarget(Transform);
+        }
+    }
+
+    private sealed class Loop(AnimateTongTong owner) : IEnumerator
+    {
+        public object? Current { get; private set; }
+
+        public void Begin() => Current = null;
+
+        public bool MoveNext()
+        {
+            if (!owner.GameObject.ActiveSelf)
             {
-                // The path (0,0,0) → (0,offset,0) → (0,0,0) as one eased progress over its two equal legs.
-                _hop = Tweens.To(() => _phase, SetPhase, 1f, 1f).SetEase(Ease.OutBounce, 10f).SetTarget(Transform);
+                return false;
             }
 
-            yield return _pause;
+            owner.Hop();
+            Current = owner._pause;
+            return true;
         }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void SetPhase(float phase)

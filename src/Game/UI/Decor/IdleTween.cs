@@ -18,9 +18,12 @@ public sealed class IdleTween : Behaviour
     public Vector3 target1Scale;
     public Vector3 target2Scale;
 
-    private Coroutine? _routine;
     private Sequence? _squash;
     private WaitForSeconds? _wait;
+
+    // The loop as a routine object of this squash's own, started again at each enabling (a popup over the main page
+    // hides and shows it) without a new iterator or handle; disabling stops it, as it stops any of its routines.
+    private Loop? _loop;
 
     protected override void Awake()
     {
@@ -28,23 +31,50 @@ public sealed class IdleTween : Behaviour
         target2Scale = target2?.LocalScale ?? Vector3.One;
     }
 
-    protected override void OnEnable() => _routine = StartCoroutine(CoTween());
+    protected override void OnEnable() => RunCoroutine(CoTween());
 
-    protected override void OnDisable()
+    // A copy's loop would squash its source.
+    protected override void OnCloned(Component source)
     {
-        StopCoroutine(_routine);
-        _routine = null;
+        base.OnCloned(source);
+        _loop = null;
     }
 
+    /// <summary>The idle loop: an interval's wait, a squash, and again; the same object at every call.</summary>
     public IEnumerator CoTween()
     {
         _wait ??= new WaitForSeconds(interval);
         _wait.Seconds = interval;
-        while (true)
+        var loop = _loop ??= new Loop(this);
+        loop.Begin();
+        return loop;
+    }
+
+    private sealed class Loop(IdleTween owner) : IEnumerator
+    {
+        private bool _waited;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            yield return _wait;
-            Squash();
+            _waited = false;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (_waited)
+            {
+                owner.Squash();
+            }
+
+            _waited = true;
+            Current = owner._wait;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // Built once and replayed: the end values are the captured rest scales, which never change.

@@ -140,6 +140,14 @@ public sealed class TweenDecorationTests : IDisposable
         Assert.Equal(Vector3.Zero, h.Transform.LocalPosition);
         _t.Frames(25);
         Assert.True(h.Transform.LocalPosition.Y > 1f, "the second hop starts at 2 s");
+
+        // Hidden and shown again, as a popup over the page hides it: the loop starts afresh with a hop at once.
+        h.GameObject.SetActive(false);
+        _t.Frames(90);
+        Assert.Equal(Vector3.Zero, h.Transform.LocalPosition);
+        h.GameObject.SetActive(true);
+        _t.Frames(10);
+        Assert.True(h.Transform.LocalPosition.Y > 1f, "a hop at the enable");
     }
 
     [Fact]
@@ -166,6 +174,15 @@ public sealed class TweenDecorationTests : IDisposable
 
         _t.Frames(66);
         Assert.True(a.LocalScale.X > 2.1f, "the next squash comes one interval after the first");
+
+        // Hidden and shown again, as a popup over the page hides it: the loop starts afresh from its wait.
+        host.GameObject.SetActive(false);
+        _t.Frames(60);
+        host.GameObject.SetActive(true);
+        _t.Frames(110);
+        Near(new Vector3(2f, 2f, 1f), a.LocalScale);
+        _t.Frames(34);
+        Assert.True(a.LocalScale.X > 2.1f, "after the enable, the first squash comes one interval later again");
     }
 
     [Fact]
