@@ -8,18 +8,18 @@ namespace VornModule.Vicunel;
 public sealed partial class EpisodePageLoader : IWallPaperTransitionLoader, IWallPaperTransitionUnloader
 {
     [Guarded]
-    private Task LoadBeforeEnterCore(IPageHandler outPage)
+    private ValueTask LoadBeforeEnterCore(IPageHandler outPage)
     {
         VornLogger.Log("EpisodePage.LoadBeforeEnter");
-        return Task.CompletedTask;
+        return default;
     }
 
     [Guarded]
-    private Task LoadAfterEnterCore(IPageHandler inPage)
+    private ValueTask LoadAfterEnterCore(IPageHandler inPage)
     {
         VornLogger.Log("EpisodePage.LoadAfterEnter");
-        return Task.CompletedTask;
+        return default;
     }
 
-    public Task Unload(IPageHandler inPage) => Task.CompletedTask;
+    public ValueTask Unload(IPageHandler inPage) => default;
 }

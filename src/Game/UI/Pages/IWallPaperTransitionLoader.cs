@@ -4,8 +4,8 @@ namespace VornModule.Vicunel;
 public interface IWallPaperTransitionLoader
 {
     /// <summary>Before the page being left is hidden; only when a page is being left.</summary>
-    Task LoadBeforeEnter(IPageHandler outPage);
+    ValueTask LoadBeforeEnter(IPageHandler outPage);
 
     /// <summary>After the page entered was shown and told it will enter.</summary>
-    Task LoadAfterEnter(IPageHandler inPage);
+    ValueTask LoadAfterEnter(IPageHandler inPage);
 }

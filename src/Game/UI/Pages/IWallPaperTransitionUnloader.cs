@@ -3,5 +3,5 @@ namespace VornModule.Vicunel;
 /// <summary>The clean-up a transition runs for the page that was left, just before the entered page's loader.</summary>
 public interface IWallPaperTransitionUnloader
 {
-    Task Unload(IPageHandler inPage);
+    ValueTask Unload(IPageHandler inPage);
 }

@@ -34,22 +34,26 @@ public static class LoaderCall
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private static async ValueTask<int> RunAsync(object? loader, Step step, IPageHandler page)
     {
+        Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime);
         LoadingIndicator.ShowIndicator(null!);
         try
         {
-            // The loader's own task is awaited on the caller's context: it may end on another thread.
+            // The game's loaders end on the main thread (on the pooling builder, or at once) and are awaited without
+            // the frame context; one whose value task comes from a task comes back through the main thread's context.
             switch (loader)
             {
                 case IWallPaperTransitionLoader before when step == Step.BeforeEnter:
-                    await before.LoadBeforeEnter(page);
+                    await before.LoadBeforeEnter(page).ConfigureAwait(false);
                     break;
                 case IWallPaperTransitionLoader after when step == Step.AfterEnter:
-                    await after.LoadAfterEnter(page);
+                    await after.LoadAfterEnter(page).ConfigureAwait(false);
                     break;
                 case IWallPaperTransitionUnloader unloader when step == Step.Unload:
-                    await unloader.Unload(page);
+                    await unloader.Unload(page).ConfigureAwait(false);
                     break;
             }
+
+            await Tolven.Engine.Tasks.Frame.BackToMainThread(runtime);
         }
         catch (Exception e)
         {

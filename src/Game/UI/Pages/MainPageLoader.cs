@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Tolven.Dialogue;
 using Tolven.Engine.Tasks;
 using Tolven.Makeover;
@@ -25,15 +26,17 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
     public static Type FindTypeOfPageHandler(IPageHandler? pageHandler) => PageKind.Of(pageHandler);
 
     [Guarded]
-    private Task LoadBeforeEnterCore(IPageHandler outPage)
+    private ValueTask LoadBeforeEnterCore(IPageHandler outPage)
     {
         Debugger.Log("MainPage.LoadBeforeEnter");
         prevPageType = FindTypeOfPageHandler(outPage);
-        return Task.CompletedTask;
+        return default;
     }
 
+    /// <summary>The room for the page entered, then the story and the tutorial left to go on; on the pooling builder, as the page change is.</summary>
     [Guarded]
-    private async Task LoadAfterEnterCore(IPageHandler inPage)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask LoadAfterEnterCore(IPageHandler inPage)
     {
         Debugger.Log("MainPage.LoadAfterEnter");
         var mainPage = inPage as MainPage;
@@ -67,10 +70,10 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
     }
 
     [Guarded]
-    private Task UnloadCore(IPageHandler inPage)
+    private ValueTask UnloadCore(IPageHandler inPage)
     {
         SeasonFunc.SetCurrentPage(null);
-        return Task.CompletedTask;
+        return default;
     }
 
     /// <summary>

@@ -7,19 +7,19 @@ namespace VornModule.Vicunel;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class PlayPageLoader : IWallPaperTransitionLoader, IWallPaperTransitionUnloader
 {
-    public Task LoadBeforeEnter(IPageHandler outPage) => Task.CompletedTask;
+    public ValueTask LoadBeforeEnter(IPageHandler outPage) => default;
 
     [Guarded]
-    private Task LoadAfterEnterCore(IPageHandler inPage)
+    private ValueTask LoadAfterEnterCore(IPageHandler inPage)
     {
         SeasonFunc.SetCurrentPage(inPage);
-        return Task.CompletedTask;
+        return default;
     }
 
     [Guarded]
-    private Task UnloadCore(IPageHandler inPage)
+    private ValueTask UnloadCore(IPageHandler inPage)
     {
         SeasonFunc.SetCurrentPage(null);
-        return Task.CompletedTask;
+        return default;
     }
 }

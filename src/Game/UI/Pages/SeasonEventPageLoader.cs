@@ -17,28 +17,28 @@ public sealed partial class SeasonEventPageLoader : IWallPaperTransitionLoader, 
     public static Type FindTypeOfPageHandler(IPageHandler? pageHandler) => PageKind.Of(pageHandler);
 
     [Guarded]
-    private Task LoadBeforeEnterCore(IPageHandler outPage)
+    private ValueTask LoadBeforeEnterCore(IPageHandler outPage)
     {
         Debugger.Log(Name + "Page.LoadBeforeEnter");
         prevPageType = FindTypeOfPageHandler(outPage);
-        return Task.CompletedTask;
+        return default;
     }
 
     [Guarded]
-    private Task LoadAfterEnterCore(IPageHandler inPage)
+    private ValueTask LoadAfterEnterCore(IPageHandler inPage)
     {
         Debugger.Log(Name + "Page.LoadAfterEnter");
         SeasonFunc.SetCurrentPage(inPage);
         var holder = inPage as IPageBannerHolder
             ?? throw new InvalidCastException("SeasonEventPageLoader: " + inPage?.GetName() + " holds no banners");
         holder.PrevPageType = prevPageType;
-        return Task.CompletedTask;
+        return default;
     }
 
     [Guarded]
-    private Task UnloadCore(IPageHandler inPage)
+    private ValueTask UnloadCore(IPageHandler inPage)
     {
         SeasonFunc.SetCurrentPage(null);
-        return Task.CompletedTask;
+        return default;
     }
 }

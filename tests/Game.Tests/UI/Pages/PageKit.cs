@@ -80,13 +80,14 @@ public sealed class SpyLoader(string name) : IWallPaperTransitionLoader, IWallPa
 {
     public bool Throw { get; set; }
 
-    public async Task LoadBeforeEnter(IPageHandler outPage) => await Call("BeforeEnter(" + outPage.GetName() + ")");
+    public ValueTask LoadBeforeEnter(IPageHandler outPage) => Call("BeforeEnter(" + outPage.GetName() + ")");
 
-    public async Task LoadAfterEnter(IPageHandler inPage) => await Call("AfterEnter(" + inPage.GetName() + ")");
+    public ValueTask LoadAfterEnter(IPageHandler inPage) => Call("AfterEnter(" + inPage.GetName() + ")");
 
-    public async Task Unload(IPageHandler inPage) => await Call("Unload(" + inPage.GetName() + ")");
+    public ValueTask Unload(IPageHandler inPage) => Call("Unload(" + inPage.GetName() + ")");
 
-    private async Task Call(string what)
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Call(string what)
     {
         PageLog.Write(name + ":" + what);
         await Frame.NextAsync();

@@ -116,6 +116,49 @@ public sealed class TransitionTests : PageFixture
     }
 
     [Fact]
+    public void Wallpaper_WithALoaderOnPlainTasks_GoesOnOnTheMainThread()
+    {
+        var loader = new TaskLoader();
+        var wallpaper = Run(() => PageChanger.SetPageTransition<WallPaperTransition>(ITransitionSelector.Type.NORMAL))!;
+        wallpaper.Loader = loader;
+        wallpaper.Unloader = loader;
+
+        Run(() => PageManager.Change("PlayPage"));
+
+        // A task's end hands the step to a worker, which posts it back: give the worker the time it takes.
+        var limit = DateTime.UtcNow.AddSeconds(10);
+        while (PageManager.IsChanging && DateTime.UtcNow < limit)
+        {
+            T.Step();
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal("PlayPage", Current!.GetName());
+        Assert.Equal(3, loader.Ends.Count);
+        Assert.False(wallpaper.FadeCanvas!.GameObject.ActiveSelf);
+        Assert.Equal(0, LoadingIndicator.ShowCount);
+        Assert.Equal((0, false, 0), Locks);
+    }
+
+    /// <summary>A loader whose value tasks are made from tasks (no pooling builder).</summary>
+    private sealed class TaskLoader : IWallPaperTransitionLoader, IWallPaperTransitionUnloader
+    {
+        public List<int> Ends { get; } = new();
+
+        public async ValueTask LoadBeforeEnter(IPageHandler outPage) => await Step();
+
+        public async ValueTask LoadAfterEnter(IPageHandler inPage) => await Step();
+
+        public async ValueTask Unload(IPageHandler inPage) => await Step();
+
+        private async Task Step()
+        {
+            await Tolven.Engine.Tasks.Frame.NextAsync();
+            Ends.Add(Environment.CurrentManagedThreadId);
+        }
+    }
+
+    [Fact]
     public void JustShowAndHide_ClosesWaitsAndOpens_WithoutAnyLoader()
     {
         var curtain = Run(() => PageChanger.SetPageTransition<CurtainTransition>(ITransitionSelector.Type.NORMAL))!;
