@@ -109,7 +109,7 @@ public sealed partial class ValueBoard
     private TapResult TapItem(int x, int y)
     {
         var item = (BlockItem)_items[Index(x, y)];
-        if (item is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB) || MovesLeft < 1 || ItemBeside(x, y))
+        if (item is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP) || MovesLeft < 1 || ItemBeside(x, y))
         {
             return TapResult.NotCovered;
         }
@@ -117,6 +117,11 @@ public sealed partial class ValueBoard
         if (item == BlockItem.BOMB)
         {
             return TapBomb(x, y);
+        }
+
+        if (item == BlockItem.POP)
+        {
+            return TapPop(x, y);
         }
 
         var row = item == BlockItem.ROW;
@@ -209,6 +214,46 @@ public sealed partial class ValueBoard
         }
 
         Advance(landing < wait ? wait : landing + ItemTail);
+        return EndItemTurn();
+    }
+
+    /// <summary>
+    /// A tap on a colour pop with no item beside it: the pop goes at once, a beam reaches every plain piece of its
+    /// colour a beam gap apart, and once the beams have held they are all hit together and the fall runs.
+    /// </summary>
+    private TapResult TapPop(int x, int y)
+    {
+        var colour = _pieces[Index(x, y)];
+        MovesLeft--;
+        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.POP, 0, colour));
+        _pieces[Index(x, y)] = Empty;
+        _items[Index(x, y)] = 0;
+        Forget(Index(x, y));
+        var live = 0;
+        for (var c = 0; c < _pieces.Length; c++)
+        {
+            if (_pieces[c] == colour && _items[c] == 0)
+            {
+                live++;
+            }
+        }
+
+        // The beams' time, in float seconds as the blast reckons it; without a piece to reach there is no wait.
+        var frames = 0;
+        if (live > 0)
+        {
+            frames = WaitEnds((PuzzleCtrl.BeamGap * live) + PuzzleCtrl.BeamHold);
+            for (var c = 0; c < _pieces.Length; c++)
+            {
+                if (_pieces[c] == colour && _items[c] == 0)
+                {
+                    Remove(c);
+                }
+            }
+        }
+
+        var ticks = Fall();
+        Advance(frames + TurnFrames(ticks) + ItemTail);
         return EndItemTurn();
     }
 

@@ -7,8 +7,8 @@ namespace Tolven.Puzzle.Values;
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
 /// same law, for the level tuner. What it covers so far: boards of plain coloured pieces on plain cells and
 /// holes, with piece goals only; taps of plain groups, a group of five or more making its item in the tapped
-/// cell, a tap on a row or column item with no item beside it or on its line and on a bomb with none beside it
-/// or in its square, the tap that meets every goal
+/// cell, a tap on a row or column item with no item beside it or on its line, on a bomb with none beside it or
+/// in its square and on a colour pop with none beside it, the tap that meets every goal
 /// and the last move. A tap on any other item, a tap that makes no move and a board left without a group (the
 /// shuffle, or the failure of a board with nothing to tap) are not played here
 /// (<see cref="TapResult.NotCovered"/>): the board is then no longer the engine's, and the run belongs to the

@@ -7,9 +7,10 @@ using Tolven.Tools;
 namespace Tolven.Game.Tests.Puzzle.Values;
 
 /// <summary>
-/// Levels of plain colours played tap by tap on the engine (as the level tuner plays them) and on the board of
-/// values from the same opened board: after every tap the same pieces on every cell, score, moves left, goal
-/// counts, frame and next draw of the board's random source.
+/// Levels of plain colours played by the agent tap by tap on the engine (as the level tuner plays them) and on the
+/// board of values from the same opened board, to the run's end: after every tap the same pieces on every cell
+/// (colour and item), score, moves left, goal counts, frame, clear or failure and next draw of the board's random
+/// source.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class ValueBoardTests : IDisposable
@@ -28,13 +29,13 @@ public sealed class ValueBoardTests : IDisposable
     }
 
     // The plain levels of the set (1-10): three to five colours, boards of 7 to 9 columns and 8 to 10 rows, cut
-    // corners (5, 6); three seeds each. Runs end cleared (on a tap or the last move) or failed on the values.
+    // corners (5, 6); the seeds the level tuner plays them with (its ten runs a level).
     public static IEnumerable<object[]> PlainLevels() =>
-        from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 3) select new object[] { level, seed };
+        from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
 
     [Theory]
     [MemberData(nameof(PlainLevels))]
-    public void PlainTaps_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    public void TheTunersRunsOfPlainLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed);
@@ -44,24 +45,18 @@ public sealed class ValueBoardTests : IDisposable
         Assert.NotNull(model);
         AssertSame(screen, runtime, model, "open");
 
+        // The agent picks on the engine's board, which the values have just been found equal to.
         var agent = context.AgentFor(screen, seed);
         var played = 0;
         var result = ValueBoard.TapResult.Moved;
-        while (screen.IsPlaying)
+        while (screen.IsPlaying && result == ValueBoard.TapResult.Moved)
         {
             agent.CollectObservations();
-            if (PickGroup(model, agent.PickCell()) is not { } cell)
-            {
-                break;
-            }
-
-            result = model.Tap(cell.x, cell.y);
-            if (result == ValueBoard.TapResult.NotCovered)
-            {
-                break;
-            }
-
-            screen.Ctrl.MLTouch(cell);
+            var cell = agent.PickCell();
+            Assert.NotNull(cell);
+            result = model.Tap(cell.Value.x, cell.Value.y);
+            Assert.True(result != ValueBoard.TapResult.NotCovered, $"tap {played + 1} at {cell} is not covered");
+            screen.Ctrl.MLTouch(cell.Value);
             runtime.Step(draw: false);
             Assert.True(runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap));
             played++;
@@ -70,31 +65,8 @@ public sealed class ValueBoardTests : IDisposable
             Assert.Equal(result == ValueBoard.TapResult.Failed, screen.IsFailed);
         }
 
-        // A turn the values do not cover yet ends the comparison early; the run should not end there at once.
-        Assert.True(result is ValueBoard.TapResult.Cleared or ValueBoard.TapResult.Failed || played >= 3, result + " after " + played + " taps");
-    }
-
-    // The agent's cell where it taps a plain group or a row, column or bomb item; otherwise the first plain group in
-    // cell order.
-    private static Point? PickGroup(ValueBoard model, Point? pick)
-    {
-        if (pick is { } p && (model.GroupSize(p.x, p.y) >= 2 || model.ItemAt(p.x, p.y) is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB))
-        {
-            return p;
-        }
-
-        for (var x = 0; x < model.Width; x++)
-        {
-            for (var y = 0; y < model.Height; y++)
-            {
-                if (model.GroupSize(x, y) >= 2)
-                {
-                    return new Point(x, y);
-                }
-            }
-        }
-
-        return null;
+        // The whole run was played on the values, to the end the engine reached.
+        Assert.False(screen.IsPlaying);
     }
 
     private static void AssertSame(PlayScreen screen, EngineRuntime runtime, ValueBoard model, string when)
