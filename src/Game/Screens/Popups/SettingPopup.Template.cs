@@ -17,6 +17,11 @@ public sealed partial class SettingPopup
 
     private const float AccountRowY = -740f;
 
+    private const float CardHeight = 1320f;
+    private const float UploadLogRowHeight = 120f;
+    private const float PrivacyLineHeight = 55f;
+    private static readonly float[] FooterLineY = [-1085f, -1140f, -1190f, -1245f];
+
     /// <summary>Registers the settings popup and the language and community popups it opens under their names.</summary>
     public static void Register()
     {
@@ -27,7 +32,7 @@ public sealed partial class SettingPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Settings", new Vector2(900, 1320));
+        var parts = CommonPopupViews.Frame(PopupName, "Settings", new Vector2(900, CardHeight));
         var popup = parts.Root.AddComponent<SettingPopup>();
         var card = parts.Content;
         card.AnchoredPosition = new Vector2(0f, -20f);
@@ -69,13 +74,35 @@ public sealed partial class SettingPopup
         popup.uploadLogButton = Pill(card, "UploadLogButton", "Upload Log", new Vector2(0f, -990f), 400f, new Color(255, 150, 40), new Color(150, 70, 10));
         popup.uploadLogBtn = popup.uploadLogButton.GameObject;
 
-        popup.privacyNotice = Line(card, "PrivacyNotice", "Ads Privacy Settings", -1085f, 36f, LinkColour, true);
-        popup.uid = Line(card, "Uid", NoUidLine, -1140f, 32f, PopupView.BodyText, true);
-        popup.servertime = Line(card, "ServerTime", string.Empty, -1190f, 28f, MutedColour, false);
-        popup.deleteAccount = Line(card, "DeleteAccount", "Delete Account", -1245f, 34f, DangerColour, true);
+        popup.privacyNotice = Line(card, "PrivacyNotice", "Ads Privacy Settings", FooterLineY[0], 36f, LinkColour, true);
+        popup.uid = Line(card, "Uid", NoUidLine, FooterLineY[1], 32f, PopupView.BodyText, true);
+        popup.servertime = Line(card, "ServerTime", string.Empty, FooterLineY[2], 28f, MutedColour, false);
+        popup.deleteAccount = Line(card, "DeleteAccount", "Delete Account", FooterLineY[3], 34f, DangerColour, true);
 
         BuildDeveloperRows(popup, (RectTransform)parts.Root.Transform);
         return parts.Root;
+    }
+
+    /// <summary>
+    /// The lines under the buttons follow the last row shown, and the card ends under them: the log upload
+    /// row and the ads-privacy link, hidden for most players, leave no hole in the middle of the card.
+    /// </summary>
+    private void LayOutFooter()
+    {
+        var up = uploadLogBtn!.ActiveSelf ? 0f : UploadLogRowHeight;
+        Footer(privacyNotice!, FooterLineY[0] + up);
+        up += privacyNotice!.GameObject.ActiveSelf ? 0f : PrivacyLineHeight;
+        Footer(uid!, FooterLineY[1] + up);
+        Footer(servertime!, FooterLineY[2] + up);
+        Footer(deleteAccount!, FooterLineY[3] + up);
+        var card = (RectTransform)privacyNotice.Transform.Parent!.Parent!;
+        card.SizeDelta = new Vector2(card.SizeDelta.X, CardHeight - up);
+
+        static void Footer(Text line, float y)
+        {
+            var holder = (RectTransform)line.Transform.Parent!;
+            holder.AnchoredPosition = new Vector2(holder.AnchoredPosition.X, y);
+        }
     }
 
     /// <summary>The developer buttons along the top of the screen, the test database row along the bottom, and the currency bars the grants fill.</summary>

@@ -169,6 +169,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
         var canChange = CanChangeName();
         changeNameBtn!.SetActive(canChange);
         changeNameDisableBtn!.SetActive(!canChange);
+        LayOutFooter();
         return VornConstants.Success;
     }
 
@@ -425,6 +426,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
     {
         sendThisSession = true;
         uploadLogBtn!.SetActive(false);
+        LayOutFooter();
         Services.UploadLogs(reports =>
         {
             var sent = reports.Where(static r => r.Result == VornPlatform.LogFileUploader.RequestResult.Success).Select(static r => r.File).ToList();

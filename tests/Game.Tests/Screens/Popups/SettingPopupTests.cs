@@ -126,6 +126,40 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.False(OpenSettings().uploadLogBtn!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The lines under the buttons sit the same distance below the last row shown, and the card ends the same
+    /// distance below "Delete Account", whichever of the log upload row and the ads-privacy link this player gets.
+    /// </summary>
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void TheLinesUnderTheButtons_LeaveNoHoleWhereARowIsHidden(bool logRemote, bool consentRegion)
+    {
+        _services.LogRemote = logRemote;
+        _services.ConsentRegion = consentRegion;
+        var popup = OpenSettings();
+
+        static float Y(Tolven.Engine.Component c) => ((Tolven.Engine.UI.RectTransform)c.Transform.Parent!).AnchoredPosition.Y;
+        var lastRow = popup.uploadLogBtn!.ActiveSelf ? Y(popup.uploadLogButton!) : Y(popup.changeNameButton!);
+        var firstLine = popup.privacyNotice!.GameObject.ActiveSelf ? Y(popup.privacyNotice) : Y(popup.uid!);
+        var card = (Tolven.Engine.UI.RectTransform)popup.deleteAccount!.Transform.Parent!.Parent!;
+
+        Assert.Equal(logRemote, popup.uploadLogBtn.ActiveSelf);
+        Assert.Equal(-95f, firstLine - lastRow);
+        Assert.Equal(75f, card.SizeDelta.Y + Y(popup.deleteAccount));
+
+        // A finished upload hides its row while the popup lives: the lines move up under the name row.
+        if (logRemote)
+        {
+            Do(() => popup.uploadLogButton!.Press());
+            var shownFirst = consentRegion ? Y(popup.privacyNotice) : Y(popup.uid!);
+            Assert.Equal(-95f, shownFirst - Y(popup.changeNameButton!));
+            Assert.Equal(75f, card.SizeDelta.Y + Y(popup.deleteAccount));
+        }
+    }
+
     public static TheoryData<bool, bool, LoginBridge.TYPE, bool, bool, float, string> SignIn => new()
     {
         // network, account ready, linked provider -> connect shown, sign-out shown, connect alpha, badge
