@@ -17,13 +17,13 @@ namespace Tolven.UiSample;
 /// With --scene questions the two-button question popup opens over the home page, with --scene ribbon the ready ribbon,
 /// with --scene continue the continue offer (continuegiveup: declined once, continuevideo: its video playing), with --scene fail the fail popup with a free booster offered, with --scene
 /// settingspanel the play page's settings panel opened over a level, with --scene settings the settings popup (settingsdev:
-/// as a user with the cheat flag sees it; accountdeleted: after the server confirmed an account deletion;
+/// as a user with the cheat flag sees it; settingsplayer: without the log upload row and the ads-privacy link; accountdeleted: after the server confirmed an account deletion;
 /// deletion: the deletion's notices, one ticked; deletion-word: its word part typed; accountdeletefailed: refused by the server; sessionexpired: the session-expired popup), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice, with --scene connect the account connect popup, with --scene loginfail a failed
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
 /// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemstorerow|itemunlock|settingspanel|settings|settingsdev|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemstorerow|itemunlock|settingspanel|settings|settingsdev|settingsplayer|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|playpage|clear|armed|playfail|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -135,6 +135,7 @@ public static class Program
         ["settingspanel"] = SettingsPanelScene.Name,
         ["settings"] = SettingsScene.Name,
         ["settingsdev"] = SettingsScene.DeveloperName,
+        ["settingsplayer"] = SettingsScene.PlayerName,
         ["accountdeleted"] = SettingsScene.DeletedName,
         ["deletion"] = SettingsScene.DeleteConsentName,
         ["deletion-word"] = SettingsScene.DeleteWordName,
@@ -548,6 +549,7 @@ public static class Program
             runtime.Scenes.Register(ItemStoreScene.UnlockName, ItemStoreScene.BuildUnlock);
             runtime.Scenes.Register(SettingsPanelScene.Name, SettingsPanelScene.Build);
             runtime.Scenes.Register(SettingsScene.Name, SettingsScene.Build);
+            runtime.Scenes.Register(SettingsScene.PlayerName, SettingsScene.BuildPlayer);
             runtime.Scenes.Register(SettingsScene.DeveloperName, SettingsScene.BuildDeveloper);
             runtime.Scenes.Register(SettingsScene.DeletedName, SettingsScene.BuildDeleted);
             runtime.Scenes.Register(SettingsScene.DeleteConsentName, SettingsScene.BuildDeleteConsent);

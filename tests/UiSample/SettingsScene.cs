@@ -17,6 +17,7 @@ internal static class SettingsScene
 {
     public const string Name = "Settings";
     public const string DeveloperName = "SettingsDeveloper";
+    public const string PlayerName = "SettingsPlayer";
     public const string DeletedName = "SettingsAccountDeleted";
     public const string DeleteConsentName = "SettingsAccountDeleteConsent";
     public const string DeleteWordName = "SettingsAccountDeleteWord";
@@ -35,6 +36,14 @@ internal static class SettingsScene
     public static void Build(Scene scene) => BuildWith(scene, cheat: false);
 
     public static void BuildDeveloper(Scene scene) => BuildWith(scene, cheat: true);
+
+    /// <summary>As most players see it: outside the consent regions and without remote logging, so neither the log upload row nor the ads-privacy link.</summary>
+    public static void BuildPlayer(Scene scene)
+    {
+        _ = scene;
+        GameFlowServices.Current = new SampleServices(cheat: false, ErrorReason.Ok, everyRow: false);
+        PopupScene.BuildOver(SettingPopup.Register, static () => PopupManager.Show(SettingPopup.PopupName));
+    }
 
     /// <summary>The deletion taken through its dialogue on the popup's own link; the server agrees.</summary>
     public static void BuildDeleted(Scene scene) => BuildDeletion(scene, ErrorReason.Ok, Step.Confirmed);
@@ -121,7 +130,7 @@ internal static class SettingsScene
     }
 
     /// <summary>A signed-in player online, with remote logging on so every control shows.</summary>
-    private sealed class SampleServices(bool cheat, ErrorReason deletion) : GameFlowServices
+    private sealed class SampleServices(bool cheat, ErrorReason deletion, bool everyRow = true) : GameFlowServices
     {
         public override bool IsNetworkReachable => true;
 
@@ -129,9 +138,9 @@ internal static class SettingsScene
 
         public override string? AccountUserId => "8f3a2c61-77d0-4b1e-9a55-0c2d4e6f7a81";
 
-        public override bool IsLogRemote => true;
+        public override bool IsLogRemote => everyRow;
 
-        public override bool IsNeedTargetingAdsAgree => true;
+        public override bool IsNeedTargetingAdsAgree => everyRow;
 
         public override bool IsEnableCheat => cheat;
 
