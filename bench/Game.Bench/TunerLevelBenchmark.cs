@@ -49,13 +49,7 @@ public class TunerLevelBenchmark
     {
         _context?.Dispose();
         _context = null;
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        DeleteDataDir(_dataDir);
     }
 
     [Benchmark(Baseline = true)]
@@ -82,17 +76,33 @@ public class TunerLevelBenchmark
         }
     }
 
-    private static void StartLogs()
+    /// <summary>The runs' data folder gone, if they made one.</summary>
+    internal static void DeleteDataDir(string dataDir)
+    {
+        try
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    /// <summary>The engine's and the game's logs as a tuner run keeps them: none written.</summary>
+    internal static void StartLogs()
     {
         VornLogger.ResetState();
         VornLogger.EnableLocalLog = false;
         VornLogger.InitializeMainThreadId();
     }
 
-    private EngineOptions Options() => new()
+    private EngineOptions Options() => TunerOptions(_dataDir);
+
+    /// <summary>A headless runtime as the level tuner makes one: the null backend, the tree's assets, idle ticks jumped.</summary>
+    internal static EngineOptions TunerOptions(string dataDir) => new()
     {
         Renderer = new NullRenderBackend(),
-        DataPath = _dataDir,
+        DataPath = dataDir,
         AssetsPath = LevelPlayBenchmark.RepoPath("assets"),
         Primary = true,
         SkipIdleTicks = true,

@@ -1,11 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Tolven.Engine;
-using Tolven.Engine.Rendering;
 using Tolven.Puzzle.Values;
 using Tolven.Screens.Play;
 using Tolven.Tools;
 using VornModule.QDSound;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.Game.Bench;
 
@@ -31,10 +28,8 @@ public class ValueTurnBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        VornLogger.ResetState();
-        VornLogger.EnableLocalLog = false;
-        VornLogger.InitializeMainThreadId();
-        _context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
+        TunerLevelBenchmark.StartLogs();
+        _context = new AgentPlayContext(TunerLevelBenchmark.TunerOptions(_dataDir), leavesOutPlainPops: true, leavesOutLooks: true);
         QDSoundHelper.EnableSFX = false;
         var screen = Open();
         var model = ValueBoard.Read(screen.Ctrl, _context.Runtime.Time) ?? throw new InvalidOperationException("level " + Level + " is not plain");
@@ -57,13 +52,7 @@ public class ValueTurnBenchmark
     {
         _context?.Dispose();
         _context = null;
-        try
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        TunerLevelBenchmark.DeleteDataDir(_dataDir);
     }
 
     /// <summary>The taps on the values, from a read of the board the setup opened.</summary>
@@ -116,13 +105,4 @@ public class ValueTurnBenchmark
 
         return null;
     }
-
-    private EngineOptions Options() => new()
-    {
-        Renderer = new NullRenderBackend(),
-        DataPath = _dataDir,
-        AssetsPath = LevelPlayBenchmark.RepoPath("assets"),
-        Primary = true,
-        SkipIdleTicks = true,
-    };
 }
