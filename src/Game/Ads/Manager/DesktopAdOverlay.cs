@@ -20,6 +20,9 @@ public static class DesktopAdOverlay
     // Above the touch lock's curtain (the manager holds the lock while a video is up), as a phone's player sits over the game.
     public const int SortingOrder = VornModule.Core.IndicatorWithMessageTemplate.SortingOrder + 100;
 
+    /// <summary>The card's room for the action button under the body.</summary>
+    private const float ButtonRowRoom = 140f;
+
     /// <summary>What the panel says: the network's own creative, so it is not the game's text.</summary>
     public sealed record Look(string Title, string Info, string CountdownFormat, string Hint, string? ActionLabel);
 
@@ -41,7 +44,10 @@ public static class DesktopAdOverlay
     /// <summary>Plays the panel with a look; <paramref name="onAction"/> hears each press of its action button.</summary>
     public static async Task<Ending> Play(Look look, float seconds, Func<bool>? stopped, Action? onAction)
     {
-        var parts = PopupView.Build(ObjectName, look.Title, new Vector2(900f, 760f), SortingOrder);
+        // Without an action button the card ends under its hint instead of keeping the button row's room empty.
+        var trim = look.ActionLabel is null ? ButtonRowRoom : 0f;
+        var parts = PopupView.Build(ObjectName, look.Title, new Vector2(900f, 760f - trim), SortingOrder);
+        parts.Body.Stretch(60f, 230f - trim, 60f, 130f);
         parts.Curtain.Color = Color.Black.WithAlpha(0.8f);
         var info = PopupView.Label(parts.Body, "Info", look.Info, 44f, PopupView.BodyText);
         info.RectTransform.Stretch(20f, 230f, 20f, 0f);
