@@ -5,20 +5,20 @@ namespace Tolven.Puzzle.Values;
 
 /// <summary>
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
-/// same law, for the level tuner. What it covers so far: boards of plain coloured pieces on plain cells and
-/// holes, with piece goals only; taps of plain groups, a group of five or more making its item in the tapped
-/// cell, a tap on a row or column item with no item beside it or on its line, on a bomb with none beside it or
-/// in its square and on a colour pop with none beside it, the tap that meets every goal
-/// and the last move. A tap on any other item, a tap that makes no move and a board left without a group (the
-/// shuffle, or the failure of a board with nothing to tap) are not played here
-/// (<see cref="TapResult.NotCovered"/>): the board is then no longer the engine's, and the run belongs to the
-/// engine.
+/// same law, meant for the level tuner (which does not use it yet: the level's open and the agent's pick still
+/// run on the engine). What it covers so far: boards of plain coloured pieces on plain cells and holes, with
+/// piece goals only; taps of plain groups, a group of five or more making its item in the tapped cell, a tap on
+/// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
+/// and on a colour pop with none beside it, the tap that meets every goal and the last move. A tap on any other
+/// item, a tap that makes no move and a board left without a group (the shuffle, or the failure of a board with
+/// nothing to tap) are not played here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
+/// engine's, and the run belongs to the engine.
 /// <para>
-/// Per cell: the piece (a colour, nothing, or the hole), and the move state of the piece headed for it (its fall
-/// clock, its delay and its height, stepped by the fall law one law step a tick). What decides outcomes is kept
-/// as the engine keeps it: the board's random draws in the engine's order (the refill's colours path by path),
-/// the falls landed at the same game ticks, and the turn's
-/// waits counted as frames.
+/// Per cell: the piece (a colour, nothing, or the hole) and its item kind; per fall path, the cell of the last
+/// piece its refill made. A turn's falls never meet here, so each is stepped by the fall law to its landing tick
+/// as it is committed, and only that tick is kept. What decides outcomes is kept as the engine keeps it: the
+/// board's random draws in the engine's order (an item's kind, the refill's colours path by path), the falls
+/// landed at the same game ticks, and the turn's waits counted as the engine's scheduler counts them.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
