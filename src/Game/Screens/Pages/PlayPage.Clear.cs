@@ -236,7 +236,11 @@ public partial class PlayPage
         return VornConstants.Success;
     }
 
-    /// <summary>Closes the attempt for the lives system: a failure that spends a life takes one "heart".</summary>
+    /// <summary>
+    /// Closes the attempt for the lives system: a failure that spends a life takes one "heart" and, outside a
+    /// time-limited offer's window, counts towards the lives offer. Either way the refill start kept at the
+    /// level's start is dropped: the attempt is over, and a later exit must not bring back that old start.
+    /// </summary>
     [Guarded]
     private int CheckHeartCountToUseCore(bool isSuccess)
     {
@@ -249,8 +253,14 @@ public partial class PlayPage
             // start's count the inbox would call lives full after a failure.
             HeartSystem.MinusHeartCount(1);
             TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "fail", HeartItemId, 1);
+            FirebaseEvent.EventSpend(HeartItemId, 1, ((currentLevel?.stage ?? 0) + 1).ToString(CultureInfo.InvariantCulture));
+            if (!LimitManager.IsExistTimeLimit())
+            {
+                LimitManager.HeartLostCount++;
+            }
         }
 
+        HeartSystem.ResetPlayHeartTime();
         isNotUseHeart = false;
         return VornConstants.Success;
     }
@@ -259,6 +269,12 @@ public partial class PlayPage
     [Guarded]
     private int ProceedEndGameCore(bool isSuccess)
     {
+        // A hard level lost outside an offer's window counts towards the booster offer.
+        if (!isSuccess && currentLevel is { isHardLevel: true } && !LimitManager.IsExistTimeLimit())
+        {
+            LimitManager.HardFailCount++;
+        }
+
         var game = DataContainer<Root>.Data!.gamedata;
         game.record.isPlaying = false;
         game.SaveContext(false);

@@ -303,7 +303,7 @@ public partial class PlayPage : PageHandler
     /// <summary>Starts the level again on this page (the solver and the learning agent restart through it).</summary>
     public int InitGameInSolver() => Init(false, false, false);
 
-    /// <summary>Marks the attempt as running for the lives system, unless infinite lives run.</summary>
+    /// <summary>Marks the attempt as running for the lives system, unless infinite lives run; a full stock keeps the start as its refill start.</summary>
     [Guarded]
     private int CheckHeartCountToUseCore()
     {
@@ -317,6 +317,13 @@ public partial class PlayPage : PageHandler
         var game = DataContainer<Root>.Data!.gamedata;
         game.record.isPlaying = true;
         game.SaveContext(false);
+
+        // Started with a full stock: should the app end mid-level, the life it then takes refills from now.
+        if (Wallet.GetItemCount(HeartSystem.HeartItemId) >= 5)
+        {
+            HeartSystem.SetPlayHeartTime();
+        }
+
         return VornConstants.Success;
     }
 

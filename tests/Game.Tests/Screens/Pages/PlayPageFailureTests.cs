@@ -2,6 +2,7 @@ using Data;
 using DataSet;
 using Tolven.Economy;
 using Tolven.Engine.Input;
+using Tolven.Engine.Storage;
 using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Game.Tests.UI.Pages;
@@ -320,5 +321,81 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.False(tutorialSeen);
         Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
         Assert.Equal(4, Wallet.GetItemCount("heart"));
+    }
+
+    private void GiveUp()
+    {
+        T.Runtime.Input.SimulateKey(Key.Escape, true);
+        T.Step();
+        T.Runtime.Input.SimulateKey(Key.Escape, false);
+        T.Frames(30);
+        Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
+        Answer(false);
+        Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
+    }
+
+    private void Retry(PlayPage page) => Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+
+    [Fact]
+    public void ALostLife_SendsItsSpend_DropsTheFullStocksRefillStart_AndTheFourthBringsTheLivesOffer()
+    {
+        // A Wednesday, enough jewels for no jewel offer: the lives offer is the one that may come.
+        var now = new DateTime(2026, 12, 30, 12, 0, 0, DateTimeKind.Local);
+        Tolven.Store.OfferClock.Now = () => now;
+        Tolven.Store.TimeLimitPopup.Register();
+        Wallet.SetItem("jewel", 1000);
+        var page = Enter(1);
+        Assert.True(Prefs.HasKey(HeartSystem.SavePlayHeartTimeKey), "a start with five lives keeps its refill start");
+
+        var events = new List<string>();
+        Larkmoor.Platform.IsTOSAgreed = true;
+        global::FirebaseInitializer.FinishedCheckFirebase = true;
+        AnalyticsBase.AnalyticsHelper.Sink = (n, p) => events.Add(n + "(" + string.Join(",", p.Values) + ")");
+        try
+        {
+            GiveUp();
+        }
+        finally
+        {
+            AnalyticsBase.AnalyticsHelper.Sink = null;
+        }
+
+        Assert.Contains("spend_virtual_currency(heart,1,1)", events);
+        Assert.False(Prefs.HasKey(HeartSystem.SavePlayHeartTimeKey), "the ended attempt's refill start stays behind");
+        Assert.Equal(1, Tolven.Store.LimitManager.HeartLostCount);
+
+        for (var lost = 2; lost <= 4; lost++)
+        {
+            Retry(page);
+            Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen is { IsSettled: true } && !page.IsTutorialRunning, 1200), "the retry never started");
+            Assert.Null(PopupManager.CurrentPopup);
+            GiveUp();
+        }
+
+        Assert.Equal(1, Wallet.GetItemCount("heart"));
+        Assert.Equal(4, Tolven.Store.LimitManager.HeartLostCount);
+        Retry(page);
+        Assert.IsType<Tolven.Store.TimeLimitPopup>(PopupManager.CurrentPopup);
+        Assert.Equal(Tolven.Store.LimitManager.Type.LIMITHEART, Tolven.Store.LimitManager.BundleType);
+
+        // The offer's opening starts the count again, and inside its window a lost life no longer counts.
+        Assert.Equal(0, Tolven.Store.LimitManager.HeartLostCount);
+        Answer(null);
+        Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen is { IsSettled: true } && !page.IsTutorialRunning, 1200), "the retry never started");
+        GiveUp();
+        Assert.Equal(0, Wallet.GetItemCount("heart"));
+        Assert.Equal(0, Tolven.Store.LimitManager.HeartLostCount);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void GivingUpAHardLevel_CountsTowardsTheBoosterOffer_AnEasyOneDoesNot(bool hard, int count)
+    {
+        Tolven.Store.OfferClock.Now = () => new DateTime(2026, 12, 30, 12, 0, 0, DateTimeKind.Local);
+        var level = _root.levelData!.First(l => l.isHardLevel == hard && l.stage > 0);
+        var page = Enter(level.stage + 1);
+        GiveUp();
+        Assert.Equal(count, Tolven.Store.LimitManager.HardFailCount);
     }
 }
