@@ -57,6 +57,21 @@ public sealed class AccountPopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheProgressChoice_EndsUnderItsUseButtons()
+    {
+        var popup = Open<DataSyncSelectPopup>(DataSyncSelectPopup.PopupName, Choice());
+        var use = (Tolven.Engine.UI.RectTransform)popup.useLocalButton!.Transform.Parent!;
+        var body = (Tolven.Engine.UI.RectTransform)use.Parent!;
+        var card = (Tolven.Engine.UI.RectTransform)body.Parent!;
+
+        // The body's centre, then the button's lower edge, both measured up from the card's lower edge.
+        var bodyCentre = body.OffsetMin.Y + ((card.SizeDelta.Y - body.OffsetMin.Y + body.OffsetMax.Y) / 2f);
+        var buttonBottom = bodyCentre + use.AnchoredPosition.Y - (use.SizeDelta.Y / 2f);
+
+        Assert.InRange(buttonBottom, 60f, 120f);
+    }
+
+    [Fact]
     public void TheSignOutQuestionsCancelButtonAnswersFalse()
     {
         var popup = Open<DataSyncDisconnectPopup>(DataSyncDisconnectPopup.PopupName, null);

@@ -124,12 +124,15 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Choose Progress", new Vector2(940, 1100));
+        // The shared button row stays hidden (each column has its own Use button), so the card ends under those
+        // buttons rather than keeping the row's room empty.
+        var parts = CommonPopupViews.Frame(PopupName, "Choose Progress", new Vector2(940, 980));
         var popup = parts.Root.AddComponent<DataSyncSelectPopup>();
         popup.closeButton = parts.Close;
         AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
+        body.Stretch(60f, 110f, 60f, 130f);
         AccountPopupViews.Line(body, "Question", "Which progress do you want to keep?", new Vector2(0, 320), new Vector2(800, 80), 46f);
         popup.syncTimeText = AccountPopupViews.Line(body, "SyncTime", "Last Sync : ", new Vector2(0, 240), new Vector2(800, 60), 38f);
         (popup.localLevel, popup.localCoin, popup.localJewel, popup.useLocalButton) = Column(body, "Local", "Current Device", -205f);
