@@ -262,8 +262,8 @@ public sealed partial class LoadingHandler : Behaviour
         var services = Services;
         var limit = Timings.LoginReadyLimitSeconds;
 
-        // A login on a fast back end can end before the reachability probe's first answer; "not reachable yet"
-        // would skip the sync and the gifts for the whole run, so the first answer is waited for.
+        // Only a device with no network at all skips the sync and the gifts. A login at the very start can end
+        // before the device's first answer; "no network yet" would skip them for the whole run, so it is waited for.
         if (services.IsNetworkVerdictPending)
         {
             await StartupWaits.Until(() => !services.IsNetworkVerdictPending, limit, "the first reachability answer before the cloud sync");

@@ -160,10 +160,15 @@ public class LoadingServices
 
     // After a login.
 
-    public virtual bool IsNetworkOK => GlobalNetworkChecker.IsReachable;
+    /// <summary>
+    /// Whether the device reports any network at all. The back end's HEAD probe is not asked: it exists only
+    /// when an entry URL is configured and may be set after a fast login ends, and either way a login that
+    /// reached the account service would skip the sync and the gifts for the whole run.
+    /// </summary>
+    public virtual bool IsNetworkOK => NetworkChecker.IsDeviceNetworkAvailable();
 
-    /// <summary>The reachability probe runs and has not answered once yet.</summary>
-    public virtual bool IsNetworkVerdictPending => GlobalNetworkChecker.IsFirstVerdictPending;
+    /// <summary>The device's first answer on its networks is still being asked off the main thread.</summary>
+    public virtual bool IsNetworkVerdictPending => !NetworkChecker.TryGetDeviceNetwork(out _);
 
     public virtual bool IsPlatformInitialized => Platform.IsInitialized;
 
