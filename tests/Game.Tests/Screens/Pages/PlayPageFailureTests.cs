@@ -259,10 +259,7 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning, 1200), "the retry never started");
         var retry = ClearInfoLogHelper.Logger;
         Assert.NotSame(log, retry);
-        T.Runtime.Input.SimulateKey(Key.Escape, true);
-        T.Step();
-        T.Runtime.Input.SimulateKey(Key.Escape, false);
-        T.Frames(30);
+        PressBack();
         Answer(false);
         Assert.False(retry!.IsProcessing);
         Assert.Equal((int)WinInfo.CANCEL, retry.Data.ClearState);
@@ -274,10 +271,7 @@ public sealed class PlayPageFailureTests : PageFixture
     public void TheBackKey_AsksToGiveUp_AndGivingUpSpendsALife(bool keepPlaying, int hearts, bool failShown)
     {
         var page = Enter(1);
-        T.Runtime.Input.SimulateKey(Key.Escape, true);
-        T.Step();
-        T.Runtime.Input.SimulateKey(Key.Escape, false);
-        T.Frames(30);
+        PressBack();
         Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
 
         Answer(keepPlaying);
@@ -323,18 +317,23 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.Equal(4, Wallet.GetItemCount("heart"));
     }
 
-    private void GiveUp()
+    private void PressBack()
     {
         T.Runtime.Input.SimulateKey(Key.Escape, true);
         T.Step();
         T.Runtime.Input.SimulateKey(Key.Escape, false);
         T.Frames(30);
+    }
+
+    private void GiveUp()
+    {
+        PressBack();
         Assert.IsType<QuitPopup>(PopupManager.CurrentPopup);
         Answer(false);
         Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
     }
 
-    private void Retry(PlayPage page) => Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+    private void Retry() => Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
 
     [Fact]
     public void ALostLife_SendsItsSpend_DropsTheFullStocksRefillStart_AndTheFourthBringsTheLivesOffer()
@@ -366,7 +365,7 @@ public sealed class PlayPageFailureTests : PageFixture
 
         for (var lost = 2; lost <= 4; lost++)
         {
-            Retry(page);
+            Retry();
             Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen is { IsSettled: true } && !page.IsTutorialRunning, 1200), "the retry never started");
             Assert.Null(PopupManager.CurrentPopup);
             GiveUp();
@@ -374,7 +373,7 @@ public sealed class PlayPageFailureTests : PageFixture
 
         Assert.Equal(1, Wallet.GetItemCount("heart"));
         Assert.Equal(4, Tolven.Store.LimitManager.HeartLostCount);
-        Retry(page);
+        Retry();
         Assert.IsType<Tolven.Store.TimeLimitPopup>(PopupManager.CurrentPopup);
         Assert.Equal(Tolven.Store.LimitManager.Type.LIMITHEART, Tolven.Store.LimitManager.BundleType);
 
