@@ -45,7 +45,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     /// <summary>The item each slot sends to the booster store, in slot order.</summary>
     public static readonly UseItem[] SlotItems = [UseItem.BOOSTER_COLROW, UseItem.BOOSTER_BOMB, UseItem.BOOSTER_POP];
 
-    private static Func<bool> s_freeBoosterShowTime = NoFreeBoosterOffer;
+    private static Func<bool> s_freeBoosterShowTime = FreeBoosterOfferDue;
     private static Func<int> s_drawFreeSlot = DrawFreeSlot;
 
     public GameObject? btnVideoAds;
@@ -78,13 +78,13 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     static ReadyPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>
-    /// Whether the free-booster offer is due when the player presses play from level 6. The free-booster popup
-    /// installs its own test; until it is wired in, no offer is due.
+    /// Whether the free-booster offer is due when the player presses play from level 6: the free-booster popup's
+    /// own test unless replaced.
     /// </summary>
     public static Func<bool> FreeBoosterShowTime
     {
         get => s_freeBoosterShowTime;
-        set => s_freeBoosterShowTime = value ?? NoFreeBoosterOffer;
+        set => s_freeBoosterShowTime = value ?? FreeBoosterOfferDue;
     }
 
     /// <summary>The slot a watched free-booster video fills: uniform over 0-2 unless replaced.</summary>
@@ -101,11 +101,11 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
 
     public static void ResetState()
     {
-        s_freeBoosterShowTime = NoFreeBoosterOffer;
+        s_freeBoosterShowTime = FreeBoosterOfferDue;
         s_drawFreeSlot = DrawFreeSlot;
     }
 
-    private static bool NoFreeBoosterOffer() => false;
+    private static bool FreeBoosterOfferDue() => FreeBoosterPopup.IsShowTime;
 
     private static int DrawFreeSlot() => VornModule.Utility.SharedRandom.Range(0, ReadyBoosterDataHandler.BOOSTER_LENGTH);
 

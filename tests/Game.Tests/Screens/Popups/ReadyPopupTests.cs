@@ -452,6 +452,23 @@ public sealed class ReadyPopupTests : RoadFixture
         Assert.Equal(freeSlot, Played(call).freeBooster);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Play_AfterAFailure_AsksTheFreeBoosterPopupWhetherItsOfferIsDue(bool failedToday, bool offered)
+    {
+        FreeBoosterPopup.FirstFailOnToday = failedToday;
+        FreeBoosterPopup.ServerNow = () => DateTime.Now;
+        RewardAd.IsAvailable = placement => placement == FreeBoosterPopup.VideoPlacement;
+        PopupManager.Add(FreeBoosterPopup.PopupName, KitPopup.Make(FreeBoosterPopup.PopupName));
+        var (_, popup) = Open(5);
+
+        Run(() => popup.playPress!.Press());
+        Settle();
+
+        Assert.Equal(offered, OpenNames().Contains(FreeBoosterPopup.PopupName));
+    }
+
     [Fact]
     public void MouseClicks_ReachThePlayButtonThroughTheOverlays_AndTheReadyPopupsPlayButton()
     {
