@@ -30,9 +30,14 @@ public sealed partial class ValueBoard
         }
 
         var group = Group(x, y);
-        if (group.Count < 2 || MovesLeft < 1)
+        if (MovesLeft < 1)
         {
             return TapResult.NotCovered;
+        }
+
+        if (group.Count < 2)
+        {
+            return WrongTap();
         }
 
         MovesLeft--;

@@ -9,9 +9,9 @@ namespace Tolven.Puzzle.Values;
 /// run on the engine). What it covers so far: boards of plain coloured pieces on plain cells and holes, with
 /// piece goals only; taps of plain groups, a group of five or more making its item in the tapped cell, a tap on
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
-/// and on a colour pop with none beside it, the tap that meets every goal and the last move. A tap on any other
-/// item, a tap that makes no move and a board left without a group (the shuffle, or the failure of a board with
-/// nothing to tap) are not played here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
+/// and on a colour pop with none beside it, a wrong tap (a lone piece: no move, one frame), the tap that meets every
+/// goal and the last move. A tap on any other item and a board left without a group (the shuffle, or the failure of
+/// a board with nothing to tap) are not played here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
 /// engine's, and the run belongs to the engine.
 /// <para>
 /// Per cell: the piece (a colour, nothing, or the hole) and its item kind; per fall path, the cell of the last
@@ -96,7 +96,7 @@ public sealed partial class ValueBoard
     /// <summary>What a tap did on the model.</summary>
     public enum TapResult
     {
-        /// <summary>The tap made no move (no group, or no piece there); nothing changed.</summary>
+        /// <summary>The tap made no move (a lone piece): nothing changed but the clock.</summary>
         Wrong,
 
         /// <summary>The turn was played to a settled board.</summary>

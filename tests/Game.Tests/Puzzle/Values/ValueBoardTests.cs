@@ -69,7 +69,7 @@ public sealed class ValueBoardTests : IDisposable
         Assert.False(screen.IsPlaying);
     }
 
-    private static void AssertSame(PlayScreen screen, EngineRuntime runtime, ValueBoard model, string when)
+    internal static void AssertSame(PlayScreen screen, EngineRuntime runtime, ValueBoard model, string when)
     {
         var grid = screen.Grid;
         var cells = new List<string>();
@@ -96,10 +96,13 @@ public sealed class ValueBoardTests : IDisposable
             (when, model.Score, model.MovesLeft, string.Join(",", model.GoalCounts), model.Frame, model.NextDraw()));
     }
 
-    private EngineOptions Options() => new()
+    private EngineOptions Options() => Options(_data);
+
+    /// <summary>The tuner's headless options, its data under <paramref name="data"/>.</summary>
+    internal static EngineOptions Options(string data) => new()
     {
         Renderer = new NullRenderBackend(),
-        DataPath = Path.Combine(_data, "values"),
+        DataPath = Path.Combine(data, "values"),
         Primary = false,
         SkipIdleTicks = true,
     };
