@@ -10,7 +10,7 @@ namespace Tolven.Game.Tests.Puzzle.Values;
 /// Levels of plain colours played by the agent tap by tap on the engine (as the level tuner plays them) and on the
 /// board of values from the same opened board, to the run's end: after every tap the same pieces on every cell
 /// (colour and item), score, moves left, goal counts, frame, clear or failure and next draw of the board's random
-/// source.
+/// source; and the agent's rating of every cell and its pick the same on both.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class ValueBoardTests : IDisposable
@@ -45,8 +45,10 @@ public sealed class ValueBoardTests : IDisposable
         Assert.NotNull(model);
         AssertSame(screen, runtime, model, "open");
 
-        // The agent picks on the engine's board, which the values have just been found equal to.
+        // The engine's agent picks on the engine's board, the values' agent on the values, each from its own
+        // source seeded alike: every rating and every pick the same.
         var agent = context.AgentFor(screen, seed);
+        var valueAgent = new ValueAgent(agent.Choice!, new VornModule.Utility.SeededRandomSource(seed));
         var played = 0;
         var result = ValueBoard.TapResult.Moved;
         while (screen.IsPlaying && result == ValueBoard.TapResult.Moved)
@@ -54,6 +56,9 @@ public sealed class ValueBoardTests : IDisposable
             agent.CollectObservations();
             var cell = agent.PickCell();
             Assert.NotNull(cell);
+            var valueCell = valueAgent.Pick(model);
+            Assert.Equal(string.Join(",", agent.Rates!), string.Join(",", valueAgent.Rates));
+            Assert.Equal(cell, valueCell);
             result = model.Tap(cell.Value.x, cell.Value.y);
             Assert.True(result != ValueBoard.TapResult.NotCovered, $"tap {played + 1} at {cell} is not covered");
             screen.Ctrl.MLTouch(cell.Value);
