@@ -114,9 +114,14 @@ public sealed partial class ValueBoard
     private TapResult TapItem(int x, int y)
     {
         var item = (BlockItem)_items[Index(x, y)];
-        if (item is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP) || MovesLeft < 1 || ItemBeside(x, y))
+        if (item is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP) || MovesLeft < 1)
         {
             return TapResult.NotCovered;
+        }
+
+        if (ItemBeside(x, y))
+        {
+            return TapMerge(x, y);
         }
 
         if (item == BlockItem.BOMB)

@@ -9,8 +9,10 @@ namespace Tolven.Puzzle.Values;
 /// run on the engine). What it covers so far: boards of plain coloured pieces on plain cells and holes, with
 /// piece goals only; taps of plain groups, a group of five or more making its item in the tapped cell, a tap on
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
-/// and on a colour pop with none beside it, a wrong tap (a lone piece: no move, one frame), the tap that meets every
-/// goal and the last move. A tap on any other item and a board left without a group (the shuffle, or the failure of
+/// and on a colour pop with none beside it, items merged side by side (two lines or more, a bomb with lines, two
+/// bombs, two pops) whose blast reaches no other item, a wrong tap (a lone piece: no move, one frame), the tap that
+/// meets every goal and the last move. A tap on any other item (a pop merged with a bomb or lines, a blast that
+/// reaches an item: a chain) and a board left without a group (the shuffle, or the failure of
 /// a board with nothing to tap) are not played here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
 /// engine's, and the run belongs to the engine.
 /// <para>

@@ -49,6 +49,66 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
+    // Tapped item, the items put beside it (right, then above), the kind they merge into.
+    public static IEnumerable<object[]> Merges()
+    {
+        var merges = new (BlockItem Tapped, BlockItem[] Beside)[]
+        {
+            (BlockItem.ROW, [BlockItem.COL]),
+            (BlockItem.COL, [BlockItem.COL]),
+            (BlockItem.ROW, [BlockItem.ROW]),
+            (BlockItem.BOMB, [BlockItem.ROW]),
+            (BlockItem.COL, [BlockItem.BOMB]),
+            (BlockItem.ROW, [BlockItem.COL, BlockItem.BOMB]),
+            (BlockItem.BOMB, [BlockItem.BOMB]),
+            (BlockItem.POP, [BlockItem.POP]),
+        };
+        return from m in merges from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 2)
+               select new object[] { m.Tapped, m.Beside, level, seed };
+    }
+
+    [Theory]
+    [MemberData(nameof(Merges))]
+    public void ItemsSideBySide_MergeAndFireAsOnTheEngine(BlockItem tapped, BlockItem[] beside, int level, int seed)
+    {
+        using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+        var screen = context.Open(level, seed)!;
+        var cell = PutItems(screen, new Random((level * 100) + seed), tapped, beside);
+        var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+        ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+        TapBoth(context, screen, model, cell, "merge");
+        PlayOut(context, screen, model, seed);
+    }
+
+    // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source, the others
+    // on its right and above it; the cell to tap.
+    private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside)
+    {
+        var grid = screen.Grid;
+        var width = screen.Ctrl.Context.Geometry.width;
+        var height = screen.Ctrl.Context.Geometry.height;
+        Point[] around = [new(1, 0), new(0, 1)];
+        while (true)
+        {
+            var at = new Point(random.Next(0, width - 1), random.Next(0, height - 1));
+            var cells = new List<Point> { at };
+            cells.AddRange(beside.Select((_, i) => new Point(at.x + around[i].x, at.y + around[i].y)));
+            if (cells.Any(c => grid[c] is not { BlockType: BlockType.NORMAL }))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < cells.Count; i++)
+            {
+                var kind = i == 0 ? tapped : beside[i - 1];
+                grid.CreateBlock(cells[i], new BlockInfo((int)BlockType.ITEM, (int)kind, 0, grid[cells[i]]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            }
+
+            grid.SetBlockState();
+            return at;
+        }
+    }
+
     // The first plain piece in cell order with no piece of its colour beside it.
     private static Point? LonePiece(ValueBoard model)
     {
@@ -66,11 +126,17 @@ public sealed class ValueBoardItemTests : IDisposable
         return null;
     }
 
-    // One tap on both, compared after the engine's turn has settled.
-    private static ValueBoard.TapResult TapBoth(AgentPlayContext context, PlayScreen screen, ValueBoard model, Point cell, string when)
+    // One tap on both, compared after the engine's turn has settled; a tap the values do not cover is only played
+    // where it may be (the run then belongs to the engine).
+    private static ValueBoard.TapResult TapBoth(AgentPlayContext context, PlayScreen screen, ValueBoard model, Point cell, string when, bool mayMiss = false)
     {
         var runtime = context.Runtime;
         var result = model.Tap(cell.x, cell.y);
+        if (result == ValueBoard.TapResult.NotCovered && mayMiss)
+        {
+            return result;
+        }
+
         Assert.True(result != ValueBoard.TapResult.NotCovered, $"{when} at {cell} is not covered");
         screen.Ctrl.MLTouch(cell);
         runtime.Step(draw: false);
@@ -81,7 +147,7 @@ public sealed class ValueBoardItemTests : IDisposable
         return result;
     }
 
-    // The agent's taps to the run's end, each on both.
+    // The agent's taps to the run's end, each on both, or to a tap the values leave to the engine.
     private static void PlayOut(AgentPlayContext context, PlayScreen screen, ValueBoard model, int seed)
     {
         var agent = context.AgentFor(screen, seed);
@@ -91,7 +157,10 @@ public sealed class ValueBoardItemTests : IDisposable
             agent.CollectObservations();
             var cell = agent.PickCell();
             Assert.NotNull(cell);
-            TapBoth(context, screen, model, cell.Value, "agent's tap " + ++played);
+            if (TapBoth(context, screen, model, cell.Value, "agent's tap " + ++played, mayMiss: true) == ValueBoard.TapResult.NotCovered)
+            {
+                return;
+            }
         }
     }
 }
