@@ -14,7 +14,7 @@ namespace Tolven.Tools.LevelTuner;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--plot FILE.svg] [--verbose] | --fuzz N [--verbose]";
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--plot FILE.svg] [--engine] [--verbose] | --fuzz N [--verbose]";
 
     // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
     private static TextWriter s_report = Console.Out;
@@ -23,7 +23,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var plot, out var problem))
+        if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var plot, out var engineOnly, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
             Console.Error.WriteLine(Usage);
@@ -57,7 +57,7 @@ public static class Program
         var data = Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
-            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, jobs, plot, data);
+            return fuzz > 0 ? Fuzz(fuzz, data) : Run(runs, first, last, jobs, plot, engineOnly, data);
         }
         finally
         {
@@ -75,7 +75,7 @@ public static class Program
 
     private static bool s_verbose;
 
-    private static int Run(int runs, int first, int? last, int jobs, string? plot, string data)
+    private static int Run(int runs, int first, int? last, int jobs, string? plot, bool engineOnly, string data)
     {
         int count;
         bool[] hard;
@@ -117,7 +117,8 @@ public static class Program
         var results = new AgentPlayRun.Result[(to - first + 1) * runs];
         jobs = Math.Min(jobs, results.Length);
         var timings = new ThreadTimes[jobs];
-        if (!PlayOnThreads(results, runs, first, jobs, data, watch, timings))
+        var ways = new RunWays();
+        if (!PlayOnThreads(results, runs, first, jobs, data, watch, timings, engineOnly, ways))
         {
             return 1;
         }
@@ -218,16 +219,40 @@ public static class Program
             GC.CollectionCount(2),
             GC.GetTotalPauseDuration().TotalSeconds));
         s_errors.WriteLine(MemoryFigures(jobs));
+        s_errors.WriteLine(string.Format(
+            CultureInfo.InvariantCulture,
+            "runs on the values {0}, on the engine {1} (levels the values do not cover {2}, runs played again on the engine {3})",
+            ways.OnValues,
+            ways.OnEngine + ways.Replayed,
+            ways.OnEngine,
+            ways.Replayed));
         return 0;
+    }
+
+    /// <summary>How the runs were played, summed over the threads.</summary>
+    private sealed class RunWays
+    {
+        public int OnValues;
+        public int OnEngine;
+        public int Replayed;
+
+        public void Add(ValueRuns runs)
+        {
+            Interlocked.Add(ref OnValues, runs.OnValues);
+            Interlocked.Add(ref OnEngine, runs.OnEngine);
+            Interlocked.Add(ref Replayed, runs.Replayed);
+        }
     }
 
     /// <summary>
     /// The runs shared among <paramref name="jobs"/> threads (this one among them), each playing one run after
     /// another on a level context of its own that is reused from run to run, the runs of one level together
     /// where it can (see <see cref="RunClaims"/>). A run's outcome depends only on its level and seed, so the
-    /// table is the same on any number of cores. False when a thread failed.
+    /// table is the same on any number of cores, and on the values or the engine (<see cref="ValueRuns"/>; with
+    /// <paramref name="engineOnly"/> every run on the engine). False when a thread failed.
     /// </summary>
-    private static bool PlayOnThreads(AgentPlayRun.Result[] results, int runs, int first, int jobs, string data, Stopwatch watch, ThreadTimes[] timings)
+    private static bool PlayOnThreads(
+        AgentPlayRun.Result[] results, int runs, int first, int jobs, string data, Stopwatch watch, ThreadTimes[] timings, bool engineOnly, RunWays ways)
     {
         var claims = new RunClaims(results.Length / runs, runs);
         var pace = new CollectionPace(jobs);
@@ -251,10 +276,13 @@ public static class Program
                 // anything of the run: the most frequent effects of a turn (a pop's or blast's pool take and
                 // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
                 using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true);
+                var valueRuns = new ValueRuns(context);
                 var level = -1;
                 for (var i = claims.Next(ref level); i >= 0; i = claims.Next(ref level))
                 {
-                    results[i] = context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
+                    results[i] = engineOnly
+                        ? context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors)
+                        : valueRuns.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
                     var now = GC.GetAllocatedBytesForCurrentThread();
                     pace.Allocated(now - allocated);
                     allocated = now;
@@ -264,6 +292,8 @@ public static class Program
                         timings[k].FirstDone = timings[k].LastDone;
                     }
                 }
+
+                ways.Add(valueRuns);
             }
             catch (Exception e)
             {
@@ -435,9 +465,11 @@ public static class Program
         return cases.Any(c => c.Verdict is LevelDataFuzz.Verdict.Stuck or LevelDataFuzz.Verdict.Crashed) ? 1 : 0;
     }
 
-    private static bool TryParse(string[] args, out int runs, out int first, out int? last, out int jobs, out bool verbose, out int fuzz, out string? plot, out string problem)
+    private static bool TryParse(
+        string[] args, out int runs, out int first, out int? last, out int jobs, out bool verbose, out int fuzz, out string? plot, out bool engineOnly, out string problem)
     {
         plot = null;
+        engineOnly = false;
         verbose = false;
         fuzz = 0;
         jobs = Environment.ProcessorCount;
@@ -463,6 +495,9 @@ public static class Program
                     break;
                 case "--verbose":
                     verbose = true;
+                    break;
+                case "--engine":
+                    engineOnly = true;
                     break;
                 case "--fuzz" when value is not null && int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f >= 1:
                     fuzz = f;

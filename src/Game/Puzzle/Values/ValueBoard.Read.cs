@@ -39,8 +39,7 @@ public sealed partial class ValueBoard
         var goalCounts = new int[goals];
         for (var g = 0; g < goals; g++)
         {
-            if (missions[g]?.missionInfo is not { } info || info.missionType != (int)MissionType.PIECE
-                || info.type != (int)BlockType.NORMAL || info.detailType != 0)
+            if (missions[g]?.missionInfo is not { } info || !IsCoveredGoal(info))
             {
                 return null;
             }
@@ -82,7 +81,7 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                if (layer.LayerType != LayerType.NONE)
+                if (!IsCoveredLayer((int)layer.LayerType))
                 {
                     return null;
                 }
@@ -117,6 +116,13 @@ public sealed partial class ValueBoard
 
         return board;
     }
+
+    // A goal of plain pieces (of one colour, or of any).
+    private static bool IsCoveredGoal(MissionInfo info) =>
+        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.NORMAL && info.detailType == 0;
+
+    // The plain cell.
+    private static bool IsCoveredLayer(int layerType) => layerType == (int)LayerType.NONE;
 
     // A plain piece, or an item a group makes.
     private static bool IsCovered(BlockInfo info) =>
