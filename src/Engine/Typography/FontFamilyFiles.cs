@@ -2,13 +2,19 @@ using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine.Typography;
 
-/// <summary>The files of one registered family and what was read from them, loaded on first use and kept.</summary>
+/// <summary>
+/// The files of one registered family and what was read from them. A file is read on first use for its
+/// character map and metrics, which are kept; its bytes are needed only while a font is rasterised from it, so
+/// they are held until <see cref="LetGo"/> and read again for the next font (a CJK file is 5-6 MB, and the
+/// default chain reads one for a single symbol the Latin families lack).
+/// </summary>
 internal sealed class FontFamilyFiles
 {
     private readonly string?[] _paths = new string?[2];
-    private readonly byte[]?[] _bytes = new byte[]?[2];
+    private readonly byte[]?[] _held = new byte[]?[2];
     private readonly TrueTypeInfo?[] _info = new TrueTypeInfo?[2];
     private readonly bool[] _read = new bool[2];
+    private readonly bool[] _readable = new bool[2];
 
     public FontFamilyFiles(string name, string regularPath, string? boldPath)
     {
@@ -21,12 +27,44 @@ internal sealed class FontFamilyFiles
 
     public bool HasWeight(FontWeight weight) => _paths[(int)weight] is not null;
 
-    /// <summary>The file's bytes, or null when the weight is not registered or its file could not be read.</summary>
+    /// <summary>Whether the weight is registered and its file could be read when first asked for.</summary>
+    public bool IsReadable(FontWeight weight, Func<string, byte[]?> load)
+    {
+        Read(weight, load);
+        return _readable[(int)weight];
+    }
+
+    /// <summary>
+    /// The file's bytes, read again when they were let go; null when the weight is not registered or its file
+    /// could not be read (then or now).
+    /// </summary>
     public byte[]? Bytes(FontWeight weight, Func<string, byte[]?> load)
     {
         Read(weight, load);
-        return _bytes[(int)weight];
+        var w = (int)weight;
+        if (!_readable[w] || _held[w] is { } held)
+        {
+            return _held[w];
+        }
+
+        held = load(_paths[w]!);
+        if (held is null)
+        {
+            EngineLog.Warning($"Font family '{Name}' ({weight}): '{_paths[w]}' could not be read again.");
+        }
+
+        return _held[w] = held;
     }
+
+    /// <summary>Drops the bytes held; what was read from them stays.</summary>
+    public void LetGo()
+    {
+        _held[0] = null;
+        _held[1] = null;
+    }
+
+    /// <summary>Whether any bytes are held now.</summary>
+    public bool HoldsBytes => _held[0] is not null || _held[1] is not null;
 
     /// <summary>
     /// Whether the weight's file maps the codepoint. A file this engine cannot parse is taken to have every
@@ -36,7 +74,7 @@ internal sealed class FontFamilyFiles
     {
         Read(weight, load);
         var w = (int)weight;
-        return _bytes[w] is not null && (_info[w]?.HasGlyph(codepoint) ?? true);
+        return _readable[w] && (_info[w]?.HasGlyph(codepoint) ?? true);
     }
 
     public TrueTypeInfo? Info(FontWeight weight, Func<string, byte[]?> load)
@@ -59,14 +97,16 @@ internal sealed class FontFamilyFiles
             return;
         }
 
-        _bytes[w] = load(path);
-        if (_bytes[w] is null)
+        var bytes = load(path);
+        if (bytes is null)
         {
             EngineLog.Warning($"Font family '{Name}' ({weight}) is unavailable: '{path}' could not be read.");
             return;
         }
 
-        _info[w] = TrueTypeInfo.TryRead(_bytes[w]);
+        _readable[w] = true;
+        _held[w] = bytes;
+        _info[w] = TrueTypeInfo.TryRead(bytes);
         if (_info[w] is null)
         {
             EngineLog.Warning($"Font '{path}' has no Unicode character map this engine reads; it is assumed to have every glyph.");

@@ -10,7 +10,8 @@ namespace Tolven.Engine.Typography;
 /// library keeps, per fallback chain ("ko": Noto Sans KR, then Lexend Deca, ...), a growing glyph set (ASCII
 /// plus the texts it was given) and builds a <see cref="FontSet"/> in which each font of the chain holds the
 /// glyphs of that set it has and the fonts before it lack. Fonts are cached by family, weight, size and
-/// codepoint-set hash; font sets by chain, set and weight. Main thread only.
+/// codepoint-set hash; font sets by chain, set and weight. A family's files are read again for each font made
+/// from them: only their character maps stay. Main thread only.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
@@ -159,6 +160,7 @@ public sealed class FontLibrary : IDisposable
         }
 
         _glyphSets[key] = set;
+        LetGoOfFiles();
     }
 
     /// <summary>The glyph set a chain's fonts are built for now.</summary>
@@ -187,11 +189,14 @@ public sealed class FontLibrary : IDisposable
 
         if (_sets.TryGetValue((key, glyphs.Hash, bold), out var cached) && !IsStale(cached))
         {
+            // The look-up above may have read a family's file for its character map.
+            LetGoOfFiles();
             return cached;
         }
 
         var set = Build(key, families, glyphs, bold);
         _sets[(key, glyphs.Hash, bold)] = set;
+        LetGoOfFiles();
         return set;
     }
 
@@ -236,6 +241,11 @@ public sealed class FontLibrary : IDisposable
             EngineLog.Error($"Font '{files.Name}' ({weight}) could not be loaded.", e);
             return null;
         }
+        finally
+        {
+            // The backend keeps its own glyphs; the file is read again for the next font made from it.
+            files.LetGo();
+        }
 
         _fonts[key] = font;
         return font;
@@ -251,6 +261,18 @@ public sealed class FontLibrary : IDisposable
 
         _fonts.Clear();
         _sets.Clear();
+    }
+
+    /// <summary>Whether any family's file bytes are held now (they are let go after every call that reads them).</summary>
+    internal bool HoldsFileBytes => _families.Values.Any(f => f.HoldsBytes);
+
+    // Files read for a character map or a font are not kept: their bytes go after the call that read them.
+    private void LetGoOfFiles()
+    {
+        foreach (var family in _families.Values)
+        {
+            family.LetGo();
+        }
     }
 
     private CodepointSet GlyphSet(string key) => _glyphSets.TryGetValue(key, out var set) ? set : CodepointSet.Ascii;
@@ -358,7 +380,7 @@ public sealed class FontLibrary : IDisposable
         var remaining = glyphs;
         foreach (var family in families)
         {
-            if (family.Bytes(FontWeight.Regular, _loadBytes) is null)
+            if (!family.IsReadable(FontWeight.Regular, _loadBytes))
             {
                 continue;
             }

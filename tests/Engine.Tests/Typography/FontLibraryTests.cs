@@ -124,6 +124,61 @@ public sealed class FontLibraryTests
     }
 
     [Fact]
+    public void AFontFileIsNotKeptAfterItsFontsAreMade_ItIsReadAgainWhenTheGlyphSetGrows()
+    {
+        var reads = new List<string>();
+        var given = new List<WeakReference<byte[]>>();
+        var library = FontLibrary.CreateStandard(_backend, path =>
+        {
+            reads.Add(path);
+            var bytes = Load(path);
+            if (bytes is not null)
+            {
+                given.Add(new WeakReference<byte[]>(bytes));
+            }
+
+            return bytes;
+        });
+
+        // A Latin text with one Hangul syllable: Lexend Deca, Noto Sans looked into, Noto Sans KR for the syllable.
+        var first = library.GetFontSet(FontLibrary.DefaultChain, "Tolven 안", bold: true)!;
+        Assert.Equal([Lexend, KR], first.Fonts.Select(f => f.Name));
+        Assert.Equal(1, reads.Count(p => p == "fonts/NotoSansKR-Regular.ttf"));
+        Assert.False(library.HoldsFileBytes);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.DoesNotContain(given, w => w.TryGetTarget(out _));
+
+        // A new syllable rebuilds only the Korean fonts, from the files read again; the Latin font is kept.
+        var grown = library.GetFontSet(FontLibrary.DefaultChain, "안녕", bold: true)!;
+        Assert.Same(first.Fonts[0], grown.Fonts[0]);
+        Assert.True(grown.Fonts[1].HasGlyph('녕') && grown.BoldFonts[1]!.HasGlyph('녕'));
+        Assert.Equal(2, reads.Count(p => p == "fonts/NotoSansKR-Regular.ttf"));
+        Assert.Equal(2, reads.Count(p => p == "fonts/NotoSansKR-Bold.ttf"));
+        Assert.Equal(1, reads.Count(p => p == "fonts/LexendDeca-Regular.ttf"));
+        Assert.False(library.HoldsFileBytes);
+
+        // A character no family has reads every file once for its map, and keeps none of them.
+        library.GetFontSet(FontLibrary.DefaultChain, "😀");
+        Assert.Equal(1, reads.Count(p => p == "fonts/NotoSansJP-Regular.ttf"));
+        Assert.False(library.HoldsFileBytes);
+    }
+
+    [Fact]
+    public void AFontFileGoneWhenReadAgain_LeavesItsFamilyOut_AndTheChainDrawsOn()
+    {
+        var gone = false;
+        var library = FontLibrary.CreateStandard(_backend, path => gone && path.Contains("KR", StringComparison.Ordinal) ? null : Load(path));
+        Assert.Equal([Lexend, KR], library.GetFontSet(FontLibrary.DefaultChain, "Go 안")!.Fonts.Select(f => f.Name));
+
+        gone = true;
+        var after = library.GetFontSet(FontLibrary.DefaultChain, "Go 안녕")!;
+        Assert.Equal(Lexend, after.Primary.Name);
+        Assert.DoesNotContain(after.Fonts, f => f.HasGlyph('녕'));
+        Assert.True(after.Primary.HasGlyph('G'));
+    }
+
+    [Fact]
     public void TheCharacterMapAndMetricsAreReadFromTheFile()
     {
         Assert.Null(TrueTypeInfo.TryRead("not a font at all"u8));
