@@ -65,19 +65,22 @@ public sealed class CloudSaveTests : BackendTestBase
         }
 
         // B: only the server moved on, yet the level differs, so the player is asked; closing the choice
-        // changes nothing on either side, and keeping the device uploads it.
+        // changes nothing on either side, not even through the uploads that follow (the main page's, a
+        // purchase's), and keeping the device uploads it.
         using (var rig = new CloudRig(Server, b, social))
         {
             var before = Stored();
             rig.Resolver.Decision = ResolveDataConflictResult.None;
             Assert.Equal((SyncResult.Fail, ResolveDataConflictResult.None), rig.LaunchAndSync());
             Assert.Equal((1, 3, 77), (rig.Resolver.Asked, rig.LastLevel, rig.Jewels));
+            Assert.Equal(VornConstants.Fail, rig.Upload());
             Assert.Equal(before, Stored());
 
             rig.Resolver.Decision = ResolveDataConflictResult.SelectClient;
             Assert.Equal(SyncResult.Success, rig.Account.Await(() => TransferraHelper.SyncWithInitLoginResult(LoginResult.Success, LoginBridge.TYPE.GOOGLE)));
             Assert.Equal((ResolveDataConflictResult.SelectClient, 2, 3), (rig.Syncs[^1].Conflict, rig.Resolver.Asked, rig.LastLevel));
             Assert.Contains("\"lastLevelIndex\":3", Stored());
+            Assert.Equal(VornConstants.Success, rig.Upload());
         }
     }
 
@@ -132,6 +135,10 @@ public sealed class CloudSaveTests : BackendTestBase
         Assert.False(rig.Levels.levelData![6].record.isClear);
         Assert.Equal(500, rig.Coins);
         Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
+
+        // The device kept the records the player did not choose: they do not replace the server's copy.
+        Assert.Equal(VornConstants.Fail, rig.Upload());
+        Assert.Equal("s-moved-on", account.LastUpdatedAt);
     }
 
     [Fact]

@@ -207,6 +207,10 @@ public static partial class TransferraHelper
             return (SyncResult.Fail, ResolveDataConflictResult.None);
         }
 
+        // From here this device is the account's current one, and the server takes its uploads: until the
+        // conflict is settled they would write the side nobody chose over the other device's progress.
+        s_state.UploadsHeld = true;
+
         // A server that holds nothing is filled from the device, never taken as equal to it.
         if (reply.serverData is null || reply.serverData.Count == 0)
         {
@@ -402,6 +406,15 @@ public static partial class TransferraHelper
     private static void ProcessSyncResults((SyncResult, ResolveDataConflictResult) pair)
     {
         s_state.IsSyncInitialized = true;
+        if (pair.Item1 == SyncResult.Success || pair.Item2 == ResolveDataConflictResult.SelectClient)
+        {
+            s_state.UploadsHeld = false;
+        }
+        else if (s_state.UploadsHeld)
+        {
+            VornLogger.LogWarning("TransferraHelper :: the sync ended " + pair.Item1 + " / " + pair.Item2 + " with the conflict unsettled: the device's records are not uploaded until a sync settles it");
+        }
+
         if (pair.Item1 == SyncResult.Success)
         {
             UseAlwaysSync = true;

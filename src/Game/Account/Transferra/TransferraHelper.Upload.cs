@@ -82,6 +82,12 @@ public static partial class TransferraHelper
             return VornConstants.Fail;
         }
 
+        if (s_state.UploadsHeld)
+        {
+            VornLogger.Log("TransferraHelper :: UploadClientDatasInternal : held : the last sync left a conflict unsettled");
+            return VornConstants.Fail;
+        }
+
         var maps = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var param in paramArr)
         {

@@ -20,6 +20,13 @@ internal sealed class TransferraState
 
     public bool IsSyncInitialized;
 
+    /// <summary>
+    /// A sync claimed this device for the account and then left the conflict unsettled (the player closed the
+    /// choice, the resolver never became ready, the restore failed): the device's records are not the chosen
+    /// ones, so uploads wait until a sync settles it.
+    /// </summary>
+    public bool UploadsHeld;
+
     public bool Initialized;
 
     /// <summary>A sync or an upload is talking to the server; the next one waits its turn.</summary>
