@@ -94,13 +94,8 @@ public sealed partial class ValueBoard
             return TapResult.Cleared;
         }
 
-        if (!HasGroup())
-        {
-            return TapResult.NotCovered;
-        }
-
         Advance(frames + TurnFrames(ticks));
-        return TapResult.Moved;
+        return HasGroup() ? TapResult.Moved : ShuffleWithoutGroup();
     }
 
     /// <summary>The size of the tap group on the cell; 0 without a plain piece there.</summary>
@@ -286,7 +281,7 @@ public sealed partial class ValueBoard
             return TapResult.Failed;
         }
 
-        return HasGroup() ? TapResult.Moved : TapResult.NotCovered;
+        return HasGroup() ? TapResult.Moved : ShuffleWithoutGroup();
     }
 
     // An item on a side cell: a tap would merge the two.

@@ -49,6 +49,64 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
+    public static IEnumerable<object[]> PlainLevels() => Enumerable.Range(1, 10).Select(level => new object[] { level });
+
+    [Theory]
+    [MemberData(nameof(PlainLevels))]
+    public void ABoardLeftWithoutAGroup_IsShuffledAsOnTheEngine(int level)
+    {
+        var shuffles = 0;
+        for (var seed = 1; seed <= 16; seed++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, seed)!;
+            if (PutOnePair(screen) is not { } pair)
+            {
+                continue;
+            }
+
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, pair, "the one pair");
+            PlayOut(context, screen, model, seed);
+            shuffles += model.Shuffles;
+        }
+
+        Assert.True(shuffles > 0, "no board was left without a group");
+    }
+
+    // Three colours laid so that no two touching pieces share one, but for one pair, the first two plain cells side
+    // by side in the top row, whose tap leaves the two new pieces to decide whether a group is left; the pair's first
+    // cell (null where the top row has no such two cells).
+    private static Point? PutOnePair(PlayScreen screen)
+    {
+        var grid = screen.Grid;
+        var width = screen.Ctrl.Context.Geometry.width;
+        var top = screen.Ctrl.Context.Geometry.height - 1;
+        var pair = Enumerable.Range(0, width - 1).Select(x => new Point(x, top))
+            .FirstOrDefault(p => grid[p] is { BlockType: BlockType.NORMAL } && grid[new Point(p.x + 1, top)] is { BlockType: BlockType.NORMAL }, new Point(-1, top));
+        if (pair.x < 0)
+        {
+            return null;
+        }
+
+        for (var x = 0; x < width; x++)
+        {
+            for (var y = 0; y <= top; y++)
+            {
+                if (grid[new Point(x, y)] is { BlockType: BlockType.NORMAL })
+                {
+                    // The pair's second piece takes the first's colour: every piece beside the two has another.
+                    var colour = (x == pair.x + 1 && y == top ? pair.x + (2 * top) : x + (2 * y)) % 3 + 1;
+                    grid.CreateBlock(new Point(x, y), new BlockInfo((int)BlockType.NORMAL, 0, 0, colour), screen.Ctrl.CurrentRate, false, false);
+                }
+            }
+        }
+
+        grid.SetBlockState();
+        return pair;
+    }
+
     // Tapped item, the items put beside it (right, then above), the kind they merge into.
     public static IEnumerable<object[]> Merges()
     {
