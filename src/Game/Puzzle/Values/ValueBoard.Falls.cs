@@ -99,6 +99,7 @@ public sealed partial class ValueBoard
                 _items[Index(cell.x, to)] = _items[from];
                 _pieces[from] = Empty;
                 _items[from] = 0;
+                MoveRecord(from, Index(cell.x, to));
                 for (var p = 0; p < _lastMade.Length; p++)
                 {
                     if (_lastMade[p] == from)

@@ -10,8 +10,9 @@ public sealed partial class ValueBoard
     /// <summary>
     /// The values of <paramref name="ctrl"/>'s settled board at the clock <paramref name="time"/> shows, with a copy of its
     /// seeded source, so the model draws what the board would draw next; null when the board holds anything the
-    /// model does not cover (a piece other than a plain coloured one, a layer other than the plain cell, a goal
-    /// other than plain pieces, unseeded sources, a tick other than the fall law's).
+    /// model does not cover (a piece other than a plain coloured one, an item a group makes or a box, a layer other
+    /// than the plain cell, a goal other than plain pieces or boxes, spawn records, unseeded sources, a tick other
+    /// than the fall law's).
     /// </summary>
     public static ValueBoard? Read(PuzzleCtrl ctrl, TimeState time)
     {
@@ -33,8 +34,16 @@ public sealed partial class ValueBoard
             return null;
         }
 
+        // Spawn records drop other kinds in with the refill: not played here.
+        if (ctrl.currentLevel?.spawnInfo is { Length: > 0 })
+        {
+            return null;
+        }
+
         var missions = ctrl.Missions;
         var goals = Math.Min(ctrl.currentLevel?.missionInfo?.Length ?? 0, missions.Length);
+        var goalKinds = new int[goals];
+        var goalDetails = new int[goals];
         var goalColours = new int[goals];
         var goalCounts = new int[goals];
         for (var g = 0; g < goals; g++)
@@ -44,6 +53,8 @@ public sealed partial class ValueBoard
                 return null;
             }
 
+            goalKinds[g] = info.type;
+            goalDetails[g] = info.detailType;
             goalColours[g] = info.blockColor;
             goalCounts[g] = missions[g].count;
         }
@@ -57,7 +68,7 @@ public sealed partial class ValueBoard
         var values = FallTuning.Values;
         var board = new ValueBoard(width, height, paths, (int[])ctrl.CurrentRate.Clone(), grid.blockStartOffset, geometry.sizeY,
             values.blockGravityScaleNormal * -BlockHandler.MULTIPLE, values.blockLimitTimeNormal, boardRandom.Copy(),
-            goalColours, goalCounts)
+            goalKinds, goalDetails, goalColours, goalCounts)
         {
             Score = ctrl.scoreInfo.score,
             MovesLeft = ctrl.touchLimit,
@@ -92,13 +103,20 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                if (piece.info is not { } info || info.blockColor <= (int)BlockColor.RANDOM || info.blockColor >= (int)BlockColor.COUNT
+                if (piece.info is { } blocker && piece.MoveType == MoveDirectionType.NONE && IsCoveredBlocker(blocker))
+                {
+                    board.PlaceBlocker(board.Index(x, y), blocker);
+                    continue;
+                }
+
+                if (piece.info is not { } info || info.blockColor < (int)BlockColor.RANDOM || info.blockColor >= (int)BlockColor.COUNT
+                    || (info.blockColor == (int)BlockColor.RANDOM && !IsColourlessItem(info))
                     || piece.MoveType != MoveDirectionType.NONE || !IsCovered(info))
                 {
                     return null;
                 }
 
-                board._pieces[board.Index(x, y)] = (sbyte)info.blockColor;
+                board._pieces[board.Index(x, y)] = info.blockColor == (int)BlockColor.RANDOM ? Colourless : (sbyte)info.blockColor;
                 board._items[board.Index(x, y)] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
             }
         }

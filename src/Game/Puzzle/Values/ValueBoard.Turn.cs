@@ -29,6 +29,11 @@ public sealed partial class ValueBoard
             return TapItem(x, y);
         }
 
+        if (!IsPlainAt(Index(x, y)))
+        {
+            return TapResult.NotCovered;
+        }
+
         var group = Group(x, y);
         if (MovesLeft < 1)
         {
@@ -67,7 +72,9 @@ public sealed partial class ValueBoard
             _items[group[0]] = (byte)item;
         }
 
-        // The turn's fall pass commits its cells before the clear test, which the tap's turn runs next.
+        // The blockers beside the group take its splash; the turn's fall pass commits its cells before the clear
+        // test, which the tap's turn runs next.
+        Splash(group);
         var ticks = Fall();
         if (MovesLeft == 0)
         {
@@ -99,7 +106,7 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>The size of the tap group on the cell; 0 without a plain piece there.</summary>
-    public int GroupSize(int x, int y) => OnBoard(x, y) && _pieces[Index(x, y)] > Empty && _items[Index(x, y)] == 0 ? Group(x, y).Count : 0;
+    public int GroupSize(int x, int y) => OnBoard(x, y) && IsPlainAt(Index(x, y)) ? Group(x, y).Count : 0;
 
     /// <summary>
     /// A tap on a row or column item with no item beside it (nothing to merge) and none on its line (nothing to
@@ -248,6 +255,7 @@ public sealed partial class ValueBoard
         if (live > 0)
         {
             frames = WaitEnds((PuzzleCtrl.BeamGap * live) + PuzzleCtrl.BeamHold);
+            PopSplash(colour);
             for (var c = 0; c < _pieces.Length; c++)
             {
                 if (_pieces[c] == colour && _items[c] == 0)
@@ -338,15 +346,14 @@ public sealed partial class ValueBoard
     // One hit on a plain piece: its score, every open goal of its colour counts it, and the cell is empty.
     private void Remove(int cell)
     {
+        if (HitBlocker(cell))
+        {
+            return;
+        }
+
         var colour = _pieces[cell];
         Score += BlockScore.NormalBlockScore;
-        for (var g = 0; g < _goalCounts.Length; g++)
-        {
-            if (_goalCounts[g] >= 1 && (_goalColours[g] == (int)BlockColor.RANDOM || _goalColours[g] == colour))
-            {
-                _goalCounts[g]--;
-            }
-        }
+        CountPieceGoals((int)BlockType.NORMAL, 0, colour);
 
         _pieces[cell] = Empty;
         _items[cell] = 0;
@@ -386,7 +393,7 @@ public sealed partial class ValueBoard
             for (var y = 0; y < _height; y++)
             {
                 var colour = _pieces[Index(x, y)];
-                if (colour <= Empty || _items[Index(x, y)] != 0)
+                if (!IsPlainAt(Index(x, y)))
                 {
                     continue;
                 }
@@ -401,7 +408,7 @@ public sealed partial class ValueBoard
         return false;
     }
 
-    private bool IsPlain(int x, int y, sbyte colour) => _pieces[Index(x, y)] == colour && _items[Index(x, y)] == 0;
+    private bool IsPlain(int x, int y, sbyte colour) => _pieces[Index(x, y)] == colour && IsPlainAt(Index(x, y));
 
     // The frames from the tap to the settled board, for a turn whose last piece lands on the given law step
     // (0: nothing fell).

@@ -6,8 +6,9 @@ namespace Tolven.Puzzle.Values;
 /// <summary>
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
 /// same law, meant for the level tuner (which does not use it yet: the level's open and the agent's pick still
-/// run on the engine). What it covers so far: boards of plain coloured pieces on plain cells and holes, with
-/// piece goals only; taps of plain groups, a group of five or more making its item in the tapped cell, a tap on
+/// run on the engine). What it covers so far: boards of plain coloured pieces, items, boxes and two-hit boxes on
+/// plain cells and holes, with goals of plain pieces and boxes; taps of plain groups (their splash on the boxes
+/// beside them), a group of five or more making its item in the tapped cell, a tap on
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
 /// and on a colour pop with none beside it, items merged side by side (two lines or more, a bomb with lines, two
 /// bombs, two pops) whose blast reaches no other item, a wrong tap (a lone piece: no move, one frame), the tap that
@@ -39,6 +40,16 @@ public sealed partial class ValueBoard
     private readonly sbyte[] _pieces;
     private readonly byte[] _items;
 
+    // Per cell, beside them: the kind of a piece that is neither plain nor an item (BlockType; NONE for a plain piece,
+    // an item or no piece), with its detail and life as its record holds them (a blocker: its BlockBlocker and the
+    // hits it takes beyond the next), and the layer over the cell (LayerType) with its life. A blocker without a
+    // colour holds Colourless in _pieces, so no colour test ever takes it for a plain piece.
+    private readonly byte[] _kinds;
+    private readonly sbyte[] _details;
+    private readonly sbyte[] _lives;
+    private readonly byte[] _layers;
+    private readonly sbyte[] _layerLives;
+
     // The refill order: each fall path's cells from its spawn cell down, as the board orders them.
     private readonly Point[][] _paths;
     private readonly int _longestPath;
@@ -56,7 +67,10 @@ public sealed partial class ValueBoard
     // and the goal icons' flights, which draw at game times of their own and decide nothing.
     private readonly SeededRandomSource _boardRandom;
 
-    // The piece goals: each goal's colour (RANDOM: any colour) and its count still to collect.
+    // The goals: each goal's kind (a piece's BlockType, or for a layer goal LayerGoal), its detail (BlockBlocker, or
+    // the LayerType), its colour (RANDOM: any colour) and its count still to collect.
+    private readonly int[] _goalKinds;
+    private readonly int[] _goalDetails;
     private readonly int[] _goalColours;
     private readonly int[] _goalCounts;
 
@@ -69,12 +83,17 @@ public sealed partial class ValueBoard
     private int _stamp;
 
     private ValueBoard(int width, int height, Point[][] paths, int[] rate, int startOffset, float sizeY, float gravity, float maxTime,
-        SeededRandomSource boardRandom, int[] goalColours, int[] goalCounts)
+        SeededRandomSource boardRandom, int[] goalKinds, int[] goalDetails, int[] goalColours, int[] goalCounts)
     {
         _width = width;
         _height = height;
         _pieces = new sbyte[width * height];
         _items = new byte[width * height];
+        _kinds = new byte[width * height];
+        _details = new sbyte[width * height];
+        _lives = new sbyte[width * height];
+        _layers = new byte[width * height];
+        _layerLives = new sbyte[width * height];
         _marks = new int[width * height];
         _paths = paths;
         for (var k = 0; k < paths.Length; k++)
@@ -88,6 +107,8 @@ public sealed partial class ValueBoard
         _gravity = gravity;
         _maxTime = maxTime;
         _boardRandom = boardRandom;
+        _goalKinds = goalKinds;
+        _goalDetails = goalDetails;
         _goalColours = goalColours;
         _goalCounts = goalCounts;
         _fallTicks = new int[width * height];

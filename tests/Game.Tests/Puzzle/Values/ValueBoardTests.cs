@@ -1,20 +1,23 @@
 using Data;
 using Tolven.Engine.Rendering;
+using Tolven.Puzzle;
 using Tolven.Puzzle.Values;
 using Tolven.Screens.Play;
 using Tolven.Tools;
+using Xunit.Abstractions;
 
 namespace Tolven.Game.Tests.Puzzle.Values;
 
 /// <summary>
-/// Levels of plain colours played by the agent tap by tap on the engine (as the level tuner plays them) and on the
-/// board of values from the same opened board, to the run's end: after every tap the same pieces on every cell
-/// (colour and item), score, moves left, goal counts, frame, clear or failure and next draw of the board's random
-/// source; and the agent's rating of every cell and its pick the same on both.
+/// Levels played by the agent tap by tap on the engine (as the level tuner plays them) and on the board of values
+/// from the same opened board, to the run's end: after every tap the same pieces on every cell (kind, detail, life,
+/// colour and item) and the same layer with its life, score, moves left, goal counts, frame, clear or failure and
+/// next draw of the board's random source; and the agent's rating of every cell and its pick the same on both.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class ValueBoardTests : IDisposable
+public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
 {
+    private readonly ITestOutputHelper _output = output;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "tolven-tests", Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -36,6 +39,31 @@ public sealed class ValueBoardTests : IDisposable
     [Theory]
     [MemberData(nameof(PlainLevels))]
     public void TheTunersRunsOfPlainLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole) = PlayOnBoth(level, seed);
+
+        // The whole run was played on the values, to the end the engine reached.
+        Assert.True(whole, $"the run stopped at tap {played + 1}, not covered");
+    }
+
+    // The levels of boxes and two-hit boxes beside plain pieces and items (15-24, 59), the seeds the level tuner
+    // plays them with. A run may meet a turn the values leave to the engine (an item merge or chain, a wrong tap,
+    // the shuffle): every tap up to it is compared.
+    public static IEnumerable<object[]> BoxLevels() =>
+        from level in new[] { 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 59 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(BoxLevels))]
+    public void TheTunersRunsOfBoxLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
+    // Plays the tuner's run of the level with the seed on the engine and the values side by side, comparing after
+    // every tap, until the run ends or meets a turn the values do not cover: the taps played and whether the whole
+    // run was.
+    private (int Played, bool Whole) PlayOnBoth(int level, int seed)
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed);
@@ -60,7 +88,11 @@ public sealed class ValueBoardTests : IDisposable
             Assert.Equal(string.Join(",", agent.Rates!), string.Join(",", valueAgent.Rates));
             Assert.Equal(cell, valueCell);
             result = model.Tap(cell.Value.x, cell.Value.y);
-            Assert.True(result != ValueBoard.TapResult.NotCovered, $"tap {played + 1} at {cell} is not covered");
+            if (result == ValueBoard.TapResult.NotCovered)
+            {
+                return (played, false);
+            }
+
             screen.Ctrl.MLTouch(cell.Value);
             runtime.Step(draw: false);
             Assert.True(runtime.RunUntil(() => screen.IsSettled || !screen.IsPlaying, PlayTapRun.MaxFramesPerTap));
@@ -70,8 +102,8 @@ public sealed class ValueBoardTests : IDisposable
             Assert.Equal(result == ValueBoard.TapResult.Failed, screen.IsFailed);
         }
 
-        // The whole run was played on the values, to the end the engine reached.
         Assert.False(screen.IsPlaying);
+        return (played, true);
     }
 
     internal static void AssertSame(PlayScreen screen, EngineRuntime runtime, ValueBoard model, string when)
@@ -82,12 +114,15 @@ public sealed class ValueBoardTests : IDisposable
         {
             for (var y = 0; y < model.Height; y++)
             {
-                var engine = grid.Layer(new Point(x, y)) is null ? (ValueBoard.Hole, BlockItem.NONE)
-                    : grid[new Point(x, y)] is { } piece ? ((sbyte)piece.info.blockColor, piece.BlockType == BlockType.ITEM ? piece.BlockItem : BlockItem.NONE)
-                    : (ValueBoard.Empty, BlockItem.NONE);
-                if (engine != (model[x, y], model.ItemAt(x, y)))
+                var at = new Point(x, y);
+                var modelCell = (model[x, y] == ValueBoard.Hole, model.PieceAt(x, y), model.ItemAt(x, y), model.LayerAt(x, y));
+                var layer = grid.Layer(at);
+                var engineCell = layer is null ? (true, (BlockType.NONE, 0, 0, 0), BlockItem.NONE, (LayerType.NONE, 0))
+                    : (false, grid[at] is { } piece ? Record(piece) : (BlockType.NONE, 0, 0, 0),
+                        grid[at] is { BlockType: BlockType.ITEM } item ? item.BlockItem : BlockItem.NONE, (layer.LayerType, layer.info.layerLife));
+                if (engineCell != modelCell)
                 {
-                    cells.Add($"({x},{y}) engine {engine} model {(model[x, y], model.ItemAt(x, y))}");
+                    cells.Add($"({x},{y}) engine {engineCell} model {modelCell}");
                 }
             }
         }
@@ -100,6 +135,11 @@ public sealed class ValueBoardTests : IDisposable
             (when, ctrl.scoreInfo.score, ctrl.touchLimit, string.Join(",", goals), runtime.Time.FrameCount, engineDraw),
             (when, model.Score, model.MovesLeft, string.Join(",", model.GoalCounts), model.Frame, model.NextDraw()));
     }
+
+    // A piece's record as the values hold it: a plain piece's or an item's life is none of theirs.
+    private static (BlockType, int, int, int) Record(BlockHandler piece) => piece.BlockType is BlockType.NORMAL or BlockType.ITEM
+        ? (piece.BlockType, piece.BlockType == BlockType.ITEM ? (int)piece.BlockItem : 0, 0, piece.info.blockColor)
+        : (piece.BlockType, piece.info.detailType, piece.info.blockLife, piece.info.blockColor);
 
     private EngineOptions Options() => Options(_data);
 

@@ -1,0 +1,188 @@
+using Data;
+
+namespace Tolven.Puzzle.Values;
+
+/// <summary>
+/// The blockers on the values: the plain box and the two-hit box. Both fall like plain pieces, are hit once by
+/// a group beside them (its splash, also a colour pop's) and once by each blast that reaches them; a hit with a
+/// life left takes the life. The box scores and counts for its goals when it goes; the two-hit box scores at
+/// each hit and counts for its goals only when it goes.
+/// </summary>
+public sealed partial class ValueBoard
+{
+    /// <summary>The colour a blocker without one holds: no plain piece and no colour test ever matches it.</summary>
+    public const sbyte Colourless = (sbyte)BlockColor.COUNT;
+
+    /// <summary>A goal's kind for a layer goal (its detail is the layer's type).</summary>
+    private const int LayerGoal = -1;
+
+    /// <summary>The record of the piece on the cell as the engine holds it: kind, detail, life, colour (NONE kind: no piece).</summary>
+    public (BlockType Kind, int Detail, int Life, int Colour) PieceAt(int x, int y)
+    {
+        var c = Index(x, y);
+        var colour = _pieces[c];
+        if (colour <= Empty)
+        {
+            return (BlockType.NONE, 0, 0, 0);
+        }
+
+        if (_kinds[c] != 0)
+        {
+            return ((BlockType)_kinds[c], _details[c], _lives[c], colour == Colourless ? (int)BlockColor.RANDOM : colour);
+        }
+
+        return _items[c] != 0 ? (BlockType.ITEM, _items[c], 0, colour == Colourless ? (int)BlockColor.RANDOM : colour) : (BlockType.NORMAL, 0, 0, colour);
+    }
+
+    /// <summary>The layer over the cell and its life (NONE for the plain cell; a hole has none).</summary>
+    public (LayerType Layer, int Life) LayerAt(int x, int y) => ((LayerType)_layers[Index(x, y)], _layerLives[Index(x, y)]);
+
+    // A line item or bomb a level places without a colour (its colour decides nothing): it holds Colourless.
+    private static bool IsColourlessItem(BlockInfo info) =>
+        info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB;
+
+    // A plain piece stands on the cell: one a group may take.
+    private bool IsPlainAt(int cell) => _pieces[cell] > Empty && _items[cell] == 0 && _kinds[cell] == 0;
+
+    /// <summary>A blocker kind the values play: the box and the two-hit box, colourless, falling, one cell.</summary>
+    private static bool IsCoveredBlocker(BlockInfo info) =>
+        info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
+        && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1;
+
+    /// <summary>A goal the values count: plain pieces of a colour, or boxes or two-hit boxes.</summary>
+    private static bool IsCoveredGoal(MissionInfo info) =>
+        info.missionType == (int)MissionType.PIECE
+        && ((info.type == (int)BlockType.NORMAL && info.detailType == 0)
+            || (info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
+                && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2));
+
+    // The blocker of the record on the cell, as Read finds it.
+    private void PlaceBlocker(int cell, BlockInfo info)
+    {
+        _pieces[cell] = Colourless;
+        _kinds[cell] = (byte)info.blockType;
+        _details[cell] = (sbyte)info.detailType;
+        _lives[cell] = (sbyte)info.blockLife;
+    }
+
+    // Every open piece goal that counts a piece of this kind, detail and colour counts one.
+    private void CountPieceGoals(int kind, int detail, int colour)
+    {
+        for (var g = 0; g < _goalCounts.Length; g++)
+        {
+            if (_goalCounts[g] >= 1 && _goalKinds[g] == kind && _goalDetails[g] == detail
+                && (_goalColours[g] == (int)BlockColor.RANDOM || _goalColours[g] == colour))
+            {
+                _goalCounts[g]--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One hit on a piece that is not plain; false for a plain piece (its hit is the caller's). A box goes with
+    /// its score and goals; a two-hit box with a hit left scores and takes the hit, and goes at its last.
+    /// </summary>
+    private bool HitBlocker(int cell)
+    {
+        if (_kinds[cell] == 0)
+        {
+            return false;
+        }
+
+        // The two-hit box scores at every hit, the box (given a life) only at its last.
+        var detail = _details[cell];
+        var last = _lives[cell] < 1;
+        if (last || detail == (sbyte)BlockBlocker.LIFE2)
+        {
+            Score += BlockScore.GetScore(new BlockInfo(_kinds[cell], detail, 0, (int)BlockColor.RANDOM));
+        }
+
+        if (!last)
+        {
+            _lives[cell]--;
+            return true;
+        }
+
+        CountPieceGoals(_kinds[cell], detail, (int)BlockColor.RANDOM);
+        _pieces[cell] = Empty;
+        _kinds[cell] = 0;
+        Forget(cell);
+        return true;
+    }
+
+    /// <summary>
+    /// The splash of a group that went: every blocker beside a member is hit once (in the board's order: member by
+    /// member, left, right, down, up). A group of one throws none.
+    /// </summary>
+    private void Splash(List<int> group)
+    {
+        if (group.Count < 2)
+        {
+            return;
+        }
+
+        var stamp = ++_stamp;
+        var hits = _splash;
+        hits.Clear();
+        for (var i = 0; i < group.Count; i++)
+        {
+            var cx = group[i] / _height;
+            var cy = group[i] % _height;
+            for (var k = 0; k < 4; k++)
+            {
+                var nx = cx + s_dx[k];
+                var ny = cy + s_dy[k];
+                if (!OnBoard(nx, ny))
+                {
+                    continue;
+                }
+
+                var n = Index(nx, ny);
+                if (_pieces[n] > Empty && _kinds[n] != 0 && _marks[n] != stamp)
+                {
+                    _marks[n] = stamp;
+                    hits.Add(n);
+                }
+            }
+        }
+
+        for (var i = 0; i < hits.Count; i++)
+        {
+            HitBlocker(hits[i]);
+        }
+    }
+
+    /// <summary>
+    /// The splash of a colour pop's beams, thrown once they have held: the plain pieces of its colour they reach
+    /// splash the blockers beside them as a group would.
+    /// </summary>
+    private void PopSplash(sbyte colour)
+    {
+        var reached = _reached;
+        reached.Clear();
+        for (var c = 0; c < _pieces.Length; c++)
+        {
+            if (_pieces[c] == colour && IsPlainAt(c))
+            {
+                reached.Add(c);
+            }
+        }
+
+        Splash(reached);
+    }
+
+    // The pieces a pop's beams reach, kept.
+    private readonly List<int> _reached = new();
+
+    // The splash's hit list, kept.
+    private readonly List<int> _splash = new();
+
+    /// <summary>The gravity pass moves the piece on <paramref name="from"/> to <paramref name="to"/>, its record with it.</summary>
+    private void MoveRecord(int from, int to)
+    {
+        _kinds[to] = _kinds[from];
+        _details[to] = _details[from];
+        _lives[to] = _lives[from];
+        _kinds[from] = 0;
+    }
+}
