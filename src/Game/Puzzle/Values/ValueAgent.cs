@@ -5,7 +5,7 @@ namespace Tolven.Puzzle.Values;
 
 /// <summary>
 /// The auto-play agent on a board of values: it rates every cell as the engine's agent does
-/// (<see cref="ValueBoard.Rate"/>) and picks the best, a random one among equal bests drawn from its own source
+/// (<see cref="ValueBoard.Rate"/>, with the agent's nearness to the goal targets) and picks the best, a random one among equal bests drawn from its own source
 /// in the same order, so with the same style and the run's seed it taps the cell the engine's agent taps.
 /// </summary>
 public sealed class ValueAgent
@@ -42,6 +42,8 @@ public sealed class ValueAgent
         {
             return null;
         }
+
+        board.AddGoalNearness(_rates);
 
         var best = 0;
         var ties = 0;

@@ -116,14 +116,24 @@ public sealed partial class ValueBoard
     /// </summary>
     private void Splash(List<int> group)
     {
+        var hits = SplashCells(group);
+        for (var i = 0; i < hits.Count; i++)
+        {
+            HitBlocker(hits[i]);
+        }
+    }
+
+    /// <summary>The blockers a group's splash would hit, each once, in the board's order (none for a group of one).</summary>
+    private List<int> SplashCells(List<int> group)
+    {
+        var hits = _splash;
+        hits.Clear();
         if (group.Count < 2)
         {
-            return;
+            return hits;
         }
 
         var stamp = ++_stamp;
-        var hits = _splash;
-        hits.Clear();
         for (var i = 0; i < group.Count; i++)
         {
             var cx = group[i] / _height;
@@ -146,10 +156,7 @@ public sealed partial class ValueBoard
             }
         }
 
-        for (var i = 0; i < hits.Count; i++)
-        {
-            HitBlocker(hits[i]);
-        }
+        return hits;
     }
 
     /// <summary>
@@ -173,6 +180,46 @@ public sealed partial class ValueBoard
 
     // The pieces a pop's beams reach, kept.
     private readonly List<int> _reached = new();
+
+    /// <summary>The goal points of a group's splash for the agent's rating: one for each goal blocker it would hit, at most <paramref name="remaining"/>.</summary>
+    private int SplashPoints(List<int> group, int remaining)
+    {
+        var hits = SplashCells(group);
+        var sum = 0;
+        for (var i = 0; i < hits.Count; i++)
+        {
+            if (IsGoalPieceAt(hits[i]))
+            {
+                sum++;
+            }
+        }
+
+        return Math.Min(sum, remaining);
+    }
+
+    /// <summary>An open piece goal counts the piece on the cell (a plain piece by its colour, a blocker by its kind), whatever its life.</summary>
+    private bool IsGoalPieceAt(int cell)
+    {
+        if (_pieces[cell] <= Empty || _items[cell] != 0)
+        {
+            return false;
+        }
+
+        var blocker = _kinds[cell] != 0;
+        var kind = blocker ? _kinds[cell] : (int)BlockType.NORMAL;
+        var detail = blocker ? _details[cell] : 0;
+        var colour = _pieces[cell] == Colourless ? (int)BlockColor.RANDOM : _pieces[cell];
+        for (var g = 0; g < _goalCounts.Length; g++)
+        {
+            if (_goalCounts[g] >= 1 && _goalKinds[g] == kind && _goalDetails[g] == detail
+                && (_goalColours[g] == (int)BlockColor.RANDOM || _goalColours[g] == colour))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     // The splash's hit list, kept.
     private readonly List<int> _splash = new();

@@ -13,10 +13,10 @@ namespace Tolven.Puzzle.Values;
 /// index y × width + x. The rating of a combination with a colour pop draws the direction of each line from the
 /// rating's own source (<see cref="RateSource"/>), as the controller's does from its own.
 /// <para>
-/// What the rating covers: the pieces and goals the board covers today (plain pieces and items on plain cells,
-/// plain-piece goals). No splash reaches a piece there and no goal target stands there, so neither the splash's
-/// goal credit nor the agent's nearness bonus counts. A kind added to the board must be rated here too before a
-/// level holding it runs on the values.
+/// What the rating covers: the pieces and goals the board covers today (plain pieces, items and boxes on plain
+/// cells, goals of plain pieces and boxes); a group's splash credits the goal boxes it would hit
+/// (<see cref="SplashPoints"/>). A kind added to the board must be rated here too before a level holding it runs
+/// on the values.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -68,7 +68,7 @@ public sealed partial class ValueBoard
                     valid = 1;
                     RateItem(x, y, out crush, out missions, remaining);
                 }
-                else if (_pieces[cell] > Empty)
+                else if (IsPlainAt(cell))
                 {
                     var group = Group(x, y);
                     if (group.Count > 1)
@@ -82,7 +82,7 @@ public sealed partial class ValueBoard
 
                         valid = 1;
                         create = _kindRate[(int)item];
-                        missions = GoalPoints(group, remaining);
+                        missions = GoalPoints(group, remaining) + SplashPoints(group, remaining);
                     }
                 }
 
@@ -309,33 +309,18 @@ public sealed partial class ValueBoard
         }
     }
 
-    /// <summary>The goal points of the listed cells (one for each plain piece an open goal counts), at most <paramref name="remaining"/>.</summary>
+    /// <summary>The goal points of the listed cells (one for each piece an open goal counts), at most <paramref name="remaining"/>.</summary>
     private int GoalPoints(List<int> cells, int remaining)
     {
         var sum = 0;
         for (var i = 0; i < cells.Count; i++)
         {
-            var c = cells[i];
-            if (_items[c] == 0 && IsGoalColour(_pieces[c]))
+            if (IsGoalPieceAt(cells[i]))
             {
                 sum++;
             }
         }
 
         return Math.Min(sum, remaining);
-    }
-
-    // An open goal counts a plain piece of the colour.
-    private bool IsGoalColour(sbyte colour)
-    {
-        for (var g = 0; g < _goalCounts.Length; g++)
-        {
-            if (_goalCounts[g] >= 1 && (_goalColours[g] == (int)BlockColor.RANDOM || _goalColours[g] == colour))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
