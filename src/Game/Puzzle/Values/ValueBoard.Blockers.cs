@@ -49,12 +49,19 @@ public sealed partial class ValueBoard
         info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1;
 
-    /// <summary>A goal the values count: plain pieces of a colour, or boxes or two-hit boxes.</summary>
+    /// <summary>A goal the values count: plain pieces (of one colour, or of any), or boxes or two-hit boxes.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
-        info.missionType == (int)MissionType.PIECE
-        && ((info.type == (int)BlockType.NORMAL && info.detailType == 0)
-            || (info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
-                && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2));
+        info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info));
+
+    // A goal of boxes or two-hit boxes.
+    private static bool IsBoxGoal(MissionInfo info) =>
+        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
+        && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2;
+
+    /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
+    private static bool StandsInCoveredColour(BlockInfo info) =>
+        (info.blockColor > (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT)
+        || (info.blockColor == (int)BlockColor.RANDOM && (IsCoveredBlocker(info) || IsColourlessItem(info)));
 
     // The blocker of the record on the cell, as Read finds it.
     private void PlaceBlocker(int cell, BlockInfo info)

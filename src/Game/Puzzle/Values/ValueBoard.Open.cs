@@ -56,8 +56,7 @@ public sealed partial class ValueBoard
 
             // A plain piece's colour may be drawn as the board opens; any other kind stands in its own colour.
             var colourDrawn = piece.blockType == (int)BlockType.NORMAL && piece.blockColor == (int)BlockColor.RANDOM;
-            if (!IsCovered(piece) || !IsRated(piece)
-                || (!colourDrawn && (piece.blockColor <= (int)BlockColor.RANDOM || piece.blockColor >= (int)BlockColor.COUNT)))
+            if (!IsCovered(piece) || !IsRated(piece) || (!colourDrawn && !StandsInCoveredColour(piece)))
             {
                 return false;
             }
@@ -66,12 +65,13 @@ public sealed partial class ValueBoard
         return true;
     }
 
-    // The kinds the agent's rating on the values rates (ValueBoard.Rating): plain pieces and items on plain cells,
-    // plain-piece goals.
-    private static bool IsRated(BlockInfo info) => info.blockType is (int)BlockType.NORMAL or (int)BlockType.ITEM;
+    // The kinds the agent's rating on the values rates (ValueBoard.Rating): plain pieces, items and boxes on plain
+    // cells, goals of plain pieces and boxes.
+    private static bool IsRated(BlockInfo info) => info.blockType is (int)BlockType.NORMAL or (int)BlockType.ITEM || IsCoveredBlocker(info);
 
     private static bool IsRatedLayer(int layerType) => layerType == (int)LayerType.NONE;
 
     private static bool IsRatedGoal(MissionInfo goal) =>
-        goal.missionType == (int)MissionType.PIECE && goal.type == (int)BlockType.NORMAL && goal.detailType == 0;
+        goal.missionType == (int)MissionType.PIECE
+        && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal));
 }

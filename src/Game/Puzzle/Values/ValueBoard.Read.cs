@@ -135,15 +135,12 @@ public sealed partial class ValueBoard
         return board;
     }
 
-    // A goal of plain pieces (of one colour, or of any).
-    private static bool IsCoveredGoal(MissionInfo info) =>
-        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.NORMAL && info.detailType == 0;
-
     // The plain cell.
     private static bool IsCoveredLayer(int layerType) => layerType == (int)LayerType.NONE;
 
-    // A plain piece, or an item a group makes.
+    // A plain piece, an item a group makes, or a blocker the values play.
     private static bool IsCovered(BlockInfo info) =>
         info.blockType == (int)BlockType.NORMAL
-        || (info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP);
+        || (info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP)
+        || IsCoveredBlocker(info);
 }
