@@ -39,12 +39,12 @@ public static class Frame
         Waits.RunNext(action);
     }
 
-    /// <summary>Completes after the given number of frames (at least one).</summary>
+    /// <summary>Completes after the given number of frames (at least one); its frames wait without a task each.</summary>
     public static async Task FramesAsync(int frames, CancellationToken ct = default)
     {
         for (var i = 0; i < Math.Max(1, frames); i++)
         {
-            await NextAsync(ct);
+            await Next(ct);
         }
     }
 

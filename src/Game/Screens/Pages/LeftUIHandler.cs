@@ -91,16 +91,20 @@ public sealed class LeftUIHandler : Behaviour
         // level list, which the weekly league's index is, means nothing to the player).
         var number = CrownLeagueHelper.IsLeagueGamePlaying ? CrownLeagueHelper.LeagueLevelNumber(level) : level.stage + 1;
 
-        return SetCurrentLevelText(number.ToString(CultureInfo.InvariantCulture));
+        // The number in characters of the stack: the same level on the next visit makes no text.
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture);
+        return SetCurrentLevelText(digits[..length]);
     }
 
     /// <summary>
     /// The level number in its look: the hard one for a hard level, else the Valentine event's stage and level,
     /// else the plain one with <paramref name="levelCountText"/>.
     /// </summary>
-    public int SetCurrentLevelText(string? levelCountText)
+    public int SetCurrentLevelText(string? levelCountText) => SetCurrentLevelText(levelCountText.AsSpan());
+
+    private int SetCurrentLevelText(ReadOnlySpan<char> text)
     {
-        var text = levelCountText ?? string.Empty;
         var word = Tolven.Startup.LocalizationHelper.GetStringOrKey("Level");
         Color outline = PlayStatusPanel.TitleOutline;
         if (PlayPage.instance?.puzzleCtrl?.currentLevel is { isHardLevel: true })
@@ -118,7 +122,13 @@ public sealed class LeftUIHandler : Behaviour
             ShownLabel = LevelLabel.Normal;
         }
 
-        board?.ShowTitle(word + " " + text, outline);
+        // "Level 12" written into the title's kept characters (a word too long for the stack gets a text).
+        var total = word.Length + 1 + text.Length;
+        Span<char> title = total <= 128 ? stackalloc char[total] : new char[total];
+        word.CopyTo(title);
+        title[word.Length] = ' ';
+        text.CopyTo(title[(word.Length + 1)..]);
+        board?.ShowTitle(title, outline);
         return VornConstants.Success;
     }
 

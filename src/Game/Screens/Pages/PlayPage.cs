@@ -114,6 +114,9 @@ public partial class PlayPage : PageHandler
     private PlayScreenKeep? _visitKeep;
     private bool _screenOnVisitKeep;
 
+    // Set by the lives step of a level's start once it saved the game record with the load's flag in it.
+    private bool _startRecordSaved;
+
     /// <summary>
     /// What the player's plays keep of a level's screen for the next (a retry, the next visit): the board itself,
     /// its frame and the status panel, under the page itself, so they are hidden with it between visits. The board's
@@ -316,7 +319,11 @@ public partial class PlayPage : PageHandler
         isNotUseHeart = false;
         var game = DataContainer<Root>.Data!.gamedata;
         game.record.isPlaying = true;
+        // The level load's flag goes with this write, so the start writes the record once, and the life's
+        // refill start below reaches disk with both.
+        game.record.isLastLevelPlay = currentLevel is { } level ? !level.record.isClear : game.record.isLastLevelPlay;
         game.SaveContext(false);
+        _startRecordSaved = true;
 
         // Started with a full stock: should the app end mid-level, the life it then takes refills from now.
         if (Wallet.GetItemCount(HeartSystem.HeartItemId) >= 5)
@@ -333,8 +340,15 @@ public partial class PlayPage : PageHandler
     {
         var level = currentLevel ?? throw new InvalidOperationException("PlayPage.LoadLevel: no level");
         var game = DataContainer<Root>.Data!.gamedata;
-        game.record.isLastLevelPlay = !level.record.isClear;
-        game.SaveContext(false);
+        var lastLevelPlay = !level.record.isClear;
+        // Saved by the lives step just before with this very flag: a second write would save nothing new.
+        var saved = _startRecordSaved && game.record.isLastLevelPlay == lastLevelPlay;
+        _startRecordSaved = false;
+        if (!saved)
+        {
+            game.record.isLastLevelPlay = lastLevelPlay;
+            game.SaveContext(false);
+        }
 
         var camera = FitCamera();
         RewardCoinJar.Instance = CoinJar;

@@ -65,14 +65,17 @@ public sealed class PlayStatusPanel : Behaviour
     }
 
     /// <summary>The header's title, with its outline in <paramref name="outline"/> when given.</summary>
-    public void ShowTitle(string title, Color? outline)
+    public void ShowTitle(string title, Color? outline) => ShowTitle(title.AsSpan(), outline);
+
+    /// <summary>The header's title from characters, copied into the label's kept ones (equal ones change nothing).</summary>
+    public void ShowTitle(ReadOnlySpan<char> title, Color? outline)
     {
         if (_title is null)
         {
             return;
         }
 
-        _title.Value = title;
+        _title.SetValue(title);
         if (outline is { } colour)
         {
             _title.OutlineColor = colour;

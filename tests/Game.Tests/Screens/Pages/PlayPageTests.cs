@@ -519,6 +519,60 @@ public sealed class PlayPageTests : PageFixture
         }
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void LevelStart_WritesTheGameRecordOnce_WithTheAttemptAndTheLevelsFlag(bool cleared, bool infiniteLives)
+    {
+        if (infiniteLives)
+        {
+            HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
+        }
+
+        _root.levelData![0].record.isClear = cleared;
+        _root.gamedata.record.isLastLevelPlay = cleared;
+        _root.gamedata.record.isPlaying = false;
+        Change(MainPage.PageName);
+        _store.Writes.Clear();
+        Enter(1);
+
+        var key = _root.gamedata.key!;
+        Assert.Single(_store.Writes, w => w == key);
+        var saved = _store.Store[key];
+        Assert.Contains("\"isPlaying\":" + (infiniteLives ? "false" : "true"), saved, StringComparison.Ordinal);
+        Assert.Contains("\"isLastLevelPlay\":" + (cleared ? "false" : "true"), saved, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LevelStart_EveryStateOnDisk_WithTheRefillStart_HoldsTheWholeStartRecord(bool cleared)
+    {
+        JsonFileSystem.SetFileSystem(new ResourceFileSystem());
+        _root.levelData![0].record.isClear = cleared;
+        _root.gamedata.record.isLastLevelPlay = cleared;
+        _root.gamedata.record.isPlaying = false;
+        _root.gamedata.SaveContext(false);
+        Prefs.DeleteKey(HeartSystem.SavePlayHeartTimeKey);
+        Prefs.Save();
+        var disk = new DiskStates(T.Runtime.Prefs);
+        Enter(1);
+
+        // A kill after the start's refill start reached disk: the next start must find the attempt running and
+        // the level's flag as the start set it, not an older record.
+        var key = _root.gamedata.key!;
+        var started = disk.All.Where(state => state.HasKey(HeartSystem.SavePlayHeartTimeKey)).ToList();
+        Assert.NotEmpty(started);
+        Assert.All(started, state =>
+        {
+            var saved = state.GetString(key);
+            Assert.Contains("\"isPlaying\":true", saved, StringComparison.Ordinal);
+            Assert.Contains("\"isLastLevelPlay\":" + (cleared ? "false" : "true"), saved, StringComparison.Ordinal);
+        });
+    }
+
     [Fact]
     public void Failure_WithInfiniteLives_SpendsNoLife()
     {
