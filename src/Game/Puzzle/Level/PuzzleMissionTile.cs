@@ -114,8 +114,8 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         _mission = mission;
-        mission.onCollect += OnCollect;
-        mission.onMarksChanged += OnMarksChanged;
+        mission.onCollect += _onCollect ??= OnCollect;
+        mission.onMarksChanged += _onMarksChanged ??= OnMarksChanged;
         var record = mission.missionInfo!;
         if (mission.IsSuccess())
         {
@@ -395,12 +395,16 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
     protected override void OnDestroy() => Unbind();
 
+    // The goal's listeners, made once for the tile: a pooled tile bound again makes no delegates.
+    private Action<PuzzleMission, MissionInfo, Vector3, Vector3, float, float>? _onCollect;
+    private Action<PuzzleMission>? _onMarksChanged;
+
     private void Unbind()
     {
         if (_mission is not null)
         {
-            _mission.onCollect -= OnCollect;
-            _mission.onMarksChanged -= OnMarksChanged;
+            _mission.onCollect -= _onCollect;
+            _mission.onMarksChanged -= _onMarksChanged;
             _mission = null;
         }
     }

@@ -163,9 +163,9 @@ public sealed class PlayStatusPanel : Behaviour
             BuildStarBar(_root!);
         }
         _hub = ctrl.Context.Events;
-        _hub.onRemainCount += OnRemainCount;
-        _hub.onTouchCount += OnTouchCount;
-        _hub.onPuzzleStart += Refresh;
+        _hub.onRemainCount += _onRemainCount ??= OnRemainCount;
+        _hub.onTouchCount += _onTouchCount ??= OnTouchCount;
+        _hub.onPuzzleStart += _refresh ??= Refresh;
 
         Refresh();
     }
@@ -477,13 +477,18 @@ public sealed class PlayStatusPanel : Behaviour
         }
     }
 
+    // The hub's listeners, made once for the kept panel: a bind and an unbind make no delegates.
+    private Action<int, bool>? _onRemainCount;
+    private Action<int>? _onTouchCount;
+    private Action? _refresh;
+
     private void Unbind()
     {
         if (_hub is not null)
         {
-            _hub.onRemainCount -= OnRemainCount;
-            _hub.onTouchCount -= OnTouchCount;
-            _hub.onPuzzleStart -= Refresh;
+            _hub.onRemainCount -= _onRemainCount;
+            _hub.onTouchCount -= _onTouchCount;
+            _hub.onPuzzleStart -= _refresh;
             _hub = null;
         }
 

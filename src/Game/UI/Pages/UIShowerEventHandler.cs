@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Makeover;
 using VornPlatform;
 
@@ -48,8 +49,9 @@ public sealed partial class UIShowerEventHandler
     private static int AddListenerCore(IUIShower page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        Instance.ShowGameUI += page.ShowGameUI;
-        Instance.HideGameUI += page.HideGameUI;
+        var listeners = ListenersOf(page);
+        Instance.ShowGameUI += listeners.Show;
+        Instance.HideGameUI += listeners.Hide;
         return VornConstants.Success;
     }
 
@@ -57,10 +59,20 @@ public sealed partial class UIShowerEventHandler
     private static int RemoveListenerCore(IUIShower page)
     {
         ArgumentNullException.ThrowIfNull(page);
-        Instance.ShowGameUI -= page.ShowGameUI;
-        Instance.HideGameUI -= page.HideGameUI;
+        var listeners = ListenersOf(page);
+        Instance.ShowGameUI -= listeners.Show;
+        Instance.HideGameUI -= listeners.Hide;
         return VornConstants.Success;
     }
+
+    // A page's two listeners, made once for the page and let go with it: a page that listens on each visit
+    // makes no delegates (equal delegates, so taking one off works as with a new one).
+    private static readonly ConditionalWeakTable<IUIShower, Listeners> s_listeners = new();
+
+    private static Listeners ListenersOf(IUIShower page) =>
+        s_listeners.GetValue(page, static p => new Listeners(p.ShowGameUI, p.HideGameUI));
+
+    private sealed record Listeners(Action<bool> Show, Action<bool> Hide);
 
     static UIShowerEventHandler() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
