@@ -121,20 +121,50 @@ public sealed class ValueBoardItemTests : IDisposable
             (BlockItem.BOMB, [BlockItem.BOMB]),
             (BlockItem.POP, [BlockItem.POP]),
         };
-        return from m in merges from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 2)
-               select new object[] { m.Tapped, m.Beside, level, seed };
+        // Mid-run on every plain level, then as the last move and as the tap that meets the goals on three of them.
+        return (from m in merges from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 2)
+                select new object[] { m.Tapped, m.Beside, level, seed, MergeEnd.Run })
+            .Concat(from m in merges from end in new[] { MergeEnd.LastMove, MergeEnd.Clear } from level in Enumerable.Range(1, 3)
+                    select new object[] { m.Tapped, m.Beside, level, 1, end });
+    }
+
+    public enum MergeEnd
+    {
+        Run,
+        LastMove,
+        Clear,
     }
 
     [Theory]
     [MemberData(nameof(Merges))]
-    public void ItemsSideBySide_MergeAndFireAsOnTheEngine(BlockItem tapped, BlockItem[] beside, int level, int seed)
+    public void ItemsSideBySide_MergeAndFireAsOnTheEngine(BlockItem tapped, BlockItem[] beside, int level, int seed, MergeEnd end)
     {
         using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed)!;
         var cell = PutItems(screen, new Random((level * 100) + seed), tapped, beside);
+        if (end == MergeEnd.LastMove)
+        {
+            screen.Ctrl.TouchLimit = 1;
+        }
+        else if (end == MergeEnd.Clear)
+        {
+            // One piece left to collect for each goal: the blast meets them all.
+            foreach (var mission in screen.Ctrl.Missions.Take(screen.Ctrl.currentLevel!.missionInfo!.Length))
+            {
+                mission.count = 1;
+            }
+        }
+
         var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
         ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
-        TapBoth(context, screen, model, cell, "merge");
+        var result = TapBoth(context, screen, model, cell, "merge");
+        // The last move ends the run either way (its blast may meet the goals of the small first levels).
+        Assert.True(end switch
+        {
+            MergeEnd.LastMove => result is ValueBoard.TapResult.Failed or ValueBoard.TapResult.Cleared,
+            MergeEnd.Clear => result == ValueBoard.TapResult.Cleared,
+            _ => true,
+        }, $"{end}: {result}");
         PlayOut(context, screen, model, seed);
     }
 
