@@ -1,3 +1,4 @@
+using Tolven.Engine.SceneManagement;
 using VornPlatform;
 using VornPlatform.Store;
 
@@ -15,8 +16,8 @@ public static class Wallet
     /// <summary>An entry's count changed (also once per entry a load reads): the entry and the change.</summary>
     public static event Action<InventoryItem, int>? itemChangedCallback
     {
-        add => _state.ItemChanged += value;
-        remove => _state.ItemChanged -= value;
+        add => _state.ItemChanged.Add(value);
+        remove => _state.ItemChanged.Remove(value);
     }
 
     /// <summary>Changes whenever the listeners are dropped (a new state): a listener kept for good puts itself on again then.</summary>
@@ -138,7 +139,7 @@ public static class Wallet
 
     public static void FireItemChangedEvent(InventoryItem item, int delta)
     {
-        _state.ItemChanged?.Invoke(item, delta);
+        _state.ItemChanged.Raise(item, delta);
         _state.Changed?.Invoke(item.id, delta);
     }
 
@@ -153,7 +154,9 @@ public static class Wallet
     {
         public WalletInstance Current = WalletInstance.CreateDetached();
 
-        public Action<InventoryItem, int>? ItemChanged;
+        // Widgets under every popup over the main page (the package, the status bars) subscribe at each enabling:
+        // one kept array instead of a new invocation list at every add and remove.
+        public readonly HandlerList<InventoryItem, int> ItemChanged = new();
 
         public Action? LoadingDone;
 

@@ -50,7 +50,7 @@ public partial class MainPage
     /// <summary>The controls come on and slide back in.</summary>
     public int ShowUI(bool isAnimation)
     {
-        Tweens.Complete(BottomUIInstanceID);
+        Tweens.Complete(SlideId);
         SetControlsShown(true);
         Slide(hidden: false, isAnimation);
         return VornConstants.Success;
@@ -72,9 +72,15 @@ public partial class MainPage
     private Sequence? _slideIn;
     private (RectTransform? Bottom, RectTransform? Left, RectTransform? Right) _slideTargets;
 
+    // The bar's id as the tween engine takes it, boxed once while the bar stays: every popup over the page slides
+    // the controls out and back, and each call boxed the number anew.
+    private object? _slideId;
+
+    private object SlideId => _slideId is int id && id == BottomUIInstanceID ? _slideId : _slideId = BottomUIInstanceID;
+
     private void Slide(bool hidden, bool animate)
     {
-        Tweens.Complete(BottomUIInstanceID);
+        Tweens.Complete(SlideId);
         if (!ReferenceEquals(bottomUI, _slideTargets.Bottom) || !ReferenceEquals(leftUI, _slideTargets.Left) || !ReferenceEquals(rightUI, _slideTargets.Right))
         {
             _slideOut = null;
@@ -97,7 +103,7 @@ public partial class MainPage
 
     private Sequence MakeSlide(float bottomY, float sideX, Action? done)
     {
-        var sequence = Tweens.Sequence().SetId(BottomUIInstanceID);
+        var sequence = Tweens.Sequence().SetId(SlideId);
         if (bottomUI is { } bottom)
         {
             sequence.Insert(0f, Tweens.To(() => bottom.AnchoredPosition.Y, y => bottom.AnchoredPosition = new Vector2(bottom.AnchoredPosition.X, y), 40f + bottomY, GameUISeconds));

@@ -35,7 +35,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenC
 
 
     /// <summary>The opening's record: the cleared level, its result and its coin jar.</summary>
-    public sealed class Param : IConfigurationParam<Param>
+    public sealed class Param : IConfigurationParam<Param>, IReusedParam
     {
         public LevelData? level;
 
@@ -67,6 +67,9 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenC
         }
 
         public Param GetParam() => this;
+
+        /// <summary>A kept popup's own record, emptied at each entry before the opening's values are written.</summary>
+        public void Clear() => (level, scoreInfo, CoinJar, PaidCoins) = (null, null, null, null);
     }
 
     public Canvas? rootPopupCanvas;
@@ -296,7 +299,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenC
                 ClearPopupAnimHandler.State.CROWN => handler.UpdateCrownUIAfterTap(),
                 ClearPopupAnimHandler.State.VALENTINE => handler.UpdateSeasonEventUIAfterTap(),
                 _ when GatheredCoins > 0 => handler.UpdateCoinUIAfterTap(RewardCoinJar.Instance, PlayPopupOverlay.Instance?.coinStatus),
-                _ => Task.FromResult(VornConstants.Success),
+                _ => VornConstants.SuccessTask,
             };
             await task;
         }

@@ -10,6 +10,7 @@ using Tolven.Popups;
 using Tolven.Puzzle;
 using VornModule.Core;
 using VornModule.ObjectPooling;
+using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -230,7 +231,7 @@ public partial class RewardCoinJar : IRemainedMoveListener
     {
         var jar = s_instance ?? throw new InvalidOperationException("RewardCoinJar: no jar");
         jar.GatherAllRewardByRemainMoveCountAtOnce();
-        return jar.totalCoinAmountView.ToString(CultureInfo.InvariantCulture);
+        return NumberTexts.Of(jar.totalCoinAmountView);
     }
 
     /// <summary>Shows the goal board, or the jar board in its place.</summary>

@@ -45,12 +45,19 @@ public sealed class UVStreamName : Behaviour
     {
         try
         {
-            StartCoroutine(UVStream());
+            RunCoroutine(UVStream());
         }
         catch (Exception e)
         {
             VornPlatform.Diagnostics.VornLogger.LogWarning("UVStreamName.OnEnable throw Exception : " + e.Message);
         }
+    }
+
+    // A copy's sweep would move its source's offsets.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _sweep = null;
     }
 
     protected override void OnDisable()
@@ -65,43 +72,87 @@ public sealed class UVStreamName : Behaviour
         }
     }
 
+    // The sweep as a routine object of this shine's own, begun again at each enabling (a popup over the main page
+    // hides and shows the shine) without a new iterator or handle; disabling stops it, as it stops any routine.
+    private Sweep? _sweep;
+
+    /// <summary>The sweep loop, from the offsets the shine has: the same object at every call.</summary>
     public IEnumerator UVStream()
     {
         _rest ??= new WaitForSeconds(interval);
         _rest.Seconds = interval;
-        while (GameObject.ActiveSelf)
+        var sweep = _sweep ??= new Sweep(this);
+        sweep.Begin();
+        return sweep;
+    }
+
+    // Moving: a frame at a time while the offset has not passed the far side; then the offsets wrap and the shine
+    // rests. The loop ends when the shine's object is switched off.
+    private sealed class Sweep(UVStreamName owner) : IEnumerator
+    {
+        private bool _moving;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            while (XSpeed >= 0f ? XOffset < 1f : XOffset > -1f)
+            _moving = false;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var o = owner;
+            if (!_moving)
             {
-                rend?.Material.SetTextureOffset(TextureName, new Vector2(XOffset, YOffset));
+                if (!o.GameObject.ActiveSelf)
+                {
+                    return false;
+                }
+
+                _moving = true;
+            }
+
+            if (o.XSpeed >= 0f ? o.XOffset < 1f : o.XOffset > -1f)
+            {
+                o.rend?.Material.SetTextureOffset(o.TextureName, new Vector2(o.XOffset, o.YOffset));
                 var dt = Time.DeltaTime;
-                XOffset += XSpeed * dt;
-                YOffset += YSpeed * dt;
-                yield return null;
+                o.XOffset += o.XSpeed * dt;
+                o.YOffset += o.YSpeed * dt;
+                Current = null;
+                return true;
             }
 
-            // x wraps over -1..1, y over 0..1.
-            if (XOffset > 1f)
-            {
-                XOffset -= 2f;
-            }
+            o.Wrap();
+            _moving = false;
+            Current = o._rest;
+            return true;
+        }
 
-            if (YOffset > 1f)
-            {
-                YOffset -= 1f;
-            }
+        public void Reset() => throw new NotSupportedException();
+    }
 
-            if (XOffset < -1f)
-            {
-                XOffset += 2f;
-            }
+    // x wraps over -1..1, y over 0..1.
+    private void Wrap()
+    {
+        if (XOffset > 1f)
+        {
+            XOffset -= 2f;
+        }
 
-            if (YOffset < 0f)
-            {
-                YOffset += 1f;
-            }
+        if (YOffset > 1f)
+        {
+            YOffset -= 1f;
+        }
 
-            yield return _rest;
+        if (XOffset < -1f)
+        {
+            XOffset += 2f;
+        }
+
+        if (YOffset < 0f)
+        {
+            YOffset += 1f;
         }
     }
 }

@@ -190,6 +190,12 @@ public sealed partial class QDSound
             return;
         }
 
+        FadeOver(prev, info, volume, loop, id);
+    }
+
+    // Apart from the start: the fade's closure is made only for a fade (a clip started at once makes nothing).
+    private static void FadeOver(ClipInfo? prev, ClipInfo info, float volume, bool loop, string id)
+    {
         var prevPlaying = prev is not null && prev.IsPlaying();
         var sameClip = ReferenceEquals(prev, info);
         var sequence = Tweens.Sequence().SetId(id).SetUpdate(true);

@@ -392,7 +392,7 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
             return VornConstants.Fail;
         }
 
-        column.SetBannersActive(HoldNewIcons ? icon => !s_seen.Contains(SeenKey(icon)) : null);
+        column.SetBannersActive(HoldNewIcons ? _unseen ??= icon => !s_seen.Contains(SeenKey(icon)) : null);
         // By index: the list's enumerator would be boxed on every refresh.
         var icons = column.Icons;
         for (var i = 0; i < icons.Count; i++)
@@ -409,6 +409,16 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
         }
 
         return VornConstants.Success;
+    }
+
+    // The hold of icons not yet seen, made once per page (a banner's refresh relays the columns at every opening
+    // of its popup); a copy makes its own.
+    private Func<IBannerIcon, bool>? _unseen;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _unseen = null;
     }
 
     private void NoteSeen(IBannerIcon icon, bool seen)

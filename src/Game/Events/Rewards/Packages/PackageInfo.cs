@@ -11,6 +11,7 @@ using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Startup;
 using VornModule.Core;
+using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Store;
@@ -145,6 +146,9 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
     // and shows the package, which subscribed a new delegate at every enabling.
     private Action<InventoryItem, int>? _onItemChanged;
 
+    // Drawn again at every enabling: the same level in the same language keeps its caption.
+    private KeptText _levelCaption;
+
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
@@ -211,7 +215,7 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
         {
             if (levelText is not null)
             {
-                levelText.Value = string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey("Level {0}"), last);
+                levelText.Value = _levelCaption.For(LocalizationHelper.GetStringOrKey("Level {0}"), last);
             }
 
             if (anim is not null)

@@ -66,30 +66,72 @@ public sealed partial class KestrinRushHandler : Behaviour
         }
 
         State = KestrinRushState.Loading;
-        StartCoroutine(UpdateList(tableView, null));
+        RunCoroutine((_fetch ??= new Fetch(this)).Begin(tableView));
         return VornConstants.Success;
+    }
+
+    // A copy's fetch would fill its source's table.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _fetch = null;
     }
 
     [Guarded]
     private int ScrollToItemCore(int index) => tableView!.ScrollToItem(index);
 
-    private IEnumerator UpdateList(KestrinRushTableView? table, Action? completed)
+    // The fetch as a routine object of this handler's own, begun again at each redraw (every opening of the board)
+    // without a new iterator or handle; the redraw stops the one before it, as it stops any of its routines.
+    private Fetch? _fetch;
+
+    /// <summary>Asks for the board a frame at a time until the answer is in, then shows it (or the disconnected state).</summary>
+    private sealed class Fetch(KestrinRushHandler owner) : IEnumerator
     {
-        if (table is null)
+        private KestrinRushTableView? _table;
+        private Task<LeaderboardData?>? _asked;
+
+        public object? Current => null;
+
+        public Fetch Begin(KestrinRushTableView? table)
         {
-            Debugger.Assert(false, "KestrinRush :: KestrinRushHandler :: UpdateList : tableView is null !");
-            yield break;
+            _table = table;
+            _asked = null;
+            return this;
         }
 
-        VornLogger.Log("------ KestrinRushHandler :: UpdateList");
-        table.PrepareMyItem();
-        var fetch = RushScreenServices.Current.GetLeaderboardData(kestrinUser!);
-        while (!fetch.IsCompleted)
+        public bool MoveNext()
         {
-            yield return null;
+            if (_asked is null)
+            {
+                if (_table is null)
+                {
+                    Debugger.Assert(false, "KestrinRush :: KestrinRushHandler :: UpdateList : tableView is null !");
+                    return false;
+                }
+
+                VornLogger.Log("------ KestrinRushHandler :: UpdateList");
+                _table.PrepareMyItem();
+                _asked = RushScreenServices.Current.GetLeaderboardData(owner.kestrinUser!);
+            }
+
+            if (!_asked.IsCompleted)
+            {
+                return true;
+            }
+
+            // Let go before showing: what the board's state change sets off may begin the next fetch.
+            var (table, answer) = (_table!, _asked);
+            _table = null;
+            _asked = null;
+            owner.Show(table, answer.IsCompletedSuccessfully ? answer.CompletedResult() : null);
+            return false;
         }
 
-        var result = fetch.IsCompletedSuccessfully ? fetch.CompletedResult() : null;
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    private void Show(KestrinRushTableView table, LeaderboardData? result)
+    {
         KestrinRushState next;
         if (result is not null)
         {
@@ -108,6 +150,5 @@ public sealed partial class KestrinRushHandler : Behaviour
         State = next;
         table.RefreshAll();
         table.UpdateMyItem();
-        completed?.Invoke();
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
@@ -60,7 +61,9 @@ public sealed partial class RushPopupCore : Behaviour
         }
     }
 
+    // Each opening of the board: read from the cache, it mostly ends at once.
     [Guarded]
+    [AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private async Task<int> InitCore()
     {
         VornLogger.Log("--------- RushPopupCore.Init()");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Tasks;
@@ -175,6 +176,7 @@ public sealed partial class StarRushBanner : BannerIcon
 
     /// <summary>Chooses and draws the look; the column then shows or hides the banner.</summary>
     [Guarded]
+    [AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private async Task<int> RefreshUIAsyncCore()
     {
         try
@@ -187,6 +189,7 @@ public sealed partial class StarRushBanner : BannerIcon
         }
     }
 
+    [AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private async Task<int> Choose()
     {
         InitializeBeforeDraw();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Tasks;
 using VornModule.Utility;
 using VornPlatform.Diagnostics;
@@ -78,6 +79,7 @@ public sealed partial class KestrinRushHelper : Singleton<KestrinRushHelper>
 
     /// <summary>Reads my entry, the rush document and the board together, keeps them and tells the listeners.</summary>
     [Guarded]
+    [AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private async Task<int> RefreshServerCachedCore()
     {
         var mine = GetMyDataAsync();

@@ -186,18 +186,7 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 
         if (prev.Count > 0)
         {
-            var oldTasks = prev.Where(t => !curr.Contains(t)).ToList();
-            var newTasks = curr.Where(t => !prev.Contains(t)).ToList();
-            foreach (var task in prev)
-            {
-                MakeRow(task, oldTasks.Contains(task) ? TaskListItem.Status.Old : TaskListItem.Status.None, roomIndex);
-            }
-
-            foreach (var task in newTasks)
-            {
-                MakeRow(task, TaskListItem.Status.New, roomIndex);
-            }
-
+            MakeRowsAfterPayment(prev, curr, roomIndex);
             prev.Clear();
         }
         else
@@ -206,6 +195,23 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
             {
                 MakeRow(task, TaskListItem.Status.None, roomIndex);
             }
+        }
+    }
+
+    // After a payment: the rows offered before stay (the paid ones to leave), the newly offered come in below.
+    // A method of its own, so an opening with nothing paid makes none of the lookups' closures.
+    private void MakeRowsAfterPayment(List<TaskData> prev, List<TaskData> curr, int roomIndex)
+    {
+        var oldTasks = prev.Where(t => !curr.Contains(t)).ToList();
+        var newTasks = curr.Where(t => !prev.Contains(t)).ToList();
+        foreach (var task in prev)
+        {
+            MakeRow(task, oldTasks.Contains(task) ? TaskListItem.Status.Old : TaskListItem.Status.None, roomIndex);
+        }
+
+        foreach (var task in newTasks)
+        {
+            MakeRow(task, TaskListItem.Status.New, roomIndex);
         }
     }
 
@@ -345,7 +351,12 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
             return;
         }
 
-        await Tweens.To(() => slider.Value, v =>
+        await TweenProgress(slider, target);
+    }
+
+    // Apart from the opening's own step: its closure is made only when the bar moves.
+    private Task TweenProgress(Slider slider, int target) =>
+        Tweens.To(() => slider.Value, v =>
         {
             slider.SetValueWithoutNotify(v);
             if (progressText is not null)
@@ -353,7 +364,6 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
                 progressText.Value = ((int)MathF.Ceiling(v)).ToString(CultureInfo.InvariantCulture) + "%";
             }
         }, target, 0.5f).AwaitCompletionAsync();
-    }
 
     // On the pooling builder with task-free frame waits: a kept list's next opening takes a kept box. Each opening's
     // run is awaited once, by the forget that watches it.
@@ -430,10 +440,14 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
         var target = FrameHeight(s_static.CurrTasks.Count);
         if (card.SizeDelta.Y > target + 0.5f)
         {
-            await Tweens.To(() => card.SizeDelta.Y, h => card.SizeDelta = new Vector2(FrameSize.X, h), target, 0.25f).AwaitCompletionAsync();
+            await TweenHeight(card, target);
             card.SizeDelta = new Vector2(FrameSize.X, target);
         }
     }
+
+    // Apart from the close-up's check: its closure is made only when the card shrinks.
+    private static Task TweenHeight(RectTransform card, float target) =>
+        Tweens.To(() => card.SizeDelta.Y, h => card.SizeDelta = new Vector2(FrameSize.X, h), target, 0.25f).AwaitCompletionAsync();
 
     private async Task MoveCoinAnimation(TaskListItem item)
     {
