@@ -39,9 +39,12 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
     private (Vector2 Line, Vector2 Value, Vector2 LineSize)? _templateLayout;
 
     /// <summary>How the offer was opened: a tap, or automatically after a clear.</summary>
-    public sealed class Param : IConfigurationParam<Param>
+    public sealed class Param : IConfigurationParam<Param>, IReusedParam
     {
         public From from;
+
+        /// <summary>A kept popup's own record: back to a new record's origin before the opening's is written.</summary>
+        public void Clear() => from = default;
 
         // The main page passes the origin as its number.
         public void SetParam(object? param) => from = param switch
@@ -100,6 +103,7 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
     {
         base.OnCloned(source);
         spriteCacheDict = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        _shownValues = null;
     }
 
     protected override void SetUpPriceText()
@@ -135,8 +139,15 @@ public sealed partial class BeginnerPopup : EventBundlePopupBase<BeginnerPopup.P
 
         Step("SetPile", static p => ((BeginnerPopup)p).SetPile());
         Step("ModifyRedLineOnOriginText", static p => ((BeginnerPopup)p).ModifyRedLineOnOriginText());
-        OrvashEvent.logEvent("show_bundle_popup", new List<object?> { ShopItemId(type) ?? "none" });
+        // The event's values are read during the call only: one list of this popup's own serves every opening.
+        var shown = _shownValues ??= new List<object?>(1);
+        shown.Clear();
+        shown.Add(ShopItemId(type) ?? "none");
+        OrvashEvent.logEvent("show_bundle_popup", shown);
+        shown.Clear();
     }
+
+    private List<object?>? _shownValues;
 
     private void SetPile()
     {

@@ -68,6 +68,9 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     /// <summary>The jewel price by the number of continues already taken (the economy's table).</summary>
     public static ImmutableArray<int> retryJewel => ContinuePrices.Jewels;
 
+    // The prices as the buttons take them, boxed once (the table never changes): each opening boxed them anew.
+    private static readonly IReadOnlyList<int> s_retryJewels = ContinuePrices.Jewels;
+
     private static readonly Func<bool> s_fromStore = static () => VornPlatform.Store.Tillmore.IsRich;
 
     static ContinuePopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -113,11 +116,14 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     private bool _answered;
 
     /// <summary>The opening's record: the continues already taken, the level, and its goals with what is left.</summary>
-    public sealed class Param : IConfigurationParam<Param>
+    public sealed class Param : IConfigurationParam<Param>, IReusedParam
     {
         public int retryCount;
         public LevelData? level;
         public PuzzleMission[]? puzzleMissions;
+
+        /// <summary>A kept popup's own record, emptied at each entry before the opening's values are written.</summary>
+        public void Clear() => (retryCount, level, puzzleMissions) = (0, null, null);
 
         /// <summary>Expects {boxed int, level or null, goals or null}; anything else but null is logged and leaves the record empty.</summary>
         public void SetParam(object? param)
@@ -192,7 +198,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         }
 
         SetUpSeasonLook(Tolven.Pages.PlayPage.IsValentineLevel);
-        buttonParts!.InitAndCacheRetryCount(retryCount, retryJewel);
+        buttonParts!.InitAndCacheRetryCount(retryCount, s_retryJewels);
         buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetBgDeltaSize();
 

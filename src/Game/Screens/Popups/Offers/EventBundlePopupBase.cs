@@ -115,9 +115,19 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
     protected virtual void SetUpInnerParts()
     {
         var part = _innerPart ?? throw new InvalidOperationException("EventBundlePopupBase: the template has no reward chart");
-        part.InitData(new EventBundleRewardChartPartsData(GetShopItem(), OriginJewelText, RewardJewelText));
+        var (item, origin, reward) = (GetShopItem(), OriginJewelText, RewardJewelText);
+        if (_chartData is not { } kept || !ReferenceEquals(kept.shopItem, item) || kept.originJewelText != origin || kept.rewardJewelText != reward)
+        {
+            _chartData = new EventBundleRewardChartPartsData(item, origin, reward);
+        }
+
+        part.InitData(_chartData);
         part.SetUp();
     }
+
+    // The chart's values of the last opening (a record nobody changes): a kept popup opened for the same offer
+    // hands the chart the same one.
+    private EventBundleRewardChartPartsData? _chartData;
 
     // A badge hidden once stays hidden for the later openings of this popup object.
     private void SetUpSaleBanner()
