@@ -73,6 +73,49 @@ public sealed class KeptPopupCopyTests
         Assert.Equal(5, _answers.Count(a => a.StartsWith(name, StringComparison.Ordinal)));
     }
 
+    // A popup whose record is its own from one opening to the next, opened first with a record that sets every
+    // value and then with one that sets fewer: what the first left must be gone.
+    public static TheoryData<string> KeptRecords => ["clear", "continue", "offer"];
+
+    [Theory]
+    [MemberData(nameof(KeptRecords))]
+    public void AKeptCopysRecord_HoldsOnlyWhatItsNextOpeningGave_AndShowsAsAFreshCopyWould(string which)
+    {
+        using var f = new StartupFixture();
+        f.Start();
+        Assert.True(f.RunToMainPage());
+        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        var level = DataContainer<Data.Root>.Data!.currentLevel;
+        var (name, full, fewer, left) = which switch
+        {
+            "clear" => (ClearPopup.PopupName, (object?)ClearOnThePlayPage(f, level), (object?)new object?[] { level, null, null }, "jar True paid "),
+            "continue" => (ContinuePopup.PopupName, new object?[] { 3, level, OnThePlayPage(f).Missions }, "not a record", "retries 0 level True goals True"),
+            _ => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClear, null, "from ByClick"),
+        };
+
+        var kept = Open(f, name, full);
+        CloseByItsButton(f, kept);
+        Assert.Same(kept, Open(f, name, fewer));
+        var keptLooks = Looks(kept);
+        Assert.Equal(left, Record(kept));
+        CloseByItsButton(f, kept);
+
+        PopupManager.ReleaseKeptCopies();
+        Settle(f, 5);
+        var fresh = Open(f, name, fewer);
+        Assert.NotSame(kept, fresh);
+        Assert.Equal(keptLooks, Looks(fresh));
+        CloseByItsButton(f, fresh);
+    }
+
+    private static string Record(IPopupHandler popup) => popup switch
+    {
+        ClearPopup { param: { } p } => $"jar {p.CoinJar is null} paid {p.PaidCoins}",
+        ContinuePopup { param: { } p } => $"retries {p.retryCount} level {p.level is null} goals {p.puzzleMissions is null}",
+        Tolven.Store.BeginnerPopup { param: { } p } => $"from {p.from}",
+        _ => throw new ArgumentException("no record known for " + popup.GetName()),
+    };
+
     [Fact]
     public void AtMostEightCopiesAreKept_TheLeastRecentlyClosedGoesFirst_AndAPopupNotKeptIsDestroyed()
     {

@@ -284,6 +284,32 @@ public sealed class MaterialEffectTests : IDisposable
     }
 
     [Fact]
+    public void Name_sweep_copied_while_it_runs_sweeps_its_own_offsets_and_both_go_on_after_a_hide()
+    {
+        var (source, image, _) = Make<UVStreamName>();
+        image.GameObject.SetActive(true);
+        _t.Frames(30);
+        var copy = EngineObject.Instantiate(image.GameObject).GetComponent<UVStreamName>()!;
+        var (sourceStart, copyStart) = (source.XOffset, copy.XOffset);
+        _t.Frames(30);
+
+        // Each moved by its own half second: a copy running its source's sweep would move the source twice.
+        Near(sourceStart - 0.25f, source.XOffset, 0.02f);
+        Near(copyStart - 0.25f, copy.XOffset, 0.02f);
+        Near(copy.XOffset, copy.GameObject.GetComponent<StreamImage>()!.Material.GetTextureOffset(EffectProperty.MainTex2).X, 0.02f);
+
+        // Hidden and shown again (a popup over the page): each sweep goes on from where it stood.
+        image.GameObject.SetActive(false);
+        copy.GameObject.SetActive(false);
+        var (sourceKept, copyKept) = (source.XOffset, copy.XOffset);
+        image.GameObject.SetActive(true);
+        copy.GameObject.SetActive(true);
+        _t.Frames(30);
+        Near(sourceKept - 0.25f, source.XOffset, 0.02f);
+        Near(copyKept - 0.25f, copy.XOffset, 0.02f);
+    }
+
+    [Fact]
     public void Windmill_beam_writes_tiling_and_an_unwrapped_offset_through_its_block_not_the_material()
     {
         var (beam, image, shared) = Make<WindmillBeam>(b => b.xSpeed = 1.5f);
