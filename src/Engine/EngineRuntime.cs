@@ -151,6 +151,12 @@ public sealed class EngineRuntime : IDisposable
 
     public int UpdateBehaviourCount => Lifecycle.UpdateCount;
 
+    /// <summary>
+    /// Makes room in the update walks, ahead, for behaviours about to come live together (copies waiting in
+    /// pools that one moment may take at once), so the walks' lists do not grow then.
+    /// </summary>
+    public void ReserveBehaviourRoom(int updates, int lateUpdates) => Lifecycle.Reserve(updates, lateUpdates);
+
     public int RunningCoroutineCount => Coroutines.RunningCount;
 
     /// <summary>Ticks <see cref="RunUntil"/> ran without the phases that had nothing due (see <see cref="EngineOptions.SkipIdleTicks"/>).</summary>

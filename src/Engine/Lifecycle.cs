@@ -60,6 +60,21 @@ internal sealed class Lifecycle
 
     public int UpdateCount => _update.LiveCount;
 
+    /// <summary>
+    /// Room in the update and late-update walks for <paramref name="updates"/> and <paramref name="lateUpdates"/>
+    /// more behaviours than they hold, so the lists do not grow while those come live together.
+    /// </summary>
+    public void Reserve(int updates, int lateUpdates)
+    {
+        _update.Reserve(updates);
+        _lateUpdate.Reserve(lateUpdates);
+    }
+
+    /// <summary>Behaviours the late-update walk takes before its list grows.</summary>
+    internal int LateUpdateRoom => _lateUpdate.Capacity - _lateUpdate.Count;
+
+    internal int LateUpdateCapacity => _lateUpdate.Capacity;
+
     /// <summary>The clocks of the runtime whose behaviours these are.</summary>
     public TimeState Time => _runtime.Time;
 
@@ -612,6 +627,24 @@ internal sealed class Lifecycle
         {
             ref readonly var entry = ref _items[index];
             return entry.AtRest ? null : entry.Item;
+        }
+
+        public int Capacity => _items.Length;
+
+        /// <summary>Grows the list, outside a walk, to hold <paramref name="more"/> behaviours besides those it holds.</summary>
+        public void Reserve(int more)
+        {
+            if (more <= 0 || Iterating)
+            {
+                return;
+            }
+
+            var needed = (int)Math.Min(Array.MaxLength, (long)_count + more);
+            if (needed > _items.Length)
+            {
+                Array.Resize(ref _items, needed);
+                Array.Resize(ref _awake, (_items.Length + 63) >> 6);
+            }
         }
 
         public void Add(Behaviour b)

@@ -22,10 +22,35 @@ internal sealed class ParticleBuffers
     internal int IdleCount(int length) =>
         BitOperations.IsPow2(length) && _free[BitOperations.Log2((uint)length)] is { } s ? s.Count : 0;
 
+    /// <summary>
+    /// Makes buffers of <paramref name="length"/> (a power of two) until <paramref name="count"/> of them wait
+    /// here, so the bursts that would make them take these; returns how many it made.
+    /// </summary>
+    internal int Reserve(int length, int count)
+    {
+        if (length < MinLength || !BitOperations.IsPow2(length))
+        {
+            return 0;
+        }
+
+        var free = _free[BitOperations.Log2((uint)length)] ??= new Stack<Particle[]>();
+        var made = 0;
+        while (free.Count < count)
+        {
+            free.Push(new Particle[length]);
+            made++;
+        }
+
+        return made;
+    }
+
+    /// <summary>The length of the buffer a system of <paramref name="needed"/> particles takes.</summary>
+    internal static int LengthFor(int needed) => (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, MinLength));
+
     /// <summary>A buffer of at least <paramref name="needed"/> particles, its length a power of two.</summary>
     public Particle[] Take(int needed)
     {
-        var length = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(needed, MinLength));
+        var length = LengthFor(needed);
         if (length <= 0)
         {
             // Beyond the largest power of two an array can be: exactly as many as needed, never kept.

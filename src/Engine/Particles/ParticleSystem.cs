@@ -207,6 +207,39 @@ public sealed class ParticleSystem : Renderer
 
     public IReadOnlyList<ParticleBurst> Bursts => _bursts;
 
+    /// <summary>
+    /// The most particles one play of the system has alive at once, as far as its settings tell: every burst's
+    /// every repeat and a lifetime's worth of its rate (a cycle's, when it does not loop and the cycle is
+    /// shorter), under <see cref="MaxParticles"/>; a burst repeating without end counts as the cap.
+    /// </summary>
+    public int PeakParticles
+    {
+        get
+        {
+            long peak = 0;
+            foreach (var burst in _bursts)
+            {
+                if (burst.Count > 0)
+                {
+                    peak += burst.Cycles <= 0 ? _maxParticles : (long)burst.Count * burst.Cycles;
+                }
+            }
+
+            if (_rateOverTime > 0f)
+            {
+                var span = Math.Max(StartLifetime.Min, StartLifetime.Max);
+                if (!_looping)
+                {
+                    span = Math.Min(span, _duration);
+                }
+
+                peak += (long)Math.Ceiling(_rateOverTime * Math.Max(0f, span));
+            }
+
+            return (int)Math.Min(peak, _maxParticles);
+        }
+    }
+
     // ---- shape ----
 
     public ParticleShapeType Shape { get; set; } = ParticleShapeType.Cone;

@@ -212,6 +212,15 @@ public partial class BlockHandler
     private Action? _bounceDone;
 
     /// <summary>
+    /// Makes the runtime's landing bounces ahead until <paramref name="count"/> wait to be lent (a turn lands at
+    /// most a board's pieces at once); returns how many it made.
+    /// </summary>
+    public static int ReserveLandings(int count) => Landing.Reserve(count);
+
+    /// <summary>The runtime's landing bounces waiting to be lent.</summary>
+    public static int LandingsWaiting => Landing.WaitingCount;
+
+    /// <summary>
     /// On any end of the landing (played out, completed or killed), so a cut landing still ends whole, back on
     /// the height it started from.
     /// </summary>
@@ -245,13 +254,18 @@ public partial class BlockHandler
         private BlockHandler? _piece;
         private Transform? _pivot;
 
-        private Landing(BlockHandler piece, Transform? pivot, float peak, float y0)
+        private Landing(BlockHandler? piece, Transform? pivot, bool squashes, float peak, float y0)
         {
             _piece = piece;
             _pivot = pivot;
-            _squashes = pivot is not null;
-            var self = piece.Transform;
-            _sequence = Tweens.TrackSequence().SetVisualOnly().SetId(piece.BounceId).SetTarget(self);
+            _squashes = squashes;
+            var self = piece?.Transform;
+            _sequence = Tweens.TrackSequence().SetVisualOnly();
+            if (piece is not null)
+            {
+                _sequence.SetId(piece.BounceId).SetTarget(piece.Transform);
+            }
+
             if (_squashes)
             {
                 // Both axes of the squash share their times and eases, so one track of the pair plays them:
@@ -268,10 +282,35 @@ public partial class BlockHandler
             Action<float> setHeight = v => _piece!.Transform.LocalPosition = _piece.Transform.LocalPosition with { Y = v };
             _rise = _sequence.Insert(0.02f, getHeight, setHeight, peak, 0.1f, Ease.OutCubic);
             _drop = _sequence.Insert(0.12f, getHeight, setHeight, y0, 0.08f, Ease.InCubic);
-            _rise.SetTarget(self);
-            _drop.SetTarget(self);
+            if (self is not null)
+            {
+                _rise.SetTarget(self);
+                _drop.SetTarget(self);
+            }
+
             _sequence.OnKill(End);
         }
+
+        /// <summary>
+        /// Makes landings ahead, with the pivot's squash, until <paramref name="count"/> of them wait to be lent:
+        /// each is made as a first landing would be and stopped at once, so it waits as one that has played.
+        /// Returns how many it made.
+        /// </summary>
+        public static int Reserve(int count)
+        {
+            var free = RuntimeLocal<Free>.Current.Of(squashes: true);
+            var made = 0;
+            while (free.Count < count)
+            {
+                new Landing(null, null, squashes: true, 0f, 0f)._sequence.Kill();
+                made++;
+            }
+
+            return made;
+        }
+
+        /// <summary>The landings with the pivot's squash waiting to be lent.</summary>
+        public static int WaitingCount => RuntimeLocal<Free>.Current.Of(squashes: true).Count;
 
         /// <summary>Starts the landing of <paramref name="piece"/>: up to <paramref name="peak"/> and back down to <paramref name="y0"/>.</summary>
         public static void Lend(BlockHandler piece, Transform? pivot, float peak, float y0)
@@ -279,7 +318,7 @@ public partial class BlockHandler
             var free = RuntimeLocal<Free>.Current.Of(pivot is not null);
             if (free.Count == 0)
             {
-                _ = new Landing(piece, pivot, peak, y0);
+                _ = new Landing(piece, pivot, pivot is not null, peak, y0);
                 return;
             }
 

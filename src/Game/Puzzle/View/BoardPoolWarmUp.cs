@@ -153,7 +153,7 @@ public static class BoardPoolWarmUp
     /// <see cref="Needs"/> of the thread's last level while it stands as it was (a level played again, a retry),
     /// otherwise worked out anew: an opening makes no table for the level it opened last.
     /// </summary>
-    private static Dictionary<string, int> NeedsOf(LevelData level, ObjectPoolManager pools)
+    internal static Dictionary<string, int> NeedsOf(LevelData level, ObjectPoolManager pools)
     {
         if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo)
             && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Rates, level.rate) && ReferenceEquals(last.Pools, pools)

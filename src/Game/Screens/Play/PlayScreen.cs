@@ -175,6 +175,7 @@ public sealed class PlayScreen
         // the tap that first takes one.
         EffectWarmUp.Prepare(pools, level);
         BoardPoolWarmUp.Prepare(pools, level, keep?.Pieces.Count ?? 0);
+        EffectWarmUp.PrepareRoom(pools, level);
 
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.

@@ -36,6 +36,9 @@ public sealed partial class ObjectPoolManager
 
         public string PoolName => _poolName;
 
+        /// <summary>The object the pool copies.</summary>
+        internal GameObject Template => _templateObj;
+
         /// <summary>Idle objects, retired ones among them.</summary>
         public int IdleCount => _pooledObjs.Count + _spares.Count + _ahead.Count;
 

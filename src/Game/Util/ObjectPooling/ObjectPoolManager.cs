@@ -150,6 +150,9 @@ public sealed partial class ObjectPoolManager : SingletonBehaviour<ObjectPoolMan
     /// </summary>
     public int Reserve(string poolName, int count) => _pools.TryGetValue(poolName, out var pool) ? pool.Reserve(count) : 0;
 
+    /// <summary>The template a registered pool copies, or null for an unknown name: to read what its copies hold, never to change it.</summary>
+    public GameObject? TemplateOf(string poolName) => _pools.TryGetValue(poolName, out var pool) ? pool.Template : null;
+
     public void ClearPooledObjects(string poolName)
     {
         if (_pools.TryGetValue(poolName, out var pool))

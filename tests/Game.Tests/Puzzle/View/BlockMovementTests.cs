@@ -347,6 +347,49 @@ public sealed class BlockMovementTests : IDisposable
         Assert.False(Tweens.IsTweening(piece.BounceId));
     }
 
+    // Landings made ahead wait as ones that played: four pieces landing at once take them and none is made, and
+    // each plays, on its own piece, the squash and heights of the very first landing.
+    [Fact]
+    public void LandingsMadeAhead_AreLentAsPlayedOnes_AndPlayAsTheFirstLanding()
+    {
+        var pieces = Enumerable.Range(0, 4).Select(x => _f.Load("r g b y")[x, 0]!).ToArray();
+        var offset = new System.Numerics.Vector2(0f, 0.1f);
+        List<(float Y, System.Numerics.Vector3 Scale)>[] Land(params BlockHandler[] landing)
+        {
+            var y0 = landing.Select(p => p.Transform.LocalPosition.Y).ToArray();
+            var traces = landing.Select(_ => new List<(float, System.Numerics.Vector3)>()).ToArray();
+            foreach (var piece in landing)
+            {
+                piece.BlockBounce(offset, null);
+            }
+
+            for (var frame = 0; frame < 16; frame++)
+            {
+                Runtime.Step();
+                for (var i = 0; i < landing.Length; i++)
+                {
+                    traces[i].Add((landing[i].Transform.LocalPosition.Y - y0[i], landing[i].pivot!.LocalScale));
+                }
+            }
+
+            return traces;
+        }
+
+        Assert.Equal(0, BlockHandler.LandingsWaiting);
+        var first = Land(pieces[0])[0];
+        Assert.Equal(1, BlockHandler.LandingsWaiting);
+        Assert.Equal(3, BlockHandler.ReserveLandings(4));
+        Assert.Equal(0, BlockHandler.ReserveLandings(4));
+
+        foreach (var trace in Land(pieces))
+        {
+            Assert.Equal(first, trace);
+        }
+
+        Assert.Equal(4, BlockHandler.LandingsWaiting);
+        Assert.All(pieces, p => Assert.False(Tweens.IsTweening(p.BounceId)));
+    }
+
     [Fact]
     public void LandingsLentOnFromPieceToPiece_MoveOnlyTheirOwnPiece_AndEachEndsWholeOnce()
     {

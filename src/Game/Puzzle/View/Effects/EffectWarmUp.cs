@@ -1,4 +1,5 @@
 using Data;
+using Tolven.Engine;
 using VornModule.ObjectPooling;
 
 namespace Tolven.Puzzle;
@@ -118,6 +119,53 @@ public static class EffectWarmUp
 
         return made;
     }
+
+    /// <summary>
+    /// Makes ahead what the copies of <see cref="Needs"/> and <see cref="BoardPoolWarmUp.Needs"/> ask of the
+    /// runtime when they play together (their particle buffers, their places in the update walks; see
+    /// <see cref="RoomAhead"/>), and, where the looks play, a landing bounce for every cell of the board, as a
+    /// turn's refill lands a board's worth of pieces at once. The level played last on the thread and runtime
+    /// finds its room made. Returns how many particle buffers it made.
+    /// </summary>
+    public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(pools);
+        ArgumentNullException.ThrowIfNull(level);
+        var effects = NeedsOf(level);
+        var board = BoardPoolWarmUp.NeedsOf(level, pools);
+        var runtime = EngineRuntime.Current;
+        if (t_room is { } last && ReferenceEquals(last.Effects, effects) && ReferenceEquals(last.Board, board) && ReferenceEquals(last.Runtime, runtime))
+        {
+            return 0;
+        }
+
+        var room = t_roomAhead ??= new RoomAhead();
+        foreach (var needs in (ReadOnlySpan<Dictionary<string, int>>)[effects, board])
+        {
+            foreach (var (name, count) in needs)
+            {
+                if (pools.TemplateOf(name) is { } template)
+                {
+                    room.Add(template, count);
+                }
+            }
+        }
+
+        var made = room.Make();
+        if (!EffectPools.LeavesOutLooks)
+        {
+            BlockHandler.ReserveLandings(Math.Max(1, level.width) * Math.Max(1, level.height));
+        }
+
+        t_room = (effects, board, runtime);
+        return made;
+    }
+
+    [ThreadStatic]
+    private static RoomAhead? t_roomAhead;
+
+    [ThreadStatic]
+    private static (Dictionary<string, int> Effects, Dictionary<string, int> Board, EngineRuntime Runtime)? t_room;
 
     /// <summary>
     /// <see cref="Needs"/> of the thread's last level while it stands as it was (a level played again, a retry),

@@ -115,6 +115,36 @@ public sealed class EffectWarmUpTests
         return pools;
     }
 
+    // What the copies take as they play together is made as the level opens: a blast over the board pops every
+    // cell's plain piece at once, and the pops find their particle buffers waiting (the runtime holds as many
+    // once they are done as before: none was made), as the landings of a board of pieces wait; the same level
+    // opened again makes nothing.
+    [Fact]
+    public void ABlastOverTheBoard_FindsTheBuffersAndLandingsMadeAsTheLevelOpens()
+    {
+        using var scope = new EffectScope();
+        var pools = RegisterAll();
+        var level = Level([], []);
+        EffectWarmUp.Prepare(pools, level);
+        BoardPoolWarmUp.Prepare(pools, level);
+        Assert.True(EffectWarmUp.PrepareRoom(pools, level) >= 2 * 81);
+        Assert.Equal(0, EffectWarmUp.PrepareRoom(pools, level));
+        Assert.True(BlockHandler.LandingsWaiting >= 81, $"{BlockHandler.LandingsWaiting}");
+        var waiting = (RoomAhead.BuffersWaiting(8), RoomAhead.BuffersWaiting(16));
+
+        for (var cell = 0; cell < 81; cell++)
+        {
+            BlockAnimation.NormalCrash(new System.Numerics.Vector3(cell % 9, cell / 9, 0f), BlockColor.RED);
+        }
+
+        scope.Runtime.Step();
+        Assert.Equal(81, EffectScope.Live<NormalCrashHandler>().Count);
+        Assert.True(RoomAhead.BuffersWaiting(16) < waiting.Item2);
+        scope.Runtime.Frames(120);
+        Assert.Empty(EffectScope.Live<NormalCrashHandler>());
+        Assert.Equal(waiting, (RoomAhead.BuffersWaiting(8), RoomAhead.BuffersWaiting(16)));
+    }
+
     // Where the runtime leaves the looks out nobody takes those effects: none is copied ahead.
     [Fact]
     public void WhereLooksAreLeftOut_TheirEffectsAreNotCopiedAhead()
