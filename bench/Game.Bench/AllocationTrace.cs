@@ -62,8 +62,12 @@ public static class AllocationTrace
         play.PlayRuns(2);
         play.LevelNumber = level;
         var watch = System.Diagnostics.Stopwatch.StartNew();
+        var (young, pauses) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
         play.Open();
         Console.WriteLine($"open: {watch.Elapsed.TotalMilliseconds:0.00} ms");
+
+        // A collection that falls in the open (what it made ahead may bring the next one on) is most of its time.
+        Console.WriteLine($"collections in the open: {GC.CollectionCount(0) - young}, paused {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:0.00} ms");
         for (var move = 1; move <= WarmMoveLevelsBenchmark.MovesPerIteration && play.Screen.IsPlaying; move++)
         {
             Marks.Log.MoveStart(move);
@@ -71,6 +75,34 @@ public static class AllocationTrace
             Marks.Log.MoveStop(move, bytes.Count > 0 ? bytes[0] : 0);
             Console.WriteLine($"move {move}: {(bytes.Count > 0 ? bytes[0] : 0)} B");
         }
+
+        Console.WriteLine($"open and moves: {watch.Elapsed.TotalMilliseconds:0.00} ms, collections {GC.CollectionCount(0) - young}, paused {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:0.00} ms");
+    }
+
+    /// <summary>
+    /// One move of a level's first opening after another level's runs, again and again: each round is a context
+    /// of its own (its runtime, pools and stores fresh) that plays <paramref name="first"/>'s runs, opens
+    /// <paramref name="level"/>, plays the moves before <paramref name="move"/> unmarked and marks that one, so a
+    /// sampled trace read with <c>--read-moves FILE DEPTH 0 sum</c> names the places of a first opening's move.
+    /// </summary>
+    public static void RecordOneMoveAfter(int first, int level, int move, int rounds)
+    {
+        long total = 0;
+        for (var round = 0; round < rounds; round++)
+        {
+            using var play = new BenchPlayScreen(first, 1, skipIdleTicks: true, reusedContext: true);
+            play.PlayRuns(2);
+            play.LevelNumber = level;
+            play.Open();
+            play.MoveBytes(move - 1);
+            Marks.Log.MoveStart(move);
+            var bytes = play.MoveBytes(1);
+            var count = bytes.Count > 0 ? bytes[0] : 0;
+            Marks.Log.MoveStop(move, count);
+            total += count;
+        }
+
+        Console.WriteLine($"level {level} move {move} after level {first}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
     }
 
     /// <summary>

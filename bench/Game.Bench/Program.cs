@@ -18,6 +18,12 @@ public static class Program
             return;
         }
 
+        if (args.Length >= 5 && args[0] == "--move-after-rounds")
+        {
+            AllocationTrace.RecordOneMoveAfter(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]), int.Parse(args[4]));
+            return;
+        }
+
         if (args.Length >= 4 && args[0] == "--move-rounds")
         {
             AllocationTrace.RecordOneMove(int.Parse(args[1]), int.Parse(args[2]), int.Parse(args[3]));

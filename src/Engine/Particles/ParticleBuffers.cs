@@ -37,7 +37,10 @@ internal sealed class ParticleBuffers
         var made = 0;
         while (free.Count < count)
         {
-            free.Push(new Particle[length]);
+            // Kept for the runtime's life, so made where the collector never moves them: on the pinned heap they
+            // neither count towards the next young collection (a level's opening made ahead would bring one on
+            // at once) nor are copied up through the generations.
+            free.Push(GC.AllocateArray<Particle>(length, pinned: true));
             made++;
         }
 
