@@ -32,26 +32,10 @@ public sealed partial class LayerUpperHandler : Behaviour
 
     private BoxedObjectId _tag;
 
-    // The embossing, made once per copy and replayed on each arrival; kept only for the copy, centre and
-    // runtime it was made by and for (a copy made from this one starts without it).
-    private Sequence? _embossing;
-    private LayerUpperHandler? _embossingBy;
-    private Transform? _embossingFor;
-    private EngineRuntime? _embossingIn;
-
     /// <summary>Tag of the embossing: the scene object's identity.</summary>
     public object Tag => _tag.Of(this);
 
     protected override void Awake() => EnsureParts();
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _embossing = null;
-        _embossingBy = null;
-        _embossingFor = null;
-        _embossingIn = null;
-    }
 
     /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>
     private void EnsureParts()
@@ -97,30 +81,103 @@ public sealed partial class LayerUpperHandler : Behaviour
     private int TweenEmbossingCore()
     {
         OnCompleteTween();
-        var c = center!;
-        var runtime = EngineRuntime.Current;
-        if (_embossing is { } kept && ReferenceEquals(_embossingBy, this) && ReferenceEquals(_embossingFor, c) && ReferenceEquals(_embossingIn, runtime)
-            && kept.Replay())
-        {
-            return VornConstants.Success;
-        }
-
-        _embossing = MakeEmbossing(c, Tag);
-        _embossingBy = this;
-        _embossingFor = c;
-        _embossingIn = runtime;
+        Embossing.Lend(center!, Tag);
         return VornConstants.Success;
     }
 
-    // On its own: the closure over the centre would otherwise be made on every call of the method holding it.
-    private static Sequence MakeEmbossing(Transform c, object tag)
+    /// <summary>
+    /// Makes the runtime's embossings ahead until <paramref name="count"/> wait to be lent (as many bubbles as
+    /// arrive at once); returns how many it made.
+    /// </summary>
+    public static int ReserveEmbossings(int count) => Embossing.Reserve(count);
+
+    /// <summary>The runtime's embossings waiting to be lent.</summary>
+    public static int EmbossingsWaiting => RuntimeLocal<Embossing.Free>.Current.Count;
+
+    /// <summary>
+    /// An arrival's squash and stretch, kept by the runtime and lent to one centre at a time: the copies of the
+    /// upper share those their bubbles need at once instead of each keeping its own. Built once, replayed for
+    /// each arrival with the upper's tag and the centre as target; its scale tweens read the centre's scale
+    /// as each starts, as tweens made for that centre would.
+    /// </summary>
+    private sealed class Embossing
     {
-        var sequence = Tweens.Sequence().SetId(tag);
-        sequence.Append(c.TweenScale(new Vector3(1.1f, 0.97f, 1f), 0.1f).SetEase(Ease.Linear));
-        sequence.Append(c.TweenScale(new Vector3(0.97f, 1.1f, 1f), 0.07f).SetEase(Ease.Linear));
-        sequence.Append(c.TweenScale(Vector3.One, 0.07f).SetEase(Ease.Linear));
-        sequence.OnComplete(() => c.LocalScale = Vector3.One);
-        return sequence;
+        private readonly Sequence _sequence;
+        private readonly Tween[] _steps;
+        private Transform? _centre;
+
+        private Embossing()
+        {
+            _sequence = Tweens.Sequence();
+            _steps =
+            [
+                Step(new Vector3(1.1f, 0.97f, 1f), 0.1f),
+                Step(new Vector3(0.97f, 1.1f, 1f), 0.07f),
+                Step(Vector3.One, 0.07f),
+            ];
+            foreach (var step in _steps)
+            {
+                _sequence.Append(step);
+            }
+
+            _sequence.OnComplete(() =>
+            {
+                if (_centre is { } centre)
+                {
+                    centre.LocalScale = Vector3.One;
+                }
+            });
+            _sequence.OnKill(End);
+        }
+
+        private Tweener<Vector3> Step(Vector3 to, float seconds) =>
+            Tweens.To(() => _centre!.LocalScale, v => _centre!.LocalScale = v, to, seconds).SetEase(Ease.Linear);
+
+        /// <summary>Starts the embossing of <paramref name="centre"/>, tagged <paramref name="tag"/>.</summary>
+        public static void Lend(Transform centre, object tag)
+        {
+            var free = RuntimeLocal<Free>.Current;
+            var embossing = free.Count > 0 ? free.Pop() : new Embossing();
+            embossing._centre = centre;
+            embossing._sequence.SetId(tag);
+            foreach (var step in embossing._steps)
+            {
+                step.SetTarget(centre);
+            }
+
+            // A new one plays as it is made; one that played plays again from its start.
+            _ = embossing._sequence.Replay();
+        }
+
+        public static int Reserve(int count)
+        {
+            var free = RuntimeLocal<Free>.Current;
+            var made = 0;
+            while (free.Count < count)
+            {
+                new Embossing()._sequence.Kill();
+                made++;
+            }
+
+            return made;
+        }
+
+        private void End()
+        {
+            _centre = null;
+            _sequence.SetId(null);
+            foreach (var step in _steps)
+            {
+                step.SetTarget(null);
+            }
+
+            RuntimeLocal<Free>.Current.Push(this);
+        }
+
+        /// <summary>The runtime's embossings not lent out.</summary>
+        internal sealed class Free : Stack<Embossing>
+        {
+        }
     }
 
     /// <summary>Jumps the embossing to its end.</summary>

@@ -164,6 +164,49 @@ public sealed class LayerViewTests : IDisposable
         Assert.Equal(Vector3.One, centre.LocalScale);
     }
 
+    // The uppers share the runtime's embossings: one another upper played, or one made ahead, plays the squash of
+    // a first embossing on its new centre alone; two at once each scale their own; none is made while one waits.
+    [Fact]
+    public void Embossings_AreLentFromUpperToUpper_EachPlayingTheFirstSquashOnItsOwnCentre()
+    {
+        var grid = _f.Load("r~ g~");
+        var a = grid.Layer(new Point(0, 0))!.upper!;
+        var b = grid.Layer(new Point(1, 0))!.upper!;
+        List<Vector3>[] Play(params LayerUpperHandler[] uppers)
+        {
+            var traces = new[] { new List<Vector3>(), new List<Vector3>() };
+            foreach (var upper in uppers)
+            {
+                upper.TweenEmbossing();
+            }
+
+            for (var i = 0; i < 20; i++)
+            {
+                _f.Runtime.Step();
+                traces[0].Add(a.center!.LocalScale);
+                traces[1].Add(b.center!.LocalScale);
+            }
+
+            return traces;
+        }
+
+        Assert.Equal(0, LayerUpperHandler.EmbossingsWaiting);
+        var first = Play(a);
+        Assert.All(first[1], scale => Assert.Equal(Vector3.One, scale));
+        Assert.Equal(1, LayerUpperHandler.EmbossingsWaiting);
+
+        var lent = Play(b);
+        Assert.Equal(first[0], lent[1]);
+        Assert.All(lent[0], scale => Assert.Equal(Vector3.One, scale));
+
+        Assert.Equal(1, LayerUpperHandler.ReserveEmbossings(2));
+        Assert.Equal(0, LayerUpperHandler.ReserveEmbossings(2));
+        var both = Play(a, b);
+        Assert.Equal(first[0], both[0]);
+        Assert.Equal(first[0], both[1]);
+        Assert.Equal(2, LayerUpperHandler.EmbossingsWaiting);
+    }
+
     [Fact]
     public void BathFlight_MarksTheCellWhileOnItsWay_ThenMakesItABubbleWithItsLifeAndColourKept()
     {

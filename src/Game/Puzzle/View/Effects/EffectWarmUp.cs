@@ -124,8 +124,9 @@ public static class EffectWarmUp
     /// Makes ahead what the copies of <see cref="Needs"/> and <see cref="BoardPoolWarmUp.Needs"/> ask of the
     /// runtime when they play together (their particle buffers, their places in the update walks; see
     /// <see cref="RoomAhead"/>), and, where the looks play, a landing bounce for every cell of the board, as a
-    /// turn's refill lands a board's worth of pieces at once. The level played last on the thread and runtime
-    /// finds its room made. Returns how many particle buffers it made.
+    /// turn's refill lands a board's worth of pieces at once, and an arrival's embossing for every bubble in
+    /// flight. The level played last on the thread and runtime finds its room made. Returns how many particle
+    /// buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
     {
@@ -155,6 +156,9 @@ public static class EffectWarmUp
         if (!EffectPools.LeavesOutLooks)
         {
             BlockHandler.ReserveLandings(Math.Max(1, level.width) * Math.Max(1, level.height));
+
+            // Each bubble in flight squashes the upper it lands in.
+            LayerUpperHandler.ReserveEmbossings(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
         }
 
         t_room = (effects, board, runtime);
