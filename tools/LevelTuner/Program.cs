@@ -221,8 +221,9 @@ public static class Program
         s_errors.WriteLine(MemoryFigures(jobs));
         s_errors.WriteLine(string.Format(
             CultureInfo.InvariantCulture,
-            "runs on the values {0}, on the engine {1} (levels the values do not cover {2}, runs played again on the engine {3})",
+            "runs on the values {0} ({1} opened on them too), on the engine {2} (of levels the values do not cover {3}, played again on the engine {4})",
             ways.OnValues,
+            ways.OpenedOnValues,
             ways.OnEngine + ways.Replayed,
             ways.OnEngine,
             ways.Replayed));
@@ -233,12 +234,14 @@ public static class Program
     private sealed class RunWays
     {
         public int OnValues;
+        public int OpenedOnValues;
         public int OnEngine;
         public int Replayed;
 
         public void Add(ValueRuns runs)
         {
             Interlocked.Add(ref OnValues, runs.OnValues);
+            Interlocked.Add(ref OpenedOnValues, runs.OpenedOnValues);
             Interlocked.Add(ref OnEngine, runs.OnEngine);
             Interlocked.Add(ref Replayed, runs.Replayed);
         }

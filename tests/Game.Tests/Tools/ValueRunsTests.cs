@@ -6,7 +6,8 @@ namespace Tolven.Game.Tests.Tools;
 /// <summary>
 /// The tuner's runs through the values where the level's data lets them: the same outcome, moves left, taps,
 /// goal progress, score and frame count as the engine's run of the same level and seed, whether the run plays
-/// whole on the values, is handed to the engine part way, or belongs to the engine from the start.
+/// whole on the values (opened on the engine's board, or on the values alone from the level's start), is handed
+/// to the engine part way, or belongs to the engine from the start.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class ValueRunsTests : IDisposable
@@ -27,12 +28,12 @@ public sealed class ValueRunsTests : IDisposable
     // Levels 1-10 are plain (covered); 26 and 37 hold kinds the values do not play yet (a fixed three-hit box, a
     // food cover). A tap limit of 0 or 1
     // hands each covered run to the engine before its first tap or after its first on the values (one of level
-    // 1's runs is cleared by its first tap).
+    // 1's runs, seed 7's, is cleared by its first tap).
     [Theory]
-    [InlineData(int.MaxValue, 6, 0)]
-    [InlineData(0, 0, 6)]
-    [InlineData(1, 1, 5)]
-    public void RunsOnTheValues_EndAsTheEnginesRuns(int tapLimit, int onValues, int replayed)
+    [InlineData(int.MaxValue, 6, 3, 0)]
+    [InlineData(0, 0, 0, 6)]
+    [InlineData(1, 1, 1, 5)]
+    public void RunsOnTheValues_EndAsTheEnginesRuns(int tapLimit, int onValues, int openedOnValues, int replayed)
     {
         using var engine = new AgentPlayContext(Options("engine"), leavesOutPlainPops: true, leavesOutLooks: true);
         using var context = new AgentPlayContext(Options("values"), leavesOutPlainPops: true, leavesOutLooks: true);
@@ -47,7 +48,7 @@ public sealed class ValueRunsTests : IDisposable
             }
         }
 
-        Assert.Equal((onValues, replayed, 4), (runs.OnValues, runs.Replayed, runs.OnEngine));
+        Assert.Equal((onValues, openedOnValues, replayed, 4), (runs.OnValues, runs.OpenedOnValues, runs.Replayed, runs.OnEngine));
     }
 
     private EngineOptions Options(string name) => new()

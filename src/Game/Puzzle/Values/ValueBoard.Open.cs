@@ -1,10 +1,182 @@
 using Data;
+using Tolven.Engine;
+using VornModule.Utility;
 
 namespace Tolven.Puzzle.Values;
 
-/// <summary>Which levels the values play whole, decided from the level's own data before it opens.</summary>
+/// <summary>
+/// Which levels the values play, decided from the level's own data before it opens, and the level's open on the
+/// values: the board built from the level's record with its colours drawn from the run's seed in the engine's
+/// order, so a run need not open the engine's board at all.
+/// </summary>
 public sealed partial class ValueBoard
 {
+    /// <summary>
+    /// What a level's open leaves alike on every seed, read once from one opened board of the level: the board's
+    /// cells and paths, its stacking slot and fall law, its goals and moves, the frame and clock the level takes
+    /// its first tap at. Every run of the level opens from it with <see cref="Open"/>.
+    /// </summary>
+    public sealed class Start
+    {
+        internal Start(LevelData level, ValueBoard shape)
+        {
+            Level = level;
+            Shape = shape;
+        }
+
+        /// <summary>The level's record, as the board was built from it.</summary>
+        public LevelData Level { get; }
+
+        internal ValueBoard Shape { get; }
+    }
+
+    /// <summary>
+    /// The start of <paramref name="ctrl"/>'s level read from its board just opened and taking taps, at the clock
+    /// <paramref name="time"/> shows; null where an open on the values could differ from the engine's on some seed:
+    /// a board the values do not read, colour weights the easy step scaled, a level that may open in hard mode
+    /// (its start board drawn again around large groups), or a board already moved.
+    /// </summary>
+    public static Start? StartOf(PuzzleCtrl ctrl, TimeState time)
+    {
+        ArgumentNullException.ThrowIfNull(ctrl);
+        if (ctrl.currentLevel is not { } level || Read(ctrl, time) is not { } shape || shape.Score != 0 || ctrl.totalTouchCount != 0
+            || Array.Exists(shape._lastMade, c => c >= 0) || !shape._rate.AsSpan().SequenceEqual(level.rate ?? []))
+        {
+            return null;
+        }
+
+        // The easy step scales the largest weights by its factor; only a factor of one leaves them as the level has them.
+        var context = ctrl.Context;
+        var record = ctrl.gameDataSource();
+        var step = context.CustomEasyRate >= 0 ? context.CustomEasyRate : record?.easyStep ?? 0;
+        if (EasyStepRate.rate[Math.Clamp(step, 0, PuzzleCtrl.MaxEasyStep)] != 1f)
+        {
+            return null;
+        }
+
+        // Hard mode, set or drawn, builds its start board its own way; without it the mode draws nothing.
+        var hardDrawn = context.CustomHardMode is not (0 or 1) && (record?.hardStep ?? 0) is 2 or 3 or 4;
+        if (ctrl.isHardMode || context.CustomHardMode == 1 || hardDrawn)
+        {
+            return null;
+        }
+
+        return new Start(level, shape);
+    }
+
+    /// <summary>
+    /// The board of <paramref name="start"/>'s level as the engine opens it for a run seeded with
+    /// <paramref name="seed"/>: the board's source draws the colour weights' picks (the easy step's, one for the
+    /// largest weight with three colours or more, one for the next with four or more), then every plain piece's
+    /// colour the level leaves to chance, cell by cell, columns from the left and each from the bottom. Null where
+    /// the start board has no group: the engine's start check then draws it again or shuffles it.
+    /// </summary>
+    public static ValueBoard? Open(Start start, int seed)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        var shape = start.Shape;
+        var level = start.Level;
+        var random = new SeededRandomSource(seed);
+        var rate = (int[])shape._rate.Clone();
+        DrawRatePicks(rate, random);
+        var board = new ValueBoard(shape._width, shape._height, shape._paths, rate, shape._startOffset, shape._sizeY, shape._gravity,
+            shape._maxTime, random, (int[])shape._goalKinds.Clone(), (int[])shape._goalDetails.Clone(), (int[])shape._goalColours.Clone(),
+            (int[])shape._goalCounts.Clone())
+        {
+            Score = shape.Score,
+            MovesLeft = shape.MovesLeft,
+            Frame = shape.Frame,
+            _clock = shape._clock,
+        };
+
+        var layers = level.layerInfo ?? [];
+        var pieces = level.blockInfo ?? [];
+        var height = level.height;
+        for (var x = 0; x < board._width; x++)
+        {
+            for (var y = 0; y < board._height; y++)
+            {
+                var i = (x * height) + y;
+                var cell = board.Index(x, y);
+                var layer = i < layers.Length ? layers[i] : null;
+                if (layer is null || layer.layerType == (int)LayerType.EMPTY)
+                {
+                    board._pieces[cell] = Hole;
+                    continue;
+                }
+
+                var piece = i < pieces.Length ? pieces[i] : null;
+                if (piece is null || piece.blockType == (int)BlockType.NONE)
+                {
+                    board._pieces[cell] = Empty;
+                    continue;
+                }
+
+                var info = new BlockInfo(piece.blockType, piece.detailType, piece.blockLife, piece.blockColor);
+                if (info.blockType == (int)BlockType.NORMAL && info.blockColor == (int)BlockColor.RANDOM)
+                {
+                    info.blockColor = board.DrawColour();
+                    if (info.blockColor == (int)BlockColor.RANDOM)
+                    {
+                        return null;
+                    }
+                }
+
+                if (IsCoveredBlocker(info))
+                {
+                    board.PlaceBlocker(cell, info);
+                }
+                else
+                {
+                    board.PutPiece(cell, info);
+                }
+            }
+        }
+
+        return board.HasGroup() ? board : null;
+    }
+
+    /// <summary>
+    /// The picks of the easy step's scaling, drawn as the controller draws them: among the weights equal to the
+    /// largest, then (with four colours or more) among those equal to the next; a factor of one leaves them.
+    /// </summary>
+    private static void DrawRatePicks(int[] rate, IRandomSource random)
+    {
+        var colours = 0;
+        for (var i = 0; i < rate.Length; i++)
+        {
+            colours += rate[i] >= 1 ? 1 : 0;
+        }
+
+        if (colours < 3)
+        {
+            return;
+        }
+
+        var sorted = (int[])rate.Clone();
+        Array.Sort(sorted);
+        Array.Reverse(sorted);
+        DrawAmong(rate, sorted[0], random);
+        if (colours >= 4)
+        {
+            DrawAmong(rate, sorted[1], random);
+        }
+    }
+
+    private static void DrawAmong(int[] rate, int value, IRandomSource random)
+    {
+        var found = 0;
+        for (var i = 0; i < rate.Length; i++)
+        {
+            found += rate[i] == value ? 1 : 0;
+        }
+
+        if (found > 0)
+        {
+            random.Range(0, found);
+        }
+    }
+
     /// <summary>
     /// Whether every kind the level holds is one the values play and the agent's rating on them rates: each cell's
     /// layer and piece, each goal, and no spawn record (the refill's own pieces are plain). A covered level's

@@ -116,8 +116,7 @@ public sealed partial class ValueBoard
                     return null;
                 }
 
-                board._pieces[board.Index(x, y)] = info.blockColor == (int)BlockColor.RANDOM ? Colourless : (sbyte)info.blockColor;
-                board._items[board.Index(x, y)] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
+                board.PutPiece(board.Index(x, y), info);
             }
         }
 
@@ -133,6 +132,13 @@ public sealed partial class ValueBoard
         }
 
         return board;
+    }
+
+    // The piece of a plain or item kind on the cell, from its record (the live piece's, or the level's with its colour drawn).
+    private void PutPiece(int cell, BlockInfo info)
+    {
+        _pieces[cell] = info.blockColor == (int)BlockColor.RANDOM ? Colourless : (sbyte)info.blockColor;
+        _items[cell] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
     }
 
     // The plain cell.

@@ -7,18 +7,23 @@ namespace Tolven.Tools;
 
 /// <summary>
 /// One thread's seeded runs as the level tuner plays them, on the board of values where the level's data lets
-/// them (<see cref="ValueBoard.Covers"/>) and on the engine otherwise, with the same outcome either way: a level
-/// the values cover opens on the engine's board, which the values read, and the values' agent plays it to its
-/// end on the values; a run that meets a turn the values do not play (or a board they cannot read) goes on
-/// the engine from its start, where the engine's board still stands untouched. Made, used and disposed on one
-/// thread, with its context.
+/// them (<see cref="ValueBoard.Covers"/>) and on the engine otherwise, with the same outcome either way. The
+/// first run of a covered level on the thread opens on the engine's board, which the values read, with the
+/// level's start (<see cref="ValueBoard.StartOf"/>) and the agent's style; every later run of the level opens
+/// on the values alone (<see cref="ValueBoard.Open"/>). The values' agent plays each to its end on the values;
+/// a run that meets a turn the values do not play goes on the engine from its start (where the engine's board
+/// opened for it still stands untouched, or opened anew). Made, used and disposed on one thread, with its
+/// context.
 /// </summary>
 public sealed class ValueRuns
 {
     private readonly AgentPlayContext _context;
     private ValueAgent? _agent;
-    private int _level = -1;
-    private bool _covered;
+
+    // Per level (by number) met on this thread: its start and the agent's style, or none (played on the engine).
+    private readonly Dictionary<int, Level> _levels = new();
+
+    private readonly record struct Level(ValueBoard.Start? Start, HeuristicChoice? Choice, bool Covered);
 
     public ValueRuns(AgentPlayContext context) => _context = context ?? throw new ArgumentNullException(nameof(context));
 
@@ -27,6 +32,9 @@ public sealed class ValueRuns
 
     /// <summary>Runs played whole on the values.</summary>
     public int OnValues { get; private set; }
+
+    /// <summary>Of those, the runs opened on the values too (the rest opened on the engine's board).</summary>
+    public int OpenedOnValues { get; private set; }
 
     /// <summary>Runs of covered levels that met a turn the values do not play, played on the engine from their start.</summary>
     public int Replayed { get; private set; }
@@ -45,15 +53,28 @@ public sealed class ValueRuns
             return AgentPlayRun.NotPlayed;
         }
 
-        if (level != _level)
+        if (!_levels.TryGetValue(level, out var known))
         {
-            _level = level;
-            _covered = ValueBoard.Covers(data);
+            known = new Level(null, null, ValueBoard.Covers(data));
         }
 
-        if (!_covered)
+        if (!known.Covered)
         {
+            _levels[level] = known;
             OnEngine++;
+            return _context.PlayLevel(level, seed, problems);
+        }
+
+        if (known is { Start: { } start, Choice: { } style })
+        {
+            if (ValueBoard.Open(start, seed) is { } opened && Play(opened, AgentFor(style, seed), data, ValueTapLimit) is { } played)
+            {
+                OnValues++;
+                OpenedOnValues++;
+                return played;
+            }
+
+            Replayed++;
             return _context.PlayLevel(level, seed, problems);
         }
 
@@ -64,23 +85,13 @@ public sealed class ValueRuns
         }
 
         var engineAgent = _context.AgentFor(screen, seed);
-        if (engineAgent.Choice is { } choice && ValueBoard.Read(screen.Ctrl, _context.Runtime.Time) is { } board)
+        var choice = engineAgent.Choice;
+        _levels[level] = known with { Start = ValueBoard.StartOf(screen.Ctrl, _context.Runtime.Time), Choice = choice };
+        if (choice is not null && ValueBoard.Read(screen.Ctrl, _context.Runtime.Time) is { } board
+            && Play(board, AgentFor(choice, seed), data, ValueTapLimit) is { } result)
         {
-            var picks = new SeededRandomSource(seed);
-            if (_agent is null)
-            {
-                _agent = new ValueAgent(choice, picks);
-            }
-            else
-            {
-                _agent.Reset(choice, picks);
-            }
-
-            if (Play(board, _agent, data, ValueTapLimit) is { } result)
-            {
-                OnValues++;
-                return result;
-            }
+            OnValues++;
+            return result;
         }
 
         // The engine's board stands as it opened, and its agent has drawn nothing yet.
@@ -88,11 +99,31 @@ public sealed class ValueRuns
         return AgentPlayRun.Play(_context.Runtime, screen, engineAgent);
     }
 
-    /// <summary>The run to its end on the values, as the engine's run loop plays it; null at a turn the values do not play.</summary>
+    /// <summary>The values' agent with the style and the run's own source of picks.</summary>
+    private ValueAgent AgentFor(HeuristicChoice choice, int seed)
+    {
+        var picks = new SeededRandomSource(seed);
+        if (_agent is null)
+        {
+            _agent = new ValueAgent(choice, picks);
+        }
+        else
+        {
+            _agent.Reset(choice, picks);
+        }
+
+        return _agent;
+    }
+
+    /// <summary>
+    /// The run to its end on the values, as the engine's run loop plays it (a tap that makes no move counts
+    /// towards its idle limit); null at a turn the values do not play.
+    /// </summary>
     private static AgentPlayRun.Result? Play(ValueBoard board, ValueAgent agent, LevelData level, int tapLimit)
     {
         var taps = 0;
-        while (true)
+        var idle = 0;
+        while (taps < MaxTaps && idle < AgentPlayRun.MaxIdleTaps)
         {
             if (taps >= tapLimit || agent.Pick(board) is not { } cell)
             {
@@ -103,18 +134,28 @@ public sealed class ValueRuns
             switch (board.Tap(cell.x, cell.y))
             {
                 case ValueBoard.TapResult.Moved:
+                    idle = 0;
+                    continue;
+                case ValueBoard.TapResult.Wrong:
+                    idle++;
                     continue;
                 case ValueBoard.TapResult.Cleared:
-                    return Result(board, level, taps, cleared: true);
+                    return Result(board, level, taps, cleared: true, failed: false);
                 case ValueBoard.TapResult.Failed:
-                    return Result(board, level, taps, cleared: false);
+                    return Result(board, level, taps, cleared: false, failed: true);
                 default:
                     return null;
             }
         }
+
+        // The loop gave up on a level still playing, as the engine's does.
+        return Result(board, level, taps, cleared: false, failed: false);
     }
 
-    private static AgentPlayRun.Result Result(ValueBoard board, LevelData level, int taps, bool cleared)
+    // The engine's run loop's own limit of taps.
+    private const int MaxTaps = 1000;
+
+    private static AgentPlayRun.Result Result(ValueBoard board, LevelData level, int taps, bool cleared, bool failed)
     {
         // As AgentPlayRun.GoalProgress reads the goals.
         var goals = level.missionInfo ?? [];
@@ -128,6 +169,6 @@ public sealed class ValueRuns
         }
 
         var progress = need == 0 ? 1.0 : (double)done / need;
-        return new AgentPlayRun.Result(cleared, !cleared, board.MovesLeft, taps, progress, board.Score, board.Frame);
+        return new AgentPlayRun.Result(cleared, failed, board.MovesLeft, taps, progress, board.Score, board.Frame);
     }
 }

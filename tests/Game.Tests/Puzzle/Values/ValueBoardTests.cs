@@ -106,6 +106,39 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         return (played, true);
     }
 
+    // Every level of the set the values cover, opened on the engine and on the values from one start read off its
+    // first seed's open: the same board (every cell, goals, moves, frame and the board source's next draw) on
+    // each seed of a sweep.
+    [Fact]
+    public void TheCoveredLevelsOpen_OnTheValuesAsOnTheEngine()
+    {
+        using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
+        var covered = new List<int>();
+        for (var level = 1; level <= PlayScreen.LevelCount; level++)
+        {
+            if (PlayScreen.FindLevel(level) is not { } data || !ValueBoard.Covers(data))
+            {
+                continue;
+            }
+
+            covered.Add(level);
+            var first = context.Open(level, 1);
+            Assert.NotNull(first);
+            var start = ValueBoard.StartOf(first.Ctrl, context.Runtime.Time);
+            Assert.True(start is not null, $"level {level}: no start read");
+            for (var seed = 1; seed <= 40; seed++)
+            {
+                var screen = context.Open(level, seed);
+                Assert.NotNull(screen);
+                var opened = ValueBoard.Open(start, seed);
+                Assert.True(opened is not null, $"level {level} seed {seed}: not opened on the values");
+                AssertSame(screen, context.Runtime, opened, $"level {level} seed {seed} open");
+            }
+        }
+
+        Assert.Contains(10, covered);
+    }
+
     internal static void AssertSame(PlayScreen screen, EngineRuntime runtime, ValueBoard model, string when)
     {
         var grid = screen.Grid;
