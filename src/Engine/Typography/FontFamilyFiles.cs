@@ -6,12 +6,15 @@ namespace Tolven.Engine.Typography;
 /// The files of one registered family and what was read from them. A file is read on first use for its
 /// character map and metrics, which are kept; its bytes are needed only while a font is rasterised from it, so
 /// they are held until <see cref="LetGo"/> and read again for the next font (a CJK file is 5-6 MB, and the
-/// default chain reads one for a single symbol the Latin families lack).
+/// default chain reads one for a single symbol the Latin families lack). Bytes let go stay reachable weakly until
+/// the next full collection, so a font made right after a look-up (a language's texts added, then drawn) does not
+/// read its file twice.
 /// </summary>
 internal sealed class FontFamilyFiles
 {
     private readonly string?[] _paths = new string?[2];
     private readonly byte[]?[] _held = new byte[]?[2];
+    private readonly WeakReference<byte[]>?[] _letGo = new WeakReference<byte[]>?[2];
     private readonly TrueTypeInfo?[] _info = new TrueTypeInfo?[2];
     private readonly bool[] _read = new bool[2];
     private readonly bool[] _readable = new bool[2];
@@ -47,6 +50,11 @@ internal sealed class FontFamilyFiles
             return _held[w];
         }
 
+        if (_letGo[w] is { } weak && weak.TryGetTarget(out held))
+        {
+            return _held[w] = held;
+        }
+
         held = load(_paths[w]!);
         if (held is null)
         {
@@ -56,11 +64,17 @@ internal sealed class FontFamilyFiles
         return _held[w] = held;
     }
 
-    /// <summary>Drops the bytes held; what was read from them stays.</summary>
+    /// <summary>Drops the bytes held (the collector may take them); what was read from them stays.</summary>
     public void LetGo()
     {
-        _held[0] = null;
-        _held[1] = null;
+        for (var w = 0; w < _held.Length; w++)
+        {
+            if (_held[w] is { } bytes)
+            {
+                (_letGo[w] ??= new WeakReference<byte[]>(bytes)).SetTarget(bytes);
+                _held[w] = null;
+            }
+        }
     }
 
     /// <summary>Whether any bytes are held now.</summary>

@@ -172,6 +172,7 @@ public sealed class FontLibraryTests
         Assert.Equal([Lexend, KR], library.GetFontSet(FontLibrary.DefaultChain, "Go 안")!.Fonts.Select(f => f.Name));
 
         gone = true;
+        GC.Collect();
         var after = library.GetFontSet(FontLibrary.DefaultChain, "Go 안녕")!;
         Assert.Equal(Lexend, after.Primary.Name);
         Assert.DoesNotContain(after.Fonts, f => f.HasGlyph('녕'));
