@@ -30,9 +30,11 @@ public class PopupOpenBenchmark
     /// daily missions), "spin" (the daily spin), "piggy" (the piggy bank), "pass" (the season pass), "rush" (the
     /// star rush board), "crown" (the crown league as its icon opens it), "tasks" (the room's task list), "store2"
     /// (the store's second tab, its More Offers pressed at each opening), and over the play page "continue" (the
-    /// continue offer after the moves ran out) and "clear" (the clear popup of a replayed level).
+    /// continue offer after the moves ran out) and "clear" (the clear popup of a replayed level); "inbox" (the lives
+    /// inbox as the lives popup's inbox button queues it) and "team" (the team popup as the main page's team button
+    /// queues it) over the main page.
     /// </summary>
-    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear")]
+    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear", "inbox", "team")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -59,6 +61,8 @@ public class PopupOpenBenchmark
             "store2" => (StoreTablePopup.PopupName, null),
             "continue" => (ContinuePopup.PopupName, ContinueOnThePlayPage(root.currentLevel)),
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(root.currentLevel)),
+            "inbox" => (InboxPopup.PopupName, null),
+            "team" => (Tolven.Pages.MainPage.TeamPopupName, null),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
 

@@ -15,8 +15,11 @@ namespace Tolven.Daily;
 /// jewels to the jewel bar; when the fly-in ends the rows refresh (the next mission starts), and the popup
 /// closes once every mission is claimed or the day has rolled over.
 /// </summary>
-public sealed class DailyMissionPopup : NonParamPopup
+public sealed class DailyMissionPopup : NonParamPopup, IKeptWhenClosed
 {
+    /// <summary>A player looks in on the day's missions often: its closed copy is kept, and each opening draws the title and rows again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = Tolven.Pages.MainPagePopupCaller.DailyMissionPopupName;
     public const string Title = "Daily Missions";
     public const string FirstTitle = "Daily Missions has opened!";

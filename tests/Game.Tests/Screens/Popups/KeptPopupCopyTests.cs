@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -229,6 +229,7 @@ public sealed class KeptPopupCopyTests
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(f, level)),
             "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
             "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
+            "missions" => (Tolven.Daily.DailyMissionPopup.PopupName, null),
             _ => throw new ArgumentException("no such popup: " + which),
         };
     }
@@ -294,6 +295,7 @@ public sealed class KeptPopupCopyTests
             Tolven.Makeover.TaskPopup p => p.closeButton,
             ContinuePopup p => p.closeButton,
             Tolven.Store.BeginnerPopup p => p.closeButton,
+            Tolven.Daily.DailyMissionPopup p => p.closeButton,
 
             // The board shows the close buttons of its phase.
             Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }
