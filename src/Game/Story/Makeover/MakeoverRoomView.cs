@@ -83,13 +83,34 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
         }
 
         // Found on every activation: a page made as a copy of its template must not keep the template's page.
-        shower = GameObject.GetComponents<Behaviour>().OfType<IUIShower>().FirstOrDefault();
+        shower = FirstShower(GameObject);
         MakeoverHelper.MakeoverManager.InitializeView(this);
         var listeners = MakeoverHelper.MakeoverManager.Listeners;
         if (!listeners.Contains(this))
         {
             listeners.Add(this);
         }
+    }
+
+    // The object's behaviours, gathered on the main thread into one list the views share (emptied after each look).
+    private static readonly List<Behaviour> s_behaviours = [];
+
+    /// <summary>The object's first behaviour that shows and hides the game controls, without a list per look.</summary>
+    private static IUIShower? FirstShower(GameObject gameObject)
+    {
+        gameObject.GetComponents(s_behaviours);
+        IUIShower? found = null;
+        foreach (var behaviour in s_behaviours)
+        {
+            if (behaviour is IUIShower shower)
+            {
+                found = shower;
+                break;
+            }
+        }
+
+        s_behaviours.Clear();
+        return found;
     }
 
     protected override void OnDisable()
