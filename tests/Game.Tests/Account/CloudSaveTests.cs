@@ -103,6 +103,11 @@ public sealed class CloudSaveTests : BackendTestBase
         Assert.Equal(4, rig.LastLevel);
         Assert.Equal(stamp, TransferraHelper.LastUpdatedAt);
         Assert.Equal(0, rig.Resolver.Asked);
+
+        // Each failed request says so, by name and cause, where a release build still writes.
+        var warnings = rig.Account.Core.Tap.Console.Where(l => l.Level >= Tolven.Engine.Diagnostics.EngineLogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Contains(warnings, w => w.Contains("Transferra :: Backend :: LoadDataIfNotEqual failed with ", StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.Contains("Transferra :: Backend :: UpdateData failed with " + (fault == FaultMode.Garbage ? "a reply that is not JSON" : "no reply"), StringComparison.Ordinal));
     }
 
     [Fact]

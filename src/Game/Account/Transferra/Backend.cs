@@ -81,6 +81,7 @@ public static class Backend
             VornLogger.Log("Transferra :: Backend :: error text : " + error.text);
             if (!ValidateApiResponse(reply, error) || !JsonValidator.Validate(reply))
             {
+                WarnNoReply(url, error, reply);
                 return null;
             }
 
@@ -109,6 +110,19 @@ public static class Backend
             VornLogger.LogError(e);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The request counts as failed and nothing of its reply is used: one warning that names the request and
+    /// why (the reply itself is never written, it may carry the player's records).
+    /// </summary>
+    private static void WarnNoReply(string url, WebRequestError error, string? reply)
+    {
+        var name = url[(url.LastIndexOf('/') + 1)..];
+        var why = !string.IsNullOrWhiteSpace(error.text) ? "no reply (" + error.text + ")"
+            : string.IsNullOrWhiteSpace(reply) ? "an empty reply"
+            : "a reply that is not JSON (" + reply.Length + " characters)";
+        VornLogger.LogWarning("Transferra :: Backend :: " + name + " failed with " + why + "; nothing of it is used");
     }
 
     /// <summary>Refuses a transport error (a 401 also expires the session) and a blank reply.</summary>
