@@ -56,11 +56,15 @@ public sealed class AccountPopupTests : CommonPopupFixture
         Assert.Equal(2, Log.Count(l => l == name + ":closed(" + value + ")"));
     }
 
-    [Fact]
-    public void TheProgressChoice_EndsUnderItsUseButtons()
+    [Theory]
+    [InlineData(DataSyncSelectPopup.PopupName)]
+    [InlineData(DataSyncConfirmPopup.PopupName)]
+    public void TheProgressChoiceAndItsConfirmation_EndUnderTheirButtons(string name)
     {
-        var popup = Open<DataSyncSelectPopup>(DataSyncSelectPopup.PopupName, Choice());
-        var use = (Tolven.Engine.UI.RectTransform)popup.useLocalButton!.Transform.Parent!;
+        var button = name == DataSyncSelectPopup.PopupName
+            ? Open<DataSyncSelectPopup>(name, Choice()).useLocalButton!
+            : Open<DataSyncConfirmPopup>(name, new DataSyncConfirmPopup.Params(DataSyncSelectPopup.Type.Server, ServerSync.ToTimestamp(), Record(9, 800, 11))).confirmButton!;
+        var use = (Tolven.Engine.UI.RectTransform)button.Transform.Parent!;
         var body = (Tolven.Engine.UI.RectTransform)use.Parent!;
         var card = (Tolven.Engine.UI.RectTransform)body.Parent!;
 

@@ -104,13 +104,16 @@ public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopu
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, "Are you sure?", new Vector2(860, 960));
+        // The shared button row stays hidden (the body holds its own Confirm), so the card ends under that
+        // button rather than keeping the row's room empty; the body keeps its size.
+        var parts = CommonPopupViews.Frame(PopupName, "Are you sure?", new Vector2(860, 850));
         parts.Root.GetComponent<Canvas>()!.SortingOrder = 20;
         var popup = parts.Root.AddComponent<DataSyncConfirmPopup>();
         popup.closeButton = parts.Close;
         AccountPopupViews.CurtainTaps(parts);
         parts.ButtonRow.GameObject.SetActive(false);
         var body = parts.Body;
+        body.Stretch(60f, 120f, 60f, 130f);
         popup.titleLabel = AccountPopupViews.Line(body, "Side", "Current Device", new Vector2(0, 260), new Vector2(700, 80), 56f);
         popup.syncTimeText = AccountPopupViews.Line(body, "SyncTime", string.Empty, new Vector2(0, 185), new Vector2(700, 60), 36f);
         popup.levelText = AccountPopupViews.Line(body, "Level", "Lv.0", new Vector2(0, 95), new Vector2(700, 80), 60f);
