@@ -18,6 +18,18 @@ internal static class DataSyncScene
 
     public const string SyncFailName = "DataSyncSyncFail";
 
+    public const string ConfirmName = "DataSyncConfirm";
+
+    /// <summary>The confirmation of the server's side, over the home page.</summary>
+    public static void BuildConfirm(Scene scene)
+    {
+        _ = scene;
+        var server = new UserGlobalData { lastLevelIndex = 37, inventoryItems = new() { ["coin"] = 48200, ["jewel"] = 120 } };
+        var synced = new DateTime(2026, 12, 27, 21, 4, 0, DateTimeKind.Utc).ToTimestamp();
+        PopupScene.BuildOver(AccountPopupViews.Register, () =>
+            PopupManager.Show(DataSyncConfirmPopup.PopupName, new DataSyncConfirmPopup.Params(DataSyncSelectPopup.Type.Server, synced, server)));
+    }
+
     /// <summary>What the connect popup shows when the sign-in went through but the cloud's sync failed (down, slow or garbled).</summary>
     public static void BuildSyncFail(Scene scene)
     {

@@ -150,6 +150,7 @@ public static class Program
         ["loginfail"] = DataSyncScene.LoginFailName,
         ["synccomplete"] = DataSyncScene.CompleteName,
         ["syncfail"] = DataSyncScene.SyncFailName,
+        ["datasyncconfirm"] = DataSyncScene.ConfirmName,
         ["ready"] = ReadyScene.Name,
         ["readyboosters"] = ReadyScene.BoostersName,
         ["readyhard"] = ReadyScene.HardName,
@@ -567,6 +568,7 @@ public static class Program
             runtime.Scenes.Register(DataSyncScene.LoginFailName, DataSyncScene.BuildLoginFail);
             runtime.Scenes.Register(DataSyncScene.CompleteName, DataSyncScene.BuildComplete);
             runtime.Scenes.Register(DataSyncScene.SyncFailName, DataSyncScene.BuildSyncFail);
+            runtime.Scenes.Register(DataSyncScene.ConfirmName, DataSyncScene.BuildConfirm);
             runtime.Scenes.Register(ReadyScene.Name, ReadyScene.Build);
             runtime.Scenes.Register(ReadyScene.BoostersName, ReadyScene.BuildBoosters);
             runtime.Scenes.Register(ReadyScene.HardName, ReadyScene.BuildHard);
