@@ -113,6 +113,13 @@ public sealed partial class ValueBoard
 
             farthest = Math.Max(farthest, delay);
             Remove(c);
+
+            // Where a column of three columns and three rows crosses a row, each line hits the cell: a blocker still
+            // there takes the second hit too.
+            if (kind == BlockItem.BIGCOLROW && dx <= 1 && dy <= 1 && _pieces[c] > Empty)
+            {
+                Remove(c);
+            }
         }
 
         return BlastFrames(farthest);
@@ -213,7 +220,7 @@ public sealed partial class ValueBoard
                 }
 
                 var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] > Empty && _items[n] != 0)
+                if (_marks[n] != stamp && _pieces[n] > Empty && _items[n] != 0 && _layers[n] != (byte)LayerType.CAGE)
                 {
                     _marks[n] = stamp;
                     group.Add(n);

@@ -234,11 +234,12 @@ public sealed partial class ValueBoard
         return false;
     }
 
+    // An item a tap can fire: none under a cage.
     private bool HasItem()
     {
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (_pieces[c] > Empty && _items[c] != 0)
+            if (_pieces[c] > Empty && _items[c] != 0 && _layers[c] != (byte)LayerType.CAGE)
             {
                 return true;
             }
@@ -247,5 +248,6 @@ public sealed partial class ValueBoard
         return false;
     }
 
-    private bool IsShufflable(int cell) => _pieces[cell] > Empty && _items[cell] == 0;
+    // A plain piece the shuffle moves: blockers, items and caged pieces stay where they are.
+    private bool IsShufflable(int cell) => IsPlainAt(cell) && _layers[cell] != (byte)LayerType.CAGE;
 }

@@ -49,10 +49,13 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
-    public static IEnumerable<object[]> PlainLevels() => Enumerable.Range(1, 10).Select(level => new object[] { level });
+    // The plain levels and three levels of boxes.
+    private static readonly int[] s_levels = [.. Enumerable.Range(1, 10), 15, 17, 18];
+
+    public static IEnumerable<object[]> Levels() => s_levels.Select(level => new object[] { level });
 
     [Theory]
-    [MemberData(nameof(PlainLevels))]
+    [MemberData(nameof(Levels))]
     public void ABoardLeftWithoutAGroup_IsShuffledAsOnTheEngine(int level)
     {
         var shuffles = 0;
@@ -121,8 +124,8 @@ public sealed class ValueBoardItemTests : IDisposable
             (BlockItem.BOMB, [BlockItem.BOMB]),
             (BlockItem.POP, [BlockItem.POP]),
         };
-        // Mid-run on every plain level, then as the last move and as the tap that meets the goals on three of them.
-        return (from m in merges from level in Enumerable.Range(1, 10) from seed in Enumerable.Range(1, 2)
+        // Mid-run on every level of the list, then as the last move and as the tap that meets the goals on three of them.
+        return (from m in merges from level in s_levels from seed in Enumerable.Range(1, 2)
                 select new object[] { m.Tapped, m.Beside, level, seed, MergeEnd.Run })
             .Concat(from m in merges from end in new[] { MergeEnd.LastMove, MergeEnd.Clear } from level in Enumerable.Range(1, 3)
                     select new object[] { m.Tapped, m.Beside, level, 1, end });
@@ -137,11 +140,32 @@ public sealed class ValueBoardItemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Merges))]
-    public void ItemsSideBySide_MergeAndFireAsOnTheEngine(BlockItem tapped, BlockItem[] beside, int level, int seed, MergeEnd end)
+    public void ItemsSideBySide_MergeAndFireAsOnTheEngine(BlockItem tapped, BlockItem[] beside, int level, int seed, MergeEnd end) =>
+        PlayMerge(tapped, beside, level, seed, end, boxBelow: false);
+
+    [Theory]
+    [InlineData(BlockItem.BOMB, BlockItem.ROW, 1)]
+    [InlineData(BlockItem.COL, BlockItem.BOMB, 2)]
+    [InlineData(BlockItem.BOMB, BlockItem.COL, 3)]
+    [InlineData(BlockItem.ROW, BlockItem.BOMB, 7)]
+    public void ABombWithALine_HitsATwoHitBoxWhereItsLinesCross_Twice(BlockItem tapped, BlockItem beside, int level) =>
+        PlayMerge(tapped, [beside], level, 1, MergeEnd.Run, boxBelow: true);
+
+    private void PlayMerge(BlockItem tapped, BlockItem[] beside, int level, int seed, MergeEnd end, bool boxBelow)
     {
         using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed)!;
-        var cell = PutItems(screen, new Random((level * 100) + seed), tapped, beside);
+        var random = new Random((level * 100) + seed);
+        var cell = PutItems(screen, random, tapped, beside, boxBelow);
+
+        if (boxBelow)
+        {
+            // Below the tapped item: in its column and in the row below, both lines of the blast.
+            var box = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.LIFE2, 1, (int)BlockColor.RANDOM);
+            screen.Grid.CreateBlock(new Point(cell.x, cell.y - 1), box, screen.Ctrl.CurrentRate, false, false);
+            screen.Grid.SetBlockState();
+        }
+
         if (end == MergeEnd.LastMove)
         {
             screen.Ctrl.TouchLimit = 1;
@@ -168,9 +192,9 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
-    // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source, the others
-    // on its right and above it; the cell to tap.
-    private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside)
+    // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source (one with a
+    // plain piece below it where asked), the others on its right and above it; the cell to tap.
+    private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside, bool plainBelow = false)
     {
         var grid = screen.Grid;
         var width = screen.Ctrl.Context.Geometry.width;
@@ -181,12 +205,17 @@ public sealed class ValueBoardItemTests : IDisposable
             var at = new Point(random.Next(0, width - 1), random.Next(0, height - 1));
             var cells = new List<Point> { at };
             cells.AddRange(beside.Select((_, i) => new Point(at.x + around[i].x, at.y + around[i].y)));
-            if (cells.Any(c => grid[c] is not { BlockType: BlockType.NORMAL }))
+            if (plainBelow)
+            {
+                cells.Add(new Point(at.x, at.y - 1));
+            }
+
+            if (cells.Any(c => c.y < 0 || grid[c] is not { BlockType: BlockType.NORMAL }))
             {
                 continue;
             }
 
-            for (var i = 0; i < cells.Count; i++)
+            for (var i = 0; i < beside.Length + 1; i++)
             {
                 var kind = i == 0 ? tapped : beside[i - 1];
                 grid.CreateBlock(cells[i], new BlockInfo((int)BlockType.ITEM, (int)kind, 0, grid[cells[i]]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
