@@ -157,6 +157,12 @@ public sealed class EngineRuntime : IDisposable
     /// </summary>
     public void ReserveBehaviourRoom(int updates, int lateUpdates) => Lifecycle.Reserve(updates, lateUpdates);
 
+    /// <summary>
+    /// Makes room, ahead, for <paramref name="count"/> routines about to start together on their own (a blast's
+    /// timed hits and pops): spare handles and the scheduler's lists; returns the handles it made.
+    /// </summary>
+    public int ReserveRoutines(int count) => Coroutines.Reserve(count);
+
     public int RunningCoroutineCount => Coroutines.RunningCount;
 
     /// <summary>Ticks <see cref="RunUntil"/> ran without the phases that had nothing due (see <see cref="EngineOptions.SkipIdleTicks"/>).</summary>

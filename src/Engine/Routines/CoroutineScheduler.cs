@@ -61,6 +61,45 @@ internal sealed class CoroutineScheduler
     }
 
     /// <summary>
+    /// Room for <paramref name="count"/> routines about to start together, each on its own (<see cref="Run"/>):
+    /// that many spare handles, and the running list and its wake times grown to hold them beside those running,
+    /// so a moment that starts more at once than any before allocates none of it. Returns the handles it made.
+    /// </summary>
+    public int Reserve(int count)
+    {
+        if (count <= 0)
+        {
+            return 0;
+        }
+
+        _running.EnsureCapacity(_running.Count + count);
+        var wake = _wake.Length;
+        while (wake < _running.Capacity)
+        {
+            wake *= 2;
+        }
+
+        if (wake > _wake.Length)
+        {
+            Array.Resize(ref _wake, wake);
+        }
+
+        var made = 0;
+        while (_spare.Count < count)
+        {
+            var co = new Coroutine(null, s_ended);
+            co.MarkReusable();
+            _spare.Push(co);
+            made++;
+        }
+
+        return made;
+    }
+
+    // What a spare handle made ahead holds until its first routine: a routine already over.
+    private static readonly IEnumerator s_ended = Array.Empty<object>().GetEnumerator();
+
+    /// <summary>
     /// Starts a routine as <see cref="Start(Behaviour?, IEnumerator)"/> does, on <paramref name="kept"/> when the
     /// scheduler has let go of that handle (its routine over, in none of its lists), else on a new one.
     /// </summary>

@@ -33,6 +33,39 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
+    // Handles and room made ahead: fifty routines started together take them, allocate nothing as they start,
+    // and run as routines on new handles do.
+    [Fact]
+    public void RoutinesStartedTogether_TakeTheHandlesAndRoomMadeAhead()
+    {
+        var steps = new int[2];
+        var routines = Enumerable.Range(0, 50).Select(_ => Steps()).ToArray();
+        Assert.True(_t.Runtime.ReserveRoutines(50) > 0);
+        Assert.Equal(0, _t.Runtime.ReserveRoutines(50));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var routine in routines)
+        {
+            _t.Runtime.RunCoroutine(routine);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal([50, 0], steps);
+        _t.Step();
+        Assert.Equal([50, 50], steps);
+
+        // Their handles serve again once the scheduler has let go of them.
+        _t.Frames(2);
+        Assert.Equal(0, _t.Runtime.ReserveRoutines(50));
+
+        IEnumerator Steps()
+        {
+            steps[0]++;
+            yield return null;
+            steps[1]++;
+        }
+    }
+
     [Theory]
     [InlineData(1f, 60)]
     [InlineData(2f, 30)]

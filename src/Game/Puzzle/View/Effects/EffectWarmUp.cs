@@ -123,10 +123,10 @@ public static class EffectWarmUp
     /// <summary>
     /// Makes ahead what the copies of <see cref="Needs"/> and <see cref="BoardPoolWarmUp.Needs"/> ask of the
     /// runtime when they play together (their particle buffers, their places in the update walks; see
-    /// <see cref="RoomAhead"/>), and, where the looks play, a landing bounce for every cell of the board, as a
-    /// turn's refill lands a board's worth of pieces at once, and an arrival's embossing for every bubble in
-    /// flight. The level played last on the thread and runtime finds its room made. Returns how many particle
-    /// buffers it made.
+    /// <see cref="RoomAhead"/>), two routine handles a cell for a blast's hits and pops, and, where the looks
+    /// play, a landing bounce for every cell of the board (a turn's refill lands a board's worth of pieces at
+    /// once) and an arrival's embossing for every bubble in flight. The level played last on the thread and
+    /// runtime finds its room made. Returns how many particle buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
     {
@@ -153,6 +153,9 @@ public static class EffectWarmUp
         }
 
         var made = room.Make();
+
+        // A blast over the board starts a timed hit and a pop a cell, each a routine of its own.
+        runtime.ReserveRoutines(2 * Math.Max(1, level.width) * Math.Max(1, level.height));
         if (!EffectPools.LeavesOutLooks)
         {
             BlockHandler.ReserveLandings(Math.Max(1, level.width) * Math.Max(1, level.height));
