@@ -3,10 +3,12 @@ using Data;
 namespace Tolven.Puzzle.Values;
 
 /// <summary>
-/// The blockers on the values: the plain box and the two-hit box. Both fall like plain pieces, are hit once by
-/// a group beside them (its splash, also a colour pop's) and once by each blast that reaches them; a hit with a
-/// life left takes the life. The box scores and counts for its goals when it goes; the two-hit box scores at
-/// each hit and counts for its goals only when it goes.
+/// The blockers on the values: the plain box, the two-hit box and the cage. The boxes fall like plain pieces,
+/// are hit once by a group beside them (its splash, also a colour pop's) and once by each blast that reaches
+/// them; a hit with a life left takes the life. The box scores and counts for its goals when it goes; the
+/// two-hit box scores at each hit and counts for its goals only when it goes. A cage holds its piece (it takes
+/// no group, does not fall, throws no splash) and takes every hit meant for it, a splash's too, until its last
+/// makes the cell plain.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -41,17 +43,39 @@ public sealed partial class ValueBoard
     private static bool IsColourlessItem(BlockInfo info) =>
         info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB;
 
-    // A plain piece stands on the cell: one a group may take.
-    private bool IsPlainAt(int cell) => _pieces[cell] > Empty && _items[cell] == 0 && _kinds[cell] == 0;
+    // A plain piece stands on the cell, whatever its layer.
+    private bool IsPlainPiece(int cell) => _pieces[cell] > Empty && _items[cell] == 0 && _kinds[cell] == 0;
+
+    // A plain piece a group may take: not under a cage.
+    private bool IsPlainAt(int cell) => IsPlainPiece(cell) && _layers[cell] != (byte)LayerType.CAGE;
+
+    // The piece on the cell does not fall: a cage holds it.
+    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE;
 
     /// <summary>A blocker kind the values play: the box and the two-hit box, colourless, falling, one cell.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1;
 
-    /// <summary>A goal the values count: plain pieces (of one colour, or of any), or boxes or two-hit boxes.</summary>
+    /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, or cages.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
-        info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info));
+        (info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info)))
+        || IsCageGoal(info);
+
+    // A goal of cages.
+    private static bool IsCageGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.CAGE;
+
+    /// <summary>A layer the values play over the piece (null: an empty cell): the plain cell, or a cage over a plain piece or a box.</summary>
+    private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
+        layerType == (int)LayerType.NONE
+        || (layerType == (int)LayerType.CAGE && piece is not null && (piece.blockType == (int)BlockType.NORMAL || IsCoveredBlocker(piece)));
+
+    // The layer of the record on the cell, as Read finds it.
+    private void PlaceLayer(int cell, LayerInfo info)
+    {
+        _layers[cell] = (byte)info.layerType;
+        _layerLives[cell] = (sbyte)info.layerLife;
+    }
 
     // A goal of boxes or two-hit boxes.
     private static bool IsBoxGoal(MissionInfo info) =>
@@ -70,6 +94,43 @@ public sealed partial class ValueBoard
         _kinds[cell] = (byte)info.blockType;
         _details[cell] = (sbyte)info.detailType;
         _lives[cell] = (sbyte)info.blockLife;
+    }
+
+    // Every open goal of a layer of this type counts one.
+    private void CountLayerGoals(int layerType)
+    {
+        for (var g = 0; g < _goalCounts.Length; g++)
+        {
+            if (_goalCounts[g] >= 1 && _goalKinds[g] == LayerGoal && _goalDetails[g] == layerType)
+            {
+                _goalCounts[g]--;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One hit on a piece under a cage or on a piece that is not plain; false for an uncaged plain piece (its hit
+    /// is the caller's). A cage takes the hit itself and its piece stays.
+    /// </summary>
+    private bool HitCageOrBlocker(int cell)
+    {
+        if (_layers[cell] != (byte)LayerType.CAGE)
+        {
+            return HitBlocker(cell);
+        }
+
+        // A cage with a life left takes the life; at its last it scores, counts for its goals and the cell is plain.
+        if (_layerLives[cell] >= 1)
+        {
+            _layerLives[cell]--;
+            return true;
+        }
+
+        Score += BlockScore.GetLayerScore(new LayerInfo((int)LayerType.CAGE, 0, 0));
+        CountLayerGoals((int)LayerType.CAGE);
+        _layers[cell] = (byte)LayerType.NONE;
+        _layerLives[cell] = 0;
+        return true;
     }
 
     // Every open piece goal that counts a piece of this kind, detail and colour counts one.
@@ -118,15 +179,15 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// The splash of a group that went: every blocker beside a member is hit once (in the board's order: member by
-    /// member, left, right, down, up). A group of one throws none.
+    /// The splash of a group that went: every blocker and every caged piece beside a member is hit once (in the
+    /// board's order: member by member, left, right, down, up); a caged member throws none, and a group of one none.
     /// </summary>
     private void Splash(List<int> group)
     {
         var hits = SplashCells(group);
         for (var i = 0; i < hits.Count; i++)
         {
-            HitBlocker(hits[i]);
+            HitCageOrBlocker(hits[i]);
         }
     }
 
@@ -140,9 +201,20 @@ public sealed partial class ValueBoard
             return hits;
         }
 
+        var member = ++_stamp;
+        for (var i = 0; i < group.Count; i++)
+        {
+            _marks[group[i]] = member;
+        }
+
         var stamp = ++_stamp;
         for (var i = 0; i < group.Count; i++)
         {
+            if (_layers[group[i]] == (byte)LayerType.CAGE)
+            {
+                continue;
+            }
+
             var cx = group[i] / _height;
             var cy = group[i] % _height;
             for (var k = 0; k < 4; k++)
@@ -155,7 +227,7 @@ public sealed partial class ValueBoard
                 }
 
                 var n = Index(nx, ny);
-                if (_pieces[n] > Empty && _kinds[n] != 0 && _marks[n] != stamp)
+                if (_pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && _marks[n] != stamp && _marks[n] != member)
                 {
                     _marks[n] = stamp;
                     hits.Add(n);
@@ -176,7 +248,7 @@ public sealed partial class ValueBoard
         reached.Clear();
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (_pieces[c] == colour && IsPlainAt(c))
+            if (_pieces[c] == colour && IsPlainPiece(c))
             {
                 reached.Add(c);
             }
@@ -188,20 +260,37 @@ public sealed partial class ValueBoard
     // The pieces a pop's beams reach, kept.
     private readonly List<int> _reached = new();
 
-    /// <summary>The goal points of a group's splash for the agent's rating: one for each goal blocker it would hit, at most <paramref name="remaining"/>.</summary>
+    /// <summary>The goal points of a group's splash for the agent's rating (<see cref="GoalPointsAt"/> of each piece it would hit), at most <paramref name="remaining"/>.</summary>
     private int SplashPoints(List<int> group, int remaining)
     {
         var hits = SplashCells(group);
         var sum = 0;
         for (var i = 0; i < hits.Count; i++)
         {
-            if (IsGoalPieceAt(hits[i]))
-            {
-                sum++;
-            }
+            sum += GoalPointsAt(hits[i]);
         }
 
         return Math.Min(sum, remaining);
+    }
+
+    /// <summary>
+    /// The agent's goal points of the piece on the cell: one if an open goal counts the piece, one if an open goal
+    /// counts its layer, one more for a cage over it.
+    /// </summary>
+    private int GoalPointsAt(int cell)
+    {
+        var points = IsGoalPieceAt(cell) ? 1 : 0;
+        if (IsGoalLayerAt(cell))
+        {
+            points++;
+        }
+
+        if (_layers[cell] == (byte)LayerType.CAGE)
+        {
+            points++;
+        }
+
+        return points;
     }
 
     /// <summary>An open piece goal counts the piece on the cell (a plain piece by its colour, a blocker by its kind), whatever its life.</summary>

@@ -83,7 +83,7 @@ public sealed partial class ValueBoard
 
                 var cell = path[i];
                 if (!OnBoard(cell.x, cell.y) || _pieces[Index(cell.x, cell.y)] <= Empty || cell.y < 1
-                    || _pieces[Index(cell.x, cell.y - 1)] > Empty)
+                    || _pieces[Index(cell.x, cell.y - 1)] > Empty || IsHeldAt(Index(cell.x, cell.y)))
                 {
                     continue;
                 }

@@ -105,6 +105,7 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
+                board.PlaceLayer(cell, layer);
                 var piece = i < pieces.Length ? pieces[i] : null;
                 if (piece is null || piece.blockType == (int)BlockType.NONE)
                 {
@@ -215,13 +216,14 @@ public sealed partial class ValueBoard
                 continue;
             }
 
-            if (!IsCoveredLayer(layer.layerType) || !IsRatedLayer(layer.layerType))
+            var piece = i < pieces.Length ? pieces[i] : null;
+            var none = piece is null || piece.blockType == (int)BlockType.NONE;
+            if (!IsCoveredLayerOver(layer.layerType, none ? null : piece) || !IsRatedLayer(layer.layerType))
             {
                 return false;
             }
 
-            var piece = i < pieces.Length ? pieces[i] : null;
-            if (piece is null || piece.blockType == (int)BlockType.NONE)
+            if (none || piece is null)
             {
                 continue;
             }
@@ -238,12 +240,13 @@ public sealed partial class ValueBoard
     }
 
     // The kinds the agent's rating on the values rates (ValueBoard.Rating): plain pieces, items and boxes on plain
-    // cells, goals of plain pieces and boxes.
+    // cells or under cages, goals of plain pieces, boxes and cages.
     private static bool IsRated(BlockInfo info) => info.blockType is (int)BlockType.NORMAL or (int)BlockType.ITEM || IsCoveredBlocker(info);
 
-    private static bool IsRatedLayer(int layerType) => layerType == (int)LayerType.NONE;
+    private static bool IsRatedLayer(int layerType) => layerType is (int)LayerType.NONE or (int)LayerType.CAGE;
 
     private static bool IsRatedGoal(MissionInfo goal) =>
         goal.missionType == (int)MissionType.PIECE
-        && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal));
+        && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal))
+        || IsCageGoal(goal);
 }

@@ -309,16 +309,13 @@ public sealed partial class ValueBoard
         }
     }
 
-    /// <summary>The goal points of the listed cells (one for each piece an open goal counts), at most <paramref name="remaining"/>.</summary>
+    /// <summary>The goal points of the listed cells (<see cref="GoalPointsAt"/>), at most <paramref name="remaining"/>.</summary>
     private int GoalPoints(List<int> cells, int remaining)
     {
         var sum = 0;
         for (var i = 0; i < cells.Count; i++)
         {
-            if (IsGoalPieceAt(cells[i]))
-            {
-                sum++;
-            }
+            sum += GoalPointsAt(cells[i]);
         }
 
         return Math.Min(sum, remaining);

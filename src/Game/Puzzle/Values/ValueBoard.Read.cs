@@ -53,8 +53,9 @@ public sealed partial class ValueBoard
                 return null;
             }
 
-            goalKinds[g] = info.type;
-            goalDetails[g] = info.detailType;
+            var layerGoal = info.missionType == (int)MissionType.LAYER;
+            goalKinds[g] = layerGoal ? LayerGoal : info.type;
+            goalDetails[g] = layerGoal ? info.type : info.detailType;
             goalColours[g] = info.blockColor;
             goalCounts[g] = missions[g].count;
         }
@@ -92,10 +93,12 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                if (!IsCoveredLayer((int)layer.LayerType))
+                if (!IsCoveredLayerOver((int)layer.LayerType, piece?.info) || layer.info is not { } layerInfo)
                 {
                     return null;
                 }
+
+                board.PlaceLayer(board.Index(x, y), layerInfo);
 
                 if (piece is null)
                 {
@@ -140,9 +143,6 @@ public sealed partial class ValueBoard
         _pieces[cell] = info.blockColor == (int)BlockColor.RANDOM ? Colourless : (sbyte)info.blockColor;
         _items[cell] = (byte)(info.blockType == (int)BlockType.ITEM ? info.detailType : 0);
     }
-
-    // The plain cell.
-    private static bool IsCoveredLayer(int layerType) => layerType == (int)LayerType.NONE;
 
     // A plain piece, an item a group makes, or a blocker the values play.
     private static bool IsCovered(BlockInfo info) =>

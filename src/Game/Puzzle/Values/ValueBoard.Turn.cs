@@ -86,11 +86,11 @@ public sealed partial class ValueBoard
                     return TapResult.NotCovered;
                 }
 
-                Advance(frames + TurnFrames(ticks) + LastMoveFailFrames);
+                Advance(GroupTurnFrames(frames, ticks) + LastMoveFailFrames);
                 return TapResult.Failed;
             }
 
-            Advance(frames + TurnFrames(ticks) + LastMoveClearFrames);
+            Advance(GroupTurnFrames(frames, ticks) + LastMoveClearFrames);
             return TapResult.Cleared;
         }
 
@@ -101,7 +101,7 @@ public sealed partial class ValueBoard
             return TapResult.Cleared;
         }
 
-        Advance(frames + TurnFrames(ticks));
+        Advance(GroupTurnFrames(frames, ticks));
         return HasGroup() ? TapResult.Moved : ShuffleWithoutGroup();
     }
 
@@ -332,7 +332,7 @@ public sealed partial class ValueBoard
                 }
 
                 var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] == colour && _items[n] == 0)
+                if (_marks[n] != stamp && _pieces[n] == colour && IsPlainAt(n))
                 {
                     _marks[n] = stamp;
                     group.Add(n);
@@ -346,7 +346,7 @@ public sealed partial class ValueBoard
     // One hit on a plain piece: its score, every open goal of its colour counts it, and the cell is empty.
     private void Remove(int cell)
     {
-        if (HitBlocker(cell))
+        if (HitCageOrBlocker(cell))
         {
             return;
         }
@@ -413,4 +413,8 @@ public sealed partial class ValueBoard
     // The frames from the tap to the settled board, for a turn whose last piece lands on the given law step
     // (0: nothing fell).
     private static int TurnFrames(int lastLanding) => lastLanding + TurnTail;
+
+    // The frames of a group's turn: its pull-in (0 for none), then its falls; where nothing falls (the cells under
+    // a cage stay empty) the fall pass still takes its first tick.
+    private static int GroupTurnFrames(int pullIn, int lastLanding) => pullIn + Math.Max(TurnFrames(lastLanding), 1);
 }
