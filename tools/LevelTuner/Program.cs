@@ -219,7 +219,7 @@ public static class Program
             GC.CollectionCount(2),
             GC.GetTotalPauseDuration().TotalSeconds));
         s_errors.WriteLine(MemoryFigures(jobs));
-        s_errors.WriteLine(string.Format(
+        s_errors.WriteLine(engineOnly ? "every run on the engine (--engine)" : string.Format(
             CultureInfo.InvariantCulture,
             "runs on the values {0} ({1} opened on them too), on the engine {2} (of levels the values do not cover {3}, played again on the engine {4})",
             ways.OnValues,

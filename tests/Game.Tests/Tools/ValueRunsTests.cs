@@ -26,9 +26,8 @@ public sealed class ValueRunsTests : IDisposable
     }
 
     // Levels 1-10 are plain (covered); 26 and 37 hold kinds the values do not play yet (a fixed three-hit box, a
-    // food cover). A tap limit of 0 or 1
-    // hands each covered run to the engine before its first tap or after its first on the values (one of level
-    // 1's runs, seed 7's, is cleared by its first tap).
+    // food cover). A tap limit of 0 or 1 hands each covered run to the engine before its first tap or after its
+    // first on the values (one of level 1's runs, seed 7's, is cleared by its first tap).
     [Theory]
     [InlineData(int.MaxValue, 6, 3, 0)]
     [InlineData(0, 0, 0, 6)]
