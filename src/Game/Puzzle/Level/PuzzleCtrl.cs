@@ -393,9 +393,11 @@ public partial class PuzzleCtrl
         var step = custom >= 0 ? custom : gameDataSource()?.easyStep ?? 0;
         var factor = EasyStepRate.rate[Math.Clamp(step, 0, MaxEasyStep)];
         var source = level.rate ?? [];
-        var sorted = (int[])source.Clone();
-        Array.Sort(sorted);
-        Array.Reverse(sorted);
+        // The rates from the highest down, on the stack (a level has a handful of colours).
+        Span<int> sorted = source.Length <= 64 ? stackalloc int[source.Length] : new int[source.Length];
+        source.CopyTo(sorted);
+        sorted.Sort();
+        sorted.Reverse();
         CurrentRate = (int[])source.Clone();
         var n = GetRateCount();
         if (n < 3)
@@ -414,14 +416,33 @@ public partial class PuzzleCtrl
 
     private void ScaleOne(int value, float factor)
     {
-        var found = FindAllIndex(CurrentRate, value);
-        if (found.Length == 0)
+        // One of the places holding the value, drawn as from FindAllIndex's list, without the list.
+        var rates = CurrentRate;
+        var count = 0;
+        foreach (var rate in rates)
+        {
+            if (rate == value)
+            {
+                count++;
+            }
+        }
+
+        if (count == 0)
         {
             return;
         }
 
-        var i = found[Random.Range(0, found.Length)];
-        CurrentRate[i] = (int)Math.Round(factor * CurrentRate[i], MidpointRounding.ToEven);
+        var pick = Random.Range(0, count);
+        var i = 0;
+        for (; i < rates.Length; i++)
+        {
+            if (rates[i] == value && pick-- == 0)
+            {
+                break;
+            }
+        }
+
+        rates[i] = (int)Math.Round(factor * rates[i], MidpointRounding.ToEven);
     }
 
     [Guarded(GuardedAccess.Private)]
