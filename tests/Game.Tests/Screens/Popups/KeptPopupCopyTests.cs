@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions", "inbox"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -230,8 +230,21 @@ public sealed class KeptPopupCopyTests
             "offer" => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClick),
             "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
             "missions" => (Tolven.Daily.DailyMissionPopup.PopupName, null),
+            "inbox" => (InboxPopup.PopupName, WithPosts()),
             _ => throw new ArgumentException("no such popup: " + which),
         };
+    }
+
+    // Two lives sent by the team, so the inbox lists rows (its parameter is none).
+    private static object? WithPosts()
+    {
+        var now = DateTime.UtcNow;
+        Tolven.Economy.PostSystem.UpdateLivesReward([
+            new Tolven.Economy.LivesReward("kept-1", Tolven.Economy.LivesRewardType.heart, 1, now, "Mina"),
+            new Tolven.Economy.LivesReward("kept-2", Tolven.Economy.LivesRewardType.heart, 1, now, "Jun"),
+        ]);
+        Assert.Equal(2, Tolven.Economy.PostSystem.Posts.Count);
+        return null;
     }
 
     // The clear paid its coins with its record: the popup shows them and, at the tap, flies them to the bar.
@@ -296,6 +309,7 @@ public sealed class KeptPopupCopyTests
             ContinuePopup p => p.closeButton,
             Tolven.Store.BeginnerPopup p => p.closeButton,
             Tolven.Daily.DailyMissionPopup p => p.closeButton,
+            InboxPopup p => p.closeButton,
 
             // The board shows the close buttons of its phase.
             Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }

@@ -17,8 +17,11 @@ namespace Tolven.Popups;
 /// only below the maximum and outside an infinite window; the popup stays open so several can be taken.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener
+public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener, IKeptWhenClosed
 {
+    /// <summary>A player looks for sent lives often: its closed copy is kept, and each opening lists the posts again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "InboxPopup";
 
     public RectTransform? curtain;
