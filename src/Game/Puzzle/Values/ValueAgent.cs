@@ -45,36 +45,7 @@ public sealed class ValueAgent
 
         board.AddGoalNearness(_rates);
 
-        var best = 0;
-        var ties = 0;
-        for (var i = 0; i < _rates.Count; i++)
-        {
-            var rate = _rates[i];
-            if (rate > best)
-            {
-                best = rate;
-                ties = 1;
-            }
-            else if (rate == best)
-            {
-                ties++;
-            }
-        }
-
-        if (ties == 0)
-        {
-            return null;
-        }
-
-        var pick = _picks.Range(0, ties);
-        for (var i = 0; i < _rates.Count; i++)
-        {
-            if (_rates[i] == best && pick-- == 0)
-            {
-                return new Point(i % board.Width, i / board.Width);
-            }
-        }
-
-        return null;
+        var best = TolvenHeuristicAgent.PickBest(_rates, _picks);
+        return best < 0 ? null : new Point(best % board.Width, best / board.Width);
     }
 }

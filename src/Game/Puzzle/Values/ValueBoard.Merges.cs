@@ -197,8 +197,11 @@ public sealed partial class ValueBoard
         return false;
     }
 
-    /// <summary>The item group of the tapped item: it first, then the items joined to it, breadth first.</summary>
-    private List<int> ItemGroup(int x, int y)
+    /// <summary>
+    /// The item group of the tapped item: it first, then the items joined to it, breadth first; items on caged
+    /// cells join only <paramref name="throughCages"/> (as the kind a tap would fire as is foreseen).
+    /// </summary>
+    private List<int> ItemGroup(int x, int y, bool throughCages = false)
     {
         var group = _itemGroup;
         group.Clear();
@@ -220,7 +223,7 @@ public sealed partial class ValueBoard
                 }
 
                 var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] > Empty && _items[n] != 0 && _layers[n] != (byte)LayerType.CAGE)
+                if (_marks[n] != stamp && _pieces[n] > Empty && _items[n] != 0 && (throughCages || _layers[n] != (byte)LayerType.CAGE))
                 {
                     _marks[n] = stamp;
                     group.Add(n);

@@ -28,7 +28,6 @@ public sealed partial class ValueBoard
     // The cells a blast would hit, in the board's listing order (duplicates where two lines cross).
     private readonly List<int> _hit = new();
     private readonly List<int> _hitPart = new();
-    private readonly List<int> _composeGroup = new();
 
     /// <summary>
     /// The source of the rating's own draws (the line directions of a predicted combination with a colour pop):
@@ -141,16 +140,11 @@ public sealed partial class ValueBoard
     /// </summary>
     private BlockItem ComposeType(int start, BlockItem expect)
     {
-        var group = _composeGroup;
-        group.Clear();
-        group.Add(start);
-        var stamp = ++_stamp;
-        _marks[start] = stamp;
+        var group = ItemGroup(start / _height, start % _height, throughCages: true);
         int pops = 0, bombs = 0, lines = 0;
         for (var i = 0; i < group.Count; i++)
         {
-            var kind = i == 0 && expect != BlockItem.NONE ? expect : (BlockItem)_items[group[i]];
-            switch (kind)
+            switch (i == 0 && expect != BlockItem.NONE ? expect : (BlockItem)_items[group[i]])
             {
                 case BlockItem.POP:
                     pops++;
@@ -162,30 +156,9 @@ public sealed partial class ValueBoard
                     lines++;
                     break;
             }
-
-            var cx = group[i] / _height;
-            var cy = group[i] % _height;
-            for (var k = 0; k < 4; k++)
-            {
-                var nx = cx + s_dx[k];
-                var ny = cy + s_dy[k];
-                if (!OnBoard(nx, ny))
-                {
-                    continue;
-                }
-
-                var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] > Empty && _items[n] != 0)
-                {
-                    _marks[n] = stamp;
-                    group.Add(n);
-                }
-            }
         }
 
-        var size = group.Count;
-        group.Clear();
-        var composed = size >= 2 ? BlockGrid.ComposeKind(pops, bombs, lines) : BlockItem.NONE;
+        var composed = group.Count >= 2 ? BlockGrid.ComposeKind(pops, bombs, lines) : BlockItem.NONE;
         return composed != BlockItem.NONE ? composed : (BlockItem)_items[start];
     }
 

@@ -409,6 +409,22 @@ public sealed partial class TolvenHeuristicAgent
             return null;
         }
 
+        var best = PickBest(rates, _random);
+        if (best < 0)
+        {
+            DecisionProblem = "no cell rates 0 or more under the auto-play style";
+            return null;
+        }
+
+        return new Point(best % _width, best / _width);
+    }
+
+    /// <summary>
+    /// The index of the largest rating of 0 or more, a random one among equals (one draw of
+    /// <paramref name="random"/>, over them in index order); −1, with nothing drawn, when none is 0 or more.
+    /// </summary>
+    internal static int PickBest(IReadOnlyList<int> rates, IRandomSource random)
+    {
         var best = 0;
         var ties = 0;
         for (var i = 0; i < rates.Count; i++)
@@ -427,20 +443,19 @@ public sealed partial class TolvenHeuristicAgent
 
         if (ties == 0)
         {
-            DecisionProblem = "no cell rates 0 or more under the auto-play style";
-            return null;
+            return -1;
         }
 
-        var pick = _random.Range(0, ties);
+        var pick = random.Range(0, ties);
         for (var i = 0; i < rates.Count; i++)
         {
             if (rates[i] == best && pick-- == 0)
             {
-                return new Point(i % _width, i / _width);
+                return i;
             }
         }
 
-        return null;
+        return -1;
     }
 
     /// <summary>One turn: observe, pick, tap. False when there was nothing to tap (see <see cref="DecisionProblem"/>).</summary>
