@@ -8,7 +8,8 @@ namespace Tolven.Puzzle.Values;
 /// them; a hit with a life left takes the life. The box scores and counts for its goals when it goes; the
 /// two-hit box scores at each hit and counts for its goals only when it goes. A cage holds its piece (it takes
 /// no group, does not fall, throws no splash) and takes every hit meant for it, a splash's too, until its last
-/// makes the cell plain.
+/// makes the cell plain. A bubble stays in its cell while pieces fall through it, and takes a hit each time a
+/// plain piece on it goes.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -57,18 +58,49 @@ public sealed partial class ValueBoard
         info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1;
 
-    /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, or cages.</summary>
+    /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
         (info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info)))
-        || IsCageGoal(info);
+        || IsCageGoal(info) || IsBubbleGoal(info);
 
     // A goal of cages.
     private static bool IsCageGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.CAGE;
 
-    /// <summary>A layer the values play over the piece (null: an empty cell): the plain cell, or a cage over a plain piece or a box.</summary>
+    /// <summary>
+    /// A layer the values play over the piece (null: an empty cell): the plain cell, or a cage or a bubble over a
+    /// plain piece or a box (a bubble also over an item).
+    /// </summary>
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
-        || (layerType == (int)LayerType.CAGE && piece is not null && (piece.blockType == (int)BlockType.NORMAL || IsCoveredBlocker(piece)));
+        || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
+            && (piece.blockType == (int)BlockType.NORMAL || IsCoveredBlocker(piece)
+                || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
+
+    // A goal of bubbles.
+    private static bool IsBubbleGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.BUBBLE;
+
+    /// <summary>
+    /// The bubble under a plain piece or an item that just went takes its hit (a blocker's never reaches it): with a
+    /// life left it takes the life, at its last it scores, counts for its goals and the cell is plain.
+    /// </summary>
+    private void HitBubble(int cell)
+    {
+        if (_layers[cell] != (byte)LayerType.BUBBLE)
+        {
+            return;
+        }
+
+        if (_layerLives[cell] >= 1)
+        {
+            _layerLives[cell]--;
+            return;
+        }
+
+        Score += BlockScore.GetLayerScore(new LayerInfo((int)LayerType.BUBBLE, 0, 0));
+        CountLayerGoals((int)LayerType.BUBBLE);
+        _layers[cell] = (byte)LayerType.NONE;
+        _layerLives[cell] = 0;
+    }
 
     // The layer of the record on the cell, as Read finds it.
     private void PlaceLayer(int cell, LayerInfo info)

@@ -58,6 +58,7 @@ public sealed partial class ValueBoard
             _pieces[group[i]] = Empty;
             _items[group[i]] = 0;
             Forget(group[i]);
+            HitBubble(group[i]);
         }
 
         ThenWait(PuzzleCtrl.ItemComposeDuration);

@@ -240,13 +240,13 @@ public sealed partial class ValueBoard
     }
 
     // The kinds the agent's rating on the values rates (ValueBoard.Rating): plain pieces, items and boxes on plain
-    // cells or under cages, goals of plain pieces, boxes and cages.
+    // cells, under cages or on bubbles, goals of plain pieces, boxes, cages and bubbles.
     private static bool IsRated(BlockInfo info) => info.blockType is (int)BlockType.NORMAL or (int)BlockType.ITEM || IsCoveredBlocker(info);
 
-    private static bool IsRatedLayer(int layerType) => layerType is (int)LayerType.NONE or (int)LayerType.CAGE;
+    private static bool IsRatedLayer(int layerType) => layerType is (int)LayerType.NONE or (int)LayerType.CAGE or (int)LayerType.BUBBLE;
 
     private static bool IsRatedGoal(MissionInfo goal) =>
         goal.missionType == (int)MissionType.PIECE
         && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal))
-        || IsCageGoal(goal);
+        || IsCageGoal(goal) || IsBubbleGoal(goal);
 }

@@ -152,6 +152,7 @@ public sealed partial class ValueBoard
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
+        HitBubble(Index(x, y));
         var farthest = 0f;
         for (var i = 0; i < length; i++)
         {
@@ -204,6 +205,7 @@ public sealed partial class ValueBoard
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
+        HitBubble(Index(x, y));
         for (var cx = x - 1; cx <= x + 1; cx++)
         {
             for (var cy = y - 1; cy <= y + 1; cy++)
@@ -241,6 +243,7 @@ public sealed partial class ValueBoard
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
+        HitBubble(Index(x, y));
         var live = 0;
         for (var c = 0; c < _pieces.Length; c++)
         {
@@ -358,6 +361,7 @@ public sealed partial class ValueBoard
         _pieces[cell] = Empty;
         _items[cell] = 0;
         Forget(cell);
+        HitBubble(cell);
     }
 
     // The cell's piece left the board: no refill remembers it.
