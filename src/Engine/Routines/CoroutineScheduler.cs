@@ -28,6 +28,9 @@ internal sealed class CoroutineScheduler
 
     // Handles of ended routines that were started to run on their own (nobody else holds them), for the next such routine.
     private readonly Stack<Coroutine> _spare = new();
+
+    // Behaviours' lists of their routines not in use (see GiveBackList).
+    private readonly Stack<List<Coroutine>> _ownerLists = new();
     private int _holes;
 
     public CoroutineScheduler(TimeState time)
@@ -62,8 +65,8 @@ internal sealed class CoroutineScheduler
 
     /// <summary>
     /// Room for <paramref name="count"/> routines about to start together, each on its own (<see cref="Run"/>):
-    /// that many spare handles, and the running list and its wake times grown to hold them beside those running,
-    /// so a moment that starts more at once than any before allocates none of it. Returns the handles it made.
+    /// that many spare handles and owners' lists, and the running list and its wake times grown to hold them
+    /// beside those running, so a moment that starts more at once than any before allocates none of it. Returns the handles it made.
     /// </summary>
     public int Reserve(int count)
     {
@@ -91,6 +94,11 @@ internal sealed class CoroutineScheduler
             co.MarkReusable();
             _spare.Push(co);
             made++;
+        }
+
+        while (_ownerLists.Count < count)
+        {
+            _ownerLists.Push(new List<Coroutine>(2));
         }
 
         return made;
@@ -130,7 +138,7 @@ internal sealed class CoroutineScheduler
     {
         if (owner is not null)
         {
-            (owner.Coroutines ??= new List<Coroutine>(2)).Add(co);
+            (owner.Coroutines ??= _ownerLists.TryPop(out var kept) ? kept : new List<Coroutine>(2)).Add(co);
         }
 
         co.Slot = _running.Count;
@@ -170,7 +178,7 @@ internal sealed class CoroutineScheduler
             list[i].ClearStopped();
         }
 
-        list.Clear();
+        GiveBackList(owner);
     }
 
     /// <summary>Ends every routine at once, as stopping each would; none is resumed again.</summary>
@@ -544,7 +552,22 @@ internal sealed class CoroutineScheduler
         co.IsDone = true;
         Unschedule(co);
         co.ClearStopped();
-        co.Owner?.Coroutines?.Remove(co);
+        if (co.Owner is { Coroutines: { } list } owner && list.Remove(co) && list.Count == 0)
+        {
+            GiveBackList(owner);
+        }
+    }
+
+    // A behaviour with no routine left gives its list of them back, for the next behaviour that starts one: the
+    // pooled copies of an effect share the lists their routines need at once instead of each keeping its own.
+    private void GiveBackList(Behaviour owner)
+    {
+        if (owner.Coroutines is { } list)
+        {
+            list.Clear();
+            owner.Coroutines = null;
+            _ownerLists.Push(list);
+        }
     }
 
     private void Compact()

@@ -33,30 +33,38 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
-    // Handles and room made ahead: fifty routines started together take them, allocate nothing as they start,
-    // and run as routines on new handles do.
+    // Handles, owners' lists and room made ahead: fifty routines started together, each on a behaviour that never
+    // ran one, take them, allocate nothing as they start, and run as routines on new handles do. Once over, the
+    // handles and lists serve fifty other behaviours' routines.
     [Fact]
-    public void RoutinesStartedTogether_TakeTheHandlesAndRoomMadeAhead()
+    public void RoutinesStartedTogether_TakeTheHandlesListsAndRoomMadeAhead()
     {
         var steps = new int[2];
-        var routines = Enumerable.Range(0, 50).Select(_ => Steps()).ToArray();
+        var owners = Enumerable.Range(0, 100).Select(_ => Host.Make()).ToArray();
+        var routines = Enumerable.Range(0, 100).Select(_ => Steps()).ToArray();
         Assert.True(_t.Runtime.ReserveRoutines(50) > 0);
         Assert.Equal(0, _t.Runtime.ReserveRoutines(50));
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var routine in routines)
+        long StartAll(int from)
         {
-            _t.Runtime.RunCoroutine(routine);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = from; i < from + 50; i++)
+            {
+                owners[i].RunCoroutine(routines[i]);
+            }
+
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, StartAll(0));
         Assert.Equal([50, 0], steps);
         _t.Step();
         Assert.Equal([50, 50], steps);
 
-        // Their handles serve again once the scheduler has let go of them.
         _t.Frames(2);
-        Assert.Equal(0, _t.Runtime.ReserveRoutines(50));
+        Assert.Equal(0, StartAll(50));
+        _t.Frames(3);
+        Assert.Equal([100, 100], steps);
 
         IEnumerator Steps()
         {
