@@ -36,9 +36,15 @@ public sealed class PlayScreen
         Grid = grid;
         Panel = panel;
         var hub = ctrl.Context.Events;
-        hub.onPuzzleFail += OnFail;
-        hub.onPuzzleClear += OnClear;
+        _onFail = OnFail;
+        _onClear = OnClear;
+        hub.onPuzzleFail += _onFail;
+        hub.onPuzzleClear += _onClear;
     }
+
+    // The screen's two hub listeners, taken off at close as they were put on (no new delegates then).
+    private readonly Action<GameOver, PuzzleMission[]> _onFail;
+    private readonly Action<ScoreInfo, int, PuzzleMission[], bool> _onClear;
 
     /// <summary>The level shown, 1-based as players count.</summary>
     public int LevelNumber { get; }
@@ -232,8 +238,8 @@ public sealed class PlayScreen
     public void Close()
     {
         var hub = Ctrl.Context.Events;
-        hub.onPuzzleFail -= OnFail;
-        hub.onPuzzleClear -= OnClear;
+        hub.onPuzzleFail -= _onFail;
+        hub.onPuzzleClear -= _onClear;
         Ctrl.Release();
         if (_keep is not null && _frame is not null)
         {
