@@ -234,12 +234,12 @@ public sealed partial class ValueBoard
         return false;
     }
 
-    // An item a tap can fire: none under a cage.
+    // An item a tap can fire: on a plain cell or a bubble (under a cage or a cover a tap does not reach it).
     private bool HasItem()
     {
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (_pieces[c] > Empty && _items[c] != 0 && _layers[c] != (byte)LayerType.CAGE)
+            if (_pieces[c] > Empty && _items[c] != 0 && (LayerType)_layers[c] is LayerType.NONE or LayerType.BUBBLE)
             {
                 return true;
             }
