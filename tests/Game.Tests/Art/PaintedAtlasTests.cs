@@ -132,6 +132,22 @@ public sealed class PaintedAtlasTests
         Assert.Equal(255, portrait.Texture.GetPixel((int)(portrait.Rect.X + (portrait.Rect.Width / 2)), (int)(portrait.Rect.Y + (portrait.Rect.Height * 0.8f))).A);
     }
 
+    [Fact]
+    public void TheLobbyEventPictures_InAnAtlasNotYetDrawn_HoldNoPixels_AndArePaintedWhenRead()
+    {
+        using var runtime = new TestRuntime(drawn: true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var pantry = Tolven.Lobby.LobbyEventArt.Get(Tolven.Lobby.LobbyEventArt.PantryName(Tolven.Lobby.LobbyEventArt.PantrySteps - 1));
+
+        // Seventeen 192 px pictures painted up front were 2.5 MB held by the packing until a first draw.
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 512 * 1024);
+        Assert.False(pantry.Texture.Image!.IsPainted);
+
+        // The full pantry's cupboard is opaque wood at its middle; its corner stays clear.
+        Assert.Equal(255, pantry.Texture.GetPixel((int)(pantry.Rect.X + (pantry.Rect.Width / 2)), (int)(pantry.Rect.Y + (pantry.Rect.Height / 2))).A);
+        Assert.Equal(0, pantry.Texture.GetPixel((int)pantry.Rect.X + 1, (int)pantry.Rect.Y + 1).A);
+    }
+
     public static TheoryData<string> SizedSets() => ["easter", "season"];
 
     [Theory]

@@ -75,12 +75,9 @@ public static class LobbyEventArt
         return list;
     }
 
-    private static SpriteSource Picture(string name, Action<ArtBrush> paint)
-    {
-        var image = new ImageData(Size, Size);
-        paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, Size, Size)));
-        return new SpriteSource(name, image);
-    }
+    // Painted when its pixels are first read: an atlas made for an icon that is never drawn holds no pixels.
+    private static SpriteSource Picture(string name, Action<ArtBrush> paint) =>
+        new(name, new ImageData(Size, Size, image => paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, Size, Size)))));
 
     // A cupboard with two shelves and its doors open; the goods fill the shelves left to right, top to bottom.
     private static void PaintPantry(ArtBrush b, int count)

@@ -54,12 +54,9 @@ public static class SeasonChestArt
         Picture(ValentineTeddy, PaintTeddy),
     ];
 
-    private static SpriteSource Picture(string name, Action<ArtBrush> paint)
-    {
-        var image = new ImageData(Size, Size);
-        paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, Size, Size)));
-        return new SpriteSource(name, image);
-    }
+    // Painted when its pixels are first read: an atlas made for an icon that is never drawn holds no pixels.
+    private static SpriteSource Picture(string name, Action<ArtBrush> paint) =>
+        new(name, new ImageData(Size, Size, image => paint(new ArtBrush(new SpritePainter(image), new Rect(0, 0, Size, Size)))));
 
     private static readonly Color Gold = new(255, 206, 70);
 
