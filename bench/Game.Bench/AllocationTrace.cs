@@ -93,13 +93,7 @@ public static class AllocationTrace
             using var play = new BenchPlayScreen(first, 1, skipIdleTicks: true, reusedContext: true);
             play.PlayRuns(2);
             play.LevelNumber = level;
-            play.Open();
-            play.MoveBytes(move - 1);
-            Marks.Log.MoveStart(move);
-            var bytes = play.MoveBytes(1);
-            var count = bytes.Count > 0 ? bytes[0] : 0;
-            Marks.Log.MoveStop(move, count);
-            total += count;
+            total += MarkedMove(play, move);
         }
 
         Console.WriteLine($"level {level} move {move} after level {first}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
@@ -117,17 +111,23 @@ public static class AllocationTrace
         long total = 0;
         for (var round = 0; round < rounds; round++)
         {
-            play.Open();
-            play.MoveBytes(move - 1);
-            Marks.Log.MoveStart(move);
-            var bytes = play.MoveBytes(1);
-            var count = bytes.Count > 0 ? bytes[0] : 0;
-            Marks.Log.MoveStop(move, count);
-            total += count;
+            total += MarkedMove(play, move);
             play.MoveBytes(WarmMoveLevelsBenchmark.MovesPerIteration - move);
         }
 
         Console.WriteLine($"level {level} move {move}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
+    }
+
+    /// <summary>Opens the screen's level, plays the moves before <paramref name="move"/> unmarked and that one between two marks; returns its bytes.</summary>
+    private static long MarkedMove(BenchPlayScreen play, int move)
+    {
+        play.Open();
+        play.MoveBytes(move - 1);
+        Marks.Log.MoveStart(move);
+        var bytes = play.MoveBytes(1);
+        var count = bytes.Count > 0 ? bytes[0] : 0;
+        Marks.Log.MoveStop(move, count);
+        return count;
     }
 
     /// <summary>
