@@ -247,19 +247,11 @@ public sealed partial class ValueBoard
                 continue;
             }
 
-            var cx = group[i] / _height;
-            var cy = group[i] % _height;
             for (var k = 0; k < 4; k++)
             {
-                var nx = cx + s_dx[k];
-                var ny = cy + s_dy[k];
-                if (!OnBoard(nx, ny))
-                {
-                    continue;
-                }
-
-                var n = Index(nx, ny);
-                if (_pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && _marks[n] != stamp && _marks[n] != member)
+                var n = NeighbourOf(group[i], k);
+                if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && _marks[n] != stamp
+                    && _marks[n] != member)
                 {
                     _marks[n] = stamp;
                     hits.Add(n);

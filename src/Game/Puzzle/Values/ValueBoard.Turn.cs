@@ -12,6 +12,14 @@ public sealed partial class ValueBoard
     private static readonly int[] s_dx = [-1, 1, 0, 0];
     private static readonly int[] s_dy = [0, 0, -1, 1];
 
+    // The cell's k-th neighbour in the board's order (left, right, down, up); −1 off the board.
+    private int NeighbourOf(int cell, int k)
+    {
+        var nx = (cell / _height) + s_dx[k];
+        var ny = (cell % _height) + s_dy[k];
+        return OnBoard(nx, ny) ? Index(nx, ny) : -1;
+    }
+
     /// <summary>
     /// The tap on cell (<paramref name="x"/>, <paramref name="y"/>) of a settled board, its turn played to the
     /// next settled board. After <see cref="TapResult.NotCovered"/> the board is no longer the engine's: the run
@@ -323,19 +331,10 @@ public sealed partial class ValueBoard
         group.Add(start);
         for (var i = 0; i < group.Count; i++)
         {
-            var cx = group[i] / _height;
-            var cy = group[i] % _height;
             for (var k = 0; k < 4; k++)
             {
-                var nx = cx + s_dx[k];
-                var ny = cy + s_dy[k];
-                if (!OnBoard(nx, ny))
-                {
-                    continue;
-                }
-
-                var n = Index(nx, ny);
-                if (_marks[n] != stamp && _pieces[n] == colour && IsPlainAt(n))
+                var n = NeighbourOf(group[i], k);
+                if (n >= 0 && _marks[n] != stamp && _pieces[n] == colour && IsPlainAt(n))
                 {
                     _marks[n] = stamp;
                     group.Add(n);
