@@ -26,12 +26,7 @@ public sealed class KeptPopupCopyTests
     [MemberData(nameof(Popups))]
     public void AKeptCopy_OpensAsAFreshOneWould_ItsButtonsStillCloseIt_AndTheLowMemoryWarningReleasesIt(string which)
     {
-        using var f = new StartupFixture();
-        f.Start();
-        Assert.True(f.RunToMainPage());
-
-        // No video on offer: the continue offer would otherwise count its daily videos down opening by opening.
-        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        using var f = OnTheMainPage();
         var (name, param) = Case(f, which);
         var policy = Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy);
 
@@ -81,10 +76,7 @@ public sealed class KeptPopupCopyTests
     [MemberData(nameof(KeptRecords))]
     public void AKeptCopysRecord_HoldsOnlyWhatItsNextOpeningGave_AndShowsAsAFreshCopyWould(string which)
     {
-        using var f = new StartupFixture();
-        f.Start();
-        Assert.True(f.RunToMainPage());
-        Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+        using var f = OnTheMainPage();
         var level = DataContainer<Data.Root>.Data!.currentLevel;
         var (name, full, fewer, left) = which switch
         {
@@ -119,9 +111,7 @@ public sealed class KeptPopupCopyTests
     [Fact]
     public void AtMostEightCopiesAreKept_TheLeastRecentlyClosedGoesFirst_AndAPopupNotKeptIsDestroyed()
     {
-        using var f = new StartupFixture();
-        f.Start();
-        Assert.True(f.RunToMainPage());
+        using var f = OnTheMainPage();
         var policy = Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy);
         var names = new[] { "K1", "K2", "K3", "K4", "K5", "K6", "K7", "K8", "K9" };
         var builds = new Dictionary<string, int>();
@@ -166,9 +156,7 @@ public sealed class KeptPopupCopyTests
     [Fact]
     public void BeginnerBundleCopiesMadeOneAfterAnother_EachHaveTheirOwnPictureTable_NoneLoggedAsRepeated()
     {
-        using var f = new StartupFixture();
-        f.Start();
-        Assert.True(f.RunToMainPage());
+        using var f = OnTheMainPage();
 
         // Nothing kept once the kept copies were released: each opening copies the template again.
         Assert.IsType<PopupInstantiatePolicy>(PopupManager.MemoryPolicy).ReleaseKeptCopies();
@@ -185,6 +173,25 @@ public sealed class KeptPopupCopyTests
         Assert.DoesNotContain(tap.Forwarded, static l => l.Text.Contains("two pictures named", StringComparison.Ordinal));
         Assert.DoesNotContain(tap.Console, static l => l.Text.Contains("two pictures named", StringComparison.Ordinal));
         CloseByItsButton(f, second);
+    }
+
+    // The real game started and on its main page, with no video on offer: the continue offer would otherwise count
+    // its daily videos down opening by opening.
+    private static StartupFixture OnTheMainPage()
+    {
+        var f = new StartupFixture();
+        try
+        {
+            f.Start();
+            Assert.True(f.RunToMainPage());
+            Tolven.Economy.RewardAd.IsAvailable = static _ => false;
+            return f;
+        }
+        catch
+        {
+            f.Dispose();
+            throw;
+        }
     }
 
     private static GameObject TestPopupObject(string name, bool kept)
