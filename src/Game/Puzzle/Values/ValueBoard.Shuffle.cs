@@ -37,6 +37,34 @@ public sealed partial class ValueBoard
             return HasItem() ? TapResult.Moved : TapResult.NotCovered;
         }
 
+        if (!Shuffle())
+        {
+            return TapResult.NotCovered;
+        }
+
+        Advance(ShuffleFrames);
+        return TapResult.Moved;
+    }
+
+    /// <summary>
+    /// The last move left no group: the level fails after the failure's delay, and the board's shuffle check, which
+    /// the turn starts after the failure, deals the pieces in that same tick.
+    /// </summary>
+    private TapResult FailWithoutGroup(int frames)
+    {
+        if (!ShufflePossible() || !Shuffle())
+        {
+            return TapResult.NotCovered;
+        }
+
+        Advance(frames);
+        return TapResult.Failed;
+    }
+
+    /// <summary>The deal (false where the board's shuffle would give up and leave the pieces as they are).</summary>
+    private bool Shuffle()
+    {
+
         var found = false;
         for (var attempt = 0; attempt < BlockGrid.MaxShuffleAttempts && !found; attempt++)
         {
@@ -47,7 +75,7 @@ public sealed partial class ValueBoard
         if (!found && (!PlacePair() || !DealHoldsGroup()))
         {
             // The board's shuffle gives up and leaves the pieces where they are, its check ending at once.
-            return TapResult.NotCovered;
+            return false;
         }
 
         var dealt = _dealt!;
@@ -71,8 +99,7 @@ public sealed partial class ValueBoard
         }
 
         Shuffles++;
-        Advance(ShuffleFrames);
-        return TapResult.Moved;
+        return true;
     }
 
     /// <summary>One deal: a key drawn for each plain piece in cell order, the pieces stably sorted by their keys.</summary>

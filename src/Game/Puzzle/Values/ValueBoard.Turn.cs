@@ -91,7 +91,7 @@ public sealed partial class ValueBoard
             {
                 if (!HasGroup())
                 {
-                    return TapResult.NotCovered;
+                    return FailWithoutGroup(GroupTurnFrames(frames, ticks) + LastMoveFailFrames);
                 }
 
                 Advance(GroupTurnFrames(frames, ticks) + LastMoveFailFrames);
@@ -293,7 +293,7 @@ public sealed partial class ValueBoard
         {
             if (!HasGroup())
             {
-                return TapResult.NotCovered;
+                return FailWithoutGroup(ItemFailFrames);
             }
 
             Advance(ItemFailFrames);

@@ -12,9 +12,10 @@ namespace Tolven.Puzzle.Values;
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
 /// and on a colour pop with none beside it, items merged side by side (two lines or more, a bomb with lines, two
 /// bombs, two pops) whose blast reaches no other item, a wrong tap (a lone piece: no move, one frame), the tap that
-/// meets every goal and the last move, and the shuffle of a board a turn left without a group. A tap on any other
-/// item (a pop merged with a bomb or lines, a blast that reaches an item: a chain), a board left without a group by
-/// the last move, and one that no shuffle can help (the failure of a board with nothing to tap) are not played here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
+/// meets every goal and the last move, and the shuffle of a board a turn left without a group (after the last move
+/// too, in its failure's tick). A tap on any other item (a pop merged with a bomb or lines, a blast that reaches an
+/// item: a chain) and a board that no shuffle can help (the failure of a board with nothing to tap) are not played
+/// here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
 /// engine's, and the run belongs to the engine.
 /// <para>
 /// Per cell: the piece (a colour, nothing, or the hole) and its item kind; per fall path, the cell of the last

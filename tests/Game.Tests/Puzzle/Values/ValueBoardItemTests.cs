@@ -56,7 +56,13 @@ public sealed class ValueBoardItemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void ABoardLeftWithoutAGroup_IsShuffledAsOnTheEngine(int level)
+    public void ABoardLeftWithoutAGroup_IsShuffledAsOnTheEngine(int level) => PlayOnePair(level, lastMove: false);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void ALastMoveLeavingNoGroup_FailsAndIsShuffledAsOnTheEngine(int level) => PlayOnePair(level, lastMove: true);
+
+    private void PlayOnePair(int level, bool lastMove)
     {
         var shuffles = 0;
         for (var seed = 1; seed <= 16; seed++)
@@ -66,6 +72,11 @@ public sealed class ValueBoardItemTests : IDisposable
             if (PutOnePair(screen) is not { } pair)
             {
                 continue;
+            }
+
+            if (lastMove)
+            {
+                screen.Ctrl.TouchLimit = 1;
             }
 
             var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
