@@ -8,13 +8,14 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The weekly events' popups on a Saturday of the sample clock: the waffle tower with its second chest waiting
-/// (--scene waffletower), the pantry half full (--scene pantry) and the third waffle chest opened (--scene
-/// eventchest).
+/// (--scene waffletower), the pantry half full (--scene pantry) and full with its Open (--scene pantryfull), and
+/// the third waffle chest opened (--scene eventchest).
 /// </summary>
 internal static class LobbyEventScenes
 {
     public const string WaffleName = "WaffleTowerPopup";
     public const string PantryName = "PantryPopup";
+    public const string PantryFullName = "PantryFullPopup";
     public const string ChestName = "EventChestOpened";
 
     public static void BuildWaffle(Scene scene) => Build(scene, () =>
@@ -24,9 +25,13 @@ internal static class LobbyEventScenes
         PopupManager.Show(PlumcotEventPopup.PopupName, false);
     });
 
-    public static void BuildPantry(Scene scene) => Build(scene, () =>
+    public static void BuildPantry(Scene scene) => BuildPantry(scene, 2);
+
+    public static void BuildPantryFull(Scene scene) => BuildPantry(scene, FillPantryEventManager.HOMEPARTY_FULL);
+
+    private static void BuildPantry(Scene scene, int count) => Build(scene, () =>
     {
-        FillPantryEventManager.HomePartyCount = 2;
+        FillPantryEventManager.HomePartyCount = count;
         PopupManager.Show(FillPantryEventPopup.PopupName, false);
     });
 

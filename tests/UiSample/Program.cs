@@ -106,6 +106,7 @@ public static class Program
         ["leaguechest"] = SeasonChestScenes.LeagueName,
         ["waffletower"] = LobbyEventScenes.WaffleName,
         ["pantry"] = LobbyEventScenes.PantryName,
+        ["pantryfull"] = LobbyEventScenes.PantryFullName,
         ["eventchest"] = LobbyEventScenes.ChestName,
         ["store"] = StoreScene.Name,
         ["storefull"] = StoreScene.FullName,
@@ -524,6 +525,7 @@ public static class Program
             runtime.Scenes.Register(SeasonChestScenes.LeagueName, SeasonChestScenes.BuildLeague);
             runtime.Scenes.Register(LobbyEventScenes.WaffleName, LobbyEventScenes.BuildWaffle);
             runtime.Scenes.Register(LobbyEventScenes.PantryName, LobbyEventScenes.BuildPantry);
+            runtime.Scenes.Register(LobbyEventScenes.PantryFullName, LobbyEventScenes.BuildPantryFull);
             runtime.Scenes.Register(LobbyEventScenes.ChestName, LobbyEventScenes.BuildChest);
             runtime.Scenes.Register(StoreScene.Name, StoreScene.Build);
             runtime.Scenes.Register(StoreScene.FullName, StoreScene.BuildFull);

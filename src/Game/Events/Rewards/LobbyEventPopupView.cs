@@ -18,6 +18,15 @@ namespace Tolven.Popups;
 internal static partial class LobbyEventPopupView
 {
     public static readonly Vector2 Size = new(920f, 1240f);
+
+    /// <summary>
+    /// The pantry's card ends under its bar: Open shows only once the bar is gone (a full pantry), so it takes the
+    /// bar's place and the card keeps no room for a button row under it.
+    /// </summary>
+    public static readonly Vector2 PantrySize = new(920f, 1100f);
+
+    /// <summary>Top of the pantry's bar, from the card's top; Open stands on the bar's line, a little lower for its size.</summary>
+    public const float PantryBarTop = -900f;
     public const float BarWidth = 680f;
 
     private static readonly Color BarBack = new(90, 60, 120, 110);
@@ -28,7 +37,7 @@ internal static partial class LobbyEventPopupView
 
     public static GameObject BuildPantry()
     {
-        var (parts, popup) = Frame<FillPantryEventPopup, FillPantryEventPopup.Param>(FillPantryEventPopup.PopupName, "Fill the pantry!");
+        var (parts, popup) = Frame<FillPantryEventPopup, FillPantryEventPopup.Param>(FillPantryEventPopup.PopupName, "Fill the pantry!", PantrySize);
         parts.Curtain.GameObject.AddComponent<PopupCurtainHandler>();
         var content = parts.Content;
         var shelf = StoreTableView.Image(content, "Shelf", new Vector2(760f, 560f), UiSprites.Pill, ShelfColour);
@@ -51,8 +60,13 @@ internal static partial class LobbyEventPopupView
         popup.items = items;
         popup.itemsBGs = slots;
         Desc(content, "Clear hard levels to fill the pantry!", -760f);
-        (popup.progress, popup.countText) = Bar(content, -900f, PantryFill);
-        var row = CommonPopupViews.ButtonRow(parts);
+        (popup.progress, popup.countText) = Bar(content, PantryBarTop, PantryFill);
+        parts.ButtonRow.GameObject.SetActive(false);
+        var row = CommonPopupViews.Child("ButtonPlaces", content, new Vector2(CommonPopupViews.RowWidth, 150f));
+        row.AnchorMin = row.AnchorMax = new Vector2(0.5f, 1f);
+        row.Pivot = new Vector2(0.5f, 0.5f);
+        row.AnchoredPosition = new Vector2(0f, PantryBarTop - 55f);
+        row.LocalScale = new Vector3(CommonPopupViews.RowScale, CommonPopupViews.RowScale, 1f);
         popup.openButton = CommonPopupViews.PlacedButton(row, "OpenButton", "Open", CommonTwoButtonPopup.SingleButtonX, new Color(255, 170, 40), new Color(150, 80, 10)).Button;
         popup.openButton.GameObject.SetActive(false);
         return parts.Root;
@@ -117,8 +131,13 @@ internal static partial class LobbyEventPopupView
     internal static (PopupView.Parts Parts, TPopup Popup) Frame<TPopup, TParam>(string name, string title)
         where TPopup : LobbyEventPopup<TParam>
         where TParam : LobbyEventPopup<TParam>.OpenedParam, new()
+        => Frame<TPopup, TParam>(name, title, Size);
+
+    internal static (PopupView.Parts Parts, TPopup Popup) Frame<TPopup, TParam>(string name, string title, Vector2 size)
+        where TPopup : LobbyEventPopup<TParam>
+        where TParam : LobbyEventPopup<TParam>.OpenedParam, new()
     {
-        var parts = CommonPopupViews.Frame(name, title, Size);
+        var parts = CommonPopupViews.Frame(name, title, size);
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<TPopup>();
         popup.canvas = parts.Root.GetComponent<Canvas>();

@@ -73,6 +73,35 @@ public sealed class LobbyEventPopupTests : ChestFixture
         Assert.Equal(count / 4f, popup.progress.Value);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void ThePantrysCard_EndsUnderItsBarOrItsOpenButton(int count)
+    {
+        FillPantryEventManager.HomePartyCount = count;
+        var popup = Open<FillPantryEventPopup>(FillPantryEventPopup.PopupName, false);
+        var lowest = count < FillPantryEventManager.HOMEPARTY_FULL
+            ? (Tolven.Engine.UI.RectTransform)popup.progress!.Transform
+            : (Tolven.Engine.UI.RectTransform)popup.openButton!.Transform.Parent!;
+        var card = (Tolven.Engine.UI.RectTransform)popup.progress!.Transform.Parent!;
+
+        // In the card's own units, whatever its pop-in scale: the room left between the piece and the card's edge.
+        var (cardBottom, cardTop) = Extent(card);
+        var pieceBottom = Extent(lowest).Bottom;
+        var band = (pieceBottom - cardBottom) / (cardTop - cardBottom) * card.SizeDelta.Y;
+
+        Assert.True(lowest.GameObject.ActiveInHierarchy);
+        Assert.InRange(band, 50f, 150f);
+    }
+
+    private static (float Bottom, float Top) Extent(Tolven.Engine.UI.RectTransform rect)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var ys = new[] { corners[0].Y, corners[1].Y, corners[2].Y, corners[3].Y };
+        return (ys.Min(), ys.Max());
+    }
+
     [Fact]
     public void ThePantrysOpen_MarksItOpened_AndClosesWithTrue()
     {
