@@ -5,8 +5,9 @@ namespace Tolven.Puzzle.Values;
 
 /// <summary>
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
-/// same law, meant for the level tuner (which does not use it yet: the level's open and the agent's pick still
-/// run on the engine). What it covers so far: boards of plain coloured pieces, items, boxes and two-hit boxes on
+/// same law, for the level tuner: a level whose every kind the values cover (<see cref="Covers"/>) opens on them
+/// (<see cref="Open"/>), its agent rates and picks on them (<see cref="Rate"/>, <see cref="ValueAgent"/>) and its
+/// runs play here to their end (<see cref="Tolven.Tools.ValueRuns"/>). What it covers so far: boards of plain coloured pieces, items, boxes and two-hit boxes on
 /// plain cells and holes, with goals of plain pieces and boxes; taps of plain groups (their splash on the boxes
 /// beside them), a group of five or more making its item in the tapped cell, a tap on
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
