@@ -22,26 +22,7 @@ public sealed partial class ValueBoard
     private TapResult TapMerge(int x, int y)
     {
         var group = ItemGroup(x, y);
-        int pops = 0, bombs = 0, lines = 0;
-        for (var i = 0; i < group.Count; i++)
-        {
-            switch ((BlockItem)_items[group[i]])
-            {
-                case BlockItem.POP:
-                    pops++;
-                    break;
-                case BlockItem.BOMB:
-                    bombs++;
-                    break;
-                case BlockItem.ROW or BlockItem.COL:
-                    lines++;
-                    break;
-                default:
-                    return TapResult.NotCovered;
-            }
-        }
-
-        var kind = BlockGrid.ComposeKind(pops, bombs, lines);
+        var kind = CombinedKind(group, BlockItem.NONE);
         if (kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP) || BlastReachesItem(x, y, kind, group))
         {
             return TapResult.NotCovered;
@@ -233,6 +214,37 @@ public sealed partial class ValueBoard
         }
 
         return group;
+    }
+
+    /// <summary>
+    /// The kind an item group combines into (the board's table), its first member counted as <paramref name="expect"/>
+    /// unless that is NONE; NONE for no combination (a group of one among them).
+    /// </summary>
+    private BlockItem CombinedKind(List<int> group, BlockItem expect)
+    {
+        if (group.Count < 2)
+        {
+            return BlockItem.NONE;
+        }
+
+        int pops = 0, bombs = 0, lines = 0;
+        for (var i = 0; i < group.Count; i++)
+        {
+            switch (i == 0 && expect != BlockItem.NONE ? expect : (BlockItem)_items[group[i]])
+            {
+                case BlockItem.POP:
+                    pops++;
+                    break;
+                case BlockItem.BOMB:
+                    bombs++;
+                    break;
+                case BlockItem.COL or BlockItem.ROW:
+                    lines++;
+                    break;
+            }
+        }
+
+        return BlockGrid.ComposeKind(pops, bombs, lines);
     }
 
     private int ItemScore(int cell, BlockItem kind) =>

@@ -140,25 +140,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private BlockItem ComposeType(int start, BlockItem expect)
     {
-        var group = ItemGroup(start / _height, start % _height, throughCages: true);
-        int pops = 0, bombs = 0, lines = 0;
-        for (var i = 0; i < group.Count; i++)
-        {
-            switch (i == 0 && expect != BlockItem.NONE ? expect : (BlockItem)_items[group[i]])
-            {
-                case BlockItem.POP:
-                    pops++;
-                    break;
-                case BlockItem.BOMB:
-                    bombs++;
-                    break;
-                case BlockItem.COL or BlockItem.ROW:
-                    lines++;
-                    break;
-            }
-        }
-
-        var composed = group.Count >= 2 ? BlockGrid.ComposeKind(pops, bombs, lines) : BlockItem.NONE;
+        var composed = CombinedKind(ItemGroup(start / _height, start % _height, throughCages: true), expect);
         return composed != BlockItem.NONE ? composed : (BlockItem)_items[start];
     }
 
