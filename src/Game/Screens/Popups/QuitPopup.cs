@@ -13,8 +13,8 @@ namespace Tolven.Popups;
 
 /// <summary>
 /// Asks whether to give the level up and lose a life. The close button and the back key keep playing
-/// (true); only the give-up button answers false. With unlimited lives the life icon is hidden and the
-/// question is the plain one.
+/// (true); only the give-up button answers false. With unlimited lives the life icon is hidden, the
+/// question is the plain one and the card gives up the icon's room.
 /// </summary>
 /// <remarks>
 /// During a Valentine level the question comes in the event's look, with the stage's socks and the warning that
@@ -68,11 +68,14 @@ public sealed class QuitPopup : NonParamPopup
         var infinite = HeartSystem.IsInfinityHeart();
         heart!.GameObject.SetActive(!infinite);
         message!.Value = LocalizationHelper.GetString(infinite ? QuitText : LoseLifeText) ?? string.Empty;
-        SetUpSeason(Tolven.Pages.PlayPage.IsValentineLevel);
+        SetUpSeason(Tolven.Pages.PlayPage.IsValentineLevel, infinite ? 0f : HeartRoom);
     }
 
-    /// <summary>The Valentine look with the stage's socks and warning, or the plain one.</summary>
-    private void SetUpSeason(bool valentine)
+    /// <summary>
+    /// The Valentine look with the stage's socks and warning, or the plain one; the card is as tall as the
+    /// life icon's room above the message and the warning's below it need.
+    /// </summary>
+    private void SetUpSeason(bool valentine, float heartRoom)
     {
         foreach (var mark in seasonMarks)
         {
@@ -85,10 +88,10 @@ public sealed class QuitPopup : NonParamPopup
         }
 
         var room = valentine ? Tolven.Season.SeasonPartsView.WarningPartHeight : 0f;
-        messageHolder?.Stretch(0, room, 0, 220);
+        messageHolder?.Stretch(0, room, 0, heartRoom);
         if (content is not null)
         {
-            content.SizeDelta = new Vector2(content.SizeDelta.X, Height + room);
+            content.SizeDelta = new Vector2(content.SizeDelta.X, Height - HeartRoom + heartRoom + room);
         }
 
         if (seasonEventPartsHandler is not { } part)
@@ -105,7 +108,11 @@ public sealed class QuitPopup : NonParamPopup
         }
     }
 
+    /// <summary>The card's height with the life icon shown.</summary>
     public const float Height = 900f;
+
+    /// <summary>The life icon's room at the top of the body, above the message.</summary>
+    public const float HeartRoom = 220f;
     public RectTransform? content;
 
     public override void OnClickClose() => PopupSounds.ClickAndClose(true);
@@ -146,7 +153,7 @@ public sealed class QuitPopup : NonParamPopup
         PopupView.Label(heartRect, "Minus", "-1", 64f, Color.White, PopupView.TitleOutline);
 
         var holder = CommonPopupViews.Child("MessageHolder", parts.Body, Vector2.Zero);
-        holder.Stretch(0, 0, 0, 220);
+        holder.Stretch(0, 0, 0, HeartRoom);
         popup.messageHolder = holder;
         popup.message = PopupView.Label(holder, "Message", LoseLifeText, 50f, PopupView.BodyText);
         popup.message.BestFit = true;
