@@ -14,7 +14,7 @@ namespace Tolven.Tools.LevelTuner;
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--plot FILE.svg] [--engine] [--verbose] | --fuzz N [--verbose]";
+    private const string Usage = "usage: LevelTuner [--runs N] [--levels a-b] [--jobs N] [--plot FILE.svg] [--engine] [--verbose] | --fuzz N [--verbose] | --census";
 
     // The table goes here; the engine's and the game's log lines go to standard output only with --verbose.
     private static TextWriter s_report = Console.Out;
@@ -23,6 +23,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args is ["--census"])
+        {
+            return Census(Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
+        }
+
         if (!TryParse(args, out var runs, out var first, out var last, out var jobs, out var verbose, out var fuzz, out var plot, out var engineOnly, out var problem))
         {
             Console.Error.WriteLine("LevelTuner: " + problem);
@@ -74,6 +79,63 @@ public static class Program
     }
 
     private static bool s_verbose;
+
+    /// <summary>
+    /// The census of what holds each level of the set back from the board of values (<see cref="ValueCensus"/>),
+    /// weighed by the committed table's taps a run; nothing is played.
+    /// </summary>
+    private static int Census(string data)
+    {
+        var output = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        try
+        {
+            List<ValueCensus.Entry> entries;
+            using (new EngineRuntime(new EngineOptions { Renderer = new NullRenderBackend(), DataPath = data, Primary = true }))
+            {
+                var taps = CommittedTaps(Path.Combine(Application.AssetsPath, "levels", "tuning.txt"));
+                entries = ValueCensus.Take(
+                    Enumerable.Range(1, PlayScreen.LevelCount).Select(n => (n, PlayScreen.FindLevel(n))),
+                    n => taps.GetValueOrDefault(n));
+            }
+
+            ValueCensus.Write(output, entries);
+            return 0;
+        }
+        finally
+        {
+            Console.SetOut(output);
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // The taps a run of each level in the tuner's table (empty where there is none).
+    private static Dictionary<int, double> CommittedTaps(string table)
+    {
+        var taps = new Dictionary<int, double>();
+        if (!File.Exists(table))
+        {
+            return taps;
+        }
+
+        foreach (var line in File.ReadLines(table).Skip(1))
+        {
+            var fields = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length >= 6 && int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+                && double.TryParse(fields[^1] == "hard" ? fields[^2] : fields[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var t))
+            {
+                taps[level] = t;
+            }
+        }
+
+        return taps;
+    }
 
     private static int Run(int runs, int first, int? last, int jobs, string? plot, bool engineOnly, string data)
     {
