@@ -31,7 +31,7 @@ public sealed partial class ValueBoard
 
         if (_kinds[c] != 0)
         {
-            return ((BlockType)_kinds[c], _details[c], _lives[c], colour == Colourless ? (int)BlockColor.RANDOM : colour);
+            return ((BlockType)_kinds[c], _details[c], _lives[c], colour == Colourless ? BlockerColourAt(c) : colour);
         }
 
         return _items[c] != 0 ? (BlockType.ITEM, _items[c], 0, colour == Colourless ? (int)BlockColor.RANDOM : colour) : (BlockType.NORMAL, 0, 0, colour);
@@ -56,7 +56,8 @@ public sealed partial class ValueBoard
     /// <summary>A blocker kind the values play: the box and the two-hit box, colourless, falling, one cell.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1;
+        && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1
+        || IsColouredBox(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -112,7 +113,8 @@ public sealed partial class ValueBoard
     // A goal of boxes or two-hit boxes.
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
-        && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2;
+        && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
+        || IsColouredBoxGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -126,6 +128,7 @@ public sealed partial class ValueBoard
         _kinds[cell] = (byte)info.blockType;
         _details[cell] = (sbyte)info.detailType;
         _lives[cell] = (sbyte)info.blockLife;
+        PlaceBlockerColour(cell, info);
     }
 
     // Every open goal of a layer of this type counts one.
@@ -203,7 +206,7 @@ public sealed partial class ValueBoard
             return true;
         }
 
-        CountPieceGoals(_kinds[cell], detail, (int)BlockColor.RANDOM);
+        CountPieceGoals(_kinds[cell], detail, BlockerColourAt(cell));
         _pieces[cell] = Empty;
         _kinds[cell] = 0;
         Forget(cell);
@@ -214,9 +217,9 @@ public sealed partial class ValueBoard
     /// The splash of a group that went: every blocker and every caged piece beside a member is hit once (in the
     /// board's order: member by member, left, right, down, up); a caged member throws none, and a group of one none.
     /// </summary>
-    private void Splash(List<int> group)
+    private void Splash(List<int> group, sbyte colour)
     {
-        var hits = SplashCells(group);
+        var hits = SplashCells(group, colour);
         for (var i = 0; i < hits.Count; i++)
         {
             HitCageOrBlocker(hits[i]);
@@ -224,7 +227,7 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>The blockers a group's splash would hit, each once, in the board's order (none for a group of one).</summary>
-    private List<int> SplashCells(List<int> group)
+    private List<int> SplashCells(List<int> group, sbyte colour)
     {
         var hits = _splash;
         hits.Clear();
@@ -251,7 +254,7 @@ public sealed partial class ValueBoard
             {
                 var n = NeighbourOf(group[i], k);
                 if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && _marks[n] != stamp
-                    && _marks[n] != member)
+                    && _marks[n] != member && SplashReaches(n, colour))
                 {
                     _marks[n] = stamp;
                     hits.Add(n);
@@ -278,7 +281,7 @@ public sealed partial class ValueBoard
             }
         }
 
-        Splash(reached);
+        Splash(reached, colour);
     }
 
     // The pieces a pop's beams reach, kept.
@@ -287,7 +290,7 @@ public sealed partial class ValueBoard
     /// <summary>The goal points of a group's splash for the agent's rating (<see cref="GoalPointsAt"/> of each piece it would hit), at most <paramref name="remaining"/>.</summary>
     private int SplashPoints(List<int> group, int remaining)
     {
-        var hits = SplashCells(group);
+        var hits = SplashCells(group, _pieces[group[0]]);
         var sum = 0;
         for (var i = 0; i < hits.Count; i++)
         {
@@ -328,7 +331,7 @@ public sealed partial class ValueBoard
         var blocker = _kinds[cell] != 0;
         var kind = blocker ? _kinds[cell] : (int)BlockType.NORMAL;
         var detail = blocker ? _details[cell] : 0;
-        var colour = _pieces[cell] == Colourless ? (int)BlockColor.RANDOM : _pieces[cell];
+        var colour = _pieces[cell] == Colourless ? (blocker ? BlockerColourAt(cell) : (int)BlockColor.RANDOM) : _pieces[cell];
         for (var g = 0; g < _goalCounts.Length; g++)
         {
             if (_goalCounts[g] >= 1 && _goalKinds[g] == kind && _goalDetails[g] == detail
@@ -350,6 +353,7 @@ public sealed partial class ValueBoard
         _kinds[to] = _kinds[from];
         _details[to] = _details[from];
         _lives[to] = _lives[from];
+        MoveBlockerColour(from, to);
         _kinds[from] = 0;
     }
 }

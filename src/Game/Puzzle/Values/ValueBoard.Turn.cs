@@ -82,7 +82,7 @@ public sealed partial class ValueBoard
 
         // The blockers beside the group take its splash; the turn's fall pass commits its cells before the clear
         // test, which the tap's turn runs next.
-        Splash(group);
+        Splash(group, colour);
         var ticks = Fall();
         if (MovesLeft == 0)
         {

@@ -1,0 +1,57 @@
+using Data;
+
+namespace Tolven.Puzzle.Values;
+
+/// <summary>
+/// The coloured box on the values: a box in a colour of its own, which falls and takes blasts as the plain box
+/// does, but takes a splash only from a group (or a colour pop's beams) of its own colour, unless a cage over it
+/// takes the hit. Its goals count it by its colour. Like every blocker it holds Colourless among the pieces, so
+/// no group, pop or rating takes it for a plain piece; its colour is kept beside its record.
+/// </summary>
+public sealed partial class ValueBoard
+{
+    // Per cell, the colour of a blocker's record (BlockColor; RANDOM for a blocker without one), moved with it.
+    private sbyte[]? _blockerColours;
+
+    private sbyte[] BlockerColours => _blockerColours ??= new sbyte[_pieces.Length];
+
+    /// <summary>A coloured box in a colour of the set, with at most one hit beyond the first.</summary>
+    private static bool IsColouredBox(BlockInfo info) =>
+        info.blockType == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.NORMAL_COLORED
+        && info.blockColor > (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT && info.blockLife is >= 0 and <= 1;
+
+    // A goal of coloured boxes of one colour.
+    private static bool IsColouredBoxGoal(MissionInfo info) =>
+        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.NORMAL_COLORED
+        && info.blockColor > (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT;
+
+    /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box.</summary>
+    private int BlockerColourAt(int cell) =>
+        _details[cell] == (sbyte)BlockBlocker.NORMAL_COLORED && _blockerColours is { } colours ? colours[cell] : (int)BlockColor.RANDOM;
+
+    // The blocker placed on the cell keeps its record's colour.
+    private void PlaceBlockerColour(int cell, BlockInfo info)
+    {
+        if (info.blockColor != (int)BlockColor.RANDOM || _blockerColours is not null)
+        {
+            BlockerColours[cell] = (sbyte)info.blockColor;
+        }
+    }
+
+    // The gravity pass moves a blocker's colour with it.
+    private void MoveBlockerColour(int from, int to)
+    {
+        if (_blockerColours is { } colours)
+        {
+            colours[to] = colours[from];
+        }
+    }
+
+    /// <summary>
+    /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box only
+    /// where the colour is its own or a cage over it takes the hit; every other blocker always.
+    /// </summary>
+    private bool SplashReaches(int cell, sbyte colour) =>
+        _details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || _kinds[cell] != (byte)BlockType.BLOCKER
+        || _layers[cell] == (byte)LayerType.CAGE || BlockerColourAt(cell) == colour;
+}
