@@ -83,7 +83,7 @@ public sealed partial class ValueBoard
 
                 var cell = path[i];
                 if (!OnBoard(cell.x, cell.y) || _pieces[Index(cell.x, cell.y)] <= Empty || cell.y < 1
-                    || _pieces[Index(cell.x, cell.y - 1)] > Empty || IsHeldAt(Index(cell.x, cell.y)))
+                    || _pieces[Index(cell.x, cell.y - 1)] > Empty || StaysInPass(Index(cell.x, cell.y)))
                 {
                     continue;
                 }
@@ -107,6 +107,12 @@ public sealed partial class ValueBoard
                         _lastMade[p] = Index(cell.x, to);
                     }
                 }
+                if (_chained)
+                {
+                    ChainFallCommitted(from, Index(cell.x, to), CellHeight(cell.y), 0f, cell.y - 1);
+                    continue;
+                }
+
                 var ticks = Land(CellHeight(cell.y), 0f, cell.y - 1, to);
                 _fallTicks[Index(cell.x, to)] = ticks;
                 last = Math.Max(last, ticks);
@@ -126,7 +132,7 @@ public sealed partial class ValueBoard
             var s = _startOffset - 2;
 
             // The path's last new piece, still falling from this turn's gravity pass: the new ones start above it.
-            if (_lastMade[k] is >= 0 and var made && made / _height == spawn.x && _fallTicks[made] > 0)
+            if (_lastMade[k] is >= 0 and var made && made / _height == spawn.x && StillFalling(made))
             {
                 s = Math.Max(0, (made % _height) - _height - h + 1);
             }
@@ -143,6 +149,13 @@ public sealed partial class ValueBoard
                 _pieces[Index(spawn.x, to)] = colour;
                 _lastMade[k] = Index(spawn.x, to);
                 var head = above >= 0 ? spawn.y + above : spawn.y - 1;
+                if (_chained)
+                {
+                    ChainFallCommitted(-1, Index(spawn.x, to), CellHeight(_height + h + s), s * BlockGrid.MoveDelayPerSlot, head);
+                    s++;
+                    continue;
+                }
+
                 var ticks = Land(CellHeight(_height + h + s), s * BlockGrid.MoveDelayPerSlot, head, to);
                 _fallTicks[Index(spawn.x, to)] = ticks;
                 last = Math.Max(last, ticks);

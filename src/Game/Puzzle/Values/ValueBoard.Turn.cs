@@ -117,9 +117,9 @@ public sealed partial class ValueBoard
     public int GroupSize(int x, int y) => OnBoard(x, y) && IsPlainAt(Index(x, y)) ? Group(x, y).Count : 0;
 
     /// <summary>
-    /// A tap on a row or column item with no item beside it (nothing to merge) and none on its line (nothing to
-    /// chain): the item goes at once, each piece of its line a wave gap further out, and once the farthest is hit
-    /// the fall pass runs; the turn goes on when the pass has ended.
+    /// A tap on an item: a merge with the items beside it, a pop, a line or bomb whose blast reaches another item (a
+    /// chain), a bomb; else a row or column item alone: the item goes at once, each piece of its line a wave gap
+    /// further out, and once the farthest is hit the fall pass runs; the turn goes on when the pass has ended.
     /// </summary>
     private TapResult TapItem(int x, int y)
     {
@@ -134,27 +134,23 @@ public sealed partial class ValueBoard
             return TapMerge(x, y);
         }
 
-        if (item == BlockItem.BOMB)
-        {
-            return TapBomb(x, y);
-        }
-
         if (item == BlockItem.POP)
         {
             return TapPop(x, y);
         }
 
-        var row = item == BlockItem.ROW;
-        var length = row ? _width : _height;
-        for (var i = 0; i < length; i++)
+        if (ReachesItem(x, y, item))
         {
-            var c = row ? Index(i, y) : Index(x, i);
-            if (_items[c] != 0 && c != Index(x, y))
-            {
-                return TapResult.NotCovered;
-            }
+            return TapChain(x, y);
         }
 
+        if (item == BlockItem.BOMB)
+        {
+            return TapBomb(x, y);
+        }
+
+        var row = item == BlockItem.ROW;
+        var length = row ? _width : _height;
         MovesLeft--;
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)item, 0, _pieces[Index(x, y)]));
         _pieces[Index(x, y)] = Empty;
@@ -197,17 +193,6 @@ public sealed partial class ValueBoard
     /// </summary>
     private TapResult TapBomb(int x, int y)
     {
-        for (var cx = x - 1; cx <= x + 1; cx++)
-        {
-            for (var cy = y - 1; cy <= y + 1; cy++)
-            {
-                if (OnBoard(cx, cy) && (cx != x || cy != y) && _pieces[Index(cx, cy)] > Empty && _items[Index(cx, cy)] != 0)
-                {
-                    return TapResult.NotCovered;
-                }
-            }
-        }
-
         MovesLeft--;
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.BOMB, 0, _pieces[Index(x, y)]));
         _pieces[Index(x, y)] = Empty;

@@ -12,16 +12,17 @@ namespace Tolven.Puzzle.Values;
 /// beside them), a group of five or more making its item in the tapped cell, a tap on
 /// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
 /// and on a colour pop with none beside it, items merged side by side (two lines or more, a bomb with lines, two
-/// bombs, two pops) whose blast reaches no other item, a wrong tap (a lone piece: no move, one frame), the tap that
+/// bombs, two pops) whose blast reaches no other item, a lone line's or bomb's blast that reaches other items (a
+/// chain, played tick by tick: <see cref="TapChain"/>), a wrong tap (a lone piece: no move, one frame), the tap that
 /// meets every goal and the last move, and the shuffle of a board a turn left without a group (after the last move
-/// too, in its failure's tick). A tap on any other item (a pop merged with a bomb or lines, a blast that reaches an
-/// item: a chain) and a board that no shuffle can help (the failure of a board with nothing to tap) are not played
+/// too, in its failure's tick). A tap on any other item (a pop merged with a bomb or lines, a merge whose blast
+/// reaches an item) and a board that no shuffle can help (the failure of a board with nothing to tap) are not played
 /// here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
 /// engine's, and the run belongs to the engine.
 /// <para>
 /// Per cell: the piece (a colour, nothing, or the hole) and its item kind; per fall path, the cell of the last
-/// piece its refill made. A turn's falls never meet here, so each is stepped by the fall law to its landing tick
-/// as it is committed, and only that tick is kept. What decides outcomes is kept as the engine keeps it: the
+/// piece its refill made. Outside a chain a turn's falls never meet, so each is stepped by the fall law to its
+/// landing tick as it is committed, and only that tick is kept; a chain's falls keep their motion state. What decides outcomes is kept as the engine keeps it: the
 /// board's random draws in the engine's order (an item's kind, the refill's colours path by path), the falls
 /// landed at the same game ticks, and the turn's waits counted as the engine's scheduler counts them.
 /// </para>

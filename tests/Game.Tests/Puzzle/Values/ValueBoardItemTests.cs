@@ -203,6 +203,78 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
+    // Tapped item, then items each put where the one before fires (dx, dy from it, never beside it): one chained
+    // item, a chain of three, a bomb's diagonal.
+    public static IEnumerable<object[]> Chains()
+    {
+        var chains = new (BlockItem Tapped, (BlockItem Kind, int Dx, int Dy)[] Reached)[]
+        {
+            (BlockItem.ROW, [(BlockItem.ROW, 2, 0)]),
+            (BlockItem.ROW, [(BlockItem.COL, -3, 0)]),
+            (BlockItem.COL, [(BlockItem.COL, 0, 2)]),
+            (BlockItem.COL, [(BlockItem.ROW, 0, -2)]),
+            (BlockItem.ROW, [(BlockItem.BOMB, 2, 0)]),
+            (BlockItem.BOMB, [(BlockItem.ROW, 1, 1)]),
+            (BlockItem.BOMB, [(BlockItem.COL, -1, -1)]),
+            (BlockItem.BOMB, [(BlockItem.BOMB, 1, -1)]),
+            (BlockItem.ROW, [(BlockItem.COL, 2, 0), (BlockItem.ROW, 0, 2)]),
+            (BlockItem.COL, [(BlockItem.BOMB, 0, 3), (BlockItem.ROW, 1, 1)]),
+        };
+        return from c in chains from level in s_levels from seed in Enumerable.Range(1, 2)
+               select new object[] { c.Tapped, c.Reached.Select(r => r.Kind).ToArray(), c.Reached.Select(r => r.Dx).ToArray(), c.Reached.Select(r => r.Dy).ToArray(), level, seed };
+    }
+
+    [Theory]
+    [MemberData(nameof(Chains))]
+    public void ABlastReachingAnItem_FiresItAsAChainAsOnTheEngine(BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, int level, int seed)
+    {
+        using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+        var screen = context.Open(level, seed)!;
+        if (PutChain(screen, new Random((level * 100) + seed), tapped, reached, dx, dy) is not { } cell)
+        {
+            return;
+        }
+
+        var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+        ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+        TapBoth(context, screen, model, cell, "chain");
+        PlayOut(context, screen, model, seed);
+    }
+
+    // The tapped item on a drawn cell and each reached one at its offset from the one before, all on plain pieces
+    // with no item beside another; null where no cell of 200 draws fits.
+    private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy)
+    {
+        var grid = screen.Grid;
+        var width = screen.Ctrl.Context.Geometry.width;
+        var height = screen.Ctrl.Context.Geometry.height;
+        for (var draw = 0; draw < 200; draw++)
+        {
+            var cells = new List<Point> { new(random.Next(0, width), random.Next(0, height)) };
+            for (var i = 0; i < reached.Length; i++)
+            {
+                cells.Add(new Point(cells[i].x + dx[i], cells[i].y + dy[i]));
+            }
+
+            var besideAnother = cells.Any(a => cells.Any(b => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1));
+            if (besideAnother || cells.Any(c => c.x < 0 || c.y < 0 || c.x >= width || c.y >= height || grid[c] is not { BlockType: BlockType.NORMAL }))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < cells.Count; i++)
+            {
+                var kind = i == 0 ? tapped : reached[i - 1];
+                grid.CreateBlock(cells[i], new BlockInfo((int)BlockType.ITEM, (int)kind, 0, grid[cells[i]]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            }
+
+            grid.SetBlockState();
+            return cells[0];
+        }
+
+        return null;
+    }
+
     // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source (one with a
     // plain piece below it where asked), the others on its right and above it; the cell to tap.
     private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside, bool plainBelow = false)
