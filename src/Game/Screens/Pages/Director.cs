@@ -174,6 +174,10 @@ public sealed partial class Director : Behaviour
         await CheckLoadingInitializer();
         Debugger.Assert(services.IsLoadingInitializerAwake, "LoadingInitializer is NOT Awaken");
         services.StartStore();
+        // Offers, gifts and event rewards gain "infinity_heart" minutes into the wallet; the hook turns them into
+        // infinite lives at once (kept at one registration when a later director starts again).
+        Wallet.OnItemChanged -= OnChangedItem;
+        SetWalletCallback();
         services.StartAccount();
 
         if (!await Frame.WaitUntilAsync(() => services.IsDataSetLoaded, DataSetTimeoutSeconds))

@@ -403,6 +403,27 @@ public sealed class DirectorTests : PageFixture
     }
 
     [Fact]
+    public void StartSequence_HooksTheWalletOnce_SoABoughtOffersLivesRunAtOnce()
+    {
+        var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        HeartSystem.ServerTime = () => now;
+        (_services.Awake, _services.Loaded) = (true, true);
+        MakeDirector();
+        T.Frames(600);
+
+        // The beginner bundle's last package: an hour of infinite lives, gained as the store grants a purchase.
+        var bundle = Economy.WalletTests.Entry("beginner", ("jewel", 100), ("booster_bomb", 1), ("infinity_heart", 60));
+        var jewels = Wallet.GetItemCount("jewel");
+        Wallet.Gain(bundle, VornPlatform.Store.WalletSources.Iap);
+
+        Assert.True(HeartSystem.IsInfinityHeart());
+        Assert.Equal("01:00:00", HeartSystem.GetHeartTime());
+        Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
+        Assert.Equal(jewels + 100, Wallet.GetItemCount("jewel"));
+        Assert.Single(Lines("inventory:"), l => l.Contains("infinity_heart", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void HeartLogAndLogFiles_ReportTheWalletAndUseTheUploader()
     {
         (_services.Awake, _services.Loaded) = (true, true);
