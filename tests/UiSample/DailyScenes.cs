@@ -62,7 +62,7 @@ internal static class DailyScenes
         PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
     }
 
-    /// <summary>The missions popup with no trusted time (the shipped game offline): no countdown tag under the title.</summary>
+    /// <summary>The missions popup with a clock that cannot be read: no countdown tag under the title.</summary>
     public static void BuildMissionsOffline(Scene scene)
     {
         _ = scene;

@@ -3,8 +3,9 @@ using VornModule.Network;
 namespace Tolven.Daily;
 
 /// <summary>
-/// The daily gifts' clock: the trusted server time in the device's time zone. Without a valid server time
-/// there is no "today", so no gift, rollover or date is decided on the device's own clock.
+/// The daily gifts' clock: the game's server clock in the device's time zone. Before its first fetch (or
+/// with no time server at all) that clock runs from the device's time at its start, so the gifts come and
+/// roll over offline too; moving the device clock while the game runs does not move it.
 /// </summary>
 public static class DailyClock
 {
@@ -14,7 +15,7 @@ public static class DailyClock
 
     static DailyClock() => VornModule.Utility.SingletonResets.RegisterStatic(Reset);
 
-    /// <summary>The trusted time in UTC, or none while the server time is not valid (tests put their own in).</summary>
+    /// <summary>The server clock's time in UTC, or none when it cannot be read (tests put their own in).</summary>
     public static Func<DateTime?> TrustedUtc
     {
         get => s_trustedUtc;
@@ -35,7 +36,7 @@ public static class DailyClock
         set => s_reachable = value ?? Reachable;
     }
 
-    /// <summary>The local time on the trusted clock; false (with the earliest date) without a valid server time.</summary>
+    /// <summary>The local time on the server clock; false (with the earliest date) when it cannot be read.</summary>
     public static bool TryNow(out DateTime localNow)
     {
         if (s_trustedUtc() is not { } utc)
@@ -48,7 +49,7 @@ public static class DailyClock
         return true;
     }
 
-    /// <summary>Today's local midnight on the trusted clock; false without a valid server time.</summary>
+    /// <summary>Today's local midnight on the server clock; false when it cannot be read.</summary>
     public static bool TryToday(out DateTime today)
     {
         var ok = TryNow(out var now);
@@ -60,11 +61,9 @@ public static class DailyClock
     public static DateTime ToLocal(DateTime utc) =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), s_zone()), DateTimeKind.Unspecified);
 
-    private static DateTime? Trusted()
-    {
-        var clock = VornModule.TimeUtility.ServerTime.Instance;
-        return clock.IsValidServerTime ? DateTime.SpecifyKind(clock.GetServerTime(false), DateTimeKind.Utc) : null;
-    }
+    // Defined in every state of the clock: the last fetch, or the device's time at the start, plus real time since.
+    private static DateTime? Trusted() =>
+        DateTime.SpecifyKind(VornModule.TimeUtility.ServerTime.Instance.GetServerTime(false), DateTimeKind.Utc);
 
     private static bool Reachable() => NetworkChecker.TryGetDeviceNetwork(out var available) && available;
 

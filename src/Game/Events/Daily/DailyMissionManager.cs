@@ -71,7 +71,7 @@ public sealed class DailyMissionManager : IBlockItemListener, INormalBlockListen
         }
     }
 
-    /// <summary>The local time on the trusted clock; the earliest date-time without a valid server time (tests put their own in).</summary>
+    /// <summary>The local time on the server clock; the earliest date-time when it cannot be read (tests put their own in).</summary>
     public Func<DateTime> Now { get; set; } = static () => DailyClock.TryNow(out var now) ? now : DateTime.MinValue;
 
     /// <summary>Whether the device reports some network (tests put their own in).</summary>

@@ -53,7 +53,7 @@ public sealed class SerializedTimer
 /// <summary>
 /// The mission day: it ends at the local midnight after the day the missions were drawn, on the trusted clock in
 /// the device's zone, and is kept under "DAILY_MISSION_DEST_TIME" so a restart keeps the same day. Without a
-/// network, or without a valid server time, the day never ends.
+/// network, or while the clock cannot be read, the day never ends.
 /// </summary>
 public sealed class DailyMissionTimerHandler
 {
@@ -125,7 +125,7 @@ public sealed class DailyMissionTimerHandler
     /// <summary>The older record's day, kept only while it was being moved.</summary>
     public Timer? CachedTimer => cachedTimer;
 
-    /// <summary>The local time on the trusted clock; the earliest date-time without a valid server time.</summary>
+    /// <summary>The local time on the server clock; the earliest date-time when it cannot be read.</summary>
     public DateTime GetStandardTime()
     {
         try

@@ -83,7 +83,7 @@ public static class DailyRewardCalendar
     /// <summary>
     /// The local date from which the next day may be claimed. Missing or unreadable text reads as the earliest
     /// date (due). A stored date two days or more from today either way is replaced by today (a clock that
-    /// moved); a missing one is stored as the earliest date. Without a valid server time nothing is rewritten.
+    /// moved); a missing one is stored as the earliest date. When the clock cannot be read nothing is rewritten.
     /// </summary>
     public static DateTime NextDailyTime
     {
@@ -132,14 +132,14 @@ public static class DailyRewardCalendar
 
     /// <summary>
     /// Grants the next day's rewards and marks the day claimed (flag, count, next date, instant) in one save:
-    /// a crash leaves both or neither. Null, with nothing granted, without a valid server time, when the day is not due,
+    /// a crash leaves both or neither. Null, with nothing granted, when the clock cannot be read, when the day is not due,
     /// once the seven days are done, or when the rewards are refused.
     /// </summary>
     public static IReadOnlyList<RewardGrant.Item>? Claim()
     {
         if (DailyClock.TrustedUtc() is not { } utc)
         {
-            VornLogger.LogWarning("DailyRewardCalendar.Claim: no valid server time; nothing granted");
+            VornLogger.LogWarning("DailyRewardCalendar.Claim: the clock cannot be read; nothing granted");
             return null;
         }
 

@@ -7,12 +7,12 @@ public static class DailySpinCalendar
 {
     public const string NEXT_SPIN_TIME_KEY = "dailySpinDate";
 
-    /// <summary>Today's local midnight on the trusted clock; false without a valid server time.</summary>
+    /// <summary>Today's local midnight on the server clock; false when it cannot be read.</summary>
     public static bool TryToday(out DateTime today) => DailyClock.TryToday(out today);
 
     /// <summary>
     /// The local date from which the next spin may be taken. With none stored, tomorrow is stored first (only
-    /// with a valid server time); unreadable text reads as the earliest date, so the spin is due.
+    /// when the clock can be read); unreadable text reads as the earliest date, so the spin is due.
     /// </summary>
     public static DateTime NextSpinTime
     {
@@ -34,7 +34,7 @@ public static class DailySpinCalendar
         set => DailyRewardCalendar.WriteDate(NEXT_SPIN_TIME_KEY, value);
     }
 
-    /// <summary>The next spin is tomorrow; false, with nothing stored, without a valid server time.</summary>
+    /// <summary>The next spin is tomorrow; false, with nothing stored, when the clock cannot be read.</summary>
     public static bool UpdateNextSpinTime()
     {
         if (!TryToday(out var today))

@@ -6,8 +6,8 @@ namespace Tolven.Daily;
 
 /// <summary>
 /// When the lobby offers its two daily gifts: the seven-day daily reward first, once a day, until its seven
-/// days are claimed; from then on the daily spin, once a day. Neither is offered offline or without a valid
-/// server time.
+/// days are claimed; from then on the daily spin, once a day. Neither is offered while the device reports no
+/// network; the days count on the game's server clock, fetched or not.
 /// </summary>
 public static class TolvenDaily
 {

@@ -118,23 +118,36 @@ public sealed class DailyRulesOnTimeServerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAValidServerTime_NoGiftAndNoDateIsWritten()
+    public void WithoutAValidServerTime_TheGiftsComeOnTheClockSeededByTheDevice()
     {
-        // Out of the range the clock accepts: the fetch never makes the time valid.
+        // Out of the range the clock accepts: the fetch never makes the time valid, as with no time server.
+        DailyClock.Zone = static () => TimeZoneInfo.Utc;
         _server.Now = static () => new DateTime(2300, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         var clock = _t.Run(() => ServerTime.Instance);
         _t.PumpUntil(() => _server.TimeRequests > 0, what: "a fetch");
         Assert.NotEqual(ServerTimeState.Valid, clock.State);
+        var today = clock.GetServerTime(false).Date;
 
+        Assert.True(TolvenDaily.IsDailyRewardChance());
+        Assert.Equal(DailyRewardCalendar.Rewards(1), DailyRewardCalendar.Claim());
+        Assert.Equal(today.AddDays(1), DailyRewardCalendar.NextDailyTime);
         Assert.False(TolvenDaily.IsDailyRewardChance());
-        Assert.Null(DailyRewardCalendar.Claim());
+
+        Pass(TimeSpan.FromDays(1));
+        Assert.True(TolvenDaily.IsDailyRewardChance());
+
         for (var day = 0; day < DailyRewardCalendar.Days; day++)
         {
             Prefs.SetInt(DailyRewardCalendar.DayKey(day), 1);
         }
 
         Assert.False(TolvenDaily.IsDailySpinChance());
-        Assert.False(Prefs.HasKey(DailySpinCalendar.NEXT_SPIN_TIME_KEY));
-        Assert.False(Prefs.HasKey("dailyRewardDate"));
+        Assert.Equal(today.AddDays(2), DailySpinCalendar.NextSpinTime);
+        Pass(TimeSpan.FromDays(1));
+        Assert.True(TolvenDaily.IsDailySpinChance());
+
+        // Offline nothing is offered, whatever the dates say.
+        DailyClock.IsReachable = static () => false;
+        Assert.False(TolvenDaily.IsDailySpinChance());
     }
 }
