@@ -68,8 +68,9 @@ public static class DailyMissionTable
         (uint)type < (uint)IconSpriteNames.Count ? IconSpriteNames[(int)type] : IconSpriteNames[(int)DailyMissionType.CreateBomb];
 
     /// <summary>
-    /// The localized description of a type with its required count in orange. The count goes in after the
-    /// lookup, so a translation only has to keep the "999".
+    /// The localized description of a type with its required count in orange, in the form the language gives
+    /// that count (one time, two levels). The count goes in after the lookup, so a translation only has to keep
+    /// the "999".
     /// </summary>
     public static string Description(DailyMissionType type)
     {
@@ -78,7 +79,7 @@ public static class DailyMissionTable
             return string.Empty;
         }
 
-        var text = Tolven.Startup.LocalizationHelper.GetStringOrKey(Descriptions[(int)type]);
+        var text = Tolven.Startup.CountForms.Get(s_descriptionForms[(int)type], RequiredCount(type));
         var made = t_descriptions ??= new (string Source, string Text)?[Descriptions.Count];
         if (made[(int)type] is { } kept && ReferenceEquals(kept.Source, text))
         {
@@ -90,6 +91,9 @@ public static class DailyMissionTable
         made[(int)type] = (text, description);
         return description;
     }
+
+    // Each description's row keys by count class, made once.
+    private static readonly string[][] s_descriptionForms = Descriptions.Select(Tolven.Startup.CountForms.FormKeys).ToArray();
 
     // Each type's description and the text table's string it was made from: the missions popup writes the same
     // ones at every opening, and a change of language hands out other strings.
