@@ -55,9 +55,9 @@ public sealed partial class ValueBoard
 
     /// <summary>A blocker kind the values play: the box and the two-hit box, colourless, falling, one cell.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
-        info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1
-        || IsColouredBox(info);
+        (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
+            && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
+        || IsColouredBox(info) || IsItemMaker(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -192,6 +192,11 @@ public sealed partial class ValueBoard
             return false;
         }
 
+        if (IsItemMakerAt(cell))
+        {
+            return HitItemMaker(cell);
+        }
+
         // The two-hit box scores at every hit, the box (given a life) only at its last.
         var detail = _details[cell];
         var last = _lives[cell] < 1;
@@ -313,6 +318,12 @@ public sealed partial class ValueBoard
         }
 
         if (_layers[cell] == (byte)LayerType.CAGE)
+        {
+            points++;
+        }
+
+        // The rating counts a blocker that turns into an item as a goal piece.
+        if (IsItemMakerAt(cell))
         {
             points++;
         }

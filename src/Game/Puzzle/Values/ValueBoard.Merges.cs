@@ -49,6 +49,11 @@ public sealed partial class ValueBoard
             BlockItem.BIGPOP => TimedBlast(x, y, kind, PuzzleCtrl.BigPopBuildUp),
             _ => TimedBlast(x, y, kind, 0f),
         };
+        if (frames < 0)
+        {
+            return TapResult.NotCovered;
+        }
+
         var ticks = Fall();
         Advance(frames + TurnFrames(ticks) + ItemTail);
         return EndItemTurn();
@@ -58,7 +63,7 @@ public sealed partial class ValueBoard
     /// A blast of timed hits from (<paramref name="x"/>, <paramref name="y"/>), after a build-up of
     /// <paramref name="buildUp"/> seconds: each piece hit at its wave's delay; the frames, from the tick the hits
     /// start in, until the fall starts (the farthest hit's delay and the tail, a tick more where that hit is due in
-    /// the blast's last tick).
+    /// the blast's last tick); −1 where it hits an item its own hits made (a chain).
     /// </summary>
     private int TimedBlast(int x, int y, BlockItem kind, float buildUp)
     {
@@ -94,17 +99,17 @@ public sealed partial class ValueBoard
             }
 
             farthest = Math.Max(farthest, delay);
-            Remove(c);
+            TimedHit(c, delay, BlastOrder(c, kind, x, y));
 
             // Where a column of three columns and three rows crosses a row, each line hits the cell: a blocker still
             // there takes the second hit too.
             if (kind == BlockItem.BIGCOLROW && dx <= 1 && dy <= 1 && _pieces[c] > Empty)
             {
-                Remove(c);
+                TimedHit(c, delay, BlastOrder(c, kind, x, y, second: true));
             }
         }
 
-        return BlastFrames(farthest);
+        return MakeItemsInOrder() ? BlastFrames(farthest) : -1;
     }
 
     /// <summary>

@@ -169,8 +169,10 @@ public sealed partial class ValueBoard
             // The hit's delay as the blast reckons it, in float seconds.
             var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(i - (row ? x : y))) + PuzzleCtrl.LineWaveGap;
             farthest = Math.Max(farthest, delay);
-            Remove(c);
+            TimedHit(c, delay, i);
         }
+
+        MakeItemsInOrder();
 
         // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
         // same tick, the blast (started before its hits) finds it pending and waits a tick more. Then its fall.

@@ -167,7 +167,7 @@ public sealed class ValueBoardItemTests : IDisposable
         using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed)!;
         var random = new Random((level * 100) + seed);
-        var cell = PutItems(screen, random, tapped, beside, boxBelow);
+        var cell = boxBelow ? PutItems(screen, random, tapped, beside, new Point(0, -1)) : PutItems(screen, random, tapped, beside);
 
         if (boxBelow)
         {
@@ -275,9 +275,62 @@ public sealed class ValueBoardItemTests : IDisposable
         return null;
     }
 
-    // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source (one with a
-    // plain piece below it where asked), the others on its right and above it; the cell to tap.
-    private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside, bool plainBelow = false)
+    // Blockers that turn into items (of the life given) put at offsets from an item, which is tapped: the blockers
+    // its blast hits make their items with the board source's draws in the order the hits come (by their delay,
+    // then by the blast's list: a row rightward, a column upward, the cross its column first, the square column by
+    // column), a blocker with a life left where two lines cross takes both hits; then the agent's run to its end.
+    [Theory]
+    [InlineData(BlockItem.ROW, null, "-2,0 1,0", 0)]
+    [InlineData(BlockItem.COL, null, "0,-2 0,1", 0)]
+    [InlineData(BlockItem.BOMB, null, "-1,1 1,-1 0,-1", 0)]
+    [InlineData(BlockItem.COL, BlockItem.ROW, "0,2 -2,0 2,0 0,-1", 0)]
+    [InlineData(BlockItem.BOMB, BlockItem.ROW, "-1,-1 1,3 -3,1", 1)]
+    [InlineData(BlockItem.BOMB, BlockItem.ROW, "1,3 -3,1", 0)]
+    public void BlockersThatTurnIntoItems_AreHitByABlastAndMakeTheirItemsAsOnTheEngine(BlockItem tapped, BlockItem? beside, string at, int life)
+    {
+        for (var level = 1; level <= 6; level++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            var cell = PutItemMakers(screen, new Random(level), tapped, beside, at, life);
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "blast");
+            PlayOut(context, screen, model, 1);
+        }
+    }
+
+    // A blocker on its last life where a bomb-and-line blast's lines cross: the first line's hit makes its item, the
+    // second fires it (a chain), which the values leave to the engine.
+    [Fact]
+    public void ABlockerOnItsLastLifeWhereTwoLinesCross_LeavesTheBlastToTheEngine()
+    {
+        using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+        var screen = context.Open(1, 1)!;
+        var cell = PutItemMakers(screen, new Random(1), BlockItem.BOMB, BlockItem.ROW, "-1,-1", 0);
+        var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+        Assert.Equal(ValueBoard.TapResult.NotCovered, model.Tap(cell.x, cell.y));
+    }
+
+    // The tapped item (and one beside it) put as PutItems puts them, and blockers that turn into items at the offsets
+    // ("x,y" apart by blanks); the cell to tap.
+    private static Point PutItemMakers(PlayScreen screen, Random random, BlockItem tapped, BlockItem? beside, string at, int life)
+    {
+        var offsets = at.Split(' ').Select(o => o.Split(',')).Select(o => new Point(int.Parse(o[0]), int.Parse(o[1]))).ToArray();
+        var cell = PutItems(screen, random, tapped, beside is { } b ? [b] : [], offsets);
+        var maker = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, life, (int)BlockColor.RANDOM);
+        foreach (var o in offsets)
+        {
+            screen.Grid.CreateBlock(new Point(cell.x + o.x, cell.y + o.y), maker, screen.Ctrl.CurrentRate, false, false);
+        }
+
+        screen.Grid.SetBlockState();
+        return cell;
+    }
+
+    // Items put on plain pieces (keeping their colours): the tapped one on a cell drawn from the source (one with
+    // plain pieces at the offsets asked), the others on its right and above it; the cell to tap.
+    private static Point PutItems(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] beside, params Point[] plainAt)
     {
         var grid = screen.Grid;
         var width = screen.Ctrl.Context.Geometry.width;
@@ -288,12 +341,8 @@ public sealed class ValueBoardItemTests : IDisposable
             var at = new Point(random.Next(0, width - 1), random.Next(0, height - 1));
             var cells = new List<Point> { at };
             cells.AddRange(beside.Select((_, i) => new Point(at.x + around[i].x, at.y + around[i].y)));
-            if (plainBelow)
-            {
-                cells.Add(new Point(at.x, at.y - 1));
-            }
-
-            if (cells.Any(c => c.y < 0 || grid[c] is not { BlockType: BlockType.NORMAL }))
+            cells.AddRange(plainAt.Select(o => new Point(at.x + o.x, at.y + o.y)));
+            if (cells.Any(c => c.x < 0 || c.y < 0 || c.x >= width || c.y >= height || grid[c] is not { BlockType: BlockType.NORMAL }))
             {
                 continue;
             }

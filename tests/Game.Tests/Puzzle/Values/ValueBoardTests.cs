@@ -40,7 +40,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(PlainLevels))]
     public void TheTunersRunsOfPlainLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
-        var (played, whole) = PlayOnBoth(level, seed);
+        var (played, whole, _) = PlayOnBoth(level, seed);
 
         // The whole run was played on the values, to the end the engine reached.
         Assert.True(whole, $"the run stopped at tap {played + 1}, not covered");
@@ -58,14 +58,39 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [MemberData(nameof(BoxLevels))]
     public void TheTunersRunsOfBoxLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
-        var (played, whole) = PlayOnBoth(level, seed);
+        var (played, whole, _) = PlayOnBoth(level, seed);
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
+    // The levels whose blockers turn into items beside the kinds above (93, 141, 205), each with the tuner's ten
+    // seeds: their hits, the items they make with the board source's draws, and the agent's goal point for each.
+    // Some of the runs must have turned blockers into items, or the level shows nothing of the kind.
+    [Theory]
+    [InlineData(93)]
+    [InlineData(141)]
+    [InlineData(205)]
+    public void TheTunersRunsOfItemMakerLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var turned = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => turned += ItemMakers(m));
+            turned -= ItemMakers(model);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(turned > 0, "no blocker was turned into an item");
+    }
+
+    private static int ItemMakers(ValueBoard model) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, _, _)
+         select 1).Count();
+
     // Plays the tuner's run of the level with the seed on the engine and the values side by side, comparing after
-    // every tap, until the run ends or meets a turn the values do not cover: the taps played and whether the whole
-    // run was.
-    private (int Played, bool Whole) PlayOnBoth(int level, int seed)
+    // every tap, until the run ends or meets a turn the values do not cover: the taps played, whether the whole run
+    // was, and the values as they were left (shown to opened as the run opens).
+    private (int Played, bool Whole, ValueBoard Model) PlayOnBoth(int level, int seed, Action<ValueBoard>? opened = null)
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed);
@@ -74,6 +99,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         var model = ValueBoard.Read(screen.Ctrl, runtime.Time);
         Assert.NotNull(model);
         AssertSame(screen, runtime, model, "open");
+        opened?.Invoke(model);
 
         // The engine's agent picks on the engine's board, the values' agent on the values, each from its own
         // source seeded alike: every rating and every pick the same.
@@ -92,7 +118,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             result = model.Tap(cell.Value.x, cell.Value.y);
             if (result == ValueBoard.TapResult.NotCovered)
             {
-                return (played, false);
+                return (played, false, model);
             }
 
             screen.Ctrl.MLTouch(cell.Value);
@@ -105,7 +131,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.False(screen.IsPlaying);
-        return (played, true);
+        return (played, true, model);
     }
 
     // Every level of the set the values cover, opened on the engine and on the values from one start read off its
