@@ -13,8 +13,12 @@ namespace Tolven.Puzzle.Values;
 /// it stands) until its hit; a hit goes to its piece wherever it stands. The turn ends on the tick after the last
 /// activation's fall pass has ended, where the tap's routine sees none running.
 /// <para>
-/// Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches a colour pop, an item under a layer
-/// or an item a second time, a blast that reaches a caged cell, and a hit whose piece has moved off its cell.
+/// A colour pop a chain reaches fires as a tapped one does (its beams' hold, then its pieces and their splash at once),
+/// and while it runs every fall pass waits at its start.
+/// </para>
+/// <para>
+/// Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches an item under a layer or an item a
+/// second time, a blast that reaches a caged cell, and a hit whose piece has moved off its cell.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -47,10 +51,12 @@ public sealed partial class ValueBoard
     // case it leaves to the engine.
     private readonly List<ChainStep> _steps = new();
     private readonly Stack<ChainStep> _spareSteps = new();
+    private readonly Stack<Blast> _spareBlasts = new();
     private int _tick;
     private double _now;
     private int _activations;
     private int _passes;
+    private int _popsRunning;
     private int _endTick;
     private bool _leftToEngine;
 
@@ -75,6 +81,7 @@ public sealed partial class ValueBoard
         _now = _clock;
         _activations = 0;
         _passes = 0;
+        _popsRunning = 0;
         _endTick = -1;
         _leftToEngine = false;
         _chained = true;
@@ -109,8 +116,17 @@ public sealed partial class ValueBoard
             _chained = false;
             for (var i = 0; i < _steps.Count; i++)
             {
-                _steps[i].Blast = null;
-                _spareSteps.Push(_steps[i]);
+                var step = _steps[i];
+                if (step.Own is { } own)
+                {
+                    own.Cells.Clear();
+                    own.Ids.Clear();
+                    _spareBlasts.Push(own);
+                }
+
+                step.Blast = null;
+                step.Own = null;
+                _spareSteps.Push(step);
             }
 
             _steps.Clear();
@@ -278,12 +294,21 @@ public sealed partial class ValueBoard
         ActivationsEnded,
         BoardStill,
         PassesEnded,
+        PopsEnded,
     }
 
     private sealed class Blast
     {
         public int Pending;
+
+        // A pop's listed pieces, their identities and its colour.
+        public readonly List<int> Cells = new();
+        public readonly List<int> Ids = new();
+        public sbyte Colour;
     }
+
+    // The activation's state while a pop's beams hold.
+    private const int PopHits = 3;
 
     private sealed class ChainStep
     {
@@ -336,6 +361,7 @@ public sealed partial class ValueBoard
         StepWait.ActivationsEnded => _activations < 1,
         StepWait.BoardStill => !AnyUnsettled(),
         StepWait.PassesEnded => _passes < 1,
+        StepWait.PopsEnded => _popsRunning < 1,
         _ => true,
     };
 
@@ -368,14 +394,38 @@ public sealed partial class ValueBoard
         if (step.State == 0)
         {
             _activations++;
-            step.Own = new Blast();
-            var maxDelay = PlanBlast(step.Cell, step.Own);
-            step.State = 1;
-            if (maxDelay > 0f)
+            step.Own = _spareBlasts.Count > 0 ? _spareBlasts.Pop() : new Blast();
+            step.Own.Pending = 0;
+            if ((BlockItem)_items[step.Cell] == BlockItem.POP)
             {
-                WaitFor(step, StepWait.Time, maxDelay + PuzzleCtrl.BlastTail);
-                return;
+                // A colour pop: its beams reach every plain piece of its colour, hold, then all are hit at once; every
+                // fall pass waits at its start while a pop runs.
+                var beams = PlanPop(step.Cell, step.Own);
+                _popsRunning++;
+                step.State = PopHits;
+                if (beams > 0f)
+                {
+                    WaitFor(step, StepWait.Time, beams);
+                    return;
+                }
             }
+            else
+            {
+                var maxDelay = PlanBlast(step.Cell, step.Own);
+                step.State = 1;
+                if (maxDelay > 0f)
+                {
+                    WaitFor(step, StepWait.Time, maxDelay + PuzzleCtrl.BlastTail);
+                    return;
+                }
+            }
+        }
+
+        if (step.State == PopHits)
+        {
+            HitPopTargets(step.Own!);
+            _popsRunning--;
+            step.State = 1;
         }
 
         if (step.State == 1)
@@ -405,6 +455,51 @@ public sealed partial class ValueBoard
 
         _endTick = _tick;
         step.Done = true;
+    }
+
+    /// <summary>
+    /// A colour pop's blast: the pop goes, every plain piece of its colour is doomed and listed; the beams' time to
+    /// wait (none without a piece).
+    /// </summary>
+    private float PlanPop(int firing, Blast blast)
+    {
+        var colour = _pieces[firing];
+        FireItem(firing, BlockItem.POP);
+        var listed = blast.Cells;
+        listed.Clear();
+        for (var c = 0; c < _pieces.Length; c++)
+        {
+            if (_pieces[c] != colour || !IsPlainPiece(c) || _hold![c] == Doomed)
+            {
+                continue;
+            }
+
+            if (_layers[c] == (byte)LayerType.CAGE)
+            {
+                _leftToEngine = true;
+                return 0f;
+            }
+
+            _hold[c] = Doomed;
+            listed.Add(c);
+            blast.Ids.Add(_ids![c]);
+        }
+
+        blast.Colour = colour;
+        return listed.Count > 0 ? (PuzzleCtrl.BeamGap * listed.Count) + PuzzleCtrl.BeamHold : 0f;
+    }
+
+    // Once the beams have held: the listed pieces splash the blockers beside them, and all are hit.
+    private void HitPopTargets(Blast blast)
+    {
+        Splash(blast.Cells, blast.Colour);
+        for (var i = 0; i < blast.Cells.Count; i++)
+        {
+            HitPiece(blast.Cells[i], blast.Ids[i]);
+        }
+
+        blast.Cells.Clear();
+        blast.Ids.Clear();
     }
 
     /// <summary>
@@ -446,7 +541,7 @@ public sealed partial class ValueBoard
 
             if (_layers[c] == (byte)LayerType.CAGE
                 || (_items[c] != 0 && (_hold[c] == Held || _layers[c] != (byte)LayerType.NONE
-                    || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB))))
+                    || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
             {
                 _leftToEngine = true;
                 return 0f;
@@ -526,7 +621,7 @@ public sealed partial class ValueBoard
                 return;
             }
 
-            HitPiece(step);
+            HitPiece(step.Cell, step.Id);
         }
         else
         {
@@ -542,15 +637,14 @@ public sealed partial class ValueBoard
     }
 
     // The hit on the piece the blast listed, where it stands now; one that has left the board takes none.
-    private void HitPiece(ChainStep step)
+    private void HitPiece(int cell, int id)
     {
-        var cell = step.Cell;
         var ids = _ids!;
-        if (_pieces[cell] <= Empty || ids[cell] != step.Id)
+        if (_pieces[cell] <= Empty || ids[cell] != id)
         {
             for (var c = 0; c < _pieces.Length; c++)
             {
-                if (_pieces[c] > Empty && ids[c] == step.Id)
+                if (_pieces[c] > Empty && ids[c] == id)
                 {
                     // The piece fell to another cell before its hit: not played on the values yet.
                     _leftToEngine = true;
@@ -576,8 +670,18 @@ public sealed partial class ValueBoard
         if (step.State == 0)
         {
             _passes++;
-            Fall();
             step.State = 1;
+            if (_popsRunning >= 1)
+            {
+                WaitFor(step, StepWait.PopsEnded);
+                return;
+            }
+        }
+
+        if (step.State == 1)
+        {
+            Fall();
+            step.State = 2;
             if (AnyUnsettled())
             {
                 WaitFor(step, StepWait.BoardStill);
@@ -585,10 +689,10 @@ public sealed partial class ValueBoard
             }
         }
 
-        if (step.State == 1)
+        if (step.State == 2)
         {
             _passes--;
-            step.State = 2;
+            step.State = 3;
             if (_passes > 0)
             {
                 WaitFor(step, StepWait.PassesEnded);

@@ -219,6 +219,10 @@ public sealed class ValueBoardItemTests : IDisposable
             (BlockItem.BOMB, [(BlockItem.BOMB, 1, -1)]),
             (BlockItem.ROW, [(BlockItem.COL, 2, 0), (BlockItem.ROW, 0, 2)]),
             (BlockItem.COL, [(BlockItem.BOMB, 0, 3), (BlockItem.ROW, 1, 1)]),
+            (BlockItem.ROW, [(BlockItem.POP, -2, 0)]),
+            (BlockItem.BOMB, [(BlockItem.POP, 1, 1)]),
+            (BlockItem.COL, [(BlockItem.POP, 0, 2), (BlockItem.BOMB, 0, 2)]),
+            (BlockItem.ROW, [(BlockItem.COL, 3, 0), (BlockItem.POP, 0, -2)]),
         };
         return from c in chains from level in s_levels from seed in Enumerable.Range(1, 2)
                select new object[] { c.Tapped, c.Reached.Select(r => r.Kind).ToArray(), c.Reached.Select(r => r.Dx).ToArray(), c.Reached.Select(r => r.Dy).ToArray(), level, seed };
