@@ -305,10 +305,12 @@ public sealed partial class ValueBoard
         public readonly List<int> Cells = new();
         public readonly List<int> Ids = new();
         public sbyte Colour;
+
+        // The kind it fires as.
+        public BlockItem Kind;
     }
 
-    // The activation's state while a pop's beams hold.
-    private const int PopHits = 3;
+
 
     private sealed class ChainStep
     {
@@ -332,14 +334,14 @@ public sealed partial class ValueBoard
         public Blast? Own;
     }
 
-    private ChainStep TakeStep(StepKind kind, int cell, float delay, float chainDelay, Blast? blast, bool touch = false)
+    private ChainStep TakeStep(StepKind kind, int cell, float delay, float chainDelay, Blast? blast, bool touch = false, int id = 0)
     {
         var step = _spareSteps.Count > 0 ? _spareSteps.Pop() : new ChainStep();
         step.Kind = kind;
         step.State = 0;
         step.Done = false;
         step.Cell = cell;
-        step.Id = cell >= 0 ? _ids![cell] : 0;
+        step.Id = id != 0 ? id : cell >= 0 ? _ids![cell] : 0;
         step.Delay = delay;
         step.ChainDelay = chainDelay;
         step.Touch = touch;
@@ -388,105 +390,316 @@ public sealed partial class ValueBoard
         }
     }
 
-    /// <summary>An item's activation: its blast planned and started, its wait, its hits' end, then its fall pass.</summary>
+    /// <summary>
+    /// An item's activation: for the tap's own with items beside it, the merge's pull-in first; its blast listed (the
+    /// pieces doomed, the item gone), the kind's build-up, its hits started, its wait, its hits' end, then its fall
+    /// pass; the tap's own then waits for every activation to end.
+    /// </summary>
     private void RunActivation(ChainStep step)
     {
-        if (step.State == 0)
+        var blast = step.Own ??= TakeBlast();
+        switch (step.State)
         {
-            _activations++;
-            step.Own = _spareBlasts.Count > 0 ? _spareBlasts.Pop() : new Blast();
-            step.Own.Pending = 0;
-            if ((BlockItem)_items[step.Cell] == BlockItem.POP)
-            {
-                // A colour pop: its beams reach every plain piece of its colour, hold, then all are hit at once; every
-                // fall pass waits at its start while a pop runs.
-                var beams = PlanPop(step.Cell, step.Own);
-                _popsRunning++;
-                step.State = PopHits;
-                if (beams > 0f)
+            case 0:
+                if (step.Touch && ItemBeside(step.Cell / _height, step.Cell % _height))
                 {
-                    WaitFor(step, StepWait.Time, beams);
+                    StartMerge(step.Cell, blast);
+                    step.State = MergeEnd;
+                    WaitFor(step, StepWait.Time, PuzzleCtrl.ItemComposeDuration);
                     return;
                 }
-            }
-            else
-            {
-                var maxDelay = PlanBlast(step.Cell, step.Own);
-                step.State = 1;
+
+                goto case Plan;
+            case MergeEnd:
+                EndMerge(step.Cell, blast);
+                goto case Plan;
+            case Plan:
+                _activations++;
+                if (!ListTargets(step.Cell, blast))
+                {
+                    return;
+                }
+
+                if (blast.Kind == BlockItem.POP)
+                {
+                    // Its beams reach every plain piece of its colour and hold, then all are hit at once; every fall
+                    // pass waits at its start while a pop runs.
+                    _popsRunning++;
+                    step.State = PopHits;
+                    if (blast.Cells.Count > 0)
+                    {
+                        WaitFor(step, StepWait.Time, (PuzzleCtrl.BeamGap * blast.Cells.Count) + PuzzleCtrl.BeamHold);
+                        return;
+                    }
+
+                    goto case PopHits;
+                }
+
+                if (blast.Kind is BlockItem.BIGBOMB or BlockItem.BIGPOP)
+                {
+                    step.State = blast.Kind == BlockItem.BIGBOMB ? BuildUp : Hits;
+                    WaitFor(step, StepWait.Time, blast.Kind == BlockItem.BIGBOMB ? PuzzleCtrl.BigBombBuildUp : PuzzleCtrl.BigPopBuildUp);
+                    return;
+                }
+
+                goto case Hits;
+            case BuildUp:
+                // The double bomb's shake.
+                step.State = Hits;
+                WaitFor(step, StepWait.Time, PuzzleCtrl.BigBombShakeDelay);
+                return;
+            case PopHits:
+                HitPopTargets(blast);
+                _popsRunning--;
+                goto case HitsEnd;
+            case Hits:
+                var maxDelay = StartHits(step.Cell, blast);
+                step.State = HitsEnd;
                 if (maxDelay > 0f)
                 {
                     WaitFor(step, StepWait.Time, maxDelay + PuzzleCtrl.BlastTail);
                     return;
                 }
-            }
-        }
 
-        if (step.State == PopHits)
-        {
-            HitPopTargets(step.Own!);
-            _popsRunning--;
-            step.State = 1;
-        }
+                goto case HitsEnd;
+            case HitsEnd:
+                if (blast.Pending > 0)
+                {
+                    step.State = HitsEnd;
+                    WaitFor(step, StepWait.NextTick);
+                    return;
+                }
 
-        if (step.State == 1)
-        {
-            if (step.Own!.Pending > 0)
-            {
-                WaitFor(step, StepWait.NextTick);
-                return;
-            }
+                var pass = TakeStep(StepKind.FallPass, -1, 0f, 0f, null);
+                pass.EndsActivation = true;
+                StartStep(pass);
+                if (!step.Touch)
+                {
+                    step.Done = true;
+                    return;
+                }
 
-            var pass = TakeStep(StepKind.FallPass, -1, 0f, 0f, null);
-            pass.EndsActivation = true;
-            StartStep(pass);
-            if (!step.Touch)
-            {
+                step.State = Ended;
+                if (_activations >= 1)
+                {
+                    WaitFor(step, StepWait.ActivationsEnded);
+                    return;
+                }
+
+                goto default;
+            default:
+                _endTick = _tick;
                 step.Done = true;
                 return;
-            }
-
-            step.State = 2;
-            if (_activations >= 1)
-            {
-                WaitFor(step, StepWait.ActivationsEnded);
-                return;
-            }
         }
+    }
 
-        _endTick = _tick;
-        step.Done = true;
+    // An activation's states past its start.
+    private const int MergeEnd = 1;
+    private const int Plan = 2;
+    private const int PopHits = 3;
+    private const int BuildUp = 4;
+    private const int Hits = 5;
+    private const int HitsEnd = 6;
+    private const int Ended = 7;
+
+    private Blast TakeBlast()
+    {
+        var blast = _spareBlasts.Count > 0 ? _spareBlasts.Pop() : new Blast();
+        blast.Pending = 0;
+        blast.Cells.Clear();
+        blast.Ids.Clear();
+        return blast;
     }
 
     /// <summary>
-    /// A colour pop's blast: the pop goes, every plain piece of its colour is doomed and listed; the beams' time to
-    /// wait (none without a piece).
+    /// The merge's start: every member of the tapped item's group scored at once, the tapped one held, the others
+    /// doomed until the pull-in's end; their combined kind kept for the blast.
     /// </summary>
-    private float PlanPop(int firing, Blast blast)
+    private void StartMerge(int tapped, Blast blast)
     {
-        var colour = _pieces[firing];
-        FireItem(firing, BlockItem.POP);
-        var listed = blast.Cells;
-        listed.Clear();
-        for (var c = 0; c < _pieces.Length; c++)
+        var group = ItemGroup(tapped / _height, tapped % _height);
+        blast.Kind = CombinedKind(group, BlockItem.NONE);
+        if (blast.Kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP))
         {
-            if (_pieces[c] != colour || !IsPlainPiece(c) || _hold![c] == Doomed)
+            _leftToEngine = true;
+            return;
+        }
+
+        for (var i = 0; i < group.Count; i++)
+        {
+            var c = group[i];
+            Score += ItemScore(c, (BlockItem)_items[c]);
+            _hold![c] = c == tapped ? Held : Doomed;
+            if (c != tapped)
             {
+                blast.Cells.Add(c);
+            }
+        }
+    }
+
+    // The pull-in's end: the absorbed items leave, scored again; the tapped one takes the combined kind.
+    private void EndMerge(int tapped, Blast blast)
+    {
+        for (var i = 0; i < blast.Cells.Count; i++)
+        {
+            FireItem(blast.Cells[i], (BlockItem)_items[blast.Cells[i]]);
+        }
+
+        blast.Cells.Clear();
+        _items[tapped] = (byte)blast.Kind;
+    }
+
+    /// <summary>
+    /// The blast's list as the board builds it for the firing item's kind (its order: columns rightward, each upward;
+    /// a line and a row as the kind lists them): the item goes, every listed piece with no life left is doomed
+    /// (standing until its hit). False, and the turn left to the engine, where it reaches a caged cell, an item
+    /// under a layer or an item a second time.
+    /// </summary>
+    private bool ListTargets(int firing, Blast blast)
+    {
+        var kind = (BlockItem)_items[firing];
+        var x = firing / _height;
+        var y = firing % _height;
+        blast.Kind = kind;
+        blast.Colour = _pieces[firing];
+        blast.Cells.Clear();
+        blast.Ids.Clear();
+        FireItem(firing, kind);
+        switch (kind)
+        {
+            case BlockItem.ROW:
+                ListRow(y, blast);
+                break;
+            case BlockItem.COL:
+                ListColumn(x, blast);
+                break;
+            case BlockItem.COLROW:
+                ListColumn(x, blast);
+                ListRow(y, blast);
+                break;
+            case BlockItem.BIGCOLROW:
+                for (var j = -1; j <= 1; j++)
+                {
+                    ListColumn(x + j, blast);
+                    ListRow(y + j, blast);
+                }
+
+                break;
+            case BlockItem.BOMB or BlockItem.BIGBOMB:
+                var r = kind == BlockItem.BOMB ? 1 : BigBombReach;
+                for (var cx = x - r; cx <= x + r; cx++)
+                {
+                    for (var cy = y - r; cy <= y + r; cy++)
+                    {
+                        ListCell(cx, cy, blast);
+                    }
+                }
+
+                break;
+            default:
+                // The pops: every plain piece of the colour, or every piece for the double pop.
+                for (var c = 0; c < _pieces.Length; c++)
+                {
+                    if (kind == BlockItem.BIGPOP || (_pieces[c] == blast.Colour && IsPlainPiece(c)))
+                    {
+                        ListCell(c / _height, c % _height, blast);
+                    }
+                }
+
+                break;
+        }
+
+        return !_leftToEngine;
+    }
+
+    private void ListRow(int y, Blast blast)
+    {
+        for (var x = 0; x < _width; x++)
+        {
+            ListCell(x, y, blast);
+        }
+    }
+
+    private void ListColumn(int x, Blast blast)
+    {
+        for (var y = 0; y < _height; y++)
+        {
+            ListCell(x, y, blast);
+        }
+    }
+
+    private void ListCell(int x, int y, Blast blast)
+    {
+        if (!OnBoard(x, y))
+        {
+            return;
+        }
+
+        var c = Index(x, y);
+        if (_pieces[c] <= Empty || _hold![c] == Doomed)
+        {
+            return;
+        }
+
+        if (_layers[c] == (byte)LayerType.CAGE
+            || (_items[c] != 0 && (_hold[c] == Held || _layers[c] != (byte)LayerType.NONE || blast.Cells.Contains(c)
+                || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
+        {
+            _leftToEngine = true;
+            return;
+        }
+
+        if (_items[c] == 0 && _lives[c] < 1)
+        {
+            _hold[c] = Doomed;
+        }
+
+        blast.Cells.Add(c);
+        blast.Ids.Add(_ids![c]);
+    }
+
+    /// <summary>
+    /// The listed pieces' timed hits, started in the list's order, each at its wave's delay from the firing cell;
+    /// the bombs' all at once (an item among them fires after the chain delay, a plain bomb's own fall pass starts
+    /// beside them). The longest delay to wait.
+    /// </summary>
+    private float StartHits(int firing, Blast blast)
+    {
+        var x = firing / _height;
+        var y = firing % _height;
+        var bomb = blast.Kind is BlockItem.BOMB or BlockItem.BIGBOMB;
+        var maxDelay = bomb ? PuzzleCtrl.BombChainDelay : 0f;
+        for (var i = 0; i < blast.Cells.Count; i++)
+        {
+            var c = blast.Cells[i];
+            if (bomb)
+            {
+                StartStep(TakeStep(StepKind.Hit, c, 0f, PuzzleCtrl.BombChainDelay, null, id: blast.Ids[i]));
                 continue;
             }
 
-            if (_layers[c] == (byte)LayerType.CAGE)
+            var dx = Math.Abs((c / _height) - x);
+            var dy = Math.Abs((c % _height) - y);
+            var delay = blast.Kind switch
             {
-                _leftToEngine = true;
-                return 0f;
-            }
-
-            _hold[c] = Doomed;
-            listed.Add(c);
-            blast.Ids.Add(_ids![c]);
+                BlockItem.ROW => (PuzzleCtrl.LineWaveGap * dx) + PuzzleCtrl.LineWaveGap,
+                BlockItem.COL => (PuzzleCtrl.LineWaveGap * dy) + PuzzleCtrl.LineWaveGap,
+                BlockItem.COLROW => PuzzleCtrl.LineWaveGap + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy)),
+                BlockItem.BIGCOLROW => PuzzleCtrl.BigColRowStart + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy)),
+                _ => PuzzleCtrl.DiamondWaveGap * (dx + dy),
+            };
+            maxDelay = Math.Max(maxDelay, delay);
+            blast.Pending++;
+            StartStep(TakeStep(StepKind.Hit, c, delay, 0f, blast, id: blast.Ids[i]));
         }
 
-        blast.Colour = colour;
-        return listed.Count > 0 ? (PuzzleCtrl.BeamGap * listed.Count) + PuzzleCtrl.BeamHold : 0f;
+        if (blast.Kind == BlockItem.BOMB)
+        {
+            StartStep(TakeStep(StepKind.FallPass, -1, 0f, 0f, null));
+        }
+
+        return maxDelay;
     }
 
     // Once the beams have held: the listed pieces splash the blockers beside them, and all are hit.
@@ -500,77 +713,6 @@ public sealed partial class ValueBoard
 
         blast.Cells.Clear();
         blast.Ids.Clear();
-    }
-
-    /// <summary>
-    /// The blast of the item on the cell: the item goes, the pieces it reaches are doomed (items held) and their
-    /// timed hits started; a bomb's plain pieces go at once and its fall pass starts. The longest delay to wait.
-    /// </summary>
-    private float PlanBlast(int firing, Blast blast)
-    {
-        var kind = (BlockItem)_items[firing];
-        var x = firing / _height;
-        var y = firing % _height;
-        FireItem(firing, kind);
-        var bomb = kind == BlockItem.BOMB;
-        var maxDelay = 0f;
-        var length = kind == BlockItem.ROW ? _width : kind == BlockItem.COL ? _height : 9;
-        for (var i = 0; i < length; i++)
-        {
-            int c;
-            if (bomb)
-            {
-                var cx = x - 1 + (i / 3);
-                var cy = y - 1 + (i % 3);
-                if (!OnBoard(cx, cy))
-                {
-                    continue;
-                }
-
-                c = Index(cx, cy);
-            }
-            else
-            {
-                c = kind == BlockItem.ROW ? Index(i, y) : Index(x, i);
-            }
-
-            if (c == firing || _pieces[c] <= Empty || _hold![c] == Doomed)
-            {
-                continue;
-            }
-
-            if (_layers[c] == (byte)LayerType.CAGE
-                || (_items[c] != 0 && (_hold[c] == Held || _layers[c] != (byte)LayerType.NONE
-                    || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
-            {
-                _leftToEngine = true;
-                return 0f;
-            }
-
-            if (_items[c] == 0 && _lives[c] < 1)
-            {
-                _hold[c] = Doomed;
-            }
-
-            if (bomb)
-            {
-                StartStep(TakeStep(StepKind.Hit, c, 0f, PuzzleCtrl.BombChainDelay, null));
-                continue;
-            }
-
-            var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(kind == BlockItem.ROW ? i - x : i - y)) + PuzzleCtrl.LineWaveGap;
-            maxDelay = Math.Max(maxDelay, delay);
-            blast.Pending++;
-            StartStep(TakeStep(StepKind.Hit, c, delay, 0f, blast));
-        }
-
-        if (bomb)
-        {
-            StartStep(TakeStep(StepKind.FallPass, -1, 0f, 0f, null));
-            maxDelay = PuzzleCtrl.BombChainDelay;
-        }
-
-        return maxDelay;
     }
 
     // The firing item leaves the board with its score.

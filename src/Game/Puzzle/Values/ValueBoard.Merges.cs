@@ -6,9 +6,9 @@ namespace Tolven.Puzzle.Values;
 /// Item merges: a tapped item with items joined to it side by side. The joined items fly into the tapped one (every
 /// one of them scored at once, and the absorbed ones again as they leave when the pull-in's time has passed), the
 /// tapped item takes the combined kind and fires by it: two lines or more a cross of one column and one row, a bomb
-/// with lines three columns and three rows, two bombs a seven-cell square, two pops every piece of the board. The
-/// kinds that spread a pop's colour into items (a pop with a bomb or with lines) and a blast that reaches an item
-/// outside the merge (a chain) are not played here.
+/// with lines three columns and three rows, two bombs a seven-cell square, two pops every piece of the board. A blast
+/// that reaches an item outside the merge (a chain) is played tick by tick (<see cref="TapChain"/>); the kinds that
+/// spread a pop's colour into items (a pop with a bomb or with lines) are not played here.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -23,9 +23,14 @@ public sealed partial class ValueBoard
     {
         var group = ItemGroup(x, y);
         var kind = CombinedKind(group, BlockItem.NONE);
-        if (kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP) || BlastReachesItem(x, y, kind, group))
+        if (kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP))
         {
             return TapResult.NotCovered;
+        }
+
+        if (BlastReachesItem(x, y, kind, group))
+        {
+            return TapChain(x, y);
         }
 
         // The pull-in: every member scored at once, the absorbed ones again as they leave the board at its end,

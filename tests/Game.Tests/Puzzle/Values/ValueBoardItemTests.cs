@@ -224,17 +224,37 @@ public sealed class ValueBoardItemTests : IDisposable
             (BlockItem.COL, [(BlockItem.POP, 0, 2), (BlockItem.BOMB, 0, 2)]),
             (BlockItem.ROW, [(BlockItem.COL, 3, 0), (BlockItem.POP, 0, -2)]),
         };
-        return from c in chains from level in s_levels from seed in Enumerable.Range(1, 2)
-               select new object[] { c.Tapped, c.Reached.Select(r => r.Kind).ToArray(), c.Reached.Select(r => r.Dx).ToArray(), c.Reached.Select(r => r.Dy).ToArray(), level, seed };
+        return ChainCases(chains, merged: false);
     }
+
+    // As above, the first item put beside the tapped one (merged into it), the rest reached by the merge's blast.
+    public static IEnumerable<object[]> MergeChains()
+    {
+        var chains = new (BlockItem Tapped, (BlockItem Kind, int Dx, int Dy)[] Reached)[]
+        {
+            (BlockItem.ROW, [(BlockItem.COL, 1, 0), (BlockItem.ROW, -1, 3)]),
+            (BlockItem.COL, [(BlockItem.COL, 1, 0), (BlockItem.BOMB, -4, 0)]),
+            (BlockItem.BOMB, [(BlockItem.ROW, 1, 0), (BlockItem.COL, 2, 1)]),
+            (BlockItem.BOMB, [(BlockItem.BOMB, 1, 0), (BlockItem.ROW, 1, 2)]),
+            (BlockItem.POP, [(BlockItem.POP, 1, 0), (BlockItem.BOMB, 2, 2)]),
+            (BlockItem.POP, [(BlockItem.POP, 1, 0), (BlockItem.POP, -3, 2)]),
+            (BlockItem.ROW, [(BlockItem.COL, 1, 0), (BlockItem.POP, -1, -3)]),
+        };
+        return ChainCases(chains, merged: true);
+    }
+
+    private static IEnumerable<object[]> ChainCases((BlockItem Tapped, (BlockItem Kind, int Dx, int Dy)[] Reached)[] chains, bool merged) =>
+        from c in chains from level in s_levels from seed in Enumerable.Range(1, 2)
+        select new object[] { c.Tapped, c.Reached.Select(r => r.Kind).ToArray(), c.Reached.Select(r => r.Dx).ToArray(), c.Reached.Select(r => r.Dy).ToArray(), level, seed, merged };
 
     [Theory]
     [MemberData(nameof(Chains))]
-    public void ABlastReachingAnItem_FiresItAsAChainAsOnTheEngine(BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, int level, int seed)
+    [MemberData(nameof(MergeChains))]
+    public void ABlastReachingAnItem_FiresItAsAChainAsOnTheEngine(BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, int level, int seed, bool merged)
     {
         using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
         var screen = context.Open(level, seed)!;
-        if (PutChain(screen, new Random((level * 100) + seed), tapped, reached, dx, dy) is not { } cell)
+        if (PutChain(screen, new Random((level * 100) + seed), tapped, reached, dx, dy, merged) is not { } cell)
         {
             return;
         }
@@ -246,8 +266,8 @@ public sealed class ValueBoardItemTests : IDisposable
     }
 
     // The tapped item on a drawn cell and each reached one at its offset from the one before, all on plain pieces
-    // with no item beside another; null where no cell of 200 draws fits.
-    private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy)
+    // with no item beside another (but the first two where they merge); null where no cell of 200 draws fits.
+    private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, bool merged)
     {
         var grid = screen.Grid;
         var width = screen.Ctrl.Context.Geometry.width;
@@ -260,7 +280,7 @@ public sealed class ValueBoardItemTests : IDisposable
                 cells.Add(new Point(cells[i].x + dx[i], cells[i].y + dy[i]));
             }
 
-            var besideAnother = cells.Any(a => cells.Any(b => Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1));
+            var besideAnother = cells.Where((a, i) => cells.Where((b, j) => !(merged && i + j == 1) && Math.Abs(a.x - b.x) + Math.Abs(a.y - b.y) == 1).Any()).Any();
             if (besideAnother || cells.Any(c => c.x < 0 || c.y < 0 || c.x >= width || c.y >= height || grid[c] is not { BlockType: BlockType.NORMAL }))
             {
                 continue;
