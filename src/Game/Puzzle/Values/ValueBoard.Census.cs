@@ -26,7 +26,7 @@ public sealed partial class ValueBoard
 
         foreach (var spawn in level.spawnInfo ?? [])
         {
-            if (spawn is not null)
+            if (spawn is not null && !IsCoveredSpawn(spawn))
             {
                 found.Add("spawn of " + KindName(spawn.blockType, spawn.detailType));
             }

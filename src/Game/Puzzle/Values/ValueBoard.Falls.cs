@@ -120,6 +120,7 @@ public sealed partial class ValueBoard
         }
 
         var h = (StartRowConstant - _height) / 2;
+        _newCells.Clear();
         for (var k = 0; k < _paths.Length; k++)
         {
             var path = _paths[k];
@@ -148,6 +149,7 @@ public sealed partial class ValueBoard
 
                 _pieces[Index(spawn.x, to)] = colour;
                 _lastMade[k] = Index(spawn.x, to);
+                _newCells.Add(Index(spawn.x, to));
                 var head = above >= 0 ? spawn.y + above : spawn.y - 1;
                 if (_chained)
                 {
@@ -163,6 +165,7 @@ public sealed partial class ValueBoard
             }
         }
 
+        Spawn();
         return last;
     }
 

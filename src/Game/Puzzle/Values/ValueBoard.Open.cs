@@ -88,6 +88,7 @@ public sealed partial class ValueBoard
             Frame = shape.Frame,
             _clock = shape._clock,
         };
+        board.SetSpawns(shape._spawns, shape._spawnIntervals);
 
         var layers = level.layerInfo ?? [];
         var pieces = level.blockInfo ?? [];
@@ -180,7 +181,7 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// Whether every kind the level holds is one the values play and the agent's rating on them rates: each cell's
-    /// layer and piece, each goal, and no spawn record (the refill's own pieces are plain). A covered level's
+    /// layer and piece, each goal, and each spawn record (what it drops in with the refill). A covered level's
     /// run may still meet a turn the values do not play (<see cref="TapResult.NotCovered"/>); that run then
     /// belongs to the engine.
     /// </summary>
@@ -193,7 +194,7 @@ public sealed partial class ValueBoard
             return false;
         }
 
-        if (level.spawnInfo is { } spawns && Array.Exists(spawns, s => s is not null))
+        if (!AreCoveredSpawns(level.spawnInfo))
         {
             return false;
         }

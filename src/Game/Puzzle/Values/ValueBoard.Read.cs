@@ -11,7 +11,7 @@ public sealed partial class ValueBoard
     /// The values of <paramref name="ctrl"/>'s settled board at the clock <paramref name="time"/> shows, with a copy of its
     /// seeded source, so the model draws what the board would draw next; null when the board holds anything the
     /// model does not cover (a piece other than a plain coloured one, an item a group makes or a box, a layer other
-    /// than the plain cell, a goal other than plain pieces or boxes, spawn records, unseeded sources, a tick other
+    /// than the plain cell, a goal other than plain pieces or boxes, spawn records of other kinds than boxes, unseeded sources, a tick other
     /// than the fall law's).
     /// </summary>
     public static ValueBoard? Read(PuzzleCtrl ctrl, TimeState time)
@@ -34,8 +34,8 @@ public sealed partial class ValueBoard
             return null;
         }
 
-        // Spawn records drop other kinds in with the refill: not played here.
-        if (ctrl.currentLevel?.spawnInfo is { Length: > 0 })
+        // Spawn records drop other kinds in with the refill: only those the values play.
+        if (!AreCoveredSpawns(ctrl.currentLevel?.spawnInfo))
         {
             return null;
         }
@@ -122,6 +122,8 @@ public sealed partial class ValueBoard
                 board.PutPiece(board.Index(x, y), info);
             }
         }
+
+        board.SetSpawns(ctrl.currentLevel?.spawnInfo ?? [], ctrl.spawnIntervals);
 
         // The pieces the refills made last, where they still stand in their own cells.
         var made = grid.lastCreatedBlocks;

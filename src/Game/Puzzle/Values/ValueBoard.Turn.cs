@@ -216,6 +216,7 @@ public sealed partial class ValueBoard
         // in that tick. Still falling then: the pass waits for the landings, and the turn sees its end a tick
         // later. A landing in the wait's own tick is not covered yet.
         var landing = TurnFrames(Fall());
+        EmptyRefill();
         var wait = WaitEnds(PuzzleCtrl.BombChainDelay + PuzzleCtrl.BlastTail);
         if (landing == wait)
         {

@@ -52,7 +52,9 @@ public sealed class ValueCensusTests : IDisposable
         { "cover, its goal", Piece(BlockType.NORMAL, 0), (int)LayerType.COVER, LayerGoal(LayerType.COVER), null, "layer COVER" },
         { "cage over a sinker", Piece(BlockType.SINKER, 0), (int)LayerType.CAGE, null, null, "SINKER SINKER; layer CAGE over SINKER SINKER" },
         { "sinker goal, none on the board", null, 0, Goal(BlockType.SINKER, 0), null, "goal SINKER SINKER" },
-        { "spawn record", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, detailType = (int)BlockBlocker.LIFE2 }, "spawn of BLOCKER LIFE2" },
+        { "spawn of two-hit boxes", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, detailType = (int)BlockBlocker.LIFE2 }, string.Empty },
+        { "spawn of boxes in the refill's colour", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, spawnColor = (int)SpawnColor.BY_RATE }, "spawn of BLOCKER NORMAL" },
+        { "spawn of sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER }, "spawn of SINKER SINKER" },
         { "rocket", Piece(BlockType.ROCKET, (int)BlockRocket.LEFT), 0, null, null, "ROCKET" },
     };
 
