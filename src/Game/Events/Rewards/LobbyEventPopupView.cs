@@ -112,6 +112,7 @@ internal static partial class LobbyEventPopupView
             var count = PopupView.Label(barRect, "Count" + i, "0", 40f, Color.White, CountOutline);
             count.RectTransform.AnchorMin = count.RectTransform.AnchorMax = new Vector2(0.5f, 0.5f);
             count.RectTransform.SizeDelta = new Vector2(90f, 50f);
+            CommonPopupViews.OneLine(count, 24f);
             count.RectTransform.AnchoredPosition = new Vector2(x, -62f);
             boxes[i] = gift.GameObject;
             checks[i] = check.GameObject;

@@ -511,6 +511,7 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
             popup.missionIcons[i] = BoosterRow.Icon(slot, GeneratedSprites.GlossyBlock, 150f);
             popup.missionIcons[i].RectTransform.AnchoredPosition = new Vector2(0f, 20f);
             var count = PopupView.Label(CommonPopupViews.Child("Count", slot, new Vector2(190, 60)), "CountText", "0", 48f, Color.White, PopupView.TitleOutline);
+            CommonPopupViews.OneLine(count, 28f);
             var countRect = (RectTransform)count.Transform.Parent!;
             countRect.AnchorMin = countRect.AnchorMax = countRect.Pivot = new Vector2(0.5f, 0f);
             popup.missionCounts[i] = count;

@@ -307,6 +307,7 @@ public sealed partial class ReadyRibbonPopup : BasePopup<ReadyRibbonPopup.Param>
             var countHolder = CommonPopupViews.Child("CountHolder", slot, new Vector2(190f, 80f));
             countHolder.AnchoredPosition = new Vector2(0f, -55f);
             counts[i] = PopupView.Label(countHolder, "Count", "0", 56f, Color.White, PopupView.TitleOutline);
+            CommonPopupViews.OneLine(counts[i], 30f);
             slots[i] = slot.GameObject;
             missions[i] = new PuzzleMission();
         }

@@ -98,6 +98,7 @@ public static class StarRushViews
         countBg.RectTransform.AnchoredPosition = new Vector2(0f, -24f);
         var countHolder = CommonPopupViews.Child("CountHolder", holder, new Vector2(110f, 40f));
         var count = PopupView.Label(countHolder, "Count", "x3", 28f, Color.White);
+        CommonPopupViews.OneLine(count, 18f);
         count.RectTransform.AnchoredPosition = new Vector2(0f, -24f);
         var reward = holder.GameObject.AddComponent<RushRewardHolder>();
         reward.rewardBg = rewardBg.GameObject;

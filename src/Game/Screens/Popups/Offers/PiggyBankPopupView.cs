@@ -177,6 +177,7 @@ internal static class PiggyBankPopupView
             label.RectTransform.Stretch(0, 0, 0, 0);
             label.RectTransform.AnchorMin = label.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
             label.RectTransform.SizeDelta = new Vector2(120f, 44f);
+            CommonPopupViews.OneLine(label, 20f);
             label.RectTransform.AnchoredPosition = new Vector2(i == 1 ? x - 40f : x, -30f);
             var tick = StoreTableView.Image(holder, "Check" + marks[i], new Vector2(60f, 60f), null, Color.White);
             tick.Sprite = PiggyBankArt.Get(PiggyBankArt.Check);

@@ -82,7 +82,7 @@ internal static class HeartStoreView
         var plus = StoreTableView.Image((RectTransform)store.Transform, "Plus", new Vector2(52f, 52f), UiSprites.Disc, BuyColour);
         plus.RaycastTarget = false;
         StoreTableView.Pin(plus.RectTransform, new Vector2(0f, 0f), new Vector2(-4f, -4f));
-        PopupView.Label(plus.RectTransform, "Text", "+", 40f, Color.White, BuyOutline);
+        CommonPopupViews.OneLine(PopupView.Label(plus.RectTransform, "Text", "+", 40f, Color.White, BuyOutline), 24f);
 
         popup.storeButton = store;
 

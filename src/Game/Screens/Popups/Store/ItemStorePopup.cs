@@ -195,6 +195,7 @@ public sealed partial class ItemStorePopup : BasePopup<ItemStorePopup.Param>
         var three = PopupView.Label(popup.icon.RectTransform, "Three", "x3", 64f, Color.White, new Color(120, 60, 20));
         three.RectTransform.AnchorMin = three.RectTransform.AnchorMax = three.RectTransform.Pivot = new Vector2(1f, 0f);
         three.RectTransform.SizeDelta = new Vector2(140f, 80f);
+        CommonPopupViews.OneLine(three, 36f);
         three.RectTransform.AnchoredPosition = new Vector2(40f, -10f);
 
         var row = CommonPopupViews.ButtonRow(parts);

@@ -547,7 +547,8 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
         var header = CommonPopupViews.Child("RoomHeader", parts.Body, new Vector2(800f, 170f));
         header.AnchorMin = header.AnchorMax = header.Pivot = new Vector2(0.5f, 1f);
         header.AnchoredPosition = new Vector2(0f, 40f);
-        var caption = PopupView.Label(CommonPopupViews.Child("Caption", header, new Vector2(800f, 60f)), "Text", "Room progress", 44f, PopupView.BodyText);
+        // Tall enough for a Korean or Japanese line (about 1.45 em): a shorter box drops the line altogether.
+        var caption = PopupView.Label(CommonPopupViews.Child("Caption", header, new Vector2(800f, 72f)), "Text", "Room progress", 44f, PopupView.BodyText);
         ((RectTransform)caption.Transform.Parent!).AnchoredPosition = new Vector2(0f, 50f);
         var (slider, text) = ProgressBar(header);
         popup.progress = slider;

@@ -158,7 +158,7 @@ public sealed partial class InputNamePopup : BasePopupHandler
         sign.Sprite = UiSprites.Get(GeneratedSprites.Circle);
         sign.Color = CommonPopupViews.DangerColour;
         sign.RaycastTarget = false;
-        PopupView.Label(sign.RectTransform, "Mark", "!", 40f, Color.White);
+        CommonPopupViews.OneLine(PopupView.Label(sign.RectTransform, "Mark", "!", 40f, Color.White), 24f);
         var message = PopupView.Label(error, "Message", TooShortText, 36f, CommonPopupViews.DangerColour);
         message.RectTransform.Stretch(70, 0, 0, 0);
         message.RichText = false;
