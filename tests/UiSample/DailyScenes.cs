@@ -18,6 +18,8 @@ internal static class DailyScenes
 
     public const string MissionsOfflineName = "DailyMissionsOffline";
 
+    public const string MissionsOneName = "DailyMissionsOne";
+
     /// <summary>The fourth day of the daily reward: three days claimed, the chest flies from the fourth tile and opens.</summary>
     public static void BuildReward(Scene scene)
     {
@@ -59,6 +61,14 @@ internal static class DailyScenes
     {
         _ = scene;
         Missions(new(DailyMissionType.CreateRocket, 15, true), new(DailyMissionType.CreateBomb, 3, false), new(DailyMissionType.Merge2Bomb, 0, false));
+        PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
+    }
+
+    /// <summary>The missions popup with a mission of one running: its text in the form of a count of one ("1 level").</summary>
+    public static void BuildMissionsOne(Scene scene)
+    {
+        _ = scene;
+        Missions(new(DailyMissionType.CreateRocket, 15, true), new(DailyMissionType.RemainedMove3, 0, false), new(DailyMissionType.Merge2Bomb, 0, false));
         PopupScene.BuildOver(RegisterMissions, static () => PopupManager.Show(DailyMissionPopup.PopupName));
     }
 

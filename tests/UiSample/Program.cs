@@ -89,6 +89,7 @@ public static class Program
         ["dailymissions"] = DailyScenes.MissionsName,
         ["dailymissionsclaim"] = DailyScenes.MissionsClaimName,
         ["dailymissionsoffline"] = DailyScenes.MissionsOfflineName,
+        ["dailymissionsone"] = DailyScenes.MissionsOneName,
         ["shineeffects"] = ShineEffectsScene.Name,
         ["popuppop"] = PopupPopScene.Name,
         ["continue"] = ContinueScene.Name,
@@ -225,6 +226,7 @@ public static class Program
         ["seasonpasstable"] = SeasonPassScenes.TableName,
         ["seasonpassclaim"] = SeasonPassScenes.ClaimName,
         ["seasonpasstutorial"] = SeasonPassScenes.TutorialName,
+        ["seasonpasstutorialend"] = SeasonPassScenes.TutorialEndName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -498,6 +500,7 @@ public static class Program
             runtime.Scenes.Register(DailyScenes.MissionsName, DailyScenes.BuildMissions);
             runtime.Scenes.Register(DailyScenes.MissionsClaimName, DailyScenes.BuildMissionsClaim);
             runtime.Scenes.Register(DailyScenes.MissionsOfflineName, DailyScenes.BuildMissionsOffline);
+            runtime.Scenes.Register(DailyScenes.MissionsOneName, DailyScenes.BuildMissionsOne);
             runtime.Scenes.Register(ShineEffectsScene.Name, ShineEffectsScene.Build);
             runtime.Scenes.Register(PopupPopScene.Name, PopupPopScene.Build);
             runtime.Scenes.Register(ContinueScene.Name, ContinueScene.Build);
@@ -611,6 +614,7 @@ public static class Program
             runtime.Scenes.Register(SeasonPassScenes.TableName, SeasonPassScenes.BuildTable);
             runtime.Scenes.Register(SeasonPassScenes.ClaimName, SeasonPassScenes.BuildClaim);
             runtime.Scenes.Register(SeasonPassScenes.TutorialName, SeasonPassScenes.BuildTutorial);
+            runtime.Scenes.Register(SeasonPassScenes.TutorialEndName, SeasonPassScenes.BuildTutorialEnd);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

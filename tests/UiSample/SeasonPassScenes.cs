@@ -26,6 +26,8 @@ internal static class SeasonPassScenes
     public const string ClaimName = "SeasonPassClaim";
     public const string TutorialName = "SeasonPassTutorial";
 
+    public const string TutorialEndName = "SeasonPassTutorialEnd";
+
     public static readonly DateTime SampleNow = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
 
     public static void BuildTable(Scene scene)
@@ -47,6 +49,14 @@ internal static class SeasonPassScenes
         _ = scene;
         Start();
         PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0, tutorial: true));
+    }
+
+    /// <summary>The tour's third highlight: the progress bar and the first premium reward tapped, the end reward open.</summary>
+    public static void BuildTutorialEnd(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0, tutorial: true, tutorialTaps: 2));
     }
 
     private static void Register()
@@ -80,17 +90,21 @@ internal static class SeasonPassScenes
     }
 
     /// <summary>Once the pass has started: 13 points, the first steps claimed, the table open (the icon's tap).</summary>
-    private static void OpenWhenStarted(int claimStep, bool tutorial = false)
+    private static void OpenWhenStarted(int claimStep, bool tutorial = false, int tutorialTaps = 0)
     {
         var opener = new GameObject("SeasonPassOpener").AddComponent<WhenStarted>();
         opener.claimStep = claimStep;
         opener.tutorial = tutorial;
+        opener.tutorialTaps = tutorialTaps;
     }
 
     private sealed class WhenStarted : Behaviour
     {
         public int claimStep;
         public bool tutorial;
+
+        /// <summary>How many of the tour's highlights are tapped, each as the player would.</summary>
+        public int tutorialTaps;
         private bool _opened;
         private int _frames;
 
@@ -124,6 +138,13 @@ internal static class SeasonPassScenes
 
                 PopupManager.Show(SeasonPassTablePopup.PopupName);
                 return;
+            }
+
+            if (_opened && tutorialTaps > 0 && PopupManager.CurrentPopup is SeasonPassTablePopup { tutorialObject: { } tour }
+                && tour.GetComponentInChildren<SeasonPassMaskRoot>() is { IsWaitingForTap: true } mask)
+            {
+                tutorialTaps--;
+                mask.touchArea!.Press();
             }
 
             if (_opened && claimStep > 0 && ++_frames == 40)

@@ -589,6 +589,32 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheToursCutOuts_LieEvenlyOverTheirParts_WithTheFrameAroundThem()
+    {
+        var popup = OpenTable(0, tutorialShown: false);
+        Pump(() => popup.TutorialManager is { IsActive: true }, "the tour");
+        var mask = popup.tutorialObject!.GetComponentInChildren<SeasonPassMaskRoot>()!;
+        var card = new Vector3[4];
+        var hole = new Vector3[4];
+        var frame = new Vector3[4];
+
+        // The progress bar, the first premium reward, then the end reward's cell (it hangs from its left edge).
+        foreach (var part in new Func<Tolven.Engine.UI.RectTransform>[] { () => mask.trProgress!, popup.GetFirstPremiumStep, () => popup.endSeasonReward! })
+        {
+            Pump(() => mask.IsWaitingForTap, "a highlight");
+            part().GetWorldCorners(card);
+            mask.unmaskSizeFitter!.RectTr.GetWorldCorners(hole);
+            mask.boundSizeFitter!.RectTr.GetWorldCorners(frame);
+            var middle = (card[0] + card[2]) / 2f;
+            Assert.Equal(middle.X, (hole[0].X + hole[2].X) / 2f, 2);
+            Assert.Equal(middle.Y, (hole[0].Y + hole[2].Y) / 2f, 2);
+            Assert.True(frame[0].X < card[0].X && frame[0].Y < card[0].Y && frame[2].X > card[2].X && frame[2].Y > card[2].Y, $"frame {frame[0]}..{frame[2]} around {card[0]}..{card[2]}");
+            Run(mask.touchArea!.Press);
+            Pump(() => !mask.IsWaitingForTap, "the next line");
+        }
+    }
+
+    [Fact]
     public void AFirstOpeningFromTwoPoints_SkipsTheTourForGood()
     {
         var popup = OpenTable(2, tutorialShown: false);

@@ -94,7 +94,7 @@ public static class SeasonPassTableView
         var mask = maskRect.GameObject.AddComponent<SeasonPassMaskRoot>();
         mask.tablePopup = popup;
         mask.trProgress = progress;
-        mask.trEndReward = endReward;
+        mask.trEndReward = EndRewardTarget(endReward);
         (mask.image, mask.curtain, mask.boundSizeFitter, mask.unmaskSizeFitter) = HoleCurtain.BuildMask(maskRect);
         var hole = mask.unmaskSizeFitter.RectTr;
         var touch = Picture(hole, "TouchArea", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
@@ -217,6 +217,19 @@ public static class SeasonPassTableView
         CommonPopupViews.OneLine(text, 20f);
         line.GameObject.SetActive(false);
         return line;
+    }
+
+    /// <summary>
+    /// What the mask fits over the end reward: the cell's own rectangle about its middle (the cell hangs from its
+    /// left edge, so a fit to it grew the cut-out and frame to the right only), set the cut-out's lift lower, so
+    /// the lifted cut-out lies evenly over the card and the frame around it.
+    /// </summary>
+    private static RectTransform EndRewardTarget(RectTransform endReward)
+    {
+        var target = CommonPopupViews.Child("TutorialTarget", endReward, Vector2.Zero);
+        var lift = SeasonPassMaskRoot.EndRewardHoleLift.Y;
+        target.Stretch(0f, -lift, 0f, lift);
+        return target;
     }
 
     private static void BuildEndReward(SeasonPassTablePopup popup, RectTransform content)
