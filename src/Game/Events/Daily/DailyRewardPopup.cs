@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
@@ -9,6 +8,7 @@ using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.Rewards;
 using Tolven.Startup;
+using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -21,7 +21,7 @@ namespace Tolven.Daily;
 /// the middle, opens, and its cards fly to the jewel bar and to the play button. It needs no tap and closes
 /// by itself; the back key does nothing.
 /// </summary>
-public sealed class DailyRewardPopup : NonParamPopup
+public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
 {
     public const string PopupName = Tolven.Pages.MainPagePopupCaller.DailyRewardPopupName;
 
@@ -73,6 +73,9 @@ public sealed class DailyRewardPopup : NonParamPopup
 
     protected override void Start() => CommonPopupViews.FitTouchBox(blocker);
 
+    /// <summary>Kept when closed: every entry sets the board, the chest and the cards again, and starts unclaimed.</summary>
+    public bool KeptWhenClosed => true;
+
     // A pooled copy may be enabled before it is shown: the claim starts with each entry, not each enabling.
     protected override void OnDisable()
     {
@@ -96,8 +99,10 @@ public sealed class DailyRewardPopup : NonParamPopup
         }
 
         goPlayButtonRoot?.SetActive(false);
+        Claimed = false;
+        currItems.Clear();
         Init(true);
-        StartCoroutine(CoReward());
+        RunCoroutine(CoReward());
     }
 
     public override void OnWillLeave()
@@ -137,6 +142,13 @@ public sealed class DailyRewardPopup : NonParamPopup
     {
         goPopupChest?.SetActive(true);
         chestRays?.SetActive(false);
+
+        // The rays turn while they show: each chest's start from upright, as the first copy's did.
+        if (chestRays is not null)
+        {
+            chestRays.Transform.LocalAngle = 0f;
+        }
+
         if (trPopupChestHead is not null)
         {
             Tweens.Kill(trPopupChestHead.Transform);
@@ -195,7 +207,7 @@ public sealed class DailyRewardPopup : NonParamPopup
         {
             todayLabel[i].SetActive(i == today);
             dayLabel[i].GameObject.SetActive(i != today);
-            dayLabel[i].Value = string.Format(CultureInfo.CurrentCulture, dayText, i + 1);
+            dayLabel[i].Value = NumberTexts.Of(dayText, i + 1);
             rewardItem[i].SetActive(i < n);
             checkRewardItem[i].SetActive(i < n);
             giftBox[i].SetActive(i >= n);
@@ -210,7 +222,7 @@ public sealed class DailyRewardPopup : NonParamPopup
     /// <summary>The claim: grant and marks first (one save), then the chest and the cards; closes itself.</summary>
     public IEnumerator CoReward()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
         blocker?.GameObject.SetActive(true);
         var n = DailyRewardCalendar.CurrDayIdx;
         SetCurrItem(n + 1);
@@ -223,7 +235,7 @@ public sealed class DailyRewardPopup : NonParamPopup
         for (var i = 0; i < cards.Length && i < currItems.Count; i++)
         {
             items[i].Sprite = OverlayStatusInfo.ItemIcon(currItems[i].Name);
-            itemCounts[i].Value = string.Format(CultureInfo.InvariantCulture, "x{0}", currItems[i].Count);
+            itemCounts[i].Value = NumberTexts.Of("x{0}", currItems[i].Count);
         }
 
         Claimed = DailyRewardCalendar.Claim() is not null;
@@ -241,7 +253,7 @@ public sealed class DailyRewardPopup : NonParamPopup
         }
 
         popup?.SetActive(false);
-        yield return new WaitForSeconds(0.5f);
+        yield return HalfSecond;
         blocker?.GameObject.SetActive(true);
         yield return CoClaimAnimation();
 
@@ -251,12 +263,12 @@ public sealed class DailyRewardPopup : NonParamPopup
         {
             rewardItem[d].SetActive(true);
             checkRewardItem[d].SetActive(false);
-            yield return new WaitForSeconds(0.5f);
+            yield return HalfSecond;
             checkRewardItem[d].SetActive(true);
             PopIn(checkRewardItem[d].Transform);
         }
 
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
         Close();
     }
 
@@ -331,7 +343,7 @@ public sealed class DailyRewardPopup : NonParamPopup
         var label = hard ? txtHardPlayButtonLvCount : txtNormalPlayButtonLvCount;
         if (label is not null)
         {
-            label.Value = string.Format(CultureInfo.CurrentCulture, LocalizationHelper.GetStringOrKey("Level {0}"), level + 1);
+            label.Value = NumberTexts.Of(LocalizationHelper.GetStringOrKey("Level {0}"), level + 1);
         }
 
         var shown = hard ? goHardPlayButton : goNormalPlayButton;
@@ -354,10 +366,10 @@ public sealed class DailyRewardPopup : NonParamPopup
                 GainMove(cards[i], itemEndPoint?.Transform.Position ?? cards[i].Transform.Position, ItemArrived);
             }
 
-            yield return new WaitForSeconds(0.4f);
+            yield return CardGap;
         }
 
-        yield return new WaitForSeconds(1f);
+        yield return OneSecond;
     }
 
     /// <summary>A card swells, shrinks and moves to <paramref name="endPos"/>, then hides and calls back.</summary>
@@ -376,6 +388,11 @@ public sealed class DailyRewardPopup : NonParamPopup
         });
         return VornConstants.Success;
     }
+
+    // The claim's waits, the same at every entry: one each for all copies.
+    private static readonly WaitForSeconds HalfSecond = new(0.5f);
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private static readonly WaitForSeconds CardGap = new(0.4f);
 
     private const float CurtainAlpha = 0.8f;
     private const float LidRest = 62f;

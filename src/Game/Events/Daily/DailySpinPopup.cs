@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tolven.Economy;
 using Tolven.Engine;
@@ -20,7 +19,7 @@ namespace Tolven.Daily;
 /// (with the next spin date) the moment it stops; the claim flies it to its bar. After the day's spin one bonus
 /// spin may be bought with a video. The back key does nothing; closing in the bonus state asks first.
 /// </summary>
-public sealed class DailySpinPopup : NonParamPopup
+public sealed class DailySpinPopup : NonParamPopup, IKeptWhenClosed
 {
     public const string PopupName = "DailySpinPopup";
 
@@ -161,6 +160,9 @@ public sealed class DailySpinPopup : NonParamPopup
 
     protected override void Start() => CommonPopupViews.FitTouchBox(blocker);
 
+    /// <summary>Kept when closed: every entry sets the daily state, the wheel and the pointer at rest again.</summary>
+    public bool KeptWhenClosed => true;
+
     protected override void Update()
     {
         if (isSpinning)
@@ -188,6 +190,19 @@ public sealed class DailySpinPopup : NonParamPopup
         mForceReward = -1;
         isSpinning = false;
         _claiming = false;
+
+        // A kept copy's last spin may have stopped with a peg under the pointer: it enters upright, as a fresh one.
+        if (pinIcon is not null)
+        {
+            if (isReturningPin)
+            {
+                Tweens.Kill(pinIcon.InstanceId);
+            }
+
+            pinIcon.Transform.LocalAngle = 0f;
+        }
+
+        isReturningPin = false;
         SetDailySpinState(TYPE.DAILY);
     }
 
@@ -380,7 +395,7 @@ public sealed class DailySpinPopup : NonParamPopup
 
         if (itemCount is not null)
         {
-            itemCount.Value = string.Format(CultureInfo.InvariantCulture, "x{0}", itemCounts[s]);
+            itemCount.Value = VornModule.Utility.NumberTexts.Of("x{0}", itemCounts[s]);
         }
 
         var source = type == TYPE.BONUS ? BonusSource : DailySource;
@@ -605,6 +620,6 @@ public sealed class DailyItem : Behaviour
 
         count.RectTransform.AnchoredPosition = new Vector2(0f, DailySpinPopupView.CountY);
         count.GameObject.SetActive(true);
-        count.Value = amount.ToString(CultureInfo.InvariantCulture);
+        count.Value = VornModule.Utility.NumberTexts.Of(amount);
     }
 }

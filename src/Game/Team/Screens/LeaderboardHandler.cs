@@ -9,7 +9,6 @@ using Tolven.Popups;
 using Tolven.UI;
 using Tolven.UI.Scroll;
 using VornModule.Core;
-using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Noticor;
@@ -201,8 +200,13 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         closeMenuArea?.OnClick += CloseMenu;
     }
 
-    // Closing the popup does not call OnExit: what the tab holds ends with its object.
-    protected override void OnDestroy() => Detach();
+    // Closing the popup does not call OnExit: what the tab holds ends with its object, the rows' pools too.
+    protected override void OnDestroy()
+    {
+        Detach();
+        TeamTabLinks.DropPool(userBasePoolName);
+        TeamTabLinks.DropPool(teamBasePoolName);
+    }
 
     public override void OnEnter(object?[] datas) => Enter();
 
@@ -211,8 +215,8 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     [Guarded]
     private int EnterCore()
     {
-        TeamTabLinks.Pools.RegisterPool(userBasePoolName, leaderboardUserBase!, 0);
-        TeamTabLinks.Pools.RegisterPool(teamBasePoolName, leaderboardTeamBase!, 0);
+        TeamTabLinks.EnsurePool(userBasePoolName, leaderboardUserBase!);
+        TeamTabLinks.EnsurePool(teamBasePoolName, leaderboardTeamBase!);
         UpdateNoticorList(true, null);
         Attach();
         return VornConstants.Success;
@@ -224,16 +228,29 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         // A read still on its way finds the page left and draws nothing.
         _fetchSerial++;
         Detach();
-        if (ObjectPoolManager.TryGetExisting() is { } pools)
-        {
-            pools.ClearPool(userBasePoolName);
-            pools.ClearPool(teamBasePoolName);
-        }
-
         var list = rect!;
         list.totalCount = 0;
         list.RefreshCells();
         return VornConstants.Success;
+    }
+
+    /// <summary>The rows left in the list go back to their pools: the list as a fresh copy of the tab shows it.</summary>
+    public override void OnKept()
+    {
+        if (rect is not { } list)
+        {
+            return;
+        }
+
+        if (list.content is { } content)
+        {
+            for (var i = content.ChildCount - 1; i >= 0; i--)
+            {
+                OnRelease(content.GetChild(i));
+            }
+        }
+
+        list.ClearCells();
     }
 
     private void Attach()

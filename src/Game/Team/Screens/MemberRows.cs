@@ -42,7 +42,7 @@ internal sealed class MemberRows
     {
         Detach();
         _list = list;
-        TeamTabLinks.Pools.RegisterPool(_poolName, template, 0);
+        TeamTabLinks.EnsurePool(_poolName, template);
         list.OnRelease += _release;
         list.OnInstantiate = _instantiate;
         list.OnUpdateItemInfo += _fill;

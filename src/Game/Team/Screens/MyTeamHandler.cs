@@ -8,7 +8,6 @@ using Tolven.Popups;
 using Tolven.UI;
 using Tolven.UI.Scroll;
 using VornModule.Core;
-using VornModule.ObjectPooling;
 using VornModule.Utility;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -69,8 +68,12 @@ public sealed partial class MyTeamHandler : TeamUIBase
         }
     }
 
-    // Closing the popup does not call OnExit: what the tab holds ends with its object.
-    protected override void OnDestroy() => Unsubscribe();
+    // Closing the popup does not call OnExit: what the tab holds ends with its object, the rows' pool too.
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        TeamTabLinks.DropPool(PoolName);
+    }
 
     public override void OnEnter(object?[] datas) => Enter();
 
@@ -175,10 +178,10 @@ public sealed partial class MyTeamHandler : TeamUIBase
     [Guarded]
     private int ExitCore()
     {
-        Unsubscribe();
+        // The rows go back to their pool while the list still hands them to it; the pool stays for the next visit.
         rect?.ClearCells();
+        Unsubscribe();
         membersMig?.Clear();
-        ObjectPoolManager.Instance?.ClearPool(PoolName);
         return VornConstants.Success;
     }
 

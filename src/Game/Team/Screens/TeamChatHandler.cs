@@ -119,8 +119,10 @@ public sealed partial class TeamChatHandler : TeamUIBase
 
     protected override void OnDestroy()
     {
-        // The popup does not leave its current tab when it closes; the listener must not outlive the tab.
+        // The popup does not leave its current tab when it closes; the listener must not outlive the tab, nor the
+        // rows' pools (they stay from visit to visit while the tab lives).
         StopListening();
+        UnregisterPool();
         base.OnDestroy();
     }
 
@@ -129,6 +131,9 @@ public sealed partial class TeamChatHandler : TeamUIBase
     public override void OnUpdate(object?[] datas) => Refresh();
 
     public override void OnExit() => Exit();
+
+    /// <summary>A fresh copy's chat: nothing typed.</summary>
+    public override void OnKept() => chatInputField?.SetTextWithoutNotify(string.Empty);
 
     [Guarded(GuardedAccess.Private)]
     private int EnterCore()
@@ -180,7 +185,6 @@ public sealed partial class TeamChatHandler : TeamUIBase
 
         chatMsgsMig.Clear();
         StopCoolTimer();
-        UnregisterPool();
         return VornConstants.Success;
     }
 
@@ -515,15 +519,17 @@ public sealed partial class TeamChatHandler : TeamUIBase
 
         for (var i = 0; i < RowTypes.Length; i++)
         {
-            if (chatObjs[i] is not { } template || !pools.RegisterPool(PoolName(RowTypes[i]), template, 0))
+            if (chatObjs[i] is not { } template)
             {
                 break;
             }
+
+            TeamTabLinks.EnsurePool(PoolName(RowTypes[i]), template);
         }
 
         if (chatBase is not null)
         {
-            pools.RegisterPool(ChatBasePool, chatBase, 0);
+            TeamTabLinks.EnsurePool(ChatBasePool, chatBase);
         }
     }
 

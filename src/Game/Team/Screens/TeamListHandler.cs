@@ -52,7 +52,18 @@ public sealed partial class TeamListHandler : TeamUIBase
         }
     }
 
-    protected override void OnDestroy() => OnExit();
+    protected override void OnDestroy()
+    {
+        OnExit();
+        _rows?.DropPool();
+    }
+
+    public override void OnKept()
+    {
+        _rows?.ReleaseShown(rect!);
+        failedNode?.SetActive(false);
+        emptyNode?.SetActive(false);
+    }
 
     public override void OnEnter(object?[] datas) => EnterTab(datas);
 

@@ -23,7 +23,7 @@ namespace Tolven.TeamScreens;
 /// team data itself; the tab pages reach it through <see cref="Instance"/>.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamPopup : NonParamPopup
+public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 {
     public const string PopupName = MainPage.TeamPopupName;
     public const string Reopen = MainPage.TeamReopen;
@@ -114,6 +114,34 @@ public sealed partial class TeamPopup : NonParamPopup
     }
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
+
+    public bool KeptWhenClosed => true;
+
+    /// <summary>
+    /// Kept when its close released it: the shown tab is left (its listeners and rows end, as the copy's
+    /// destruction would end them), the next opening lands on the membership's default tab as a fresh copy
+    /// does, and the popup is no longer the open one.
+    /// </summary>
+    public void OnKept()
+    {
+        var shown = tabIndex;
+        tabIndex = TabIndex.None;
+        hasTeam = false;
+        if (ReferenceEquals(s_instance, this))
+        {
+            s_instance = null;
+        }
+
+        if (shown != TabIndex.None)
+        {
+            uis[(int)shown]?.OnExit();
+        }
+
+        foreach (var page in uis)
+        {
+            page?.OnKept();
+        }
+    }
 
     public override void OnWillEnter(object? param)
     {

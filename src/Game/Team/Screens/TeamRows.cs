@@ -1,7 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using Tolven.UI.Scroll;
-using VornModule.ObjectPooling;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
@@ -48,13 +47,13 @@ internal sealed partial class TeamRows
     public void Attach(OptimizedScrollRect list, GameObject template)
     {
         _list = list;
-        TeamTabLinks.Pools.RegisterPool(_poolName, template, 0);
+        TeamTabLinks.EnsurePool(_poolName, template);
         list.OnRelease += _release;
         list.OnInstantiate = _instantiate;
         list.OnUpdateItemInfo += _fill;
     }
 
-    /// <summary>Ends the subscriptions and the pool; the teams stay for the next visit.</summary>
+    /// <summary>Ends the subscriptions; the teams, the rows shown and the pool stay for the next visit.</summary>
     public void Detach()
     {
         if (_list is { } list)
@@ -69,8 +68,27 @@ internal sealed partial class TeamRows
         }
 
         _list = null;
-        ObjectPoolManager.TryGetExisting()?.ClearPool(_poolName);
     }
+
+    /// <summary>No teams, the list's rows back in the pool: the list as a fresh copy of the tab shows it.</summary>
+    public void ReleaseShown(OptimizedScrollRect list)
+    {
+        Teams = null;
+        var attached = ReferenceEquals(_list, list);
+        if (!attached)
+        {
+            list.OnRelease += _release;
+        }
+
+        list.ClearCells();
+        if (!attached)
+        {
+            list.OnRelease -= _release;
+        }
+    }
+
+    /// <summary>The pool goes with the tab's object.</summary>
+    public void DropPool() => TeamTabLinks.DropPool(_poolName);
 
     public void Show(OptimizedScrollRect list, List<Team>? teams)
     {

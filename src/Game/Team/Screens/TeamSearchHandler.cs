@@ -69,6 +69,22 @@ public sealed partial class TeamSearchHandler : TeamUIBase
 
     public override void OnEnterScene() => Reset();
 
+    protected override void OnDestroy() => _rows?.DropPool();
+
+    /// <summary>A fresh copy's search: no text, no results, no notes.</summary>
+    public override void OnKept()
+    {
+        if (searchText is not null)
+        {
+            searchText.Text = string.Empty;
+        }
+
+        _lastSearch = null;
+        _rows?.ReleaseShown(rect!);
+        noResultText?.SetActive(false);
+        failedNode?.SetActive(false);
+    }
+
     public override void OnEnter(object?[] datas) => EnterTab(datas);
 
     public override void OnUpdate(object?[] datas) => UpdateTab(datas);

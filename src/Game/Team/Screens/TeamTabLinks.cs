@@ -57,6 +57,23 @@ public static class TeamTabLinks
     /// <summary>The pools of the tabs' rows.</summary>
     public static ObjectPoolManager Pools => ObjectPoolManager.Ensure(nameof(ObjectPoolManager));
 
+    /// <summary>
+    /// Registers a tab's row pool unless it is there: the pools stay from the tab's first visit while its popup
+    /// lives (kept when closed, a copy would otherwise copy its row templates again at each visit) and go with
+    /// the tab's object (<see cref="DropPool"/>).
+    /// </summary>
+    public static void EnsurePool(string poolName, GameObject template)
+    {
+        var pools = Pools;
+        if (!pools.Contains(poolName))
+        {
+            pools.RegisterPool(poolName, template, 0);
+        }
+    }
+
+    /// <summary>Clears a tab's row pool away, as its object goes.</summary>
+    public static void DropPool(string poolName) => ObjectPoolManager.TryGetExisting()?.ClearPool(poolName);
+
     /// <summary>Whether the info popup's close value (its join type, boxed) says a join request now waits.</summary>
     public static bool IsPending(object? result) => result switch
     {

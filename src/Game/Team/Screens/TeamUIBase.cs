@@ -25,4 +25,12 @@ public abstract class TeamUIBase : Behaviour
     public virtual void OnExit()
     {
     }
+
+    /// <summary>
+    /// The popup's copy is kept, closed, for its next opening (its shown page was left first): what a fresh copy
+    /// of the page would not show (rows of this visit, typed text) goes. Its row pools stay for the next visit.
+    /// </summary>
+    public virtual void OnKept()
+    {
+    }
 }

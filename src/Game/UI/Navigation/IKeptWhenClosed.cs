@@ -10,4 +10,13 @@ public interface IKeptWhenClosed
 {
     /// <summary>Whether this popup's copy is kept; a variant of a kept popup that sets up more answers false.</summary>
     bool KeptWhenClosed { get; }
+
+    /// <summary>
+    /// Called as the released copy is kept instead of destroyed: what the copy's destruction would have ended (a
+    /// page left open, its listeners, the popup's place as the open one) ends here, so the next opening starts
+    /// as a fresh copy's does. Most popups set everything up at the opening and need nothing.
+    /// </summary>
+    void OnKept()
+    {
+    }
 }

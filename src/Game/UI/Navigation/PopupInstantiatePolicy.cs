@@ -194,8 +194,8 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
     // A kept popup's copy waits, hidden as its close left it, for the name's next request; any other is destroyed.
     private void KeepOrRelease(string popupName, GameObject? copy)
     {
-        if (KeepsClosedCopies && copy.IsAlive() && copy!.GetComponent<IKeptWhenClosed>() is { KeptWhenClosed: true }
-            && !popupInstances.ContainsKey(popupName))
+        if (KeepsClosedCopies && copy.IsAlive() && copy!.GetComponent<IKeptWhenClosed>() is { KeptWhenClosed: true } keeper
+            && !popupInstances.ContainsKey(popupName) && LeftAsReleased(popupName, keeper))
         {
             DropKept(popupName);
             keptCopies[popupName] = copy;
@@ -215,6 +215,21 @@ public sealed partial class PopupInstantiatePolicy : IPopupMemoryPolicy
         }
 
         Release(copy);
+    }
+
+    // A copy whose leave as released fails is destroyed instead: a half-left copy is never shown again.
+    private static bool LeftAsReleased(string popupName, IKeptWhenClosed keeper)
+    {
+        try
+        {
+            keeper.OnKept();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debugger.Error("Vicunel.DestroyPopup a kept copy failed to leave, destroyed instead : " + popupName + " : " + e);
+            return false;
+        }
     }
 
     private GameObject? TakeKept(string popupName)

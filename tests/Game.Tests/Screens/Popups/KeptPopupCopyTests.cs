@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions", "inbox"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions", "inbox", "team"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -107,6 +107,194 @@ public sealed class KeptPopupCopyTests
         Tolven.Store.BeginnerPopup { param: { } p } => $"from {p.from}",
         _ => throw new ArgumentException("no record known for " + popup.GetName()),
     };
+
+    // The team popup remembers its tab while open: kept, it must forget it (and what its pages showed) as a
+    // destroyed copy does, landing on the membership's default tab.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKeptTeamPopup_VisitedOnEveryTab_OpensOnItsDefaultTab_AsAFreshCopy(bool inTeam)
+    {
+        using var f = OnTheMainPage();
+        Tolven.TeamScreens.TeamPopup.Services = new OnlineTeamServices();
+        VornPlatform.Ombrel.TeamDBController.Instance.TeamData = inTeam ? new VornPlatform.Ombrel.Team { UId = "t1", Name = "Foxes", Members = [] } : default;
+        var name = Tolven.TeamScreens.TeamPopup.PopupName;
+        var landing = Tolven.TeamScreens.TeamPopup.DefaultTab(inTeam);
+
+        var kept = Assert.IsType<Tolven.TeamScreens.TeamPopup>(Open(f, name, null));
+        Assert.Equal(landing, kept.tabIndex);
+        for (var tab = 0; tab < Tolven.TeamScreens.TeamPopup.TabCount; tab++)
+        {
+            if (Tolven.TeamScreens.TeamPopup.IsOffered((Tolven.TeamScreens.TeamPopup.TabIndex)tab, inTeam) && tab != (int)landing)
+            {
+                kept.offTabs[tab]!.GetComponent<Button>()!.Press();
+                Settle(f);
+                Assert.Equal((Tolven.TeamScreens.TeamPopup.TabIndex)tab, kept.tabIndex);
+            }
+        }
+
+        var search = Assert.IsType<Tolven.TeamScreens.TeamSearchHandler>(kept.uis[(int)Tolven.TeamScreens.TeamPopup.TabIndex.Search]);
+        search.searchText!.Text = "Fox";
+        CloseByItsButton(f, kept);
+        Assert.Null(Tolven.TeamScreens.TeamPopup.Instance);
+
+        Assert.Same(kept, Open(f, name, null));
+        Assert.Equal(landing, kept.tabIndex);
+        Assert.Same(kept, Tolven.TeamScreens.TeamPopup.Instance);
+        Assert.Equal(string.Empty, search.searchText.Text);
+        var keptLooks = Looks(kept);
+        CloseByItsButton(f, kept);
+
+        PopupManager.ReleaseKeptCopies();
+        Settle(f, 5);
+        var fresh = Assert.IsType<Tolven.TeamScreens.TeamPopup>(Open(f, name, null));
+        Assert.NotSame(kept, fresh);
+        Assert.Equal(keptLooks, Looks(fresh));
+
+        // Its buttons still answer once each: a tab and the close.
+        fresh.offTabs[(int)Tolven.TeamScreens.TeamPopup.TabIndex.Leaderboard]!.GetComponent<Button>()!.Press();
+        Settle(f);
+        Assert.Equal(Tolven.TeamScreens.TeamPopup.TabIndex.Leaderboard, fresh.tabIndex);
+        CloseByItsButton(f, fresh);
+        Assert.Equal(3, _answers.Count(a => a.StartsWith(name, StringComparison.Ordinal)));
+    }
+
+    // The daily reward and the spin close by themselves once used: each visit runs its whole use, and a kept copy
+    // must show at its entry, and through its use, what its first (fresh) copy showed.
+    [Fact]
+    public void AKeptDailyReward_ClaimsItsDayAgain_ShowingWhatItsFreshCopyShowed()
+    {
+        using var f = OnTheMainPage();
+        Tolven.Daily.DailyClock.TrustedUtc = static () => new DateTime(2026, 12, 30, 9, 0, 0, DateTimeKind.Utc);
+        Tolven.Daily.DailyClock.Zone = static () => TimeZoneInfo.Utc;
+        Tolven.Daily.DailyClock.IsReachable = static () => true;
+        var boosters = Tolven.Economy.Wallet.GetItemCount("booster_colrow");
+
+        var (fresh, freshLooks) = UseDailyReward(f);
+        var (kept, keptLooks) = UseDailyReward(f);
+
+        Assert.Same(fresh, kept);
+        Assert.Equal(freshLooks, keptLooks);
+        Assert.Equal(boosters + 2, Tolven.Economy.Wallet.GetItemCount("booster_colrow"));
+    }
+
+    // The popup looked at every 45 frames of its claim, until it closes by itself.
+    private static List<string> LooksUntilItCloses(StartupFixture f, Tolven.Daily.DailyRewardPopup popup)
+    {
+        var looks = new List<string>();
+        for (var frame = 0; frame < 900 && PopupManager.CurrentPopup == popup; frame++)
+        {
+            if (frame % 45 == 0)
+            {
+                looks.Add(Looks(popup));
+            }
+
+            f.Runtime.Step();
+        }
+
+        Assert.NotSame(popup, PopupManager.CurrentPopup);
+        Assert.True(popup.Claimed);
+        return looks;
+    }
+
+    // The first day made claimable again, the popup shown as the main page shows it.
+    private static (IPopupHandler Popup, List<string> Looks) UseDailyReward(StartupFixture f)
+    {
+        for (var i = 0; i < Tolven.Daily.DailyRewardCalendar.Days; i++)
+        {
+            Tolven.Engine.Storage.Prefs.DeleteKey(Tolven.Daily.DailyRewardCalendar.DayKey(i));
+        }
+
+        Tolven.Engine.Storage.Prefs.DeleteKey(Tolven.Daily.DailyRewardCalendar.ClaimedDaysKey);
+        Tolven.Engine.Storage.Prefs.DeleteKey(Tolven.Daily.DailyRewardCalendar.NEXT_DAILY_TIME_KEY);
+        Tolven.Engine.Storage.Prefs.DeleteKey(Tolven.Daily.DailyRewardCalendar.ClaimedAtKey);
+        var name = Tolven.Daily.DailyRewardPopup.PopupName;
+        PopupManager.Show(name, null);
+        Assert.True(f.Runtime.RunUntil(() => !PopupManager.IsChanging && PopupManager.CurrentPopup?.GetName() == name, 600));
+        var popup = Assert.IsType<Tolven.Daily.DailyRewardPopup>(PopupManager.CurrentPopup);
+        return (popup, LooksUntilItCloses(f, popup));
+    }
+
+    [Fact]
+    public void AKeptDailySpin_EntersWithTheWheelAndPointerAtRest_AndSpinsAgain()
+    {
+        using var f = OnTheMainPage();
+
+        // Every draw 20: the second segment, 20 degrees on, so the wheel stops with a peg under the pointer.
+        Tolven.Daily.DailySpinPopup.Rand = static (_, _) => 20;
+        var boosters = Tolven.Economy.Wallet.GetItemCount("booster_colrow");
+        var name = Tolven.Daily.DailySpinPopup.PopupName;
+        var fresh = Assert.IsType<Tolven.Daily.DailySpinPopup>(Open(f, name, null));
+        var freshLooks = Looks(fresh);
+        Spin(f, fresh);
+        Assert.NotEqual(0f, fresh.pinIcon!.Transform.LocalAngle);
+        fresh.claimBtn!.Press();
+        Assert.True(f.Runtime.RunUntil(() => PopupManager.CurrentPopup != fresh, 600));
+
+        var kept = Open(f, name, null);
+        Assert.Same(fresh, kept);
+        Assert.Equal(freshLooks, Looks(kept));
+        Spin(f, fresh);
+        Assert.Equal(boosters + 2, Tolven.Economy.Wallet.GetItemCount("booster_colrow"));
+        fresh.claimBtn!.Press();
+        Assert.True(f.Runtime.RunUntil(() => PopupManager.CurrentPopup != fresh, 600));
+    }
+
+    // Its spin button pressed: the wheel turns five seconds, the reward shows and its claim button comes up.
+    private static void Spin(StartupFixture f, Tolven.Daily.DailySpinPopup popup)
+    {
+        popup.stopBtn!.Press();
+        Assert.True(f.Runtime.RunUntil(() => popup.claimBtn!.GameObject.ActiveSelf, 900));
+        Assert.False(popup.isSpinning);
+    }
+
+    // The inbox listens to the posts from its first opening until its copy goes (not at each enabling): open, it
+    // lists a post that arrives; kept and closed, it lists the ones that came meanwhile at its next opening.
+    [Fact]
+    public void AKeptInbox_ListsThePostsThatArriveWhileOpen_AndWhileClosedAtItsNextOpening()
+    {
+        using var f = OnTheMainPage();
+        WithPosts();
+        var inbox = Assert.IsType<InboxPopup>(Open(f, InboxPopup.PopupName, null));
+        CloseByItsButton(f, inbox);
+        Assert.Same(inbox, Open(f, InboxPopup.PopupName, null));
+        Assert.Equal(2, Rows(inbox));
+
+        Post("kept-3");
+        Settle(f, 5);
+        Assert.Equal(3, Rows(inbox));
+        CloseByItsButton(f, inbox);
+
+        Post("kept-4");
+        Assert.Same(inbox, Open(f, InboxPopup.PopupName, null));
+        Assert.Equal(4, Rows(inbox));
+        CloseByItsButton(f, inbox);
+    }
+
+    private static void Post(string id) => Tolven.Economy.PostSystem.UpdateLivesReward([
+        new Tolven.Economy.LivesReward(id, Tolven.Economy.LivesRewardType.heart, 1, DateTime.UtcNow, "Ada"),
+    ]);
+
+    private static int Rows(InboxPopup inbox)
+    {
+        var content = inbox.tableScrollRect!.Content!;
+        var rows = 0;
+        for (var i = 0; i < content.ChildCount; i++)
+        {
+            if (content.GetChild(i).GameObject is { ActiveSelf: true } row && row.GetComponent<Tolven.Popups.PostHandler>() is not null)
+            {
+                rows++;
+            }
+        }
+
+        return rows;
+    }
+
+    // The team service as reachable, so the tabs can be chosen; the reads still go to the offline service.
+    private sealed class OnlineTeamServices : Tolven.TeamScreens.TeamPopupServices
+    {
+        public override bool IsNetworkReachable => true;
+    }
 
     [Fact]
     public void AtMostEightCopiesAreKept_TheLeastRecentlyClosedGoesFirst_AndAPopupNotKeptIsDestroyed()
@@ -238,6 +426,7 @@ public sealed class KeptPopupCopyTests
             "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
             "missions" => (Tolven.Daily.DailyMissionPopup.PopupName, null),
             "inbox" => (InboxPopup.PopupName, WithPosts()),
+            "team" => (Tolven.TeamScreens.TeamPopup.PopupName, null),
             _ => throw new ArgumentException("no such popup: " + which),
         };
     }
@@ -317,6 +506,7 @@ public sealed class KeptPopupCopyTests
             Tolven.Store.BeginnerPopup p => p.closeButton,
             Tolven.Daily.DailyMissionPopup p => p.closeButton,
             InboxPopup p => p.closeButton,
+            Tolven.TeamScreens.TeamPopup p => p.closeButton,
 
             // The board shows the close buttons of its phase.
             Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }
@@ -334,7 +524,7 @@ public sealed class KeptPopupCopyTests
     }
 
     /// <summary>
-    /// What the popup shows, object by object: activity, place, size, anchors (the gauges' fills), texts, pictures,
+    /// What the popup shows, object by object: activity, place, size, turn, anchors (the gauges' fills), texts, pictures,
     /// fills, scrolls and buttons.
     /// A hidden object shows nothing, so only that it is hidden counts; under an animator (the lost level's
     /// bunny sobs from a random point of its loop) only what it shows, not where its loop has moved it.
@@ -359,7 +549,7 @@ public sealed class KeptPopupCopyTests
         animated |= node.GameObject.GetComponent<Tolven.Engine.Animation.Animator>() is not null;
         if (node is RectTransform rect && !animated)
         {
-            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##} anchors {rect.AnchorMin.X:0.##},{rect.AnchorMin.Y:0.##}-{rect.AnchorMax.X:0.##},{rect.AnchorMax.Y:0.##}");
+            text.Append(CultureInfo.InvariantCulture, $" at {rect.AnchoredPosition.X:0.#},{rect.AnchoredPosition.Y:0.#} size {rect.SizeDelta.X:0.#},{rect.SizeDelta.Y:0.#} scale {node.LocalScale.X:0.##} angle {node.LocalAngle:0.#} anchors {rect.AnchorMin.X:0.##},{rect.AnchorMin.Y:0.##}-{rect.AnchorMax.X:0.##},{rect.AnchorMax.Y:0.##}");
         }
 
         foreach (var component in node.GameObject.GetComponents<Component>())

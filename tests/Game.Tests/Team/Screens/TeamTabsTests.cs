@@ -140,13 +140,18 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.Equal([(row.teamId!, TeamListHandler.WhereOpen)], opened);
         Assert.Equal("Your request is pending for arrival", Toast);
 
+        // The rows' pool stays from visit to visit while the tab lives, and goes with it.
+        var pools = VornModule.ObjectPooling.ObjectPoolManager.TryGetExisting()!;
         _w.T.Run(() => tab.OnExit());
-        Assert.False(VornModule.ObjectPooling.ObjectPoolManager.TryGetExisting()!.Contains(TeamListHandler.PoolName));
+        Assert.True(pools.Contains(TeamListHandler.PoolName));
         _w.T.Run(() => tab.OnEnter([]));
         _w.PumpUntil(() => Rows(tab).Count > 0);
         var again = Rows(tab).Single(r => r.teamName!.Value == _p + "Otters");
         _w.T.Run(() => again.joinButton!.GetComponent<Button>()!.Press());
         Assert.Equal(2, opened.Count);
+
+        _w.T.Run(() => Tolven.Engine.EngineObject.DestroyImmediate(tab.GameObject));
+        Assert.False(pools.Contains(TeamListHandler.PoolName));
     }
 
     [Fact]

@@ -59,19 +59,38 @@ public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener, I
         tableScrollRect.OnScrolling += ItemPositionOnScroll;
     }
 
+    // Subscribed once, at the first enabling, until the copy goes: the event is a multicast delegate, which builds
+    // a new invocation list at every add and remove, and a kept copy is enabled at each opening. While hidden the
+    // copy lets the changes pass; its next opening lists the posts again.
     protected override void OnEnable()
     {
-        _onChangePost ??= OnChangePostCount;
-        PostSystem.OnChangedPost -= _onChangePost;
-        PostSystem.OnChangedPost += _onChangePost;
+        if (_onChangePost is null)
+        {
+            _onChangePost = OnChangePostCount;
+            PostSystem.OnChangedPost += _onChangePost;
+        }
     }
 
+    // The subscription outlasts the hiding; as at its enabling, the base's scene-loaded handler is left out.
     protected override void OnDisable()
+    {
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onChangePost = null;
+    }
+
+    protected override void OnDestroy()
     {
         if (_onChangePost is not null)
         {
             PostSystem.OnChangedPost -= _onChangePost;
+            _onChangePost = null;
         }
+
+        base.OnDestroy();
     }
 
     public int UpdateItemCountOnRefresh()
@@ -119,7 +138,13 @@ public sealed partial class InboxPopup : NonParamPopup, ICurtainClickListener, I
     {
     }
 
-    public void OnChangePostCount(int count) => RefreshTable();
+    public void OnChangePostCount(int count)
+    {
+        if (IsActiveAndEnabled)
+        {
+            RefreshTable();
+        }
+    }
 
     private void RefreshTable() => tableScrollRect?.RefreshAll(false, 0, 0f, 0f);
 
