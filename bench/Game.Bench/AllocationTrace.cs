@@ -63,11 +63,13 @@ public static class AllocationTrace
         play.LevelNumber = level;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         var (young, pauses) = (GC.CollectionCount(0), GC.GetTotalPauseDuration());
+        var (older, oldest, made) = (GC.CollectionCount(1), GC.CollectionCount(2), GC.GetAllocatedBytesForCurrentThread());
+        Console.WriteLine($"before the open: collections {young} / {older} / {oldest}, {made} B on the thread, gen0 budget {GC.GetGCMemoryInfo().GenerationInfo[0].SizeAfterBytes}");
         play.Open();
-        Console.WriteLine($"open: {watch.Elapsed.TotalMilliseconds:0.00} ms");
+        Console.WriteLine($"open: {watch.Elapsed.TotalMilliseconds:0.00} ms, {GC.GetAllocatedBytesForCurrentThread() - made} B");
 
         // A collection that falls in the open (what it made ahead may bring the next one on) is most of its time.
-        Console.WriteLine($"collections in the open: {GC.CollectionCount(0) - young}, paused {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:0.00} ms");
+        Console.WriteLine($"collections in the open: {GC.CollectionCount(0) - young}, paused {(GC.GetTotalPauseDuration() - pauses).TotalMilliseconds:0.00} ms, generation 1 {GC.CollectionCount(1) - older}, generation 2 {GC.CollectionCount(2) - oldest}");
         for (var move = 1; move <= WarmMoveLevelsBenchmark.MovesPerIteration && play.Screen.IsPlaying; move++)
         {
             Marks.Log.MoveStart(move);
@@ -82,7 +84,7 @@ public static class AllocationTrace
     /// <summary>
     /// One move of a level's first opening after another level's runs, again and again: each round is a context
     /// of its own (its runtime, pools and stores fresh) that plays <paramref name="first"/>'s runs, opens
-    /// <paramref name="level"/>, plays the moves before <paramref name="move"/> unmarked and marks that one, so a
+    /// <paramref name="level"/>, plays the moves before <paramref name="move"/> unmarked and marks that one (0: the open itself), so a
     /// sampled trace read with <c>--read-moves FILE DEPTH 0 sum</c> names the places of a first opening's move.
     /// </summary>
     public static void RecordOneMoveAfter(int first, int level, int move, int rounds)
@@ -93,7 +95,7 @@ public static class AllocationTrace
             using var play = new BenchPlayScreen(first, 1, skipIdleTicks: true, reusedContext: true);
             play.PlayRuns(2);
             play.LevelNumber = level;
-            total += MarkedMove(play, move);
+            total += move == 0 ? MarkedOpen(play) : MarkedMove(play, move);
         }
 
         Console.WriteLine($"level {level} move {move} after level {first}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
@@ -116,6 +118,17 @@ public static class AllocationTrace
         }
 
         Console.WriteLine($"level {level} move {move}: {total / Math.Max(1, rounds)} B a round on the thread over {rounds} rounds");
+    }
+
+    /// <summary>Opens the screen's level between two marks (marked as move -1: the reader's 0 is outside a mark); returns its bytes.</summary>
+    private static long MarkedOpen(BenchPlayScreen play)
+    {
+        Marks.Log.MoveStart(-1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        play.Open();
+        var count = GC.GetAllocatedBytesForCurrentThread() - before;
+        Marks.Log.MoveStop(-1, count);
+        return count;
     }
 
     /// <summary>Opens the screen's level, plays the moves before <paramref name="move"/> unmarked and that one between two marks; returns its bytes.</summary>

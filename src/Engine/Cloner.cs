@@ -20,12 +20,42 @@ internal static class Cloner
 
     private static readonly ConcurrentDictionary<Type, Func<int, IList>> s_listFactories = new();
 
+    // The originals' map to their copies, kept for the thread's next copy (a pool's warm-up copies one template
+    // dozens of times in a row) and taken while a copy is made: a copy made inside another's OnCloned makes its
+    // own. A map that grew past MostKeptEntries for a large tree is not kept, so a small copy never clears a
+    // large table.
+    [ThreadStatic]
+    private static Dictionary<EngineObject, EngineObject>? t_map;
+
+    private const int MostKeptEntries = 256;
+
+    // The name given to the last copy and the name it was made from: the copies of one template share it.
+    [ThreadStatic]
+    private static (string From, string Copy) t_lastName;
+
     public static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var map = t_map ?? new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        t_map = null;
+        try
+        {
+            return Clone(source, parent, worldPositionStays, map);
+        }
+        finally
+        {
+            if (map.Count <= MostKeptEntries)
+            {
+                map.Clear();
+                t_map = map;
+            }
+        }
+    }
+
+    private static GameObject Clone(GameObject source, Transform? parent, bool worldPositionStays, Dictionary<EngineObject, EngineObject> map)
+    {
         var scene = parent?.GameObject.Scene ?? EngineRuntime.Current.Scenes.SceneForNewObjects;
         var root = CreateTree(source, scene, map);
-        root.Name = source.Name + "(Clone)";
+        root.Name = CopyName(source.Name);
 
         foreach (var (from, to) in map)
         {
@@ -63,6 +93,19 @@ internal static class Cloner
         return root;
     }
 
+    private static string CopyName(string name)
+    {
+        var last = t_lastName;
+        if (ReferenceEquals(last.From, name))
+        {
+            return last.Copy;
+        }
+
+        var copy = name + "(Clone)";
+        t_lastName = (name, copy);
+        return copy;
+    }
+
     private static GameObject CreateTree(GameObject source, Scene? scene, Dictionary<EngineObject, EngineObject> map)
     {
         var transform = (Transform)Activator.CreateInstance(source.Transform.GetType(), nonPublic: true)!;
@@ -96,6 +139,13 @@ internal static class Cloner
 
             clone.AddClonedComponent(copy);
             map[component] = copy;
+        }
+
+        // The room the children would have grown to one by one (four, then doubled), in one array.
+        var children = source.Transform.ChildCount;
+        if (children > 0)
+        {
+            transform.EnsureChildCapacity((int)BitOperations.RoundUpToPowerOf2((uint)Math.Max(4, children)));
         }
 
         for (var i = 0; i < source.Transform.ChildCount; i++)

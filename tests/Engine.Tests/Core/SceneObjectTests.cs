@@ -376,6 +376,51 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Equal(1, copied.Awakes);
     }
 
+    /// <summary>
+    /// A copy made while another is being made (a component's OnCloned copies a template of its own) and copies
+    /// made one after another each point their inner references at their own copies, never at another copy's.
+    /// </summary>
+    [Fact]
+    public void Copies_made_inside_and_after_another_copy_keep_their_own_inner_references()
+    {
+        var part = new GameObject("Part");
+        var partIcon = Child("Icon", part);
+        part.AddComponent<Linked>().Icon = partIcon;
+
+        var holder = new GameObject("Holder");
+        var holderIcon = Child("Icon", holder);
+        var maker = holder.AddComponent<CopiesOnClone>();
+        maker.Template = part;
+        maker.Icon = holderIcon;
+
+        var copies = new[] { EngineObject.Instantiate(holder), EngineObject.Instantiate(holder) };
+        foreach (var copy in copies)
+        {
+            var copied = copy.GetComponent<CopiesOnClone>()!;
+            Assert.Same(copy.Transform.Find("Icon")!.GameObject, copied.Icon);
+            Assert.Same(part, copied.Template);
+            var made = copied.Made!;
+            Assert.Equal("Part(Clone)", made.Name);
+            Assert.Same(made.Transform.Find("Icon")!.GameObject, made.GetComponent<Linked>()!.Icon);
+        }
+
+        Assert.NotSame(copies[0].GetComponent<CopiesOnClone>()!.Icon, copies[1].GetComponent<CopiesOnClone>()!.Icon);
+        Assert.Same(holderIcon, maker.Icon);
+    }
+
+    private sealed class CopiesOnClone : Component
+    {
+        public GameObject? Template;
+        public GameObject? Icon;
+        public GameObject? Made;
+
+        protected internal override void OnCloned(Component source)
+        {
+            base.OnCloned(source);
+            Made = EngineObject.Instantiate(Template!);
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
