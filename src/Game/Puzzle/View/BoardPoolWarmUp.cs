@@ -41,6 +41,21 @@ public static class BoardPoolWarmUp
         return cells + ((cells + 1) / 2);
     }
 
+    /// <summary>The icon flights into soda bottles made ahead: one an icon copied for them, none without a bottle.</summary>
+    public static int IconFlightsOf(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var block in level.blockInfo ?? [])
+        {
+            if (block is { blockType: (int)BlockType.ROCKET } && block.detailType != (int)BlockRocket.NEIGHBOR)
+            {
+                return IconsForBottles;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>The board's pools a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
     public static Dictionary<string, int> Needs(LevelData level, ObjectPoolManager pools)
     {

@@ -60,6 +60,9 @@ public sealed class BoardPoolWarmUpTests
         using var scope = new EffectScope();
         BoardViewPools.Register(EffectScope.Pools);
         Assert.True(expected.OrderBy(p => p.Key).SequenceEqual(BoardPoolWarmUp.Needs(level, EffectScope.Pools).OrderBy(p => p.Key)), what);
+
+        // An icon's flight into a bottle is made ahead for each icon copied for the bottles.
+        Assert.Equal(expected.ContainsKey("RocketBlock") ? BoardPoolWarmUp.IconsForBottles : 0, BoardPoolWarmUp.IconFlightsOf(level));
     }
 
     // What a pool hands out after the level's warm-up is what it handed out before: a copy made ahead, taken and

@@ -72,11 +72,17 @@ public sealed class CollectingPieceViewsTests : IDisposable
         Assert.Equal("4", rocket.maxLifeText.Value);
     }
 
-    [Fact]
-    public void Rocket_ABurstOfThree_LeavesEightyMillisecondsApart_RunsTheFirstCallbackPerLanding_AndFillsTheGauge()
+    /// <summary>The burst plays the same on flights made ahead as the level opened (fewer than it takes, and more) as on flights made as it flies.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void Rocket_ABurstOfThree_LeavesEightyMillisecondsApart_RunsTheFirstCallbackPerLanding_AndFillsTheGauge(int flightsAhead)
     {
         var piece = _f.Load("{8,0,3,1}")[0, 0]!;
         var rocket = (RocketBlock)piece.Block!;
+        Assert.Equal(flightsAhead, RocketBlock.ReserveIconFlights(flightsAhead));
+        Assert.Equal(0, RocketBlock.ReserveIconFlights(flightsAhead));
         var calls = new int[3];
         for (var i = 0; i < 3; i++)
         {

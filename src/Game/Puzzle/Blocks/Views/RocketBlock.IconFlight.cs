@@ -11,6 +11,12 @@ namespace Tolven.Puzzle;
 public partial class RocketBlock
 {
     /// <summary>
+    /// Makes the runtime's icon flights ahead until <paramref name="count"/> wait to be lent (as many icons as fly
+    /// into bottles at once); returns how many it made.
+    /// </summary>
+    public static int ReserveIconFlights(int count) => IconFlight.Reserve(count);
+
+    /// <summary>
     /// One icon's way into the rocket: it waits its place in the burst (a routine step), then flies along a curve
     /// toward the viewer and over to the body at constant speed while it shrinks a little, and lands. Every
     /// collected piece sends one, so the flights are kept by the runtime and lent, each with its own timeline
@@ -62,6 +68,19 @@ public partial class RocketBlock
             f._flying = false;
             f.Current = null;
             return f;
+        }
+
+        public static int Reserve(int count)
+        {
+            var free = RuntimeLocal<Stack<IconFlight>>.Current;
+            var made = 0;
+            while (free.Count < count)
+            {
+                free.Push(new IconFlight());
+                made++;
+            }
+
+            return made;
         }
 
         public bool MoveNext()

@@ -125,7 +125,8 @@ public static class EffectWarmUp
     /// runtime when they play together (their particle buffers, their places in the update walks; see
     /// <see cref="RoomAhead"/>), two routine handles a cell for a blast's hits and pops, and, where the looks
     /// play, a landing bounce for every cell of the board (a turn's refill lands a board's worth of pieces at
-    /// once) and an arrival's embossing for every bubble in flight. The level played last on the thread and
+    /// once), an arrival's embossing for every bubble in flight and a flight for every icon copied for soda
+    /// bottles. The level played last on the thread and
     /// runtime finds its room made. Returns how many particle buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
@@ -160,8 +161,9 @@ public static class EffectWarmUp
         {
             BlockHandler.ReserveLandings(Math.Max(1, level.width) * Math.Max(1, level.height));
 
-            // Each bubble in flight squashes the upper it lands in.
+            // Each bubble in flight squashes the upper it lands in; each icon flies into its bottle on a flight of its own.
             LayerUpperHandler.ReserveEmbossings(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
+            RocketBlock.ReserveIconFlights(BoardPoolWarmUp.IconFlightsOf(level));
         }
 
         t_room = (effects, board, runtime);
