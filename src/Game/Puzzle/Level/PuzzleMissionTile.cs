@@ -562,6 +562,10 @@ public sealed partial class PuzzleMissionTile : Behaviour
         }
 
         var f = TakeFlight(kind, icon, companion);
+
+        // What the flight does to the icon before it flies, and its draws from the level's random source, in
+        // the order the flights always took them.
+        var turn = 0f;
         switch (kind)
         {
             case MissionFlight.Plain:
@@ -574,41 +578,65 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 var r = 4f + ((float)Random().NextDouble() * 2f);
                 c1 = new Vector3(x0, y0 - r, end.Z);
                 c2 = new Vector3(x0 + (side * 2f), y0 - (r / 2f), end.Z);
-                f.Scale(0f, new Vector3(size), 0.64f, Ease.InSine);
-                f.Path(0f, c1, c2, end, 0.8f, normalMission ?? curve);
                 break;
             }
 
+            case MissionFlight.TurningHop:
+                tr.LocalAngle = 90f;
+                break;
+            case MissionFlight.Accordion:
+                tr.LocalScale = s0 * 0.3f;
+                turn = Random().Range(0, 2) == 0 ? -10f : 10f;
+                tr.LocalAngle = turn;
+                break;
+        }
+
+        Shape(f, kind, new FlightShape(size, s0, tile, h, yl, rise, turn, c1, c2, end, kind == MissionFlight.Plain ? normalMission ?? curve : curve));
+    }
+
+    /// <summary>The numbers a flight's tracks are filled with: the icon's start, the tile, the curve's points and ease.</summary>
+    private readonly record struct FlightShape(
+        float Size, Vector3 S0, Vector3 Tile, float H, float Yl, float Rise, float Turn, Vector3 C1, Vector3 C2, Vector3 End, AnimationCurve Curve);
+
+    /// <summary>
+    /// Fills a flight's timeline for its kind. A kept flight filled again the same way takes its tracks back, so
+    /// one filled once ahead (<see cref="ReserveFlights"/>) flies its first icon without making any.
+    /// </summary>
+    private static void Shape(Flight f, MissionFlight kind, in FlightShape p)
+    {
+        var s0 = p.S0;
+        switch (kind)
+        {
+            case MissionFlight.Plain:
+                f.Scale(0f, new Vector3(p.Size), 0.64f, Ease.InSine);
+                f.Path(0f, p.C1, p.C2, p.End, 0.8f, p.Curve);
+                break;
             case MissionFlight.Sinker:
                 f.Scale(0f, s0 * 2f, 0.4f, Ease.OutSine);
-                f.Scale(0.6f, tile, 0.4f, Ease.InSine);
-                f.Path(0f, c1, c2, end, 1f, curve);
+                f.Scale(0.6f, p.Tile, 0.4f, Ease.InSine);
+                f.Path(0f, p.C1, p.C2, p.End, 1f, p.Curve);
                 break;
             case MissionFlight.Hop:
             case MissionFlight.TurningHop:
             case MissionFlight.Airplane:
             {
-                f.MoveLocalY(0f, yl + (h * (kind == MissionFlight.Airplane ? 1f : rise)), 0.2f, kind == MissionFlight.Airplane ? Ease.Linear : Ease.OutSine);
+                f.MoveLocalY(0f, p.Yl + (p.H * (kind == MissionFlight.Airplane ? 1f : p.Rise)), 0.2f, kind == MissionFlight.Airplane ? Ease.Linear : Ease.OutSine);
                 if (kind == MissionFlight.TurningHop)
                 {
-                    tr.LocalAngle = 90f;
                     f.RotateLocal(0f, 0f, 0.2f, Tweens.DefaultEase);
                 }
 
                 f.Scale(0f, s0 * 1.2f, 0.2f, Ease.OutSine);
                 f.Scale(0.2f, s0, 0.15f, Ease.OutSine);
                 f.Scale(0.5f, s0 * 1.4f, 0.32f, Ease.OutSine);
-                f.Scale(0.98f, tile, 0.32f, Ease.InSine);
-                f.Path(0.5f, c1, c2, end, 0.8f, curve);
+                f.Scale(0.98f, p.Tile, 0.32f, Ease.InSine);
+                f.Path(0.5f, p.C1, p.C2, p.End, 0.8f, p.Curve);
                 break;
             }
 
             case MissionFlight.Accordion:
             {
-                var small = s0 * 0.3f;
-                tr.LocalScale = small;
-                var a = Random().Range(0, 2) == 0 ? -10f : 10f;
-                tr.LocalAngle = a;
+                var (yl, h, a) = (p.Yl, p.H, p.Turn);
                 f.MoveLocalY(0f, yl - (0.5f * h), 0.15f, Ease.OutSine);
                 f.MoveLocalY(0.15f, yl - (0.25f * h), 0.15f, Ease.InSine);
                 f.MoveLocalY(0.3f, yl - (0.4f * h), 0.15f, Ease.Linear);
@@ -620,11 +648,43 @@ public sealed partial class PuzzleMissionTile : Behaviour
                 f.RotateLocal(0.15f, -a / 2f, 0.15f, Ease.OutSine);
                 f.Scale(0.7f, s0 * 1.4f, 0.32f, Ease.OutSine);
                 f.RotateLocal(0.7f, 0f, 0.8f, Ease.Linear);
-                f.Scale(1.18f, tile, 0.32f, Ease.InSine);
-                f.Path(0.7f, c1, c2, end, 0.8f, curve);
+                f.Scale(1.18f, p.Tile, 0.32f, Ease.InSine);
+                f.Path(0.7f, p.C1, p.C2, p.End, 0.8f, p.Curve);
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Makes flights of <paramref name="kind"/> ahead, each filled once for its kind and landed, until
+    /// <paramref name="count"/> of the current runtime wait to fly (as many icons as fly at once); returns how
+    /// many it made. A level's first icons then fly on them as on flights that flew before.
+    /// </summary>
+    public static int ReserveFlights(MissionFlight kind, int count)
+    {
+        if (kind == MissionFlight.None)
+        {
+            return 0;
+        }
+
+        var landed = Landed(kind);
+        var waiting = 0;
+        foreach (var kept in landed)
+        {
+            waiting += ReferenceEquals(kept.Runtime, EngineRuntime.Current) ? 1 : 0;
+        }
+
+        var rehearsal = new FlightShape(1f, Vector3.One, Vector3.One, 1f, 0f, 1f, 0f, Vector3.Zero, Vector3.Zero, Vector3.Zero, t_curve ??= CollectionCurve());
+        for (var made = 0; made < count - waiting; made++)
+        {
+            var f = new Flight(kind);
+            Shape(f, kind, rehearsal);
+
+            // The kill lands it among the kind's flights, as a flight that flew.
+            f.Sequence.Kill();
+        }
+
+        return Math.Max(0, count - waiting);
     }
 
     // The collection curve, made once for the thread: it is only read.

@@ -67,6 +67,55 @@ public sealed class PuzzleMissionTileTests : IDisposable
         Assert.False(PuzzleMissionTile.IsMoveMissionIcon(layer));
     }
 
+    /// <summary>
+    /// Icons flown on flights made ahead as the level opened (filled once for their kind, never flown) move frame
+    /// by frame as on flights made as they fly, and land on the flights made ahead without making any.
+    /// </summary>
+    [Theory]
+    [InlineData(BlockType.NORMAL, BlockBlocker.NONE)]
+    [InlineData(BlockType.SINKER, BlockBlocker.NONE)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.LIFE3)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.RECTANGLE)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN)]
+    [InlineData(BlockType.BLOCKER, BlockBlocker.CHAIN_COLLECTER)]
+    public void IconsOnFlightsMadeAhead_FlyAsOnFlightsMadeAsTheyFly(BlockType type, BlockBlocker detail)
+    {
+        var kind = PuzzleMissionTile.ChooseFlight(Piece(type, detail), out _);
+        List<string> Fly()
+        {
+            // The same draws from the level's random source each time.
+            PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new VornModule.Utility.SeededRandomSource(7)));
+            var mission = new PuzzleMission(Piece(type, detail));
+            var tile = Tile(mission);
+            var piece = new BlockInfo((int)type, (int)detail, 0, (int)BlockColor.BLUE);
+            for (var i = 0; i < 3; i++)
+            {
+                mission.UpdateMission(piece, new Vector3(-2f + i, -3f, 0f), Vector3.Zero, 0.05f * i, 1f);
+            }
+
+            var frames = new List<string>();
+            for (var i = 0; i < 300 && tile.FlightsInAir > 0; i++)
+            {
+                _runtime.Step();
+                frames.Add(string.Join(" ", tile.GetComponentsInChildren<SpriteRenderer>().Where(r => r.GameObject.Name == "missionIcon")
+                    .Select(r => $"{r.Transform.Position:F4}{r.Transform.LocalScale:F4}{r.Transform.LocalAngle:F2}")));
+            }
+
+            Assert.Equal(0, tile.FlightsInAir);
+            EngineObject.Destroy(tile.GameObject);
+            return frames;
+        }
+
+        // The first three fly on flights made as they fly and land among the kept; three made ahead go above them.
+        var madeAsTheyFly = Fly();
+        Assert.Equal(3, PuzzleMissionTile.ReserveFlights(kind, 6));
+        var madeAhead = Fly();
+
+        Assert.Equal(madeAsTheyFly, madeAhead);
+        Assert.Equal(0, PuzzleMissionTile.ReserveFlights(kind, 6));
+        Assert.Equal(0, PuzzleMissionTile.ReserveFlights(MissionFlight.None, 6));
+    }
+
     [Theory]
     [InlineData(BlockType.NORMAL, BlockBlocker.NONE)]
     [InlineData(BlockType.SINKER, BlockBlocker.NONE)]
