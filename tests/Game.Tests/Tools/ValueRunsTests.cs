@@ -25,8 +25,8 @@ public sealed class ValueRunsTests : IDisposable
         }
     }
 
-    // Levels 1-10 are plain (covered); 26 and 37 hold kinds the values do not play yet (a fixed three-hit box, a
-    // food cover). A tap limit of 0 or 1 hands each covered run to the engine before its first tap or after its
+    // Levels 1-10 are plain (covered); 30 and 37 hold kinds the values do not play yet (a three-hit crate, a food
+    // cover). A tap limit of 0 or 1 hands each covered run to the engine before its first tap or after its
     // first on the values (one of level 1's runs, seed 7's, is cleared by its first tap).
     [Theory]
     [InlineData(int.MaxValue, 6, 3, 0)]
@@ -37,7 +37,7 @@ public sealed class ValueRunsTests : IDisposable
         using var engine = new AgentPlayContext(Options("engine"), leavesOutPlainPops: true, leavesOutLooks: true);
         using var context = new AgentPlayContext(Options("values"), leavesOutPlainPops: true, leavesOutLooks: true);
         var runs = new ValueRuns(context) { ValueTapLimit = tapLimit };
-        foreach (var level in new[] { 1, 9, 10, 26, 37 })
+        foreach (var level in new[] { 1, 9, 10, 30, 37 })
         {
             foreach (var seed in new[] { 1, 7 })
             {

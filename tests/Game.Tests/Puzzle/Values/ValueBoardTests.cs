@@ -83,6 +83,21 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(turned > 0, "no blocker was turned into an item");
     }
 
+    // The levels of blockers that hold their cell beside the kinds above: the three-hit box that never falls (25-29,
+    // 58, 137) and the two-hit box that holds its cell at its last life (73, 74, 234, 243), the tuner's seeds.
+    public static IEnumerable<object[]> FixedBlockerLevels() =>
+        from level in new[] { 25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243 }
+        from seed in Enumerable.Range(1, 10)
+        select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(FixedBlockerLevels))]
+    public void TheTunersRunsOfFixedBlockerLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, _) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, _, _)

@@ -46,7 +46,8 @@ public sealed class ValueCensusTests : IDisposable
     {
         { "plain", Piece(BlockType.NORMAL, 0), 0, null, null, string.Empty },
         { "box, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.NORMAL), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.NORMAL), null, string.Empty },
-        { "three-hit box, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE3, 2), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE3), null, "BLOCKER FIXED_LIFE3" },
+        { "three-hit box, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE3, 2), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE3), null, string.Empty },
+        { "four-hit box, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE4, 3), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_LIFE4), null, "BLOCKER FIXED_LIFE4" },
         { "box of three lives", Piece(BlockType.BLOCKER, (int)BlockBlocker.NORMAL, 2), 0, null, null, "BLOCKER NORMAL life 2" },
         { "a big piece's other cell", Piece(BlockType.SINKER, (int)BlockSinker.BIGSINKER_NEIGHBOR), 0, null, null, "SINKER BIGSINKER" },
         { "cover, its goal", Piece(BlockType.NORMAL, 0), (int)LayerType.COVER, LayerGoal(LayerType.COVER), null, "layer COVER" },
