@@ -6,7 +6,9 @@ namespace Tolven.TeamScreens;
 /// The base of every tab page of the team popup. The popup calls <see cref="OnEnter"/> (with an empty array)
 /// when the page becomes the selected tab, <see cref="OnUpdate"/> when it re-evaluates its tabs and the page
 /// stays selected, and <see cref="OnExit"/> when another tab is chosen; closing the popup calls none of them,
-/// so a page that holds subscriptions also ends them when its object is destroyed.
+/// so a page that holds subscriptions also ends them when its object is destroyed. A closed popup whose copy is
+/// kept for its next opening leaves its shown page (<see cref="OnExit"/>) and then tells every page
+/// (<see cref="OnKept"/>).
 /// </summary>
 public abstract class TeamUIBase : Behaviour
 {
