@@ -98,6 +98,8 @@ public sealed partial class Director
         return VornConstants.Success;
     }
 
+    private const string InfinityHeartItem = "infinity_heart";
+
     /// <summary>Turns gained "infinity_heart" items into infinite-heart time.</summary>
     public static void SetWalletCallback() => Wallet.OnItemChanged += OnChangedItem;
 
@@ -106,15 +108,15 @@ public sealed partial class Director
         try
         {
             VornLogger.Log("Called LoadingHandler.OnChangedItem");
-            if (itemId != "infinity_heart" || count < 1)
+            if (itemId != InfinityHeartItem || count < 1)
             {
                 return;
             }
 
             HeartSystem.AddInfinityHeart(count);
-            Wallet.Use("infinity_heart", count, null);
+            Wallet.Use(InfinityHeartItem, count, null);
             Wallet.Save(ignorePrefsSave: false);
-            TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "mainscene", "infinity_heart", 1);
+            TillmoreCustomLogger.InventoryLog(TillmoreStatus.USE, "mainscene", InfinityHeartItem, 1);
         }
         catch (Exception e)
         {

@@ -178,6 +178,13 @@ public sealed partial class Director : Behaviour
         // infinite lives at once (kept at one registration when a later director starts again).
         Wallet.OnItemChanged -= OnChangedItem;
         SetWalletCallback();
+
+        // Minutes gained while nothing turned them into time (an earlier version) are turned now.
+        if (Wallet.IsValid && Wallet.GetItemCount(InfinityHeartItem) is > 0 and var leftMinutes)
+        {
+            OnChangedItem(InfinityHeartItem, leftMinutes);
+        }
+
         services.StartAccount();
 
         if (!await Frame.WaitUntilAsync(() => services.IsDataSetLoaded, DataSetTimeoutSeconds))

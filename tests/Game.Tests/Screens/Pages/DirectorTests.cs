@@ -403,13 +403,23 @@ public sealed class DirectorTests : PageFixture
     }
 
     [Fact]
-    public void StartSequence_HooksTheWalletOnce_SoABoughtOffersLivesRunAtOnce()
+    public void StartSequence_HooksTheWalletOnce_SoLeftAndBoughtMinutesOfLivesRun()
     {
         var now = new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
         HeartSystem.ServerTime = () => now;
+
+        // Half an hour an earlier version left in the loaded wallet, where nothing turned it into time.
+        var catalogue = new VornPlatform.Store.TillmoreScriptable
+        {
+            inventoryItems = [.. new[] { "jewel", "booster_bomb", "infinity_heart" }.Select(id => new VornPlatform.Store.InventoryItem { id = id, consumable = true })],
+        };
+        VornPlatform.Store.TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+        Wallet.SetItem("infinity_heart", 30);
         (_services.Awake, _services.Loaded) = (true, true);
         MakeDirector();
         T.Frames(600);
+        Assert.Equal("00:30:00", HeartSystem.GetHeartTime());
+        Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
 
         // The beginner bundle's last package: an hour of infinite lives, gained as the store grants a purchase.
         var bundle = Economy.WalletTests.Entry("beginner", ("jewel", 100), ("booster_bomb", 1), ("infinity_heart", 60));
@@ -417,10 +427,10 @@ public sealed class DirectorTests : PageFixture
         Wallet.Gain(bundle, VornPlatform.Store.WalletSources.Iap);
 
         Assert.True(HeartSystem.IsInfinityHeart());
-        Assert.Equal("01:00:00", HeartSystem.GetHeartTime());
+        Assert.Equal("01:30:00", HeartSystem.GetHeartTime());
         Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
         Assert.Equal(jewels + 100, Wallet.GetItemCount("jewel"));
-        Assert.Single(Lines("inventory:"), l => l.Contains("infinity_heart", StringComparison.Ordinal));
+        Assert.Equal(2, Lines("inventory:").Count(l => l.Contains("infinity_heart", StringComparison.Ordinal)));
     }
 
     [Fact]
