@@ -223,6 +223,28 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void Tutorial_OfAnUnclearedLevel_ComesOnEveryEntry_AnItemLessonOnlyOnTheFirst()
+    {
+        void Skip(Tolven.UI.TutorialPopup? shown)
+        {
+            Assert.NotNull(shown);
+            Run(() => shown!.OnClickNext());
+            Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is null && !PopupManager.IsChanging, 1200));
+        }
+
+        // A tip about the board (level 30's crates, here level 2's groups) comes back on every retry until the level is cleared.
+        Skip(EnterToTutorial(2).Popup);
+        Skip(EnterToTutorial(2).Popup);
+
+        // A lesson on an item is given on the first entry only.
+        var tutorial = _root.tutorialdata.record;
+        tutorial.isUnlockHammer = tutorial.isUnlockFirerocketRow = tutorial.isUnlockFirerocketCol = tutorial.isUnlockShuffle = true;
+        _root.levelData![0].tutorial = [new TutorialModel { touchType = TutorialModel.TutorialTouchType.INTERACTION, tutorialType = TutorialModel.TutorialDetailType.ITEM, itemIndexArray = [0] }];
+        Skip(EnterToTutorial(1).Popup);
+        Assert.Null(EnterToTutorial(1).Popup);
+    }
+
+    [Fact]
     public void ClearRoad_LevelPlayedByTheAgent_PaysTheJar_SavesTheRecords_AndReturnsToTheMainPageWithTheNextLevel()
     {
         var page = Enter(1);
