@@ -50,14 +50,14 @@ public sealed partial class ValueBoard
     // A plain piece a group may take: not under a cage.
     private bool IsPlainAt(int cell) => IsPlainPiece(cell) && _layers[cell] != (byte)LayerType.CAGE;
 
-    // The piece on the cell does not fall: a cage holds it, or the blocker holds its own cell.
-    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell);
+    // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
+    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsRocketAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
-        || IsColouredBox(info) || IsItemMaker(info) || IsFixedBlocker(info);
+        || IsColouredBox(info) || IsItemMaker(info) || IsFixedBlocker(info) || IsCoveredRocket(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -74,7 +74,7 @@ public sealed partial class ValueBoard
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
-            && (piece.blockType == (int)BlockType.NORMAL || IsCoveredBlocker(piece)
+            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType != (int)BlockType.ROCKET)
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -312,6 +312,11 @@ public sealed partial class ValueBoard
     private int GoalPointsAt(int cell)
     {
         var points = IsGoalPieceAt(cell) ? 1 : 0;
+        if (RocketOfColour(ColourAt(cell)))
+        {
+            points++;
+        }
+
         if (IsGoalLayerAt(cell))
         {
             points++;

@@ -27,7 +27,11 @@ public sealed partial class ValueBoard
 
     /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box.</summary>
     private int BlockerColourAt(int cell) =>
-        _details[cell] == (sbyte)BlockBlocker.NORMAL_COLORED && _blockerColours is { } colours ? colours[cell] : (int)BlockColor.RANDOM;
+        (_details[cell] == (sbyte)BlockBlocker.NORMAL_COLORED || IsRocketAt(cell)) && _blockerColours is { } colours ? colours[cell] : (int)BlockColor.RANDOM;
+
+    /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>
+    private int ColourAt(int cell) =>
+        _kinds[cell] != 0 ? BlockerColourAt(cell) : _pieces[cell] is > Empty and < Colourless ? _pieces[cell] : (int)BlockColor.RANDOM;
 
     // The blocker placed on the cell keeps its record's colour.
     private void PlaceBlockerColour(int cell, BlockInfo info)
@@ -36,6 +40,8 @@ public sealed partial class ValueBoard
         {
             BlockerColours[cell] = (sbyte)info.blockColor;
         }
+
+        NoteRocketPlaced(cell, info);
     }
 
     // The gravity pass moves a blocker's colour with it.
@@ -52,6 +58,7 @@ public sealed partial class ValueBoard
     /// where the colour is its own or a cage over it takes the hit; every other blocker always.
     /// </summary>
     private bool SplashReaches(int cell, sbyte colour) =>
-        _details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || _kinds[cell] != (byte)BlockType.BLOCKER
-        || _layers[cell] == (byte)LayerType.CAGE || BlockerColourAt(cell) == colour;
+        _layers[cell] == (byte)LayerType.CAGE
+        || (_kinds[cell] == (byte)BlockType.BLOCKER && (_details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || BlockerColourAt(cell) == colour))
+        || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET);
 }

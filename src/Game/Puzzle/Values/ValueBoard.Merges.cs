@@ -80,7 +80,7 @@ public sealed partial class ValueBoard
         var farthest = 0f;
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (_pieces[c] <= Empty)
+            if (!TakesBlast(c))
             {
                 continue;
             }

@@ -226,7 +226,7 @@ public sealed partial class ValueBoard
                     for (var cy = 0; cy < _height; cy++)
                     {
                         var c = Index(cx, cy);
-                        if (c != from && _pieces[c] > Empty && (kind == BlockItem.BIGPOP || (_pieces[c] == colour && _items[c] == 0)))
+                        if (c != from && TakesBlast(c) && (kind == BlockItem.BIGPOP || (_pieces[c] == colour && _items[c] == 0)))
                         {
                             into.Add(c);
                         }
@@ -258,7 +258,7 @@ public sealed partial class ValueBoard
 
     private void AddPiece(List<int> into, int from, int x, int y)
     {
-        if (OnBoard(x, y) && Index(x, y) != from && _pieces[Index(x, y)] > Empty)
+        if (OnBoard(x, y) && Index(x, y) != from && TakesBlast(Index(x, y)))
         {
             into.Add(Index(x, y));
         }

@@ -27,6 +27,7 @@ public sealed partial class ValueBoard
     /// </summary>
     public TapResult Tap(int x, int y)
     {
+        BeginRocketTurn();
         if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
         {
             return TapResult.NotCovered;
@@ -69,10 +70,14 @@ public sealed partial class ValueBoard
         }
 
         var colour = _pieces[group[0]];
+        _feedTimed = true;
+        _feedFrames = frames;
         for (var i = 0; i < group.Count; i++)
         {
             Remove(group[i]);
         }
+
+        _feedTimed = false;
 
         if (item != BlockItem.NONE)
         {
@@ -84,6 +89,11 @@ public sealed partial class ValueBoard
         // test, which the tap's turn runs next.
         Splash(group, colour);
         var ticks = Fall();
+        if (_filledRocket >= 0 && !AllGoalsMet())
+        {
+            return FireAfterGroup(frames, ticks);
+        }
+
         if (MovesLeft == 0)
         {
             // The last move: the turn waits for its falls, then clears the level or, after the failure's delay, fails it.
@@ -161,7 +171,7 @@ public sealed partial class ValueBoard
         for (var i = 0; i < length; i++)
         {
             var c = row ? Index(i, y) : Index(x, i);
-            if (_pieces[c] <= Empty)
+            if (!TakesBlast(c))
             {
                 continue;
             }
@@ -272,6 +282,11 @@ public sealed partial class ValueBoard
     // The end of an item's turn once its falls have landed: the clear, the last move's failure, or the next turn.
     private TapResult EndItemTurn()
     {
+        if (_filledRocket >= 0)
+        {
+            return TapResult.NotCovered;
+        }
+
         if (AllGoalsMet())
         {
             return TapResult.Cleared;
@@ -336,7 +351,7 @@ public sealed partial class ValueBoard
     // One hit on a plain piece: its score, every open goal of its colour counts it, and the cell is empty.
     private void Remove(int cell)
     {
-        if (HitCageOrBlocker(cell))
+        if (IsRocketAt(cell) || HitCageOrBlocker(cell))
         {
             return;
         }
@@ -344,6 +359,7 @@ public sealed partial class ValueBoard
         var colour = _pieces[cell];
         Score += BlockScore.NormalBlockScore;
         CountPieceGoals((int)BlockType.NORMAL, 0, colour);
+        FeedRocket(colour);
 
         _pieces[cell] = Empty;
         _items[cell] = 0;

@@ -47,11 +47,12 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     }
 
     // The levels of boxes, two-hit boxes, cages and bubbles beside plain pieces and items (15-24, 40, 41, 43-47,
-    // 49, 59), of coloured boxes (67: a group's splash reaches only the boxes of its colour) and of boxes and
-    // two-hit boxes dropped in by spawn records (55, 57), the seeds the level tuner plays them with. A run may meet
-    // a turn the values leave to the engine (an item chain, the shuffle): every tap up to it is compared.
+    // 49, 59), of coloured boxes (67: a group's splash reaches only the boxes of its colour), of boxes and two-hit
+    // boxes dropped in by spawn records (55, 57) and of rocket ices (107, 171, 175: filled by the pieces of their
+    // colour, they fire up their column), the seeds the level tuner plays them with. A run may meet a turn the values
+    // leave to the engine (an item chain, the shuffle): every tap up to it is compared.
     public static IEnumerable<object[]> BoxLevels() =>
-        from level in new[] { 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67 }
+        from level in new[] { 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67, 107, 171, 175 }
         from seed in Enumerable.Range(1, 10)
         select new object[] { level, seed };
 
