@@ -637,7 +637,7 @@ public sealed partial class ValueBoard
         }
 
         var c = Index(x, y);
-        if (_pieces[c] <= Empty || _hold![c] == Doomed)
+        if (!TakesBlast(c) || _hold![c] == Doomed)
         {
             return;
         }
