@@ -32,9 +32,10 @@ public class PopupOpenBenchmark
     /// (the store's second tab, its More Offers pressed at each opening), and over the play page "continue" (the
     /// continue offer after the moves ran out) and "clear" (the clear popup of a replayed level); "inbox" (the lives
     /// inbox as the lives popup's inbox button queues it) and "team" (the team popup as the main page's team button
-    /// queues it) over the main page.
+    /// queues it) over the main page, "team-search" and "team-ranking" (the team popup with that tab pressed at each
+    /// opening).
     /// </summary>
-    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear", "inbox", "team")]
+    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear", "inbox", "team", "team-search", "team-ranking")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -62,7 +63,7 @@ public class PopupOpenBenchmark
             "continue" => (ContinuePopup.PopupName, ContinueOnThePlayPage(root.currentLevel)),
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(root.currentLevel)),
             "inbox" => (InboxPopup.PopupName, null),
-            "team" => (Tolven.Pages.MainPage.TeamPopupName, null),
+            "team" or "team-search" or "team-ranking" => (Tolven.Pages.MainPage.TeamPopupName, null),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
 
@@ -70,6 +71,19 @@ public class PopupOpenBenchmark
         {
             _opened = static () => ((StoreTablePopup)PopupManager.CurrentPopup!).OnClickMoreOffer();
         }
+
+        if (Which is "team-search" or "team-ranking")
+        {
+            var tab = Which == "team-search" ? Tolven.TeamScreens.TeamPopup.TabIndex.Search : Tolven.TeamScreens.TeamPopup.TabIndex.Leaderboard;
+            Tolven.TeamScreens.TeamPopup.Services = new ReachableTeam();
+            _opened = () => ((Tolven.TeamScreens.TeamPopup)PopupManager.CurrentPopup!).OnClickTab((int)tab);
+        }
+    }
+
+    // The team service as reachable, so a tab can be chosen; its reads still go to the bench's offline service.
+    private sealed class ReachableTeam : Tolven.TeamScreens.TeamPopupServices
+    {
+        public override bool IsNetworkReachable => true;
     }
 
     // The fail popup's parameter as a failure on the play page gives it.
