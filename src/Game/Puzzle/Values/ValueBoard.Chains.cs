@@ -14,11 +14,14 @@ namespace Tolven.Puzzle.Values;
 /// activation's fall pass has ended, where the tap's routine sees none running.
 /// <para>
 /// A colour pop a chain reaches fires as a tapped one does (its beams' hold, then its pieces and their splash at once),
-/// and while it runs every fall pass waits at its start.
+/// and while it runs every fall pass waits at its start. A merge whose blast reaches an item is played here too, from
+/// its pull-in on (the absorbed items standing doomed, the tapped one held), by its combined kind's list, build-up
+/// and wave.
 /// </para>
 /// <para>
-/// Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches an item under a layer or an item a
-/// second time, a blast that reaches a caged cell, and a hit whose piece has moved off its cell.
+/// Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches an item under a layer other than a
+/// bubble (an item under a bubble fires as any other and pops it as it goes) or an item a second time, a blast that
+/// reaches a caged cell, and a hit whose piece has moved off its cell.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -61,8 +64,8 @@ public sealed partial class ValueBoard
     private bool _leftToEngine;
 
     /// <summary>
-    /// A tap on a row or column item or a bomb, none beside it, whose blast reaches another item: the chain played
-    /// tick by tick to the turn's end.
+    /// A tap on an item whose blast (its own, or its merge's) reaches another item: the chain played tick by tick to
+    /// the turn's end.
     /// </summary>
     private TapResult TapChain(int x, int y)
     {
@@ -643,7 +646,7 @@ public sealed partial class ValueBoard
         }
 
         if (_layers[c] == (byte)LayerType.CAGE
-            || (_items[c] != 0 && (_hold[c] == Held || _layers[c] != (byte)LayerType.NONE || blast.Cells.Contains(c)
+            || (_items[c] != 0 && (_hold[c] == Held || _layers[c] is not ((byte)LayerType.NONE or (byte)LayerType.BUBBLE) || blast.Cells.Contains(c)
                 || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
         {
             _leftToEngine = true;

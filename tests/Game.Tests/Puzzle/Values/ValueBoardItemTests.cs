@@ -265,6 +265,46 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
+    [Fact]
+    public void AnItemUnderABubble_ReachedByARow_FiresAndPopsIt()
+    {
+        var played = 0;
+        foreach (var level in new[] { 40, 41, 43, 44, 45, 46, 47, 49 })
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            var grid = screen.Grid;
+            var width = screen.Ctrl.Context.Geometry.width;
+            var height = screen.Ctrl.Context.Geometry.height;
+
+            // A plain piece under a bubble, and a plain piece two or more cells along its row; no cage on the row or
+            // on the bubble's column.
+            var cells = from x in Enumerable.Range(0, width) from y in Enumerable.Range(0, height) select new Point(x, y);
+            var pair = (from b in cells
+                        where grid[b] is { BlockType: BlockType.NORMAL } && grid.Layer(b) is { LayerType: LayerType.BUBBLE }
+                              && cells.Where(c => c.x == b.x || c.y == b.y).All(c => grid.Layer(c) is not { LayerType: LayerType.CAGE })
+                        from t in cells
+                        where t.y == b.y && Math.Abs(t.x - b.x) >= 2 && grid[t] is { BlockType: BlockType.NORMAL } && grid.Layer(t) is not { LayerType: LayerType.BUBBLE }
+                        select (Bubble: b, Tapped: t)).FirstOrDefault(p => p.Tapped != p.Bubble);
+            if (pair.Bubble == pair.Tapped)
+            {
+                continue;
+            }
+
+            grid.CreateBlock(pair.Tapped, new BlockInfo((int)BlockType.ITEM, (int)BlockItem.ROW, 0, grid[pair.Tapped]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            grid.CreateBlock(pair.Bubble, new BlockInfo((int)BlockType.ITEM, (int)BlockItem.COL, 0, grid[pair.Bubble]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            grid.SetBlockState();
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            var bubble = model.LayerAt(pair.Bubble.x, pair.Bubble.y);
+            TapBoth(context, screen, model, pair.Tapped, "row reaching an item under a bubble");
+            Assert.NotEqual(bubble, model.LayerAt(pair.Bubble.x, pair.Bubble.y));
+            PlayOut(context, screen, model, 1);
+            played++;
+        }
+
+        Assert.True(played > 0, "no level has a bubble to put an item under");
+    }
+
     // The tapped item on a drawn cell and each reached one at its offset from the one before, all on plain pieces
     // with no item beside another (but the first two where they merge); null where no cell of 200 draws fits.
     private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, bool merged)
