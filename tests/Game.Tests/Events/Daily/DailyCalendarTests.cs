@@ -141,7 +141,7 @@ public sealed class DailyCalendarTests : ChestFixture
     }
 
     [Fact]
-    public void OfflineOrWithoutAValidServerTime_NothingIsOfferedOrWritten_AndNothingIsGranted()
+    public void OfflineOrWithAClockThatCannotBeRead_NothingIsOfferedOrWritten_AndNothingIsGranted()
     {
         At("east", "2026-12-30T10:00:00");
         _online = false;

@@ -292,7 +292,7 @@ public sealed class DailyMissionTests : ChestFixture
     }
 
     [Fact]
-    public void WithoutAValidServerTime_NoDayStarts_AndNoneEnds()
+    public void WithAClockThatCannotBeRead_NoDayStarts_AndNoneEnds()
     {
         _utc = null;
         Unlock();
