@@ -475,6 +475,12 @@ public sealed class EngineRuntime : IDisposable
 
     internal static int TakeLocalSlot() => Interlocked.Increment(ref s_localSlots) - 1;
 
+    /// <summary>The slots taken by the process's runtime-local types so far.</summary>
+    internal static int LocalSlotsTaken => Volatile.Read(ref s_localSlots);
+
+    /// <summary>The length of this runtime's table of runtime-local instances.</summary>
+    internal int LocalTableLength => Volatile.Read(ref _locals).Length;
+
     /// <summary>This runtime's instance of <typeparamref name="T"/> in <paramref name="slot"/>, made on first use.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal T Local<T>(int slot)
@@ -499,11 +505,19 @@ public sealed class EngineRuntime : IDisposable
         lock (_localsGate)
         {
             var locals = _locals;
-            if (slot < locals.Length && locals[slot] is { } other)
+            if (slot < locals.Length)
             {
-                return Unsafe.As<T>(other);
+                if (locals[slot] is { } other)
+                {
+                    return Unsafe.As<T>(other);
+                }
+
+                // The table has the slot: the instance goes in place (a reader sees it, or nothing and asks here).
+                Volatile.Write(ref locals[slot], made);
+                return made;
             }
 
+            // Doubled when a slot lies past it, so a runtime meeting types one by one grows its table a few times.
             var grown = new object?[Math.Max(slot + 1, locals.Length * 2)];
             Array.Copy(locals, grown, locals.Length);
             grown[slot] = made;

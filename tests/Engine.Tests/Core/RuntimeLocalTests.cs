@@ -45,6 +45,35 @@ public sealed class RuntimeLocalTests
         Assert.Same(outer, RuntimeLocal<MakesInner>.Current);
     }
 
+    /// <summary>
+    /// A runtime meeting a dozen types one after another, in and out of the order their slots were taken, keeps
+    /// each one's instance and a table at most twice the slots taken (it doubled at every new type, 2^12 here).
+    /// </summary>
+    [Fact]
+    public void ARuntimeMeetingManyTypes_KeepsEachInstance_InATableOfTheSlotsTaken()
+    {
+        using var host = new TestRuntime();
+        host.Runtime.MakeCurrent();
+        object[] Meet() =>
+        [
+            RuntimeLocal<Many<byte>>.Current, RuntimeLocal<Many<short>>.Current, RuntimeLocal<Many<int>>.Current,
+            RuntimeLocal<Many<long>>.Current, RuntimeLocal<Many<float>>.Current, RuntimeLocal<Many<double>>.Current,
+            RuntimeLocal<Many<char>>.Current, RuntimeLocal<Many<bool>>.Current, RuntimeLocal<Many<uint>>.Current,
+            RuntimeLocal<Many<ulong>>.Current, RuntimeLocal<Many<ushort>>.Current, RuntimeLocal<Many<sbyte>>.Current,
+        ];
+
+        // The last types' slots are taken first, so the runtime meets most of them inside its table.
+        _ = RuntimeLocal<Many<sbyte>>.Current;
+        _ = RuntimeLocal<Many<ushort>>.Current;
+        var first = Meet();
+
+        Assert.Equal(first, Meet());
+        Assert.Equal(first.Length, first.Distinct().Count());
+        Assert.InRange(host.Runtime.LocalTableLength, 1, 2 * EngineRuntime.LocalSlotsTaken);
+    }
+
+    private sealed class Many<T>;
+
     private sealed class LocalA;
 
     private sealed class LocalB;
