@@ -391,6 +391,12 @@ public partial class BlockHandler
     }
 
     /// <summary>
+    /// Makes the runtime's hops ahead until <paramref name="count"/> wait to be lent (as many pieces as a blast
+    /// hops at once); returns how many it made.
+    /// </summary>
+    public static int ReserveHops(int count) => Hop.Reserve(count);
+
+    /// <summary>
     /// A hop's timeline (up, then bouncing back down), kept by the runtime and lent to one hopping piece at a
     /// time: a blast hops every piece it reaches, and the board's pieces are pooled objects, so a timeline of
     /// each piece's own would be made again for every object the pool hands out. Replayed for each hop with the
@@ -404,16 +410,29 @@ public partial class BlockHandler
         private readonly Tweener<float> _down;
         private Transform? _self;
 
-        private Hop(BlockHandler piece, float y)
+        // Plays at once on its piece; made for no piece (ahead), it is killed at once and waits to be lent.
+        private Hop(Transform? self, float y, object? id)
         {
-            var self = piece.Transform;
             _self = self;
             Func<float> getHeight = () => _self!.LocalPosition.Y;
             Action<float> setHeight = v => _self!.LocalPosition = _self.LocalPosition with { Y = v };
             _up = Tweens.To(getHeight, setHeight, y + HopHeight, 0.1f).SetTarget(self).SetEase(Ease.OutQuad);
             _down = Tweens.To(getHeight, setHeight, y, 0.5f).SetTarget(self).SetEase(Ease.OutBounce);
-            _sequence = Tweens.Sequence().SetId(piece.BounceId).Append(_up).Append(_down);
+            _sequence = Tweens.Sequence().SetId(id).Append(_up).Append(_down);
             _sequence.OnKill(End);
+        }
+
+        public static int Reserve(int count)
+        {
+            var free = RuntimeLocal<Stack<Hop>>.Current;
+            var made = 0;
+            while (free.Count < count)
+            {
+                new Hop(null, 0f, null)._sequence.Kill();
+                made++;
+            }
+
+            return made;
         }
 
         /// <summary>Starts the hop of <paramref name="piece"/> standing at height <paramref name="y"/>.</summary>
@@ -422,7 +441,7 @@ public partial class BlockHandler
             var free = RuntimeLocal<Stack<Hop>>.Current;
             if (free.Count == 0)
             {
-                _ = new Hop(piece, y);
+                _ = new Hop(piece.Transform, y, piece.BounceId);
                 return;
             }
 

@@ -56,6 +56,26 @@ public static class BoardPoolWarmUp
         return 0;
     }
 
+    /// <summary>
+    /// The hops made ahead: one a big piece that hops as it is hit (a cake, a case of cups, a closet), as many as
+    /// a blast reaches at once, at most <see cref="EffectWarmUp.MostOfAKind"/>; their other cells hop with them.
+    /// </summary>
+    public static int HopsOf(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var hops = 0;
+        foreach (var block in level.blockInfo ?? [])
+        {
+            if (block is { blockType: (int)BlockType.BLOCKER }
+                && (BlockBlocker)block.detailType is BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_MULTICOLORED)
+            {
+                hops++;
+            }
+        }
+
+        return Math.Min(EffectWarmUp.MostOfAKind, hops);
+    }
+
     /// <summary>The board's pools a level's opening copies ahead, by pool, each with the count it asks its pool to hold.</summary>
     public static Dictionary<string, int> Needs(LevelData level, ObjectPoolManager pools)
     {

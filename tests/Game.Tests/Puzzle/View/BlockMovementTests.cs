@@ -458,10 +458,15 @@ public sealed class BlockMovementTests : IDisposable
         Assert.True(Tweens.IsTweening(piece.BounceId));
     }
 
-    [Fact]
-    public void AHop_RisesAboveTheCell_AndSettlesBackOnIt()
+    /// <summary>A hop plays the same on a timeline made ahead as the level opened (never played) as on one made as it hops.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void AHop_RisesAboveTheCell_AndSettlesBackOnIt(int hopsAhead)
     {
         var piece = _f.Load("r")[0, 0]!;
+        Assert.Equal(hopsAhead, BlockHandler.ReserveHops(hopsAhead));
+        Assert.Equal(0, BlockHandler.ReserveHops(hopsAhead));
         var y = Coordinate.PuzzleToWorld(new Point(0, 0)).Y;
 
         // Hops and returns the highest point over 40 frames.

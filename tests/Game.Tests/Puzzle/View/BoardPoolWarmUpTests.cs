@@ -65,6 +65,16 @@ public sealed class BoardPoolWarmUpTests
         Assert.Equal(expected.ContainsKey("RocketBlock") ? BoardPoolWarmUp.IconsForBottles : 0, BoardPoolWarmUp.IconFlightsOf(level));
     }
 
+    // A hop a big piece that hops as it is hit, not one a cell of it; none for pieces that do not hop.
+    [Fact]
+    public void ALevelMakesAHopAheadForEachBigPieceThatHops()
+    {
+        Assert.Equal(0, BoardPoolWarmUp.HopsOf(Level([Blocker(BlockBlocker.LIFE3), Bottle()])));
+        Assert.Equal(3, BoardPoolWarmUp.HopsOf(Level([Blocker(BlockBlocker.BIG_SPECIAL_HIT), Blocker(BlockBlocker.BIG_MULTI_HIT), Blocker(BlockBlocker.BIG_MULTI_HIT_NEIGHBOR),
+            Blocker(BlockBlocker.BIG_COLORED), Blocker(BlockBlocker.BIG_COLORED_NEIGHBOR)])));
+        Assert.Equal(EffectWarmUp.MostOfAKind, BoardPoolWarmUp.HopsOf(Level(Enumerable.Range(0, 30).Select(_ => Blocker(BlockBlocker.BIG_MULTICOLORED)))));
+    }
+
     // What a pool hands out after the level's warm-up is what it handed out before: a copy made ahead, taken and
     // then run a frame, looks like a copy made at the take, for every board pool a level can warm; a name the
     // board does not register would warm nothing and say nothing.
