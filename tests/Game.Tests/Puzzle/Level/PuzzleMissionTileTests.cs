@@ -42,6 +42,16 @@ public sealed class PuzzleMissionTileTests : IDisposable
         return tile;
     }
 
+    // Three pieces of the goal's kind counted a twentieth of a second apart, from three cells in a row.
+    private static void CollectThree(PuzzleMission mission, BlockType type, BlockBlocker detail)
+    {
+        var piece = new BlockInfo((int)type, (int)detail, 0, (int)BlockColor.BLUE);
+        for (var i = 0; i < 3; i++)
+        {
+            mission.UpdateMission(piece, new Vector3(-2f + i, -3f, 0f), Vector3.Zero, 0.05f * i, 1f);
+        }
+    }
+
     [Theory]
     [InlineData(BlockType.NORMAL, BlockBlocker.NONE, MissionFlight.Plain, 1.5f)]
     [InlineData(BlockType.SINKER, BlockBlocker.NONE, MissionFlight.Sinker, 1.5f)]
@@ -87,11 +97,7 @@ public sealed class PuzzleMissionTileTests : IDisposable
             PuzzleLevelContext.MakeCurrent(new PuzzleLevelContext(new VornModule.Utility.SeededRandomSource(7)));
             var mission = new PuzzleMission(Piece(type, detail));
             var tile = Tile(mission);
-            var piece = new BlockInfo((int)type, (int)detail, 0, (int)BlockColor.BLUE);
-            for (var i = 0; i < 3; i++)
-            {
-                mission.UpdateMission(piece, new Vector3(-2f + i, -3f, 0f), Vector3.Zero, 0.05f * i, 1f);
-            }
+            CollectThree(mission, type, detail);
 
             var frames = new List<string>();
             for (var i = 0; i < 300 && tile.FlightsInAir > 0; i++)
@@ -129,11 +135,7 @@ public sealed class PuzzleMissionTileTests : IDisposable
         var tile = Tile(mission);
         Assert.Equal(3, tile.ShownNumber);
         Assert.False(tile.IsTicked);
-        var piece = new BlockInfo((int)type, (int)detail, 0, (int)BlockColor.BLUE);
-        for (var i = 0; i < 3; i++)
-        {
-            mission.UpdateMission(piece, new Vector3(-2f + i, -3f, 0f), Vector3.Zero, 0.05f * i, 1f);
-        }
+        CollectThree(mission, type, detail);
 
         // The count is met at once; the number waits for the icons.
         Assert.Equal(0, mission.count);
