@@ -26,10 +26,11 @@ public sealed class ValueRunsTests : IDisposable
     }
 
     // Levels 1-10 are plain (covered); 30 and 37 hold kinds the values do not play yet (a three-hit crate, a food
-    // cover). A tap limit of 0 or 1 hands each covered run to the engine before its first tap or after its
-    // first on the values (one of level 1's runs, seed 7's, is cleared by its first tap).
+    // cover). Only level 1's first run opens on the engine: levels 9 and 10 start from their records beside it. A
+    // tap limit of 0 or 1 hands each covered run to the engine before its first tap or after its first on the
+    // values (one of level 1's runs, seed 7's, is cleared by its first tap).
     [Theory]
-    [InlineData(int.MaxValue, 6, 3, 0)]
+    [InlineData(int.MaxValue, 6, 5, 0)]
     [InlineData(0, 0, 0, 6)]
     [InlineData(1, 1, 1, 5)]
     public void RunsOnTheValues_EndAsTheEnginesRuns(int tapLimit, int onValues, int openedOnValues, int replayed)

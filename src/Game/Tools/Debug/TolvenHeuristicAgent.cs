@@ -103,14 +103,24 @@ public sealed partial class TolvenHeuristicAgent
             return _fixedChoice;
         }
 
+        return SettingsChoice(_ctrl.CurrentLevel, ref _plain, out problem);
+    }
+
+    /// <summary>
+    /// The style the settings choose for <paramref name="level"/>, as <see cref="ChooseHeuristic"/> finds it for the
+    /// level on the board; without styles in the settings the plain one (<paramref name="plain"/>, made once).
+    /// </summary>
+    public static HeuristicChoice? SettingsChoice(LevelData? level, ref HeuristicChoice? plain, out string? problem)
+    {
+        problem = null;
         var settings = HeuristicScriptable.Instance;
         var choices = settings.heuristicChoice;
         if (choices is null || choices.Count == 0)
         {
-            return _plain ??= new HeuristicChoice();
+            return plain ??= new HeuristicChoice();
         }
 
-        var index = settings.isCurrentTypePlay ? settings.type : _ctrl.CurrentLevel?.hueristicType ?? 0;
+        var index = settings.isCurrentTypePlay ? settings.type : level?.hueristicType ?? 0;
         if ((uint)index < (uint)choices.Count && choices[index] is { } chosen)
         {
             return chosen;

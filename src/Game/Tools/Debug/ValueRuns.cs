@@ -8,9 +8,10 @@ namespace Tolven.Tools;
 /// <summary>
 /// One thread's seeded runs as the level tuner plays them, on the board of values where the level's data lets
 /// them (<see cref="ValueBoard.Covers"/>) and on the engine otherwise, with the same outcome either way. The
-/// first run of a covered level on the thread opens on the engine's board, which the values read, with the
-/// level's start (<see cref="ValueBoard.StartOf"/>) and the agent's style; every later run of the level opens
-/// on the values alone (<see cref="ValueBoard.Open"/>). The values' agent plays each to its end on the values;
+/// first run of the first covered level on the thread opens on the engine's board, which the values read, with the
+/// level's start (<see cref="ValueBoard.StartOf"/>) and the agent's style; every other covered level's start is made
+/// from its record beside that one (<see cref="ValueBoard.StartFrom"/>), and every later run opens on the values
+/// alone (<see cref="ValueBoard.Open"/>). The values' agent plays each to its end on the values;
 /// a run that meets a turn the values do not play goes on the engine from its start (where the engine's board
 /// opened for it still stands untouched, or opened anew). Made, used and disposed on one thread, with its
 /// context.
@@ -24,6 +25,11 @@ public sealed class ValueRuns
     private readonly Dictionary<int, Level> _levels = new();
 
     private readonly record struct Level(ValueBoard.Start? Start, HeuristicChoice? Choice, bool Covered);
+
+    // The start of the first covered level this thread opened on the engine (the other covered levels' starts are
+    // made beside it), and the plain style the settings fall back on.
+    private ValueBoard.Start? _like;
+    private HeuristicChoice? _plain;
 
     public ValueRuns(AgentPlayContext context) => _context = context ?? throw new ArgumentNullException(nameof(context));
 
@@ -56,6 +62,15 @@ public sealed class ValueRuns
         if (!_levels.TryGetValue(level, out var known))
         {
             known = new Level(null, null, ValueBoard.Covers(data));
+
+            // Once one level opened on the engine gave this context's start, every other covered level's start is
+            // made from its record.
+            if (known.Covered && _like is { } like && ValueBoard.StartFrom(like, data) is { } made
+                && TolvenHeuristicAgent.SettingsChoice(data, ref _plain, out _) is { } settingsStyle)
+            {
+                known = known with { Start = made, Choice = settingsStyle };
+                _levels[level] = known;
+            }
         }
 
         if (!known.Covered)
@@ -87,6 +102,7 @@ public sealed class ValueRuns
         var engineAgent = _context.AgentFor(screen, seed);
         var choice = engineAgent.Choice;
         _levels[level] = known with { Start = ValueBoard.StartOf(screen.Ctrl, _context.Runtime.Time), Choice = choice };
+        _like ??= _levels[level].Start;
         if (choice is not null && ValueBoard.Read(screen.Ctrl, _context.Runtime.Time) is { } board
             && Play(board, AgentFor(choice, seed), data, ValueTapLimit) is { } result)
         {

@@ -153,12 +153,14 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
 
     // Every level of the set the values cover, opened on the engine and on the values from one start read off its
     // first seed's open: the same board (every cell, goals, moves, frame and the board source's next draw) on
-    // each seed of a sweep.
+    // each seed of a sweep. The start made from the level's record beside the first covered level's (as the
+    // tuner makes it for every other level) is the one read off the engine's open.
     [Fact]
     public void TheCoveredLevelsOpen_OnTheValuesAsOnTheEngine()
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
         var covered = new List<int>();
+        ValueBoard.Start? like = null;
         for (var level = 1; level <= PlayScreen.LevelCount; level++)
         {
             if (PlayScreen.FindLevel(level) is not { } data || !ValueBoard.Covers(data))
@@ -171,6 +173,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             Assert.NotNull(first);
             var start = ValueBoard.StartOf(first.Ctrl, context.Runtime.Time);
             Assert.True(start is not null, $"level {level}: no start read");
+            like ??= start;
+            var fromRecord = ValueBoard.StartFrom(like, data);
+            Assert.True(fromRecord is not null, $"level {level}: no start made from its record");
+            Assert.Equal((level, ValueBoard.Describe(start)), (level, ValueBoard.Describe(fromRecord)));
             for (var seed = 1; seed <= 40; seed++)
             {
                 var screen = context.Open(level, seed);
