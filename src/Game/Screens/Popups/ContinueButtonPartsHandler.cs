@@ -1,5 +1,6 @@
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using Tolven.Startup;
 using VornModule.Core;
 using VornModule.Utility;
 using VornPlatform;
@@ -38,8 +39,12 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
     public GameObject[] items = [];
     public GameObject? FreeTextObject;
 
-    /// <summary>How the price reads; the template may add its unit.</summary>
-    public string PriceFormat = "{0}";
+    /// <summary>The text key of the price's unit, read in the player's language after the number; none shows the bare number.</summary>
+    public string? PriceUnitKey;
+
+    // The price's format in the language last shown, made again only when the unit's text changes.
+    private string? _priceUnit;
+    private string _priceFormat = "{0}";
 
     public int RetryCount;
     public IReadOnlyList<int> RetryJewelCost = [];
@@ -59,6 +64,18 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
         return SetUpUIs();
     }
 
+    private string PriceFormat()
+    {
+        var unit = PriceUnitKey is null ? null : LocalizationHelper.GetStringOrKey(PriceUnitKey);
+        if (!ReferenceEquals(unit, _priceUnit))
+        {
+            _priceUnit = unit;
+            _priceFormat = unit is null ? "{0}" : "{0} " + unit;
+        }
+
+        return _priceFormat;
+    }
+
     [Guarded]
     private int SetUpUIsCore()
     {
@@ -73,7 +90,7 @@ public sealed partial class ContinueButtonPartsHandler : Behaviour, IContinuePop
         // The price the popup charges: past the end of the table, its last entry.
         ContinuePriceText!.GameObject.SetActive(!isFirstContinue);
         var price = RetryJewelCost[Math.Min(RetryCount, RetryJewelCost.Count - 1)];
-        ContinuePriceText.Value = NumberTexts.Of(PriceFormat, price);
+        ContinuePriceText.Value = NumberTexts.Of(PriceFormat(), price);
         FreeTextObject!.SetActive(isFirstContinue);
 
         var today = Clock().Date;

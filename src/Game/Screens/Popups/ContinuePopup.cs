@@ -552,7 +552,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         buttons.ContinueButtonObject = ok.GameObject;
         buttons.RewardAdsButtonObject = video.GameObject;
         buttons.ContinuePriceText = popup.okLabel;
-        buttons.PriceFormat = "{0} Jewels";
+        buttons.PriceUnitKey = "Jewels";
         buttons.FreeTextObject = free.GameObject;
         popup.buttonParts = buttons;
         return parts.Root;
