@@ -164,23 +164,13 @@ public sealed partial class ValueBoard
     /// <summary>Whether a line's or a bomb's blast from the cell reaches an item other than the firing one.</summary>
     private bool ReachesItem(int x, int y, BlockItem kind)
     {
-        var firing = Index(x, y);
-        for (var c = 0; c < _pieces.Length; c++)
+        var bomb = kind == BlockItem.BOMB;
+        var length = bomb ? 9 : kind == BlockItem.ROW ? _width : _height;
+        for (var i = 0; i < length; i++)
         {
-            if (c == firing || _pieces[c] <= Empty || _items[c] == 0)
-            {
-                continue;
-            }
-
-            var cx = c / _height;
-            var cy = c % _height;
-            var reached = kind switch
-            {
-                BlockItem.ROW => cy == y,
-                BlockItem.COL => cx == x,
-                _ => Math.Abs(cx - x) <= 1 && Math.Abs(cy - y) <= 1,
-            };
-            if (reached)
+            var cx = bomb ? x - 1 + (i / 3) : kind == BlockItem.ROW ? i : x;
+            var cy = bomb ? y - 1 + (i % 3) : kind == BlockItem.ROW ? y : i;
+            if (OnBoard(cx, cy) && (cx != x || cy != y) && _pieces[Index(cx, cy)] > Empty && _items[Index(cx, cy)] != 0)
             {
                 return true;
             }
