@@ -8,9 +8,11 @@ namespace Tolven.Puzzle.Values;
 /// the rocket of its colour with the least still to collect (first in cell order among equals); the one that
 /// fills it starts its gauge's last rise, and once the rocket has come to rest after the turn's match it fires:
 /// both its cells go (no score, no goal), and its shot hits every piece along its line beyond it, one wave gap
-/// further a cell, stripping every life a piece has; the fall pass follows. A shot that would reach an item (a
-/// chain), a caged cell or a blocker on a bubble, a rocket filled by an item's blast or by another's shot, and a
-/// fill the turn's falls have not landed before, are left to the engine.
+/// further a cell, stripping every life a piece has; the fall pass follows. A rocket a bomb or a colour pop fills
+/// (their hits come in one tick) fires once the item's turn has ended and it is at rest. A shot that would reach an
+/// item (a chain), a caged cell or a blocker on a bubble, a rocket filled by a line's, a merge's or a chain's hits
+/// (hit in their list's order, not their time's) or by another's shot, and a fill the group's falls have not landed
+/// before, are left to the engine.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -23,10 +25,9 @@ public sealed partial class ValueBoard
     private int _filledRocket = -1;
     private bool _filledTwice;
 
-    // The filling piece's icon: the tick of the turn it was taken in (frames from the tap's), and its wait for its
-    // place in its rocket's burst.
-    private int _fillFrames;
-    private float _fillDelay;
+    // The frame the filled rocket comes to rest on: its filling icon's wait for its place in the burst, its flight
+    // and its gauge's last rise after the tick the piece went in.
+    private long _restFrame;
 
     // Per cell of a root, on the level's clock: when its next icon may leave (a burst leaving now runs until then),
     // and whether that is only a bound (icons taken by an item's blast, whose hits the values do not time), with
@@ -119,8 +120,8 @@ public sealed partial class ValueBoard
         {
             _filledTwice |= _filledRocket >= 0 || !_feedTimed;
             _filledRocket = best;
-            _fillFrames = _feedFrames;
-            _fillDelay = delay;
+            // An icon that leaves at once from the tap's own tick starts its flight a tick later.
+            _restFrame = Frame + _feedFrames + (delay > 0f ? WaitEndsFrom(_feedFrames, delay) : _feedFrames == 0 ? 1 : 0) + RocketLandToRest;
         }
     }
 
@@ -164,7 +165,15 @@ public sealed partial class ValueBoard
     /// landing on law step <paramref name="landing"/>): the rocket comes to rest, fires, its shot's hits and their
     /// fall; then the clear, the last move's failure or the next turn.
     /// </summary>
-    private TapResult FireAfterGroup(int pullIn, int landing)
+    private TapResult FireAfterGroup(int pullIn, int landing) =>
+        _filledRocket >= 0 && GroupTurnFrames(pullIn, landing) < _restFrame - Frame ? FireRocket(0) : TapResult.NotCovered;
+
+    /// <summary>
+    /// The rocket a piece filled this turn fires in the tick its rest is seen, but not before
+    /// <paramref name="notBefore"/> frames from now (where the soda step starts); its shot's hits and their fall, then
+    /// the clear, the last move's failure or the next turn.
+    /// </summary>
+    private TapResult FireRocket(int notBefore)
     {
         var root = _filledRocket;
         if (_filledTwice || root < 0)
@@ -172,16 +181,7 @@ public sealed partial class ValueBoard
             return TapResult.NotCovered;
         }
 
-        // The filling piece's icon leaves after its wait in the burst, lands, and the gauge's last rise follows; the
-        // rocket fires in the tick its rest is seen.
-        // An icon that leaves at once from the tap's own tick starts its flight a tick later.
-        var rest = _fillFrames + (_fillDelay > 0f ? WaitEndsFrom(_fillFrames, _fillDelay) : _fillFrames == 0 ? 1 : 0) + RocketLandToRest;
-        if (GroupTurnFrames(pullIn, landing) >= rest)
-        {
-            return TapResult.NotCovered;
-        }
-
-        Advance(rest + RocketFireLag);
+        Advance((int)Math.Max(_restFrame - Frame, notBefore) + RocketFireLag);
         if (!Shoot(root, out var farthest))
         {
             return TapResult.NotCovered;
@@ -205,6 +205,9 @@ public sealed partial class ValueBoard
     // rest's tick to the shot.
     private const int RocketLandToRest = 102;
     private const int RocketFireLag = 0;
+
+    // Frames from an item's turn end, as the values count it, to the soda step's start.
+    private const int RocketAfterItem = 0;
 
     /// <summary>The frames after which a wait of <paramref name="seconds"/> begun <paramref name="from"/> ticks after the tap's ends, counted from there.</summary>
     private int WaitEndsFrom(int from, float seconds)

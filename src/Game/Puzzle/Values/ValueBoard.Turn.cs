@@ -211,6 +211,7 @@ public sealed partial class ValueBoard
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
         HitBubble(Index(x, y));
+        _feedTimed = true;
         for (var cx = x - 1; cx <= x + 1; cx++)
         {
             for (var cy = y - 1; cy <= y + 1; cy++)
@@ -221,6 +222,8 @@ public sealed partial class ValueBoard
                 }
             }
         }
+
+        _feedTimed = false;
 
         // The falls landed before the blast's wait ends: its second pass finds the board still and the turn goes on
         // in that tick. Still falling then: the pass waits for the landings, and the turn sees its end a tick
@@ -265,6 +268,8 @@ public sealed partial class ValueBoard
         {
             frames = WaitEnds((PuzzleCtrl.BeamGap * live) + PuzzleCtrl.BeamHold);
             PopSplash(colour);
+            _feedTimed = true;
+            _feedFrames = frames;
             for (var c = 0; c < _pieces.Length; c++)
             {
                 if (_pieces[c] == colour && _items[c] == 0)
@@ -272,6 +277,8 @@ public sealed partial class ValueBoard
                     Remove(c);
                 }
             }
+
+            _feedTimed = false;
         }
 
         var ticks = Fall();
@@ -284,7 +291,7 @@ public sealed partial class ValueBoard
     {
         if (_filledRocket >= 0)
         {
-            return TapResult.NotCovered;
+            return FireRocket(RocketAfterItem);
         }
 
         if (AllGoalsMet())
