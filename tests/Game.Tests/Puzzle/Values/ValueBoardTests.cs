@@ -84,16 +84,17 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(turned > 0, "no blocker was turned into an item");
     }
 
-    // The levels of blockers that hold their cell beside the kinds above: the three-hit box that never falls (25-29,
-    // 58, 137) and the two-hit box that holds its cell at its last life (73, 74, 234, 243), the tuner's seeds.
-    public static IEnumerable<object[]> FixedBlockerLevels() =>
-        from level in new[] { 25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243 }
+    // The levels of boxes of several lives beside the kinds above, the tuner's seeds: the three-hit box that never
+    // falls (25-29, 58, 137), the two-hit box that holds its cell at its last life (73, 74, 234, 243), the three-hit
+    // and four-hit crates that fall (30-34, 151, 185, 225), the four-hit box that never falls (65, 68, 259).
+    public static IEnumerable<object[]> LifeBoxLevels() =>
+        from level in new[] { 25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243, 30, 31, 32, 33, 34, 151, 185, 225, 65, 68, 259 }
         from seed in Enumerable.Range(1, 10)
         select new object[] { level, seed };
 
     [Theory]
-    [MemberData(nameof(FixedBlockerLevels))]
-    public void TheTunersRunsOfFixedBlockerLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    [MemberData(nameof(LifeBoxLevels))]
+    public void TheTunersRunsOfLifeBoxLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
         var (played, whole, _) = PlayOnBoth(level, seed);
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
