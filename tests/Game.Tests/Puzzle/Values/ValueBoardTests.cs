@@ -49,10 +49,17 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     // The levels of boxes, two-hit boxes, cages and bubbles beside plain pieces and items (15-24, 40, 41, 43-47,
     // 49, 59), of coloured boxes (67: a group's splash reaches only the boxes of its colour), of boxes and two-hit
     // boxes dropped in by spawn records (55, 57) and of rocket ices (107, 171, 175: filled by the pieces of their
-    // colour, they fire up their column), the seeds the level tuner plays them with. A run may meet a turn the values
-    // leave to the engine (an item chain, the shuffle): every tap up to it is compared.
+    // colour, they fire up their column), of boxes of several lives (the three-hit box that never falls: 25-29, 58,
+    // 137; the two-hit box that holds its cell at its last life: 73, 74, 234, 243; the three-hit and four-hit
+    // crates that fall: 30-34, 151, 185, 225; the four-hit box that never falls: 65, 68, 259), the seeds the level
+    // tuner plays them with. A run may meet a turn the values leave to the engine (an item chain, the shuffle): every
+    // tap up to it is compared.
     public static IEnumerable<object[]> BoxLevels() =>
-        from level in new[] { 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67, 107, 171, 175 }
+        from level in new[]
+        {
+            15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67, 107, 171, 175,
+            25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243, 30, 31, 32, 33, 34, 151, 185, 225, 65, 68, 259,
+        }
         from seed in Enumerable.Range(1, 10)
         select new object[] { level, seed };
 
@@ -82,22 +89,6 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.True(turned > 0, "no blocker was turned into an item");
-    }
-
-    // The levels of boxes of several lives beside the kinds above, the tuner's seeds: the three-hit box that never
-    // falls (25-29, 58, 137), the two-hit box that holds its cell at its last life (73, 74, 234, 243), the three-hit
-    // and four-hit crates that fall (30-34, 151, 185, 225), the four-hit box that never falls (65, 68, 259).
-    public static IEnumerable<object[]> LifeBoxLevels() =>
-        from level in new[] { 25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243, 30, 31, 32, 33, 34, 151, 185, 225, 65, 68, 259 }
-        from seed in Enumerable.Range(1, 10)
-        select new object[] { level, seed };
-
-    [Theory]
-    [MemberData(nameof(LifeBoxLevels))]
-    public void TheTunersRunsOfLifeBoxLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
-    {
-        var (played, whole, _) = PlayOnBoth(level, seed);
-        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
     private static int ItemMakers(ValueBoard model) =>
