@@ -35,12 +35,14 @@ public sealed class PurchaseTests : IDisposable
             new InventoryItem { id = "jewel", consumable = true },
             new InventoryItem { id = "booster_bomb", consumable = true },
             new InventoryItem { id = "no_ads", consumable = false },
+            new InventoryItem { id = "infinity_heart", consumable = true },
         ],
         shopItems =
         [
             Priced(WalletTests.Entry("jewel150", ("jewel", 150)), "0.99"),
             Priced(WalletTests.Entry("weekend", ("jewel", 400), ("booster_bomb", 2), ("jewel", 10)), "3.99"),
             Priced(WalletTests.Entry("no_ads", ("no_ads", 1)), "2.99", ProductType.NonConsumable),
+            Priced(WalletTests.Entry("lives_hour", ("infinity_heart", 60)), "1.99"),
         ],
     };
 
@@ -52,9 +54,15 @@ public sealed class PurchaseTests : IDisposable
     }
 
     /// <summary>A start of the game: statics fresh, the same preferences and data folder.</summary>
-    private void StartGame(bool online = true)
+    private void StartGame(bool online = true, bool livesHook = false)
     {
         Wallet.ResetState();
+        if (livesHook)
+        {
+            // As the director does at every start: gained minutes of lives turn into the infinite window.
+            Tolven.Pages.Director.SetWalletCallback();
+        }
+
         IAPHelper.ResetState();
         TillmoreInstance.ResetState();
         NetworkChecker.DeviceNetworkProbe = () => online;
@@ -254,6 +262,29 @@ public sealed class PurchaseTests : IDisposable
         Assert.Single(_store.OpenTransactions);
         Assert.Contains(_core.ForwardedTexts, t => t.Contains("stays open", StringComparison.Ordinal));
         GrantedOnTheNextStartWith(key);
+    }
+
+    [Fact]
+    public void AnHourOfLivesThatCannotBeSaved_IsTakenBack_AndGrantedOnceWhenDeliveredAgain()
+    {
+        var now = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        HeartSystem.ServerTime = () => now;
+        StartGame(livesHook: true);
+        Assert.True(Wallet.Save(false));
+        var key = ReplaceTheKeyFile(new byte[5]);
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+
+        Assert.Equal("Unknown", Buy("lives_hour"));
+
+        Assert.False(HeartSystem.IsInfinityHeart());
+        Assert.Single(_store.OpenTransactions);
+
+        Assert.True(Prefs.Save());
+        ReplaceTheKeyFile(key);
+        StartGame(livesHook: true);
+        Assert.Empty(_store.OpenTransactions);
+        Assert.Equal("01:00:00", HeartSystem.GetHeartTime());
+        Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
     }
 
     [Fact]

@@ -441,7 +441,11 @@ public sealed partial class WalletInstance
         return VornConstants.Success;
     }
 
-    /// <summary>The counts and stored copies as they are now, to put back when a change cannot be saved.</summary>
+    /// <summary>
+    /// The counts and stored copies as they are now, to put back when a change cannot be saved. The end of the
+    /// infinite-lives window goes with them: gained lives minutes turn into it at once, so a gain put back without
+    /// it would leave its minutes running, and the gain, still open, would add them again when granted again.
+    /// </summary>
     internal Checkpoint TakeCheckpoint()
     {
         var counts = new List<(string Id, int Count)>(_items.Count);
@@ -450,7 +454,7 @@ public sealed partial class WalletInstance
             counts.Add((item.id, item.count));
         }
 
-        return new Checkpoint(this, counts, StoredKeysSnapshot.Take([StoreKey, BackupKey, PreviousKey, SealedOnceKey]), _lastGoodStored);
+        return new Checkpoint(this, counts, StoredKeysSnapshot.Take([StoreKey, BackupKey, PreviousKey, SealedOnceKey, Tolven.Economy.HeartSystem.EndInfinityKey]), _lastGoodStored);
     }
 
     internal sealed class Checkpoint(WalletInstance wallet, List<(string Id, int Count)> counts, StoredKeysSnapshot stored, string? lastGood)
