@@ -51,13 +51,13 @@ public sealed partial class ValueBoard
     private bool IsPlainAt(int cell) => IsPlainPiece(cell) && _layers[cell] != (byte)LayerType.CAGE;
 
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
-    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsRocketAt(cell);
+    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell);
 
-    /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice.</summary>
+    /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
-        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info);
+        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -114,7 +114,7 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info);
+        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>

@@ -55,10 +55,12 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box only
-    /// where the colour is its own or a cage over it takes the hit; every other blocker always.
+    /// where the colour is its own or a cage over it takes the hit, a blocker only a blast reaches only through a cage;
+    /// every other blocker always.
     /// </summary>
     private bool SplashReaches(int cell, sbyte colour) =>
         _layers[cell] == (byte)LayerType.CAGE
-        || (_kinds[cell] == (byte)BlockType.BLOCKER && (_details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || BlockerColourAt(cell) == colour))
+        || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell)
+            && (_details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || BlockerColourAt(cell) == colour))
         || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET);
 }

@@ -219,14 +219,15 @@ public sealed partial class ValueBoard
 
                 break;
             case BlockItem.POP or BlockItem.BIGPOP or BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB:
-                // Every piece, columns rightward and each upward; the colour pops keep the firing piece's plain colour.
+                // Every piece, columns rightward and each upward; the colour pops keep the plain pieces of the firing
+                // piece's colour (none where it has none: a line item rated as its merge with a pop lists no blocker).
                 var colour = _pieces[from];
                 for (var cx = 0; cx < _width; cx++)
                 {
                     for (var cy = 0; cy < _height; cy++)
                     {
                         var c = Index(cx, cy);
-                        if (c != from && TakesBlast(c) && (kind == BlockItem.BIGPOP || (_pieces[c] == colour && _items[c] == 0)))
+                        if (c != from && TakesBlast(c) && (kind == BlockItem.BIGPOP || (_pieces[c] == colour && IsPlainPiece(c))))
                         {
                             into.Add(c);
                         }

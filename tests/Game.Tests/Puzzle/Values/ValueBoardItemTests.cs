@@ -376,6 +376,48 @@ public sealed class ValueBoardItemTests : IDisposable
         Assert.Equal(ValueBoard.TapResult.NotCovered, model.Tap(cell.x, cell.y));
     }
 
+    // Ice boxes (they hold their cell) and cakes (they fall), which only a blast reaches, put at offsets from an item
+    // ("x,y" apart by blanks), which is tapped: those its blast lists go with their score and goals, the ice box
+    // left above the row's hit cells stops what would fall through it, a cake falls; then the agent's run to its end,
+    // whose groups beside them pass them by.
+    [Theory]
+    [InlineData(BlockItem.ROW, "0,1", "1,1")]
+    [InlineData(BlockItem.ROW, "-1,1 0,2", "1,2")]
+    [InlineData(BlockItem.COL, "0,-1", "0,2 1,0")]
+    [InlineData(BlockItem.BOMB, "1,1 0,2", "-1,-1 -1,1")]
+    public void BlockersOnlyABlastReaches_GoInItsHitsAndHoldOrFallAsOnTheEngine(BlockItem tapped, string fixedAt, string fallingAt)
+    {
+        for (var level = 1; level <= 6; level++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            var held = Offsets(fixedAt);
+            var falling = Offsets(fallingAt);
+            var cell = PutItems(screen, new Random(level), tapped, [], [.. held, .. falling]);
+            PutBlockers(screen, cell, BlockBlocker.FIXED_SPECIAL_HIT, held);
+            PutBlockers(screen, cell, BlockBlocker.SPECIAL_HIT, falling);
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "blast");
+            PlayOut(context, screen, model, 1);
+        }
+    }
+
+    private static Point[] Offsets(string at) =>
+        at.Split(' ').Select(o => o.Split(',')).Select(o => new Point(int.Parse(o[0]), int.Parse(o[1]))).ToArray();
+
+    // Blockers of the kind (one hit, no colour) at the offsets from the cell.
+    private static void PutBlockers(PlayScreen screen, Point cell, BlockBlocker kind, Point[] offsets)
+    {
+        var info = new BlockInfo((int)BlockType.BLOCKER, (int)kind, 0, (int)BlockColor.RANDOM);
+        foreach (var o in offsets)
+        {
+            screen.Grid.CreateBlock(new Point(cell.x + o.x, cell.y + o.y), info, screen.Ctrl.CurrentRate, false, false);
+        }
+
+        screen.Grid.SetBlockState();
+    }
+
     // The tapped item (and one beside it) put as PutItems puts them, and blockers that turn into items at the offsets
     // ("x,y" apart by blanks); the cell to tap.
     private static Point PutItemMakers(PlayScreen screen, Random random, BlockItem tapped, BlockItem? beside, string at, int life)

@@ -91,6 +91,41 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(turned > 0, "no blocker was turned into an item");
     }
 
+    // The levels of the blockers only a blast reaches: the cakes that fall (71: placed items and groups of five or
+    // more only; 138, 206, 258, 268, 274 beside three-hit boxes, rocket ices, blockers that turn into items and
+    // cages), the ice boxes that hold their cell (177, 211, 245, 279) and both (72), each with the tuner's ten seeds.
+    // A group's splash passes them by, and some of each level's runs must have blasted one, or the level shows
+    // nothing of the kind.
+    [Theory]
+    [InlineData(71)]
+    [InlineData(72)]
+    [InlineData(138)]
+    [InlineData(206)]
+    [InlineData(258)]
+    [InlineData(268)]
+    [InlineData(274)]
+    [InlineData(177)]
+    [InlineData(211)]
+    [InlineData(245)]
+    [InlineData(279)]
+    public void TheTunersRunsOfSpecialHitLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var blasted = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => blasted += SpecialHits(m));
+            blasted -= SpecialHits(model);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(blasted > 0, "no blocker only a blast reaches was hit");
+    }
+
+    private static int SpecialHits(ValueBoard model) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT, _, _)
+         select 1).Count();
+
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, _, _)
