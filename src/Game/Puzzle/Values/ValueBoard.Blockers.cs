@@ -51,13 +51,13 @@ public sealed partial class ValueBoard
     private bool IsPlainAt(int cell) => IsPlainPiece(cell) && _layers[cell] != (byte)LayerType.CAGE;
 
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
-    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell);
+    private bool IsHeldAt(int cell) => _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell) || IsSafeAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
-        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info);
+        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -197,6 +197,11 @@ public sealed partial class ValueBoard
             return HitItemMaker(cell);
         }
 
+        if (IsSafeAt(cell))
+        {
+            return HitSafe(cell);
+        }
+
         // The two-hit box scores at every hit, the box (given a life) only at its last.
         var detail = _details[cell];
         var last = _lives[cell] < 1;
@@ -311,7 +316,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private int GoalPointsAt(int cell)
     {
-        var points = IsGoalPieceAt(cell) ? 1 : 0;
+        var points = IsGoalPieceAt(RatedAs(cell)) ? 1 : 0;
         if (RocketOfColour(ColourAt(cell)))
         {
             points++;

@@ -25,7 +25,7 @@ public sealed partial class ValueBoard
     /// next settled board. After <see cref="TapResult.NotCovered"/> the board is no longer the engine's: the run
     /// goes on only on the engine.
     /// </summary>
-    public TapResult Tap(int x, int y)
+    private TapResult PlayTap(int x, int y)
     {
         BeginRocketTurn();
         if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
@@ -168,20 +168,24 @@ public sealed partial class ValueBoard
         Forget(Index(x, y));
         HitBubble(Index(x, y));
         var farthest = 0f;
+        SafeBlast(true);
         for (var i = 0; i < length; i++)
         {
+            // A safe is hit once, on its root, at the root's delay.
             var c = row ? Index(i, y) : Index(x, i);
-            if (!TakesBlast(c))
+            if (!TakesBlast(c) || (c = SafeHitCell(c)) < 0)
             {
                 continue;
             }
 
             // The hit's delay as the blast reckons it, in float seconds.
-            var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(i - (row ? x : y))) + PuzzleCtrl.LineWaveGap;
+            var at = row ? c / _height : c % _height;
+            var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(at - (row ? x : y))) + PuzzleCtrl.LineWaveGap;
             farthest = Math.Max(farthest, delay);
             TimedHit(c, delay, i);
         }
 
+        SafeBlast(false);
         MakeItemsInOrder();
 
         // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
@@ -212,17 +216,19 @@ public sealed partial class ValueBoard
         Forget(Index(x, y));
         HitBubble(Index(x, y));
         _feedTimed = true;
+        SafeBlast(true);
         for (var cx = x - 1; cx <= x + 1; cx++)
         {
             for (var cy = y - 1; cy <= y + 1; cy++)
             {
-                if (OnBoard(cx, cy) && _pieces[Index(cx, cy)] > Empty)
+                if (OnBoard(cx, cy) && _pieces[Index(cx, cy)] > Empty && SafeHitCell(Index(cx, cy)) is var c and >= 0)
                 {
-                    Remove(Index(cx, cy));
+                    Remove(c);
                 }
             }
         }
 
+        SafeBlast(false);
         _feedTimed = false;
 
         // The falls landed before the blast's wait ends: its second pass finds the board still and the turn goes on

@@ -403,6 +403,42 @@ public sealed class ValueBoardItemTests : IDisposable
         }
     }
 
+    // A safe over two by two cells (its root at the offset, of the life given) where a tapped item's blast lists one
+    // or two of its cells: the blast hits it once, on its root (a row through its top cells or a column through its
+    // right ones hits the root outside the line), a life taken or, at its last, all four cells freed; then the
+    // agent's run to its end.
+    [Theory]
+    [InlineData(BlockItem.ROW, 1, -1, 1)]
+    [InlineData(BlockItem.ROW, 1, 0, 1)]
+    [InlineData(BlockItem.ROW, -2, -1, 0)]
+    [InlineData(BlockItem.COL, -1, 1, 0)]
+    [InlineData(BlockItem.COL, 0, -3, 1)]
+    [InlineData(BlockItem.BOMB, 0, 1, 1)]
+    [InlineData(BlockItem.BOMB, -2, -2, 0)]
+    public void ASafeListedByABlast_IsHitOnceOnItsRootAsOnTheEngine(BlockItem tapped, int rootX, int rootY, int life)
+    {
+        for (var level = 1; level <= 6; level++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            Point[] cells = [new(rootX, rootY), new(rootX + 1, rootY), new(rootX + 1, rootY + 1), new(rootX, rootY + 1)];
+            var cell = PutItems(screen, new Random(level), tapped, [], cells);
+            var grid = screen.Grid;
+            for (var i = 0; i < cells.Length; i++)
+            {
+                var detail = i == 0 ? BlockBlocker.BIG_SPECIAL_HIT : BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR;
+                var info = new BlockInfo((int)BlockType.BLOCKER, (int)detail, i == 0 ? life : 0, (int)BlockColor.RANDOM);
+                grid.CreateBlock(new Point(cell.x + cells[i].x, cell.y + cells[i].y), info, screen.Ctrl.CurrentRate, false, false);
+            }
+
+            grid.SetBlockState();
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "blast");
+            PlayOut(context, screen, model, 1);
+        }
+    }
+
     private static Point[] Offsets(string at) =>
         at.Split(' ').Select(o => o.Split(',')).Select(o => new Point(int.Parse(o[0]), int.Parse(o[1]))).ToArray();
 

@@ -93,9 +93,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
 
     // The levels of the blockers only a blast reaches: the cakes that fall (71: placed items and groups of five or
     // more only; 138, 206, 258, 268, 274 beside three-hit boxes, rocket ices, blockers that turn into items and
-    // cages), the ice boxes that hold their cell (177, 211, 245, 279) and both (72), each with the tuner's ten seeds.
-    // A group's splash passes them by, and some of each level's runs must have blasted one, or the level shows
-    // nothing of the kind.
+    // cages), the ice boxes that hold their cell (177, 211, 245, 279), both (72), and the safes over two by two cells
+    // (101: two, one of two hits; 116, 184, 216 beside two-hit boxes that come to hold their cell; 218 beside cages),
+    // each with the tuner's ten seeds. A group's splash passes them by, and some of each level's runs must have
+    // blasted one, or the level shows nothing of the kind.
     [Theory]
     [InlineData(71)]
     [InlineData(72)]
@@ -108,6 +109,11 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [InlineData(211)]
     [InlineData(245)]
     [InlineData(279)]
+    [InlineData(101)]
+    [InlineData(116)]
+    [InlineData(184)]
+    [InlineData(216)]
+    [InlineData(218)]
     public void TheTunersRunsOfSpecialHitLevels_PlayOnTheValuesAsOnTheEngine(int level)
     {
         var blasted = 0;
@@ -121,10 +127,12 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(blasted > 0, "no blocker only a blast reaches was hit");
     }
 
+    // The hits the blockers only a blast reaches have left to take (a safe's lives on its root).
     private static int SpecialHits(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
-         where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT, _, _)
-         select 1).Count();
+         let piece = model.PieceAt(x, y)
+         where piece is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT or (int)BlockBlocker.BIG_SPECIAL_HIT, _, _)
+         select 1 + piece.Life).Sum();
 
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
