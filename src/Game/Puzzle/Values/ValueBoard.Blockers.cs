@@ -57,12 +57,13 @@ public sealed partial class ValueBoard
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
-        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info);
+        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info)
+        || IsCoveredSinker(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
         (info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info)))
-        || IsCageGoal(info) || IsBubbleGoal(info);
+        || IsCageGoal(info) || IsBubbleGoal(info) || IsSinkerGoal(info);
 
     // A goal of cages.
     private static bool IsCageGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.CAGE;
@@ -74,7 +75,7 @@ public sealed partial class ValueBoard
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
-            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType != (int)BlockType.ROCKET)
+            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -323,6 +324,11 @@ public sealed partial class ValueBoard
         }
 
         if (IsGoalLayerAt(cell))
+        {
+            points++;
+        }
+
+        if (SinkerAbove(cell))
         {
             points++;
         }

@@ -62,5 +62,5 @@ public sealed partial class ValueBoard
         _layers[cell] == (byte)LayerType.CAGE
         || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell)
             && (_details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || BlockerColourAt(cell) == colour))
-        || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET);
+        || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET or (byte)BlockType.SINKER);
 }

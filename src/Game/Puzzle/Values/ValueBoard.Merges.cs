@@ -60,8 +60,7 @@ public sealed partial class ValueBoard
         }
 
         var ticks = Fall();
-        Advance(frames + TurnFrames(ticks) + ItemTail);
-        return EndItemTurn();
+        return EndItemFall(frames, frames + TurnFrames(ticks));
     }
 
     /// <summary>

@@ -71,6 +71,18 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
+                if (_kinds[c] != 0 && IsGoalPieceAt(c) && IsSinkerAt(c))
+                {
+                    // A goal sinker makes the cells below it targets instead: it comes down as they clear.
+                    for (var below = 0; below < y; below++)
+                    {
+                        distance[(below * _width) + x] = 0;
+                    }
+
+                    any |= y > 0;
+                    continue;
+                }
+
                 if ((_kinds[c] != 0 && IsGoalPieceAt(c)) || IsGoalLayerAt(c))
                 {
                     distance[(y * _width) + x] = 0;

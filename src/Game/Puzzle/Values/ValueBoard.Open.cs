@@ -249,5 +249,5 @@ public sealed partial class ValueBoard
     private static bool IsRatedGoal(MissionInfo goal) =>
         goal.missionType == (int)MissionType.PIECE
         && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal))
-        || IsCageGoal(goal) || IsBubbleGoal(goal);
+        || IsCageGoal(goal) || IsBubbleGoal(goal) || IsSinkerGoal(goal);
 }

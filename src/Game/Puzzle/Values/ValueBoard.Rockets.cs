@@ -51,7 +51,7 @@ public sealed partial class ValueBoard
     private bool IsRocketRoot(int cell) => IsRocketAt(cell) && _details[cell] != (sbyte)BlockRocket.NEIGHBOR;
 
     /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells.</summary>
-    private bool TakesBlast(int cell) => _pieces[cell] > Empty && !IsRocketAt(cell);
+    private bool TakesBlast(int cell) => _pieces[cell] > Empty && !IsRocketAt(cell) && !IsSinkerAt(cell);
 
     // A rocket root placed on the board is counted with its colour.
     private void NoteRocketPlaced(int cell, BlockInfo info)

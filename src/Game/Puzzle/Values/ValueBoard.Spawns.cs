@@ -21,11 +21,11 @@ public sealed partial class ValueBoard
     private readonly List<int> _newCells = new();
 
     /// <summary>
-    /// A spawn record the values play: it drops a box or a two-hit box, colourless, of a life the values hold, and
+    /// A spawn record the values play: it drops a blocker or a sinker the values hold, in no colour of its own, and
     /// its pieces stand where it drops them.
     /// </summary>
     private static bool IsCoveredSpawn(SpawnInfo spawn) =>
-        spawn.blockType == (int)BlockType.BLOCKER && spawn.spawnColor == (int)SpawnColor.DEFAULT
+        spawn.blockType is (int)BlockType.BLOCKER or (int)BlockType.SINKER && spawn.spawnColor == (int)SpawnColor.DEFAULT
         && IsCoveredBlocker(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor));
 
     // Every record of the level is one the values play (none is).

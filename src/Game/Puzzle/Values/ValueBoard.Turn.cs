@@ -27,6 +27,12 @@ public sealed partial class ValueBoard
     /// </summary>
     private TapResult PlayTap(int x, int y)
     {
+        var result = TapTurn(x, y);
+        return result == TapResult.NotCovered || SinkersUntouched() ? result : TapResult.NotCovered;
+    }
+
+    private TapResult TapTurn(int x, int y)
+    {
         BeginRocketTurn();
         if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
         {
@@ -89,6 +95,20 @@ public sealed partial class ValueBoard
         // test, which the tap's turn runs next.
         Splash(group, colour);
         var ticks = Fall();
+        var turn = GroupTurnFrames(frames, ticks);
+        var late = false;
+        var sinkers = HasSinkerGoal && (MovesLeft == 0 || !AllGoalsMet());
+        if (sinkers)
+        {
+            turn = ArriveSinkers(Math.Max(ClearFrames, frames), turn, out late);
+            if (turn < 0 || (_filledRocket >= 0 && !AllGoalsMet()))
+            {
+                return TapResult.NotCovered;
+            }
+        }
+
+        var settle = turn + (late ? 1 : 0);
+
         if (_filledRocket >= 0 && !AllGoalsMet())
         {
             return FireAfterGroup(frames, ticks);
@@ -101,26 +121,28 @@ public sealed partial class ValueBoard
             {
                 if (!HasGroup())
                 {
-                    return FailWithoutGroup(GroupTurnFrames(frames, ticks) + LastMoveFailFrames);
+                    return sinkers ? TapResult.NotCovered : FailWithoutGroup(turn + LastMoveFailFrames);
                 }
 
-                Advance(GroupTurnFrames(frames, ticks) + LastMoveFailFrames);
+                Advance(turn + LastMoveFailFrames);
                 return TapResult.Failed;
             }
 
-            Advance(GroupTurnFrames(frames, ticks) + LastMoveClearFrames);
+            Advance(settle + LastMoveClearFrames);
             return TapResult.Cleared;
         }
 
         if (AllGoalsMet())
         {
-            // The clear comes in the tick the turn's fall starts: the tap's own, or the pull-in's last.
-            Advance(Math.Max(ClearFrames, frames));
+            // The clear comes in the tick the turn's fall starts (the tap's own, or the pull-in's last), or where the
+            // sinkers met the goals, at the end of the turn's fall pass.
+            _sinkersPlayed = true;
+            Advance(sinkers ? settle : Math.Max(ClearFrames, frames));
             return TapResult.Cleared;
         }
 
-        Advance(GroupTurnFrames(frames, ticks));
-        return HasGroup() ? TapResult.Moved : ShuffleWithoutGroup();
+        Advance(settle);
+        return HasGroup() ? TapResult.Moved : sinkers ? TapResult.NotCovered : ShuffleWithoutGroup();
     }
 
     /// <summary>The size of the tap group on the cell; 0 without a plain piece there.</summary>
@@ -198,8 +220,7 @@ public sealed partial class ValueBoard
         }
 
         var ticks = Fall();
-        Advance(frames + TurnFrames(ticks) + ItemTail);
-        return EndItemTurn();
+        return EndItemFall(frames, frames + TurnFrames(ticks));
     }
 
     /// <summary>
@@ -235,8 +256,13 @@ public sealed partial class ValueBoard
         // in that tick. Still falling then: the pass waits for the landings, and the turn sees its end a tick
         // later. A landing in the wait's own tick is not covered yet.
         var landing = TurnFrames(Fall());
-        EmptyRefill();
         var wait = WaitEnds(PuzzleCtrl.BombChainDelay + PuzzleCtrl.BlastTail);
+        if (HasSinkerGoal)
+        {
+            return BombWithSinkers(landing, wait);
+        }
+
+        EmptyRefill();
         if (landing == wait)
         {
             return TapResult.NotCovered;
@@ -288,8 +314,21 @@ public sealed partial class ValueBoard
         }
 
         var ticks = Fall();
-        Advance(frames + TurnFrames(ticks) + ItemTail);
-        return EndItemTurn();
+        return EndItemFall(frames, frames + TurnFrames(ticks));
+    }
+
+    // The item's fall pass, started in frame fallStart (from the tap), has its falls landed in frame filled: the sinkers
+    // that reach the bottom leave, then the turn ends a tick after the pass (the activation's end).
+    private TapResult EndItemFall(int fallStart, int filled)
+    {
+        var late = false;
+        if (HasSinkerGoal && ((filled = ArriveSinkers(fallStart, filled, out late)) < 0 || _filledRocket >= 0))
+        {
+            return TapResult.NotCovered;
+        }
+
+        Advance(filled + (late ? 1 : 0) + ItemTail);
+        return _sinkersPlayed && !HasGroup() ? TapResult.NotCovered : EndItemTurn();
     }
 
     // The end of an item's turn once its falls have landed: the clear, the last move's failure, or the next turn.
@@ -364,7 +403,7 @@ public sealed partial class ValueBoard
     // One hit on a plain piece: its score, every open goal of its colour counts it, and the cell is empty.
     private void Remove(int cell)
     {
-        if (IsRocketAt(cell) || HitCageOrBlocker(cell))
+        if (IsRocketAt(cell) || IsSinkerAt(cell) || HitCageOrBlocker(cell))
         {
             return;
         }

@@ -71,6 +71,22 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
+    // The levels of one-cell sinkers (50, 123, 142, 157, 210, 244, 278) and of sinkers dropped in by spawn records
+    // (51, 52, 54), with the tuner's seeds: a sinker falls as a plain piece, no group or blast reaches it, and it
+    // leaves from the bottom cell once its fall has landed, the pass filling again; its own fall pass 0.2 s later
+    // counts the records down, riding along with the falls still running (the turn then ends a tick later) or in a
+    // later turn.
+    public static IEnumerable<object[]> SinkerLevels() =>
+        from level in new[] { 50, 123, 142, 157, 210, 244, 278, 51, 52, 54 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(SinkerLevels))]
+    public void TheTunersRunsOfSinkerLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, _) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
     // The levels whose blockers turn into items beside the kinds above (93, 141, 205), each with the tuner's ten
     // seeds: their hits, the items they make with the board source's draws, and the agent's goal point for each.
     // Some of the runs must have turned blockers into items, or the level shows nothing of the kind.

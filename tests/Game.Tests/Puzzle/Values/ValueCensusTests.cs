@@ -52,11 +52,13 @@ public sealed class ValueCensusTests : IDisposable
         { "box of three lives", Piece(BlockType.BLOCKER, (int)BlockBlocker.NORMAL, 2), 0, null, null, "BLOCKER NORMAL life 2" },
         { "a big piece's other cell", Piece(BlockType.SINKER, (int)BlockSinker.BIGSINKER_NEIGHBOR), 0, null, null, "SINKER BIGSINKER" },
         { "cover, its goal", Piece(BlockType.NORMAL, 0), (int)LayerType.COVER, LayerGoal(LayerType.COVER), null, "layer COVER" },
-        { "cage over a sinker", Piece(BlockType.SINKER, 0), (int)LayerType.CAGE, null, null, "SINKER SINKER; layer CAGE over SINKER SINKER" },
-        { "sinker goal, none on the board", null, 0, Goal(BlockType.SINKER, 0), null, "goal SINKER SINKER" },
+        { "sinker, its goal", Piece(BlockType.SINKER, 0), 0, Goal(BlockType.SINKER, 0), null, string.Empty },
+        { "cage over a sinker", Piece(BlockType.SINKER, 0), (int)LayerType.CAGE, null, null, "layer CAGE over SINKER SINKER" },
+        { "big sinker goal, none on the board", null, 0, Goal(BlockType.SINKER, (int)BlockSinker.BIGSINKER), null, "goal SINKER BIGSINKER" },
         { "spawn of two-hit boxes", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, detailType = (int)BlockBlocker.LIFE2 }, string.Empty },
         { "spawn of boxes in the refill's colour", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, spawnColor = (int)SpawnColor.BY_RATE }, "spawn of BLOCKER NORMAL" },
-        { "spawn of sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER }, "spawn of SINKER SINKER" },
+        { "spawn of sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER }, string.Empty },
+        { "spawn of big sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER, detailType = (int)BlockSinker.BIGSINKER }, "spawn of SINKER BIGSINKER" },
         { "rocket", Piece(BlockType.ROCKET, (int)BlockRocket.LEFT), 0, null, null, "ROCKET" },
     };
 
