@@ -3,10 +3,12 @@ using Data;
 namespace Tolven.Puzzle.Values;
 
 /// <summary>
-/// The coloured box on the values: a box in a colour of its own, which falls and takes blasts as the plain box
-/// does, but takes a splash only from a group (or a colour pop's beams) of its own colour, unless a cage over it
-/// takes the hit. Its goals count it by its colour. Like every blocker it holds Colourless among the pieces, so
-/// no group, pop or rating takes it for a plain piece; its colour is kept beside its record.
+/// The coloured boxes on the values: a box in a colour of its own, which takes blasts as the plain box does, but
+/// takes a splash only from a group (or a colour pop's beams) of its own colour, unless a cage over it takes the
+/// hit. Its goals count it by its colour (a goal in no colour counts every colour). The coloured box
+/// (<see cref="BlockBlocker.NORMAL_COLORED"/>) falls; its fixed twin (<see cref="BlockBlocker.FIXED_COLORED"/>)
+/// holds its cell as the fixed boxes do. Like every blocker it holds Colourless among the pieces, so no group, pop
+/// or rating takes it for a plain piece; its colour is kept beside its record.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -17,17 +19,24 @@ public sealed partial class ValueBoard
 
     /// <summary>A coloured box in a colour of the set, with at most one hit beyond the first.</summary>
     private static bool IsColouredBox(BlockInfo info) =>
-        info.blockType == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.NORMAL_COLORED
+        info.blockType == (int)BlockType.BLOCKER && IsColouredBoxKind(info.detailType)
         && info.blockColor > (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT && info.blockLife is >= 0 and <= 1;
 
-    // A goal of coloured boxes of one colour.
+    // A goal of coloured boxes of one colour or of any.
     private static bool IsColouredBoxGoal(MissionInfo info) =>
-        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.NORMAL_COLORED
-        && info.blockColor > (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT;
+        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && IsColouredBoxKind(info.detailType)
+        && info.blockColor >= (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT;
 
-    /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box.</summary>
+    // The coloured box that falls or the one that holds its cell.
+    private static bool IsColouredBoxKind(int detail) => (BlockBlocker)detail is BlockBlocker.NORMAL_COLORED or BlockBlocker.FIXED_COLORED;
+
+    // The blocker on the cell is a coloured box that holds its cell.
+    private bool IsFixedColouredBoxAt(int cell) => _kinds[cell] == (byte)BlockType.BLOCKER && _details[cell] == (sbyte)BlockBlocker.FIXED_COLORED;
+
+    /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box or a rocket ice.</summary>
     private int BlockerColourAt(int cell) =>
-        (_details[cell] == (sbyte)BlockBlocker.NORMAL_COLORED || IsRocketAt(cell)) && _blockerColours is { } colours ? colours[cell] : (int)BlockColor.RANDOM;
+        ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell)) && _blockerColours is { } colours
+            ? colours[cell] : (int)BlockColor.RANDOM;
 
     /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>
     private int ColourAt(int cell) =>
@@ -61,6 +70,6 @@ public sealed partial class ValueBoard
     private bool SplashReaches(int cell, sbyte colour) =>
         _layers[cell] == (byte)LayerType.CAGE
         || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell)
-            && (_details[cell] != (sbyte)BlockBlocker.NORMAL_COLORED || BlockerColourAt(cell) == colour))
+            && (!IsColouredBoxKind(_details[cell]) || BlockerColourAt(cell) == colour))
         || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET or (byte)BlockType.SINKER);
 }

@@ -99,20 +99,25 @@ public sealed partial class ValueBoard
         }
         else
         {
-            // The icon joins the burst leaving now, one interval after the last, or starts one.
+            // The icon joins the burst leaving now, one interval after the last, or starts one. Where the burst is
+            // known only by its bound (an item's icons may still be leaving), so is this icon's place in it: the
+            // bound moves on with it, and the rocket it fills is left to the engine.
             var now = ClockAfter(_feedFrames);
             if (bound[best] && now < next[best])
             {
                 _filledTwice |= _lives[best] == 0;
             }
-
-            bound[best] = false;
-            if (now >= next[best])
+            else
             {
-                next[best] = now;
+                bound[best] = false;
+                if (now >= next[best])
+                {
+                    next[best] = now;
+                }
+
+                delay = (float)(next[best] - now);
             }
 
-            delay = (float)(next[best] - now);
             next[best] += RocketBlock.IconInterval;
         }
 
