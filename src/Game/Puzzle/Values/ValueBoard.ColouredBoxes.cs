@@ -35,7 +35,7 @@ public sealed partial class ValueBoard
 
     /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box or a rocket ice.</summary>
     private int BlockerColourAt(int cell) =>
-        ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell)) && _blockerColours is { } colours
+        ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell) || IsShiftelAt(cell)) && _blockerColours is { } colours
             ? colours[cell] : (int)BlockColor.RANDOM;
 
     /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>
@@ -62,14 +62,16 @@ public sealed partial class ValueBoard
         }
     }
 
+    // A blocker a splash reaches only in its own colour: the coloured boxes and the colour shifter.
+    private bool ShowsItsColour(int cell) => IsColouredBoxKind(_details[cell]) || _details[cell] == (sbyte)BlockBlocker.SHIFTEL;
+
     /// <summary>
-    /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box only
-    /// where the colour is its own or a cage over it takes the hit, a blocker only a blast reaches only through a cage;
-    /// every other blocker always.
+    /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box or a colour
+    /// shifter only where the colour is its own or a cage over it takes the hit, a blocker only a blast reaches only
+    /// through a cage; every other blocker always.
     /// </summary>
     private bool SplashReaches(int cell, sbyte colour) =>
         _layers[cell] == (byte)LayerType.CAGE
-        || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell)
-            && (!IsColouredBoxKind(_details[cell]) || BlockerColourAt(cell) == colour))
+        || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell) && (!ShowsItsColour(cell) || BlockerColourAt(cell) == colour))
         || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET or (byte)BlockType.SINKER);
 }

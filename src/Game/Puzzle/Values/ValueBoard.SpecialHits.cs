@@ -150,11 +150,14 @@ public sealed partial class ValueBoard
         Forget(cell);
     }
 
-    /// <summary>The tap on the cell, its turn played by <see cref="PlayTap"/>; left to the engine where it hit a safe the values do not play so.</summary>
+    /// <summary>
+    /// The tap on the cell, its turn played by <see cref="PlayTap"/> and then the blockers' turn; left to the engine
+    /// where it hit a safe the values do not play so.
+    /// </summary>
     public TapResult Tap(int x, int y)
     {
         _safeLeftToEngine = false;
         var result = PlayTap(x, y);
-        return _safeLeftToEngine ? TapResult.NotCovered : result;
+        return _safeLeftToEngine ? TapResult.NotCovered : BlockersTurn(result);
     }
 }

@@ -89,6 +89,20 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
+    // The levels of colour shifters (87, 115, 149, 219, 251, 273, 285: beside boxes of several lives, the blocker that
+    // turns into an item, bubbles and rocket ices), the seeds the level tuner plays them with: a group's splash reaches
+    // a shifter only in the colour it shows, and every shifter takes the next colour after each move.
+    public static IEnumerable<object[]> ShifterLevels() =>
+        from level in new[] { 87, 115, 149, 219, 251, 273, 285 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(ShifterLevels))]
+    public void TheTunersRunsOfShifterLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, _) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
     // The levels whose blockers turn into items beside the kinds above (93, 141, 205), each with the tuner's ten
     // seeds: their hits, the items they make with the board source's draws, and the agent's goal point for each.
     // Some of the runs must have turned blockers into items, or the level shows nothing of the kind.
