@@ -60,7 +60,7 @@ public sealed partial class ValueBoard
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info)
-        || IsCoveredSinker(info) || IsShiftel(info);
+        || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -77,7 +77,7 @@ public sealed partial class ValueBoard
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
-            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER))
+            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -117,7 +117,7 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info);
+        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -205,6 +205,11 @@ public sealed partial class ValueBoard
             return HitSafe(cell);
         }
 
+        if (IsColourChangerAt(cell) && HitColourChanger(cell))
+        {
+            return true;
+        }
+
         // The two-hit box scores at every hit, the box (given a life) only at its last.
         var detail = _details[cell];
         var last = _lives[cell] < 1;
@@ -235,6 +240,7 @@ public sealed partial class ValueBoard
         var hits = SplashCells(group, colour);
         for (var i = 0; i < hits.Count; i++)
         {
+            PaintChanger(hits[i], colour);
             HitCageOrBlocker(hits[i]);
         }
     }

@@ -35,7 +35,8 @@ public sealed partial class ValueBoard
 
     /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box or a rocket ice.</summary>
     private int BlockerColourAt(int cell) =>
-        ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell) || IsShiftelAt(cell)) && _blockerColours is { } colours
+        ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell) || IsShiftelAt(cell)
+            || IsColourChangerAt(cell)) && _blockerColours is { } colours
             ? colours[cell] : (int)BlockColor.RANDOM;
 
     /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>
@@ -68,10 +69,11 @@ public sealed partial class ValueBoard
     /// <summary>
     /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box or a colour
     /// shifter only where the colour is its own or a cage over it takes the hit, a blocker only a blast reaches only
-    /// through a cage; every other blocker always.
+    /// through a cage, a colour changer by its own rule (<see cref="ChangerTakesSplash"/>); every other blocker always.
     /// </summary>
     private bool SplashReaches(int cell, sbyte colour) =>
-        _layers[cell] == (byte)LayerType.CAGE
+        IsColourChangerAt(cell) ? ChangerTakesSplash(cell, colour)
+        : _layers[cell] == (byte)LayerType.CAGE
         || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell) && (!ShowsItsColour(cell) || BlockerColourAt(cell) == colour))
         || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET or (byte)BlockType.SINKER);
 }

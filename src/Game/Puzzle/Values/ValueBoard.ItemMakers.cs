@@ -61,12 +61,12 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// One hit of a timed blast on the cell, due <paramref name="delay"/> seconds into it and listed
-    /// <paramref name="order"/>-th: the blocker's last hit is kept for <see cref="MakeItemsInOrder"/>, a second hit on
-    /// it marks a chain, any other hit is taken at once.
+    /// <paramref name="order"/>-th: the blocker's last hit (and a colour changer's hit that draws its colour) is kept
+    /// for <see cref="MakeItemsInOrder"/>, a second hit on it marks a chain, any other hit is taken at once.
     /// </summary>
     private void TimedHit(int cell, float delay, int order)
     {
-        if (!IsItemMakerAt(cell) || _lives[cell] >= 1 || _layers[cell] == (byte)LayerType.CAGE)
+        if (!((IsItemMakerAt(cell) && _lives[cell] < 1) || ChangerDraws(cell)) || _layers[cell] == (byte)LayerType.CAGE)
         {
             Remove(cell);
             return;
@@ -85,7 +85,8 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// The items a timed blast's hits made, drawn in the order the hits come (by delay, then by the blast's list);
+    /// The items a timed blast's hits made and the colours its hits gave colour changers, drawn in the order the hits
+    /// come (by delay, then by the blast's list);
     /// false where the blast hit one of them again (a chain: the turn is not played here).
     /// </summary>
     private bool MakeItemsInOrder()
@@ -100,7 +101,14 @@ public sealed partial class ValueBoard
 
         for (var i = 0; i < made.Count; i++)
         {
-            MakeItem(made[i].Cell);
+            if (IsColourChangerAt(made[i].Cell))
+            {
+                HitColourChanger(made[i].Cell);
+            }
+            else
+            {
+                MakeItem(made[i].Cell);
+            }
         }
 
         made.Clear();

@@ -103,6 +103,20 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
+    // The levels of colour changers (85, 86, 88, 178, 212, 246: beside two-hit and three-hit boxes, shifters, the box
+    // that holds its cell at its last life, bubbles and the blocker that turns into an item), the seeds the level tuner
+    // plays them with: a splash paints a changer its colour, a blast's hit on one without a colour draws it.
+    public static IEnumerable<object[]> ChangerLevels() =>
+        from level in new[] { 85, 86, 88, 178, 212, 246 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(ChangerLevels))]
+    public void TheTunersRunsOfChangerLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, _) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
     // The levels whose blockers turn into items beside the kinds above (93, 141, 205), each with the tuner's ten
     // seeds: their hits, the items they make with the board source's draws, and the agent's goal point for each.
     // Some of the runs must have turned blockers into items, or the level shows nothing of the kind.
