@@ -53,14 +53,14 @@ public sealed partial class ValueBoard
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
     private bool IsHeldAt(int cell) =>
         _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
-        || IsSafeAt(cell);
+        || IsSafeAt(cell) || IsVirusAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info)
-        || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info);
+        || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -77,7 +77,7 @@ public sealed partial class ValueBoard
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
-            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece))
+            && (piece.blockType == (int)BlockType.NORMAL || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece) && !IsVirus(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -117,7 +117,7 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info);
+        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -209,6 +209,8 @@ public sealed partial class ValueBoard
         {
             return true;
         }
+
+        _cloudHit |= IsVirusAt(cell);
 
         // The two-hit box scores at every hit, the box (given a life) only at its last.
         var detail = _details[cell];

@@ -157,6 +157,7 @@ public sealed partial class ValueBoard
     public TapResult Tap(int x, int y)
     {
         _safeLeftToEngine = false;
+        BeginBlockersTurn();
         var result = PlayTap(x, y);
         return _safeLeftToEngine ? TapResult.NotCovered : BlockersTurn(result);
     }

@@ -95,6 +95,9 @@ public sealed partial class ValueBoard
         // test, which the tap's turn runs next.
         Splash(group, colour);
         var ticks = Fall();
+
+        // The blockers' turn: after the pull-in, or on the last move once the falls have landed.
+        StepsAt(MovesLeft == 0 ? GroupTurnFrames(frames, ticks) + 1 : frames);
         var turn = GroupTurnFrames(frames, ticks);
         var late = false;
         var sinkers = HasSinkerGoal && (MovesLeft == 0 || !AllGoalsMet());
@@ -339,6 +342,8 @@ public sealed partial class ValueBoard
             return FireRocket(RocketAfterItem);
         }
 
+        // The blockers' turn begins in the tick the turn sees the activation (or a rocket's shot) over.
+        StepsAt((int)(Frame - _tapFrame));
         if (AllGoalsMet())
         {
             return TapResult.Cleared;

@@ -117,6 +117,20 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
+    // The levels of clouds (91, 125, 136, 193, 227, 261, 295: beside boxes, rocket ices, colour changers and the blocker
+    // that turns into an item), the seeds the level tuner plays them with: after a move that hit no cloud one spreads
+    // into a cell beside it, drawn from the board's source, once its wait has run; the turn goes on after it.
+    public static IEnumerable<object[]> CloudLevels() =>
+        from level in new[] { 91, 125, 136, 193, 227, 261, 295 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+
+    [Theory]
+    [MemberData(nameof(CloudLevels))]
+    public void TheTunersRunsOfCloudLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, _) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+    }
+
     // The levels whose blockers turn into items beside the kinds above (93, 141, 205), each with the tuner's ten
     // seeds: their hits, the items they make with the board source's draws, and the agent's goal point for each.
     // Some of the runs must have turned blockers into items, or the level shows nothing of the kind.
