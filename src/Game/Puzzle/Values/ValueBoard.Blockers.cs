@@ -53,13 +53,13 @@ public sealed partial class ValueBoard
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
     private bool IsHeldAt(int cell) =>
         _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
-        || IsSafeAt(cell) || IsVirusAt(cell);
+        || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
-        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info)
+        || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
@@ -117,7 +117,7 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info);
+        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -205,6 +205,11 @@ public sealed partial class ValueBoard
             return HitSafe(cell);
         }
 
+        if (IsCrateAt(cell))
+        {
+            return HitCrate(cell);
+        }
+
         if (IsColourChangerAt(cell) && HitColourChanger(cell))
         {
             return true;
@@ -235,16 +240,21 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// The splash of a group that went: every blocker and every caged piece beside a member is hit once (in the
-    /// board's order: member by member, left, right, down, up); a caged member throws none, and a group of one none.
+    /// board's order: member by member, left, right, down, up), a big crate's cell once for each member beside it; a
+    /// caged member throws none, and a group of one none.
     /// </summary>
     private void Splash(List<int> group, sbyte colour)
     {
         var hits = SplashCells(group, colour);
+        var played = _bigHitsPlayed;
+        _bigHitsPlayed = true;
         for (var i = 0; i < hits.Count; i++)
         {
             PaintChanger(hits[i], colour);
             HitCageOrBlocker(hits[i]);
         }
+
+        _bigHitsPlayed = played;
     }
 
     /// <summary>The blockers a group's splash would hit, each once, in the board's order (none for a group of one).</summary>
@@ -274,7 +284,7 @@ public sealed partial class ValueBoard
             for (var k = 0; k < 4; k++)
             {
                 var n = NeighbourOf(group[i], k);
-                if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && _marks[n] != stamp
+                if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && (_marks[n] != stamp || IsCrateAt(n))
                     && _marks[n] != member && SplashReaches(n, colour))
                 {
                     _marks[n] = stamp;

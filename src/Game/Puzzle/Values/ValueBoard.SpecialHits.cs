@@ -11,16 +11,14 @@ namespace Tolven.Puzzle.Values;
 /// score and counts for its goals, as the box does (the levels place them with no life beyond the first hit). A
 /// blast hits the safe once on its root however many of its cells it lists, at the root's own delay: a life is
 /// taken while one is left, the last hit scores, counts for its goals and frees all four cells. The lone line
-/// item's and the lone bomb's blasts play that here; any other turn that reaches a safe is left to the engine.
+/// item's and the lone bomb's blasts play that here; any other turn that reaches a safe is left to the engine
+/// (ValueBoard.BigPieces.cs: what the pieces over four cells share).
 /// </summary>
 public sealed partial class ValueBoard
 {
     // The roots of the safes the running blast has hit.
     private readonly List<int> _safesHit = new();
 
-    // A blast that hits a safe once on its root is running; a hit on a safe outside one leaves the turn to the engine.
-    private bool _safeBlast;
-    private bool _safeLeftToEngine;
     // A blocker only a blast reaches, placed for one hit.
     private static bool IsSpecialHit(BlockInfo info) =>
         info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.SPECIAL_HIT or BlockBlocker.FIXED_SPECIAL_HIT
@@ -53,47 +51,6 @@ public sealed partial class ValueBoard
     private bool IsSafeRoot(int cell) => _kinds[cell] == (byte)BlockType.BLOCKER && _details[cell] == (sbyte)BlockBlocker.BIG_SPECIAL_HIT;
 
     /// <summary>
-    /// The root of the safe the cell belongs to, found as the board finds it: the cell itself for a root, else the
-    /// first root on its left, its bottom left or below it; −1 for none.
-    /// </summary>
-    private int SafeRootOf(int cell)
-    {
-        if (IsSafeRoot(cell))
-        {
-            return cell;
-        }
-
-        var x = cell / _height;
-        var y = cell % _height;
-        if (OnBoard(x - 1, y) && IsSafeRoot(Index(x - 1, y)))
-        {
-            return Index(x - 1, y);
-        }
-
-        if (OnBoard(x - 1, y - 1) && IsSafeRoot(Index(x - 1, y - 1)))
-        {
-            return Index(x - 1, y - 1);
-        }
-
-        return OnBoard(x, y - 1) && IsSafeRoot(Index(x, y - 1)) ? Index(x, y - 1) : -1;
-    }
-
-    /// <summary>
-    /// The cell whose piece the rating's goal points ask of the goals for the cell: a safe's other cells are asked as
-    /// its root (the nearness of goal targets asks every cell as it is: only the root is a target).
-    /// </summary>
-    private int RatedAs(int cell) =>
-        _kinds[cell] == (byte)BlockType.BLOCKER && _details[cell] == (sbyte)BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR && SafeRootOf(cell) is var root and >= 0
-            ? root : cell;
-
-    // A blast that hits each safe once on its root begins (true) or ends (false).
-    private void SafeBlast(bool running)
-    {
-        _safeBlast = running;
-        _safesHit.Clear();
-    }
-
-    /// <summary>
     /// The cell a blast listing <paramref name="cell"/> hits: the cell itself, or for a safe's cell its root the first
     /// time the blast lists the safe; −1 where the blast hits nothing there (the safe hit already, or no root).
     /// </summary>
@@ -104,7 +61,7 @@ public sealed partial class ValueBoard
             return cell;
         }
 
-        var root = SafeRootOf(cell);
+        var root = BigRootOf(cell);
         if (root < 0 || _safesHit.Contains(root))
         {
             return -1;
@@ -115,14 +72,14 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// One hit on a safe's cell: on its root in a blast that hits safes so, a life taken while one is left, else its
-    /// score, its goals and its four cells freed; anywhere else the turn is left to the engine.
+    /// One hit on a safe's cell: on its root in a turn that plays big pieces' hits, a life taken while one is left,
+    /// else its score, its goals and its four cells freed; anywhere else the turn is left to the engine.
     /// </summary>
     private bool HitSafe(int cell)
     {
-        if (!_safeBlast || !IsSafeRoot(cell))
+        if (!_bigHitsPlayed || !IsSafeRoot(cell))
         {
-            _safeLeftToEngine = true;
+            _bigLeftToEngine = true;
             return true;
         }
 
@@ -134,31 +91,7 @@ public sealed partial class ValueBoard
 
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.BIG_SPECIAL_HIT, 0, (int)BlockColor.RANDOM));
         CountPieceGoals((int)BlockType.BLOCKER, (int)BlockBlocker.BIG_SPECIAL_HIT, (int)BlockColor.RANDOM);
-        var x = cell / _height;
-        var y = cell % _height;
-        FreeSafeCell(cell);
-        FreeSafeCell(Index(x + 1, y));
-        FreeSafeCell(Index(x + 1, y + 1));
-        FreeSafeCell(Index(x, y + 1));
+        FreeBigPiece(cell);
         return true;
-    }
-
-    private void FreeSafeCell(int cell)
-    {
-        _pieces[cell] = Empty;
-        _kinds[cell] = 0;
-        Forget(cell);
-    }
-
-    /// <summary>
-    /// The tap on the cell, its turn played by <see cref="PlayTap"/> and then the blockers' turn; left to the engine
-    /// where it hit a safe the values do not play so.
-    /// </summary>
-    public TapResult Tap(int x, int y)
-    {
-        _safeLeftToEngine = false;
-        BeginBlockersTurn();
-        var result = PlayTap(x, y);
-        return _safeLeftToEngine ? TapResult.NotCovered : BlockersTurn(result);
     }
 }

@@ -193,12 +193,14 @@ public sealed partial class ValueBoard
         Forget(Index(x, y));
         HitBubble(Index(x, y));
         var farthest = 0f;
-        SafeBlast(true);
+        BigHits(true);
         for (var i = 0; i < length; i++)
         {
-            // A safe is hit once, on its root, at the root's delay.
+            // A safe is hit once, on its root, at the root's delay; a crate's cell freed by an earlier hit of the
+            // blast is hit to no effect, but waited for.
             var c = row ? Index(i, y) : Index(x, i);
-            if (!TakesBlast(c) || (c = SafeHitCell(c)) < 0)
+            var freed = IsFreedCrateCell(c);
+            if ((!TakesBlast(c) && !freed) || (c = SafeHitCell(c)) < 0)
             {
                 continue;
             }
@@ -207,10 +209,13 @@ public sealed partial class ValueBoard
             var at = row ? c / _height : c % _height;
             var delay = (PuzzleCtrl.LineWaveGap * Math.Abs(at - (row ? x : y))) + PuzzleCtrl.LineWaveGap;
             farthest = Math.Max(farthest, delay);
-            TimedHit(c, delay, i);
+            if (!freed)
+            {
+                TimedHit(c, delay, i);
+            }
         }
 
-        SafeBlast(false);
+        BigHits(false);
         MakeItemsInOrder();
 
         // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
@@ -240,7 +245,7 @@ public sealed partial class ValueBoard
         Forget(Index(x, y));
         HitBubble(Index(x, y));
         _feedTimed = true;
-        SafeBlast(true);
+        BigHits(true);
         for (var cx = x - 1; cx <= x + 1; cx++)
         {
             for (var cy = y - 1; cy <= y + 1; cy++)
@@ -252,7 +257,7 @@ public sealed partial class ValueBoard
             }
         }
 
-        SafeBlast(false);
+        BigHits(false);
         _feedTimed = false;
 
         // The falls landed before the blast's wait ends: its second pass finds the board still and the turn goes on

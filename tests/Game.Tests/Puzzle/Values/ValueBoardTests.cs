@@ -187,6 +187,35 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(blasted > 0, "no blocker only a blast reaches was hit");
     }
 
+    // The levels of the big crates over two by two cells, hit once for each member of a group beside them and once
+    // for each of their cells a blast lists (97: two of six hits; 98 beside two-hit boxes; 102 beside safes and
+    // cages; 208 beside boxes; 242 beside three-hit boxes), each with the tuner's ten seeds; some of each level's runs
+    // must have hit one.
+    [Theory]
+    [InlineData(97)]
+    [InlineData(98)]
+    [InlineData(102)]
+    [InlineData(208)]
+    [InlineData(242)]
+    public void TheTunersRunsOfBigCrateLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var hit = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => hit += CrateHitsLeft(m));
+            hit -= CrateHitsLeft(model);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(hit > 0, "no big crate was hit");
+    }
+
+    private static int CrateHitsLeft(ValueBoard model) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         let piece = model.PieceAt(x, y)
+         where piece is (BlockType.BLOCKER, (int)BlockBlocker.BIG_MULTI_HIT, _, _)
+         select 1 + piece.Life).Sum();
+
     // The hits the blockers only a blast reaches have left to take (a safe's lives on its root).
     private static int SpecialHits(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
