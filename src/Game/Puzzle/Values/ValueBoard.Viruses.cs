@@ -8,8 +8,8 @@ namespace Tolven.Puzzle.Values;
 /// move that hit no cloud, the clouds spread: the cells beside them (cloud by cloud in cell order, each one's left,
 /// right, lower and upper side) that hold an uncaged plain piece or no piece are listed once each, the board's source
 /// draws one, and once the spread's wait has run that cell's piece becomes a cloud (no score, no goal) and every open
-/// goal of clouds counts one more. The turn goes on in the tick after the spread: the move's end, or the last
-/// move's failure after its delay from there.
+/// goal of clouds counts one more. The turn goes on in the tick after the spread: the move's end (a tick later where
+/// its falls land in that tick), or the last move's failure after its delay from there.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -85,7 +85,9 @@ public sealed partial class ValueBoard
             return TapResult.NotCovered;
         }
 
-        RewindTo(result == TapResult.Failed ? resume + CloudFailFrames : Math.Max(total, resume));
+        // The board's check the turn starts when it goes on waits for the falls: started in their last landing's tick,
+        // before the fall pass has seen it, it sees them over a tick later.
+        RewindTo(result == TapResult.Failed ? resume + CloudFailFrames : total == resume ? total + 1 : Math.Max(total, resume));
         return result;
     }
 
