@@ -60,7 +60,8 @@ public sealed partial class ValueBoard
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
-        || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info);
+        || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
+        || IsDoubleHit(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -117,7 +118,8 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
-        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info);
+        || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
+        || IsDoubleHitGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -216,6 +218,11 @@ public sealed partial class ValueBoard
         }
 
         _cloudHit |= IsVirusAt(cell);
+
+        if (IsDoubleHitAt(cell))
+        {
+            return HitDoubleHit(cell);
+        }
 
         // The two-hit box scores at every hit, the box (given a life) only at its last.
         var detail = _details[cell];
@@ -401,6 +408,7 @@ public sealed partial class ValueBoard
         _details[to] = _details[from];
         _lives[to] = _lives[from];
         MoveBlockerColour(from, to);
+        MoveHitMark(from, to);
         _kinds[from] = 0;
     }
 }

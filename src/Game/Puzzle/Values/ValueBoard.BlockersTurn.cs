@@ -31,6 +31,7 @@ public sealed partial class ValueBoard
         }
 
         ShiftColours();
+        RelightDoubleHits();
         return SpreadCloud(result);
     }
 

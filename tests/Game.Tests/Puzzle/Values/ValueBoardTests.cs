@@ -51,7 +51,8 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     // boxes dropped in by spawn records (55, 57) and of rocket ices (107, 171, 175: filled by the pieces of their
     // colour, they fire up their column), of boxes of several lives (the three-hit box that never falls: 25-29, 58,
     // 137; the two-hit box that holds its cell at its last life: 73, 74, 234, 243; the three-hit and four-hit
-    // crates that fall: 30-34, 151, 185, 225; the four-hit box that never falls: 65, 68, 259), of coloured boxes that
+    // crates that fall: 30-34, 151, 185, 225; the four-hit box that never falls: 65, 68, 259; the two-hit box that
+    // holds its cell until its first hit lets it fall: 75, 76, 112, 132, 186, 221, 255), of coloured boxes that
     // hold their cell (69, 166, 167, 201, 224, 235) and of goals that count coloured boxes of any colour (128, 214),
     // the seeds the level tuner plays them with. A run may meet a turn the values leave to the engine (an item chain,
     // the shuffle): every tap up to it is compared.
@@ -61,6 +62,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67, 107, 171, 175,
             25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243, 30, 31, 32, 33, 34, 151, 185, 225, 65, 68, 259,
             69, 166, 167, 201, 224, 235, 128, 214,
+            75, 76, 112, 132, 186, 221, 255,
         }
         from seed in Enumerable.Range(1, 10)
         select new object[] { level, seed };
@@ -225,6 +227,32 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
          let piece = model.PieceAt(x, y)
          where piece is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT or (int)BlockBlocker.BIG_SPECIAL_HIT, _, _)
          select 1 + piece.Life).Sum();
+
+    // The levels of the double-hit blockers (61, 62, 181, 215: the one that falls; 63, 66, 152, 220: the one that holds
+    // its cell; 64 both), each with the tuner's ten seeds. Some turn's end must have put a blocker hit once back at its
+    // full life, or the level shows nothing of the kind.
+    [Theory]
+    [InlineData(61)]
+    [InlineData(62)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(66)]
+    [InlineData(152)]
+    [InlineData(181)]
+    [InlineData(215)]
+    [InlineData(220)]
+    public void TheTunersRunsOfDoubleHitLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var relit = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed);
+            relit += model.Relit;
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}, {model.Relit} relit");
+        }
+
+        Assert.True(relit > 0, "no double-hit blocker was put back at its full life");
+    }
 
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
