@@ -40,6 +40,9 @@ public sealed class Sequence : Tween
     /// <summary>Tweens and callbacks on the timeline.</summary>
     public int Count => _entries.Count;
 
+    /// <summary>Makes room on the timeline for <paramref name="items"/> tweens and callbacks, so filling it that far grows nothing.</summary>
+    public void EnsureCapacity(int items) => _entries.EnsureCapacity(items);
+
     /// <summary>Adds a tween at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Add(_duration, tween);
 

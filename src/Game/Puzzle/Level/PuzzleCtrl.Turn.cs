@@ -529,7 +529,7 @@ public partial class PuzzleCtrl
             glow.Transform.Position = GlowPlace(piece);
             glow.SetData(piece.info);
             pull.Glows.Add(glow);
-            sequence.Insert(0f, glow.Slide(glowTo, ComposeDuration).SetEase(Ease.InBack, ComposeOvershoot));
+            sequence.Insert(0f, pull.GlowSlide(pull.Glows.Count - 1, glow.Transform, glowTo).SetEase(Ease.InBack, ComposeOvershoot));
         }
 
         return sequence;
@@ -563,9 +563,28 @@ public partial class PuzzleCtrl
     }
 
     /// <summary>
+    /// Makes the runtime's pull-in ahead with the slides of <paramref name="pieces"/> pieces and their glows and
+    /// the room its timeline takes for them, so a level's first group of that size slides without making them.
+    /// A pull-in still playing is left as it is. Returns how many slides it made.
+    /// </summary>
+    public static int ReservePullIn(int pieces)
+    {
+        var pull = t_pullIn is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) ? kept : null;
+        if (pull is null)
+        {
+            // A new one's timeline is killed at once, so the first pull-in takes it as a played one.
+            pull = t_pullIn = new PullIn();
+            pull.Sequence.Kill();
+        }
+
+        return pull.Reserve(pieces);
+    }
+
+    /// <summary>
     /// A pull-in's sequence, the glows it hands back on any end (played out, completed or killed) and its
-    /// pieces' slides: the slide for the group's i-th piece is lent to whichever piece stands there next time,
-    /// so pieces never pulled in before slide without a tween of their own.
+    /// pieces' and glows' slides: the slide for the group's i-th piece (and i-th glow) is lent to whichever
+    /// piece (glow) stands there next time, so pieces and glows never pulled in before slide without a tween of
+    /// their own.
     /// </summary>
     private sealed class PullIn
     {
@@ -574,6 +593,7 @@ public partial class PuzzleCtrl
         public readonly List<BlockGlowHandler> Glows = new();
         public ObjectPoolManager? Pools;
         private readonly List<PieceSlide> _slides = new();
+        private readonly List<PieceSlide> _glowSlides = new();
 
         public PullIn()
         {
@@ -581,21 +601,43 @@ public partial class PuzzleCtrl
         }
 
         /// <summary>The <paramref name="index"/>-th slide, moving <paramref name="piece"/> to <paramref name="to"/> (local position).</summary>
-        public Tweener<Vector3> Slide(int index, Transform piece, Vector3 to)
+        public Tweener<Vector3> Slide(int index, Transform piece, Vector3 to) => SlideAt(_slides, index, world: false).For(piece, to);
+
+        /// <summary>The <paramref name="index"/>-th glow's slide, moving <paramref name="glow"/> to <paramref name="to"/> (world position).</summary>
+        public Tweener<Vector3> GlowSlide(int index, Transform glow, Vector3 to) => SlideAt(_glowSlides, index, world: true).For(glow, to);
+
+        public int Reserve(int pieces)
         {
-            while (_slides.Count <= index)
+            var made = 0;
+            for (var i = _slides.Count; i < pieces; i++, made++)
             {
-                _slides.Add(new PieceSlide());
+                SlideAt(_slides, i, world: false).MakeAhead();
             }
 
-            return _slides[index].For(piece, to);
+            for (var i = _glowSlides.Count; i < pieces; i++, made++)
+            {
+                SlideAt(_glowSlides, i, world: true).MakeAhead();
+            }
+
+            Sequence.EnsureCapacity(2 * pieces);
+            return made;
+        }
+
+        private static PieceSlide SlideAt(List<PieceSlide> slides, int index, bool world)
+        {
+            while (slides.Count <= index)
+            {
+                slides.Add(new PieceSlide(world));
+            }
+
+            return slides[index];
         }
 
         private void ReturnGlows() => PuzzleCtrl.ReturnGlows(Pools, Glows);
     }
 
-    /// <summary>A local-position slide of the pull-in's length whose piece is set each time it is lent.</summary>
-    private sealed class PieceSlide
+    /// <summary>A position slide of the pull-in's length (local for a piece, world for a glow) whose object is set each time it is lent.</summary>
+    private sealed class PieceSlide(bool world)
     {
         private Transform? _piece;
         private Tweener<Vector3>? _tween;
@@ -613,9 +655,29 @@ public partial class PuzzleCtrl
             return _tween = Tweens.To(Read, Write, to, ComposeDuration).SetTarget(piece);
         }
 
-        private Vector3 Read() => _piece!.LocalPosition;
+        /// <summary>Makes the tween for no object and kills it at once: it waits, as a played one, to be lent.</summary>
+        public void MakeAhead()
+        {
+            if (_tween is null)
+            {
+                _tween = Tweens.To(Read, Write, Vector3.Zero, ComposeDuration);
+                _tween.Kill();
+            }
+        }
 
-        private void Write(Vector3 at) => _piece!.LocalPosition = at;
+        private Vector3 Read() => world ? _piece!.Position : _piece!.LocalPosition;
+
+        private void Write(Vector3 at)
+        {
+            if (world)
+            {
+                _piece!.Position = at;
+            }
+            else
+            {
+                _piece!.LocalPosition = at;
+            }
+        }
     }
 
     // One unit behind the centre of the piece's picture (the root stands above it, its icon brought back down).

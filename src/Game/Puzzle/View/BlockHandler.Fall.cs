@@ -25,8 +25,21 @@ public partial class BlockHandler
     /// <summary>Length of the fall path as it was handed over (start plus extensions).</summary>
     public int fallLength;
 
+    /// <summary>
+    /// The cells a copied piece's fall path holds without growing: a fall from above the tallest board with its
+    /// slides. A copy's list starts empty (its template never fell), and the pool hands out copies no earlier
+    /// fall has grown, so without the room a level's first refills grew a list a piece.
+    /// </summary>
+    public const int FallRoom = 16;
+
     // The fall values come from the tuning asset once per piece object, as at its creation.
     private bool _fallTuned;
+
+    protected override void OnCloned(Tolven.Engine.Component source)
+    {
+        base.OnCloned(source);
+        moveList.EnsureCapacity(FallRoom);
+    }
 
     /// <summary>
     /// Starts a fall along <paramref name="moves"/>. The cells are copied, so the board may reuse its list.

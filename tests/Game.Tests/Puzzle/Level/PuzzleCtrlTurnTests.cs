@@ -440,6 +440,39 @@ public sealed class PuzzleCtrlTurnTests : IDisposable
     }
 
     [Fact]
+    public void APullInOnSlidesMadeAhead_MovesItsPiecesAndGlowsFrameByFrameAsOneMadeAsItPlays()
+    {
+        // Each run on a runtime of its own: the first makes its slides as it plays, the second finds them made ahead.
+        List<Vector3> Play(int ahead)
+        {
+            using var f = new TurnFixture();
+            BoardIconPools.Register(Fixtures.BoardFixture.Pools);
+            f.Load(["r g r g r g", "b b b b b g"], rate: RedGreen);
+            Assert.Equal(2 * ahead, PuzzleCtrl.ReservePullIn(ahead));
+            Assert.Equal(0, PuzzleCtrl.ReservePullIn(ahead));
+            var group = Enumerable.Range(0, 5).Select(x => f.Grid[x, 0]!).ToArray();
+            f.Ctrl.TouchDownBlock(group[2]);
+            var glows = Tolven.Engine.EngineRuntime.Current.Scenes.ActiveScene.GetRootGameObjects()
+                .Select(o => o.GetComponent<BlockGlowHandler>()).OfType<BlockGlowHandler>().ToArray();
+            var path = new List<Vector3>();
+            for (var frame = 0; frame < 24; frame++)
+            {
+                f.Board.Runtime.Frames(1);
+                path.AddRange(group.Select(p => p.Transform.LocalPosition));
+                path.AddRange(glows.Where(g => g.GameObject.ActiveSelf).Select(g => g.Transform.Position));
+            }
+
+            f.Settle();
+            Assert.Equal(BlockType.ITEM, f.Grid[2, 0]!.BlockType);
+            Assert.Equal(5, Fixtures.BoardFixture.Pools.IdleCount(BlockGlowHandler.PoolName));
+            return path;
+        }
+
+        var asItPlays = Play(0);
+        Assert.Equal(asItPlays, Play(8));
+    }
+
+    [Fact]
     public void APullInOnANewRuntime_AfterOneOnAnotherRuntimeOfTheThread_SlidesItsPiecesIn()
     {
         // The thread keeps its last pull-in for the next controller; one of a runtime now gone must not be it.
