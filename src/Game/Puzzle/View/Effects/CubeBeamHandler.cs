@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Engine;
+using Tolven.Engine.Rendering;
 using Tolven.Engine.Tweening;
 using VornModule.Core;
 using VornPlatform;
@@ -12,12 +13,17 @@ namespace Tolven.Puzzle;
 /// </summary>
 public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
 {
-    // The beam's routine and its growth, kept with the beam and used again once the last use has ended: a colour
-    // blast sends a beam to every piece of the colour, each with the same steps.
+    // The beam's routine, kept with the beam and begun again once its last use has ended: a colour blast sends
+    // a beam to every piece of the colour, each with the same steps.
     private Body? _body;
-    private Tweener<Vector3>? _grow;
 
     public int DoDataExchange() => VornConstants.Success;
+
+    /// <summary>
+    /// Makes the runtime's growths ahead until <paramref name="count"/> wait to be lent (a colour blast grows a
+    /// beam a piece of its colour at once); returns how many it made.
+    /// </summary>
+    public static int ReserveGrowths(int count) => Growth.Reserve(count, EffectRun.Timing.cubeBeamWaitingTime);
 
     [Guarded]
     private int PlayCore(Vector3 scale, float delay, float crushTime)
@@ -31,18 +37,68 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
     {
         // Killed when the beam leaves, so a reused beam is not grown by a tween of its last use.
         Tweens.Kill(Transform);
-        var duration = EffectRun.Timing.cubeBeamWaitingTime;
-        if (_grow is { } grow && grow.Duration == duration && grow.Replay())
-        {
-            grow.ChangeEndValue(scale);
-        }
-        else
-        {
-            _grow = Transform.TweenScale(scale, duration);
-        }
+        Growth.Lend(Transform, scale, EffectRun.Timing.cubeBeamWaitingTime);
     }
 
     protected override void OnDisable() => Tweens.Kill(Transform);
+
+    /// <summary>
+    /// A beam's growth to its scale, kept by the runtime and lent to one growing beam at a time: the beams are
+    /// pooled objects, and a blast grows dozens at once, so a tween of each beam's own would be made again for
+    /// every copy the pool hands out. Replayed for each growth with the beam as its target; back to the
+    /// runtime's free ones on any end (played out, completed or killed).
+    /// </summary>
+    private sealed class Growth
+    {
+        private readonly Tweener<Vector3> _tween;
+        private Transform? _beam;
+
+        // Plays at once on its beam; made for no beam (ahead), it is killed at once and waits to be lent.
+        private Growth(Transform? beam, Vector3 scale, float duration)
+        {
+            _beam = beam;
+            _tween = Tweens.To(Read, Write, scale, duration).SetTarget(beam).OnKill(Free);
+        }
+
+        public static int Reserve(int count, float duration)
+        {
+            var free = RuntimeLocal<Stack<Growth>>.Current;
+            var made = 0;
+            while (free.Count < count)
+            {
+                new Growth(null, Vector3.One, duration)._tween.Kill();
+                made++;
+            }
+
+            return made;
+        }
+
+        public static void Lend(Transform beam, Vector3 scale, float duration)
+        {
+            var free = RuntimeLocal<Stack<Growth>>.Current;
+            if (free.Count > 0 && free.Peek()._tween.Duration == duration)
+            {
+                var growth = free.Pop();
+                growth._beam = beam;
+                growth._tween.SetTarget(beam);
+                growth._tween.Replay();
+                growth._tween.ChangeEndValue(scale);
+                return;
+            }
+
+            _ = new Growth(beam, scale, duration);
+        }
+
+        private Vector3 Read() => _beam!.LocalScale;
+
+        private void Write(Vector3 scale) => _beam!.LocalScale = scale;
+
+        private void Free()
+        {
+            _beam = null;
+            RuntimeLocal<Stack<Growth>>.Current.Push(this);
+        }
+    }
 
     /// <summary>The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any.</summary>
     private sealed class Body : EffectSteps

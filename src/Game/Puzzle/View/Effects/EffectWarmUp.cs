@@ -126,7 +126,7 @@ public static class EffectWarmUp
     /// <see cref="RoomAhead"/>), two routine handles a cell for a blast's hits and pops, and, where the looks
     /// play, a landing bounce for every cell of the board (a turn's refill lands a board's worth of pieces at
     /// once), an arrival's embossing for every bubble in flight, a flight for every icon copied for soda
-    /// bottles, a hop for every big piece that hops as it is hit, the slides of a pull-in as large as the glows copied, and the goal tiles' flights, filled for their kinds. The level played last on the thread and
+    /// bottles, a hop for every big piece that hops as it is hit, a growth for every beam copied, the slides of a pull-in as large as the glows copied, and the goal tiles' flights, filled for their kinds. The level played last on the thread and
     /// runtime finds its room made. Returns how many particle buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
@@ -165,6 +165,9 @@ public static class EffectWarmUp
             LayerUpperHandler.ReserveEmbossings(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
             RocketBlock.ReserveIconFlights(BoardPoolWarmUp.IconFlightsOf(level));
             BlockHandler.ReserveHops(BoardPoolWarmUp.HopsOf(level));
+
+            // A colour clearer grows a beam a piece of its colour, as many at once as beams are copied.
+            CubeBeamHandler.ReserveGrowths(BeamsOfAClearer(level));
 
             // A group of five or more slides into the tapped cell with a glow a piece; as many as the glows copied for it.
             PuzzleCtrl.ReservePullIn(BeamsOfAClearer(level));

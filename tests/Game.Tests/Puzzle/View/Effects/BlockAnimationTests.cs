@@ -47,9 +47,14 @@ public sealed class BlockAnimationTests : IDisposable
         EffectScope.Near(new Vector3(scale, scale, scale), effect.Transform.LocalScale);
     }
 
-    [Fact]
-    public void TheBeamPointsAtItsTargetAndGrowsToTheDistanceAfterItsDelay()
+    /// <summary>A beam grows the same on a growth made ahead as the level opened (never played) as on one made as it grows.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void TheBeamPointsAtItsTargetAndGrowsToTheDistanceAfterItsDelay(int growthsAhead)
     {
+        Assert.Equal(growthsAhead, CubeBeamHandler.ReserveGrowths(growthsAhead));
+        Assert.Equal(0, CubeBeamHandler.ReserveGrowths(growthsAhead));
         BlockAnimation.CubeBeam(new Vector3(0f, 0f, -5f), new Vector3(-3f, 4f, 0f), 0.2f, 1.5f);
         var beam = EffectScope.Single<CubeBeamHandler>();
         var t = beam.Transform;
@@ -64,6 +69,28 @@ public sealed class BlockAnimationTests : IDisposable
         EffectScope.Near(new Vector3(5f, 1f, 1f), t.LocalScale);
         _s.Seconds(1f);
         Assert.Empty(EffectScope.Live<CubeBeamHandler>());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void BeamsGrowingAtOnce_EachGrowToTheirOwnLength_OnGrowthsLentOrMade(int growthsAhead)
+    {
+        CubeBeamHandler.ReserveGrowths(growthsAhead);
+        BlockAnimation.CubeBeam(new Vector3(0f, 0f, -5f), new Vector3(-3f, 4f, 0f), 0.2f, 1.5f);
+        BlockAnimation.CubeBeam(new Vector3(0f, 0f, -5f), new Vector3(6f, 8f, 0f), 0.2f, 1.5f);
+        var beams = EffectScope.Live<CubeBeamHandler>().ToArray();
+        Assert.Equal(2, beams.Length);
+        _s.Seconds(0.7f);
+        var lengths = beams.Select(b => b.Transform.LocalScale.X).Order().ToArray();
+        Assert.Equal(5f, lengths[0], 2);
+        Assert.Equal(10f, lengths[1], 2);
+        _s.Seconds(1f);
+        Assert.Empty(EffectScope.Live<CubeBeamHandler>());
+
+        // Both growths are free again: two more beams make none.
+        Assert.Equal(0, CubeBeamHandler.ReserveGrowths(2));
     }
 
     [Fact]
