@@ -574,6 +574,13 @@ public sealed class ParticleSystem : Renderer
         _lean = false;
         _playing = _emitting = _paused = _alive = false;
         Stopped = null;
+
+        // A copy (most are made ahead, as a level opens) whose gravity turns with it reads its transform's
+        // inverse every step: its store is made with the copy, not in its first play.
+        if (GravityModifier != 0f && SimulationSpace == ParticleSimulationSpace.Local)
+        {
+            Transform.KeepInverse();
+        }
     }
 
     internal override void OnTransformDirty() => Wake();
