@@ -104,6 +104,40 @@ public abstract class SpareRoutine<T> : IEnumerator
         return r;
     }
 
+    /// <summary>
+    /// Makes spares ahead from <paramref name="make"/> until <paramref name="count"/> wait, with room for them, so
+    /// a frame that starts that many at once makes none; returns how many it made. The spares made ahead wait
+    /// under those that have run, so they are taken only where a new one would have been made.
+    /// </summary>
+    protected static int ReserveSpares(int count, Func<T> make)
+    {
+        var spare = t_spare ??= new Stack<T>();
+        var made = count - spare.Count;
+        if (made <= 0)
+        {
+            return 0;
+        }
+
+        // Top first: pushed back last to first, they stand as they stood, on top of the new ones.
+        var ran = spare.ToArray();
+        spare.Clear();
+        spare.EnsureCapacity(count);
+        for (var i = 0; i < made; i++)
+        {
+            var r = make();
+            r._spare = true;
+            r._free = true;
+            spare.Push(r);
+        }
+
+        for (var i = ran.Length - 1; i >= 0; i--)
+        {
+            spare.Push(ran[i]);
+        }
+
+        return made;
+    }
+
     /// <summary>One step; false at its end (the object goes back after it unless the step handed it back itself).</summary>
     protected abstract bool Step();
 

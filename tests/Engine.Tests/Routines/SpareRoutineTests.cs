@@ -62,8 +62,47 @@ public sealed class SpareRoutineTests : IDisposable
         Assert.True(r.MoveNext());
     }
 
+    [Fact]
+    public void SparesMadeAhead_AreTakenAfterThoseThatRan_BeforeAnyIsMade_RunFromTheirStart_AndGoBackAsRunOnes()
+    {
+        var host = Host.Make();
+        var ran = Counter.Take(steps: 1, stopInStep: null);
+        host.StartCoroutine(ran);
+        _t.Frames(1);
+
+        // The one that ran waits on top of those made ahead; the first take gives it back.
+        Counter.Reserve(3);
+        Assert.Equal(0, Counter.Reserve(3));
+        var made = Counter.Made;
+        var runs = Enumerable.Range(0, 3).Select(_ => Counter.Take(steps: 2, stopInStep: null)).ToArray();
+        Assert.Same(ran, runs[0]);
+        Assert.Equal(made, Counter.Made);
+        Assert.Equal(3, runs.Distinct().Count());
+        foreach (var run in runs)
+        {
+            host.StartCoroutine(run);
+        }
+
+        _t.Frames(3);
+        Assert.All(runs, r => Assert.Equal((2, 1, 1), (r.Stepped, r.Ends, r.Clears)));
+
+        // All three went back: three more waiting, none to make.
+        Assert.Equal(0, Counter.Reserve(3));
+        Assert.Equal(made, Counter.Made);
+    }
+
     private sealed class Counter : SpareRoutine<Counter>, IStoppableRoutine
     {
+        [ThreadStatic]
+        private static int t_made;
+
+        private Counter() => t_made++;
+
+        /// <summary>Counters made on this thread so far.</summary>
+        public static int Made => t_made;
+
+        public static int Reserve(int count) => ReserveSpares(count, static () => new Counter());
+
         private int _steps;
         private Behaviour? _stopInStep;
 

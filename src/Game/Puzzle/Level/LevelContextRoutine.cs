@@ -41,6 +41,12 @@ internal sealed class LevelContextRoutine : SpareRoutine<LevelContextRoutine>, I
     /// <summary>Who started it, when a level controller did (see PuzzleCtrl's routines); null otherwise.</summary>
     public object? Owner { get; private set; }
 
+    /// <summary>
+    /// Makes the thread's spares ahead until <paramref name="count"/> wait, each with the room of the stack its
+    /// first nested routine would make; returns how many it made.
+    /// </summary>
+    public static int Reserve(int count) => ReserveSpares(count, static () => new LevelContextRoutine(null!, null!) { _nested = new Stack<IEnumerator>(4) });
+
     /// <summary>A spare one (or a new one) running <paramref name="routine"/> under <paramref name="context"/>.</summary>
     public static LevelContextRoutine Take(PuzzleLevelContext context, IEnumerator routine, object? owner = null)
     {

@@ -6,6 +6,16 @@ namespace Tolven.Puzzle;
 public partial class PuzzleCtrl
 {
     /// <summary>
+    /// Makes the thread's spare timed hits ahead, and the level routines they run under, until
+    /// <paramref name="count"/> of each wait (a blast over the board hits every cell at once); returns how many
+    /// it made.
+    /// </summary>
+    public static int ReserveHits(int count) => DelayedHit.Reserve(count) + LevelContextRoutine.Reserve(count);
+
+    /// <summary>Makes the thread's spare soda-bottle hits ahead until <paramref name="count"/> wait (bottles shooting across the board at once); returns how many it made.</summary>
+    public static int ReserveSodaHits(int count) => SodaHit.Reserve(count);
+
+    /// <summary>
     /// <see cref="CoDelayItemMatchCrash"/> as a routine object, counted on its blast when it has one (so the
     /// blast's end waits for its last hit): a big blast starts dozens at once, so they come from the thread's
     /// spares and go back once run to their end. It steps as the two nested routines would: the blast's count
@@ -20,6 +30,8 @@ public partial class PuzzleCtrl
         private float _delay;
         private float _delayItemMatch;
         private int _step;
+
+        public static int Reserve(int count) => ReserveSpares(count, static () => new DelayedHit());
 
         public static DelayedHit Take(PuzzleCtrl ctrl, ItemBlast? blast, BlockHandler block, float delay, float delayItemMatch)
         {

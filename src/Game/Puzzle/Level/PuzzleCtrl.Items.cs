@@ -410,6 +410,8 @@ public partial class PuzzleCtrl
         private int _lifeBefore;
         private bool _hit;
 
+        public static int Reserve(int count) => ReserveSpares(count, static () => new SodaHit());
+
         public static SodaHit Take(PuzzleCtrl ctrl, ItemBlast blast, BlockHandler block, float delay)
         {
             var h = TakeSpare(static () => new SodaHit());

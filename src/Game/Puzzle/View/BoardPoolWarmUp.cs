@@ -56,6 +56,21 @@ public static class BoardPoolWarmUp
         return 0;
     }
 
+    /// <summary>The flights of icons into food covers made ahead: one an icon copied for them, none without a cover.</summary>
+    public static int CoverFlightsOf(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        foreach (var layer in level.layerInfo ?? [])
+        {
+            if (layer is { layerType: (int)LayerType.COVER })
+            {
+                return IconsForCovers;
+            }
+        }
+
+        return 0;
+    }
+
     /// <summary>
     /// The hops made ahead: one a big piece that hops as it is hit (a cake, a case of cups, a closet), as many as
     /// a blast reaches at once, at most <see cref="EffectWarmUp.MostOfAKind"/>; their other cells hop with them.

@@ -345,6 +345,9 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         }
     }
 
+    /// <summary>Makes the thread's spare flights ahead until <paramref name="count"/> wait (the icons flying into covers at once); returns how many it made.</summary>
+    public static int ReserveFlights(int count) => Flight.Reserve(count);
+
     /// <summary>
     /// One icon's flight into the badge as a routine: along its curve at constant speed, growing or shrinking
     /// to the badge's size on an in-sine ease, then its landing. Every collected piece sends one, so flights
@@ -362,6 +365,8 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         private Vector3 _endScale;
         private float _length;
         private bool _begun;
+
+        public static int Reserve(int count) => ReserveSpares(count, static () => new Flight());
 
         public static Flight Take(FoodCoverHandler cover, GameObject icon, Vector3 startScale, Action? arrival)
         {

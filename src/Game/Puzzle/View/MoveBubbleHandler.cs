@@ -53,6 +53,9 @@ public sealed class MoveBubbleHandler : Behaviour
         animator = picture.AddComponent<Animator>();
     }
 
+    /// <summary>Makes the thread's spare flights ahead until <paramref name="count"/> wait (the bubbles in flight at once); returns how many it made.</summary>
+    public static int ReserveFlights(int count) => Flight.Reserve(count);
+
     /// <summary>Flies to <paramref name="endPosition"/> at the bubble's own depth with a small overshoot.</summary>
     public IEnumerator BathStartAnimation(Vector3 endPosition, float time, Action? done) =>
         Flight.Take(this, bath: true, default, endPosition, time, done);
@@ -103,6 +106,8 @@ public sealed class MoveBubbleHandler : Behaviour
         private float _elapsed;
         private bool _bath;
         private int _step;
+
+        public static int Reserve(int count) => ReserveSpares(count, static () => new Flight());
 
         public static Flight Take(MoveBubbleHandler bubble, bool bath, Vector3 startPosition, Vector3 endPosition, float time, Action? done)
         {

@@ -155,14 +155,24 @@ public static class EffectWarmUp
 
         var made = room.Make();
 
-        // A blast over the board starts a timed hit and a pop a cell, each a routine of its own.
-        runtime.ReserveRoutines(2 * Math.Max(1, level.width) * Math.Max(1, level.height));
+        // A blast over the board starts a timed hit and a pop a cell, each a routine of its own, the hits on the
+        // thread's spare hit objects under spare level routines; soda bottles shooting over it hit a cell each too.
+        var cells = Math.Max(1, level.width) * Math.Max(1, level.height);
+        runtime.ReserveRoutines(2 * cells);
+        PuzzleCtrl.ReserveHits(cells);
+        if (BoardPoolWarmUp.IconFlightsOf(level) > 0)
+        {
+            PuzzleCtrl.ReserveSodaHits(cells);
+        }
+
         if (!EffectPools.LeavesOutLooks)
         {
-            BlockHandler.ReserveLandings(Math.Max(1, level.width) * Math.Max(1, level.height));
+            BlockHandler.ReserveLandings(cells);
 
             // Each bubble in flight squashes the upper it lands in; each icon flies into its bottle on a flight of its own.
             LayerUpperHandler.ReserveEmbossings(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
+            MoveBubbleHandler.ReserveFlights(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
+            FoodCoverHandler.ReserveFlights(BoardPoolWarmUp.CoverFlightsOf(level));
             RocketBlock.ReserveIconFlights(BoardPoolWarmUp.IconFlightsOf(level));
             BlockHandler.ReserveHops(BoardPoolWarmUp.HopsOf(level));
 

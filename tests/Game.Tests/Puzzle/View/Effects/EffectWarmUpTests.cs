@@ -130,6 +130,10 @@ public sealed class EffectWarmUpTests
         Assert.True(EffectWarmUp.PrepareRoom(pools, level) >= 2 * 81);
         Assert.Equal(0, EffectWarmUp.PrepareRoom(pools, level));
         Assert.True(BlockHandler.LandingsWaiting >= 81, $"{BlockHandler.LandingsWaiting}");
+
+        // The hits of every cell, a clearer's beams' growths and the slides of a group of the glows' size wait too.
+        var beams = EffectWarmUp.BeamsOfAClearer(level);
+        Assert.Equal((0, 0, 0), (PuzzleCtrl.ReserveHits(81), CubeBeamHandler.ReserveGrowths(beams), PuzzleCtrl.ReservePullIn(beams)));
         var waiting = (RoomAhead.BuffersWaiting(8), RoomAhead.BuffersWaiting(16));
 
         for (var cell = 0; cell < 81; cell++)
