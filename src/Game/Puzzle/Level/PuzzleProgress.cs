@@ -133,6 +133,25 @@ public sealed partial class PuzzleProgress : Behaviour
 
     private const int KeptPops = 8;
 
+    /// <summary>
+    /// Makes the thread's star pops ahead for the runtime until <paramref name="count"/> are kept (at most the
+    /// eight it keeps; a move may reach more than one star), so a level's first star pops on one; returns how
+    /// many it made.
+    /// </summary>
+    public static int ReserveStarPops(int count)
+    {
+        var pops = t_pops ??= new List<StarPop>();
+        pops.RemoveAll(static p => !ReferenceEquals(p.Runtime, EngineRuntime.Current));
+        var made = 0;
+        while (pops.Count < Math.Min(count, KeptPops))
+        {
+            pops.Add(StarPop.Ahead());
+            made++;
+        }
+
+        return made;
+    }
+
     private string? _tweenId;
 
     /// <summary>Pops star <paramref name="index"/> and bursts its particles when the pop ends.</summary>
@@ -186,6 +205,14 @@ public sealed partial class PuzzleProgress : Behaviour
             _grow = Scale(1.8f, 0.1f).SetEase(Ease.OutSine);
             _settle = Scale(1f, 0.2f).SetEase(Ease.InSine);
             Sequence.Append(_grow).Append(_settle).OnComplete(Burst);
+        }
+
+        /// <summary>One made for no star and killed at once: it waits, as one played out, to be begun.</summary>
+        public static StarPop Ahead()
+        {
+            var pop = new StarPop(null!, null);
+            pop.Sequence.Kill();
+            return pop;
         }
 
         /// <summary>Plays it again for <paramref name="star"/>; false while it still plays.</summary>

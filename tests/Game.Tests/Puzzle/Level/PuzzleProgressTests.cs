@@ -108,6 +108,34 @@ public sealed class PuzzleProgressTests : IDisposable
         Assert.Equal(Vector3.One, second.stars[1].Transform.LocalScale);
     }
 
+    /// <summary>Two stars reached at once pop the same on pops made ahead as the level opened as on pops made as they pop.</summary>
+    [Fact]
+    public void StarsPopFrameByFrameTheSame_OnPopsMadeAheadAsOnNewOnes()
+    {
+        List<float> Pops(int ahead)
+        {
+            using var runtime = new TestRuntime();
+            Assert.Equal(ahead, PuzzleProgress.ReserveStarPops(ahead));
+            Assert.Equal(0, PuzzleProgress.ReserveStarPops(ahead));
+            var bar = Bar();
+            bar.Init([1000, 2500, 4000]);
+            bar.SetProgress(new ScoreInfo { score = 2600 });
+            var sizes = new List<float>();
+            for (var frame = 0; frame < 24; frame++)
+            {
+                runtime.Frames(1);
+                sizes.Add(bar.stars[0].Transform.LocalScale.X);
+                sizes.Add(bar.stars[1].Transform.LocalScale.X);
+            }
+
+            return sizes;
+        }
+
+        var asTheyPop = Pops(0);
+        Assert.Contains(asTheyPop, size => size > 1.5f);
+        Assert.Equal(asTheyPop, Pops(3));
+    }
+
     [Fact]
     public void ShortThresholds_AreLoggedNotThrown()
     {

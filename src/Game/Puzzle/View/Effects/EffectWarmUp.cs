@@ -176,6 +176,9 @@ public static class EffectWarmUp
             RocketBlock.ReserveIconFlights(BoardPoolWarmUp.IconFlightsOf(level));
             BlockHandler.ReserveHops(BoardPoolWarmUp.HopsOf(level));
 
+            // The level's three stars pop as the score reaches them, more than one in a big move.
+            PuzzleProgress.ReserveStarPops(3);
+
             // A colour clearer grows a beam a piece of its colour, as many at once as beams are copied.
             CubeBeamHandler.ReserveGrowths(BeamsOfAClearer(level));
 
