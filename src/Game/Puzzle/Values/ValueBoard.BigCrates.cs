@@ -13,10 +13,7 @@ namespace Tolven.Puzzle.Values;
 public sealed partial class ValueBoard
 {
     // A cell of a big crate: its root with its lives, or one of its other cells.
-    private static bool IsCrateCell(BlockInfo info) =>
-        info.blockType == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
-        && (((BlockBlocker)info.detailType == BlockBlocker.BIG_MULTI_HIT && info.blockLife is >= 0 and <= 9)
-            || ((BlockBlocker)info.detailType == BlockBlocker.BIG_MULTI_HIT_NEIGHBOR && info.blockLife == 0));
+    private static bool IsCrateCell(BlockInfo info) => IsBigCell(info, BlockBlocker.BIG_MULTI_HIT, 9);
 
     private bool IsCrateAt(int cell) =>
         _kinds[cell] == (byte)BlockType.BLOCKER && (BlockBlocker)_details[cell] is BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR;

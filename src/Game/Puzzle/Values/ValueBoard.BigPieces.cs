@@ -20,6 +20,12 @@ public sealed partial class ValueBoard
     // The cells of big crates the running blast freed, whose later listings still count for its wait.
     private readonly List<int> _freedCrateCells = new();
 
+    // A colourless cell of a big piece of the root's kind: its root with at most the lives given, or an other cell.
+    private static bool IsBigCell(BlockInfo info, BlockBlocker root, int maxLife) =>
+        info.blockType == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
+        && ((info.detailType == (int)root && info.blockLife >= 0 && info.blockLife <= maxLife)
+            || (info.detailType == (int)root + 1 && info.blockLife == 0));
+
     private bool IsBigRoot(int cell) =>
         _kinds[cell] == (byte)BlockType.BLOCKER && (BlockBlocker)_details[cell] is BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_MULTI_HIT;
 

@@ -40,10 +40,7 @@ public sealed partial class ValueBoard
         && (BlockBlocker)info.detailType is BlockBlocker.SPECIAL_HIT or BlockBlocker.FIXED_SPECIAL_HIT or BlockBlocker.BIG_SPECIAL_HIT;
 
     // A cell of a safe: its root with at most one life beyond the last hit, or one of its other cells.
-    private static bool IsSafeCell(BlockInfo info) =>
-        info.blockType == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
-        && (((BlockBlocker)info.detailType == BlockBlocker.BIG_SPECIAL_HIT && info.blockLife is >= 0 and <= 1)
-            || ((BlockBlocker)info.detailType == BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR && info.blockLife == 0));
+    private static bool IsSafeCell(BlockInfo info) => IsBigCell(info, BlockBlocker.BIG_SPECIAL_HIT, 1);
 
     private bool IsSafeAt(int cell) =>
         _kinds[cell] == (byte)BlockType.BLOCKER && (BlockBlocker)_details[cell] is BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR;

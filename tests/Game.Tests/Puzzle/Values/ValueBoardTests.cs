@@ -159,9 +159,11 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     // The levels of the blockers only a blast reaches: the cakes that fall (71: placed items and groups of five or
     // more only; 138, 206, 258, 268, 274 beside three-hit boxes, rocket ices, blockers that turn into items and
     // cages), the ice boxes that hold their cell (177, 211, 245, 279), both (72), and the safes over two by two cells
-    // (101: two, one of two hits; 116, 184, 216 beside two-hit boxes that come to hold their cell; 218 beside cages),
-    // each with the tuner's ten seeds. A group's splash passes them by, and some of each level's runs must have
-    // blasted one, or the level shows nothing of the kind.
+    // (101: two, one of two hits; 116, 184, 216 beside two-hit boxes that come to hold their cell; 218 beside cages);
+    // and of the big crates over two by two cells, hit once for each member of a group beside them and once for each
+    // of their cells a blast lists (97: two of six hits; 98 beside two-hit boxes; 102 beside safes and cages; 208
+    // beside boxes; 242 beside three-hit boxes); each with the tuner's ten seeds. Some of each level's runs must have
+    // hit one of these, or the level shows nothing of its kinds.
     [Theory]
     [InlineData(71)]
     [InlineData(72)]
@@ -179,53 +181,30 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [InlineData(184)]
     [InlineData(216)]
     [InlineData(218)]
-    public void TheTunersRunsOfSpecialHitLevels_PlayOnTheValuesAsOnTheEngine(int level)
-    {
-        var blasted = 0;
-        for (var seed = 1; seed <= 10; seed++)
-        {
-            var (played, whole, model) = PlayOnBoth(level, seed, m => blasted += SpecialHits(m));
-            blasted -= SpecialHits(model);
-            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
-        }
-
-        Assert.True(blasted > 0, "no blocker only a blast reaches was hit");
-    }
-
-    // The levels of the big crates over two by two cells, hit once for each member of a group beside them and once
-    // for each of their cells a blast lists (97: two of six hits; 98 beside two-hit boxes; 102 beside safes and
-    // cages; 208 beside boxes; 242 beside three-hit boxes), each with the tuner's ten seeds; some of each level's runs
-    // must have hit one.
-    [Theory]
     [InlineData(97)]
     [InlineData(98)]
     [InlineData(102)]
     [InlineData(208)]
     [InlineData(242)]
-    public void TheTunersRunsOfBigCrateLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    public void TheTunersRunsOfBlastOnlyAndBigCrateLevels_PlayOnTheValuesAsOnTheEngine(int level)
     {
         var hit = 0;
         for (var seed = 1; seed <= 10; seed++)
         {
-            var (played, whole, model) = PlayOnBoth(level, seed, m => hit += CrateHitsLeft(m));
-            hit -= CrateHitsLeft(model);
+            var (played, whole, model) = PlayOnBoth(level, seed, m => hit += HitsLeft(m));
+            hit -= HitsLeft(model);
             _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
         }
 
-        Assert.True(hit > 0, "no big crate was hit");
+        Assert.True(hit > 0, "none of the level's cakes, ice boxes, safes or big crates was hit");
     }
 
-    private static int CrateHitsLeft(ValueBoard model) =>
+    // The hits the cakes, ice boxes, safes and big crates on the board have left to take (a big piece's on its root).
+    private static int HitsLeft(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          let piece = model.PieceAt(x, y)
-         where piece is (BlockType.BLOCKER, (int)BlockBlocker.BIG_MULTI_HIT, _, _)
-         select 1 + piece.Life).Sum();
-
-    // The hits the blockers only a blast reaches have left to take (a safe's lives on its root).
-    private static int SpecialHits(ValueBoard model) =>
-        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
-         let piece = model.PieceAt(x, y)
-         where piece is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT or (int)BlockBlocker.BIG_SPECIAL_HIT, _, _)
+         where piece is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT or (int)BlockBlocker.BIG_SPECIAL_HIT
+             or (int)BlockBlocker.BIG_MULTI_HIT, _, _)
          select 1 + piece.Life).Sum();
 
     // The levels of the double-hit blockers (61, 62, 181, 215: the one that falls; 63, 66, 152, 220: the one that holds
