@@ -36,7 +36,7 @@ public sealed partial class ValueBoard
     /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box or a rocket ice.</summary>
     private int BlockerColourAt(int cell) =>
         ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell) || IsShiftelAt(cell)
-            || IsColourChangerAt(cell)) && _blockerColours is { } colours
+            || IsColourChangerAt(cell) || IsBigColouredRoot(cell)) && _blockerColours is { } colours
             ? colours[cell] : (int)BlockColor.RANDOM;
 
     /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>
@@ -63,8 +63,9 @@ public sealed partial class ValueBoard
         }
     }
 
-    // A blocker a splash reaches only in its own colour: the coloured boxes and the colour shifter.
-    private bool ShowsItsColour(int cell) => IsColouredBoxKind(_details[cell]) || _details[cell] == (sbyte)BlockBlocker.SHIFTEL;
+    // A blocker a splash reaches only in its own colour: the coloured boxes (the big one by its root) and the colour shifter.
+    private bool ShowsItsColour(int cell) =>
+        IsColouredBoxKind(_details[cell]) || (BlockBlocker)_details[cell] is BlockBlocker.SHIFTEL or BlockBlocker.BIG_COLORED;
 
     /// <summary>
     /// Whether a splash of pieces of <paramref name="colour"/> hits the blocker on the cell: a coloured box or a colour

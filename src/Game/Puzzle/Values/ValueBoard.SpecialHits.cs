@@ -48,12 +48,12 @@ public sealed partial class ValueBoard
     private bool IsSafeRoot(int cell) => _kinds[cell] == (byte)BlockType.BLOCKER && _details[cell] == (sbyte)BlockBlocker.BIG_SPECIAL_HIT;
 
     /// <summary>
-    /// The cell a blast listing <paramref name="cell"/> hits: the cell itself, or for a safe's cell its root the first
-    /// time the blast lists the safe; −1 where the blast hits nothing there (the safe hit already, or no root).
+    /// The cell a blast listing <paramref name="cell"/> hits: the cell itself, or for a safe's (or a big coloured box's)
+    /// cell its root the first time the blast lists it; −1 where the blast hits nothing there (hit already, or no root).
     /// </summary>
     private int SafeHitCell(int cell)
     {
-        if (!IsSafeAt(cell))
+        if (!IsSafeAt(cell) && !IsBigColouredAt(cell))
         {
             return cell;
         }

@@ -53,15 +53,16 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     // 137; the two-hit box that holds its cell at its last life: 73, 74, 234, 243; the three-hit and four-hit
     // crates that fall: 30-34, 151, 185, 225; the four-hit box that never falls: 65, 68, 259; the two-hit box that
     // holds its cell until its first hit lets it fall: 75, 76, 112, 132, 186, 221, 255), of coloured boxes that
-    // hold their cell (69, 166, 167, 201, 224, 235) and of goals that count coloured boxes of any colour (128, 214),
-    // the seeds the level tuner plays them with. A run may meet a turn the values leave to the engine (an item chain,
-    // the shuffle): every tap up to it is compared.
+    // hold their cell (69, 166, 167, 201, 224, 235), of goals that count coloured boxes of any colour (128, 214;
+    // beside sinkers 176, 196; beside safes 286, 298) and of big coloured boxes over two by two cells (99, 111, 145,
+    // 146, 213, 247, 281), the seeds the level tuner plays them with. A run may meet a turn the values leave to the
+    // engine (an item chain, the shuffle): every tap up to it is compared.
     public static IEnumerable<object[]> BoxLevels() =>
         from level in new[]
         {
             15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 40, 41, 43, 44, 45, 46, 47, 49, 55, 57, 59, 67, 107, 171, 175,
             25, 26, 27, 28, 29, 58, 137, 73, 74, 234, 243, 30, 31, 32, 33, 34, 151, 185, 225, 65, 68, 259,
-            69, 166, 167, 201, 224, 235, 128, 214,
+            69, 166, 167, 201, 224, 235, 128, 214, 176, 196, 286, 298, 99, 111, 145, 146, 213, 247, 281,
             75, 76, 112, 132, 186, 221, 255,
         }
         from seed in Enumerable.Range(1, 10)
