@@ -53,7 +53,7 @@ public sealed partial class ValueBoard
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
     private bool IsHeldAt(int cell) =>
         _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
-        || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell);
+        || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>

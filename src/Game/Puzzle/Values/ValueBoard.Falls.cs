@@ -88,6 +88,12 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
+                if (IsBigSinkerRoot(Index(cell.x, cell.y)))
+                {
+                    last = Math.Max(last, BigSinkerFall(cell.x, cell.y));
+                    continue;
+                }
+
                 var to = Bottom(cell.x, cell.y);
                 if (to < 0)
                 {

@@ -3,11 +3,12 @@ using Data;
 namespace Tolven.Puzzle.Values;
 
 /// <summary>
-/// The one-cell sinker on the values: it falls as a plain piece does, and no group, splash or blast reaches it.
-/// With a sinker goal, every fall pass whose falls have landed takes each sinker standing on its column's bottom
-/// cell off the board at once (its score and goals; the cell's layer takes no hit) and fills again in the same tick;
-/// each one taken starts a routine of its own that runs one more fall pass 0.2 s later, which finds nothing to fill
-/// but counts the spawn records down. That pass rides along with any fall still running then, or lands in a later
+/// The sinkers on the values: the one-cell sinker falls as a plain piece does, the big one (2 × 2) down both its
+/// columns as one piece, and no group, splash or blast reaches either. With a sinker goal, every fall pass whose
+/// falls have landed takes each sinker standing on its column's bottom cell (a big one by its bottom-left cell) off
+/// the board at once (its score and goals; the cell's layer takes no hit) and fills again in the same tick; each one
+/// taken starts a routine of its own that runs one more fall pass 0.2 s later, which finds nothing to fill but
+/// counts the spawn records down. That pass rides along with any fall still running then, or lands in a later
 /// turn. The agent's rating gives a goal point to every listed piece with a sinker above it in its column, and its
 /// nearness step makes the cells below a goal sinker targets.
 /// </summary>
@@ -24,15 +25,82 @@ public sealed partial class ValueBoard
     private long _secondPass;
     private int _ridingFromSecond;
 
-    /// <summary>A one-cell sinker, as a level or a spawn record places it.</summary>
-    private static bool IsCoveredSinker(BlockInfo info) =>
-        info.blockType == (int)BlockType.SINKER && info.detailType == (int)BlockSinker.SINKER && info.blockColor == (int)BlockColor.RANDOM;
+    // A big sinker's fall met what the values do not step (a hole in its way, a fall within a chained turn).
+    private bool _bigSinkerOffLaw;
 
-    // A goal of one-cell sinkers.
+    /// <summary>A one-cell sinker or a cell of a big one, as a level or a spawn record places it.</summary>
+    private static bool IsCoveredSinker(BlockInfo info) =>
+        info.blockType == (int)BlockType.SINKER && info.blockColor == (int)BlockColor.RANDOM
+        && (BlockSinker)info.detailType is BlockSinker.SINKER or BlockSinker.BIGSINKER or BlockSinker.BIGSINKER_NEIGHBOR;
+
+    // A goal of one-cell or big sinkers.
     private static bool IsSinkerGoal(MissionInfo info) =>
-        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.SINKER && info.detailType == (int)BlockSinker.SINKER;
+        info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.SINKER
+        && (BlockSinker)info.detailType is BlockSinker.SINKER or BlockSinker.BIGSINKER;
 
     private bool IsSinkerAt(int cell) => _kinds[cell] == (byte)BlockType.SINKER;
+
+    // The bottom-left cell of a big sinker, which falls and leaves for all four.
+    private bool IsBigSinkerRoot(int cell) => IsSinkerAt(cell) && _details[cell] == (sbyte)BlockSinker.BIGSINKER;
+
+    // One of a big sinker's other three cells: it never falls on its own.
+    private bool IsBigSinkerPart(int cell) => IsSinkerAt(cell) && _details[cell] == (sbyte)BlockSinker.BIGSINKER_NEIGHBOR;
+
+    /// <summary>
+    /// The gravity pass's fall of the big sinker rooted (bottom-left) at (<paramref name="x"/>, <paramref name="y"/>):
+    /// down both its columns as far as each row below is empty in both, its four cells moving together (bottom ones
+    /// first), each stepped by the fall law; the law step its cells land on (0: it stays).
+    /// </summary>
+    private int BigSinkerFall(int x, int y)
+    {
+        var rows = 0;
+        for (var r = y - 1; r >= 0 && x + 1 < _width; r--)
+        {
+            var left = Index(x, r);
+            var right = Index(x + 1, r);
+            if (_pieces[left] == Hole || _pieces[right] == Hole)
+            {
+                _bigSinkerOffLaw = true;
+                break;
+            }
+
+            if (_pieces[left] != Empty || _pieces[right] != Empty || IsFixedLayerAt(left) || IsFixedLayerAt(right))
+            {
+                break;
+            }
+
+            rows++;
+        }
+
+        if (rows == 0)
+        {
+            return 0;
+        }
+
+        _bigSinkerOffLaw |= _chained;
+        var last = 0;
+        for (var dx = 0; dx <= 1; dx++)
+        {
+            for (var dy = 0; dy <= 1; dy++)
+            {
+                var from = Index(x + dx, y + dy);
+                var to = Index(x + dx, y + dy - rows);
+                _pieces[to] = _pieces[from];
+                _items[to] = _items[from];
+                _pieces[from] = Empty;
+                _items[from] = 0;
+                MoveRecord(from, to);
+                var ticks = Land(CellHeight(y + dy), 0f, y + dy - 1, y + dy - rows);
+                _fallTicks[to] = ticks;
+                last = Math.Max(last, ticks);
+            }
+        }
+
+        return last;
+    }
+
+    // A layer that holds its piece and stops a fall through its cell.
+    private bool IsFixedLayerAt(int cell) => _layers[cell] is (byte)LayerType.CAGE or (byte)LayerType.COVER;
 
     // The controller looks for arrived sinkers only where a goal counts the kind.
     private bool HasSinkerGoal => Array.IndexOf(_goalKinds, (int)BlockType.SINKER) >= 0;
@@ -119,16 +187,26 @@ public sealed partial class ValueBoard
         for (var x = 0; x < _width; x++)
         {
             var cell = BottomCell(x);
-            if (cell < 0 || !IsSinkerAt(cell) || _details[cell] != (sbyte)BlockSinker.SINKER)
+            if (cell < 0 || !IsSinkerAt(cell) || IsBigSinkerPart(cell))
             {
                 continue;
             }
 
-            Score += BlockScore.GetScore(new BlockInfo((int)BlockType.SINKER, (int)BlockSinker.SINKER, 0, (int)BlockColor.RANDOM));
-            CountPieceGoals((int)BlockType.SINKER, (int)BlockSinker.SINKER, (int)BlockColor.RANDOM);
-            _pieces[cell] = Empty;
-            _kinds[cell] = 0;
-            Forget(cell);
+            // A big sinker leaves with its four cells.
+            var detail = _details[cell];
+            Score += BlockScore.GetScore(new BlockInfo((int)BlockType.SINKER, detail, 0, (int)BlockColor.RANDOM));
+            CountPieceGoals((int)BlockType.SINKER, detail, (int)BlockColor.RANDOM);
+            var size = detail == (sbyte)BlockSinker.BIGSINKER && x + 1 < _width ? 2 : 1;
+            for (var dx = 0; dx < size; dx++)
+            {
+                for (var dy = 0; dy < size; dy++)
+                {
+                    var part = cell + (dx * _height) + dy;
+                    _pieces[part] = Empty;
+                    _kinds[part] = 0;
+                    Forget(part);
+                }
+            }
 
             // Its routine waits 0.2 s from the tick it started in, then starts a fall pass in the tick after.
             InsertSinkerPass(Frame + WaitEndsAfter(frame - 1, PuzzleCtrl.SinkerArriveDelay) + 1);
@@ -203,6 +281,13 @@ public sealed partial class ValueBoard
     /// </summary>
     private bool SinkersUntouched()
     {
+        if (_bigSinkerOffLaw)
+        {
+            _bigSinkerOffLaw = false;
+            _sinkersPlayed = false;
+            return false;
+        }
+
         if (_sinkersPlayed)
         {
             _sinkersPlayed = false;

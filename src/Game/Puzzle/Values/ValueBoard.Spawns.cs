@@ -21,12 +21,12 @@ public sealed partial class ValueBoard
     private readonly List<int> _newCells = new();
 
     /// <summary>
-    /// A spawn record the values play: it drops a blocker or a sinker the values hold, in no colour of its own, and
+    /// A spawn record the values play: it drops a blocker the values hold or a one-cell sinker, in no colour of its own, and
     /// its pieces stand where it drops them.
     /// </summary>
     private static bool IsCoveredSpawn(SpawnInfo spawn) =>
-        spawn.blockType is (int)BlockType.BLOCKER or (int)BlockType.SINKER && spawn.spawnColor == (int)SpawnColor.DEFAULT
-        && IsCoveredBlocker(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor));
+        (spawn.blockType == (int)BlockType.BLOCKER || (spawn.blockType == (int)BlockType.SINKER && spawn.detailType == (int)BlockSinker.SINKER))
+        && spawn.spawnColor == (int)SpawnColor.DEFAULT && IsCoveredBlocker(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor));
 
     // Every record of the level is one the values play (none is).
     private static bool AreCoveredSpawns(SpawnInfo?[]? spawns) => Array.TrueForAll(spawns ?? [], s => s is null || IsCoveredSpawn(s));

@@ -330,12 +330,13 @@ public sealed partial class ValueBoard
     private TapResult EndItemFall(int fallStart, int filled)
     {
         var late = false;
+        var tail = filled > fallStart ? ItemTail : 0;
         if (HasSinkerGoal && ((filled = ArriveSinkers(fallStart, filled, out late)) < 0 || _filledRocket >= 0))
         {
             return TapResult.NotCovered;
         }
 
-        Advance(filled + (late ? 1 : 0) + ItemTail);
+        Advance(filled + (late ? 1 : 0) + tail);
         return _sinkersPlayed && !HasGroup() ? TapResult.NotCovered : EndItemTurn();
     }
 

@@ -76,13 +76,14 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
-    // The levels of one-cell sinkers (50, 123, 142, 157, 210, 244, 278) and of sinkers dropped in by spawn records
-    // (51, 52, 54), with the tuner's seeds: a sinker falls as a plain piece, no group or blast reaches it, and it
-    // leaves from the bottom cell once its fall has landed, the pass filling again; its own fall pass 0.2 s later
-    // counts the records down, riding along with the falls still running (the turn then ends a tick later) or in a
-    // later turn.
+    // The levels of one-cell sinkers (50, 123, 142, 157, 210, 244, 278), of sinkers dropped in by spawn records
+    // (51, 52, 54) and of big sinkers (108, 131, 165, 253, 267), with the tuner's seeds: a sinker falls as a plain
+    // piece (a big one down both its columns at once), no group or blast reaches it, and it leaves from the bottom
+    // cell once its fall has landed, the pass filling again; its own fall pass 0.2 s later counts the records down,
+    // riding along with the falls still running (the turn then ends a tick later) or in a later turn. An item's
+    // blast whose cells nothing refills (under a big sinker that cannot fall) ends its turn in the fall's tick.
     public static IEnumerable<object[]> SinkerLevels() =>
-        from level in new[] { 50, 123, 142, 157, 210, 244, 278, 51, 52, 54 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+        from level in new[] { 50, 123, 142, 157, 210, 244, 278, 51, 52, 54, 108, 131, 165, 253, 267 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
 
     [Theory]
     [MemberData(nameof(SinkerLevels))]
