@@ -24,21 +24,28 @@ public sealed partial class ValueBoard
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.SHIFTEL
         && info.blockColor >= (int)BlockColor.RANDOM && info.blockColor < (int)BlockColor.COUNT;
 
+    // A scan found no shifter: none comes later (no step makes one), so the board is not scanned again.
+    private bool _noShifters;
+
     /// <summary>The blockers' turn's colour step: every shifter takes the next colour of the level's weights.</summary>
     private void ShiftColours()
     {
-        if (_blockerColours is not { } colours)
+        if (_noShifters || _blockerColours is not { } colours)
         {
             return;
         }
 
+        var found = false;
         for (var c = 0; c < _pieces.Length; c++)
         {
             if (IsShiftelAt(c) && _pieces[c] > Empty)
             {
                 colours[c] = (sbyte)NextShiftelColour(colours[c]);
+                found = true;
             }
         }
+
+        _noShifters = !found;
     }
 
     // The smallest colour above this one with a weight in the level's rate; blue where there is none (as the piece steps it).

@@ -34,6 +34,9 @@ public sealed partial class ValueBoard
     // A cloud went this move: none spreads.
     private bool _cloudHit;
 
+    // A scan found no cloud: none comes later (only a cloud spreads one), so the board is not scanned again.
+    private bool _noClouds;
+
     // The cells a spread may take, kept.
     private readonly List<int> _cloudCells = new();
 
@@ -48,7 +51,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private TapResult SpreadCloud(TapResult result)
     {
-        if (_cloudHit || CloudCells() is not { Count: > 0 } cells)
+        if (_cloudHit || _noClouds || CloudCells() is not { Count: > 0 } cells)
         {
             return result;
         }
@@ -100,9 +103,16 @@ public sealed partial class ValueBoard
     {
         var cells = _cloudCells;
         cells.Clear();
+        var clouds = false;
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (!IsVirusAt(c) || _pieces[c] <= Empty || _layers[c] == (byte)LayerType.CAGE)
+            if (!IsVirusAt(c) || _pieces[c] <= Empty)
+            {
+                continue;
+            }
+
+            clouds = true;
+            if (_layers[c] == (byte)LayerType.CAGE)
             {
                 continue;
             }
@@ -117,6 +127,7 @@ public sealed partial class ValueBoard
             }
         }
 
+        _noClouds = !clouds;
         return cells;
     }
 }

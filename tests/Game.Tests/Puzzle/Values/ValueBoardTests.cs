@@ -93,46 +93,28 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
     }
 
-    // The levels of colour shifters (87, 115, 149, 172, 219, 251, 273, 285: beside boxes of several lives, the blocker
-    // that turns into an item, the blocker only a blast reaches, bubbles and rocket ices), the seeds the level tuner
-    // plays them with: a group's splash reaches a shifter only in the colour it shows, and every shifter takes the next
-    // colour after each move.
-    public static IEnumerable<object[]> ShifterLevels() =>
-        from level in new[] { 87, 115, 149, 172, 219, 251, 273, 285 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
+    // The levels of the kinds of the blockers' turn, the seeds the level tuner plays them with. Colour shifters (87,
+    // 115, 149, 172, 219, 251, 273, 285, beside boxes of several lives, the blocker that turns into an item, the blocker
+    // only a blast reaches, bubbles and rocket ices): a group's splash reaches a shifter only in the colour it shows,
+    // and every shifter takes the next colour after each move. Colour changers (85, 86, 88, 178, 212, 246, 252, beside
+    // two-hit and three-hit boxes, the box that holds its cell at its last life, bubbles and the big safe): a splash
+    // paints a changer its colour, a blast's hit on one without a colour draws it. Clouds (91, 125, 136, 159, 193, 227,
+    // 261, 269, 280, 295, beside boxes, coloured boxes, rocket ices, ice boxes and changers): after a move that hit no
+    // cloud one spreads into a cell beside it, drawn from the board's source, once its wait has run; the turn goes on
+    // after it.
+    public static IEnumerable<object[]> BlockersTurnLevels() =>
+        from level in new[]
+        {
+            87, 115, 149, 172, 219, 251, 273, 285,
+            85, 86, 88, 178, 212, 246, 252,
+            91, 125, 136, 159, 193, 227, 261, 269, 280, 295,
+        }
+        from seed in Enumerable.Range(1, 10)
+        select new object[] { level, seed };
 
     [Theory]
-    [MemberData(nameof(ShifterLevels))]
-    public void TheTunersRunsOfShifterLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
-    {
-        var (played, whole, _) = PlayOnBoth(level, seed);
-        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
-    }
-
-    // The levels of colour changers (85, 86, 88, 178, 212, 246, 252: beside two-hit and three-hit boxes, shifters, the
-    // box that holds its cell at its last life, bubbles, the big safe and the blocker that turns into an item), the
-    // seeds the level tuner plays them with: a splash paints a changer its colour, a blast's hit on one without a
-    // colour draws it.
-    public static IEnumerable<object[]> ChangerLevels() =>
-        from level in new[] { 85, 86, 88, 178, 212, 246, 252 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
-
-    [Theory]
-    [MemberData(nameof(ChangerLevels))]
-    public void TheTunersRunsOfChangerLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
-    {
-        var (played, whole, _) = PlayOnBoth(level, seed);
-        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
-    }
-
-    // The levels of clouds (91, 125, 136, 159, 193, 227, 261, 269, 280, 295: beside boxes, coloured boxes, rocket ices,
-    // ice boxes, colour changers and the blocker that turns into an item), the seeds the level tuner plays them with:
-    // after a move that hit no cloud one spreads into a cell beside it, drawn from the board's source, once its wait
-    // has run; the turn goes on after it.
-    public static IEnumerable<object[]> CloudLevels() =>
-        from level in new[] { 91, 125, 136, 159, 193, 227, 261, 269, 280, 295 } from seed in Enumerable.Range(1, 10) select new object[] { level, seed };
-
-    [Theory]
-    [MemberData(nameof(CloudLevels))]
-    public void TheTunersRunsOfCloudLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    [MemberData(nameof(BlockersTurnLevels))]
+    public void TheTunersRunsOfBlockersTurnLevels_PlayOnTheValuesAsOnTheEngine(int level, int seed)
     {
         var (played, whole, _) = PlayOnBoth(level, seed);
         _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
