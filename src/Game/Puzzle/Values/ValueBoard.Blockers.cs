@@ -53,7 +53,8 @@ public sealed partial class ValueBoard
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
     private bool IsHeldAt(int cell) =>
         _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
-        || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell);
+        || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
+        || IsRectangleAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
@@ -61,7 +62,7 @@ public sealed partial class ValueBoard
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
-        || IsDoubleHit(info) || IsBigColouredCell(info);
+        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -80,7 +81,7 @@ public sealed partial class ValueBoard
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
-                    && !IsVirus(piece) && !IsBigColouredCell(piece))
+                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -121,7 +122,7 @@ public sealed partial class ValueBoard
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
-        || IsDoubleHitGoal(info) || IsBigColouredGoal(info);
+        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -219,6 +220,11 @@ public sealed partial class ValueBoard
             return HitCrate(cell);
         }
 
+        if (IsRectangleAt(cell))
+        {
+            return HitRectangle(cell);
+        }
+
         if (IsColourChangerAt(cell) && HitColourChanger(cell))
         {
             return true;
@@ -299,7 +305,7 @@ public sealed partial class ValueBoard
             {
                 var n = NeighbourOf(group[i], k);
                 n = n >= 0 ? SplashTarget(n) : n;
-                if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && (_marks[n] != stamp || IsCrateAt(n))
+                if (n >= 0 && _pieces[n] > Empty && (_kinds[n] != 0 || _layers[n] == (byte)LayerType.CAGE) && (_marks[n] != stamp || IsCrateAt(n) || IsRectangleAt(n))
                     && _marks[n] != member && SplashReaches(n, colour))
                 {
                     _marks[n] = stamp;

@@ -146,8 +146,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     // (101: two, one of two hits; 116, 184, 216 beside two-hit boxes that come to hold their cell; 218 beside cages);
     // and of the big crates over two by two cells, hit once for each member of a group beside them and once for each
     // of their cells a blast lists (97: two of six hits; 98 beside two-hit boxes; 102 beside safes and cages; 208
-    // beside boxes; 242 beside three-hit boxes); each with the tuner's ten seeds. Some of each level's runs must have
-    // hit one of these, or the level shows nothing of its kinds.
+    // beside boxes; 242 beside three-hit boxes); and of the cookie boards over two cells, a cookie a half taken by a
+    // splash or a blast, gone with the last (105, 114, 239, 262, 277; 194 and 228 beside the box its first hit lets
+    // fall); each with the tuner's ten seeds. Some of each level's runs must have hit one of these, or the level shows
+    // nothing of its kinds.
     [Theory]
     [InlineData(71)]
     [InlineData(72)]
@@ -170,6 +172,13 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [InlineData(102)]
     [InlineData(208)]
     [InlineData(242)]
+    [InlineData(105)]
+    [InlineData(114)]
+    [InlineData(239)]
+    [InlineData(262)]
+    [InlineData(277)]
+    [InlineData(194)]
+    [InlineData(228)]
     public void TheTunersRunsOfBlastOnlyAndBigCrateLevels_PlayOnTheValuesAsOnTheEngine(int level)
     {
         var hit = 0;
@@ -180,15 +189,16 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
         }
 
-        Assert.True(hit > 0, "none of the level's cakes, ice boxes, safes or big crates was hit");
+        Assert.True(hit > 0, "none of the level's cakes, ice boxes, safes, big crates or cookie boards was hit");
     }
 
-    // The hits the cakes, ice boxes, safes and big crates on the board have left to take (a big piece's on its root).
+    // The hits the cakes, ice boxes, safes, big crates and cookie boards on the board have left to take (a big piece's
+    // on its root).
     private static int HitsLeft(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          let piece = model.PieceAt(x, y)
          where piece is (BlockType.BLOCKER, (int)BlockBlocker.SPECIAL_HIT or (int)BlockBlocker.FIXED_SPECIAL_HIT or (int)BlockBlocker.BIG_SPECIAL_HIT
-             or (int)BlockBlocker.BIG_MULTI_HIT, _, _)
+             or (int)BlockBlocker.BIG_MULTI_HIT or (int)BlockBlocker.RECTANGLE, _, _)
          select 1 + piece.Life).Sum();
 
     // The levels of the double-hit blockers (61, 62, 181, 215: the one that falls; 63, 66, 152, 220: the one that holds
