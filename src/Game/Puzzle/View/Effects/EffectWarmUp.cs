@@ -239,7 +239,7 @@ public static class EffectWarmUp
 
         foreach (var name in BlockerEffects((BlockBlocker)kind))
         {
-            Count(needs, name, CopiesAPiece);
+            Count(needs, name, kind is (int)BlockBlocker.FIXED_COLORED or (int)BlockBlocker.FIXED_LIFE3 ? CopiesAPostBox : CopiesAPiece);
         }
 
         // A bath's bubbles pop where they spread.
@@ -266,6 +266,9 @@ public static class EffectWarmUp
     /// of more lives, a cage hit from its piece and beside it, a spawner's drop).
     /// </summary>
     public const int CopiesAPiece = 2;
+
+    /// <summary>Copies a post box asks for: its effect plays longer than the gap between its hits, so a box hit twice more finds two still playing.</summary>
+    public const int CopiesAPostBox = 3;
 
     private static void Count(Dictionary<string, int> needs, string name, int copies = 1) =>
         needs[name] = Math.Min(MostOfAKind, needs.GetValueOrDefault(name) + copies);
