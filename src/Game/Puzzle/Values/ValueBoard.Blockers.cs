@@ -29,6 +29,11 @@ public sealed partial class ValueBoard
             return (BlockType.NONE, 0, 0, 0);
         }
 
+        if (colour == UnderCover)
+        {
+            return (BlockType.NORMAL, 0, 0, ColourUnderCover(c));
+        }
+
         if (_kinds[c] != 0)
         {
             return ((BlockType)_kinds[c], _details[c], _lives[c], colour == Colourless ? BlockerColourAt(c) : colour);
@@ -45,7 +50,7 @@ public sealed partial class ValueBoard
         info.blockType == (int)BlockType.ITEM && (BlockItem)info.detailType is BlockItem.ROW or BlockItem.COL or BlockItem.BOMB;
 
     // A plain piece stands on the cell, whatever its layer.
-    private bool IsPlainPiece(int cell) => _pieces[cell] > Empty && _items[cell] == 0 && _kinds[cell] == 0;
+    private bool IsPlainPiece(int cell) => _pieces[cell] is > Empty and not UnderCover && _items[cell] == 0 && _kinds[cell] == 0;
 
     // A plain piece a group may take: not under a cage.
     private bool IsPlainAt(int cell) => IsPlainPiece(cell) && _layers[cell] != (byte)LayerType.CAGE;
@@ -67,7 +72,7 @@ public sealed partial class ValueBoard
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
         (info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info)))
-        || IsCageGoal(info) || IsBubbleGoal(info) || IsSinkerGoal(info);
+        || IsCageGoal(info) || IsBubbleGoal(info) || IsSinkerGoal(info) || IsCoverGoal(info);
 
     // A goal of cages.
     private static bool IsCageGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.CAGE;
@@ -78,6 +83,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private static bool IsCoveredLayerOver(int layerType, BlockInfo? piece) =>
         layerType == (int)LayerType.NONE
+        || IsCoveredFoodCover(layerType, piece)
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
@@ -115,6 +121,7 @@ public sealed partial class ValueBoard
     {
         _layers[cell] = (byte)info.layerType;
         _layerLives[cell] = (sbyte)info.layerLife;
+        NoteCoverPlaced(cell, info);
     }
 
     // A goal of boxes or two-hit boxes.

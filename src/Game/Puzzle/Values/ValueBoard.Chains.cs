@@ -268,8 +268,8 @@ public sealed partial class ValueBoard
     // The last piece a path's refill made is still falling (a doomed one no longer counts: it stands still).
     private bool StillFalling(int cell) => _chained ? _moving![cell] && _hold![cell] != Doomed : _fallTicks[cell] > 0;
 
-    // The gravity pass leaves the piece where it is: a cage holds it, or during a chained turn a blast's hold.
-    private bool StaysInPass(int cell) => IsHeldAt(cell) || (_chained && _hold![cell] != Free);
+    // The gravity pass leaves the piece where it is: a cage or a cover holds it, or during a chained turn a blast's hold.
+    private bool StaysInPass(int cell) => IsHeldAt(cell) || IsUnderCover(cell) || (_chained && _hold![cell] != Free);
 
     // ---- The routines ----
 

@@ -135,6 +135,7 @@ public sealed partial class ValueBoard
             }
         }
 
+        board.HidePiecesUnderCovers();
         return board.HasGroup() ? board : null;
     }
 
@@ -244,10 +245,11 @@ public sealed partial class ValueBoard
     // cells, under cages or on bubbles, goals of plain pieces, boxes, cages and bubbles.
     private static bool IsRated(BlockInfo info) => info.blockType is (int)BlockType.NORMAL or (int)BlockType.ITEM || IsCoveredBlocker(info);
 
-    private static bool IsRatedLayer(int layerType) => layerType is (int)LayerType.NONE or (int)LayerType.CAGE or (int)LayerType.BUBBLE;
+    private static bool IsRatedLayer(int layerType) =>
+        layerType is (int)LayerType.NONE or (int)LayerType.CAGE or (int)LayerType.BUBBLE or (int)LayerType.COVER;
 
     private static bool IsRatedGoal(MissionInfo goal) =>
         goal.missionType == (int)MissionType.PIECE
         && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal))
-        || IsCageGoal(goal) || IsBubbleGoal(goal) || IsSinkerGoal(goal);
+        || IsCageGoal(goal) || IsBubbleGoal(goal) || IsSinkerGoal(goal) || IsCoverGoal(goal);
 }

@@ -136,6 +136,7 @@ public sealed partial class ValueBoard
             }
         }
 
+        board.HidePiecesUnderCovers();
         return board;
     }
 

@@ -50,8 +50,8 @@ public sealed partial class ValueBoard
 
     private bool IsRocketRoot(int cell) => IsRocketAt(cell) && _details[cell] != (sbyte)BlockRocket.NEIGHBOR;
 
-    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells.</summary>
-    private bool TakesBlast(int cell) => _pieces[cell] > Empty && !IsRocketAt(cell) && !IsSinkerAt(cell);
+    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells, a sinker and one under a cover.</summary>
+    private bool TakesBlast(int cell) => _pieces[cell] is > Empty and not UnderCover && !IsRocketAt(cell) && !IsSinkerAt(cell);
 
     // A rocket root placed on the board is counted with its colour.
     private void NoteRocketPlaced(int cell, BlockInfo info)
@@ -271,6 +271,7 @@ public sealed partial class ValueBoard
 
         var distance = 0;
         _feedTimed = true;
+        _shotFeeds = true;
         for (int cx = x + dx, cy = y + dy; OnBoard(cx, cy); cx += dx, cy += dy)
         {
             distance++;
@@ -292,6 +293,7 @@ public sealed partial class ValueBoard
         }
 
         _feedTimed = false;
+        _shotFeeds = false;
         return !_filledTwice && _filledRocket == root;
     }
 

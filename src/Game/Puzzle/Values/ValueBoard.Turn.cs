@@ -34,6 +34,7 @@ public sealed partial class ValueBoard
     private TapResult TapTurn(int x, int y)
     {
         BeginRocketTurn();
+        BeginCoverTurn();
         if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)
         {
             return TapResult.NotCovered;
@@ -112,6 +113,11 @@ public sealed partial class ValueBoard
 
         var settle = turn + (late ? 1 : 0);
 
+        if (CoverStepFinds())
+        {
+            return sinkers ? TapResult.NotCovered : CoverTurn(frames, turn);
+        }
+
         if (_filledRocket >= 0 && !AllGoalsMet())
         {
             return FireAfterGroup(frames, ticks);
@@ -129,6 +135,11 @@ public sealed partial class ValueBoard
 
                 Advance(turn + LastMoveFailFrames);
                 return TapResult.Failed;
+            }
+
+            if (_coverCells > 0)
+            {
+                return sinkers ? TapResult.NotCovered : CoverStepClear(frames);
             }
 
             Advance(settle + LastMoveClearFrames);
@@ -211,11 +222,13 @@ public sealed partial class ValueBoard
             farthest = Math.Max(farthest, delay);
             if (!freed)
             {
+                DeferCoverFeeds(WaitEnds(delay), i);
                 TimedHit(c, delay, i);
             }
         }
 
         BigHits(false);
+        FeedDeferredCovers();
         MakeItemsInOrder();
 
         // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
@@ -343,6 +356,11 @@ public sealed partial class ValueBoard
     // The end of an item's turn once its falls have landed: the clear, the last move's failure, or the next turn.
     private TapResult EndItemTurn()
     {
+        if (CoverStepFinds())
+        {
+            return CoverTurn(0, 0);
+        }
+
         if (_filledRocket >= 0)
         {
             return FireRocket(RocketAfterItem);
@@ -414,7 +432,7 @@ public sealed partial class ValueBoard
     // One hit on a plain piece: its score, every open goal of its colour counts it, and the cell is empty.
     private void Remove(int cell)
     {
-        if (IsRocketAt(cell) || IsSinkerAt(cell) || HitCageOrBlocker(cell))
+        if (IsRocketAt(cell) || IsSinkerAt(cell) || IsUnderCover(cell) || HitCageOrBlocker(cell))
         {
             return;
         }
@@ -423,6 +441,7 @@ public sealed partial class ValueBoard
         Score += BlockScore.NormalBlockScore;
         CountPieceGoals((int)BlockType.NORMAL, 0, colour);
         FeedRocket(colour);
+        FeedCover(colour);
 
         _pieces[cell] = Empty;
         _items[cell] = 0;

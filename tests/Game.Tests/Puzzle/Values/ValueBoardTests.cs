@@ -227,6 +227,47 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(relit > 0, "no double-hit blocker was put back at its full life");
     }
 
+    // The levels of food covers (35-39, 42, 48, 161, 195, 238, 284; beside cages, bubbles, boxes, gift boxes, rocket
+    // ices and honey jars; 53, 60, 127 beside sinkers; 229, 263, 297 beside coloured boxes; 288 beside fixed ovens), each with the tuner's ten
+    // seeds: the pieces that feed the covers, the icons' flights, the covers' opening a second after their last icon
+    // with their falls. Some runs of each level must open a cover.
+    [Theory]
+    [InlineData(35)]
+    [InlineData(36)]
+    [InlineData(37)]
+    [InlineData(38)]
+    [InlineData(39)]
+    [InlineData(42)]
+    [InlineData(48)]
+    [InlineData(161)]
+    [InlineData(195)]
+    [InlineData(238)]
+    [InlineData(284)]
+    [InlineData(53)]
+    [InlineData(60)]
+    [InlineData(127)]
+    [InlineData(229)]
+    [InlineData(263)]
+    [InlineData(297)]
+    [InlineData(288)]
+    public void TheTunersRunsOfCoverLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var opened = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => opened -= Covers(m));
+            opened += Covers(model);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(opened < 0, "no cover was opened");
+    }
+
+    private static int Covers(ValueBoard model) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         where model.LayerAt(x, y).Layer == LayerType.COVER
+         select 1).Count();
+
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, _, _)
