@@ -57,7 +57,8 @@ public sealed partial class ValueBoard
 
     // The piece on the cell does not fall: a cage holds it, or the blocker (a rocket ice too) holds its own cell.
     private bool IsHeldAt(int cell) =>
-        _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
+        IsBubbleMakerAt(cell)
+        || _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
         || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
         || IsRectangleAt(cell);
 
@@ -65,6 +66,7 @@ public sealed partial class ValueBoard
     private static bool IsCoveredBlocker(BlockInfo info) =>
         (info.blockType == (int)BlockType.BLOCKER && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
             && info.blockColor == (int)BlockColor.RANDOM && info.blockLife is >= 0 and <= 1)
+        || IsBubbleBlocker(info)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
         || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info);
@@ -99,6 +101,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private void HitBubble(int cell)
     {
+        LandBeforeHit(cell);
         if (_layers[cell] != (byte)LayerType.BUBBLE)
         {
             return;
@@ -128,6 +131,7 @@ public sealed partial class ValueBoard
     private static bool IsBoxGoal(MissionInfo info) =>
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.blockColor == (int)BlockColor.RANDOM
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
+        || IsBathGoal(info)
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
         || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info);
 
@@ -144,6 +148,7 @@ public sealed partial class ValueBoard
         _details[cell] = (sbyte)info.detailType;
         _lives[cell] = (sbyte)info.blockLife;
         PlaceBlockerColour(cell, info);
+        NoteBubbleBlockerPlaced(info);
     }
 
     // Every open goal of a layer of this type counts one.
@@ -237,6 +242,11 @@ public sealed partial class ValueBoard
             return true;
         }
 
+        if (HitBubbleBlocker(cell))
+        {
+            return true;
+        }
+
         _cloudHit |= IsVirusAt(cell);
 
         if (IsDoubleHitAt(cell))
@@ -270,9 +280,11 @@ public sealed partial class ValueBoard
     /// board's order: member by member, left, right, down, up), a big crate's cell once for each member beside it; a
     /// caged member throws none, and a group of one none.
     /// </summary>
-    private void Splash(List<int> group, sbyte colour)
+    private void Splash(List<int> group, sbyte colour) => HitSplash(SplashCells(group, colour), colour);
+
+    // The splash's hits of a group or a colour pop of the colour, in their order.
+    private void HitSplash(List<int> hits, sbyte colour)
     {
-        var hits = SplashCells(group, colour);
         var played = _bigHitsPlayed;
         _bigHitsPlayed = true;
         for (var i = 0; i < hits.Count; i++)
@@ -325,10 +337,11 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// The splash of a colour pop's beams, thrown once they have held: the plain pieces of its colour they reach
-    /// splash the blockers beside them as a group would.
+    /// The blockers the splash of a colour pop's beams hits once they have held, each once, in the board's order: the
+    /// plain pieces of its colour they reach splash the blockers beside them as a group would. The engine lists them
+    /// with the pieces still there and hits them after the pieces.
     /// </summary>
-    private void PopSplash(sbyte colour)
+    private List<int> PopSplashCells(sbyte colour)
     {
         var reached = _reached;
         reached.Clear();
@@ -340,7 +353,7 @@ public sealed partial class ValueBoard
             }
         }
 
-        Splash(reached, colour);
+        return SplashCells(reached, colour);
     }
 
     // The pieces a pop's beams reach, kept.
@@ -386,8 +399,8 @@ public sealed partial class ValueBoard
             points++;
         }
 
-        // The rating counts a blocker that turns into an item as a goal piece.
-        if (IsItemMakerAt(cell))
+        // The rating counts a blocker that turns into an item, a bath and a bubble maker still open as goal pieces.
+        if (IsItemMakerAt(cell) || PutsGoalsOnBoardAt(cell))
         {
             points++;
         }

@@ -187,6 +187,7 @@ public sealed partial class ValueBoard
         }
 
         Advance((int)Math.Max(_restFrame - Frame, notBefore) + RocketFireLag);
+        HitsAt(-1);
         if (!Shoot(root, out var farthest))
         {
             return TapResult.NotCovered;

@@ -27,7 +27,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private TapResult PlayTap(int x, int y)
     {
-        var result = TapTurn(x, y);
+        var result = _bubbleDue is null ? TapTurn(x, y) : TapWithBubbles(x, y);
         return result == TapResult.NotCovered || SinkersUntouched() ? result : TapResult.NotCovered;
     }
 
@@ -77,6 +77,7 @@ public sealed partial class ValueBoard
         }
 
         var colour = _pieces[group[0]];
+        HitsAt(frames);
         _feedTimed = true;
         _feedFrames = frames;
         for (var i = 0; i < group.Count; i++)
@@ -177,6 +178,7 @@ public sealed partial class ValueBoard
 
         if (ItemBeside(x, y))
         {
+            HitsAt(-1);
             return TapMerge(x, y);
         }
 
@@ -205,10 +207,11 @@ public sealed partial class ValueBoard
         HitBubble(Index(x, y));
         var farthest = 0f;
         BigHits(true);
-        for (var i = 0; i < length; i++)
+        for (var k = 0; k < length; k++)
         {
             // A safe is hit once, on its root, at the root's delay; a crate's cell freed by an earlier hit of the
             // blast is hit to no effect, but waited for.
+            var i = _bubbleDue is null ? k : OutwardFrom(row ? x : y, k, length);
             var c = row ? Index(i, y) : Index(x, i);
             var freed = IsFreedCrateCell(c);
             if ((!TakesBlast(c) && !freed) || (c = SafeHitCell(c)) < 0)
@@ -223,12 +226,14 @@ public sealed partial class ValueBoard
             if (!freed)
             {
                 DeferCoverFeeds(WaitEnds(delay), i);
+                HitsAfter(delay);
                 TimedHit(c, delay, i);
             }
         }
 
         BigHits(false);
         FeedDeferredCovers();
+        HitsAt(-1);
         MakeItemsInOrder();
 
         // The blast waits out its farthest hit and a tail from the tap on; where the farthest hit is due in the
@@ -294,8 +299,9 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// A tap on a colour pop with no item beside it: the pop goes at once, a beam reaches every plain piece of its
-    /// colour a beam gap apart, and once the beams have held they are all hit together and the fall runs.
+    /// A tap on a colour pop with no item beside it: a beam reaches every plain piece of its colour a beam gap apart,
+    /// and once the beams have held they are all hit together, then the blockers their splash reaches, then the pop
+    /// itself (its bubble with it), and the fall runs.
     /// </summary>
     private TapResult TapPop(int x, int y)
     {
@@ -305,7 +311,6 @@ public sealed partial class ValueBoard
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
-        HitBubble(Index(x, y));
         var live = 0;
         for (var c = 0; c < _pieces.Length; c++)
         {
@@ -320,7 +325,8 @@ public sealed partial class ValueBoard
         if (live > 0)
         {
             frames = WaitEnds((PuzzleCtrl.BeamGap * live) + PuzzleCtrl.BeamHold);
-            PopSplash(colour);
+            HitsAt(frames);
+            var splash = PopSplashCells(colour);
             _feedTimed = true;
             _feedFrames = frames;
             for (var c = 0; c < _pieces.Length; c++)
@@ -332,7 +338,11 @@ public sealed partial class ValueBoard
             }
 
             _feedTimed = false;
+            HitSplash(splash, colour);
         }
+
+        // The pop itself goes last, its bubble with it.
+        HitBubble(Index(x, y));
 
         var ticks = Fall();
         return EndItemFall(frames, frames + TurnFrames(ticks));

@@ -268,6 +268,46 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
          where model.LayerAt(x, y).Layer == LayerType.COVER
          select 1).Count();
 
+    // The levels of bubble makers (95, 135, 169, 237, 271; 180, 203 beside fixed coloured boxes), of baths (94, 182,
+    // 198, 209, 266; 162 beside a coloured-box goal, 232 beside cakes, 130 beside boxes that come to fall, 164 beside
+    // cookie boards) and of both
+    // (96), each with the tuner's ten seeds: the makers' bubbles to cells drawn from the board's source, the baths'
+    // bubbles around them and the goal they reset, each flight landing at its tick, the agent's goal point for an open
+    // maker and a bath. The runs must lay bubbles, or the level shows nothing of the kinds.
+    [Theory]
+    [InlineData(94)]
+    [InlineData(95)]
+    [InlineData(96)]
+    [InlineData(135)]
+    [InlineData(169)]
+    [InlineData(182)]
+    [InlineData(198)]
+    [InlineData(209)]
+    [InlineData(237)]
+    [InlineData(266)]
+    [InlineData(271)]
+    [InlineData(162)]
+    [InlineData(180)]
+    [InlineData(203)]
+    [InlineData(232)]
+    [InlineData(130)]
+    [InlineData(164)]
+    public void TheTunersRunsOfBubbleBlockerLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var laid = 0;
+        var whole = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, all, model) = PlayOnBoth(level, seed);
+            laid += model.BubblesSent;
+            whole += all ? 1 : 0;
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(all ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(laid > 0, "no bubble was laid");
+        _output.WriteLine($"level {level}: {whole} of 10 runs whole");
+    }
+
     private static int ItemMakers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.PieceAt(x, y) is (BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_TO_SPECIAL, _, _)
