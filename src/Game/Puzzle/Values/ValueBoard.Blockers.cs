@@ -60,7 +60,7 @@ public sealed partial class ValueBoard
         IsBubbleMakerAt(cell)
         || _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
         || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
-        || IsRectangleAt(cell);
+        || IsRectangleAt(cell) || IsNoticeBoardAt(cell) || IsAccordionAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
@@ -69,7 +69,7 @@ public sealed partial class ValueBoard
         || IsBubbleBlocker(info)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
-        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info);
+        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -89,7 +89,7 @@ public sealed partial class ValueBoard
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
-                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece))
+                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -133,7 +133,7 @@ public sealed partial class ValueBoard
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         || IsBathGoal(info)
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
-        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info);
+        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -252,6 +252,16 @@ public sealed partial class ValueBoard
         if (IsDoubleHitAt(cell))
         {
             return HitDoubleHit(cell);
+        }
+
+        if (IsNoticeBoardAt(cell))
+        {
+            return HitNoticeBoard(cell);
+        }
+
+        if (IsAccordionAt(cell))
+        {
+            return HitAccordion(cell);
         }
 
         // The two-hit box scores at every hit, the box (given a life) only at its last.
@@ -378,7 +388,8 @@ public sealed partial class ValueBoard
     /// </summary>
     private int GoalPointsAt(int cell)
     {
-        var points = IsGoalPieceAt(RatedAs(cell)) ? 1 : 0;
+        // A spent notice board is no goal piece to the rating, though its goal still counts its kind.
+        var points = IsGoalPieceAt(RatedAs(cell)) && !IsSpentBoardAt(RatedAs(cell)) ? 1 : 0;
         if (RocketOfColour(ColourAt(RatedAs(cell))))
         {
             points++;

@@ -643,7 +643,8 @@ public sealed partial class ValueBoard
             return;
         }
 
-        if (_items[c] == 0 && _lives[c] < 1)
+        // An accordion is never marked to go by a blast (it stays while it counts).
+        if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c))
         {
             _hold[c] = Doomed;
         }
@@ -804,6 +805,7 @@ public sealed partial class ValueBoard
     {
         if (step.State == 0)
         {
+            LeaveSpentLinks();
             _passes++;
             step.State = 1;
             if (_popsRunning >= 1)

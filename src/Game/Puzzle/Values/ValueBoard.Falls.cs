@@ -69,6 +69,11 @@ public sealed partial class ValueBoard
     /// <summary>The gravity pass and the refill; the law step on which the turn's last fall lands (0: none).</summary>
     private int Fall()
     {
+        if (!_chained)
+        {
+            LeaveSpentLinks();
+        }
+
         Array.Clear(_fallTicks);
         var last = 0;
         for (var i = _longestPath - 1; i >= 0; i--)

@@ -115,7 +115,7 @@ public sealed partial class ValueBoard
                 }
 
                 var info = new BlockInfo(piece.blockType, piece.detailType, piece.blockLife, piece.blockColor);
-                if (info.blockType == (int)BlockType.NORMAL && info.blockColor == (int)BlockColor.RANDOM)
+                if ((info.blockType == (int)BlockType.NORMAL && info.blockColor == (int)BlockColor.RANDOM) || DrawsItsColour(info))
                 {
                     info.blockColor = board.DrawColour();
                     if (info.blockColor == (int)BlockColor.RANDOM)

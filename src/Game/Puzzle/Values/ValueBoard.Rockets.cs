@@ -50,8 +50,8 @@ public sealed partial class ValueBoard
 
     private bool IsRocketRoot(int cell) => IsRocketAt(cell) && _details[cell] != (sbyte)BlockRocket.NEIGHBOR;
 
-    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells, a sinker and one under a cover.</summary>
-    private bool TakesBlast(int cell) => _pieces[cell] is > Empty and not UnderCover && !IsRocketAt(cell) && !IsSinkerAt(cell);
+    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells, a sinker, one under a cover and a spent notice board.</summary>
+    private bool TakesBlast(int cell) => _pieces[cell] is > Empty and not UnderCover && !IsRocketAt(cell) && !IsSinkerAt(cell) && !IsSpentBoardAt(cell);
 
     // A rocket root placed on the board is counted with its colour.
     private void NoteRocketPlaced(int cell, BlockInfo info)

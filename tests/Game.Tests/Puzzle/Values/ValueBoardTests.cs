@@ -227,6 +227,51 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(relit > 0, "no double-hit blocker was put back at its full life");
     }
 
+    // The levels of notice boards (77, 78, 117, 118, 150, 158, 192, 233, 260, 294, 296: joined boards that leave as a
+    // group once all are spent), of accordions (79, 129, 163, 190, 197, 231, 248, 265, 282: counted at every hit, gone
+    // once their goal is met) and of both (80), each with the tuner's ten seeds. Some runs of each level must see
+    // the kind hit or leave the board.
+    [Theory]
+    [InlineData(77, BlockBlocker.CHAIN)]
+    [InlineData(78, BlockBlocker.CHAIN)]
+    [InlineData(117, BlockBlocker.CHAIN)]
+    [InlineData(118, BlockBlocker.CHAIN)]
+    [InlineData(150, BlockBlocker.CHAIN)]
+    [InlineData(158, BlockBlocker.CHAIN)]
+    [InlineData(192, BlockBlocker.CHAIN)]
+    [InlineData(233, BlockBlocker.CHAIN)]
+    [InlineData(260, BlockBlocker.CHAIN)]
+    [InlineData(294, BlockBlocker.CHAIN)]
+    [InlineData(296, BlockBlocker.CHAIN)]
+    [InlineData(79, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(129, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(163, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(190, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(197, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(231, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(248, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(265, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(282, BlockBlocker.CHAIN_COLLECTER)]
+    [InlineData(80, BlockBlocker.CHAIN)]
+    public void TheTunersRunsOfLinkedBlockerLevels_PlayOnTheValuesAsOnTheEngine(int level, BlockBlocker kind)
+    {
+        var taken = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => taken += Standing(m, kind));
+            taken -= Standing(model, kind);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(taken > 0, $"no {kind} was hit or left the board");
+    }
+
+    // The kind's pieces on the board, each with the lives it has left.
+    private static int Standing(ValueBoard model, BlockBlocker kind) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         where model.PieceAt(x, y) is (BlockType.BLOCKER, var detail, _, _) && detail == (int)kind
+         select 1 + model.PieceAt(x, y).Life).Sum();
+
     // The levels of food covers (35-39, 42, 48, 161, 195, 238, 284; beside cages, bubbles, boxes, gift boxes, rocket
     // ices and honey jars; 53, 60, 127 beside sinkers; 229, 263, 297 beside coloured boxes; 288 beside fixed ovens), each with the tuner's ten
     // seeds: the pieces that feed the covers, the icons' flights, the covers' opening a second after their last icon
