@@ -69,7 +69,7 @@ public sealed partial class ValueBoard
         || IsBubbleBlocker(info)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
-        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info);
+        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info) || IsSwitch(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -89,7 +89,7 @@ public sealed partial class ValueBoard
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
-                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece))
+                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece) && !IsSwitch(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -133,7 +133,7 @@ public sealed partial class ValueBoard
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         || IsBathGoal(info)
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
-        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info);
+        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info) || IsSwitchGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -215,6 +215,12 @@ public sealed partial class ValueBoard
         if (IsItemMakerAt(cell))
         {
             return HitItemMaker(cell);
+        }
+
+        // A closed switch takes no hit (a bomb's square lists it on the values, not on the engine).
+        if (IsClosedSwitchAt(cell))
+        {
+            return true;
         }
 
         if (IsSafeAt(cell))

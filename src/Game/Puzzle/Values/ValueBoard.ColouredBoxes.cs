@@ -76,6 +76,6 @@ public sealed partial class ValueBoard
         IsColourChangerAt(cell) ? ChangerTakesSplash(cell, colour)
         : IsNoticeBoardAt(cell) ? _lives[cell] >= 1
         : _layers[cell] == (byte)LayerType.CAGE
-        || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell) && (!ShowsItsColour(cell) || BlockerColourAt(cell) == colour))
+        || (_kinds[cell] == (byte)BlockType.BLOCKER && !IsSpecialHitAt(cell) && !IsClosedSwitchAt(cell) && (!ShowsItsColour(cell) || BlockerColourAt(cell) == colour))
         || _kinds[cell] is not ((byte)BlockType.BLOCKER or (byte)BlockType.ROCKET or (byte)BlockType.SINKER);
 }

@@ -50,8 +50,8 @@ public sealed partial class ValueBoard
 
     private bool IsRocketRoot(int cell) => IsRocketAt(cell) && _details[cell] != (sbyte)BlockRocket.NEIGHBOR;
 
-    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells, a sinker, one under a cover and a spent notice board.</summary>
-    private bool TakesBlast(int cell) => _pieces[cell] is > Empty and not UnderCover && !IsRocketAt(cell) && !IsSinkerAt(cell) && !IsSpentBoardAt(cell);
+    /// <summary>An item's blast or a shot may hit the piece on the cell: any piece but a rocket's cells, a sinker, one under a cover, a spent notice board and a closed switch.</summary>
+    private bool TakesBlast(int cell) => _pieces[cell] is > Empty and not UnderCover && !IsRocketAt(cell) && !IsSinkerAt(cell) && !IsSpentBoardAt(cell) && !IsClosedSwitchAt(cell);
 
     // A rocket root placed on the board is counted with its colour.
     private void NoteRocketPlaced(int cell, BlockInfo info)
@@ -257,7 +257,8 @@ public sealed partial class ValueBoard
         for (int cx = x + dx, cy = y + dy; OnBoard(cx, cy); cx += dx, cy += dy)
         {
             var c = Index(cx, cy);
-            if (_layers[c] == (byte)LayerType.CAGE || (TakesBlast(c) && (_items[c] != 0 || (_kinds[c] != 0 && _layers[c] == (byte)LayerType.BUBBLE))))
+            // A switch the shot reaches (a closed one it would open first) is the engine's.
+            if (_layers[c] == (byte)LayerType.CAGE || IsSwitchAt(c) || (TakesBlast(c) && (_items[c] != 0 || (_kinds[c] != 0 && _layers[c] == (byte)LayerType.BUBBLE))))
             {
                 return false;
             }

@@ -22,11 +22,12 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// A spawn record the values play: it drops a blocker the values hold or a one-cell sinker, in no colour of its own, and
-    /// its pieces stand where it drops them.
+    /// its pieces stand where it drops them (not a switch: the flip passes by one made during the move).
     /// </summary>
     private static bool IsCoveredSpawn(SpawnInfo spawn) =>
         (spawn.blockType == (int)BlockType.BLOCKER || (spawn.blockType == (int)BlockType.SINKER && spawn.detailType == (int)BlockSinker.SINKER))
-        && spawn.spawnColor == (int)SpawnColor.DEFAULT && IsCoveredBlocker(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor));
+        && spawn.spawnColor == (int)SpawnColor.DEFAULT && IsCoveredBlocker(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor))
+        && !(spawn.blockType == (int)BlockType.BLOCKER && IsSwitchKind(spawn.detailType));
 
     // Every record of the level is one the values play (none is).
     private static bool AreCoveredSpawns(SpawnInfo?[]? spawns) => Array.TrueForAll(spawns ?? [], s => s is null || IsCoveredSpawn(s));

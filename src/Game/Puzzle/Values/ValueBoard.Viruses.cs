@@ -25,12 +25,6 @@ public sealed partial class ValueBoard
         info.missionType == (int)MissionType.PIECE && info.type == (int)BlockType.BLOCKER && info.detailType == (int)BlockBlocker.VIRUS
         && info.blockColor == (int)BlockColor.RANDOM;
 
-    // Frames from the tick a spread's wait ends to the tick the turn goes on in.
-    private const int CloudLag = 1;
-
-    // The turn's failure on the last move, from the tick the turn goes on in.
-    private const int CloudFailFrames = 60;
-
     // A cloud went this move: none spreads.
     private bool _cloudHit;
 
@@ -45,26 +39,22 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// The spread of the blockers' turn after a move that left the level uncleared: a move that hit no cloud, with a
-    /// cell beside one to take. <see cref="TapResult.NotCovered"/> where the values do not time the turn's steps yet
-    /// (a rocket's icons still to leave from an item's blast), where the move shuffled the board or the spread leaves
-    /// no group (the board's check then runs after it).
+    /// cell beside one to take. False where the values do not time the spread's wait (<see cref="StepWaits"/>) or the
+    /// spread leaves no group (the board's check then runs after it).
     /// </summary>
-    private TapResult SpreadCloud(TapResult result)
+    private bool SpreadCloud()
     {
         if (_cloudHit || _noClouds || CloudCells() is not { Count: > 0 } cells)
         {
-            return result;
+            return true;
         }
 
-        if (_stepsAt < 0 || Shuffles != _tapShuffles || RocketIconsUntimed())
+        if (!StepWaits(CloudSetDuration))
         {
-            return TapResult.NotCovered;
+            return false;
         }
 
         var cell = cells[_boardRandom.Range(0, cells.Count)];
-        var total = (int)(Frame - _tapFrame);
-        RewindTo(_stepsAt);
-        var resume = _stepsAt + WaitEnds(CloudSetDuration) + CloudLag;
         _pieces[cell] = Colourless;
         _items[cell] = 0;
         _kinds[cell] = (byte)BlockType.BLOCKER;
@@ -83,15 +73,7 @@ public sealed partial class ValueBoard
             }
         }
 
-        if (!HasGroup())
-        {
-            return TapResult.NotCovered;
-        }
-
-        // The board's check the turn starts when it goes on waits for the falls: started in their last landing's tick,
-        // before the fall pass has seen it, it sees them over a tick later.
-        RewindTo(result == TapResult.Failed ? resume + CloudFailFrames : total == resume ? total + 1 : Math.Max(total, resume));
-        return result;
+        return HasGroup();
     }
 
     // Icons an item's blast sent a rocket this turn leave after the turn's end, counted from it: a spread that makes the

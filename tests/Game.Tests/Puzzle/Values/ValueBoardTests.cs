@@ -272,6 +272,38 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
          where model.PieceAt(x, y) is (BlockType.BLOCKER, var detail, _, _) && detail == (int)kind
          select 1 + model.PieceAt(x, y).Life).Sum();
 
+    // The levels of the switching blockers (89 alone; 90 beside colour shifters, 92 clouds, 120 three-hit boxes that
+    // never fall, 154 and 264 coloured boxes, 160 cookie boards and coloured boxes, 188 boxes, 222 two-hit boxes, 256
+    // fixed coloured boxes, 290 four-hit boxes and coloured boxes, 293 four-hit boxes that never fall; 120, 154 and 188
+    // with the blocker that turns into an item), each with the tuner's ten seeds: only an open switch takes a group's
+    // splash or a blast, every switch flips in the blockers' turn (the last move's too), and the turn waits the flip's
+    // delay before it goes on, beside a cloud's spread on 92. Some turns must have flipped switches.
+    [Theory]
+    [InlineData(89)]
+    [InlineData(90)]
+    [InlineData(92)]
+    [InlineData(120)]
+    [InlineData(154)]
+    [InlineData(160)]
+    [InlineData(188)]
+    [InlineData(222)]
+    [InlineData(256)]
+    [InlineData(264)]
+    [InlineData(290)]
+    [InlineData(293)]
+    public void TheTunersRunsOfSwitchLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var flipped = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed);
+            flipped += model.Flipped;
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}, {model.Flipped} flips");
+        }
+
+        Assert.True(flipped > 0, "no switch was flipped");
+    }
+
     // The levels of food covers (35-39, 42, 48, 161, 195, 238, 284; beside cages, bubbles, boxes, gift boxes, rocket
     // ices and honey jars; 53, 60, 127 beside sinkers; 229, 263, 297 beside coloured boxes; 288 beside fixed ovens), each with the tuner's ten
     // seeds: the pieces that feed the covers, the icons' flights, the covers' opening a second after their last icon
