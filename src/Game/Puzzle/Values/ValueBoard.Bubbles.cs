@@ -22,9 +22,10 @@ namespace Tolven.Puzzle.Values;
 /// once its beams have held (its pieces, then their splash, then the pop itself), a line's one by one as its wave
 /// reaches them. A turn whose hits come at ticks the values do not reckon (a merge, a chain, a rocket's shot) while a
 /// bubble is on its way, or that hits a maker or a bath, is left to the engine; so is a hit on a maker or a bath after
-/// a blocker the same blast turned into an item (whose draw comes once the blast's hits are all known), a bath on a
-/// cell a bubble holds or is on its way to, and a maker's flight whose time falls too near a tick's edge to be sure of
-/// its landing tick from the cells' positions.
+/// a blocker the same blast turned into an item (whose draw comes once the blast's hits are all known), a hit on a
+/// bubble that another flight is still on its way to, and a maker's flight whose time falls too near a tick's edge to
+/// be sure of its landing tick from the cells' positions. A bath's own cell always takes its flight: on a bubble there,
+/// or beside a flight a bath next to it sent this turn (two on their way, the earlier lands first).
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -40,6 +41,10 @@ public sealed partial class ValueBoard
 
     // The cells a maker's bubble may go to, kept.
     private readonly List<int> _bubbleTargets = new();
+
+    // Per cell, the landing tick of a second bubble on its way there (0: none): a bath's own cell that a bubble of a
+    // bath beside it is already flying to, hit at another tick of the same turn.
+    private long[]? _bubbleAfter;
 
     // Per cell, the turn that sent the bubble on its way there; the turns played on a board with flights.
     private int[]? _bubbleTurns;
@@ -83,6 +88,7 @@ public sealed partial class ValueBoard
         if (IsBubbleBlocker(info))
         {
             _bubbleDue ??= new long[_pieces.Length];
+            _bubbleAfter ??= new long[_pieces.Length];
             _bubbleTurns ??= new int[_pieces.Length];
         }
     }
@@ -165,12 +171,19 @@ public sealed partial class ValueBoard
 
         for (var c = 0; c < due.Length; c++)
         {
-            if (due[c] != 0 && (settled ? due[c] <= tick : HasLanded(c, tick)))
+            while (due[c] != 0 && (settled ? due[c] <= tick : HasLanded(c, tick)))
             {
-                due[c] = 0;
-                _layers[c] = (byte)LayerType.BUBBLE;
+                Land(c);
             }
         }
+    }
+
+    // The first bubble on its way to the cell lands: the cell holds a bubble, and the second on its way (if any) is next.
+    private void Land(int cell)
+    {
+        _layers[cell] = (byte)LayerType.BUBBLE;
+        _bubbleDue![cell] = _bubbleAfter![cell];
+        _bubbleAfter[cell] = 0;
     }
 
     private bool HasLanded(int cell, long tick) =>
@@ -195,8 +208,10 @@ public sealed partial class ValueBoard
 
         if (HasLanded(cell, _hitTick))
         {
-            due[cell] = 0;
-            _layers[cell] = (byte)LayerType.BUBBLE;
+            Land(cell);
+
+            // The hit would pop a bubble that another on its way lays again.
+            _bubbleUnsure |= due[cell] != 0;
         }
     }
 
@@ -285,11 +300,12 @@ public sealed partial class ValueBoard
         var x = cell / _height;
         var y = cell % _height;
 
-        // Its own cell takes a bubble whatever it holds; one already there or on its way is not played here.
+        // Its own cell takes a bubble whatever it holds: one flight more where it is free, or on its bubble, or a
+        // second beside the one a bath next to it sent this turn.
         var free = TakesNewBubble(cell);
         if (!free)
         {
-            _bubbleUnsure = true;
+            SendOwnBubble(cell, landing);
         }
 
         for (var dx = -1; dx <= 1; dx++)
@@ -303,7 +319,11 @@ public sealed partial class ValueBoard
             }
         }
 
-        SendBubble(cell, landing);
+        if (free)
+        {
+            SendBubble(cell, landing);
+        }
+
         var count = BubbleCount();
         for (var g = 0; g < _goalCounts.Length; g++)
         {
@@ -321,6 +341,34 @@ public sealed partial class ValueBoard
         Forget(cell);
     }
 
+    /// <summary>
+    /// The bath's flight to its own cell where that cell cannot take a new bubble. On a bubble it lands to no change
+    /// (a hit on that bubble before it lands goes to the engine); beside a bubble on its way there this turn, it lands
+    /// on the same tick or is the second to land. A cell under another layer, or a flight from an earlier turn, is
+    /// not played here.
+    /// </summary>
+    private void SendOwnBubble(int cell, long landing)
+    {
+        var due = _bubbleDue!;
+        if (_layers[cell] == (byte)LayerType.BUBBLE && due[cell] == 0)
+        {
+            due[cell] = landing;
+            _bubbleTurns![cell] = _turns;
+        }
+        else if (_layers[cell] == (byte)LayerType.NONE && due[cell] != 0 && _bubbleTurns![cell] == _turns && _bubbleAfter![cell] == 0)
+        {
+            if (due[cell] != landing)
+            {
+                _bubbleAfter[cell] = Math.Max(due[cell], landing);
+                due[cell] = Math.Min(due[cell], landing);
+            }
+        }
+        else
+        {
+            _bubbleUnsure = true;
+        }
+    }
+
     // A bubble on its way to the cell, due on the tick.
     private void SendBubble(int cell, long tick)
     {
@@ -331,8 +379,20 @@ public sealed partial class ValueBoard
 
     // A cell that can take a new bubble: a plain cell, no bubble on its way, and no piece or one that allows a bubble.
     private bool TakesNewBubble(int cell) =>
-        _pieces[cell] != Hole && _layers[cell] == (byte)LayerType.NONE && _bubbleDue![cell] == 0
-        && !IsBubbleMakerAt(cell) && !IsRocketAt(cell);
+        _pieces[cell] != Hole && _layers[cell] == (byte)LayerType.NONE && _bubbleDue![cell] == 0 && !RefusesBubble(cell);
+
+    // The pieces that take no bubble under them, as the engine's rules say: the makers and the blocker spawner,
+    // rocket ices, every piece over several cells (cookie boards, big coloured boxes, safes, crates, big sinkers) and
+    // the chained ones.
+    private bool RefusesBubble(int cell) =>
+        _kinds[cell] == (byte)BlockType.ROCKET
+        || (_kinds[cell] == (byte)BlockType.SINKER && (BlockSinker)_details[cell] is BlockSinker.BIGSINKER or BlockSinker.BIGSINKER_NEIGHBOR)
+        || (_kinds[cell] == (byte)BlockType.BLOCKER && (BlockBlocker)_details[cell] is BlockBlocker.BUBBLE_SPAWNER
+            or BlockBlocker.BLOCKER_SPAWNER or BlockBlocker.RECTANGLE or BlockBlocker.RECTANGLE_NEIGHBOR
+            or BlockBlocker.BIG_COLORED or BlockBlocker.BIG_COLORED_NEIGHBOR or BlockBlocker.BIG_SPECIAL_HIT
+            or BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR or BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR
+            or BlockBlocker.BIG_MULTICOLORED or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR or BlockBlocker.CHAIN
+            or BlockBlocker.CHAIN_COLLECTER or BlockBlocker.CHAIN_DESTROY or BlockBlocker.FIXED_COLLECTER);
 
     // The bubbles on the board and on their way, a cell once.
     private int BubbleCount()

@@ -347,10 +347,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
 
     // The levels of bubble makers (95, 135, 169, 237, 271; 180, 203 beside fixed coloured boxes), of baths (94, 182,
     // 198, 209, 266; 162 beside a coloured-box goal, 232 beside cakes, 130 beside boxes that come to fall, 164 beside
-    // cookie boards) and of both
-    // (96), each with the tuner's ten seeds: the makers' bubbles to cells drawn from the board's source, the baths'
-    // bubbles around them and the goal they reset, each flight landing at its tick, the agent's goal point for an open
-    // maker and a bath. The runs must lay bubbles, or the level shows nothing of the kinds.
+    // cookie boards, which take no bubble) and of both (96), each with the tuner's ten seeds: the makers' bubbles to
+    // cells drawn from the board's source, the baths' bubbles around them and the goal they reset, each flight landing
+    // at its tick, the agent's goal point for an open maker and a bath. The runs must lay bubbles, or the level shows
+    // nothing of the kinds.
     [Theory]
     [InlineData(94)]
     [InlineData(95)]
@@ -381,8 +381,12 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(all ? "whole" : "stopped at a turn not covered")}");
         }
 
-        Assert.True(laid > 0, "no bubble was laid");
         _output.WriteLine($"level {level}: {whole} of 10 runs whole");
+        Assert.True(laid > 0, "no bubble was laid");
+
+        // Baths side by side send bubbles to each other's cells: the levels that pack them (130, 162, 164) play no
+        // run whole where those turns go to the engine.
+        Assert.True(whole > 0, "no run played whole on the values");
     }
 
     private static int ItemMakers(ValueBoard model) =>
