@@ -30,7 +30,7 @@ public sealed partial class ValueBoard
     private bool IsBigColouredRoot(int cell) => _kinds[cell] == (byte)BlockType.BLOCKER && _details[cell] == (sbyte)BlockBlocker.BIG_COLORED;
 
     /// <summary>The cell a splash touching <paramref name="cell"/> would hit: a big coloured box's root for any of its cells (−1 where none is found), else the cell.</summary>
-    private int SplashTarget(int cell) => IsBigColouredAt(cell) ? BigRootOf(cell) : cell;
+    private int SplashTarget(int cell) => IsBigColouredAt(cell) || IsBigMulticolouredAt(cell) ? BigRootOf(cell) : cell;
 
     /// <summary>
     /// One hit on a big coloured box's root in a step that plays big pieces' hits: its score and goals, then a life

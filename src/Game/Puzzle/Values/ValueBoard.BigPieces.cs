@@ -28,12 +28,12 @@ public sealed partial class ValueBoard
 
     private bool IsBigRoot(int cell) =>
         _kinds[cell] == (byte)BlockType.BLOCKER && (BlockBlocker)_details[cell] is BlockBlocker.BIG_SPECIAL_HIT or BlockBlocker.BIG_MULTI_HIT or BlockBlocker.BIG_COLORED
-            or BlockBlocker.RECTANGLE;
+            or BlockBlocker.RECTANGLE or BlockBlocker.BIG_MULTICOLORED;
 
     private bool IsBigOther(int cell) =>
         _kinds[cell] == (byte)BlockType.BLOCKER
         && (BlockBlocker)_details[cell] is BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR or BlockBlocker.BIG_MULTI_HIT_NEIGHBOR or BlockBlocker.BIG_COLORED_NEIGHBOR
-            or BlockBlocker.RECTANGLE_NEIGHBOR;
+            or BlockBlocker.RECTANGLE_NEIGHBOR or BlockBlocker.BIG_MULTICOLORED_NEIGHBOR;
 
     /// <summary>
     /// The root of the big piece the cell belongs to, found as the board finds it: the cell itself for a root, else

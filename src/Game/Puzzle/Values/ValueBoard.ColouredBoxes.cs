@@ -36,7 +36,7 @@ public sealed partial class ValueBoard
     /// <summary>The colour of the blocker's record on the cell (its goals count it by it): RANDOM but for a coloured box or a rocket ice.</summary>
     private int BlockerColourAt(int cell) =>
         ((_kinds[cell] == (byte)BlockType.BLOCKER && IsColouredBoxKind(_details[cell])) || IsRocketAt(cell) || IsShiftelAt(cell)
-            || IsColourChangerAt(cell) || IsBigColouredRoot(cell) || IsRectangleAt(cell) || IsAccordionAt(cell)) && _blockerColours is { } colours
+            || IsColourChangerAt(cell) || IsBigColouredRoot(cell) || IsRectangleAt(cell) || IsAccordionAt(cell) || IsBigMulticolouredRoot(cell)) && _blockerColours is { } colours
             ? colours[cell] : (int)BlockColor.RANDOM;
 
     /// <summary>The colour of the piece on the cell as its record holds it (RANDOM for none).</summary>

@@ -66,7 +66,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private void TimedHit(int cell, float delay, int order)
     {
-        if (!((IsItemMakerAt(cell) && _lives[cell] < 1) || ChangerDraws(cell)) || _layers[cell] == (byte)LayerType.CAGE)
+        if (!((IsItemMakerAt(cell) && _lives[cell] < 1) || ChangerDraws(cell) || PotDraws(cell)) || _layers[cell] == (byte)LayerType.CAGE)
         {
             Remove(cell);
             return;
@@ -104,6 +104,10 @@ public sealed partial class ValueBoard
             if (IsColourChangerAt(made[i].Cell))
             {
                 HitColourChanger(made[i].Cell);
+            }
+            else if (IsBigMulticolouredRoot(made[i].Cell))
+            {
+                StrikePots(made[i].Cell, (sbyte)BlockColor.RANDOM);
             }
             else
             {

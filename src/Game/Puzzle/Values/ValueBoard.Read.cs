@@ -109,6 +109,7 @@ public sealed partial class ValueBoard
                 if (piece.info is { } blocker && piece.MoveType == MoveDirectionType.NONE && IsCoveredBlocker(blocker))
                 {
                     board.PlaceBlocker(board.Index(x, y), blocker);
+                    board.ReadPots(board.Index(x, y), piece);
                     continue;
                 }
 

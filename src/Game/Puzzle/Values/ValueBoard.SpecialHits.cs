@@ -53,7 +53,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private int SafeHitCell(int cell)
     {
-        if (!IsSafeAt(cell) && !IsBigColouredAt(cell))
+        if (!IsSafeAt(cell) && !IsBigColouredAt(cell) && !IsBigMulticolouredAt(cell))
         {
             return cell;
         }

@@ -340,6 +340,38 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(opened < 0, "no cover was opened");
     }
 
+    // The levels of big multicoloured boxes (103, 121, 155, 189, 257, 291; 104 beside big coloured boxes, 110 beside big
+    // crates, big coloured boxes and cookie boards, 240 beside two-hit boxes and cakes, 292 beside three-hit boxes), each
+    // with the tuner's ten seeds: a group of any colour beside a box empties the pot of its colour, a blast's hit draws
+    // one of the pots left from the board's source, and every pot is compared tap by tap. Some runs must empty pots.
+    [Theory]
+    [InlineData(103)]
+    [InlineData(104)]
+    [InlineData(110)]
+    [InlineData(121)]
+    [InlineData(155)]
+    [InlineData(189)]
+    [InlineData(240)]
+    [InlineData(257)]
+    [InlineData(291)]
+    [InlineData(292)]
+    public void TheTunersRunsOfBigMulticolouredLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var emptied = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => emptied += PotsLeft(m));
+            emptied -= PotsLeft(model);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(emptied > 0, "no pot of a big multicoloured box was emptied");
+    }
+
+    private static int PotsLeft(ValueBoard model) =>
+        (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
+         select System.Numerics.BitOperations.PopCount((uint)model.PotsLeftAt(x, y))).Sum();
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER
@@ -498,6 +530,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
                 {
                     cells.Add($"({x},{y}) engine {engineCell} model {modelCell}");
                 }
+                else if (grid[at] is { BlockType: BlockType.BLOCKER, BlockBlocker: BlockBlocker.BIG_MULTICOLORED } box && PotsLeft(box) != model.PotsLeftAt(x, y))
+                {
+                    cells.Add($"({x},{y}) pots left: engine {PotsLeft(box)} model {model.PotsLeftAt(x, y)}");
+                }
             }
         }
 
@@ -509,6 +545,10 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
             (when, ctrl.scoreInfo.score, ctrl.touchLimit, string.Join(",", goals), runtime.Time.FrameCount, engineDraw),
             (when, model.Score, model.MovesLeft, string.Join(",", model.GoalCounts), model.Frame, model.NextDraw()));
     }
+
+    // The pots a big multicoloured box's root still holds, a bit each in the pots' order.
+    private static int PotsLeft(BlockHandler box) =>
+        Enumerable.Range(0, MulticoloredPotions.MaxPotions).Where(i => box.Potions.Has(MulticoloredPotions.ColorAt(i))).Sum(i => 1 << i);
 
     // A piece's record as the values hold it: a plain piece's or an item's life is none of theirs.
     private static (BlockType, int, int, int) Record(BlockHandler piece) => piece.BlockType is BlockType.NORMAL or BlockType.ITEM

@@ -52,7 +52,7 @@ public sealed class ValueCensusTests : IDisposable
         { "fixed oven, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_DUBLE_HIT, 1), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_DUBLE_HIT), null, string.Empty },
         { "oven at its last life", Piece(BlockType.BLOCKER, (int)BlockBlocker.DUBLE_HIT, 0), 0, null, null, "BLOCKER DUBLE_HIT" },
         { "box of three lives", Piece(BlockType.BLOCKER, (int)BlockBlocker.NORMAL, 2), 0, null, null, "BLOCKER NORMAL life 2" },
-        { "a big piece's other cell", Piece(BlockType.BLOCKER, (int)BlockBlocker.BIG_MULTICOLORED_NEIGHBOR), 0, null, null, "BLOCKER BIG_MULTICOLORED" },
+        { "a big piece's other cell in a colour", new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.BIG_MULTICOLORED_NEIGHBOR, 0, (int)BlockColor.RED), 0, null, null, "BLOCKER BIG_MULTICOLORED" },
         { "cover, its goal", Piece(BlockType.NORMAL, 0), (int)LayerType.COVER, LayerGoal(LayerType.COVER), null, string.Empty },
         { "cover over a box", Piece(BlockType.BLOCKER, (int)BlockBlocker.NORMAL), (int)LayerType.COVER, null, null, "layer COVER over BLOCKER NORMAL" },
         { "sinker, its goal", Piece(BlockType.SINKER, 0), 0, Goal(BlockType.SINKER, 0), null, string.Empty },
