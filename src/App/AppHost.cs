@@ -30,6 +30,9 @@ internal static class AppHost
             MemoryCensus.Start();
         }
 
+        // The trims are this run's: a host that runs the program in its own process (a test, a tool) gets its
+        // own choice back when the run ends, or every later screen change there pays a full collection.
+        var trimmedBefore = MemoryTrim.Enabled;
         MemoryTrim.Enabled = true;
 
         Console.CancelKeyPress += OnCancelKeyPress;
@@ -45,6 +48,7 @@ internal static class AppHost
         finally
         {
             Console.CancelKeyPress -= OnCancelKeyPress;
+            MemoryTrim.Enabled = trimmedBefore;
         }
     }
 

@@ -1,4 +1,5 @@
 using Tolven.App;
+using Tolven.Engine.Diagnostics;
 
 namespace Tolven.Engine.Tests.App;
 
@@ -24,7 +25,12 @@ public sealed class ProgramTests : IDisposable
     public void A_headless_run_plays_its_frames_without_loading_raylib()
     {
         // The bare scene: the game's play scene would leave its director in this process's statics.
+        MemoryTrim.Enabled = false;
         Assert.Equal(0, Program.Main(["--headless", "--scene", "empty", "--frames", "30", "--data-dir", _dataDir]));
+
+        // The run's memory trims end with it: left on, every later screen change in this process would pay
+        // a full compacting collection (the road tests change screens hundreds of times).
+        Assert.False(MemoryTrim.Enabled);
 
         Assert.True(Directory.Exists(_dataDir));
         if (OperatingSystem.IsLinux())
