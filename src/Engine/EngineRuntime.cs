@@ -153,9 +153,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>
     /// Makes room in the update walks, ahead, for behaviours about to come live together (copies waiting in
-    /// pools that one moment may take at once), so the walks' lists do not grow then.
+    /// pools that one moment may take at once), so the walks' lists and the start queue do not grow then.
     /// </summary>
-    public void ReserveBehaviourRoom(int updates, int lateUpdates) => Lifecycle.Reserve(updates, lateUpdates);
+    public void ReserveBehaviourRoom(int updates, int lateUpdates, int starts = 0) => Lifecycle.Reserve(updates, lateUpdates, starts);
 
     /// <summary>
     /// Makes room, ahead, for <paramref name="count"/> routines about to start together on their own (a blast's

@@ -62,12 +62,18 @@ internal sealed class Lifecycle
 
     /// <summary>
     /// Room in the update and late-update walks for <paramref name="updates"/> and <paramref name="lateUpdates"/>
-    /// more behaviours than they hold, so the lists do not grow while those come live together.
+    /// more behaviours than they hold, and in the start queue for <paramref name="starts"/> more waiting for their
+    /// Start (the queue and the batch it is swapped with), so the lists do not grow while those come live together.
     /// </summary>
-    public void Reserve(int updates, int lateUpdates)
+    public void Reserve(int updates, int lateUpdates, int starts = 0)
     {
         _update.Reserve(updates);
         _lateUpdate.Reserve(lateUpdates);
+        if (starts > 0)
+        {
+            _pendingStart.EnsureCapacity(_pendingStart.Count + starts);
+            _startBatch.EnsureCapacity(_pendingStart.Count + starts);
+        }
     }
 
     /// <summary>Behaviours the late-update walk takes before its list grows.</summary>

@@ -5,8 +5,8 @@ namespace Tolven.Engine;
 /// <summary>
 /// What copies waiting in pools will ask of the runtime when a moment takes many of them at once (a blast over
 /// the board pops sixty), counted from their templates and made ahead in one go: a particle buffer for each
-/// system's <see cref="ParticleSystem.PeakParticles"/> as it bursts, and a place in the update walks for each
-/// behaviour with an update. The runtime keeps what the busiest moment so far took, so the first moment busier
+/// system's <see cref="ParticleSystem.PeakParticles"/> as it bursts, a place in the update walks for each
+/// behaviour with an update and one in the start queue for each that waits for its Start. The runtime keeps what the busiest moment so far took, so the first moment busier
 /// than any before grows it; this grows it before. What already waits counts towards what is asked, and nothing
 /// is taken back.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class RoomAhead
     private readonly List<Behaviour> _behaviours = new();
     private long _updates;
     private long _lateUpdates;
+    private long _starts;
 
     /// <summary>Counts <paramref name="copies"/> of <paramref name="root"/> (its inactive parts too) live at once.</summary>
     public void Add(GameObject root, int copies)
@@ -32,6 +33,7 @@ public sealed class RoomAhead
             var callbacks = behaviour.Callbacks;
             _updates += callbacks.HasUpdate ? copies : 0;
             _lateUpdates += callbacks.HasLateUpdate ? copies : 0;
+            _starts += callbacks.WaitsForStart ? copies : 0;
             if (behaviour is ParticleSystem system && system.PeakParticles is > 0 and var peak)
             {
                 var slot = System.Numerics.BitOperations.Log2((uint)ParticleBuffers.LengthFor(peak));
@@ -69,9 +71,11 @@ public sealed class RoomAhead
             }
         }
 
-        EngineRuntime.Current.ReserveBehaviourRoom((int)Math.Min(int.MaxValue, _updates), (int)Math.Min(int.MaxValue, _lateUpdates));
+        EngineRuntime.Current.ReserveBehaviourRoom(
+            (int)Math.Min(int.MaxValue, _updates), (int)Math.Min(int.MaxValue, _lateUpdates), (int)Math.Min(int.MaxValue, _starts));
         _updates = 0;
         _lateUpdates = 0;
+        _starts = 0;
         return made;
     }
 }

@@ -203,7 +203,30 @@ public sealed class AnimationClip
             return known.Of;
         }
 
-        var of = new int[_curves.Count];
+        // An edit of any clip moves the count on, and most leave this clip's curves alike: then the table it has
+        // stands under the new count, and the animators playing it make no new one.
+        var count = _curves.Count;
+        if (_twins is { } kept && kept.Of.Length == count && count <= 256)
+        {
+            Span<int> again = stackalloc int[count];
+            FindTwins(again);
+            if (again.SequenceEqual(kept.Of))
+            {
+                kept.Restamp(edits);
+                return kept.Of;
+            }
+        }
+
+        var of = new int[count];
+        FindTwins(of);
+
+        // One object, so a thread reading it sees the table and the edits it was made under together.
+        _twins = new TwinTable(edits, of);
+        return of;
+    }
+
+    private void FindTwins(Span<int> of)
+    {
         for (var i = 0; i < of.Length; i++)
         {
             of[i] = -1;
@@ -216,10 +239,6 @@ public sealed class AnimationClip
                 }
             }
         }
-
-        // One object, so a thread reading it sees the table and the edits it was made under together.
-        _twins = new TwinTable(edits, of);
-        return of;
     }
 
     private static bool SampleAlike(ClipCurveBinding a, ClipCurveBinding b)
@@ -257,8 +276,14 @@ public sealed class AnimationClip
 
     private sealed class TwinTable(int edits, int[] of)
     {
-        public readonly int Edits = edits;
+        private int _edits = edits;
+
         public readonly int[] Of = of;
+
+        public int Edits => Volatile.Read(ref _edits);
+
+        /// <summary>The table found alike under a later count of edits.</summary>
+        public void Restamp(int edits) => Volatile.Write(ref _edits, edits);
     }
 
     /// <summary>The value of curve <paramref name="index"/> at a time within the clip.</summary>

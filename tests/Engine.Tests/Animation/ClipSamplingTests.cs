@@ -39,6 +39,30 @@ public sealed class ClipSamplingTests : IDisposable
         Assert.Equal(0f, steps.EvaluateStep(0.99f));
     }
 
+    // Curves sampled alike (both axes of a squash on the same keys) are sampled once. An edit of another clip
+    // leaves the table standing, with nothing made; an edit of this clip's own curves finds its twins anew.
+    [Fact]
+    public void TwinCurves_StandThroughOtherClipsEdits_AndAreFoundAgainAfterTheirOwn()
+    {
+        var clip = new AnimationClip("squash", 1f);
+        var wide = ClipCurve.Linear((0f, 1f), (1f, 1.2f));
+        var tall = ClipCurve.Linear((0f, 1f), (1f, 0.8f));
+        clip.SetCurve("", AnimatedProperty.LocalScaleX, wide);
+        clip.SetCurve("", AnimatedProperty.LocalScaleY, ClipCurve.Linear((0f, 1f), (1f, 1.2f)));
+        clip.SetCurve("", AnimatedProperty.LocalScaleZ, tall);
+        var first = clip.Twins();
+        Assert.Equal([-1, 0, -1], first);
+
+        new AnimationClip("other", 1f).SetCurve("", AnimatedProperty.LocalAngle, ClipCurve.Linear((0f, 0f), (1f, 90f)));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var again = clip.Twins();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(first, again);
+
+        wide.AddKey(0.5f, 2f);
+        Assert.Equal([-1, -1, -1], clip.Twins());
+    }
+
     [Theory]
     [InlineData(ClipWrapMode.Once, 0.5, 0.5f)]
     [InlineData(ClipWrapMode.Once, 3.5, 2f)]

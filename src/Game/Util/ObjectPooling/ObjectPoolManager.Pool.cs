@@ -23,6 +23,12 @@ public sealed partial class ObjectPoolManager
 
         private readonly string _poolName;
 
+        // Copies this pool has made, and the room its holder's child table and idle queue have been given: every
+        // copy may come back at once, so each is made room for as it is copied (doubling), and a return never
+        // grows either in the middle of a move.
+        private int _made;
+        private int _room;
+
         public Pool(string poolName, GameObject template, GameObject holder, int initialCount)
         {
             _poolName = poolName;
@@ -120,6 +126,7 @@ public sealed partial class ObjectPoolManager
                 marker.isPooled = true;
                 _ahead.Enqueue(marker);
                 made++;
+                MakeRoomForCopies();
             }
 
             return made;
@@ -228,7 +235,22 @@ public sealed partial class ObjectPoolManager
             var marker = clone.GetComponent<PoolObject>() ?? clone.AddComponent<PoolObject>();
             marker.poolName = _poolName;
             marker.Home = this;
+            MakeRoomForCopies();
             return marker;
+        }
+
+        /// <summary>Counts one more copy and, past the room given so far, doubles the room of the holder and the idle queue.</summary>
+        private void MakeRoomForCopies()
+        {
+            _made++;
+            if (_made <= _room)
+            {
+                return;
+            }
+
+            _room = Math.Max(_made, Math.Max(4, _room * 2));
+            _poolTr.Transform.EnsureChildCapacity(_room);
+            _pooledObjs.EnsureCapacity(_room);
         }
 
         /// <summary>

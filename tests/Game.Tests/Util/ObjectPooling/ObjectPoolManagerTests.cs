@@ -223,6 +223,30 @@ public sealed class ObjectPoolManagerTests : IDisposable
         Assert.True(last.IsDestroyed);
     }
 
+    // Copies made ahead and made on demand, all taken, then handed back together (a blast's pops at their ends):
+    // the pool made room for each as it copied it, so the returns grow neither its holder nor its idle queue.
+    [Fact]
+    public void EveryCopyComingBackAtOnce_FindsRoomInTheHolderAndTheIdleQueue()
+    {
+        var template = Template("Pop");
+        template.SetActive(false);
+        Assert.True(Manager.RegisterPool("Pop", template, 0));
+        Assert.Equal(20, Manager.Reserve("Pop", 20));
+        var parent = new GameObject("Board");
+        var taken = Enumerable.Range(0, 50).Select(_ => Manager.GetObject("Pop", parent)!).ToList();
+        Manager.ReturnObject(taken[0]);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < taken.Count; i++)
+        {
+            Manager.ReturnObject(taken[i]);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, Manager.IdleCount("Pop"));
+        Assert.Same(taken[0], Manager.GetObject("Pop", parent));
+    }
+
     [Fact]
     public void APoolSetIsInstalledOnce_AndAgainOnceAPoolWasClearedAway()
     {
