@@ -9,7 +9,7 @@ namespace Tolven.Puzzle;
 /// </summary>
 public partial class BlockGrid
 {
-    private readonly List<BlockHandler> _rocketCandidates = new();
+    private readonly List<BlockHandler> _rocketCandidates = new(16);
 
     private readonly List<LayerHandler> _coverCandidates = new();
 

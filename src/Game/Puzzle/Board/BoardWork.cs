@@ -28,7 +28,9 @@ internal sealed class BoardWork
     /// <summary>The cell each member of the running search was found on, parallel to the result list.</summary>
     public readonly List<Point> SearchCells = new(81);
 
-    public readonly List<BlockGrid.PendingReturn> PendingReturns = new();
+    // A blast over the whole board removes a piece a cell in one frame: room for them all from the start, so the
+    // thread's first such blast does not grow the list.
+    public readonly List<BlockGrid.PendingReturn> PendingReturns = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
     /// <summary>Visit marks of the breadth-first searches: a cell is marked when its stamp equals the current one.</summary>
     public int[,]? SearchMarks;

@@ -147,16 +147,8 @@ public partial class PuzzleCtrl
         ArgumentNullException.ThrowIfNull(into);
         var width = Math.Max(0, Coordinate.width);
         var height = Math.Max(0, Coordinate.height);
-        var scratch = BoardRate;
-        if (scratch.Tables is not { } tables || tables.Columns != width || tables.Rows != height)
-        {
-            tables = scratch.Tables = new RateTables(width, height);
-        }
-        else
-        {
-            tables.Clear();
-        }
-
+        var tables = BoardRate.Tables;
+        tables.Reshape(width, height);
         into.Clear();
         return RateCells(tables, heuristicChoice, into);
     }
@@ -185,7 +177,7 @@ public partial class PuzzleCtrl
         var width = Math.Max(0, Coordinate.width);
         var height = Math.Max(0, Coordinate.height);
         var scratch = BoardRate;
-        if (scratch.TopSinkerRow.Length != width)
+        if (scratch.TopSinkerRow.Length < width)
         {
             scratch.TopSinkerRow = new int[width];
         }
@@ -307,7 +299,7 @@ public partial class PuzzleCtrl
 
     /// <summary>An extant sinker stands somewhere above the piece; during a rating, from the rating's own scan.</summary>
     private bool HasSinkerOnTop(BlockGrid board, BlockHandler block) =>
-        _rating && _boardRate is { } rate && (uint)block.point.x < (uint)rate.TopSinkerRow.Length
+        _rating && _boardRate is { } rate && (uint)block.point.x < (uint)_rateWidth && (uint)block.point.x < (uint)rate.TopSinkerRow.Length
             ? rate.TopSinkerRow[block.point.x] > block.point.y
             : board.HasSinkerOnTop(block);
 
@@ -736,7 +728,12 @@ public partial class PuzzleCtrl
         [ThreadStatic]
         private static BoardRateScratch? t_spare;
 
-        public RateTables? Tables;
+        // Every array starts with room for the largest board a level may have, so a thread going from a small
+        // board to a larger one (the tuner, a session's next level) rates it without new tables.
+        private const int BoardCells = LevelBounds.MaxWidth * LevelBounds.MaxHeight;
+
+        // The board-wide tables, reshaped to each board.
+        public readonly RateTables Tables = new(LevelBounds.MaxWidth, LevelBounds.MaxHeight);
 
         // The fixed 11 × 9 tables and the lists of one rating (GetRecommendRates and the rating's steps).
         public readonly RateTables FixedTables = new(RateColumns, RateRows);
@@ -753,21 +750,21 @@ public partial class PuzzleCtrl
 
         public readonly List<BlockHandler> Neighbours = new(4);
 
-        public int[] GroupOf = [];
+        public int[] GroupOf = new int[BoardCells];
 
-        public int[] TopSinkerRow = [];
+        public int[] TopSinkerRow = new int[LevelBounds.MaxWidth];
 
-        public bool[] ItemAt = [];
+        public bool[] ItemAt = new bool[BoardCells];
 
         // Per cell, a piece a splash may reach stands next to it.
-        public bool[] NearSplash = [];
+        public bool[] NearSplash = new bool[BoardCells];
 
         // Per cell, the item whose own combination was worked out there, under which rating, and the answer.
-        public BlockHandler?[] ComposeOf = [];
+        public BlockHandler?[] ComposeOf = new BlockHandler?[BoardCells];
 
-        public int[] ComposeStamp = [];
+        public int[] ComposeStamp = new int[BoardCells];
 
-        public BlockItem[] ComposeKind = [];
+        public BlockItem[] ComposeKind = new BlockItem[BoardCells];
 
         // Per item kind, the style's rate under the rating that looked it up.
         public readonly int[] KindStamp = new int[16];
@@ -791,23 +788,48 @@ public partial class PuzzleCtrl
         public static void GiveBack(BoardRateScratch scratch) => t_spare = scratch;
     }
 
-    /// <summary>The rating tables of one call, one entry per cell at <see cref="At"/> (flat, so each read is one bounds check).</summary>
+    /// <summary>
+    /// The rating tables of one call, one entry per cell at <see cref="At"/> (flat, so each read is one bounds
+    /// check). <see cref="Reshape"/> sets them to a board's size within the room they have, growing it only for a
+    /// board larger than any before.
+    /// </summary>
     private sealed class RateTables(int columns, int rows)
     {
-        public readonly int[] validBlocks = new int[columns * rows];
+        public int[] validBlocks = new int[columns * rows];
 
-        public readonly int[] crushItemCounts = new int[columns * rows];
+        public int[] crushItemCounts = new int[columns * rows];
 
-        public readonly int[] createItemBlocks = new int[columns * rows];
+        public int[] createItemBlocks = new int[columns * rows];
 
-        public readonly int[] missionCounts = new int[columns * rows];
+        public int[] missionCounts = new int[columns * rows];
+
+        private int _columns = columns;
+
+        private int _rows = rows;
 
         /// <summary>The entry of the cell (<paramref name="x"/>, <paramref name="y"/>), both inside the tables.</summary>
-        public int At(int x, int y) => (y * columns) + x;
+        public int At(int x, int y) => (y * _columns) + x;
 
-        public int Columns => columns;
+        public int Columns => _columns;
 
-        public int Rows => rows;
+        public int Rows => _rows;
+
+        /// <summary>Sets the tables to <paramref name="newColumns"/> × <paramref name="newRows"/> cells, all cleared.</summary>
+        public void Reshape(int newColumns, int newRows)
+        {
+            var cells = newColumns * newRows;
+            if (cells > validBlocks.Length)
+            {
+                validBlocks = new int[cells];
+                crushItemCounts = new int[cells];
+                createItemBlocks = new int[cells];
+                missionCounts = new int[cells];
+            }
+
+            _columns = newColumns;
+            _rows = newRows;
+            Clear();
+        }
 
         public void Clear()
         {

@@ -27,7 +27,7 @@ public partial class PuzzleCtrl
 
     private readonly List<BlockHandler> _turnPieces = new();
 
-    private readonly List<Point> _bottomCells = new();
+    private readonly List<Point> _bottomCells = new(LevelBounds.MaxWidth);
 
     // Sinkers whose collection is running: a sinker whose removal did not take is not reported again, or
     // the fall pass would test the same cell again and again without a frame in between.
@@ -35,7 +35,7 @@ public partial class PuzzleCtrl
 
     // The soda step's bottles and those that fired in it: the step runs once a turn and turns never overlap,
     // so the controller keeps one of each, emptied when a step begins.
-    private readonly List<BlockHandler> _sodaBottles = new();
+    private readonly List<BlockHandler> _sodaBottles = new(16);
     private readonly HashSet<BlockHandler> _sodaFired = new();
 
     // The bottle or cover a pass waits on to come to rest (one pass of each kind runs at a time, as their kept
@@ -116,7 +116,7 @@ public partial class PuzzleCtrl
         }
     }
 
-    private readonly List<LayerHandler> _foodCovers = new();
+    private readonly List<LayerHandler> _foodCovers = new(16);
     private readonly List<LayerHandler> _foodCoverArea = new();
     private readonly List<LayerHandler> _foodCoversOpened = new();
 

@@ -47,10 +47,12 @@ public partial class PuzzleCtrl
 
     public bool isCoChangeBlockOnProgress;
 
-    private readonly List<BlockHandler> _hitScratch = new();
+    // Both with room for a whole board from the start: a new controller (one a level) would otherwise grow
+    // them again in its first turns.
+    private readonly List<BlockHandler> _hitScratch = new(LevelBounds.MaxWidth * LevelBounds.MaxHeight);
 
     // The tap group of the running turn.
-    private readonly List<BlockHandler> _groupScratch = new();
+    private readonly List<BlockHandler> _groupScratch = new(LevelBounds.MaxWidth * LevelBounds.MaxHeight);
 
     // Completion counters of the two reaction phases, and their actions for the steps that run as routines.
     private int _touchStepsPending;

@@ -37,6 +37,13 @@ public sealed partial class LayerUpperHandler : Behaviour
 
     protected override void Awake() => EnsureParts();
 
+    // The copy's embossing tag (its identity, boxed) is made with it rather than at its first arrival.
+    protected override void OnCloned(Tolven.Engine.Component source)
+    {
+        base.OnCloned(source);
+        _ = Tag;
+    }
+
     /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>
     private void EnsureParts()
     {

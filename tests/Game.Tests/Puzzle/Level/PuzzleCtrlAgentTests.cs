@@ -506,12 +506,16 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         Assert.Equal(all.Length, all.Distinct().Count());
     }
 
-    [Fact]
-    public void BoardRates_OnTheScratchAReleasedControllerLeft_AreTheBoardsOwn_AndAllocateNothing()
+    // Pairs everywhere on a board of the same size, a larger or a smaller one, then the board under test: it
+    // is rated on the tables and group marks the first left, as the tuner's next run (or the next level played
+    // on the thread) rates on its last run's.
+    [Theory]
+    [InlineData("r r g g b b|y y r r g g|b b y y r r")]
+    [InlineData("r r g g b b y|y y r r g g b|b b y y r r g|g g b b y y r|r r g g b b y")]
+    [InlineData("r r g g|y y r r")]
+    public void BoardRates_OnTheScratchAReleasedControllerLeft_AreTheBoardsOwn_AndAllocateNothing(string first)
     {
-        // Pairs everywhere, then a board of the same size with other groups: the second is rated on the
-        // tables and group marks the first left, as the tuner's next run rates on its last run's.
-        string[] pairs = ["r r g g b b", "y y r r g g", "b b y y r r"];
+        var pairs = first.Split('|');
         string[] groups = ["r g b y r g", "g b y r g b", "r r r b y y"];
         var choice = HeuristicChoice.CreateDefault();
         var cells = 6 * 3;

@@ -43,7 +43,7 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
         if (needed > onBoard)
         {
             // The landing cells are read once here, so one list a thread serves every spawner's hits.
-            var free = grid.GetNormalOrEmptyPoints(t_free ??= new List<Point>());
+            var free = grid.GetNormalOrEmptyPoints(t_free ??= new List<Point>(LevelBounds.MaxWidth * LevelBounds.MaxHeight));
             if (free is { Count: > 0 })
             {
                 var i = grid.Random.Range(0, free.Count);

@@ -48,7 +48,7 @@ public class BubbleSpawnerBlockCtrl : BlockCtrl
         var present = grid.GetBubbleCount();
         if (present < needed)
         {
-            var targets = grid.GetTargetPositionBubbles(t_targets ??= new());
+            var targets = grid.GetTargetPositionBubbles(t_targets ??= new(LevelBounds.MaxWidth * LevelBounds.MaxHeight));
             if (targets is not null && targets.Count > 0)
             {
                 var target = targets[grid.Random.Range(0, targets.Count)];
