@@ -74,7 +74,7 @@ public sealed partial class ValueBoard
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
         (info.missionType == (int)MissionType.PIECE && ((info.type == (int)BlockType.NORMAL && info.detailType == 0) || IsBoxGoal(info)))
-        || IsCageGoal(info) || IsBubbleGoal(info) || IsSinkerGoal(info) || IsCoverGoal(info);
+        || IsCageGoal(info) || IsBubbleGoal(info) || IsSinkerGoal(info) || IsCoverGoal(info) || IsItemGoal(info);
 
     // A goal of cages.
     private static bool IsCageGoal(MissionInfo info) => info.missionType == (int)MissionType.LAYER && info.type == (int)LayerType.CAGE;
@@ -435,9 +435,14 @@ public sealed partial class ValueBoard
     /// <summary>An open piece goal counts the piece on the cell (a plain piece by its colour, a blocker by its kind), whatever its life.</summary>
     private bool IsGoalPieceAt(int cell)
     {
-        if (_pieces[cell] <= Empty || _items[cell] != 0)
+        if (_pieces[cell] <= Empty)
         {
             return false;
+        }
+
+        if (_items[cell] != 0)
+        {
+            return IsGoalItemAt(cell);
         }
 
         var blocker = _kinds[cell] != 0;

@@ -713,6 +713,7 @@ public sealed partial class ValueBoard
     private void FireItem(int cell, BlockItem kind)
     {
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)kind, 0, _pieces[cell]));
+        CountItemGoals(cell, kind);
         _pieces[cell] = Empty;
         _items[cell] = 0;
         _hold![cell] = Free;

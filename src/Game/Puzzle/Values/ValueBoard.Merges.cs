@@ -41,6 +41,7 @@ public sealed partial class ValueBoard
         {
             var score = ItemScore(group[i], (BlockItem)_items[group[i]]);
             Score += group[i] == tapped ? score + ItemScore(tapped, kind) : 2 * score;
+            CountItemGoals(group[i], group[i] == tapped ? kind : (BlockItem)_items[group[i]]);
             _pieces[group[i]] = Empty;
             _items[group[i]] = 0;
             Forget(group[i]);

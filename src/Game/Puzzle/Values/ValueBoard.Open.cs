@@ -251,5 +251,5 @@ public sealed partial class ValueBoard
     private static bool IsRatedGoal(MissionInfo goal) =>
         goal.missionType == (int)MissionType.PIECE
         && ((goal.type == (int)BlockType.NORMAL && goal.detailType == 0) || IsBoxGoal(goal))
-        || IsCageGoal(goal) || IsBubbleGoal(goal) || IsSinkerGoal(goal) || IsCoverGoal(goal);
+        || IsCageGoal(goal) || IsBubbleGoal(goal) || IsSinkerGoal(goal) || IsCoverGoal(goal) || IsItemGoal(goal);
 }

@@ -258,6 +258,7 @@ public sealed partial class ValueBoard
     {
         MovesLeft--;
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.BOMB, 0, _pieces[Index(x, y)]));
+        CountItemGoals(Index(x, y), BlockItem.BOMB);
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));

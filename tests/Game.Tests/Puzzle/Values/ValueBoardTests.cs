@@ -304,6 +304,27 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(flipped > 0, "no switch was flipped");
     }
 
+    // The levels with a goal of bombs (13 beside a colour goal, 148 beside boxes that a hit holds and double-hit
+    // blockers, 226 beside notice boards and big crates), each with the tuner's ten seeds: a bomb counts as it leaves
+    // the board (tapped, reached by a blast, or taken into a merge), and the agent rates a bomb its blast lists as a
+    // goal piece (the goal's place among the level's goals beside each). Some runs must count bombs.
+    [Theory]
+    [InlineData(13, 1)]
+    [InlineData(148, 2)]
+    [InlineData(226, 2)]
+    public void TheTunersRunsOfBombGoalLevels_PlayOnTheValuesAsOnTheEngine(int level, int bombGoal)
+    {
+        var counted = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => counted += m.GoalCounts[bombGoal]);
+            counted -= model.GoalCounts[bombGoal];
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(counted > 0, "no bomb was counted");
+    }
+
     // The levels of food covers (35-39, 42, 48, 161, 195, 238, 284; beside cages, bubbles, boxes, gift boxes, rocket
     // ices and honey jars; 53, 60, 127 beside sinkers; 229, 263, 297 beside coloured boxes; 288 beside fixed ovens), each with the tuner's ten
     // seeds: the pieces that feed the covers, the icons' flights, the covers' opening a second after their last icon
