@@ -312,8 +312,9 @@ public static class Program
     /// <summary>
     /// The runs shared among <paramref name="jobs"/> threads (this one among them), each playing one run after
     /// another on a level context of its own that is reused from run to run, the runs of one level together
-    /// where it can (see <see cref="RunClaims"/>). A run's outcome depends only on its level and seed, so the
-    /// table is the same on any number of cores, and on the values or the engine (<see cref="ValueRuns"/>; with
+    /// where it can (see <see cref="RunClaims"/>), each thread on a core of its own where the process has as many
+    /// (<see cref="ThreadCores"/>). A run's outcome depends only on its level and seed, so the table is the same
+    /// on any number of cores, and on the values or the engine (<see cref="ValueRuns"/>; with
     /// <paramref name="engineOnly"/> every run on the engine). False when a thread failed.
     /// </summary>
     private static bool PlayOnThreads(
@@ -323,9 +324,15 @@ public static class Program
         var pace = new CollectionPace(jobs);
         var failures = new Exception?[jobs];
         var threads = new Thread[jobs - 1];
+        var cores = ThreadCores.ForJobs(jobs);
 
         void Work(int k)
         {
+            if (cores is not null)
+            {
+                ThreadCores.PinThisThread(cores[k]);
+            }
+
             // What this thread allocated (its context too), counted after each run towards the next collection.
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             try
