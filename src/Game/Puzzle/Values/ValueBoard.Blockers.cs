@@ -60,7 +60,8 @@ public sealed partial class ValueBoard
         IsBubbleMakerAt(cell)
         || _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
         || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
-        || IsRectangleAt(cell) || IsNoticeBoardAt(cell) || IsAccordionAt(cell) || IsBigMulticolouredAt(cell);
+        || IsRectangleAt(cell) || IsNoticeBoardAt(cell) || IsAccordionAt(cell) || IsBigMulticolouredAt(cell)
+        || IsCollectorAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
@@ -69,7 +70,8 @@ public sealed partial class ValueBoard
         || IsBubbleBlocker(info)
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
-        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info) || IsSwitch(info) || IsBigMulticolouredCell(info);
+        || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info) || IsSwitch(info) || IsBigMulticolouredCell(info)
+        || IsCollector(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -89,7 +91,8 @@ public sealed partial class ValueBoard
         || (layerType is (int)LayerType.CAGE or (int)LayerType.BUBBLE && piece is not null
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
-                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece) && !IsSwitch(piece) && !IsBigMulticolouredCell(piece))
+                    && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece) && !IsSwitch(piece) && !IsBigMulticolouredCell(piece)
+                    && !IsCollector(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -133,7 +136,8 @@ public sealed partial class ValueBoard
         && (BlockBlocker)info.detailType is BlockBlocker.NORMAL or BlockBlocker.LIFE2
         || IsBathGoal(info)
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
-        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info) || IsSwitchGoal(info) || IsBigMulticolouredGoal(info);
+        || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info) || IsSwitchGoal(info) || IsBigMulticolouredGoal(info)
+        || IsCollectorGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -246,6 +250,11 @@ public sealed partial class ValueBoard
         if (IsRectangleAt(cell))
         {
             return HitRectangle(cell);
+        }
+
+        if (IsCollectorAt(cell))
+        {
+            return HitCollector(cell);
         }
 
         if (IsColourChangerAt(cell) && HitColourChanger(cell))

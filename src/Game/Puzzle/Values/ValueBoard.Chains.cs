@@ -643,8 +643,8 @@ public sealed partial class ValueBoard
             return;
         }
 
-        // An accordion is never marked to go by a blast (it stays while it counts).
-        if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c))
+        // An accordion or a camera is never marked to go by a blast (it stays while it counts).
+        if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c) && !IsCollectorAt(c))
         {
             _hold[c] = Doomed;
         }

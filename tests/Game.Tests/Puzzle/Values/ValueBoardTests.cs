@@ -396,6 +396,46 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          select System.Numerics.BitOperations.PopCount((uint)model.PotsLeftAt(x, y))).Sum();
 
+    // The levels of cameras (81, 82, 113, 134, 143, 168, 179, 236, 254, 270, 276, 287: beside cages, boxes of one to
+    // three lives, the box its first hit fixes, double-hit blockers, big sinkers, ice boxes, big coloured boxes, safes
+    // and coloured boxes; 202 and 230 beside big multicoloured boxes), each with the tuner's ten seeds: a camera holds its cell and never leaves, a group beside
+    // it hits it once, every blast that lists it hits it; each hit scores and counts for the open camera goals, and
+    // does nothing once they are met. Some run of each level must count a camera goal down.
+    [Theory]
+    [InlineData(81)]
+    [InlineData(82)]
+    [InlineData(113)]
+    [InlineData(134)]
+    [InlineData(143)]
+    [InlineData(168)]
+    [InlineData(179)]
+    [InlineData(236)]
+    [InlineData(254)]
+    [InlineData(270)]
+    [InlineData(276)]
+    [InlineData(287)]
+    [InlineData(202)]
+    [InlineData(230)]
+    public void TheTunersRunsOfCameraLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var goal = -1;
+        var counted = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m =>
+            {
+                // The level's record is read once the play context has loaded the set.
+                goal = Array.FindIndex(PlayScreen.FindLevel(level)!.missionInfo!, g => g.type == (int)BlockType.BLOCKER && g.detailType == (int)BlockBlocker.FIXED_COLLECTER);
+                Assert.True(goal >= 0, "the level has no camera goal");
+                counted += m.GoalCounts[goal];
+            });
+            counted -= model.GoalCounts[goal];
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(counted > 0, "no camera goal was counted down");
+    }
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER

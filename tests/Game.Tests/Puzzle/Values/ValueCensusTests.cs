@@ -62,6 +62,8 @@ public sealed class ValueCensusTests : IDisposable
         { "spawn of boxes in the refill's colour", null, 0, null, new SpawnInfo { blockType = (int)BlockType.BLOCKER, spawnColor = (int)SpawnColor.BY_RATE }, "spawn of BLOCKER NORMAL" },
         { "spawn of sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER }, string.Empty },
         { "spawn of big sinkers", null, 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER, detailType = (int)BlockSinker.BIGSINKER }, "spawn of SINKER BIGSINKER" },
+        { "camera, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER, 1), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER), null, string.Empty },
+        { "cage over a camera", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER, 1), (int)LayerType.CAGE, null, null, "layer CAGE over BLOCKER FIXED_COLLECTER" },
         { "rocket", Piece(BlockType.ROCKET, (int)BlockRocket.LEFT), 0, null, null, "ROCKET" },
     };
 
