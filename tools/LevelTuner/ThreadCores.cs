@@ -5,11 +5,11 @@ namespace Tolven.Tools.LevelTuner;
 /// <summary>
 /// Each thread of runs on a core of its own, where the process may run on exactly as many cores as there are
 /// threads (`taskset -c 7-14 … --jobs 8`, or the default jobs on a machine's every core). Left to the scheduler,
-/// eight threads on eight cores shared with other programs played the set with the same CPU time but some 20 %
-/// more slowly, the time lost to where the scheduler put them among the other programs' work. With
-/// fewer threads than cores the scheduler keeps its choice (some of the cores may be busy); with more, pinning
-/// would only crowd them. Linux only; elsewhere, or where a call fails, the threads stay as they are. Where a
-/// thread runs changes no run's outcome.
+/// eight threads on eight cores shared with other programs played the set with the same CPU time but some 10-25 %
+/// more slowly (the more, the busier the cores), the time lost to where the scheduler put them among the other
+/// programs' work. With fewer threads than cores the scheduler keeps its choice (some of the cores may be busy);
+/// with more, pinning would only crowd them. Linux only; elsewhere, or where a call fails, the threads stay as
+/// they are. Where a thread runs changes no run's outcome.
 /// </summary>
 public static class ThreadCores
 {
