@@ -363,9 +363,9 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
 
     // The levels of big multicoloured boxes (103, 121, 155, 189, 257, 291; 104 beside big coloured boxes, 110 beside big
     // crates, big coloured boxes and cookie boards, 240 beside two-hit boxes and cakes, 292 beside three-hit boxes, 223
-    // beside bubble makers, 299 beside accordions), each with the tuner's ten seeds: a group of any colour beside a box
-    // empties the pot of its colour, a blast's hit draws one of the pots left from the board's source, and every pot is
-    // compared tap by tap. Some runs must empty pots.
+    // beside bubble makers, 299 beside accordions, 202 and 230 beside cameras), each with the tuner's ten seeds: a group
+    // of any colour beside a box empties the pot of its colour, a blast's hit draws one of the pots left from the board's
+    // source, and every pot is compared tap by tap. Some runs must empty pots.
     [Theory]
     [InlineData(103)]
     [InlineData(104)]
@@ -379,6 +379,8 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [InlineData(292)]
     [InlineData(223)]
     [InlineData(299)]
+    [InlineData(202)]
+    [InlineData(230)]
     public void TheTunersRunsOfBigMulticolouredLevels_PlayOnTheValuesAsOnTheEngine(int level)
     {
         var emptied = 0;
