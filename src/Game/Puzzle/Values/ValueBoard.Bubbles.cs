@@ -23,9 +23,10 @@ namespace Tolven.Puzzle.Values;
 /// reaches them. A turn whose hits come at ticks the values do not reckon (a merge, a chain, a rocket's shot) while a
 /// bubble is on its way, or that hits a maker or a bath, is left to the engine; so is a hit on a maker or a bath after
 /// a blocker the same blast turned into an item (whose draw comes once the blast's hits are all known), a hit on a
-/// bubble that another flight is still on its way to, and a maker's flight whose time falls too near a tick's edge to
-/// be sure of its landing tick from the cells' positions. A bath's own cell always takes its flight: on a bubble there,
-/// or beside a flight a bath next to it sent this turn (two on their way, the earlier lands first).
+/// bubble that the second of two flights is still on its way to, and a maker's flight whose time falls too near a
+/// tick's edge to be sure of its landing tick from the cells' positions. A bath's own cell always takes its flight: on
+/// a bubble there (a hit before it lands takes that bubble, and the flight lays it again), or beside a flight already
+/// on its way there (two on their way, the earlier lands first).
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -42,9 +43,14 @@ public sealed partial class ValueBoard
     // The cells a maker's bubble may go to, kept.
     private readonly List<int> _bubbleTargets = new();
 
-    // Per cell, the landing tick of a second bubble on its way there (0: none): a bath's own cell that a bubble of a
-    // bath beside it is already flying to, hit at another tick of the same turn.
+    // Per cell, the landing tick of a second bubble on its way there (0: none) and the turn that sent it: a bath's own
+    // cell that another bubble is already flying to, due on another tick or sent in an earlier turn.
     private long[]? _bubbleAfter;
+    private int[]? _bubbleAfterTurns;
+
+    // Per cell, a flight is still on its way there after an earlier one landed: the engine no longer holds the cell as
+    // waiting for a bubble.
+    private bool[]? _bubbleUnmarked;
 
     // Per cell, the turn that sent the bubble on its way there; the turns played on a board with flights.
     private int[]? _bubbleTurns;
@@ -89,6 +95,8 @@ public sealed partial class ValueBoard
         {
             _bubbleDue ??= new long[_pieces.Length];
             _bubbleAfter ??= new long[_pieces.Length];
+            _bubbleAfterTurns ??= new int[_pieces.Length];
+            _bubbleUnmarked ??= new bool[_pieces.Length];
             _bubbleTurns ??= new int[_pieces.Length];
         }
     }
@@ -178,11 +186,14 @@ public sealed partial class ValueBoard
         }
     }
 
-    // The first bubble on its way to the cell lands: the cell holds a bubble, and the second on its way (if any) is next.
+    // The first bubble on its way to the cell lands: the cell holds a bubble, and the second on its way (if any) is
+    // next.
     private void Land(int cell)
     {
         _layers[cell] = (byte)LayerType.BUBBLE;
+        _bubbleUnmarked![cell] = _bubbleAfter![cell] != 0;
         _bubbleDue![cell] = _bubbleAfter![cell];
+        _bubbleTurns![cell] = _bubbleAfterTurns![cell];
         _bubbleAfter[cell] = 0;
     }
 
@@ -191,7 +202,7 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// Before a hit on the cell's bubble: the bubble on its way lands first where its landing tick has come; a hit at a
-    /// tick the values do not reckon, or on a bubble that another one is on its way to, is not played here.
+    /// tick the values do not reckon, or on a bubble that a second flight is still on its way to, is not played here.
     /// </summary>
     private void LandBeforeHit(int cell)
     {
@@ -200,7 +211,7 @@ public sealed partial class ValueBoard
             return;
         }
 
-        if (_hitTick < 0 || _chained || _layers[cell] != (byte)LayerType.NONE)
+        if (_hitTick < 0 || _chained)
         {
             _bubbleUnsure = true;
             return;
@@ -209,9 +220,14 @@ public sealed partial class ValueBoard
         if (HasLanded(cell, _hitTick))
         {
             Land(cell);
+        }
 
-            // The hit would pop a bubble that another on its way lays again.
-            _bubbleUnsure |= due[cell] != 0;
+        // A bubble that a flight is still on its way to takes the hit, and the flight lays it again where it went; the
+        // engine holds such a cell as waiting only until the first of two flights lands, and a pop after that (the
+        // cell free to it, yet one still coming) is not played here.
+        if (due[cell] != 0 && _layers[cell] == (byte)LayerType.BUBBLE && _bubbleUnmarked![cell])
+        {
+            _bubbleUnsure = true;
         }
     }
 
@@ -343,9 +359,9 @@ public sealed partial class ValueBoard
 
     /// <summary>
     /// The bath's flight to its own cell where that cell cannot take a new bubble. On a bubble it lands to no change
-    /// (a hit on that bubble before it lands goes to the engine); beside a bubble on its way there this turn, it lands
-    /// on the same tick or is the second to land. A cell under another layer, or a flight from an earlier turn, is
-    /// not played here.
+    /// (a hit on that bubble before it lands takes it, and the flight lays it again); beside a bubble on its way there, it lands with it
+    /// (same tick, same turn) or the earlier of the two lands first. A cell under another layer, or one that two are
+    /// already flying to, is not played here.
     /// </summary>
     private void SendOwnBubble(int cell, long landing)
     {
@@ -354,13 +370,27 @@ public sealed partial class ValueBoard
         {
             due[cell] = landing;
             _bubbleTurns![cell] = _turns;
+            _bubbleUnmarked![cell] = false;
         }
-        else if (_layers[cell] == (byte)LayerType.NONE && due[cell] != 0 && _bubbleTurns![cell] == _turns && _bubbleAfter![cell] == 0)
+        else if (_layers[cell] == (byte)LayerType.NONE && due[cell] != 0 && _bubbleAfter![cell] == 0)
         {
-            if (due[cell] != landing)
+            if (due[cell] == landing && _bubbleTurns![cell] == _turns)
             {
-                _bubbleAfter[cell] = Math.Max(due[cell], landing);
-                due[cell] = Math.Min(due[cell], landing);
+                return;
+            }
+
+            // Two on their way: the one due first (on one tick, the earlier turn's) lands first.
+            if (landing < due[cell])
+            {
+                _bubbleAfter[cell] = due[cell];
+                _bubbleAfterTurns![cell] = _bubbleTurns![cell];
+                due[cell] = landing;
+                _bubbleTurns[cell] = _turns;
+            }
+            else
+            {
+                _bubbleAfter[cell] = landing;
+                _bubbleAfterTurns![cell] = _turns;
             }
         }
         else
@@ -375,6 +405,7 @@ public sealed partial class ValueBoard
         BubblesSent += _bubbleDue![cell] == 0 ? 1 : 0;
         _bubbleDue[cell] = tick;
         _bubbleTurns![cell] = _turns;
+        _bubbleUnmarked![cell] = false;
     }
 
     // A cell that can take a new bubble: a plain cell, no bubble on its way, and no piece or one that allows a bubble.
