@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Numerics;
 using Tolven.Tools.LevelTuner;
 
 namespace Tolven.Engine.Tests.App;
@@ -13,7 +15,9 @@ public sealed class ThreadCoresTests
             return;
         }
 
-        var count = Environment.ProcessorCount;
+        // The cores the process may run on (the processor count may be less under a quota or a setting).
+        using var process = Process.GetCurrentProcess();
+        var count = BitOperations.PopCount((ulong)process.ProcessorAffinity);
         var cores = ThreadCores.ForJobs(count);
 
         Assert.NotNull(cores);
@@ -34,7 +38,8 @@ public sealed class ThreadCoresTests
             return;
         }
 
-        var all = ThreadCores.ForJobs(Environment.ProcessorCount)!;
+        using var process = Process.GetCurrentProcess();
+        var all = ThreadCores.ForJobs(BitOperations.PopCount((ulong)process.ProcessorAffinity))!;
         var core = all[^1];
         int[]? seen = null;
         var pinned = false;
