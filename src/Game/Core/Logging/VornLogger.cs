@@ -16,6 +16,12 @@ public static class VornLogger
 
     private static VornLoggerState s_state = new();
 
+    [ThreadStatic]
+    private static char[]? t_line;
+
+    [ThreadStatic]
+    private static bool t_lineBusy;
+
     public static event Action<LogLevel, string>? OnSendAllowedLog
     {
         add => s_state.Listeners.Add(value);
@@ -93,6 +99,13 @@ public static class VornLogger
     public static int LogWarning(string message)
     {
         var state = s_state;
+        if (state.CurrentLogLevel > LogLevel.Warning && state.Listeners.Snapshot.Length == 0)
+        {
+            // Only line listeners take it: composed in the thread's kept buffer, no string.
+            ForwardWarningLine(state, message);
+            return VornConstants.Success;
+        }
+
         var line = LogPrefix.Compose(state.MainThreadId, WarningPrefix, message, "\n");
         if (state.CurrentLogLevel <= LogLevel.Warning)
         {
@@ -222,17 +235,14 @@ public static class VornLogger
     public static int InvokeSendAllowedLog(LogLevel level, string message, Exception? exception)
     {
         var state = s_state;
-        try
+        if (!MayForward(state))
         {
-            if (state.Initializer is not { } initializer || initializer.IsDebuggerBlocked())
-            {
-                return VornConstants.Fail;
-            }
-        }
-        catch (Exception e)
-        {
-            EngineLog.Error("Log forwarding failed: " + e);
             return VornConstants.Fail;
+        }
+
+        if (exception is null)
+        {
+            CallLineListeners(state, level, message);
         }
 
         if (exception is not null)
@@ -265,6 +275,68 @@ public static class VornLogger
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>Adds a listener that reads forwarded lines as characters (a line without an exception).</summary>
+    public static void AddLineListener(ILogLineListener listener) => s_state.LineListeners.Add(listener);
+
+    public static void RemoveLineListener(ILogLineListener listener) => s_state.LineListeners.Remove(listener);
+
+    private static bool MayForward(VornLoggerState state)
+    {
+        try
+        {
+            return state.Initializer is { } initializer && !initializer.IsDebuggerBlocked();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error("Log forwarding failed: " + e);
+            return false;
+        }
+    }
+
+    private static void CallLineListeners(VornLoggerState state, LogLevel level, ReadOnlySpan<char> line)
+    {
+        foreach (var listener in state.LineListeners.Snapshot)
+        {
+            try
+            {
+                listener.OnLine(level, line);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("Log listener failed: " + e);
+            }
+        }
+    }
+
+    // A warning for the line listeners alone: composed in a buffer kept by the thread. A listener that logs again on
+    // the same thread while the buffer holds the outer line gets its line as a string, so neither is overwritten.
+    private static void ForwardWarningLine(VornLoggerState state, string message)
+    {
+        if (state.LineListeners.Snapshot.Length == 0 || !MayForward(state))
+        {
+            return;
+        }
+
+        if (t_lineBusy)
+        {
+            CallLineListeners(state, LogLevel.Warning, LogPrefix.Compose(state.MainThreadId, WarningPrefix, message, "\n"));
+            return;
+        }
+
+        t_lineBusy = true;
+        try
+        {
+            var buffer = t_line ??= new char[256];
+            var length = LogPrefix.ComposeInto(ref buffer, state.MainThreadId, WarningPrefix, message, "\n");
+            t_line = buffer;
+            CallLineListeners(state, LogLevel.Warning, buffer.AsSpan(0, length));
+        }
+        finally
+        {
+            t_lineBusy = false;
+        }
     }
 
     public static int SetStackTraceLogType(LogLevel level, StackTraceLogType mode)

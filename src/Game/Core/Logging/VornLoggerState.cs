@@ -13,6 +13,8 @@ internal sealed class VornLoggerState
 
     public readonly ListenerList<Action<LogLevel, string, Exception>> ExceptionListeners = new();
 
+    public readonly ListenerList<ILogLineListener> LineListeners = new();
+
     public int MainThreadId = -1;
 
     public HashSet<string>? AllowedCategories;

@@ -15,6 +15,7 @@ namespace Larkmoor;
 [GuardedAs(GuardLayer.CrashReport)]
 public static partial class CrashReportInitializer
 {
+    private static readonly LineListener s_lines = new();
     private static ICrashReporter? s_reporter;
     private static bool s_subscribed;
 
@@ -41,7 +42,7 @@ public static partial class CrashReportInitializer
         if (!s_subscribed)
         {
             s_subscribed = true;
-            VornLogger.OnSendAllowedLog += OnSendAllowedLog;
+            VornLogger.AddLineListener(s_lines);
             VornLogger.OnSendAllowedLogWithException += OnSendAllowedLogWithException;
             Debugger.OnSendAllowedLog += OnSendAllowedLog;
             AppDomain.CurrentDomain.UnhandledException += OnUnresolvedExceptionHandler;
@@ -90,7 +91,7 @@ public static partial class CrashReportInitializer
         if (s_subscribed)
         {
             s_subscribed = false;
-            VornLogger.OnSendAllowedLog -= OnSendAllowedLog;
+            VornLogger.RemoveLineListener(s_lines);
             VornLogger.OnSendAllowedLogWithException -= OnSendAllowedLogWithException;
             Debugger.OnSendAllowedLog -= OnSendAllowedLog;
             AppDomain.CurrentDomain.UnhandledException -= OnUnresolvedExceptionHandler;
@@ -122,6 +123,40 @@ public static partial class CrashReportInitializer
         }
     }
 
+    // A line read as characters: once the start has ended a reporter that needs no cloud SDK takes it at once, as
+    // Hand would run it, with no string made; before that, or for one that needs the SDK, it waits as a string.
+    private static void ForwardLine(LogLevel level, ReadOnlySpan<char> line)
+    {
+        try
+        {
+            if (level is not (LogLevel.Warning or LogLevel.Error or LogLevel.Assert))
+            {
+                return;
+            }
+
+            var reporter = Reporter;
+            if (level == LogLevel.Warning && !reporter.RequiresCloudSdk && FirebaseInitializer.FinishedCheckFirebase)
+            {
+                try
+                {
+                    reporter.Log(line);
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Warning(e.ToString());
+                }
+
+                return;
+            }
+
+            Forward(level, line.ToString(), null);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Warning(e.ToString());
+        }
+    }
+
     [Guarded(GuardedAccess.Private)]
     private static int ReportNonFatalCore(Exception exception)
     {
@@ -143,5 +178,10 @@ public static partial class CrashReportInitializer
             EngineLog.Info("CrashlyticsInitializer.OnUnresolvedExceptionHandler:: Failed to resolve exception");
             EngineLog.Warning(e.ToString());
         }
+    }
+
+    private sealed class LineListener : ILogLineListener
+    {
+        public void OnLine(LogLevel level, ReadOnlySpan<char> line) => ForwardLine(level, line);
     }
 }

@@ -13,5 +13,8 @@ public interface ICrashReporter
     /// <summary>A line of the running log that goes with the next report.</summary>
     void Log(string line);
 
+    /// <summary>The same line read as characters during the call; a reporter that keeps lines makes its own copy.</summary>
+    void Log(ReadOnlySpan<char> line) => Log(line.ToString());
+
     void RecordException(Exception exception);
 }

@@ -148,6 +148,59 @@ public sealed class VornLoggerTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_line_listener_reads_each_warning_whole_with_or_without_plain_listeners_also_one_logged_inside_it(bool plainListener)
+    {
+        if (!plainListener)
+        {
+            _core.Tap.Dispose();
+        }
+
+        using var rt = new TestRuntime();
+        VornLogger.InitializeMainThreadId();
+        rt.Frames(7);
+        var lines = new List<string>();
+        var intact = true;
+        var listener = new RecordingLineListener((level, line) =>
+        {
+            var text = line.ToString();
+            lines.Add(level + " " + text);
+            if (text.EndsWith("_outer\n", StringComparison.Ordinal))
+            {
+                VornLogger.LogWarning("inner");
+                intact = line.SequenceEqual(text);
+            }
+        });
+        VornLogger.AddLineListener(listener);
+        try
+        {
+            VornLogger.LogWarning("outer");
+            VornLogger.LogWarning(new string('x', 600));
+            VornLogger.LogError("bad");
+        }
+        finally
+        {
+            VornLogger.RemoveLineListener(listener);
+        }
+
+        VornLogger.LogWarning("after");
+        Assert.Equal(
+            ["Warning M|7|[WARNING]_outer\n", "Warning M|7|[WARNING]_inner\n", "Warning M|7|[WARNING]_" + new string('x', 600) + "\n"],
+            lines.Take(3));
+        Assert.StartsWith("Error M|7|[ERROR]_bad\n", lines[3], StringComparison.Ordinal);
+        Assert.Equal(4, lines.Count);
+        Assert.True(intact, "the outer line was overwritten by the line logged inside its listener");
+    }
+
+    private sealed class RecordingLineListener(LineAction onLine) : ILogLineListener
+    {
+        public void OnLine(LogLevel level, ReadOnlySpan<char> line) => onLine(level, line);
+    }
+
+    private delegate void LineAction(LogLevel level, ReadOnlySpan<char> line);
+
     [Fact]
     public void Category_lines_are_always_refused()
     {

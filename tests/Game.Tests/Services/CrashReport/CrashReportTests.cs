@@ -30,6 +30,7 @@ public sealed class CrashReportTests : IDisposable
         { () => VornLogger.InvokeSendAllowedLog(LogLevel.Info, "i", null), [] },
         { () => VornLogger.InvokeSendAllowedLog(LogLevel.Error, "x", new TimeoutException("own")), ["log x", "report TimeoutException: own"] },
         { () => Debugger.Warning("older"), ["log older"] },
+        { () => VornLogger.LogWarning("plain"), ["log plain"] },
     };
 
     [Theory]
@@ -98,6 +99,34 @@ public sealed class CrashReportTests : IDisposable
             Assert.InRange(new FileInfo(desktop.FilePath).Length, 1, DesktopCrashReporter.MaxBytes);
             Assert.EndsWith("log line 3999|at Frame.Step()", lines[^1], StringComparison.Ordinal);
             Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z (log|user|key|report) ", l));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_desktop_file_takes_lines_given_as_characters_and_is_made_again_once_removed()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "tolven-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var desktop = new DesktopCrashReporter(folder);
+            ICrashReporter reporter = desktop;
+            reporter.Log("as text\r\nsecond".AsSpan());
+            desktop.Log("plain");
+            var before = File.ReadAllLines(desktop.FilePath);
+            Assert.Equal(2, before.Length);
+            Assert.EndsWith(" log as text|second", before[0], StringComparison.Ordinal);
+            Assert.EndsWith(" log plain", before[1], StringComparison.Ordinal);
+            File.Delete(desktop.FilePath);
+            reporter.Log("after\n".AsSpan());
+
+            var lines = File.ReadAllLines(desktop.FilePath);
+            Assert.Equal(Encoding.UTF8.GetPreamble(), File.ReadAllBytes(desktop.FilePath)[..3]);
+            Assert.EndsWith(" log after|", Assert.Single(lines), StringComparison.Ordinal);
         }
         finally
         {

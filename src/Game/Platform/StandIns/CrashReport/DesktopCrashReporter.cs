@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using Larkmoor;
 using Tolven.Engine;
 using Tolven.Engine.Bundles;
@@ -23,6 +25,8 @@ public sealed class DesktopCrashReporter : ICrashReporter
     private readonly object _gate = new();
     private readonly string _path;
     private byte[] _line = new byte[512];
+    private char[] _text = new char[256];
+    private SafeFileHandle? _file;
 
     public DesktopCrashReporter(string? folder = null) => _path = Path.Combine(folder ?? Application.PersistentDataPath, FileName);
 
@@ -36,48 +40,74 @@ public sealed class DesktopCrashReporter : ICrashReporter
 
     public void Log(string line) => Append("log ", line);
 
+    public void Log(ReadOnlySpan<char> line) => Append("log ", line);
+
     public void RecordException(Exception exception) => Append("report ", exception.GetType().FullName + ": " + exception.Message);
 
-    private void Append(string kind, string entry)
+    private void Append(string kind, string entry) => Append(kind, entry.AsSpan());
+
+    private void Append(string kind, ReadOnlySpan<char> entry)
     {
-        // One line per entry: the log lines carry their own line breaks (stack traces).
-        var text = entry.Replace("\r", string.Empty, StringComparison.Ordinal).Replace('\n', '|');
         Span<char> stamp = stackalloc char[32];
         DeviceClock.UtcNow.TryFormat(stamp, out var stampLength, StampFormat, System.Globalization.CultureInfo.InvariantCulture);
         lock (_gate)
         {
             try
             {
-                var line = Encode(stamp[..stampLength], kind, text);
-                long length;
-                using (var file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read))
-                {
-                    // Written as a text file is appended to: a new file starts with the UTF-8 mark.
-                    length = RandomAccess.GetLength(file);
-                    if (length == 0)
-                    {
-                        RandomAccess.Write(file, Preamble, 0);
-                        length = Preamble.Length;
-                    }
+                var line = Encode(stamp[..stampLength], kind, OneLine(entry));
+                var file = OpenFile();
 
-                    RandomAccess.Write(file, line, length);
-                    length += line.Length;
+                // Written as a text file is appended to: a new file starts with the UTF-8 mark.
+                var length = RandomAccess.GetLength(file);
+                if (length == 0)
+                {
+                    RandomAccess.Write(file, Preamble, 0);
+                    length = Preamble.Length;
                 }
 
+                RandomAccess.Write(file, line, length);
+                length += line.Length;
                 if (length > MaxBytes)
                 {
+                    CloseFile();
                     Trim();
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                CloseFile();
                 EngineLog.Warning("Crash reports: not written: " + e.Message);
             }
         }
     }
 
+    // One line per entry: the log lines carry their own line breaks (stack traces), written as '|' without '\r'.
+    private ReadOnlySpan<char> OneLine(ReadOnlySpan<char> entry)
+    {
+        if (entry.IndexOfAny('\r', '\n') < 0)
+        {
+            return entry;
+        }
+
+        if (_text.Length < entry.Length)
+        {
+            _text = new char[Math.Max(entry.Length, _text.Length * 2)];
+        }
+
+        var length = 0;
+        foreach (var c in entry)
+        {
+            if (c != '\r')
+            {
+                _text[length++] = c == '\n' ? '|' : c;
+            }
+        }
+
+        return _text.AsSpan(0, length);
+    }
+
     /// <summary>The stamp, the entry and its line break in UTF-8, in a buffer kept for the next line.</summary>
-    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> stamp, string kind, string text)
+    private ReadOnlySpan<byte> Encode(ReadOnlySpan<char> stamp, string kind, ReadOnlySpan<char> text)
     {
         var most = Encoding.UTF8.GetMaxByteCount(stamp.Length + kind.Length + text.Length + 1);
         if (_line.Length < most)
@@ -92,15 +122,49 @@ public sealed class DesktopCrashReporter : ICrashReporter
         return _line.AsSpan(0, written);
     }
 
-    private void Trim()
+    // The file stays open from line to line; one that was removed meanwhile is made again.
+    private SafeFileHandle OpenFile()
     {
-        var bytes = File.ReadAllBytes(_path);
-        var start = bytes.Length / 2;
-        while (start < bytes.Length && bytes[start - 1] != (byte)'\n')
+        if (_file is { } kept && File.Exists(_path))
         {
-            start++;
+            return kept;
         }
 
-        AtomicFile.Write(_path, bytes.AsSpan(start));
+        CloseFile();
+        return _file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+    }
+
+    private void CloseFile()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+
+    // The newer half, read into a pooled buffer: the bound is passed again and again by a game that keeps warning.
+    private void Trim()
+    {
+        using var read = File.OpenHandle(_path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var size = (int)RandomAccess.GetLength(read);
+        var bytes = ArrayPool<byte>.Shared.Rent(Math.Max(1, size));
+        try
+        {
+            var count = 0;
+            while (count < size && RandomAccess.Read(read, bytes.AsSpan(count, size - count), count) is var n and > 0)
+            {
+                count += n;
+            }
+
+            var start = count / 2;
+            while (start < count && start > 0 && bytes[start - 1] != (byte)'\n')
+            {
+                start++;
+            }
+
+            AtomicFile.Write(_path, bytes.AsSpan(start, count - start));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
     }
 }
