@@ -14,8 +14,12 @@ public sealed partial class TeamDBController
     public Task<DBResult<Team>> GetTeamInfoAsync(string? teamId, bool forceUpdate) =>
         Safe("GetTeamInfoAsync", () => GetTeamInfoBody(teamId, forceUpdate), new DBResult<Team>(DBErrorCode.UnknownError, default));
 
+    // Offline the bodies answer at once: these are their answers, kept (the empty list is only read by its takers).
+    private static readonly Task<DBResult<TeamList>> s_offlineList = Task.FromResult(EmptyList(DBErrorCode.NoInternetConnection));
+    private static readonly Task<DBResult> s_offlineTask = Task.FromResult(s_offline);
+
     public Task<DBResult<TeamList>> GetTeamListAsync(string? country, int maxCount, bool forceUpdate) =>
-        Safe("GetTeamListAsync", () => GetTeamListBody(country, maxCount, forceUpdate), EmptyList(DBErrorCode.UnknownError));
+        !IsTeamDBValid ? s_offlineList : Safe("GetTeamListAsync", () => GetTeamListBody(country, maxCount, forceUpdate), EmptyList(DBErrorCode.UnknownError));
 
     public Task<DBResult<TeamList>> SearchTeamAsync(string? teamName, string? country, int maxCount) =>
         Safe("SearchTeamAsync", () => SearchTeamBody(teamName, country, maxCount), EmptyList(DBErrorCode.UnknownError));
@@ -32,7 +36,7 @@ public sealed partial class TeamDBController
     public Task<DBResult> LeaveTeamAsync() => Safe("LeaveTeamAsync", LeaveTeamBody, s_failed);
 
     public Task<DBResult> UpdateMyScoreAsync(int score1, int score2) =>
-        Safe("UpdateMyScoreAsync", () => UpdateMyScoreBody(score1, score2), s_failed);
+        !IsTeamDBValid ? s_offlineTask : Safe("UpdateMyScoreAsync", () => UpdateMyScoreBody(score1, score2), s_failed);
 
     public Task<DBResult> ChangeNameAsync(string? userName) => Safe("ChangeNameAsync", () => ChangeNameBody(userName), s_failed);
 

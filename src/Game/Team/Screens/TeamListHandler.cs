@@ -23,6 +23,8 @@ public sealed partial class TeamListHandler : TeamUIBase
     public const float HoldSeconds = 5f;
     public const string FailedText = "The clan list could not be loaded.";
 
+    private static readonly Dictionary<DBErrorCode, string> s_failureWarnings = new();
+
     public GameObject? teamInfoBase;
     public OptimizedScrollRect? rect;
 
@@ -142,8 +144,21 @@ public sealed partial class TeamListHandler : TeamUIBase
         emptyNode?.SetActive(answer.error == DBErrorCode.None && (answer.data.Teams?.Count ?? 0) == 0);
         if (answer.error != DBErrorCode.None)
         {
-            VornLogger.LogWarning("TeamListHandler: the team list failed: " + answer.error);
+            VornLogger.LogWarning(FailureWarning(answer.error));
         }
+    }
+
+    // The failure's warning, made once per error code: an offline list fails at every entry.
+    private static string FailureWarning(DBErrorCode error)
+    {
+        var texts = s_failureWarnings;
+        if (!texts.TryGetValue(error, out var text))
+        {
+            text = "TeamListHandler: the team list failed: " + error;
+            texts[error] = text;
+        }
+
+        return text;
     }
 
     public void OnClickRetry()

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Pages;
@@ -68,6 +69,8 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 
     public TabIndex tabIndex = TabIndex.None;
     public bool hasTeam;
+
+    private Action? _setUI;
 
     static TeamPopup() => SingletonResets.RegisterStatic(ResetState);
 
@@ -180,11 +183,12 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         var score1 = services.LastPlayedLevel + 2;
         var score2 = services.CrownLocalScore + 1;
         services.UploadScores(score1, score2);
-        StartCoroutine(UpdateNoticorList(SetUIAction));
+        RunCoroutine(UpdateNoticorList(SetUIAction));
         return VornConstants.Success;
     }
 
-    private Action SetUIAction => () => SetUI();
+    // Made once a copy: the refresh's end at each entry.
+    private Action SetUIAction => _setUI ??= () => SetUI();
 
     /// <summary>The whole entry again (the list and search tabs call it after their hold).</summary>
     public void OnWillEnterExternal() => Enter();
@@ -193,7 +197,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     [Guarded]
     private int InvalidateMigIntroCore()
     {
-        StartCoroutine(UpdateNoticorList(SetUIAction));
+        RunCoroutine(UpdateNoticorList(SetUIAction));
         return VornConstants.Success;
     }
 
@@ -202,14 +206,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     /// <paramref name="onDone"/>. Each step waits at most <see cref="TeamPopupServices.StepTimeoutSeconds"/>;
     /// a failed or late step only ends its wait.
     /// </summary>
-    public IEnumerator UpdateNoticorList(Action? onDone)
-    {
-        var services = Services;
-        yield return Await(services.ReadPlayerRanking);
-        yield return Await(services.ReadTeamList);
-        yield return Await(services.ReloadMyInfo);
-        onDone?.Invoke();
-    }
+    public IEnumerator UpdateNoticorList(Action? onDone) => Refresh.Take(onDone);
 
     [Guarded]
     private int SetUICore()
@@ -435,7 +432,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         }
         catch (Exception e)
         {
-            VornLogger.LogWarning("TeamPopup: a refresh step failed: " + e.Message);
+            WarnStepFailed(e);
             yield break;
         }
 
@@ -447,7 +444,94 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 
         if (task.IsFaulted)
         {
-            VornLogger.LogWarning("TeamPopup: a refresh step failed: " + task.Exception?.GetBaseException().Message);
+            WarnStepFailed(task.Exception?.GetBaseException());
+        }
+    }
+
+    private static void WarnStepFailed(Exception? e) => VornLogger.LogWarning("TeamPopup: a refresh step failed: " + e?.Message);
+
+    /// <summary>
+    /// The refresh of <see cref="UpdateNoticorList"/>: the three reads one after the other, each waited for as
+    /// <see cref="Await"/> waits (a step done at once goes on in the same frame), then the end's call. One object
+    /// serves refresh after refresh: it goes back to the spares at its end or when the scheduler stops it.
+    /// </summary>
+    private sealed class Refresh : SpareRoutine<Refresh>
+    {
+        private const int StepCount = 3;
+
+        private static readonly Func<Refresh> s_make = static () => new Refresh();
+
+        private Action? _onDone;
+        private TeamPopupServices? _services;
+        private Task? _task;
+        private double _end;
+        private int _step;
+
+        public static Refresh Take(Action? onDone)
+        {
+            var r = TakeSpare(s_make);
+            r._onDone = onDone;
+            r._services = null;
+            r._task = null;
+            r._step = 0;
+            return r;
+        }
+
+        protected override bool Step()
+        {
+            // The services are read at the first step, as the routine read them when it began.
+            var services = _services ??= Services;
+            while (true)
+            {
+                if (_task is null)
+                {
+                    if (_step == StepCount)
+                    {
+                        var done = _onDone;
+                        _onDone = null;
+                        done?.Invoke();
+                        return false;
+                    }
+
+                    try
+                    {
+                        _task = _step switch
+                        {
+                            0 => services.ReadPlayerRanking(),
+                            1 => services.ReadTeamList(),
+                            _ => services.ReloadMyInfo(),
+                        } ?? Task.CompletedTask;
+                    }
+                    catch (Exception e)
+                    {
+                        WarnStepFailed(e);
+                        _step++;
+                        continue;
+                    }
+
+                    _end = Time.UnscaledTime + TeamPopupServices.StepTimeoutSeconds;
+                }
+
+                if (!_task.IsCompleted && Time.UnscaledTime < _end)
+                {
+                    return true;
+                }
+
+                if (_task.IsFaulted)
+                {
+                    WarnStepFailed(_task.Exception?.GetBaseException());
+                }
+
+                _task = null;
+                _step++;
+            }
+        }
+
+        protected override void Clear()
+        {
+            _onDone = null;
+            _services = null;
+            _task = null;
         }
     }
 }

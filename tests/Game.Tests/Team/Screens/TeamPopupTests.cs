@@ -160,6 +160,45 @@ public sealed class TeamPopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheRefresh_WaitsForEachReadUpToItsLimit_GoesOnPastFailures_AndRunsWholeAfterAClosedOne()
+    {
+        var ranking = new TaskCompletionSource();
+        _services.Answer = call => call switch
+        {
+            "ranking" => ranking.Task,
+            "teams" => throw new InvalidOperationException("no list"),
+            _ => new TaskCompletionSource().Task,
+        };
+        var popup = OpenTeamPopup();
+        Assert.Equal(["socket", "scores 2/1", "ranking"], _services.Calls);
+        Assert.Equal(Tab.None, popup.tabIndex);
+
+        // A late failure ends its wait; a read that throws at once goes straight on to the next.
+        Run(() => ranking.SetException(new TimeoutException("late")));
+        Settle(2);
+        Assert.Equal(["socket", "scores 2/1", "ranking", "teams", "me"], _services.Calls);
+        Assert.True(Warned("a refresh step failed: late"));
+        Assert.True(Warned("a refresh step failed: no list"));
+
+        // The last read never answers: the tabs are set once its wait ends.
+        Settle((int)(TeamPopupServices.StepTimeoutSeconds * 60) - 60);
+        Assert.Equal(Tab.None, popup.tabIndex);
+        Settle(90);
+        Assert.Equal(Tab.Teams, popup.tabIndex);
+
+        // Closed while a read waits, then opened with every read answering: the whole refresh runs again.
+        _services.Answer = call => call == "ranking" ? new TaskCompletionSource().Task : Task.CompletedTask;
+        Run(() => popup.OnWillEnterExternal());
+        Settle(2);
+        Run(() => popup.closeButton!.Press());
+        Settle();
+        _services.Answer = null;
+        popup = OpenTeamPopup();
+        Assert.Equal(["socket", "scores 2/1", "ranking", "teams", "me"], _services.Calls);
+        Assert.Equal(Tab.Teams, popup.tabIndex);
+    }
+
+    [Fact]
     public void TheCloseButtonAndTheBackKey_CloseWithFalse()
     {
         var popup = OpenTeamPopup();
@@ -243,10 +282,13 @@ public sealed class TeamPopupTests : CommonPopupFixture
 
         public override void ClearJoinLeave() => Calls.Add("clear flags");
 
+        /// <summary>What a read answers; done at once when unset.</summary>
+        public Func<string, Task>? Answer { get; set; }
+
         private Task Done(string call)
         {
             Calls.Add(call);
-            return Task.CompletedTask;
+            return Answer?.Invoke(call) ?? Task.CompletedTask;
         }
     }
 }

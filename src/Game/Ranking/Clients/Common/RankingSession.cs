@@ -14,11 +14,28 @@ public static class RankingSession
 
     static RankingSession() => VornModule.Utility.SingletonResets.RegisterStatic(static () => WaitSeconds = 30);
 
-    public static async Task<bool> WaitReady()
+    private static readonly Task<bool> s_connected = Task.FromResult(true);
+    private static readonly Task<bool> s_notConnected = Task.FromResult(false);
+
+    /// <summary>
+    /// Whether the account is connected, once its start-up has settled: at once (a finished task) when it has
+    /// already, else after the wait.
+    /// </summary>
+    public static Task<bool> WaitReady()
     {
-        var settled = await Frame.WaitUntilAsync(
-            static () => TarvoHelper.IsInitFinished && TarvoHelper.CurrentState != LoginState.DuplicateLogin,
-            WaitSeconds);
+        if (IsSettled())
+        {
+            return TarvoHelper.CurrentState == LoginState.Connected ? s_connected : s_notConnected;
+        }
+
+        return WaitSettled();
+    }
+
+    private static bool IsSettled() => TarvoHelper.IsInitFinished && TarvoHelper.CurrentState != LoginState.DuplicateLogin;
+
+    private static async Task<bool> WaitSettled()
+    {
+        var settled = await Frame.WaitUntilAsync(static () => IsSettled(), WaitSeconds);
         return settled && TarvoHelper.CurrentState == LoginState.Connected;
     }
 }

@@ -63,8 +63,8 @@ public abstract class RankingTimerCache<T>
             _ = Update();
         }
 
-        // Answers in the next update phase at the earliest, also when nothing was fetched.
-        await Frame.NextAsync();
+        // Answers in the next update phase at the earliest, also when nothing was fetched (a wait without a task).
+        await Frame.Next();
         if (!IsReady)
         {
             await Frame.WaitUntilAsync(() => IsReady, WaitTimeoutSeconds);
