@@ -102,7 +102,7 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         Claimed = false;
         currItems.Clear();
         Init(true);
-        RunCoroutine(CoReward());
+        RunCoroutine(ClaimStart.Take(this));
     }
 
     public override void OnWillLeave()
@@ -223,6 +223,17 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
     public IEnumerator CoReward()
     {
         yield return HalfSecond;
+        if (!BeginClaim())
+        {
+            yield break;
+        }
+
+        yield return CoClaimed();
+    }
+
+    // The day's cards set and the claim asked for; a refused claim warns and closes the popup.
+    private bool BeginClaim()
+    {
         blocker?.GameObject.SetActive(true);
         var n = DailyRewardCalendar.CurrDayIdx;
         SetCurrItem(n + 1);
@@ -243,9 +254,15 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         {
             VornLogger.LogWarning("DailyRewardPopup: the day could not be claimed now; the popup closes");
             Close();
-            yield break;
+            return false;
         }
 
+        return true;
+    }
+
+    // What follows a granted claim: the chest, the cards, today's mark, then the close.
+    private IEnumerator CoClaimed()
+    {
         var chest = ChestTweenAnimationAsync();
         while (!chest.IsCompleted)
         {
@@ -436,5 +453,49 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         {
             PopupManager.Close(null, true);
         }
+    }
+
+    /// <summary>
+    /// <see cref="CoReward"/> as each entry starts it, on one object used entry after entry: the half-second, the
+    /// claim asked for, then (granted) the rest of the claim as its own routine. A refused claim makes nothing.
+    /// </summary>
+    private sealed class ClaimStart : SpareRoutine<ClaimStart>
+    {
+        private static readonly Func<ClaimStart> s_make = static () => new ClaimStart();
+
+        private DailyRewardPopup? _popup;
+        private int _state;
+
+        public static ClaimStart Take(DailyRewardPopup popup)
+        {
+            var r = TakeSpare(s_make);
+            r._popup = popup;
+            r._state = 0;
+            return r;
+        }
+
+        protected override bool Step()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = HalfSecond;
+                    return true;
+                case 1:
+                    _state = 2;
+                    if (_popup is not { } popup || !popup.BeginClaim())
+                    {
+                        return false;
+                    }
+
+                    Current = popup.CoClaimed();
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        protected override void Clear() => _popup = null;
     }
 }

@@ -68,6 +68,29 @@ public sealed class DailyRewardPopupTests : ChestFixture
     }
 
     [Fact]
+    public void ADayAlreadyClaimed_WarnsAndClosesAtEachOpening_GrantingNothing_AndTheNextDayStillGrants()
+    {
+        Prefs.SetString("dailyRewardDate", "2026/12/31 00:00:00");
+        for (var opening = 1; opening <= 2; opening++)
+        {
+            var refused = Show(3);
+            Settle(60);
+            Assert.False(refused.Claimed);
+            Assert.Equal(opening, Log.Count(l => l == "DailyRewardPopup:closed(none)"));
+            Assert.Equal(opening, Core.Tap.Forwarded.Count(l => l.Text.Contains("the day could not be claimed now", StringComparison.Ordinal)));
+        }
+
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
+        DailyClock.TrustedUtc = static () => new DateTime(2026, 12, 31, 9, 0, 0, DateTimeKind.Utc);
+        var granted = Show(3);
+        Settle(40);
+        Assert.True(granted.Claimed);
+        Assert.Equal(30, Wallet.GetItemCount("jewel"));
+        Settle(400);
+        Assert.Equal(3, Log.Count(l => l == "DailyRewardPopup:closed(none)"));
+    }
+
+    [Fact]
     public void LeavingAfterTheSeventhDay_SetsTheFirstSpinForTomorrow()
     {
         var popup = Show(6);
