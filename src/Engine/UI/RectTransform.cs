@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.SceneManagement;
 
 namespace Tolven.Engine.UI;
 
@@ -23,14 +24,23 @@ public class RectTransform : Transform
     // below it and stops at a size already forgotten.
     private Vector2 _size;
     private bool _sizeKnown;
+    private HandlerList<RectTransform>? _rectChanged;
 
     public RectTransform()
     {
         IsRect = true;
     }
 
-    /// <summary>Raised after the rectangle's size or pivot changed (directly or through the parent).</summary>
-    public event Action<RectTransform>? RectChanged;
+    /// <summary>
+    /// Raised after the rectangle's size or pivot changed (directly or through the parent). Its subscribers are a
+    /// list made at the first subscription: widgets subscribe at each enabling, where a multicast delegate would
+    /// build a new invocation list at every add and remove.
+    /// </summary>
+    public event Action<RectTransform>? RectChanged
+    {
+        add => (_rectChanged ??= new HandlerList<RectTransform>()).Add(value);
+        remove => _rectChanged?.Remove(value);
+    }
 
     public Vector2 AnchorMin
     {
@@ -264,7 +274,7 @@ public class RectTransform : Transform
 
     private void NotifySizeChanged()
     {
-        RectChanged?.Invoke(this);
+        _rectChanged?.Raise(this);
         var children = ChildList;
         for (var i = 0; i < children.Count; i++)
         {

@@ -40,6 +40,30 @@ public sealed class HandlerListTests
         public void Raise() => List.Raise(1, 2);
     }
 
+    // The one-argument list, each two-argument handler standing for one handler of its own (made once).
+    private sealed class ListedOne : ISubscribers
+    {
+        private readonly HandlerList<int> _list = new();
+        private readonly Dictionary<Action<int, int>, Action<int>> _ones = new();
+
+        public void Add(Action<int, int> handler) => _list.Add(One(handler));
+
+        public void Remove(Action<int, int> handler) => _list.Remove(One(handler));
+
+        public void Raise() => _list.Raise(1);
+
+        private Action<int> One(Action<int, int> handler)
+        {
+            if (!_ones.TryGetValue(handler, out var one))
+            {
+                one = first => handler(first, 2);
+                _ones[handler] = one;
+            }
+
+            return one;
+        }
+    }
+
     /// <summary>
     /// Handlers are named by letters; <paramref name="subscribed"/> is the order they subscribe in. At its
     /// first call, the handler named before the colon of <paramref name="act"/> runs the steps after it:
@@ -58,12 +82,13 @@ public sealed class HandlerListTests
     {
         Assert.Equal(expected, Run(new Multicast(), subscribed, act));
         Assert.Equal(expected, Run(new Listed(), subscribed, act));
+        Assert.Equal(expected, Run(new ListedOne(), subscribed, act));
     }
 
     [Fact]
     public void AThrowingHandler_EndsTheRaiseForTheRaiser_AndTheListStaysUsable()
     {
-        foreach (var subscribers in new ISubscribers[] { new Multicast(), new Listed() })
+        foreach (var subscribers in new ISubscribers[] { new Multicast(), new Listed(), new ListedOne() })
         {
             var log = new StringBuilder();
             var thrown = false;

@@ -574,6 +574,20 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private void SetText(string? value, bool notify)
     {
         value ??= string.Empty;
+        if (value.Length == 0)
+        {
+            // Nothing to validate: a field emptied again and again (a page's search box at each entry) makes nothing.
+            if (_text.Length != 0)
+            {
+                _text = string.Empty;
+                _anchor = Clamp(_anchor);
+                _focus = Clamp(_focus);
+                Changed(notify);
+            }
+
+            return;
+        }
+
         var sb = new StringBuilder(value.Length);
         for (var i = 0; i < value.Length; i++)
         {

@@ -51,6 +51,9 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
     private bool m_RebuildRegistered;
 
     private readonly Action<float> m_SetHorizontal;
+
+    // Made once a copy: subscribed at each enabling.
+    private Action<RectTransform>? _onDimensionsChanged;
     private readonly Action<float> m_SetVertical;
 
     public OptimizedScrollRect()
@@ -617,7 +620,7 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
         m_VerticalScrollbar?.OnValueChanged -= m_SetVertical;
         m_VerticalScrollbar?.OnValueChanged += m_SetVertical;
         m_RebuildRegistered = true;
-        rectTransform.RectChanged += OnDimensionsChanged;
+        rectTransform.RectChanged += _onDimensionsChanged ??= OnDimensionsChanged;
         LayoutRebuilder.MarkLayoutForRebuild(rectTransform);
     }
 
@@ -626,7 +629,7 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
         m_RebuildRegistered = false;
         m_HorizontalScrollbar?.OnValueChanged -= m_SetHorizontal;
         m_VerticalScrollbar?.OnValueChanged -= m_SetVertical;
-        rectTransform.RectChanged -= OnDimensionsChanged;
+        rectTransform.RectChanged -= _onDimensionsChanged;
         m_HasRebuiltLayout = false;
         m_Velocity = Vector2.Zero;
         m_Dragging = false;
