@@ -18,8 +18,9 @@ public sealed partial class TeamDBController
     private static readonly Task<DBResult<TeamList>> s_offlineList = Task.FromResult(EmptyList(DBErrorCode.NoInternetConnection));
     private static readonly Task<DBResult> s_offlineTask = Task.FromResult(s_offline);
 
+    // The offline answer comes before the call that captures the arguments (its closure is made at the call's entry).
     public Task<DBResult<TeamList>> GetTeamListAsync(string? country, int maxCount, bool forceUpdate) =>
-        !IsTeamDBValid ? s_offlineList : Safe("GetTeamListAsync", () => GetTeamListBody(country, maxCount, forceUpdate), EmptyList(DBErrorCode.UnknownError));
+        !IsTeamDBValid ? s_offlineList : ReadTeamList(country, maxCount, forceUpdate);
 
     public Task<DBResult<TeamList>> SearchTeamAsync(string? teamName, string? country, int maxCount) =>
         Safe("SearchTeamAsync", () => SearchTeamBody(teamName, country, maxCount), EmptyList(DBErrorCode.UnknownError));
@@ -36,7 +37,12 @@ public sealed partial class TeamDBController
     public Task<DBResult> LeaveTeamAsync() => Safe("LeaveTeamAsync", LeaveTeamBody, s_failed);
 
     public Task<DBResult> UpdateMyScoreAsync(int score1, int score2) =>
-        !IsTeamDBValid ? s_offlineTask : Safe("UpdateMyScoreAsync", () => UpdateMyScoreBody(score1, score2), s_failed);
+        !IsTeamDBValid ? s_offlineTask : SendMyScore(score1, score2);
+
+    private Task<DBResult<TeamList>> ReadTeamList(string? country, int maxCount, bool forceUpdate) =>
+        Safe("GetTeamListAsync", () => GetTeamListBody(country, maxCount, forceUpdate), EmptyList(DBErrorCode.UnknownError));
+
+    private Task<DBResult> SendMyScore(int score1, int score2) => Safe("UpdateMyScoreAsync", () => UpdateMyScoreBody(score1, score2), s_failed);
 
     public Task<DBResult> ChangeNameAsync(string? userName) => Safe("ChangeNameAsync", () => ChangeNameBody(userName), s_failed);
 

@@ -585,6 +585,7 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
     public bool ManuallyAbortSocket() => false;
 
     [Guarded]
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private async Task<int> UpdateMyInfoAsyncCore()
     {
         var settings = ombrel;

@@ -20,6 +20,9 @@ public sealed partial class HoverBubbleMenu : Behaviour
     private RectTransform? rectTr;
     private Tween? scaleTweener;
     private ContainerBase? container;
+    private Tween? _shrink;
+    private HoverBubbleMenu? _shrinkOwner;
+    private EngineRuntime? _shrinkRuntime;
 
     /// <summary>True once a grow has finished, false from the moment a close starts.</summary>
     public bool IsOpen { get; private set; }
@@ -50,7 +53,21 @@ public sealed partial class HoverBubbleMenu : Behaviour
     {
         IsOpen = false;
         scaleTweener?.Kill();
-        scaleTweener = RectTr.TweenScale(Vector3.Zero, ScaleSeconds).SetEase(Ease.InBack).OnComplete(() => scaleTweener = null);
+        scaleTweener = ShrinkTween();
         return VornConstants.Success;
+    }
+
+    // The shrink is made once for the menu and replayed (its host closes the menu at every change of tab); a copy
+    // makes its own, the copied fields being the template's.
+    private Tween ShrinkTween()
+    {
+        if (_shrink is { } kept && ReferenceEquals(_shrinkOwner, this) && ReferenceEquals(_shrinkRuntime, EngineRuntime.Current) && kept.Replay())
+        {
+            return kept;
+        }
+
+        _shrinkOwner = this;
+        _shrinkRuntime = EngineRuntime.Current;
+        return _shrink = RectTr.TweenScale(Vector3.Zero, ScaleSeconds).SetEase(Ease.InBack).OnComplete(() => scaleTweener = null);
     }
 }

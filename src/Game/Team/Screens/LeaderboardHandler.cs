@@ -179,8 +179,8 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         }
     }
 
-    /// <summary>Reads the ranking rows of the players of the player's country.</summary>
-    public static Task ReadLocalPlayers() => NoticorHelper.GetLocalPlayerItemDataCollection();
+    /// <summary>Reads the ranking rows of the players (their cache, which holds the country's rows), reading no collection.</summary>
+    public static Task ReadLocalPlayers() => NoticorHelper.RefreshPlayersList();
 
     /// <summary>The page, built in code (see <see cref="LeaderboardTabView"/>).</summary>
     public static LeaderboardHandler Build(RectTransform parent) => LeaderboardTabView.Build(parent);

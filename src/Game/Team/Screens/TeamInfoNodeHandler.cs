@@ -28,7 +28,10 @@ public sealed partial class TeamInfoNodeHandler : Behaviour
         teamName!.GameObject.SetActive(hasName);
         teamBadge!.Sprite = TeamTabLinks.BadgeSprite(hasName ? badge : TeamListItem.NoBadgeSprite);
         teamName.Value = team.Name ?? string.Empty;
-        VornLogger.Log("teamdata.NAme : " + team.Name + "///" + badge);
+        if (VornLogger.IsLogShown)
+        {
+            VornLogger.Log("teamdata.NAme : " + team.Name + "///" + badge);
+        }
         return VornConstants.Success;
     }
 }

@@ -81,7 +81,7 @@ public sealed partial class TeamListHandler : TeamUIBase
         Rows.Attach(rect!, teamInfoBase!);
         failedNode?.SetActive(false);
         emptyNode?.SetActive(false);
-        StartCoroutine(CoGetTeamList());
+        RunCoroutine(CoGetTeamList());
         return VornConstants.Success;
     }
 

@@ -37,6 +37,9 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     /// <summary>How long a close asked for while another popup opens or closes waits for its turn.</summary>
     public const double CloseWaitSeconds = 5;
 
+    // The close's answer, boxed once.
+    private static readonly object s_closedFalse = false;
+
     private static TeamPopup? s_instance;
     private static TeamPopupServices s_services = new();
 
@@ -71,6 +74,8 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     public bool hasTeam;
 
     private Action? _setUI;
+    private TabPulse?[]? _pulses;
+    private TeamPopup? _pulsesOwner;
 
     static TeamPopup() => SingletonResets.RegisterStatic(ResetState);
 
@@ -158,12 +163,12 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         LoadingIndicator.HideIndicator();
     }
 
-    public override void OnEscape() => PopupManager.Close(false, true);
+    public override void OnEscape() => PopupManager.Close(s_closedFalse, true);
 
     public override void OnClickClose()
     {
         QDSoundHelper.Play(ClickSound);
-        PopupManager.Close(false, true);
+        PopupManager.Close(s_closedFalse, true);
     }
 
     /// <summary>The entry: the socket, the score upload, then the refresh whose end sets the tabs.</summary>
@@ -307,6 +312,23 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
             return VornConstants.Success;
         }
 
+        var slot = Array.IndexOf(onTabs, go);
+        slot = slot >= 0 ? slot : Array.IndexOf(offTabs, go) is var off and >= 0 ? TabCount + off : -1;
+        if (slot >= 0)
+        {
+            KeptPulse(go, slot);
+        }
+        else
+        {
+            NewPulse(go);
+        }
+
+        return VornConstants.Success;
+    }
+
+    // A pulse of a button that is not a tab's: made for this press.
+    private static void NewPulse(GameObject go)
+    {
         var id = go.InstanceId;
         Tweens.Complete(id, withCallbacks: false);
         var transform = go.Transform;
@@ -316,7 +338,61 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
             .Append(transform.TweenScale(Vector3.One * 1.05f, 0.15f).SetEase(Ease.OutCirc))
             .Append(transform.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutSine))
             .OnComplete(() => transform.LocalScale = Vector3.One);
-        return VornConstants.Success;
+    }
+
+    // A tab button's pulse, made once for the button and replayed at each press: the running one ends first
+    // (its end not called, as a completion without callbacks leaves it), then it plays again from 0.85.
+    private void KeptPulse(GameObject go, int slot)
+    {
+        if (_pulses is null || !ReferenceEquals(_pulsesOwner, this))
+        {
+            // A copy starts with none: the copied fields are the template's.
+            _pulses = new TabPulse?[TabCount * 2];
+            _pulsesOwner = this;
+        }
+
+        var runtime = EngineRuntime.Current;
+        var transform = go.Transform;
+        if (_pulses[slot] is not { } pulse || !ReferenceEquals(pulse.Go, go) || !ReferenceEquals(pulse.Runtime, runtime))
+        {
+            pulse = new TabPulse(go, runtime);
+            _pulses[slot] = pulse;
+        }
+
+        Tweens.Complete(pulse.Id, withCallbacks: false);
+        if (pulse.Sequence is { IsActive: true } running)
+        {
+            running.Kill();
+        }
+
+        transform.LocalScale = Vector3.One * 0.85f;
+        if (pulse.Sequence is { } kept && kept.Replay())
+        {
+            return;
+        }
+
+        pulse.Sequence = MakePulse(transform, pulse.Id);
+    }
+
+    // Its own method: the end's closure is made only when a pulse is made, not at every press.
+    private static Sequence MakePulse(Transform transform, object id) =>
+        Tweens.Sequence()
+            .SetId(id)
+            .SetAutoKill(true)
+            .Append(transform.TweenScale(Vector3.One * 1.05f, 0.15f).SetEase(Ease.OutCirc))
+            .Append(transform.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutSine))
+            .OnComplete(() => transform.LocalScale = Vector3.One);
+
+    private sealed class TabPulse(GameObject go, EngineRuntime runtime)
+    {
+        public GameObject Go { get; } = go;
+
+        public EngineRuntime Runtime { get; } = runtime;
+
+        /// <summary>The button's number as the pulse's id, boxed once.</summary>
+        public object Id { get; } = go.InstanceId;
+
+        public Sequence? Sequence { get; set; }
     }
 
     [Guarded]

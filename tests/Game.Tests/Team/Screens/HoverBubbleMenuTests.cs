@@ -64,6 +64,28 @@ public sealed class HoverBubbleMenuTests : IDisposable
     }
 
     [Fact]
+    public void EveryClose_ShrinksFromWhereTheMenuIs_AlsoOneDuringAClose()
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            _menu.OpenWithData(Member("a"), Vector3.Zero);
+            _t.Frames(20);
+            Assert.True(_menu.IsOpen);
+
+            _menu.Close();
+            _t.Frames(3);
+            var partway = _menu.RectTr.LocalScale.X;
+            Assert.InRange(partway, 0.01f, 1.2f);
+            _menu.Close();
+            _t.Step();
+            Assert.InRange(_menu.RectTr.LocalScale.X, 0.0001f, partway + 0.2f);
+            _t.Frames(20);
+            Assert.Equal(Vector3.Zero, _menu.RectTr.LocalScale);
+            Assert.False(_menu.IsOpen);
+        }
+    }
+
+    [Fact]
     public void ASecondOpening_JumpsToZeroAtTheNewRow_StaysOpen_AndAnswersTheNewData()
     {
         _menu.OpenWithData(Member("a"), Vector3.Zero);

@@ -80,10 +80,19 @@ public sealed class TeamPopupTests : CommonPopupFixture
         Assert.Equal(0.85f, popup.offTabs[(int)Tab.Search]!.Transform.LocalScale.X, 2);
         Settle();
         Assert.Equal(1f, popup.offTabs[(int)Tab.Search]!.Transform.LocalScale.X, 3);
+        // Each press pulses again from 0.85, also one that cuts a running pulse short.
+        var tab = popup.offTabs[(int)Tab.Search]!.Transform;
         Run(() => popup.OnClickTab((int)Tab.Search));
+        Assert.Equal(0.85f, tab.LocalScale.X, 2);
+        T.Frames(9);
+        Assert.True(tab.LocalScale.X > 1f, "the pulse swells past the button's size");
+        Run(() => popup.OnClickTab((int)Tab.Search));
+        Assert.Equal(0.85f, tab.LocalScale.X, 2);
         Settle();
+        Assert.Equal(1f, tab.LocalScale.X, 3);
+        Assert.Equal(1f, popup.onTabs[(int)Tab.Search]!.Transform.LocalScale.X, 3);
 
-        Assert.Equal(["MyTeam:exit", "Search:enter", "Search:exit", "Search:enter"], probes.Log);
+        Assert.Equal(["MyTeam:exit", "Search:enter", "Search:exit", "Search:enter", "Search:exit", "Search:enter"], probes.Log);
         Assert.Equal([Tab.Search], AllTabs.Where(t => popup.onTabs[(int)t]!.ActiveSelf));
     }
 

@@ -71,6 +71,12 @@ public static partial class NoticorHelper
     private static async Task<NoticorPlayerItemDataCollection?> GetLocalPlayerItemDataCollectionCore() =>
         await ReadList(s_state.playersListCache) ? s_state.localPlayerItemDatas : null;
 
+    /// <summary>
+    /// The players' lists brought up to date as a read of their collections does (fetched when due, answered in
+    /// the next frame at the earliest), for a caller that reads no collection.
+    /// </summary>
+    public static Task RefreshPlayersList() => IsReady ? s_state.playersListCache.UpdateCacheIfNeed() : Task.CompletedTask;
+
     [Guarded]
     private static async Task<NoticorPlayerItemDataCollection?> GetGlobalPlayerItemDataCollectionCore() =>
         await ReadList(s_state.playersListCache) ? s_state.globalPlayerItemDatas : null;
@@ -102,6 +108,7 @@ public static partial class NoticorHelper
     }
 
     [Guarded]
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
     private static async Task<int> UploadPlayerDataCore(string? name, int score1, int score2, Dictionary<string, object?>? metaData)
     {
         if (!await RankingSession.WaitReady())

@@ -21,11 +21,15 @@ public sealed class TimerCache<T> : RankingTimerCache<T>
         Guard.RunAsync(GuardLayer.PlatformService, "UpdateCacheIfNeed", this, static c => c.UpdateCacheIfNeedCore(), VornConstants.Fail);
 
     public override Task<int> Update() =>
-        Guard.RunAsync(GuardLayer.PlatformService, "Update", this, static async c =>
-        {
-            await c.UpdateCore();
-            return VornConstants.Success;
-        }, VornConstants.Fail);
+        Guard.RunAsync(GuardLayer.PlatformService, "Update", this, static c => c.UpdateAnswered(), VornConstants.Fail);
+
+    // A fetch that ends at once (offline, or refused) answers with the kept finished status task.
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(StatusTaskBuilder<>))]
+    private async Task<int> UpdateAnswered()
+    {
+        await UpdateCore();
+        return VornConstants.Success;
+    }
 
     public int ReserveUpdate()
     {

@@ -79,7 +79,7 @@ public static partial class LeaderboardDataHelper
 
     private static async Task Upload(string? name, int score1, int score2, Dictionary<string, object?>? metaData)
     {
-        if (await NoticorHelper.UploadPlayerData(name, score1, score2, metaData) != VornConstants.Success)
+        if (await NoticorHelper.UploadPlayerData(name, score1, score2, metaData) != VornConstants.Success && VornLogger.IsLogShown)
         {
             VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "on fail uplaod player data {0} {1}", score1, score2));
         }
