@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
+using Tolven.Engine.Routines;
 using Tolven.Engine.Tweening;
 using VornModule.Core;
 using VornPlatform;
@@ -18,6 +19,14 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
     private Body? _body;
 
     public int DoDataExchange() => VornConstants.Success;
+
+    // A copy makes its routine as it is copied, not at its first play in a blast (its template's, if any, is not
+    // its own).
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _body = new Body(this);
+    }
 
     /// <summary>
     /// Makes the runtime's growths ahead until <paramref name="count"/> wait to be lent (a colour blast grows a
@@ -100,10 +109,17 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
         }
     }
 
-    /// <summary>The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any.</summary>
+    /// <summary>
+    /// The beam's routine: wait the delay, grow, then wait out the rest of the crush time when there is any. The
+    /// delay (a gap per place in the blast) is a shared wait by length, as the blast's other steps wait it; the
+    /// rest is the blast's length less the delay, a new length for nearly every place of every blast size, so it
+    /// is the beam's own wait, set as it is yielded (the scheduler reads it then) instead of one more entry in the
+    /// shared table each time.
+    /// </summary>
     private sealed class Body : EffectSteps
     {
         private readonly CubeBeamHandler _beam;
+        private readonly WaitForSeconds _wait = new(0f);
         private Vector3 _scale;
         private float _delay;
         private float _crushTime;
@@ -131,7 +147,8 @@ public sealed partial class CubeBeamHandler : Behaviour, IWidget, IHandlerBase
                     _beam.Grow(_scale);
                     if (_crushTime - _delay > 0f)
                     {
-                        wait = EffectRun.Wait(_crushTime - _delay);
+                        _wait.Seconds = _crushTime - _delay;
+                        wait = _wait;
                         return true;
                     }
 
