@@ -443,12 +443,12 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
          where model.LayerAt(x, y).Layer == LayerType.COVER
          select 1).Count();
 
-    // The levels of bubble makers (95, 135, 169, 237, 271; 180, 203 beside fixed coloured boxes), of baths (94, 182,
-    // 198, 209, 266; 162 beside a coloured-box goal, 232 beside cakes, 130 beside boxes that come to fall, 164 beside
-    // cookie boards, which take no bubble, 170 beside accordions) and of both (96), each with the tuner's ten seeds: the makers' bubbles to
-    // cells drawn from the board's source, the baths' bubbles around them and the goal they reset, each flight landing
-    // at its tick, the agent's goal point for an open maker and a bath. The runs must lay bubbles, or the level shows
-    // nothing of the kinds.
+    // The levels of bubble makers (95, 135, 169, 237, 271; 180, 203 beside fixed coloured boxes), of baths (94, 182, 198,
+    // 209, 266; 162 beside a coloured-box goal, 232 beside cakes, 130 beside boxes that come to fall, 164 beside cookie
+    // boards, which take no bubble, 170 beside accordions, 223 beside paint pots) and of both (96), each with the tuner's
+    // ten seeds: the makers' bubbles to cells drawn from the board's source, the baths' bubbles around them and the goal
+    // they reset, each flight landing at its tick, the agent's goal point for an open maker and a bath. The runs must lay
+    // bubbles, or the level shows nothing of the kinds.
     [Theory]
     [InlineData(94)]
     [InlineData(95)]
@@ -468,6 +468,7 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     [InlineData(130)]
     [InlineData(164)]
     [InlineData(170)]
+    [InlineData(223)]
     public void TheTunersRunsOfBubbleBlockerLevels_PlayOnTheValuesAsOnTheEngine(int level)
     {
         var laid = 0;
