@@ -305,6 +305,37 @@ public sealed class ValueBoardItemTests : IDisposable
         Assert.True(played > 0, "no level has a bubble to put an item under");
     }
 
+    // Cameras placed at life 0 on a row's line on either side of the bomb the row reaches: the row's blast and the
+    // bomb's square both list them, and each hit scores and counts while the camera goal is open (a blast never marks
+    // a camera to go, whatever its life); then the agent's run to its end.
+    [Theory]
+    [InlineData(81)]
+    [InlineData(113)]
+    public void ACameraListedByBothBlastsOfAChain_TakesBothHitsAsOnTheEngine(int level)
+    {
+        var played = 0;
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, seed)!;
+            if (PutChain(screen, new Random(seed), BlockItem.ROW, [BlockItem.BOMB], [2], [0], merged: false) is not { } cell
+                || screen.Grid[new Point(cell.x + 1, cell.y)] is not { BlockType: BlockType.NORMAL }
+                || cell.x + 3 >= screen.Ctrl.Context.Geometry.width || screen.Grid[new Point(cell.x + 3, cell.y)] is not { BlockType: BlockType.NORMAL })
+            {
+                continue;
+            }
+
+            PutBlockers(screen, cell, BlockBlocker.FIXED_COLLECTER, [new Point(1, 0), new Point(3, 0)]);
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "row reaching a bomb between cameras");
+            PlayOut(context, screen, model, seed);
+            played++;
+        }
+
+        Assert.True(played > 0, "no seed had room for the row, the bomb and the cameras");
+    }
+
     // The tapped item on a drawn cell and each reached one at its offset from the one before, all on plain pieces
     // with no item beside another (but the first two where they merge); null where no cell of 200 draws fits.
     private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, bool merged)
