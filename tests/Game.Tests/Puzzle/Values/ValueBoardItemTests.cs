@@ -470,6 +470,46 @@ public sealed class ValueBoardItemTests : IDisposable
         }
     }
 
+    // A row item whose blast reaches a column item three cells along (a chain, played tick by tick), with two joined
+    // notice boards of one life between them and an accordion on the row's other side: the row spends both boards
+    // (their group leaves at a fall pass's start inside the chain) and hits the accordion, which stays (no blast marks
+    // it to go); then the agent's run to its end.
+    [Fact]
+    public void LinkedBlockersOnAChainsRow_LeaveAndStayAsOnTheEngine()
+    {
+        var played = 0;
+        for (var level = 1; level <= 6; level++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            var grid = screen.Grid;
+            var width = screen.Ctrl.Context.Geometry.width;
+            if (PutChain(screen, new Random(level), BlockItem.ROW, [BlockItem.COL], [3], [0], merged: false) is not { } cell
+                || cell.x < 1 || cell.x + 3 >= width
+                || new[] { -1, 1, 2 }.Any(dx => grid[new Point(cell.x + dx, cell.y)] is not { BlockType: BlockType.NORMAL }))
+            {
+                continue;
+            }
+
+            var board = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.CHAIN, 1, (int)BlockColor.RANDOM);
+            grid.CreateBlock(new Point(cell.x + 1, cell.y), board, screen.Ctrl.CurrentRate, false, false);
+            grid.CreateBlock(new Point(cell.x + 2, cell.y), new BlockInfo(board.blockType, board.detailType, 1, board.blockColor), screen.Ctrl.CurrentRate, false, false);
+            var accordion = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.CHAIN_COLLECTER, 0, (int)BlockColor.RED);
+            grid.CreateBlock(new Point(cell.x - 1, cell.y), accordion, screen.Ctrl.CurrentRate, false, false);
+            grid.SetInteraction();
+            grid.SetBlockState();
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "chain over linked blockers");
+            Assert.NotEqual(BlockType.BLOCKER, model.PieceAt(cell.x + 1, cell.y).Kind);
+            Assert.Equal((BlockType.BLOCKER, (int)BlockBlocker.CHAIN_COLLECTER), (model.PieceAt(cell.x - 1, cell.y).Kind, model.PieceAt(cell.x - 1, cell.y).Detail));
+            PlayOut(context, screen, model, 1);
+            played++;
+        }
+
+        Assert.True(played > 0, "no level has room for the row");
+    }
+
     private static Point[] Offsets(string at) =>
         at.Split(' ').Select(o => o.Split(',')).Select(o => new Point(int.Parse(o[0]), int.Parse(o[1]))).ToArray();
 
