@@ -70,8 +70,9 @@ public sealed class LeaderboardDataHelperTests : IClassFixture<RankingServerFixt
     public void TheUploadAnswersAtOnce_UnderMyName_OrTheStoredTemporaryName()
     {
         using var world = new LeaderboardWorld(_server, myName: null);
+        // It answers at once, before the server's reply; the request itself may already be on its way (the
+        // account has settled, so nothing waits a frame before sending it).
         Assert.Equal(VornConstants.Success, world.Scope.Time.Run(() => LeaderboardDataHelper.UploadPlayerData(12, 3, null)));
-        Assert.Equal(0, _server.Hits("/players/update"));
         world.Scope.Time.PumpUntil(() => _server.Hits("/players/update") == 1, 10, "the upload");
 
         var temp = Prefs.GetString(ExternalFunctionsDelegate.TempNameKey, string.Empty);
