@@ -329,15 +329,11 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     // A pulse of a button that is not a tab's: made for this press.
     private static void NewPulse(GameObject go)
     {
-        var id = go.InstanceId;
+        object id = go.InstanceId;
         Tweens.Complete(id, withCallbacks: false);
         var transform = go.Transform;
         transform.LocalScale = Vector3.One * 0.85f;
-        Tweens.Sequence()
-            .SetId(id)
-            .Append(transform.TweenScale(Vector3.One * 1.05f, 0.15f).SetEase(Ease.OutCirc))
-            .Append(transform.TweenScale(Vector3.One, 0.15f).SetEase(Ease.OutSine))
-            .OnComplete(() => transform.LocalScale = Vector3.One);
+        MakePulse(transform, id);
     }
 
     // A tab button's pulse, made once for the button and replayed at each press: the running one ends first
