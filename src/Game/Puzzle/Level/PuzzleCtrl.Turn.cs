@@ -272,7 +272,9 @@ public partial class PuzzleCtrl
                 yield return WhileFalling;
             }
 
-            while (isCollectingMission)
+            // Ice pops set off by this move or an earlier one still count for the goals as they leave: the last
+            // move's clear test waits for the last of them, not only for one already leaving.
+            while (isCollectingMission || HasDestroyIcePop())
             {
                 yield return null;
             }

@@ -240,6 +240,36 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(VornConstants.Fail, L.Ctrl.TouchDownBlock(L.Grid[2, 0]!));
     }
 
+    // Ice pops the last move sets off count for their goal only as they leave, 0.4 s after their own hit and a
+    // spreading step apart: the move's clear test waits for the last of them. The goal they meet clears the level
+    // with no failure after it; with the goal still open, the failure comes once they have all left.
+    [Theory]
+    [InlineData("X42*0 g r g", 1, 1, true)]
+    [InlineData("X42*0 X42*0 X42*0 g", 3, 3, true)]
+    [InlineData("X42*0 X42*0 X42*0 g", 3, 4, false)]
+    public void LastMove_SettingOffIcePops_WaitsForTheLastToLeave(string middle, int pops, int goal, bool clears)
+    {
+        L.Load(["r g r g", middle, "b b r g"], touchLimit: 1, rate: RedGreen,
+            goals: [LevelPlayFixture.Goal(BlockType.BLOCKER, goal, detail: (int)BlockBlocker.CHAIN_DESTROY)]);
+        var tapped = Tolven.Engine.Time.ScaledTime;
+
+        L.Tap(0, 0);
+        _f.Runtime.RunUntil(() => false, 150);
+
+        Assert.Equal(goal - pops, L.GoalLeft(0));
+        if (clears)
+        {
+            Assert.Equal(["remain 0", .. Collects(2), "touch 1", "goals met"], L.Events);
+            Assert.True(L.Ctrl.isClearBlocker);
+        }
+        else
+        {
+            Assert.Equal(["remain 0", .. Collects(2), "touch 1", "prevfail", "fail TOUCHLIMIT"], L.Events);
+            var lastLeaves = PuzzleCtrl.IcePopLeaveDelay + ((pops - 2) * PuzzleCtrl.IcePopSpreadDelay);
+            Assert.True(L.Times["prevfail"] - tapped > lastLeaves, $"the pre-failure came {L.Times["prevfail"] - tapped:0.000} s after the tap");
+        }
+    }
+
     [Fact]
     public void Clear_WithMovesLeft_HoldsTapsForTheRestOfTheLevel()
     {
