@@ -90,14 +90,16 @@ public sealed class CrashReportTests : IDisposable
             Assert.EndsWith(" user device-1", first[0], StringComparison.Ordinal);
             Assert.EndsWith(" log Прощай, 日本語 |next", first[1], StringComparison.Ordinal);
             Assert.EndsWith(" report System.InvalidOperationException: long " + new string('é', 700), first[2], StringComparison.Ordinal);
-            for (var i = 0; i < 4000; i++)
+            for (var i = 0; i < 8000; i++)
             {
                 desktop.Log("line " + i + "\nat Frame.Step()");
             }
 
             var lines = File.ReadAllLines(desktop.FilePath);
             Assert.InRange(new FileInfo(desktop.FilePath).Length, 1, DesktopCrashReporter.MaxBytes);
-            Assert.EndsWith("log line 3999|at Frame.Step()", lines[^1], StringComparison.Ordinal);
+            Assert.DoesNotContain(lines, l => l.Contains("log line 0|", StringComparison.Ordinal));
+            Assert.Equal(Encoding.UTF8.GetPreamble(), File.ReadAllBytes(desktop.FilePath)[..3]);
+            Assert.EndsWith("log line 7999|at Frame.Step()", lines[^1], StringComparison.Ordinal);
             Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z (log|user|key|report) ", l));
         }
         finally

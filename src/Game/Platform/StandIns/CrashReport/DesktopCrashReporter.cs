@@ -160,7 +160,16 @@ public sealed class DesktopCrashReporter : ICrashReporter
                 start++;
             }
 
-            AtomicFile.Write(_path, bytes.AsSpan(start, count - start));
+            // The kept half starts after a line break, past the old mark: the mark goes back in front of it, so
+            // the file reads as the UTF-8 text it was made as.
+            var from = start;
+            if (!bytes.AsSpan(start, count - start).StartsWith(Preamble))
+            {
+                from = start - Preamble.Length;
+                Preamble.CopyTo(bytes.AsSpan(from));
+            }
+
+            AtomicFile.Write(_path, bytes.AsSpan(from, count - from));
         }
         finally
         {
