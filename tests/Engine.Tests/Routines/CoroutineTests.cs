@@ -35,42 +35,62 @@ public sealed class CoroutineTests : IDisposable
 
     // Handles, owners' lists and room made ahead: fifty routines started together, each on a behaviour that never
     // ran one, take them, allocate nothing as they start, and run as routines on new handles do. Once over, the
-    // handles and lists serve fifty other behaviours' routines.
+    // handles and lists serve fifty other behaviours' routines. Each round is played on a runtime of its own, so
+    // each starts on handles made ahead, and the least of three rounds is the figure: a one-off allocation of
+    // the .NET runtime on the test thread (a method tiering up late on a busy machine) lands in one round only,
+    // while a start that allocates does so in every round.
     [Fact]
     public void RoutinesStartedTogether_TakeTheHandlesListsAndRoomMadeAhead()
     {
-        var steps = new int[2];
-        var owners = Enumerable.Range(0, 100).Select(_ => Host.Make()).ToArray();
-        var routines = Enumerable.Range(0, 100).Select(_ => Steps()).ToArray();
-        Assert.True(_t.Runtime.ReserveRoutines(50) > 0);
-        Assert.Equal(0, _t.Runtime.ReserveRoutines(50));
-
-        long StartAll(int from)
+        var first = long.MaxValue;
+        var second = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = from; i < from + 50; i++)
-            {
-                owners[i].RunCoroutine(routines[i]);
-            }
-
-            return GC.GetAllocatedBytesForCurrentThread() - before;
+            using var runtime = new TestRuntime();
+            var (a, b) = StartTogether(runtime);
+            first = Math.Min(first, a);
+            second = Math.Min(second, b);
         }
 
-        Assert.Equal(0, StartAll(0));
-        Assert.Equal([50, 0], steps);
-        _t.Step();
-        Assert.Equal([50, 50], steps);
+        Assert.Equal(0, first);
+        Assert.Equal(0, second);
 
-        _t.Frames(2);
-        Assert.Equal(0, StartAll(50));
-        _t.Frames(3);
-        Assert.Equal([100, 100], steps);
-
-        IEnumerator Steps()
+        static (long First, long Second) StartTogether(TestRuntime t)
         {
-            steps[0]++;
-            yield return null;
-            steps[1]++;
+            var steps = new int[2];
+            var owners = Enumerable.Range(0, 100).Select(_ => Host.Make()).ToArray();
+            var routines = Enumerable.Range(0, 100).Select(_ => Steps()).ToArray();
+            Assert.True(t.Runtime.ReserveRoutines(50) > 0);
+            Assert.Equal(0, t.Runtime.ReserveRoutines(50));
+
+            long StartAll(int from)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = from; i < from + 50; i++)
+                {
+                    owners[i].RunCoroutine(routines[i]);
+                }
+
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            var first = StartAll(0);
+            Assert.Equal([50, 0], steps);
+            t.Step();
+            Assert.Equal([50, 50], steps);
+
+            t.Frames(2);
+            var second = StartAll(50);
+            t.Frames(3);
+            Assert.Equal([100, 100], steps);
+            return (first, second);
+
+            IEnumerator Steps()
+            {
+                steps[0]++;
+                yield return null;
+                steps[1]++;
+            }
         }
     }
 
