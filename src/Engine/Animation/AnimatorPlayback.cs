@@ -94,12 +94,20 @@ internal sealed class AnimatorPlayback
         {
             var states = lp.Layer.States;
             var slots = new int[states.Count][];
+            var most = 0;
             for (var s = 0; s < states.Count; s++)
             {
                 slots[s] = states[s].Clip is { } clip ? _binder.Map(clip) : [];
+                most = Math.Max(most, slots[s].Length);
             }
 
             lp.StateSlots = slots;
+
+            // Room for any state's held pose now (a copy's playback is made as it is copied), not at its first sample.
+            if (lp.Held.Length < most)
+            {
+                lp.Held = new float[most];
+            }
         }
 
         var n = _binder.Count;

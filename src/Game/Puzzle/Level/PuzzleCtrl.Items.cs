@@ -78,6 +78,44 @@ public partial class PuzzleCtrl
         (t_targetLists ??= new Stack<List<BlockHandler>>()).Push(targets);
     }
 
+    /// <summary>Blast records and target lists given room ahead: a chain fires blasts inside blasts, each with its own.</summary>
+    public const int BlastsAtOnce = 4;
+
+    /// <summary>
+    /// Gives the thread's kept blast records and target lists room for <paramref name="cells"/> pieces, and makes
+    /// them ahead until <see cref="BlastsAtOnce"/> of each wait: a level's first blast over a larger board than any
+    /// before on the thread then fills lists that have already grown. Returns how many records and lists it made.
+    /// </summary>
+    public static int ReserveBlasts(int cells)
+    {
+        var made = 0;
+        var blasts = BlastPool;
+        while (blasts.Count < BlastsAtOnce)
+        {
+            blasts.Push(new ItemBlast());
+            made++;
+        }
+
+        foreach (var blast in blasts)
+        {
+            blast.hitBlocks.EnsureCapacity(cells);
+        }
+
+        var lists = t_targetLists ??= new Stack<List<BlockHandler>>();
+        while (lists.Count < BlastsAtOnce)
+        {
+            lists.Push(new List<BlockHandler>(cells));
+            made++;
+        }
+
+        foreach (var list in lists)
+        {
+            list.EnsureCapacity(cells);
+        }
+
+        return made;
+    }
+
     private readonly List<BlockHandler> _popAround = new();
 
     /// <summary>The centre area of the play page, shaken with the board by a strong shake; optional headless.</summary>

@@ -88,14 +88,18 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
 
     public void OnCreated() => isRunningJobs = false;
 
-    // A copy made from a template flies its own icons: the engine's copy would share the queues.
+    /// <summary>Icons a copy has room for, queued or flying, before its lists grow: a group's worth collected at once.</summary>
+    public const int IconsAtOnce = 16;
+
+    // A copy made from a template flies its own icons: the engine's copy would share the queues. They, and the
+    // icons' record, are made with room as the copy is made, not at its first collect in a move.
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        blockIconQueue = new Queue<GameObject>();
-        _landings = new Queue<Action>();
-        _flights = new List<Flight>();
-        _iconInfo = null;
+        blockIconQueue = new Queue<GameObject>(IconsAtOnce);
+        _landings = new Queue<Action>(IconsAtOnce);
+        _flights = new List<Flight>(IconsAtOnce);
+        _iconInfo = NormalBlockInfo();
         isRunningJobs = false;
     }
 
@@ -365,6 +369,9 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         private Vector3 _endScale;
         private float _length;
         private bool _begun;
+
+        // The curve's length table is made with the flight (it is measured again into it for each flight's points).
+        private Flight() => path.Prepare();
 
         public static int Reserve(int count) => ReserveSpares(count, static () => new Flight());
 

@@ -91,12 +91,13 @@ public partial class LayerHandler : Behaviour
 
     protected override void Awake() => EnsureParts();
 
-    // The kept handlers are bound to the object they were made on: a copy makes its own.
+    // The kept handlers are bound to the object they were made on: a copy makes its own, as it is copied (not at
+    // its first collect or bubble in a move).
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        _collectLanded = null;
-        _onBubbleArrived = null;
+        _collectLanded = OnCollectLanded;
+        _onBubbleArrived = OnBubbleArrived;
     }
 
     /// <summary>Makes the parts a template left out; run before binding too (a copy may be bound before it wakes).</summary>

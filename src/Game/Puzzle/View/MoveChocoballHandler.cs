@@ -100,8 +100,37 @@ public sealed partial class MoveChocoballHandler : Behaviour
             return kept.Sequence;
         }
 
+        var made = MakeJump(endRotation);
+        made.Path.Set(t, endPosition);
+        _jump = made;
+        return made.Sequence;
+    }
+
+    // A copy makes its jump's timeline as it is copied (its first throw replays it, as every later throw does),
+    // not at its first jump in a move; the timeline waits killed until then.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _jump = null;
+        if (EngineRuntime.TryGetCurrent(out _))
+        {
+            var ahead = MakeJump(Vector3.Zero);
+            ahead.Sequence.Kill();
+            _jump = ahead;
+        }
+    }
+
+    /// <summary>Whether the ball holds a jump's timeline of its own (a copy's is made as it is copied).</summary>
+    internal bool HasOwnJump => _jump is { } kept && ReferenceEquals(kept.Ball, this);
+
+    /// <summary>Drops the kept timeline: the next jump makes its own, as a ball's first jump once did.</summary>
+    internal void DropJump() => _jump = null;
+
+    private KeptJump MakeJump(Vector3 endRotation)
+    {
+        var t = Transform;
+        var c = Coordinate.sizeX;
         var path = new JumpPath();
-        path.Set(t, endPosition);
         var jump = Tweens.To(() => 0f, k => t.Position = Vector3.Lerp(path.from, path.to, k) + new Vector3(0f, JumpHeight * 4f * k * (1f - k), 0f), 1f, MOVE_DUR)
             .SetEase(Ease.Linear).SetTarget(t);
         var spin = Tweens.To(() => 0f, a => t.LocalAngle = path.startAngle + a, endRotation.Z, MOVE_DUR).SetEase(Ease.InQuad).SetTarget(t);
@@ -113,11 +142,10 @@ public sealed partial class MoveChocoballHandler : Behaviour
             .Insert(MOVE_DUR * 0.5f, shrink)
             .Insert(0f, spin)
             .SetTarget(t);
-        _jump = new KeptJump(this, EngineRuntime.Current, sequence, path, spin, swell, shrink);
-        return sequence;
+        return new KeptJump(this, EngineRuntime.Current, sequence, path, spin, swell, shrink);
     }
 
-    // The kept jump, for the ball and runtime that made it (a copy starts without it).
+    // The kept jump, for the ball and runtime that made it (a copy makes its own as it is copied).
     private KeptJump? _jump;
 
     private sealed record KeptJump(MoveChocoballHandler Ball, EngineRuntime Runtime, Sequence Sequence, JumpPath Path, Tweener<float> Spin, Tweener<Vector3> Swell, Tweener<Vector3> Shrink);

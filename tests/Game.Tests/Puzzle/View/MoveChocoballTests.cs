@@ -24,6 +24,39 @@ public sealed class MoveChocoballTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, turn), MoveChocoballHandler.EndRotation(new Vector3(fromX, 0f, 0f), new Vector3(toX, 3f, 0f)));
     }
 
+    // A pooled copy makes its jump's timeline as it is copied; its first throw replays it. Traced every frame
+    // from the throw to past the landing, it moves as a ball whose timeline is made at its jump.
+    [Fact]
+    public void ACopysFirstJump_OnTheTimelineMadeAsItWasCopied_MovesAsOneMadeAtTheJump()
+    {
+        Coordinate.sizeX = 1.2f;
+        var ahead = BoardFixture.Pools.GetObject<MoveChocoballHandler>(MoveChocoballHandler.PoolName, BoardFixture.Pools.GameObject);
+        var atTheJump = BoardFixture.Pools.GetObject<MoveChocoballHandler>(MoveChocoballHandler.PoolName, BoardFixture.Pools.GameObject);
+        Assert.NotSame(ahead, atTheJump);
+        Assert.True(ahead.HasOwnJump);
+        atTheJump.DropJump();
+
+        Assert.Equal(Trace(atTheJump), Trace(ahead));
+        Assert.Empty(_f.Core.Tap.Forwarded);
+
+        List<(Vector3, Vector3, float, bool, bool)> Trace(MoveChocoballHandler ball)
+        {
+            ball.Transform.Position = new Vector3(1f, 2f, -10f);
+            ball.Transform.LocalScale = new Vector3(0.7f);
+            ball.Transform.LocalAngle = 0f;
+            var frames = new List<(Vector3, Vector3, float, bool, bool)>();
+            Assert.Equal(VornConstants.Success, ball.JumpAnimation(ball.Transform.Position, new Vector3(5f, -1f, -5f), null));
+            for (var i = 0; i < 70; i++)
+            {
+                _f.Runtime.Frames(1);
+                var t = ball.Transform;
+                frames.Add((t.Position, t.LocalScale, t.LocalAngle, ball.ball!.GameObject.ActiveSelf, ball.GameObject.ActiveSelf));
+            }
+
+            return frames;
+        }
+    }
+
     [Fact]
     public void TheBallIsUnseenAQuarterSecondPeaksHalfwayAndLandsAfterOnePointOneSeconds()
     {

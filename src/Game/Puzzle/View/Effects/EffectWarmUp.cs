@@ -88,6 +88,8 @@ public static class EffectWarmUp
             CountBlocker(needs, spawn?.blockType, spawn?.detailType, spawn?.blockColor);
         }
 
+        CountShiftedNeons(needs, level);
+
         foreach (var layer in level.layerInfo ?? [])
         {
             if (layer is not null && LayerEffect((LayerType)layer.layerType) is { } name)
@@ -160,6 +162,7 @@ public static class EffectWarmUp
         var cells = Math.Max(1, level.width) * Math.Max(1, level.height);
         runtime.ReserveRoutines(2 * cells);
         PuzzleCtrl.ReserveHits(cells);
+        PuzzleCtrl.ReserveBlasts(cells);
         if (BoardPoolWarmUp.IconFlightsOf(level) > 0)
         {
             PuzzleCtrl.ReserveSodaHits(cells);
@@ -257,6 +260,39 @@ public static class EffectWarmUp
             for (var each = from; each <= to; each++)
             {
                 Count(needs, NeonCrashHandler.PoolName(each), CopiesAPiece);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A neon piece takes the next colour of the level's weights after every move (blue past the last), so after a
+    /// few moves every shifter may stand in any of them: each such colour's effect gets one copy a shifter, on top
+    /// of the copies of the colours they start in.
+    /// </summary>
+    private static void CountShiftedNeons(Dictionary<string, int> needs, LevelData level)
+    {
+        var shifters = 0;
+        foreach (var block in level.blockInfo ?? [])
+        {
+            shifters += block is { blockType: (int)BlockType.BLOCKER, detailType: (int)BlockBlocker.SHIFTEL } ? 1 : 0;
+        }
+
+        foreach (var spawn in level.spawnInfo ?? [])
+        {
+            shifters += spawn is { blockType: (int)BlockType.BLOCKER, detailType: (int)BlockBlocker.SHIFTEL } ? 1 : 0;
+        }
+
+        if (shifters == 0)
+        {
+            return;
+        }
+
+        var rate = level.rate ?? [];
+        for (var c = BlockColor.BLUE; c <= BlockColor.ORANGE; c++)
+        {
+            if (c == BlockColor.BLUE || ((int)c <= rate.Length && rate[(int)c - 1] != 0))
+            {
+                Count(needs, NeonCrashHandler.PoolName(c), shifters);
             }
         }
     }

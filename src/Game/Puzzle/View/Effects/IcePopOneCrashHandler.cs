@@ -27,5 +27,14 @@ public sealed partial class IcePopOneCrashHandler : Behaviour, IWidget, IHandler
     private SoundBurst? _burst;
 
     /// <summary>The effect's routine (its sound, its particles, a 2 s wait); nothing happens until it is started.</summary>
-    public IEnumerator StartAnimation() => SoundBurst.Begin(ref _burst, this, BlockBlocker.CHAIN_DESTROY, 0, 2f, particle);
+    public IEnumerator StartAnimation() => SoundBurst.Begin(ref _burst, this, BlockBlocker.CHAIN_DESTROY, 0, BurstSeconds, particle);
+
+    private const float BurstSeconds = 2f;
+
+    // A copy makes its steps as it is copied, not at its first break in a move.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _burst = SoundBurst.For(this, BlockBlocker.CHAIN_DESTROY, 0, BurstSeconds);
+    }
 }

@@ -24,6 +24,13 @@ public sealed partial class NormalCrashHandler : Behaviour
     // popped shows one.
     private Burst? _burst;
 
+    // A copy makes its routine as it is copied, not at its first pop in a move (its template's is not its own).
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _burst = new Burst(this);
+    }
+
     [Guarded]
     private int PlayCore(BlockColor color)
     {

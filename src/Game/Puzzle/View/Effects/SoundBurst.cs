@@ -25,6 +25,9 @@ internal sealed class SoundBurst : EffectSteps
         _seconds = seconds;
     }
 
+    /// <summary>Steps made ahead for <paramref name="owner"/> (as it is copied), taken by its first <see cref="Begin"/>.</summary>
+    public static SoundBurst For(Behaviour owner, BlockBlocker kind, int variant, float seconds) => new(owner, kind, variant, seconds);
+
     /// <summary>The effect's kept steps begun again (new ones while the kept ones still run or belong to another).</summary>
     public static SoundBurst Begin(ref SoundBurst? kept, Behaviour owner, BlockBlocker kind, int variant, float seconds, ParticleSystem? particle)
     {

@@ -36,7 +36,7 @@ public sealed class EffectWarmUpTests
             ["RocketCrash"] = 3, ["BombCrash"] = 3, ["BombRocketCrash"] = 1, ["BombxBombCrash"] = 1, ["ItemAppear"] = 1, ["CubeBeam"] = 25,
             ["PopItemBlock"] = 4, ["CubeDoubleCrash"] = 1, ["SpecialGlow"] = 2, ["NormalCrash"] = 81,
             ["DrillCrash"] = 1, ["RollerCrash"] = 1, ["ToolboxCrash"] = 1, ["MixerCrash"] = 1,
-            ["ChocoballCrash"] = 8, [NeonCrashHandler.PoolName(BlockColor.RED)] = 2, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
+            ["ChocoballCrash"] = 8, [NeonCrashHandler.PoolName(BlockColor.RED)] = 2, [NeonCrashHandler.PoolName(BlockColor.BLUE)] = 1, ["IcePopOneCrash"] = EffectWarmUp.MostOfAKind, ["IcePopChainCrash"] = EffectWarmUp.MostOfAKind,
             ["BathCrash"] = 2, ["BubbleCrash"] = 2 + BoardPoolWarmUp.BubblesABath + 4,
         };
         Assert.Equal(expected.OrderBy(p => p.Key), needs.OrderBy(p => p.Key));
@@ -50,6 +50,27 @@ public sealed class EffectWarmUpTests
         (level.width, level.height, level.rate) = (20, 20, [1, 1]);
         Assert.Equal(EffectWarmUp.MostBeams, EffectWarmUp.Needs(level)["CubeBeam"]);
         Assert.Equal(EffectWarmUp.MostPops, EffectWarmUp.Needs(level)["NormalCrash"]);
+    }
+
+    // Neon pieces take the next colour of the level's weights after every move (blue past the last): each colour
+    // they can take has a copy a piece on top of the two a piece of the colours they start in.
+    [Theory]
+    [InlineData(new[] { 1, 1, 1, 1, 1, 0 }, new[] { 7, 9, 7, 5, 7, 0 })] // blue red pink yellow green, as level 115
+    [InlineData(new[] { 0, 1, 0, 0, 1, 0 }, new[] { 7, 9, 2, 0, 7, 0 })] // red and green only: blue past the last
+    [InlineData(null, new[] { 7, 4, 2, 0, 2, 0 })] // no weights: they step to blue
+    public void NeonPieces_AreCopiedForEveryColourTheyShiftTo(int[]? rate, int[] copies)
+    {
+        using var scope = new EffectScope();
+        var level = Level([], []);
+        var starts = new[] { BlockColor.BLUE, BlockColor.RED, BlockColor.RED, BlockColor.GREEN, BlockColor.PINK };
+        level.blockInfo = [.. starts.Select(c => new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.SHIFTEL, 1, (int)c))];
+        level.rate = rate;
+        var needs = EffectWarmUp.Needs(level);
+
+        for (var c = BlockColor.BLUE; c <= BlockColor.ORANGE; c++)
+        {
+            Assert.Equal(copies[(int)c - 1], needs.GetValueOrDefault(NeonCrashHandler.PoolName(c)));
+        }
     }
 
     // A big piece lets a shirt fly from each of its cells and breaks its closet once; a case's every cell lets a
