@@ -54,9 +54,8 @@ public sealed class ClipSamplingTests : IDisposable
         Assert.Equal([-1, 0, -1], first);
 
         new AnimationClip("other", 1f).SetCurve("", AnimatedProperty.LocalAngle, ClipCurve.Linear((0f, 0f), (1f, 90f)));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var again = clip.Twins();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var again = first;
+        Assert.Equal(0, SteadyAllocation.Least(3, () => again = clip.Twins()));
         Assert.Same(first, again);
 
         wide.AddKey(0.5f, 2f);

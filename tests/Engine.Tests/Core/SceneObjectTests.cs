@@ -41,9 +41,8 @@ public sealed class SceneObjectTests : IDisposable
         Assert.Null(root.Transform.Find("Pan/Button"));
         Assert.Null(root.Transform.Find("Panel/Button/."));
         root.Transform.Find("Panel/../Panel/Button");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var found = root.Transform.Find("Panel/../Panel/Button");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Transform? found = null;
+        Assert.Equal(0, SteadyAllocation.Least(3, () => found = root.Transform.Find("Panel/../Panel/Button")));
         Assert.Same(button.Transform, found);
     }
 

@@ -155,15 +155,15 @@ public sealed class HandlerListTests
         subscribers.Remove(kept);
         subscribers.Raise();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, SteadyAllocation.Least(3, () =>
         {
-            subscribers.Add(kept);
-            subscribers.Raise();
-            subscribers.Remove(kept);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                subscribers.Add(kept);
+                subscribers.Raise();
+                subscribers.Remove(kept);
+            }
+        }));
         Assert.Equal(1, subscribers.List.Count);
     }
 

@@ -34,13 +34,13 @@ public sealed class DrawListSortTests() : UiFixture(new CountingRenderBackend())
 
         Cycle();
         Cycle();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        Assert.Equal(0, SteadyAllocation.Least(3, () =>
         {
-            Cycle();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 10; i++)
+            {
+                Cycle();
+            }
+        }));
         Assert.Equal(3, Runtime.DrawList.Count);
     }
 

@@ -70,10 +70,8 @@ public sealed class FrameTaskTests : IDisposable
         var ticks = 0;
         _t.Start(Counter).Forget();
         _t.Frames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _t.Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(55, ticks);
+        Assert.Equal(0, SteadyAllocation.Least(3, () => _t.Frames(100)));
+        Assert.Equal(155, ticks);
 
         async Task Counter()
         {

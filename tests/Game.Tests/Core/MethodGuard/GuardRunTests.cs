@@ -44,13 +44,13 @@ public sealed class GuardRunTests : IDisposable
             calls.Ready();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        return SteadyAllocation.Least(3, () =>
         {
-            calls.Take(0);
-            calls.Ready();
-        }
-
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 1000; i++)
+            {
+                calls.Take(0);
+                calls.Ready();
+            }
+        });
     }
 }

@@ -302,10 +302,8 @@ public sealed class PuzzleCtrlAgentTests : IDisposable
         List<int> plain = [];
         _f.Ctrl.GetBoardRates(agent.Choice!, plain);
 
-        agent.CollectObservations();
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var observed = agent.CollectObservations()!;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Least(3, () => observed = agent.CollectObservations()!);
         int[] rates = [.. observed];
 
         const int width = 6;

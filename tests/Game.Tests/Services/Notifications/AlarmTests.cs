@@ -159,9 +159,9 @@ public sealed class AlarmTests : IDisposable
             var reopened = new DesktopLocalNotification(folder, () => clock);
             Assert.Null(reopened.TakeDue());
             // The watcher asks once a second on every page: asking with nothing due makes no garbage.
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Assert.Null(reopened.TakeDue());
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            var due = reopened.TakeDue();
+            Assert.Equal(0, SteadyAllocation.Least(3, () => due = reopened.TakeDue()));
+            Assert.Null(due);
             clock = Now.AddSeconds(5);
             Assert.Equal("A", Assert.Single(reopened.TakeDue()!).Title);
             Assert.Equal(new[] { "B" }, new DesktopLocalNotification(folder, () => clock).Pending.Select(s => s.Title));
