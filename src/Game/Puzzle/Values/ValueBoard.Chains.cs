@@ -102,6 +102,7 @@ public sealed partial class ValueBoard
                 }
 
                 _now += BlockHandler.FallLawStep;
+                _chainFeedTick = _tick;
                 StepFalls();
                 var count = _steps.Count;
                 for (var i = 0; i < count && !_leftToEngine; i++)
@@ -117,6 +118,7 @@ public sealed partial class ValueBoard
         finally
         {
             _chained = false;
+            _chainFeedTick = -1;
             for (var i = 0; i < _steps.Count; i++)
             {
                 var step = _steps[i];

@@ -104,6 +104,7 @@ public sealed partial class ValueBoard
             }
 
             farthest = Math.Max(farthest, delay);
+            DeferRocketFeeds(delay > 0f ? WaitEnds(delay) : 0, BlastOrder(c, kind, x, y));
             TimedHit(c, delay, BlastOrder(c, kind, x, y));
 
             // Where a column of three columns and three rows crosses a row, each line hits the cell: a blocker still
@@ -114,6 +115,7 @@ public sealed partial class ValueBoard
             }
         }
 
+        FeedDeferredRockets();
         return MakeItemsInOrder() ? BlastFrames(farthest) : -1;
     }
 

@@ -8,11 +8,12 @@ namespace Tolven.Puzzle.Values;
 /// the rocket of its colour with the least still to collect (first in cell order among equals); the one that
 /// fills it starts its gauge's last rise, and once the rocket has come to rest after the turn's match it fires:
 /// both its cells go (no score, no goal), and its shot hits every piece along its line beyond it, one wave gap
-/// further a cell, stripping every life a piece has; the fall pass follows. A rocket a bomb or a colour pop fills
-/// (their hits come in one tick) fires once the item's turn has ended and it is at rest. A shot that would reach an
-/// item (a chain), a caged cell or a blocker on a bubble, a rocket filled by a line's, a merge's or a chain's hits
-/// (hit in their list's order, not their time's) or by another's shot, and a fill the group's falls have not landed
-/// before, are left to the engine.
+/// further a cell, stripping every life a piece has; the fall pass follows. A rocket an item's blast fills fires once
+/// the item's turn has ended and it is at rest: a bomb's or a colour pop's hits come in one tick, a line's or a
+/// merge's timed hits each at its own (listed in one pass, their feeds are taken in time order once the list is
+/// done), a chain's in the tick its routines step in. A shot that would reach an item (a chain), a caged cell or a
+/// blocker on a bubble, a rocket filled by the double bomb's hits or by another's shot, two filled in one turn, and a
+/// fill the group's falls have not landed before, are left to the engine.
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -38,6 +39,9 @@ public sealed partial class ValueBoard
     private int[]? _rocketUntimed;
     private int _feedFrames;
     private bool _feedTimed;
+
+    // During a chained turn, the tick its routines are stepping in (the frames from the tap its hits come at); −1 outside.
+    private int _chainFeedTick = -1;
 
     /// <summary>A rocket's root in a colour of the set with a count to collect, or its second cell.</summary>
     private static bool IsCoveredRocket(BlockInfo info) =>
@@ -74,6 +78,12 @@ public sealed partial class ValueBoard
             return;
         }
 
+        if (_rocketFeedsAt >= 0)
+        {
+            _rocketFeeds.Add((_rocketFeedsAt, _rocketFeedsOrder, colour));
+            return;
+        }
+
         var best = -1;
         for (var c = 0; c < _pieces.Length; c++)
         {
@@ -93,7 +103,9 @@ public sealed partial class ValueBoard
         var bound = _rocketBound ??= new bool[_pieces.Length];
         var untimed = _rocketUntimed ??= new int[_pieces.Length];
         var delay = 0f;
-        if (!_feedTimed)
+        var timed = _feedTimed || _chainFeedTick >= 0;
+        var feedFrames = _chainFeedTick >= 0 ? _chainFeedTick : _feedFrames;
+        if (!timed)
         {
             untimed[best]++;
         }
@@ -102,7 +114,7 @@ public sealed partial class ValueBoard
             // The icon joins the burst leaving now, one interval after the last, or starts one. Where the burst is
             // known only by its bound (an item's icons may still be leaving), so is this icon's place in it: the
             // bound moves on with it, and the rocket it fills is left to the engine.
-            var now = ClockAfter(_feedFrames);
+            var now = ClockAfter(feedFrames);
             if (bound[best] && now < next[best])
             {
                 _filledTwice |= _lives[best] == 0;
@@ -123,11 +135,53 @@ public sealed partial class ValueBoard
 
         if (_lives[best] == 0)
         {
-            _filledTwice |= _filledRocket >= 0 || !_feedTimed;
+            _filledTwice |= _filledRocket >= 0 || !timed;
             _filledRocket = best;
             // An icon that leaves at once from the tap's own tick starts its flight a tick later.
-            _restFrame = Frame + _feedFrames + (delay > 0f ? WaitEndsFrom(_feedFrames, delay) : _feedFrames == 0 ? 1 : 0) + RocketLandToRest;
+            _restFrame = Frame + feedFrames + (delay > 0f ? WaitEndsFrom(feedFrames, delay) : feedFrames == 0 ? 1 : 0) + RocketLandToRest;
         }
+    }
+
+    // A line's or a merge's timed blast lists its hits in one pass, not in the order they come: a rocket's feeds are
+    // gathered (the hit's frame from the blast's first tick, its place in the list, the colour) and fed once the list
+    // is done, in time order, each at its hit's frame.
+    private readonly List<(int At, int Order, sbyte Colour)> _rocketFeeds = new();
+    private int _rocketFeedsAt = -1;
+    private int _rocketFeedsOrder;
+
+    /// <summary>The hits that follow come <paramref name="at"/> frames into the blast, at place <paramref name="order"/> of its list.</summary>
+    private void DeferRocketFeeds(int at, int order)
+    {
+        if (_rocketRoots > 0)
+        {
+            _rocketFeedsAt = at;
+            _rocketFeedsOrder = order;
+        }
+    }
+
+    /// <summary>The gathered feeds of a timed blast, each at its hit's frame, in the order the hits come.</summary>
+    private void FeedDeferredRockets()
+    {
+        _rocketFeedsAt = -1;
+        var feeds = _rocketFeeds;
+        if (feeds.Count == 0)
+        {
+            return;
+        }
+
+        feeds.Sort(static (a, b) => a.At != b.At ? a.At.CompareTo(b.At) : a.Order.CompareTo(b.Order));
+        var timed = _feedTimed;
+        var frames = _feedFrames;
+        _feedTimed = true;
+        for (var i = 0; i < feeds.Count; i++)
+        {
+            _feedFrames = feeds[i].At;
+            FeedRocket(feeds[i].Colour);
+        }
+
+        _feedTimed = timed;
+        _feedFrames = frames;
+        feeds.Clear();
     }
 
     // The level's clock <paramref name="frames"/> ticks on.

@@ -226,6 +226,7 @@ public sealed partial class ValueBoard
             if (!freed)
             {
                 DeferCoverFeeds(WaitEnds(delay), i);
+                DeferRocketFeeds(WaitEnds(delay), i);
                 HitsAfter(delay);
                 TimedHit(c, delay, i);
             }
@@ -233,6 +234,7 @@ public sealed partial class ValueBoard
 
         BigHits(false);
         FeedDeferredCovers();
+        FeedDeferredRockets();
         HitsAt(-1);
         MakeItemsInOrder();
 

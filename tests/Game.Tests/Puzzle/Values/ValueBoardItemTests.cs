@@ -336,6 +336,98 @@ public sealed class ValueBoardItemTests : IDisposable
         Assert.True(played > 0, "no seed had room for the row, the bomb and the cameras");
     }
 
+    // A rocket ice one piece short of full on the rocket levels, and a row item on a row that holds a piece of the
+    // rocket's colour (alone, merged with a column item beside it, or reaching a column item three cells along: a
+    // chain): the blast's hit on that piece fills the rocket at the hit's own time, and the rocket fires once the
+    // item's turn has ended; then the agent's run to its end.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ARocketFilledByALinesHit_FiresAfterTheItemsTurnAsOnTheEngine(bool merged, bool chained)
+    {
+        var fired = 0;
+        foreach (var level in new[] { 107, 171, 175 })
+        {
+            for (var seed = 1; seed <= 3; seed++)
+            {
+                using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+                var screen = context.Open(level, seed)!;
+                if (PutRowFillingARocket(screen, merged, chained) is not var (cell, root))
+                {
+                    continue;
+                }
+
+                var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+                ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+                TapBoth(context, screen, model, cell, "row filling a rocket");
+                Assert.NotEqual(BlockType.ROCKET, model.PieceAt(root.x, root.y).Kind);
+                PlayOut(context, screen, model, seed);
+                fired++;
+            }
+        }
+
+        Assert.True(fired > 0, "no level had a row to fill a rocket");
+    }
+
+    // The first rocket root (by cell order) left one piece to collect (the others a hundred), and a row item put on a plain piece of a row
+    // holding a piece of the rocket's colour away from the item, with a column item beside it or three cells along;
+    // no cage or item on the row or the rocket's line. The cell to tap and the rocket's root; null where none fits.
+    private static (Point Cell, Point Root)? PutRowFillingARocket(PlayScreen screen, bool merged, bool chained)
+    {
+        var grid = screen.Grid;
+        var width = screen.Ctrl.Context.Geometry.width;
+        var height = screen.Ctrl.Context.Geometry.height;
+        var cells = (from x in Enumerable.Range(0, width) from y in Enumerable.Range(0, height) select new Point(x, y)).ToArray();
+        if (cells.FirstOrDefault(p => grid[p] is { BlockType: BlockType.ROCKET } r && r.info.detailType != (int)BlockRocket.NEIGHBOR, new Point(-1, -1)) is not { x: >= 0 } root)
+        {
+            return null;
+        }
+
+        var rocket = grid[root]!;
+        var colour = rocket.info.blockColor;
+        var (dx, dy) = (BlockRocket)rocket.info.detailType switch
+        {
+            BlockRocket.UP => (0, 1),
+            BlockRocket.DOWN => (0, -1),
+            BlockRocket.RIGHT => (1, 0),
+            _ => (-1, 0),
+        };
+        bool Clear(Point p) => grid.Layer(p) is not { LayerType: LayerType.CAGE } && grid[p] is not { BlockType: BlockType.ITEM };
+        var shotClear = cells.Where(p => dx == 0 ? p.x == root.x && (p.y - root.y) * dy > 0 : p.y == root.y && (p.x - root.x) * dx > 0).All(Clear);
+        var two = merged || chained;
+        foreach (var at in cells)
+        {
+            // The second item beside the row item (merged: the blast's cross runs down its column) or along the row.
+            var beside = new Point(at.x + (chained ? 3 : 1), at.y);
+            var lines = cells.Where(p => p.y == at.y || (two && p.x == (chained ? beside.x : at.x)));
+            if (grid[at] is not { BlockType: BlockType.NORMAL } || !shotClear || !lines.All(Clear)
+                || (two && (beside.x >= width || grid[beside] is not { BlockType: BlockType.NORMAL }))
+                || !cells.Any(p => p.y == at.y && p != at && (!two || p != beside) && grid[p] is { BlockType: BlockType.NORMAL } n && n.info.blockColor == colour))
+            {
+                continue;
+            }
+
+            // Every other rocket far from full: none fills in the same turn (two filled in one turn are the engine's).
+            foreach (var other in cells.Where(p => p != root && grid[p] is { BlockType: BlockType.ROCKET } r && r.info.detailType != (int)BlockRocket.NEIGHBOR))
+            {
+                grid[other]!.info.blockLife = 100;
+            }
+
+            rocket.info.blockLife = 1;
+            grid.CreateBlock(at, new BlockInfo((int)BlockType.ITEM, (int)BlockItem.ROW, 0, grid[at]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            if (two)
+            {
+                grid.CreateBlock(beside, new BlockInfo((int)BlockType.ITEM, (int)BlockItem.COL, 0, grid[beside]!.info.blockColor), screen.Ctrl.CurrentRate, false, false);
+            }
+
+            grid.SetBlockState();
+            return (at, root);
+        }
+
+        return null;
+    }
+
     // The tapped item on a drawn cell and each reached one at its offset from the one before, all on plain pieces
     // with no item beside another (but the first two where they merge); null where no cell of 200 draws fits.
     private static Point? PutChain(PlayScreen screen, Random random, BlockItem tapped, BlockItem[] reached, int[] dx, int[] dy, bool merged)
