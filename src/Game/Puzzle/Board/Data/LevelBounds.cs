@@ -246,28 +246,31 @@ public static class LevelBounds
     {
         var cells = level.blockInfo!;
         var layers = level.layerInfo!;
+        // A sound cell makes no text: the cell's name and the fault's are built only for a fault (the whole set's
+        // cells are checked as it is read, some 27,000 of them).
         for (var i = 0; i < cells.Length; i++)
         {
-            var where = "cell [" + (i / level.height) + "," + (i % level.height) + "]";
             if (cells[i] is not { } block)
             {
-                fail(level, "blockInfo of " + where + " is missing");
+                fail(level, "blockInfo of " + CellName(level, i) + " is missing");
             }
-            else if (PieceFault(block, where + " blockInfo") is { } pieceFault)
+            else if (PieceFault(block, string.Empty) is not null)
             {
-                fail(block, pieceFault);
+                fail(block, PieceFault(block, CellName(level, i) + " blockInfo")!);
             }
 
             if (layers[i] is not { } layer)
             {
-                fail(level, "layerInfo of " + where + " is missing");
+                fail(level, "layerInfo of " + CellName(level, i) + " is missing");
             }
-            else if (LayerFault(layer, where + " layerInfo") is { } layerFault)
+            else if (LayerFault(layer, string.Empty) is not null)
             {
-                fail(cells[i] ?? (object)level, layerFault);
+                fail(cells[i] ?? (object)level, LayerFault(layer, CellName(level, i) + " layerInfo")!);
             }
         }
     }
+
+    private static string CellName(LevelData level, int i) => "cell [" + (i / level.height) + "," + (i % level.height) + "]";
 
     private static void CheckGoal(MissionInfo? goal, string where, LevelData level, Action<object, string> fail)
     {
