@@ -289,10 +289,11 @@ public static class Program
             ways.OnEngine + ways.Replayed,
             ways.OnEngine,
             ways.Replayed));
+        s_errors.WriteLine(ways.Bytes());
         return 0;
     }
 
-    /// <summary>How the runs were played, summed over the threads.</summary>
+    /// <summary>How the runs were played and what each way allocated, summed over the threads.</summary>
     private sealed class RunWays
     {
         public int OnValues;
@@ -300,12 +301,48 @@ public static class Program
         public int OnEngine;
         public int Replayed;
 
+        // Per way (ValueRuns.RunWay), the runs and the bytes their threads allocated while playing them.
+        private readonly long[] _runs = new long[5];
+        private readonly long[] _bytes = new long[5];
+
+        // What the threads allocated before their first run: each its context and the play scene.
+        private long _contexts;
+
         public void Add(ValueRuns runs)
         {
             Interlocked.Add(ref OnValues, runs.OnValues);
             Interlocked.Add(ref OpenedOnValues, runs.OpenedOnValues);
             Interlocked.Add(ref OnEngine, runs.OnEngine);
             Interlocked.Add(ref Replayed, runs.Replayed);
+        }
+
+        public void Context(long bytes) => Interlocked.Add(ref _contexts, bytes);
+
+        public void Run(ValueRuns.RunWay way, long bytes)
+        {
+            Interlocked.Increment(ref _runs[(int)way]);
+            Interlocked.Add(ref _bytes[(int)way], bytes);
+        }
+
+        /// <summary>Bytes a run by way, the runs of each in brackets; ways no run took are left out.</summary>
+        public string Bytes()
+        {
+            var parts = new List<string>();
+            void Part(ValueRuns.RunWay way, string name)
+            {
+                var n = _runs[(int)way];
+                if (n > 0)
+                {
+                    parts.Add(string.Format(CultureInfo.InvariantCulture, "{0} {1:0.0} KB ({2})", name, _bytes[(int)way] / 1024.0 / n, n));
+                }
+            }
+
+            Part(ValueRuns.RunWay.Values, "on the values");
+            Part(ValueRuns.RunWay.ValuesFromEngine, "opened on the engine, played on the values");
+            Part(ValueRuns.RunWay.Engine, "on the engine");
+            Part(ValueRuns.RunWay.Replayed, "played again on the engine");
+            Part(ValueRuns.RunWay.None, "not played");
+            return string.Format(CultureInfo.InvariantCulture, "allocated a run: {0}; the threads' contexts {1:0.0} MiB", string.Join(", ", parts), _contexts / 1048576.0);
         }
     }
 
@@ -349,6 +386,10 @@ public static class Program
                 // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
                 using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true);
                 var valueRuns = new ValueRuns(context);
+                var made = GC.GetAllocatedBytesForCurrentThread();
+                ways.Context(made - allocated);
+                pace.Allocated(made - allocated);
+                allocated = made;
                 var level = -1;
                 for (var i = claims.Next(ref level); i >= 0; i = claims.Next(ref level))
                 {
@@ -356,6 +397,7 @@ public static class Program
                         ? context.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors)
                         : valueRuns.PlayLevel(first + (i / runs), (i % runs) + 1, s_errors);
                     var now = GC.GetAllocatedBytesForCurrentThread();
+                    ways.Run(engineOnly ? ValueRuns.RunWay.Engine : valueRuns.LastWay, now - allocated);
                     pace.Allocated(now - allocated);
                     allocated = now;
                     timings[k].LastDone = watch.Elapsed.TotalSeconds;

@@ -103,6 +103,7 @@ public sealed partial class ValueBoard
     /// </summary>
     public TapResult Tap(int x, int y)
     {
+        ThrowIfSpent();
         _bigLeftToEngine = false;
         BeginBlockersTurn();
         var result = PlayTap(x, y);

@@ -70,18 +70,22 @@ public sealed partial class ValueBoard
     /// largest weight with three colours or more, one for the next with four or more), then every plain piece's
     /// colour the level leaves to chance, cell by cell, columns from the left and each from the bottom. Null where
     /// the start board has no group: the engine's start check then draws it again or shuffles it.
+    /// With <paramref name="spent"/>, a board whose run is over and that its caller lets go, the new board is made
+    /// in that one's tables and sources (<see cref="Spend"/>): it opens and plays exactly as a board made anew.
     /// </summary>
-    public static ValueBoard? Open(Start start, int seed)
+    public static ValueBoard? Open(Start start, int seed, ValueBoard? spent = null)
     {
         ArgumentNullException.ThrowIfNull(start);
         var shape = start.Shape;
         var level = start.Level;
-        var random = new SeededRandomSource(seed);
-        var rate = (int[])shape._rate.Clone();
+        spent = Spend(spent, shape);
+        var random = spent?._boardRandom ?? new SeededRandomSource(seed);
+        random.Reseed(seed);
+        var rate = Copied(spent?._rate, shape._rate);
         DrawRatePicks(rate, random);
         var board = new ValueBoard(shape._width, shape._height, shape._paths, rate, shape._startOffset, shape._sizeY, shape._gravity,
-            shape._maxTime, random, (int[])shape._goalKinds.Clone(), (int[])shape._goalDetails.Clone(), (int[])shape._goalColours.Clone(),
-            (int[])shape._goalCounts.Clone())
+            shape._maxTime, random, Copied(spent?._goalKinds, shape._goalKinds), Copied(spent?._goalDetails, shape._goalDetails),
+            Copied(spent?._goalColours, shape._goalColours), Copied(spent?._goalCounts, shape._goalCounts), spent)
         {
             Score = shape.Score,
             MovesLeft = shape.MovesLeft,
@@ -93,6 +97,9 @@ public sealed partial class ValueBoard
         var layers = level.layerInfo ?? [];
         var pieces = level.blockInfo ?? [];
         var height = level.height;
+
+        // One record for the cells in turn: the board reads it as it places a piece and keeps none.
+        var info = new BlockInfo();
         for (var x = 0; x < board._width; x++)
         {
             for (var y = 0; y < board._height; y++)
@@ -114,7 +121,10 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                var info = new BlockInfo(piece.blockType, piece.detailType, piece.blockLife, piece.blockColor);
+                info.blockType = piece.blockType;
+                info.detailType = piece.detailType;
+                info.blockLife = piece.blockLife;
+                info.blockColor = piece.blockColor;
                 if ((info.blockType == (int)BlockType.NORMAL && info.blockColor == (int)BlockColor.RANDOM) || DrawsItsColour(info))
                 {
                     info.blockColor = board.DrawColour();

@@ -33,7 +33,7 @@ public sealed partial class ValueBoard
     /// The source of the rating's own draws (the line directions of a predicted combination with a colour pop):
     /// the controller's rating source, seeded alike for every level.
     /// </summary>
-    public SeededRandomSource RateSource { get; set; } = new(PuzzleCtrl.RateSeed);
+    public SeededRandomSource RateSource { get; set; }
 
     /// <summary>
     /// Rates every cell into <paramref name="into"/> (cleared first), index y × <see cref="Width"/> + x, as the
@@ -44,6 +44,7 @@ public sealed partial class ValueBoard
     {
         ArgumentNullException.ThrowIfNull(choice);
         ArgumentNullException.ThrowIfNull(into);
+        ThrowIfSpent();
         into.Clear();
         for (var k = 0; k < _kindRate.Length; k++)
         {

@@ -86,18 +86,20 @@ public sealed partial class ValueBoard
     private int _stamp;
 
     private ValueBoard(int width, int height, Point[][] paths, int[] rate, int startOffset, float sizeY, float gravity, float maxTime,
-        SeededRandomSource boardRandom, int[] goalKinds, int[] goalDetails, int[] goalColours, int[] goalCounts)
+        SeededRandomSource boardRandom, int[] goalKinds, int[] goalDetails, int[] goalColours, int[] goalCounts, ValueBoard? spent = null)
     {
+        // A spent board's tables are taken cleared (as new ones are), never shared: it is marked and plays no more.
+        var cells = width * height;
         _width = width;
         _height = height;
-        _pieces = new sbyte[width * height];
-        _items = new byte[width * height];
-        _kinds = new byte[width * height];
-        _details = new sbyte[width * height];
-        _lives = new sbyte[width * height];
-        _layers = new byte[width * height];
-        _layerLives = new sbyte[width * height];
-        _marks = new int[width * height];
+        _pieces = Spare(spent?._pieces, cells);
+        _items = Spare(spent?._items, cells);
+        _kinds = Spare(spent?._kinds, cells);
+        _details = Spare(spent?._details, cells);
+        _lives = Spare(spent?._lives, cells);
+        _layers = Spare(spent?._layers, cells);
+        _layerLives = Spare(spent?._layerLives, cells);
+        _marks = Spare(spent?._marks, cells);
         _paths = paths;
         for (var k = 0; k < paths.Length; k++)
         {
@@ -114,9 +116,20 @@ public sealed partial class ValueBoard
         _goalDetails = goalDetails;
         _goalColours = goalColours;
         _goalCounts = goalCounts;
-        _fallTicks = new int[width * height];
-        _lastMade = new int[paths.Length];
+        _fallTicks = Spare(spent?._fallTicks, cells);
+        _lastMade = Spare(spent?._lastMade, paths.Length);
         Array.Fill(_lastMade, -1);
+        if (spent is null)
+        {
+            RateSource = NewRateSource();
+        }
+        else
+        {
+            _goalDistance = spent._goalDistance;
+            spent.RateSource.Reseed(PuzzleCtrl.RateSeed);
+            RateSource = spent.RateSource;
+            spent._spent = true;
+        }
     }
 
     /// <summary>What a tap did on the model.</summary>

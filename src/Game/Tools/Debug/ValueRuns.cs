@@ -20,6 +20,10 @@ public sealed class ValueRuns
 {
     private readonly AgentPlayContext _context;
     private ValueAgent? _agent;
+    private SeededRandomSource? _picks;
+
+    // The board of the last run played on the values, whose tables the next run's board is opened in.
+    private ValueBoard? _spare;
 
     // Per level (by number) met on this thread: its start and the agent's style, or none (played on the engine).
     private readonly Dictionary<int, Level> _levels = new();
@@ -48,12 +52,35 @@ public sealed class ValueRuns
     /// <summary>Runs of levels the values do not cover, played on the engine.</summary>
     public int OnEngine { get; private set; }
 
+    /// <summary>How the last run was played (for the caller's figures of what each way costs).</summary>
+    public RunWay LastWay { get; private set; }
+
+    /// <summary>The ways a run is played.</summary>
+    public enum RunWay
+    {
+        /// <summary>Not played: the level was refused or did not start.</summary>
+        None,
+
+        /// <summary>Opened and played whole on the values.</summary>
+        Values,
+
+        /// <summary>Opened on the engine's board, which gave the level's start, then played whole on the values.</summary>
+        ValuesFromEngine,
+
+        /// <summary>A level the values do not cover, on the engine.</summary>
+        Engine,
+
+        /// <summary>A covered level's run that met a turn the values do not play, played again on the engine.</summary>
+        Replayed,
+    }
+
     /// <summary>
     /// One seeded run of level <paramref name="level"/> (1-based), with the outcome, moves, taps, score and frame
     /// count of <see cref="AgentPlayContext.PlayLevel"/>.
     /// </summary>
     public AgentPlayRun.Result PlayLevel(int level, int seed, TextWriter? problems = null)
     {
+        LastWay = RunWay.None;
         if (PlayScreen.FindLevel(level) is not { } data)
         {
             return AgentPlayRun.NotPlayed;
@@ -77,19 +104,24 @@ public sealed class ValueRuns
         {
             _levels[level] = known;
             OnEngine++;
+            LastWay = RunWay.Engine;
             return _context.PlayLevel(level, seed, problems);
         }
 
         if (known is { Start: { } start, Choice: { } style })
         {
-            if (ValueBoard.Open(start, seed) is { } opened && Play(opened, AgentFor(style, seed), data, ValueTapLimit) is { } played)
+            var opened = ValueBoard.Open(start, seed, _spare);
+            _spare = opened;
+            if (opened is not null && Play(opened, AgentFor(style, seed), data, ValueTapLimit) is { } played)
             {
                 OnValues++;
                 OpenedOnValues++;
+                LastWay = RunWay.Values;
                 return played;
             }
 
             Replayed++;
+            LastWay = RunWay.Replayed;
             return _context.PlayLevel(level, seed, problems);
         }
 
@@ -103,22 +135,27 @@ public sealed class ValueRuns
         var choice = engineAgent.Choice;
         _levels[level] = known with { Start = ValueBoard.StartOf(screen.Ctrl, _context.Runtime.Time), Choice = choice };
         _like ??= _levels[level].Start;
-        if (choice is not null && ValueBoard.Read(screen.Ctrl, _context.Runtime.Time) is { } board
-            && Play(board, AgentFor(choice, seed), data, ValueTapLimit) is { } result)
+        var board = choice is null ? null : ValueBoard.Read(screen.Ctrl, _context.Runtime.Time);
+        _spare = board ?? _spare;
+        if (board is not null && Play(board, AgentFor(choice!, seed), data, ValueTapLimit) is { } result)
         {
             OnValues++;
+            LastWay = RunWay.ValuesFromEngine;
             return result;
         }
 
         // The engine's board stands as it opened, and its agent has drawn nothing yet.
         Replayed++;
+        LastWay = RunWay.Replayed;
         return AgentPlayRun.Play(_context.Runtime, screen, engineAgent);
     }
 
     /// <summary>The values' agent with the style and the run's own source of picks.</summary>
     private ValueAgent AgentFor(HeuristicChoice choice, int seed)
     {
-        var picks = new SeededRandomSource(seed);
+        // The last run's source is done with: seeded again, it draws as a new one.
+        var picks = _picks ??= new SeededRandomSource(seed);
+        picks.Reseed(seed);
         if (_agent is null)
         {
             _agent = new ValueAgent(choice, picks);
