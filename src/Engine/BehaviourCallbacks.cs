@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tolven.Engine;
@@ -6,7 +5,8 @@ namespace Tolven.Engine;
 /// <summary>Which per-frame and application callbacks a behaviour type overrides, found once per type.</summary>
 internal sealed class BehaviourCallbacks
 {
-    private static readonly ConcurrentDictionary<Type, BehaviourCallbacks> s_cache = new();
+    // Read once for every thread: eight threads making their first level's pieces at once read each type once.
+    private static readonly OncePerKey<Type, BehaviourCallbacks> s_cache = new(static t => new BehaviourCallbacks(t));
 
     private BehaviourCallbacks(Type type)
     {
@@ -52,7 +52,7 @@ internal sealed class BehaviourCallbacks
     /// <summary>The type says, for the Update it runs, when that Update would do nothing (<see cref="Behaviour.IsIdle"/>).</summary>
     public bool MayIdle { get; }
 
-    public static BehaviourCallbacks For(Type type) => s_cache.GetOrAdd(type, static t => new BehaviourCallbacks(t));
+    public static BehaviourCallbacks For(Type type) => s_cache[type];
 
     private static bool Overrides(Type type, string name, params Type[] args)
     {

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -16,9 +15,10 @@ namespace Tolven.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    // Per type, read once for every thread (see OncePerKey).
+    private static readonly OncePerKey<Type, FieldInfo[]> s_fields = new(ReadFields);
 
-    private static readonly ConcurrentDictionary<Type, Func<int, IList>> s_listFactories = new();
+    private static readonly OncePerKey<Type, Func<int, IList>> s_listFactories = new(ListFactory);
 
     // The originals' map to their copies, kept for the thread's next copy (a pool's warm-up copies one template
     // dozens of times in a row) and taken while a copy is made: a copy made inside another's OnCloned makes its
@@ -204,19 +204,23 @@ internal static class Cloner
     // (the constructor call by reflection would allocate its argument array and box the count every time).
     // A native build has no code for an instantiation of NewList made at run time: there the list type's own
     // parameterless constructor, which such a build keeps with its metadata, makes the list (it grows as filled).
-    private static IList NewListLike(Type listType, int count) => s_listFactories.GetOrAdd(listType, static t =>
+    private static IList NewListLike(Type listType, int count) => s_listFactories[listType](count);
+
+    private static Func<int, IList> ListFactory(Type t) =>
         RuntimeFeature.IsDynamicCodeSupported
             ? typeof(Cloner).GetMethod(nameof(NewList), BindingFlags.Static | BindingFlags.NonPublic)!
                 .MakeGenericMethod(t.GetGenericArguments()[0])
                 .CreateDelegate<Func<int, IList>>()
-            : _ => (IList)Activator.CreateInstance(t)!)(count);
+            : _ => (IList)Activator.CreateInstance(t)!;
 
     private static IList NewList<T>(int count) => new List<T>(count);
 
     // Every field a component type declares below the engine's base classes (whose own state is set up anew
     // for the copy): references (by engine type or by interface), arrays, lists and untyped fields, read-only
     // ones included.
-    private static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => s_fields[type];
+
+    private static FieldInfo[] ReadFields(Type t)
     {
         var fields = new List<FieldInfo>();
         for (var current = t; current is not null && !IsEngineBase(current); current = current.BaseType)
@@ -234,7 +238,7 @@ internal static class Cloner
         }
 
         return fields.ToArray();
-    });
+    }
 
     private static bool IsEngineBase(Type t) =>
         t == typeof(Behaviour) || t == typeof(Component) || t == typeof(Transform) || t == typeof(EngineObject);

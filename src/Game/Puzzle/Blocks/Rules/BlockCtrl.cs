@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Reflection;
 using Data;
 using VornPlatform;
@@ -16,16 +15,17 @@ public abstract partial class BlockCtrl
     public string TypeName { get; }
 
     // Per kind type: whether it keeps the base splash answer (does not override SplashHitableCore).
-    private static readonly ConcurrentDictionary<Type, bool> s_keepsBaseSplash = new();
+    // Read once for every thread (each thread's level context makes its own rules).
+    private static readonly Tolven.Engine.OncePerKey<Type, bool> s_keepsBaseSplash = new(static type =>
+        type.GetMethod(
+            nameof(SplashHitableCore),
+            BindingFlags.Instance | BindingFlags.NonPublic,
+            [typeof(LayerHandler), typeof(BlockHandler), typeof(List<BlockHandler>)])?.DeclaringType == typeof(BlockCtrl));
 
     protected BlockCtrl()
     {
         TypeName = GetType().Name;
-        KeepsBaseSplash = s_keepsBaseSplash.GetOrAdd(GetType(), static type =>
-            type.GetMethod(
-                nameof(SplashHitableCore),
-                BindingFlags.Instance | BindingFlags.NonPublic,
-                [typeof(LayerHandler), typeof(BlockHandler), typeof(List<BlockHandler>)])?.DeclaringType == typeof(BlockCtrl));
+        KeepsBaseSplash = s_keepsBaseSplash[GetType()];
     }
 
     /// <summary>
