@@ -384,7 +384,9 @@ public static class Program
                 // Nobody sees a plain piece's pop, landing or pull-in or an item's blast here, and none changes
                 // anything of the run: the most frequent effects of a turn (a pop's or blast's pool take and
                 // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
-                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true);
+                // The board itself is kept from run to run and laid out anew, as the play page keeps it from
+                // visit to visit: its component, tables and lists are not made again for every engine run.
+                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true, keepsBoard: true);
                 var valueRuns = new ValueRuns(context);
                 var made = GC.GetAllocatedBytesForCurrentThread();
                 ways.Context(made - allocated);
