@@ -41,7 +41,7 @@ public class LeaderboardTabBenchmark
         var rows = Rows();
         _tab = LeaderboardTabView.Build(page);
         _tab.MyTeamId = static () => null;
-        _tab.Reader = (_, _) => Task.FromResult<LeaderboardRows?>(rows);
+        _tab.Reader = (_, _) => new ValueTask<LeaderboardRows?>(rows);
         _tab.GameObject.SetActive(true);
         _runtime.Step();
         _tab.OnEnter([]);

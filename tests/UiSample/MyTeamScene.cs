@@ -42,7 +42,7 @@ internal static class MyTeamScene
     /// <summary>Nothing to refresh from: each read answers at once.</summary>
     private sealed class OfflineServices : TeamPopupServices
     {
-        public override Task ReadPlayerRanking() => Task.CompletedTask;
+        public override ValueTask ReadPlayerRanking() => default;
 
         public override Task ReadTeamList() => Task.CompletedTask;
 

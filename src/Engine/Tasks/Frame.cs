@@ -83,6 +83,12 @@ public static class Frame
     /// </summary>
     public static MainThreadAwaitable BackToMainThread(EngineRuntime? runtime) => new(runtime);
 
+    /// <summary>
+    /// Back on <paramref name="context"/> (the caller's, read before an await without it): nothing at once where it
+    /// is the current context (nothing allocated), else the rest is posted to it. With no context it is done at once.
+    /// </summary>
+    public static ContextAwaitable BackTo(SynchronizationContext? context) => new(context);
+
     /// <summary>Continues on the main thread: at once when already there, else in the next frame.</summary>
     public static Task SwitchToMainThreadAsync()
     {

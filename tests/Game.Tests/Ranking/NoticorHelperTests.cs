@@ -41,7 +41,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         Assert.Equal((2, "t1", 4), (global.MyItemData!.Rank, global.MyItemData.TeamId, global.MyItemData.TeamBadgeIndex));
         Assert.False(NoticorHelper.IsWillUpdatePlayersCache);
 
-        scope.Await(NoticorHelper.GetLocalPlayerItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetLocalPlayerItemDataCollection);
         Assert.Equal(1, _server.Hits("/players/list"));
     }
 
@@ -49,21 +49,21 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
     public void ARefusedListKeepsThePreviousRows_AndTheNextReadAsksAgain()
     {
         using var scope = new RankingScope(_server);
-        var teams = scope.Await(NoticorHelper.GetGlobalTeamItemDataCollection);
+        var teams = scope.AwaitValue(NoticorHelper.GetGlobalTeamItemDataCollection);
         Assert.Equal(30, NoticorHelper.TeamCapacity);
-        var before = scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection)!.Datas!.Count;
+        var before = scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection)!.Datas!.Count;
 
         _server.RefuseLists = true;
         scope.Await(NoticorHelper.ReserveUpdateAllCaches);
-        var after = scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection)!;
+        var after = scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection)!;
         Assert.Equal(before, after.Datas!.Count);
         Assert.True(NoticorHelper.IsWillUpdatePlayersCache);
-        scope.Await(NoticorHelper.GetGlobalTeamItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetGlobalTeamItemDataCollection);
         Assert.Equal(30, NoticorHelper.TeamCapacity);
         Assert.NotNull(teams);
 
         _server.RefuseLists = false;
-        scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection);
         Assert.Equal(3, _server.Hits("/players/list"));
     }
 
@@ -73,7 +73,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         using var scope = new RankingScope(_server, login: false);
         NoticorHelper.SetTarvoCallback();
         TarvoHelper.CompleteLogin(RankingServerFixture.UserId, RankingServerFixture.Token, LoginResult.Success, LoginBridge.TYPE.NONE);
-        scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection);
 
         Assert.Equal(VornConstants.Fail, scope.Await(() => NoticorHelper.UploadPlayerData("Me", -5, 0, null)));
         Assert.Equal(1, Prefs.GetInt(NoticorHelper.FirstUploadKey, 1));
@@ -92,7 +92,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         using var scope = new RankingScope(_server, login: false);
         TarvoHelper.FailLogin(LoginResult.NetworkError, LoginBridge.TYPE.NONE);
 
-        var friends = scope.Await(NoticorHelper.GetFriendItemDataCollection);
+        var friends = scope.AwaitValue(NoticorHelper.GetFriendItemDataCollection);
         Assert.False(friends!.HasData);
         Assert.Equal(VornConstants.Fail, scope.Await(() => NoticorHelper.UploadPlayerData("Me", 1, 1, null)));
         Assert.Null(scope.Await(NoticorHelper.GetSeasonOngoing));
@@ -107,7 +107,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         Assert.Null(scope.Await(() => NoticorHelper.RegisterSeason("", "US", "Me", null)));
         Assert.Equal(1, _server.Hits("/season/register"));
         Assert.NotNull(scope.Await(() => NoticorHelper.UpdateSeason("s-1", "US", "Me", 3, null)));
-        var friends = scope.Await(NoticorHelper.GetFriendItemDataCollection)!;
+        var friends = scope.AwaitValue(NoticorHelper.GetFriendItemDataCollection)!;
         Assert.Equal("{\"userIds\":[]}", _server.LastBody("/players/friends"));
         Assert.DoesNotContain(friends, static f => f.UserId == RankingServerFixture.UserId);
     }
@@ -126,8 +126,8 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
     {
         using var scope = new RankingScope(_server);
         NoticorHelper.SetTarvoCallback();
-        scope.Await(NoticorHelper.GetGlobalPlayerItemDataCollection);
-        scope.Await(NoticorHelper.GetGlobalTeamItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection);
+        scope.AwaitValue(NoticorHelper.GetGlobalTeamItemDataCollection);
 
         TarvoHelper.RaiseCompleteSocialLogin(result, LoginBridge.TYPE.APPLE);
         scope.Time.Frames(3);

@@ -58,6 +58,9 @@ public sealed class RankingScope : IDisposable
     /// Runs the call on the frame loop and pumps until it ends. The network clock stands still unless a step
     /// is given, so only a test that wants a time-out gets one.
     /// </summary>
+    /// <summary>As the task's overload, for the reads that answer in a value task (awaited once, as a task).</summary>
+    public T AwaitValue<T>(Func<ValueTask<T>> call, double realStep = 0) => Await(() => call().AsTask(), realStep);
+
     public T Await<T>(Func<Task<T>> call, double realStep = 0)
     {
         var task = Time.Run(call);

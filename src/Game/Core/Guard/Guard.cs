@@ -246,6 +246,32 @@ public static class Guard
         return Complete(layer, method, start, task, fail);
     }
 
+    /// <summary>
+    /// As <see cref="RunAsync{TState, TResult}(GuardLayer, string, TState, Func{TState, Task{TResult}}, TResult)"/> for a
+    /// body on the pooling builder: a call that waits takes a kept box rather than new tasks, and a call that ends at
+    /// once takes none. Await the answer once. The body is awaited without the caller's context, so the call goes on
+    /// where the body's last await resumed (the main thread for the frame's waits); a body answering with a task
+    /// would go on in the thread pool instead.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public static async ValueTask<TResult> RunPooledAsync<TState, TResult>(GuardLayer layer, string method, TState state, Func<TState, ValueTask<TResult>> body, TResult fail)
+    {
+        var start = VornTime.UnscaledTime;
+        try
+        {
+            return await body(state).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Caught(layer, e);
+            return fail;
+        }
+        finally
+        {
+            Exit(layer, method, start);
+        }
+    }
+
     private static void Fail(GuardLayer layer, string method, float start, Exception exception)
     {
         try

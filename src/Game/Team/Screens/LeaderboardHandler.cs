@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Data;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
@@ -117,7 +118,8 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     }
 
     /// <summary>Reads one ranking: its rows and my row of it. The leaderboard bridge unless a test or sample gives another.</summary>
-    public Func<Group, SubGroup, Task<LeaderboardRows?>> Reader { get; set; } = LeaderboardDataHelper.GetLeaderboardRows;
+    /// Awaited once per read.
+    public Func<Group, SubGroup, ValueTask<LeaderboardRows?>> Reader { get; set; } = LeaderboardDataHelper.GetLeaderboardRows;
 
     /// <summary>Opens a team's information (team id, origin, close action); the views' team info popup unless replaced.</summary>
     public Action<string, string, Action<object?>?> OpenTeamInfo { get; set; } = static (id, origin, closed) => VornPlatform.Ombrel.Views.TeamInfoOpener.Open(id, origin, closed);
@@ -139,8 +141,9 @@ public sealed partial class LeaderboardHandler : TeamUIBase
 
     public static Group GroupOf(TabIndex tab) => tab == TabIndex.Teams ? Group.Team : Group.Players;
 
-    // The log lines of a redraw, made once per group and sub-group: a redraw allocates nothing.
+    // The log lines of a redraw and of a read, made once per group and sub-group: neither allocates.
     private static readonly string?[] s_drawLogs = new string?[9];
+    private static readonly string?[] s_readLogs = new string?[9];
 
     /// <summary>"Group/SubGroup" in the enumerations' names, as the log shows the list read.</summary>
     public static string AddressText(Group group, SubGroup subGroup) => group + "/" + subGroup;
@@ -180,7 +183,7 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     }
 
     /// <summary>Reads the ranking rows of the players (their cache, which holds the country's rows), reading no collection.</summary>
-    public static Task ReadLocalPlayers() => NoticorHelper.RefreshPlayersList();
+    public static ValueTask ReadLocalPlayers() => NoticorHelper.RefreshPlayersList();
 
     /// <summary>The page, built in code (see <see cref="LeaderboardTabView"/>).</summary>
     public static LeaderboardHandler Build(RectTransform parent) => LeaderboardTabView.Build(parent);
@@ -293,9 +296,11 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     /// newer read overtook, or that comes back after the page was left, only hands back its spinner.
     /// </summary>
     [Guarded]
-    private async Task<int> UpdateNoticorListAsyncCore(bool init, Action? onDone)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> UpdateNoticorListAsyncCore(bool init, Action? onDone)
     {
         var serial = ++_fetchSerial;
+        var context = SynchronizationContext.Current;
         var list = rect!;
         LoadingIndicator.ShowIndicator(list.Transform);
         list.Enabled = false;
@@ -304,8 +309,13 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         try
         {
             var (group, subGroup) = Address;
-            VornLogger.Log("update list : " + AddressText(group, subGroup));
-            var rows = await Reader(group, subGroup);
+            VornLogger.Log(s_readLogs[Slot(group, subGroup)] ??= "update list : " + AddressText(group, subGroup));
+
+            // Awaited without the caller's context (a kept box's await on it would post the rest in a new object),
+            // then back on it: at once where the read ended there, as the game's reads do (their kept boxes go on
+            // where they end); a read answered by a task comes back through the context, in its next pump.
+            var rows = await Reader(group, subGroup).ConfigureAwait(false);
+            await Frame.BackTo(context);
             current = serial == _fetchSerial && this.IsAlive();
             if (current)
             {
@@ -459,7 +469,21 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         }
 
         var me = VornPlatform.Tarvo.TarvoHelper.UserId;
-        return string.IsNullOrEmpty(me) ? null : rows.OfType<NoticorPlayerItemData>().FirstOrDefault(r => string.Equals(r.UserId, me, StringComparison.Ordinal));
+        if (string.IsNullOrEmpty(me))
+        {
+            return null;
+        }
+
+        // A plain walk: a redraw makes no query or closure.
+        foreach (var row in rows)
+        {
+            if (row is NoticorPlayerItemData player && string.Equals(player.UserId, me, StringComparison.Ordinal))
+            {
+                return player;
+            }
+        }
+
+        return null;
     }
 
     private NoticorTeamItemData? OwnTeamRow(List<NoticorItemData>? rows)

@@ -535,7 +535,11 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 
         private Action? _onDone;
         private TeamPopupServices? _services;
-        private Task? _task;
+
+        // The step's read: a value task, looked at until it ends and then taken once (the ranking read's box goes
+        // back for the next read); one left at its time-out is not taken.
+        private ValueTask _task;
+        private bool _waiting;
         private double _end;
         private int _step;
 
@@ -544,7 +548,8 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
             var r = TakeSpare(s_make);
             r._onDone = onDone;
             r._services = null;
-            r._task = null;
+            r._task = default;
+            r._waiting = false;
             r._step = 0;
             return r;
         }
@@ -555,7 +560,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
             var services = _services ??= Services;
             while (true)
             {
-                if (_task is null)
+                if (!_waiting)
                 {
                     if (_step == StepCount)
                     {
@@ -570,9 +575,9 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
                         _task = _step switch
                         {
                             0 => services.ReadPlayerRanking(),
-                            1 => services.ReadTeamList(),
-                            _ => services.ReloadMyInfo(),
-                        } ?? Task.CompletedTask;
+                            1 => Read(services.ReadTeamList()),
+                            _ => Read(services.ReloadMyInfo()),
+                        };
                     }
                     catch (Exception e)
                     {
@@ -581,6 +586,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
                         continue;
                     }
 
+                    _waiting = true;
                     _end = Time.UnscaledTime + TeamPopupServices.StepTimeoutSeconds;
                 }
 
@@ -589,13 +595,34 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
                     return true;
                 }
 
-                if (_task.IsFaulted)
-                {
-                    WarnStepFailed(_task.Exception?.GetBaseException());
-                }
-
-                _task = null;
+                var task = _task;
+                _task = default;
+                _waiting = false;
                 _step++;
+                if (task.IsCompleted)
+                {
+                    End(task);
+                }
+            }
+        }
+
+        private static ValueTask Read(Task? task) => task is null ? default : new ValueTask(task);
+
+        // A failed step is told and the refresh goes on; a cancelled one is not a failure.
+        private static void End(ValueTask task)
+        {
+            try
+            {
+#pragma warning disable RS0030 // the task has completed: taking its end does not wait
+                task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                WarnStepFailed(e);
             }
         }
 
@@ -603,7 +630,8 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         {
             _onDone = null;
             _services = null;
-            _task = null;
+            _task = default;
+            _waiting = false;
         }
     }
 }

@@ -31,8 +31,11 @@ public class TeamPopupServices
         LeaderboardHandler.UploadPlayerData(score1, score2);
     }
 
-    /// <summary>The ranking rows of players near the player, read so their cache is fresh for the ranking tab.</summary>
-    public virtual Task ReadPlayerRanking() => LeaderboardHandler.ReadLocalPlayers();
+    /// <summary>
+    /// The ranking rows of players near the player, read so their cache is fresh for the ranking tab. A value
+    /// task (the read waits a frame in a kept box): looked at until it ends and its end taken once.
+    /// </summary>
+    public virtual ValueTask ReadPlayerRanking() => LeaderboardHandler.ReadLocalPlayers();
 
     public virtual Task ReadTeamList() => Client.GetTeamListAsync(null, 100, false);
 

@@ -63,13 +63,15 @@ public sealed class AsyncGuardTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, 8)]
-    [InlineData(true, VornConstants.Fail)]
-    public void A_call_on_kept_boxes_is_timed_to_its_completion_and_a_late_throw_yields_Fail(bool fail, int expected)
+    [InlineData(false, false, 8)]
+    [InlineData(false, true, VornConstants.Fail)]
+    [InlineData(true, false, 8)]
+    [InlineData(true, true, VornConstants.Fail)]
+    public void A_call_on_kept_boxes_is_timed_to_its_completion_and_a_late_throw_yields_Fail(bool byHand, bool fail, int expected)
     {
         for (var call = 0; call < 2; call++)
         {
-            var task = _rt.Start(() => _calls.KeptSpan(11, fail).AsTask());
+            var task = _rt.Start(() => (byHand ? _calls.KeptSpanByHand(11, fail) : _calls.KeptSpan(11, fail)).AsTask());
             _rt.Step();
             Assert.False(task.IsCompleted);
 

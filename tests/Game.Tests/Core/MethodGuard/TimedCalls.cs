@@ -73,6 +73,10 @@ public sealed partial class TimedCalls(ManualClock clock)
     [Guarded]
     private ValueTask<int> ReadyCore() => new(3);
 
+    /// <summary>As the generated KeptSpan, with the guard written by hand on kept boxes.</summary>
+    public ValueTask<int> KeptSpanByHand(double seconds, bool fail) =>
+        Guard.RunPooledAsync(GuardLayer.Game, "KeptSpan", (Calls: this, seconds, fail), static s => s.Calls.KeptSpanCore(s.seconds, s.fail), VornConstants.Fail);
+
     /// <summary>On kept boxes: spends <paramref name="seconds"/> between two frames, then throws or yields 8.</summary>
     [Guarded]
     [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]

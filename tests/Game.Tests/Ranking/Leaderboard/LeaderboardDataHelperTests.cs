@@ -26,7 +26,7 @@ public sealed class LeaderboardDataHelperTests : IClassFixture<RankingServerFixt
     {
         using var world = new LeaderboardWorld(_server);
 
-        var rows = world.Await(() => LeaderboardDataHelper.GetLeaderboardRows(group, sub))!;
+        var rows = world.AwaitValue(() => LeaderboardDataHelper.GetLeaderboardRows(group, sub))!;
 
         Assert.Equal(names, string.Join(",", rows.Datas.Select(Name)));
         Assert.Equal(myRank, rows.MyItemData?.Rank ?? 0);

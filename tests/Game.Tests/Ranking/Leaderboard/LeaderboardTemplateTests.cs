@@ -75,7 +75,7 @@ public sealed class LeaderboardTemplateTests : IClassFixture<RankingServerFixtur
 
         // A read of my country's list elsewhere moves the bridge's own row to rank 1; this table still pins its own.
         var front = screen.Handler.FrontBuffer!;
-        screen.Run(() => LeaderboardDataHelper.GetLeaderboardRows(Group.Players, SubGroup.Local));
+        screen.Run(() => LeaderboardDataHelper.GetLeaderboardRows(Group.Players, SubGroup.Local).AsTask());
         screen.Frames(30, pump: true);
         Assert.Equal(1, LeaderboardDataHelper.MyLeaderboardItemData?.Rank);
         screen.Run(() => front.UpdateMyItem());

@@ -53,6 +53,8 @@ internal sealed class LeaderboardWorld : IDisposable
 
     public T Await<T>(Func<Task<T>> call) => Scope.Await(call);
 
+    public T AwaitValue<T>(Func<ValueTask<T>> call) => Scope.AwaitValue(call);
+
     public void Dispose()
     {
         Prefs.DeleteKey(Player.UserNameKey);

@@ -234,7 +234,7 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
     public void ARowScrolledIntoViewOpensTheBubbleWithItsOwnTeam()
     {
         var rows = Enumerable.Range(1, 60).Select(i => (NoticorItemData)Team("T" + i, i)).ToList();
-        var handler = Enter(Tab.Teams, Sub.Global, h => h.Reader = (_, _) => Task.FromResult<LeaderboardRows?>(new LeaderboardRows(rows, null)));
+        var handler = Enter(Tab.Teams, Sub.Global, h => h.Reader = (_, _) => new ValueTask<LeaderboardRows?>(new LeaderboardRows(rows, null)));
         var list = handler.rect!;
         for (var i = 0; i < 40; i++)
         {
@@ -265,7 +265,7 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
             {
                 var answer = new TaskCompletionSource<LeaderboardRows?>();
                 reads.Add((group, answer));
-                return answer.Task;
+                return new ValueTask<LeaderboardRows?>(answer.Task);
             };
             h.OnEnter([]);
             return h;
@@ -276,6 +276,9 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
 
         T.Run(() => reads[1].Answer.SetResult(new LeaderboardRows([Team("Owls", 1)], null)));
         T.Run(() => reads[0].Answer.SetResult(new LeaderboardRows([], null)));
+
+        // Answered by tasks, the reads come back through the frame loop's context.
+        T.PumpUntil(() => handler.PendingReads == 0, 10, "the two reads");
         T.Frames(3);
 
         Assert.Equal(Tab.Teams, handler.tabIndex);

@@ -281,7 +281,7 @@ public sealed class TeamPopupTests : CommonPopupFixture
 
         public override void UploadScores(int score1, int score2) => Calls.Add($"scores {score1}/{score2}");
 
-        public override Task ReadPlayerRanking() => Done("ranking");
+        public override ValueTask ReadPlayerRanking() => new(Done("ranking"));
 
         public override Task ReadTeamList() => Done("teams");
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tolven.Engine.Tasks;
 
 namespace VornPlatform.Ranking;
@@ -44,19 +45,26 @@ public abstract class RankingTimerCache<T>
 
     public bool IsWillUpdate => IsNeedUpdate || IsReservedUpdate;
 
-    /// <summary>Fetches when needed, then waits for any running fetch.</summary>
-    public abstract Task<int> UpdateCacheIfNeed();
+    /// <summary>
+    /// Fetches when needed, then waits for any running fetch. Await the answer once. It ends on the main thread, where
+    /// its frame wait resumed, and goes on there with its awaiter (a kept box, not a task: awaited without the
+    /// caller's context, nothing is posted or moved to another thread).
+    /// </summary>
+    public abstract ValueTask<int> UpdateCacheIfNeed();
 
     /// <summary>Starts a fetch unless one runs.</summary>
     public abstract Task<int> Update();
 
     protected async Task<T?> GetDataCore()
     {
-        await UpdateCacheIfNeed();
+        // The wait ends on the main thread (the frame's waits), where this goes on at once.
+        await UpdateCacheIfNeed().ConfigureAwait(false);
         return CachedData;
     }
 
-    protected async Task<int> UpdateCacheIfNeedCore()
+    // On the pooling builder: a read of a screen that opens again and again waits its frame in a kept box.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    protected async ValueTask<int> UpdateCacheIfNeedCore()
     {
         if (IsWillUpdate && IsReady)
         {

@@ -17,7 +17,8 @@ public sealed class TimerCache<T> : RankingTimerCache<T>
 
     public Task<T?> GetDataAsync() => ExecuteWithProfilingAsync(GetDataCore, "GetDataAsync", null);
 
-    public override Task<int> UpdateCacheIfNeed() => ExecuteWithProfilingAsync(UpdateCacheIfNeedCore, "UpdateCacheIfNeed", VornConstants.Fail);
+    public override ValueTask<int> UpdateCacheIfNeed() =>
+        Guard.RunPooledAsync(GuardLayer.Service, "UpdateCacheIfNeed", this, static c => c.UpdateCacheIfNeedCore(), VornConstants.Fail);
 
     /// <summary>Failure when a fetch already runs: nothing second is started.</summary>
     public override Task<int> Update() => ExecuteWithProfilingAsync(

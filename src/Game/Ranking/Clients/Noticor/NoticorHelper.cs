@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Larkmoor;
 using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
@@ -68,31 +69,44 @@ public static partial class NoticorHelper
     }
 
     [Guarded]
-    private static async Task<NoticorPlayerItemDataCollection?> GetLocalPlayerItemDataCollectionCore() =>
-        await ReadList(s_state.playersListCache) ? s_state.localPlayerItemDatas : null;
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<NoticorPlayerItemDataCollection?> GetLocalPlayerItemDataCollectionCore() =>
+        await ReadList(s_state.playersListCache).ConfigureAwait(false) ? s_state.localPlayerItemDatas : null;
 
     /// <summary>
     /// The players' lists brought up to date as a read of their collections does (fetched when due, answered in
     /// the next frame at the earliest), for a caller that reads no collection.
     /// </summary>
-    public static Task RefreshPlayersList() => IsReady ? s_state.playersListCache.UpdateCacheIfNeed() : Task.CompletedTask;
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public static async ValueTask RefreshPlayersList()
+    {
+        if (IsReady)
+        {
+            await s_state.playersListCache.UpdateCacheIfNeed().ConfigureAwait(false);
+        }
+    }
 
     [Guarded]
-    private static async Task<NoticorPlayerItemDataCollection?> GetGlobalPlayerItemDataCollectionCore() =>
-        await ReadList(s_state.playersListCache) ? s_state.globalPlayerItemDatas : null;
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<NoticorPlayerItemDataCollection?> GetGlobalPlayerItemDataCollectionCore() =>
+        await ReadList(s_state.playersListCache).ConfigureAwait(false) ? s_state.globalPlayerItemDatas : null;
 
     [Guarded]
-    private static async Task<NoticorTeamItemDataCollection?> GetLocalTeamItemDataCollectionCore() =>
-        await ReadList(s_state.teamsListCache) ? s_state.localTeamItemDatas : null;
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<NoticorTeamItemDataCollection?> GetLocalTeamItemDataCollectionCore() =>
+        await ReadList(s_state.teamsListCache).ConfigureAwait(false) ? s_state.localTeamItemDatas : null;
 
     [Guarded]
-    private static async Task<NoticorTeamItemDataCollection?> GetGlobalTeamItemDataCollectionCore() =>
-        await ReadList(s_state.teamsListCache) ? s_state.globalTeamItemDatas : null;
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<NoticorTeamItemDataCollection?> GetGlobalTeamItemDataCollectionCore() =>
+        await ReadList(s_state.teamsListCache).ConfigureAwait(false) ? s_state.globalTeamItemDatas : null;
 
     /// <summary>Asks the server on every call; a failed request leaves the collection without rows.</summary>
     [Guarded]
-    private static async Task<NoticorFriendItemDataCollection?> GetFriendItemDataCollectionCore()
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<NoticorFriendItemDataCollection?> GetFriendItemDataCollectionCore()
     {
+        // Back on the main thread after the request (its context kept), where the collection is changed.
         var reply = await RequestPlayersFriends();
         var friends = reply?.friends;
         if (s_state.friendItemDatas is { } held)
@@ -287,7 +301,8 @@ public static partial class NoticorHelper
         }
     }
 
-    private static async Task<bool> ReadList<T>(TimerCache<T> cache)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<bool> ReadList<T>(TimerCache<T> cache)
         where T : class
     {
         if (!IsReady)
@@ -295,7 +310,7 @@ public static partial class NoticorHelper
             return false;
         }
 
-        await cache.UpdateCacheIfNeed();
+        await cache.UpdateCacheIfNeed().ConfigureAwait(false);
         return true;
     }
 

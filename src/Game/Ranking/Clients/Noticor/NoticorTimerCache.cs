@@ -17,8 +17,8 @@ public sealed class TimerCache<T> : RankingTimerCache<T>
     public Task<T?> GetDataAsync() =>
         Guard.RunAsync(GuardLayer.PlatformService, "GetDataAsync", this, static c => c.GetDataCore(), (T?)null);
 
-    public override Task<int> UpdateCacheIfNeed() =>
-        Guard.RunAsync(GuardLayer.PlatformService, "UpdateCacheIfNeed", this, static c => c.UpdateCacheIfNeedCore(), VornConstants.Fail);
+    public override ValueTask<int> UpdateCacheIfNeed() =>
+        Guard.RunPooledAsync(GuardLayer.PlatformService, "UpdateCacheIfNeed", this, static c => c.UpdateCacheIfNeedCore(), VornConstants.Fail);
 
     public override Task<int> Update() =>
         Guard.RunAsync(GuardLayer.PlatformService, "Update", this, static c => c.UpdateAnswered(), VornConstants.Fail);

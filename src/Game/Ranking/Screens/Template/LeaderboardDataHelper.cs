@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using VornPlatform.Diagnostics;
 
 namespace VornPlatform.Noticor.Template;
@@ -29,22 +30,40 @@ public static partial class LeaderboardDataHelper
     /// <summary>The rows of one ranking, or none when it has no source or the read failed.</summary>
     [Guarded]
     private static async Task<List<NoticorItemData>?> GetLeaderboardDataCore(Group groupType, SubGroup subGroupType) =>
-        (await GetLeaderboardRows(groupType, subGroupType))?.Datas;
+        (await GetLeaderboardRows(groupType, subGroupType).ConfigureAwait(false))?.Datas;
 
     /// <summary>
     /// As <see cref="GetLeaderboardData"/>, with the player's own row of the same list. A pair without a source
     /// answers none and leaves <see cref="MyLeaderboardItemData"/> alone; any other read sets it.
     /// </summary>
     [Guarded]
-    private static async Task<LeaderboardRows?> GetLeaderboardRowsCore(Group groupType, SubGroup subGroupType)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<LeaderboardRows?> GetLeaderboardRowsCore(Group groupType, SubGroup subGroupType)
     {
-        var read = Source(groupType, subGroupType);
-        if (read is null)
+        // Each list's read ends on the main thread (the cache's frame wait, the request's kept context).
+        object? collection;
+        switch (groupType, subGroupType)
         {
-            return null;
+            case (Group.Players, SubGroup.Global):
+                collection = await NoticorHelper.GetGlobalPlayerItemDataCollection().ConfigureAwait(false);
+                break;
+            case (Group.Players, SubGroup.Local):
+                collection = await NoticorHelper.GetLocalPlayerItemDataCollection().ConfigureAwait(false);
+                break;
+            case (Group.Team, SubGroup.Global):
+                collection = await NoticorHelper.GetGlobalTeamItemDataCollection().ConfigureAwait(false);
+                break;
+            case (Group.Team, SubGroup.Local):
+                collection = await NoticorHelper.GetLocalTeamItemDataCollection().ConfigureAwait(false);
+                break;
+            case (Group.Players or Group.Team, _):
+                return null;
+            default:
+                collection = await NoticorHelper.GetFriendItemDataCollection().ConfigureAwait(false);
+                break;
         }
 
-        var (datas, mine) = await read;
+        var (datas, mine) = Rows(collection);
         s_myLeaderboardItemData = datas is null ? null : mine;
         return datas is null ? null : new LeaderboardRows(datas, mine);
     }
@@ -85,20 +104,8 @@ public static partial class LeaderboardDataHelper
         }
     }
 
-    private static Task<(List<NoticorItemData>? Datas, NoticorItemData? Mine)>? Source(Group groupType, SubGroup subGroupType) =>
-        (groupType, subGroupType) switch
-        {
-            (Group.Players, SubGroup.Global) => Read(NoticorHelper.GetGlobalPlayerItemDataCollection()),
-            (Group.Players, SubGroup.Local) => Read(NoticorHelper.GetLocalPlayerItemDataCollection()),
-            (Group.Team, SubGroup.Global) => Read(NoticorHelper.GetGlobalTeamItemDataCollection()),
-            (Group.Team, SubGroup.Local) => Read(NoticorHelper.GetLocalTeamItemDataCollection()),
-            (Group.Players or Group.Team, _) => null,
-            _ => Read(NoticorHelper.GetFriendItemDataCollection()),
-        };
-
-    private static async Task<(List<NoticorItemData>? Datas, NoticorItemData? Mine)> Read<T>(Task<T?> collection)
-        where T : class =>
-        await collection switch
+    private static (List<NoticorItemData>? Datas, NoticorItemData? Mine) Rows(object? collection) =>
+        collection switch
         {
             NoticorPlayerItemDataCollection players => (players.Datas, players.MyItemData),
             NoticorTeamItemDataCollection teams => (teams.Datas, teams.MyItemData),

@@ -123,7 +123,8 @@ public sealed partial class LeaderboardHandler : LeaderboardHandlerBase
     private IEnumerator UpdateList(LeaderboardTableView targetBuffer, Action? onPostUpdateCallback)
     {
         targetBuffer.PrepareMyItem();
-        var read = LeaderboardDataHelper.GetLeaderboardRows(groupType, subGroupType);
+        // Looked at frame after frame: a task, which may be asked again and again (a value task may not).
+        var read = LeaderboardDataHelper.GetLeaderboardRows(groupType, subGroupType).AsTask();
         while (!read.IsCompleted)
         {
             yield return null;
