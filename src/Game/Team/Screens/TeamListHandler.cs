@@ -1,5 +1,6 @@
 using System.Collections;
 using Tolven.Engine;
+using Tolven.Engine.Routines;
 using Tolven.Engine.UI;
 using Tolven.Popups;
 using Tolven.UI;
@@ -35,8 +36,12 @@ public sealed partial class TeamListHandler : TeamUIBase
     /// <summary>Shown when the list loaded and holds no team, so an empty list does not look unfinished.</summary>
     public GameObject? emptyNode;
 
-    private CancellationTokenSource? cts;
+    // Counts the tab's exits: a read begun in an earlier visit shows nothing (a serial rather than a cancellation
+    // source made at each entry).
+    private int _visit;
+    private bool _entered;
     private TeamRows? _rows;
+    private ListRead? _read;
 
     /// <summary>The team client the tab reads; the game's one unless a test gives another.</summary>
     public TeamDBController Client { get; set; } = TeamDBController.Instance;
@@ -77,7 +82,7 @@ public sealed partial class TeamListHandler : TeamUIBase
     private int EnterTabCore(object?[] datas)
     {
         _ = datas;
-        cts = new CancellationTokenSource();
+        _entered = true;
         Rows.Attach(rect!, teamInfoBase!);
         failedNode?.SetActive(false);
         emptyNode?.SetActive(false);
@@ -96,39 +101,87 @@ public sealed partial class TeamListHandler : TeamUIBase
     private int ExitTabCore()
     {
         _rows?.Detach();
-        cts?.Cancel();
-        cts?.Dispose();
-        cts = null;
+        if (_entered)
+        {
+            _entered = false;
+            _visit++;
+        }
 
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// Loads the list under the loading indicator and shows it, unless the tab was left meanwhile. The tab's own
+    /// routine object when it is not running, so an entry makes no iterator; a second one (a retry during a load)
+    /// is made.
+    /// </summary>
     public IEnumerator CoGetTeamList()
     {
-        var token = cts?.Token ?? CancellationToken.None;
-        failedNode?.SetActive(false);
-        LoadingIndicator.ShowIndicator(Transform);
-        var request = Client.GetTeamListAsync(null, MaxCount, false);
-        try
+        var read = _read is { IsRunning: false } kept ? kept : new ListRead(this);
+        _read ??= read;
+        return read.Begin();
+    }
+
+    private sealed class ListRead(TeamListHandler owner) : IEnumerator, IStoppableRoutine
+    {
+        private Task<DBResult<TeamList>>? _request;
+
+        // The visit it was begun in; none when begun outside one (then never left).
+        private int? _visit;
+
+        public bool IsRunning { get; private set; }
+
+        public object? Current => null;
+
+        public ListRead Begin()
         {
-            while (!request.IsCompleted)
+            IsRunning = true;
+            _request = null;
+            _visit = owner._entered ? owner._visit : null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!IsRunning)
             {
-                yield return null;
+                return false;
             }
-        }
-        finally
-        {
+
+            if (_request is null)
+            {
+                owner.failedNode?.SetActive(false);
+                LoadingIndicator.ShowIndicator(owner.Transform);
+                _request = owner.Client.GetTeamListAsync(null, MaxCount, false);
+            }
+
+            if (!_request.IsCompleted)
+            {
+                return true;
+            }
+
             LoadingIndicator.HideIndicator();
-        }
-
-        if (token.IsCancellationRequested)
-        {
-            yield break;
-        }
-
+            var request = _request;
+            var left = _visit is { } visit && visit != owner._visit;
+            Stopped();
+            if (!left)
+            {
 #pragma warning disable RS0030 // the task has completed: reading it does not wait
-        Show(request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>())));
+                owner.Show(request.IsCompletedSuccessfully ? request.Result : new DBResult<TeamList>(DBErrorCode.UnknownError, new TeamList(new List<Team>())));
 #pragma warning restore RS0030
+            }
+
+            return false;
+        }
+
+        // Let go by the scheduler (or at its end): free for the next entry.
+        public void Stopped()
+        {
+            IsRunning = false;
+            _request = null;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Shows an answer of the team list: its teams, and the failure note with its retry when it failed.</summary>
@@ -164,7 +217,7 @@ public sealed partial class TeamListHandler : TeamUIBase
     public void OnClickRetry()
     {
         PopupSounds.Click();
-        if (cts is not null)
+        if (_entered)
         {
             StartCoroutine(CoGetTeamList());
         }

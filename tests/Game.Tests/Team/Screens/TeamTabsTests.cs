@@ -154,6 +154,30 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.False(pools.Contains(TeamListHandler.PoolName));
     }
 
+    // The read of a visit the player left answers into the next one; only the visit's own read may show.
+    [Fact]
+    public void AListArrivingAfterTheTabWasLeftShowsNothing_AndTheNextVisitShowsItsOwn()
+    {
+        var (_, owner) = _w.Join(_p + "lo", "Lo");
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.CreateMyTeamAsync(_p + "Larks", "", 60, 0, false)).error);
+        var (_, me) = _w.Join(_p + "lm", "Lm");
+        var tab = _w.T.Run(() => TeamTabViews.BuildListTab(_canvas));
+        _w.T.Run(() => tab.Client = me);
+        var before = Lists;
+        _w.Rest.Delay = TimeSpan.FromMilliseconds(200);
+        _w.T.Run(() => tab.OnEnter([]));
+        _w.T.Run(() => tab.OnExit());
+        _w.PumpUntil(() => Lists > before && LoadingIndicator.ShowCount == 0);
+        Frames();
+        Assert.Null(tab.TeamDatas);
+        Assert.False(tab.failedNode!.ActiveSelf || tab.emptyNode!.ActiveSelf);
+
+        _w.Rest.Delay = TimeSpan.Zero;
+        _w.T.Run(() => tab.OnEnter([]));
+        _w.PumpUntil(() => Rows(tab).Count > 0);
+        Assert.Single(Rows(tab), r => r.teamName!.Value == _p + "Larks");
+    }
+
     [Fact]
     public void SearchNeedsThreeCharacters_AFailureSaysSo_AndResultsStayUntilReset()
     {
