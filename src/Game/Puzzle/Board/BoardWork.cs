@@ -13,17 +13,19 @@ internal sealed class BoardWork
     [ThreadStatic]
     private static BoardWork? t_spare;
 
-    public readonly List<Move> FallMoves = new();
+    // A blast over the whole board moves, refills and respawns a piece a cell in one pass: these lists have room
+    // for a whole board from the start, so the thread's first such blast does not grow them.
+    public readonly List<Move> FallMoves = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
-    public readonly List<Move> FallHoles = new();
+    public readonly List<Move> FallHoles = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
     public readonly List<Move> ReservedMoves = new();
 
     public readonly List<Move>[] PartMoves = [new(), new(), new(), new()];
 
-    public readonly List<BlockHandler> NewBlocks = new();
+    public readonly List<BlockHandler> NewBlocks = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
-    public readonly List<BlockHandler> SpawnCandidates = new();
+    public readonly List<BlockHandler> SpawnCandidates = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
     /// <summary>The cell each member of the running search was found on, parallel to the result list.</summary>
     public readonly List<Point> SearchCells = new(81);

@@ -444,6 +444,20 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
         public object? Current { get; private set; }
 
+        /// <summary>Makes the thread's spare departures ahead until <paramref name="count"/> wait; returns how many it made.</summary>
+        public static int Reserve(int count)
+        {
+            var spare = t_spare ??= new Stack<Departure>();
+            var made = 0;
+            while (spare.Count < count)
+            {
+                spare.Push(new Departure());
+                made++;
+            }
+
+            return made;
+        }
+
         public static Departure Take(PuzzleMissionTile tile, MissionInfo flight, Vector3 start, Vector3 offset, float delay, float size)
         {
             var d = t_spare is { Count: > 0 } spare ? spare.Pop() : new Departure();
@@ -667,6 +681,8 @@ public sealed partial class PuzzleMissionTile : Behaviour
             return 0;
         }
 
+        // Each icon waits its delay on a departure of the thread's before it flies.
+        Departure.Reserve(count);
         var landed = Landed(kind);
         var waiting = 0;
         foreach (var kept in landed)

@@ -39,6 +39,7 @@ public partial class BlockHandler
     {
         base.OnCloned(source);
         moveList.EnsureCapacity(FallRoom);
+        _collectLanded = null;
 
         // The copy's tween tags (its identities, boxed) are made with it rather than at its first landing.
         Tags();

@@ -521,7 +521,7 @@ public partial class BlockHandler : Behaviour
         _playingTweens++;
         if (Block is RocketBlock rocket)
         {
-            rocket.Collect(fromPos, () => _playingTweens--);
+            rocket.Collect(fromPos, _collectLanded ??= OnCollectLanded);
         }
         else
         {
@@ -530,6 +530,11 @@ public partial class BlockHandler : Behaviour
 
         return VornConstants.Success;
     }
+
+    // One landing for every icon collected into this bottle (a copy makes its own: see OnCloned).
+    private Action? _collectLanded;
+
+    private void OnCollectLanded() => _playingTweens--;
 
     /// <summary>Jumps the piece's own tweens to their end, running their completions (the piece leaves the board).</summary>
     [Guarded]

@@ -179,7 +179,41 @@ public static class BoardPoolWarmUp
             needs[MoveChocoballHandler.PoolName] = Math.Min(EffectWarmUp.FlightsAtOnce, ballSpawners);
         }
 
+        CountSpawnedViews(needs, level);
         return needs;
+    }
+
+    /// <summary>
+    /// The views of the kinds the spawners drop in (a sinker, a blocker drawn by a view of its own): as many as a
+    /// spawner keeps on the board at most, on top of those the board's own pieces of the kind take as it opens.
+    /// </summary>
+    private static void CountSpawnedViews(Dictionary<string, int> needs, LevelData level)
+    {
+        var kinds = BlockInitializer.Instance;
+        foreach (var spawn in level.spawnInfo ?? [])
+        {
+            if (spawn is null || spawn.max < 1 || spawn.blockType == (int)BlockType.NORMAL
+                || kinds.GetBlockTypeOrNull(new BlockInfo(spawn.blockType, spawn.detailType, spawn.blockLife, spawn.blockColor)) is not { } view
+                || view == typeof(RocketBlock))
+            {
+                continue;
+            }
+
+            var pool = kinds.ViewPoolName(view);
+            if (!needs.ContainsKey(pool))
+            {
+                // The board's own pieces of the kind, counted once for the pool.
+                foreach (var block in level.blockInfo ?? [])
+                {
+                    if (block is not null && block.blockType == spawn.blockType && block.detailType == spawn.detailType)
+                    {
+                        needs[pool] = needs.GetValueOrDefault(pool) + 1;
+                    }
+                }
+            }
+
+            needs[pool] = Math.Min(EffectWarmUp.MostOfAKind, needs.GetValueOrDefault(pool) + spawn.max);
+        }
     }
 
     /// <summary>
@@ -206,14 +240,14 @@ public static class BoardPoolWarmUp
     internal static Dictionary<string, int> NeedsOf(LevelData level, ObjectPoolManager pools)
     {
         if (t_last is { } last && ReferenceEquals(last.Level, level) && ReferenceEquals(last.Blocks, level.blockInfo)
-            && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Rates, level.rate) && ReferenceEquals(last.Pools, pools)
+            && ReferenceEquals(last.Layers, level.layerInfo) && ReferenceEquals(last.Spawns, level.spawnInfo) && ReferenceEquals(last.Rates, level.rate) && ReferenceEquals(last.Pools, pools)
             && last.Width == level.width && last.Height == level.height && last.LeavesOutLooks == EffectPools.LeavesOutLooks)
         {
             return last.Needs;
         }
 
         var needs = Needs(level, pools);
-        t_last = new LastNeeds(level, level.blockInfo, level.layerInfo, level.rate, level.width, level.height, EffectPools.LeavesOutLooks, pools, needs);
+        t_last = new LastNeeds(level, level.blockInfo, level.layerInfo, level.spawnInfo, level.rate, level.width, level.height, EffectPools.LeavesOutLooks, pools, needs);
         return needs;
     }
 
@@ -221,5 +255,5 @@ public static class BoardPoolWarmUp
     private static LastNeeds? t_last;
 
     private sealed record LastNeeds(
-        LevelData Level, object? Blocks, object? Layers, object? Rates, int Width, int Height, bool LeavesOutLooks, ObjectPoolManager Pools, Dictionary<string, int> Needs);
+        LevelData Level, object? Blocks, object? Layers, object? Spawns, object? Rates, int Width, int Height, bool LeavesOutLooks, ObjectPoolManager Pools, Dictionary<string, int> Needs);
 }

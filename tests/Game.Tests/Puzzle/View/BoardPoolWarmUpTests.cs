@@ -43,7 +43,18 @@ public sealed class BoardPoolWarmUpTests
         { "two ball spawners", Level([Blocker(BlockBlocker.BLOCKER_SPAWNER), Blocker(BlockBlocker.BLOCKER_SPAWNER)]), Board(new() { ["MoveChocoball"] = 2 }) },
         // A 7 by 8 board in three colours.
         { "a small board", Small(), new() { ["Block"] = 56 + 28, ["BlockGlow"] = 28 } },
+        // A spawner's kind drawn by a view of its own: as many views as it keeps on the board, on top of the
+        // board's own; plain pieces and bottles spawned take no view of that kind.
+        { "a sinker and its spawner", Spawning(new BlockInfo((int)BlockType.SINKER, (int)BlockSinker.SINKER, 0, 0), (BlockType.SINKER, (int)BlockSinker.SINKER, 2), (BlockType.NORMAL, 0, 5)), Board(new() { ["SinkerBlock"] = 3 }) },
+        { "two sinker spawners, none set out", Spawning(null, (BlockType.SINKER, (int)BlockSinker.SINKER, 2), (BlockType.SINKER, (int)BlockSinker.SINKER, 1)), Board(new() { ["SinkerBlock"] = 3 }) },
     };
+
+    private static LevelData Spawning(BlockInfo? setOut, params (BlockType Type, int Detail, int Max)[] spawns)
+    {
+        var level = Level(setOut is null ? [] : [setOut]);
+        level.spawnInfo = [.. spawns.Select(s => new SpawnInfo { blockType = (int)s.Type, detailType = s.Detail, max = s.Max }), null!];
+        return level;
+    }
 
     private static LevelData Small()
     {

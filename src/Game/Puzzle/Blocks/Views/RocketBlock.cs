@@ -126,15 +126,18 @@ public partial class RocketBlock : Block
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
-        blockIconQueue = new Queue<GameObject>();
+
+        // The copy's own queue (with room for the icons of two groups), gauge handler and icon record, made as it
+        // is copied rather than at its first collect in a move.
+        blockIconQueue = new Queue<GameObject>(BoardPoolWarmUp.IconsForBottles);
         _burstCallback = null;
         _inBurst = false;
         _gaugeRise = null;
         _gaugeRiseFor = null;
         _gaugeRiseIn = null;
         _gaugeCompletion = null;
-        _gaugeRisen = null;
-        _iconInfo = null;
+        _gaugeRisen = GaugeRisen;
+        _iconInfo = NormalBlockInfoFor(null);
         _gaugeTweenId = null;
     }
 
