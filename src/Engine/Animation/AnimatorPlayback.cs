@@ -99,6 +99,9 @@ internal sealed class AnimatorPlayback
             {
                 slots[s] = states[s].Clip is { } clip ? _binder.Map(clip) : [];
                 most = Math.Max(most, slots[s].Length);
+
+                // The clip's twin curves are found now (once a clip, then kept), not at the first sample of a copy.
+                _ = states[s].Clip?.Twins();
             }
 
             lp.StateSlots = slots;

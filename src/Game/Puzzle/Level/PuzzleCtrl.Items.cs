@@ -116,7 +116,9 @@ public partial class PuzzleCtrl
         return made;
     }
 
-    private readonly List<BlockHandler> _popAround = new();
+    // The pieces a colour pop's splash reaches: room for a whole board from the start, so a level's first pop
+    // over a full colour does not grow it.
+    private readonly List<BlockHandler> _popAround = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
     /// <summary>The centre area of the play page, shaken with the board by a strong shake; optional headless.</summary>
     public Transform? centerRT;
