@@ -560,6 +560,7 @@ public sealed partial class ValueBoard
         blast.Colour = _pieces[firing];
         blast.Cells.Clear();
         blast.Ids.Clear();
+        _crossFrom = kind == BlockItem.BIGCOLROW ? firing : -1;
         FireItem(firing, kind);
         switch (kind)
         {
@@ -642,6 +643,12 @@ public sealed partial class ValueBoard
                 || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
         {
             _leftToEngine = true;
+            return;
+        }
+
+        if (IsSafeAt(c))
+        {
+            ListSafe(c, blast);
             return;
         }
 

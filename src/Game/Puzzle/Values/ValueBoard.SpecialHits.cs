@@ -11,7 +11,8 @@ namespace Tolven.Puzzle.Values;
 /// score and counts for its goals, as the box does (the levels place them with no life beyond the first hit). A
 /// blast hits the safe once on its root however many of its cells it lists, at the root's own delay: a life is
 /// taken while one is left, the last hit scores, counts for its goals and frees all four cells. The lone line
-/// item's and the lone bomb's blasts play that here; any other turn that reaches a safe is left to the engine
+/// item's and the lone bomb's blasts, the blasts of a chain and a rocket's shot (which strips every life) play that
+/// here; any other turn that reaches a safe is left to the engine
 /// (ValueBoard.BigPieces.cs: what the pieces over four cells share).
 /// </summary>
 public sealed partial class ValueBoard
@@ -68,13 +69,43 @@ public sealed partial class ValueBoard
         return root;
     }
 
+    // The firing cell of the chained blast being listed where it lists cells twice (three columns and three rows,
+    // crossing on the nine cells around it); −1 for a blast that lists each cell once.
+    private int _crossFrom = -1;
+
     /// <summary>
-    /// One hit on a safe's cell: on its root in a turn that plays big pieces' hits, a life taken while one is left,
+    /// A chained blast lists a cell of a safe: the blast's list takes the safe's root, not marked to go, once however
+    /// many of its cells it lists, a second time only where it lists one cell twice (crossing lines).
+    /// </summary>
+    private void ListSafe(int cell, Blast blast)
+    {
+        var root = BigRootOf(cell);
+        if (root < 0)
+        {
+            return;
+        }
+
+        var hits = 0;
+        for (var i = 0; i < blast.Cells.Count; i++)
+        {
+            hits += blast.Cells[i] == root ? 1 : 0;
+        }
+
+        var twice = _crossFrom >= 0 && Math.Abs((cell / _height) - (_crossFrom / _height)) <= 1 && Math.Abs((cell % _height) - (_crossFrom % _height)) <= 1;
+        if (hits == 0 || (twice && hits <= 1))
+        {
+            blast.Cells.Add(root);
+            blast.Ids.Add(_ids![root]);
+        }
+    }
+
+    /// <summary>
+    /// One hit on a safe's cell: on its root in a turn that plays big pieces' hits (a chain's and a shot's among them), a life taken while one is left,
     /// else its score, its goals and its four cells freed; anywhere else the turn is left to the engine.
     /// </summary>
     private bool HitSafe(int cell)
     {
-        if (!_bigHitsPlayed || !IsSafeRoot(cell))
+        if (!(_bigHitsPlayed || _chained || _shotHitsSafes) || !IsSafeRoot(cell))
         {
             _bigLeftToEngine = true;
             return true;

@@ -336,6 +336,129 @@ public sealed class ValueBoardItemTests : IDisposable
         Assert.True(played > 0, "no seed had room for the row, the bomb and the cameras");
     }
 
+    // A safe (its root at the offset from a row item, of the life given) on the row or on the column of the column item
+    // the row reaches three cells along (a chain): each blast of the chain hits it once on its root, at the root's
+    // delay (a row through its top cells, a column through its right ones, hits the root outside the line); then the
+    // agent's run to its end.
+    [Theory]
+    [InlineData(1, -1, 1)]
+    [InlineData(-2, 0, 0)]
+    [InlineData(2, 1, 0)]
+    [InlineData(2, -2, 1)]
+    public void ASafeListedByAChainsBlasts_IsHitOnceABlastOnItsRootAsOnTheEngine(int rootX, int rootY, int life)
+    {
+        var played = 0;
+        for (var level = 1; level <= 6; level++)
+        {
+            using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+            var screen = context.Open(level, 1)!;
+            var grid = screen.Grid;
+            Point[] offsets = [new(rootX, rootY), new(rootX + 1, rootY), new(rootX + 1, rootY + 1), new(rootX, rootY + 1)];
+            if (PutChain(screen, new Random(level), BlockItem.ROW, [BlockItem.COL], [3], [0], merged: false) is not { } cell
+                || offsets.Select(o => new Point(cell.x + o.x, cell.y + o.y)).Any(p => p.x < 0 || p.y < 0 || p.x >= screen.Ctrl.Context.Geometry.width
+                    || p.y >= screen.Ctrl.Context.Geometry.height || grid[p] is not { BlockType: BlockType.NORMAL }))
+            {
+                continue;
+            }
+
+            for (var i = 0; i < offsets.Length; i++)
+            {
+                var detail = i == 0 ? BlockBlocker.BIG_SPECIAL_HIT : BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR;
+                var info = new BlockInfo((int)BlockType.BLOCKER, (int)detail, i == 0 ? life : 0, (int)BlockColor.RANDOM);
+                grid.CreateBlock(new Point(cell.x + offsets[i].x, cell.y + offsets[i].y), info, screen.Ctrl.CurrentRate, false, false);
+            }
+
+            grid.SetBlockState();
+            var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+            ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+            TapBoth(context, screen, model, cell, "chain over a safe");
+            PlayOut(context, screen, model, 1);
+            played++;
+        }
+
+        Assert.True(played > 0, "no level had room for the chain and the safe");
+    }
+
+    // A safe of the life given on the line of a rocket ice one piece short of full, three cells beyond the rocket, its
+    // root on the line or beside it (the line through its top or right cells); a group of the rocket's colour tapped
+    // fills it, and its shot hits the safe once, on its root at the root's delay, stripping every life: the safe goes.
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    public void ARocketsShotThroughASafe_HitsItsRootOnceAndStripsItAsOnTheEngine(bool rootOnLine, int life)
+    {
+        var played = 0;
+        foreach (var level in new[] { 107, 171, 175 })
+        {
+            for (var seed = 1; seed <= 3; seed++)
+            {
+                using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+                var screen = context.Open(level, seed)!;
+                var grid = screen.Grid;
+                var width = screen.Ctrl.Context.Geometry.width;
+                var height = screen.Ctrl.Context.Geometry.height;
+                var cells = (from x in Enumerable.Range(0, width) from y in Enumerable.Range(0, height) select new Point(x, y)).ToArray();
+                var roots = cells.Where(p => grid[p] is { BlockType: BlockType.ROCKET } r && r.info.detailType != (int)BlockRocket.NEIGHBOR).ToArray();
+                if (roots.Length == 0)
+                {
+                    continue;
+                }
+
+                var rocket = grid[roots[0]]!;
+                var (dx, dy) = (BlockRocket)rocket.info.detailType switch
+                {
+                    BlockRocket.UP => (0, 1),
+                    BlockRocket.DOWN => (0, -1),
+                    BlockRocket.RIGHT => (1, 0),
+                    _ => (-1, 0),
+                };
+
+                // The safe's bottom-left cell: its column (a vertical line) or its row (a horizontal one) on the line, or
+                // one short of it; along the line, the cell three beyond the rocket is its near side.
+                var along = new Point(roots[0].x + (3 * dx), roots[0].y + (3 * dy));
+                var safe = new Point(
+                    dx != 0 ? (dx > 0 ? along.x : along.x - 1) : (rootOnLine ? along.x : along.x - 1),
+                    dy != 0 ? (dy > 0 ? along.y : along.y - 1) : (rootOnLine ? along.y : along.y - 1));
+                Point[] safeCells = [safe, new(safe.x + 1, safe.y), new(safe.x + 1, safe.y + 1), new(safe.x, safe.y + 1)];
+                var line = cells.Where(p => dx == 0 ? p.x == roots[0].x && (p.y - roots[0].y) * dy > 1 : p.y == roots[0].y && (p.x - roots[0].x) * dx > 1);
+                if (safeCells.Any(p => p.x < 0 || p.y < 0 || p.x >= width || p.y >= height || grid[p] is not { BlockType: BlockType.NORMAL })
+                    || line.Any(p => grid.Layer(p) is { LayerType: LayerType.CAGE } || grid[p] is { BlockType: BlockType.ITEM }))
+                {
+                    continue;
+                }
+
+                foreach (var other in roots.Skip(1))
+                {
+                    grid[other]!.info.blockLife = 100;
+                }
+
+                rocket.info.blockLife = 1;
+                for (var i = 0; i < safeCells.Length; i++)
+                {
+                    var detail = i == 0 ? BlockBlocker.BIG_SPECIAL_HIT : BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR;
+                    grid.CreateBlock(safeCells[i], new BlockInfo((int)BlockType.BLOCKER, (int)detail, i == 0 ? life : 0, (int)BlockColor.RANDOM), screen.Ctrl.CurrentRate, false, false);
+                }
+
+                grid.SetBlockState();
+                var model = ValueBoard.Read(screen.Ctrl, context.Runtime.Time)!;
+                ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+                var group = cells.FirstOrDefault(p => model[p.x, p.y] == rocket.info.blockColor && model.GroupSize(p.x, p.y) >= 2, new Point(-1, -1));
+                if (group.x < 0)
+                {
+                    continue;
+                }
+
+                TapBoth(context, screen, model, group, "group filling the rocket");
+                Assert.NotEqual((BlockType.BLOCKER, (int)BlockBlocker.BIG_SPECIAL_HIT), (model.PieceAt(safe.x, safe.y).Kind, model.PieceAt(safe.x, safe.y).Detail));
+                PlayOut(context, screen, model, seed);
+                played++;
+            }
+        }
+
+        Assert.True(played > 0, "no level had room for the safe on a rocket's line");
+    }
+
     // A rocket ice one piece short of full on the rocket levels, and a row item on a row that holds a piece of the
     // rocket's colour (alone, merged with a column item beside it, or reaching a column item three cells along: a
     // chain): the blast's hit on that piece fills the rocket at the hit's own time, and the rocket fires once the
