@@ -117,8 +117,10 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         _infoClosed = OnTeamInfoClosed;
     }
 
-    /// <summary>Reads one ranking: its rows and my row of it. The leaderboard bridge unless a test or sample gives another.</summary>
-    /// Awaited once per read.
+    /// <summary>
+    /// Reads one ranking: its rows and my row of it, awaited once per read. The leaderboard bridge unless a test or
+    /// sample gives another.
+    /// </summary>
     public Func<Group, SubGroup, ValueTask<LeaderboardRows?>> Reader { get; set; } = LeaderboardDataHelper.GetLeaderboardRows;
 
     /// <summary>Opens a team's information (team id, origin, close action); the views' team info popup unless replaced.</summary>
