@@ -38,6 +38,11 @@ public abstract class Behaviour : Component
 
     internal List<Coroutine>? Coroutines { get; set; }
 
+    // The list of its own that the behaviour's routines take while none runs (see KeepRoomForRoutines).
+    internal List<Coroutine>? KeptCoroutines { get; set; }
+
+    internal bool KeepsCoroutineList { get; private set; }
+
     // The lifecycle this behaviour is live in, which keeps its rest in its walks' entries.
     internal Lifecycle? Host;
 
@@ -228,6 +233,24 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
 
+    /// <summary>
+    /// Keeps room for <paramref name="count"/> routines of this behaviour's own running at once: its list of
+    /// routines is made now with that room and stays with it while none runs, instead of a shared list that
+    /// grows at the behaviour's first busy moment (a pooled copy that flies a group's icons at once).
+    /// </summary>
+    public void KeepRoomForRoutines(int count)
+    {
+        KeepsCoroutineList = true;
+        if (Coroutines is { } running)
+        {
+            running.EnsureCapacity(count);
+        }
+        else
+        {
+            (KeptCoroutines ??= new List<Coroutine>(count)).EnsureCapacity(count);
+        }
+    }
+
     internal void ResetForClone()
     {
         Awoken = false;
@@ -238,6 +261,8 @@ public abstract class Behaviour : Component
         LateUpdateSlot = -1;
         AppEventSlot = -1;
         Coroutines = null;
+        KeptCoroutines = null;
+        KeepsCoroutineList = false;
         Host = null;
 
         // The copy's own setup says when it rests; until then it runs every frame.

@@ -138,7 +138,7 @@ internal sealed class CoroutineScheduler
     {
         if (owner is not null)
         {
-            (owner.Coroutines ??= _ownerLists.TryPop(out var kept) ? kept : new List<Coroutine>(2)).Add(co);
+            (owner.Coroutines ??= TakeList(owner)).Add(co);
         }
 
         co.Slot = _running.Count;
@@ -566,8 +566,27 @@ internal sealed class CoroutineScheduler
         {
             list.Clear();
             owner.Coroutines = null;
-            _ownerLists.Push(list);
+            if (owner.KeepsCoroutineList)
+            {
+                owner.KeptCoroutines = list;
+            }
+            else
+            {
+                _ownerLists.Push(list);
+            }
         }
+    }
+
+    // The owner's own kept list (see Behaviour.KeepRoomForRoutines), else a shared one not in use, else a new one.
+    private List<Coroutine> TakeList(Behaviour owner)
+    {
+        if (owner.KeptCoroutines is { } own)
+        {
+            owner.KeptCoroutines = null;
+            return own;
+        }
+
+        return _ownerLists.TryPop(out var kept) ? kept : new List<Coroutine>(2);
     }
 
     private void Compact()

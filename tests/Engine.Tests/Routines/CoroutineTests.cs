@@ -94,6 +94,59 @@ public sealed class CoroutineTests : IDisposable
         }
     }
 
+    // A behaviour that keeps room for its routines runs twenty at once on its own list, at 0 B from its first busy
+    // moment on, and keeps the list when they end; a copy of it keeps room of its own, never its original's list;
+    // both run their routines as any behaviour does. The least of three rounds, as above.
+    [Fact]
+    public void ABehaviourKeepingRoomForItsRoutines_StartsABusyMomentsWorthOnItsOwnList()
+    {
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            using var runtime = new TestRuntime();
+            least = Math.Min(least, BusyMoments(runtime));
+        }
+
+        Assert.Equal(0, least);
+
+        static long BusyMoments(TestRuntime t)
+        {
+            var steps = 0;
+            var cover = Host.Make();
+            cover.KeepRoomForRoutines(20);
+            var copy = EngineObject.Instantiate(cover.GameObject).GetComponent<Host>()!;
+            copy.KeepRoomForRoutines(20);
+            var routines = Enumerable.Range(0, 80).Select(_ => Steps()).ToArray();
+            t.Runtime.ReserveRoutines(80);
+
+            long StartTwenty(Host host, int from)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = from; i < from + 20; i++)
+                {
+                    host.RunCoroutine(routines[i]);
+                }
+
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            var bytes = StartTwenty(cover, 0) + StartTwenty(copy, 20);
+            t.Frames(3);
+            Assert.Equal(80, steps);
+            bytes += StartTwenty(cover, 40) + StartTwenty(copy, 60);
+            t.Frames(3);
+            Assert.Equal(160, steps);
+            return bytes;
+
+            IEnumerator Steps()
+            {
+                steps++;
+                yield return null;
+                steps++;
+            }
+        }
+    }
+
     [Theory]
     [InlineData(1f, 60)]
     [InlineData(2f, 30)]

@@ -101,6 +101,9 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
         _flights = new List<Flight>(IconsAtOnce);
         _iconInfo = NormalBlockInfo();
         isRunningJobs = false;
+
+        // Its icons each fly on a routine of the cover's, a group's worth at once, beside the routine that sends them.
+        KeepRoomForRoutines(IconsAtOnce + 2);
     }
 
     public int DoDataExchange() => VornConstants.Success;
