@@ -385,8 +385,9 @@ public static class Program
                 // anything of the run: the most frequent effects of a turn (a pop's or blast's pool take and
                 // return, routine and particles; a landing's timeline; a pull-in's slides and glows) are left out.
                 // The board itself is kept from run to run and laid out anew, as the play page keeps it from
-                // visit to visit: its component, tables and lists are not made again for every engine run.
-                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true, keepsBoard: true);
+                // visit to visit: its component, tables and lists are not made again for every engine run. And
+                // nothing is copied ahead as a level opens: a take copies what it takes, as the first take would.
+                using var context = new AgentPlayContext(options, leavesOutPlainPops: true, leavesOutLooks: true, keepsBoard: true, copiesNothingAhead: true);
                 var valueRuns = new ValueRuns(context);
                 var made = GC.GetAllocatedBytesForCurrentThread();
                 ways.Context(made - allocated);

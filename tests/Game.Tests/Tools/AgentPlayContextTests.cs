@@ -92,6 +92,33 @@ public sealed class AgentPlayContextTests : IDisposable
         runtime.MakeCurrent();
         Assert.Throws<InvalidOperationException>(() => EffectPools.LeavesOutPlainPops = true);
         Assert.False(EffectPools.LeavesOutPlainPops);
+        Assert.Throws<InvalidOperationException>(() => EffectPools.CopiesNothingAhead = true);
+        Assert.False(EffectPools.CopiesNothingAhead);
+    }
+
+    // The tuner's context as it plays (pops and looks left out, the board kept, nothing copied ahead as a level
+    // opens): every run ends as on a fresh runtime that copies ahead, and an opening leaves the pools of the
+    // level's effects empty where a context that copies ahead fills them.
+    [Fact]
+    public void RunsCopyingNothingAhead_MatchFreshRuntimes()
+    {
+        var fresh = Runs.Select(r => AgentPlayRun.PlayLevel(r.Level, r.Seed, Options("fresh"))).ToArray();
+        using var tuner = new AgentPlayContext(Options("tuner"), leavesOutPlainPops: true, leavesOutLooks: true, keepsBoard: true, copiesNothingAhead: true);
+        using var ahead = new AgentPlayContext(Options("ahead"));
+        Assert.NotNull(tuner.Open(Runs[0].Level, Runs[0].Seed));
+        Assert.Equal(0, IdleCount(tuner, "RocketCrash"));
+        Assert.NotNull(ahead.Open(Runs[0].Level, Runs[0].Seed));
+        Assert.True(IdleCount(ahead, "RocketCrash") > 0);
+        for (var i = 0; i < Runs.Length; i++)
+        {
+            Assert.Equal((i, fresh[i]), (i, tuner.PlayLevel(Runs[i].Level, Runs[i].Seed)));
+        }
+    }
+
+    private static int IdleCount(AgentPlayContext context, string pool)
+    {
+        context.Runtime.MakeCurrent();
+        return ObjectPoolManager.Instance!.IdleCount(pool);
     }
 
     private static int PopsIdle(AgentPlayContext context)

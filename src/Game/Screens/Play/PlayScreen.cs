@@ -178,10 +178,13 @@ public sealed class PlayScreen
         EffectPools.Use(pools);
 
         // The effects this level's taps can play, and the board's own objects they take, are copied now, not in
-        // the tap that first takes one.
-        EffectWarmUp.Prepare(pools, level);
-        BoardPoolWarmUp.Prepare(pools, level, keep?.Pieces.Count ?? 0);
-        EffectWarmUp.PrepareRoom(pools, level);
+        // the tap that first takes one (where frames are drawn).
+        if (!EffectPools.CopiesNothingAhead)
+        {
+            EffectWarmUp.Prepare(pools, level);
+            BoardPoolWarmUp.Prepare(pools, level, keep?.Pieces.Count ?? 0);
+            EffectWarmUp.PrepareRoom(pools, level);
+        }
 
         // A level context of its own: geometry, events and random source start clean, so a level replays from its
         // seed; the listeners from outside the level (a season event's) carry over to its hub.

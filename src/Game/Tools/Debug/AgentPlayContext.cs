@@ -46,7 +46,11 @@ public sealed class AgentPlayContext : IDisposable
     /// The board itself is kept from run to run and laid out anew by each, as the play page keeps it from visit to
     /// visit (<see cref="PlayScreenKeep.KeepsGrid"/>); otherwise each run makes its own.
     /// </param>
-    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false, bool keepsBoard = false)
+    /// <param name="copiesNothingAhead">
+    /// A level's opening copies none of its effects and board objects ahead (<see cref="EffectPools.CopiesNothingAhead"/>):
+    /// a take copies its own, with the same outcomes. For a backend that draws no frames only.
+    /// </param>
+    public AgentPlayContext(EngineOptions options, bool leavesOutPlainPops = false, bool leavesOutLooks = false, bool keepsBoard = false, bool copiesNothingAhead = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         _runtime = new EngineRuntime(options);
@@ -64,6 +68,11 @@ public sealed class AgentPlayContext : IDisposable
             if (leavesOutLooks)
             {
                 EffectPools.LeavesOutLooks = true;
+            }
+
+            if (copiesNothingAhead)
+            {
+                EffectPools.CopiesNothingAhead = true;
             }
 
             _keep = new PlayScreenKeep { KeepsGrid = keepsBoard };

@@ -56,6 +56,20 @@ public static class EffectPools
         }
     }
 
+    /// <summary>
+    /// Whether the current runtime copies nothing ahead as a level opens (<see cref="EffectWarmUp"/>,
+    /// <see cref="BoardPoolWarmUp"/>): the copies made ahead spare a drawn frame the first take's copy in a turn,
+    /// and what a pool hands out is the same with them or without. A runtime that draws no frames has no frame to
+    /// spare (the level tuner: its threads copied ahead every level's most of every effect it might play, most of
+    /// it never taken, each thread its own). Only a runtime that draws no frames can turn it on.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Turned on for a runtime that draws frames.</exception>
+    public static bool CopiesNothingAhead
+    {
+        get => Current.CopiesNothingAhead;
+        set => Current.CopiesNothingAhead = OnlyWhereNothingIsDrawn(value, "A runtime that draws frames copies its effects ahead.");
+    }
+
     // Leaving anything out is refused where frames are drawn: a player would see it missing.
     private static bool OnlyWhereNothingIsDrawn(bool value, string refusal) =>
         value && EngineRuntime.Current.Renderer.DrawsFrames ? throw new InvalidOperationException(refusal) : value;
@@ -73,6 +87,7 @@ public static class EffectPools
             Current.Manager = null;
             Current.LeavesOutPlainPops = false;
             Current.LeavesOutLooks = false;
+            Current.CopiesNothingAhead = false;
             EngineRuntime.Current.LeavesOutPoses = false;
         }
     }
@@ -82,5 +97,6 @@ public static class EffectPools
         public ObjectPoolManager? Manager;
         public bool LeavesOutPlainPops;
         public bool LeavesOutLooks;
+        public bool CopiesNothingAhead;
     }
 }
