@@ -289,7 +289,7 @@ public sealed partial class ValueBoard
         var last = _lives[cell] < 1;
         if (last || detail == (sbyte)BlockBlocker.LIFE2)
         {
-            Score += BlockScore.GetScore(new BlockInfo(_kinds[cell], detail, 0, (int)BlockColor.RANDOM));
+            Score += BlockScore.GetScore(_kinds[cell], detail);
         }
 
         if (!last)

@@ -200,7 +200,7 @@ public sealed partial class ValueBoard
         var row = item == BlockItem.ROW;
         var length = row ? _width : _height;
         MovesLeft--;
-        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)item, 0, _pieces[Index(x, y)]));
+        Score += BlockScore.GetScore((int)BlockType.ITEM, (int)item);
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));
@@ -259,7 +259,7 @@ public sealed partial class ValueBoard
     private TapResult TapBomb(int x, int y)
     {
         MovesLeft--;
-        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.BOMB, 0, _pieces[Index(x, y)]));
+        Score += BlockScore.GetScore((int)BlockType.ITEM, (int)BlockItem.BOMB);
         CountItemGoals(Index(x, y), BlockItem.BOMB);
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
@@ -310,7 +310,7 @@ public sealed partial class ValueBoard
     {
         var colour = _pieces[Index(x, y)];
         MovesLeft--;
-        Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)BlockItem.POP, 0, colour));
+        Score += BlockScore.GetScore((int)BlockType.ITEM, (int)BlockItem.POP);
         _pieces[Index(x, y)] = Empty;
         _items[Index(x, y)] = 0;
         Forget(Index(x, y));

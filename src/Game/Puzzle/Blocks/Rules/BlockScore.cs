@@ -54,22 +54,17 @@ public static class BlockScore
     }
 
     /// <summary>10 for a plain piece; items, sinkers and blockers from their tables (0 without an entry); 0 otherwise.</summary>
-    public static int GetScore(BlockInfo info)
-    {
-        if (info is null)
-        {
-            return 0;
-        }
+    public static int GetScore(BlockInfo info) => info is null ? 0 : GetScore(info.blockType, info.detailType);
 
-        return (BlockType)info.blockType switch
-        {
-            BlockType.NORMAL => NormalBlockScore,
-            BlockType.ITEM => blockItemScore.GetValueOrDefault((BlockItem)info.detailType),
-            BlockType.SINKER => blockSinkerScore.GetValueOrDefault((BlockSinker)info.detailType),
-            BlockType.BLOCKER => blockBlockerScore.GetValueOrDefault((BlockBlocker)info.detailType),
-            _ => 0,
-        };
-    }
+    /// <summary>The score of a piece of the type and detail, as <see cref="GetScore(BlockInfo)"/> gives it, with no record made for it.</summary>
+    public static int GetScore(int blockType, int detailType) => (BlockType)blockType switch
+    {
+        BlockType.NORMAL => NormalBlockScore,
+        BlockType.ITEM => blockItemScore.GetValueOrDefault((BlockItem)detailType),
+        BlockType.SINKER => blockSinkerScore.GetValueOrDefault((BlockSinker)detailType),
+        BlockType.BLOCKER => blockBlockerScore.GetValueOrDefault((BlockBlocker)detailType),
+        _ => 0,
+    };
 
     /// <summary>The points of a destroyed layer cell by its type alone; 0 for a type without a row.</summary>
     public static int GetLayerScore(LayerInfo info) =>
