@@ -6,7 +6,8 @@ namespace Tolven.Puzzle.Values;
 /// Item merges: a tapped item with items joined to it side by side. The joined items fly into the tapped one (every
 /// one of them scored at once, and the absorbed ones again as they leave when the pull-in's time has passed), the
 /// tapped item takes the combined kind and fires by it: two lines or more a cross of one column and one row, a bomb
-/// with lines three columns and three rows, two bombs a seven-cell square, two pops every piece of the board. A blast
+/// with lines three columns and three rows, two bombs a seven-cell square, two pops every piece of the board; the big
+/// pieces over two by two cells are hit as the lone blasts hit them. A blast
 /// that reaches an item outside the merge (a chain) is played tick by tick (<see cref="TapChain"/>); the kinds that
 /// spread a pop's colour into items (a pop with a bomb or with lines) are not played here.
 /// </summary>
@@ -78,45 +79,109 @@ public sealed partial class ValueBoard
         }
 
         var farthest = 0f;
+        BigHits(true);
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (!TakesBlast(c))
+            // A crate's cell an earlier hit of the blast freed is hit to no effect, but waited for.
+            var freed = IsFreedCrateCell(c);
+            if ((!TakesBlast(c) && !freed) || !Lists(kind, Math.Abs((c / _height) - x), Math.Abs((c % _height) - y)))
             {
                 continue;
             }
 
-            var dx = Math.Abs((c / _height) - x);
-            var dy = Math.Abs((c % _height) - y);
-            float delay;
-            switch (kind)
+            // Where a column of three columns and three rows crosses a row, each line lists the cell: a blocker still
+            // there takes the second hit too. A safe, a big coloured or multicoloured box is hit on its root, once
+            // however many of its cells the blast lists, a second time where it lists one of them twice, at the
+            // root's delay and in the list's place of its first cell listed.
+            var twice = kind == BlockItem.BIGCOLROW && Math.Abs((c / _height) - x) <= 1 && Math.Abs((c % _height) - y) <= 1;
+            var hit = c;
+            var hits = twice ? 2 : 1;
+            var order = BlastOrder(c, kind, x, y);
+            if (!freed && IsHitOnceABlast(c))
             {
-                case BlockItem.COLROW when dx == 0 || dy == 0:
-                    delay = PuzzleCtrl.LineWaveGap + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy));
-                    break;
-                case BlockItem.BIGCOLROW when dx <= 1 || dy <= 1:
-                    delay = PuzzleCtrl.BigColRowStart + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy));
-                    break;
-                case BlockItem.BIGPOP:
-                    delay = PuzzleCtrl.DiamondWaveGap * (dx + dy);
-                    break;
-                default:
+                hit = BigRootOf(c);
+                var before = hit < 0 ? 0 : TimesHit(hit);
+                if (hit < 0 || before >= hits)
+                {
                     continue;
+                }
+
+                hits -= before;
+                for (var i = 0; i < hits; i++)
+                {
+                    _safesHit.Add(hit);
+                }
+
+                order = before == 0 ? FirstListing(hit, kind, x, y) : order;
             }
 
+            var delay = WaveDelay(kind, Math.Abs((hit / _height) - x), Math.Abs((hit % _height) - y));
             farthest = Math.Max(farthest, delay);
-            DeferRocketFeeds(delay > 0f ? WaitEnds(delay) : 0, BlastOrder(c, kind, x, y));
-            TimedHit(c, delay, BlastOrder(c, kind, x, y));
-
-            // Where a column of three columns and three rows crosses a row, each line hits the cell: a blocker still
-            // there takes the second hit too.
-            if (kind == BlockItem.BIGCOLROW && dx <= 1 && dy <= 1 && _pieces[c] > Empty)
+            if (freed)
             {
-                TimedHit(c, delay, BlastOrder(c, kind, x, y, second: true));
+                continue;
+            }
+
+            DeferRocketFeeds(delay > 0f ? WaitEnds(delay) : 0, order);
+            TimedHit(hit, delay, order);
+            if (hits == 2 && _pieces[hit] > Empty)
+            {
+                TimedHit(hit, delay, BlastOrder(c, kind, x, y, second: true));
             }
         }
 
+        BigHits(false);
         FeedDeferredRockets();
         return MakeItemsInOrder() ? BlastFrames(farthest) : -1;
+    }
+
+    // The combined kind's blast from its firing cell lists a cell this far off it on each axis.
+    private static bool Lists(BlockItem kind, int dx, int dy) => kind switch
+    {
+        BlockItem.COLROW => dx == 0 || dy == 0,
+        BlockItem.BIGCOLROW => dx <= 1 || dy <= 1,
+        BlockItem.BIGPOP => true,
+        _ => false,
+    };
+
+    // The delay of the combined kind's hit on a piece this far off its firing cell on each axis.
+    private static float WaveDelay(BlockItem kind, int dx, int dy) => kind switch
+    {
+        BlockItem.COLROW => PuzzleCtrl.LineWaveGap + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy)),
+        BlockItem.BIGCOLROW => PuzzleCtrl.BigColRowStart + (PuzzleCtrl.LineWaveGap * Math.Max(dx, dy)),
+        _ => PuzzleCtrl.DiamondWaveGap * (dx + dy),
+    };
+
+    // A piece over two by two cells that a blast hits once on its root (a safe, a big coloured or multicoloured box).
+    private bool IsHitOnceABlast(int cell) => IsSafeAt(cell) || IsBigColouredAt(cell) || IsBigMulticolouredAt(cell);
+
+    // The hits the running blast has given the big piece's root.
+    private int TimesHit(int root)
+    {
+        var n = 0;
+        for (var i = 0; i < _safesHit.Count; i++)
+        {
+            n += _safesHit[i] == root ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    // The place in the combined kind's list of the first of the big piece's cells it lists.
+    private int FirstListing(int root, BlockItem kind, int x, int y)
+    {
+        var first = int.MaxValue;
+        for (var i = 0; i < 4; i++)
+        {
+            var cx = (root / _height) + (i & 1);
+            var cy = (root % _height) + (i >> 1);
+            if (OnBoard(cx, cy) && Lists(kind, Math.Abs(cx - x), Math.Abs(cy - y)))
+            {
+                first = Math.Min(first, BlastOrder(Index(cx, cy), kind, x, y));
+            }
+        }
+
+        return first;
     }
 
     /// <summary>
@@ -127,16 +192,19 @@ public sealed partial class ValueBoard
     {
         ThenWait(PuzzleCtrl.BigBombBuildUp);
         ThenWait(PuzzleCtrl.BigBombShakeDelay);
+        BigHits(true);
         for (var cx = x - BigBombReach; cx <= x + BigBombReach; cx++)
         {
             for (var cy = y - BigBombReach; cy <= y + BigBombReach; cy++)
             {
-                if (OnBoard(cx, cy) && _pieces[Index(cx, cy)] > Empty)
+                if (OnBoard(cx, cy) && _pieces[Index(cx, cy)] > Empty && SafeHitCell(Index(cx, cy)) is var c and >= 0)
                 {
-                    Remove(Index(cx, cy));
+                    Remove(c);
                 }
             }
         }
+
+        BigHits(false);
 
         return WaitEnds(PuzzleCtrl.BombChainDelay + PuzzleCtrl.BlastTail);
     }

@@ -649,26 +649,33 @@ public sealed class ValueBoardItemTests : IDisposable
         }
     }
 
-    // A safe over two by two cells (its root at the offset, of the life given) where a tapped item's blast lists one
-    // or two of its cells: the blast hits it once, on its root (a row through its top cells or a column through its
-    // right ones hits the root outside the line), a life taken or, at its last, all four cells freed; then the
-    // agent's run to its end.
+    // A safe over two by two cells (its root at the offset, of the life given) where a tapped item's blast (alone, or
+    // merged with the item put on its right) lists one or two of its cells: the blast hits it once, on its root (a row
+    // through its top cells or a column through its right ones hits the root outside the line, at the root's delay), a
+    // second time where three columns and three rows list one of its cells twice; a life taken or, at its last, all
+    // four cells freed; then the agent's run to its end.
     [Theory]
-    [InlineData(BlockItem.ROW, 1, -1, 1)]
-    [InlineData(BlockItem.ROW, 1, 0, 1)]
-    [InlineData(BlockItem.ROW, -2, -1, 0)]
-    [InlineData(BlockItem.COL, -1, 1, 0)]
-    [InlineData(BlockItem.COL, 0, -3, 1)]
-    [InlineData(BlockItem.BOMB, 0, 1, 1)]
-    [InlineData(BlockItem.BOMB, -2, -2, 0)]
-    public void ASafeListedByABlast_IsHitOnceOnItsRootAsOnTheEngine(BlockItem tapped, int rootX, int rootY, int life)
+    [InlineData(BlockItem.ROW, BlockItem.NONE, 1, -1, 1)]
+    [InlineData(BlockItem.ROW, BlockItem.NONE, 1, 0, 1)]
+    [InlineData(BlockItem.ROW, BlockItem.NONE, -2, -1, 0)]
+    [InlineData(BlockItem.COL, BlockItem.NONE, -1, 1, 0)]
+    [InlineData(BlockItem.COL, BlockItem.NONE, 0, -3, 1)]
+    [InlineData(BlockItem.BOMB, BlockItem.NONE, 0, 1, 1)]
+    [InlineData(BlockItem.BOMB, BlockItem.NONE, -2, -2, 0)]
+    [InlineData(BlockItem.ROW, BlockItem.COL, -2, 0, 1)]
+    [InlineData(BlockItem.ROW, BlockItem.COL, -3, -1, 0)]
+    [InlineData(BlockItem.BOMB, BlockItem.ROW, -1, -2, 1)]
+    [InlineData(BlockItem.BOMB, BlockItem.ROW, -4, 1, 0)]
+    [InlineData(BlockItem.POP, BlockItem.POP, 1, 1, 0)]
+    [InlineData(BlockItem.BOMB, BlockItem.BOMB, -2, 1, 0)]
+    public void ASafeListedByABlast_IsHitOnceOnItsRootAsOnTheEngine(BlockItem tapped, BlockItem beside, int rootX, int rootY, int life)
     {
         for (var level = 1; level <= 6; level++)
         {
             using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
             var screen = context.Open(level, 1)!;
             Point[] cells = [new(rootX, rootY), new(rootX + 1, rootY), new(rootX + 1, rootY + 1), new(rootX, rootY + 1)];
-            var cell = PutItems(screen, new Random(level), tapped, [], cells);
+            var cell = PutItems(screen, new Random(level), tapped, beside == BlockItem.NONE ? [] : [beside], cells);
             var grid = screen.Grid;
             for (var i = 0; i < cells.Length; i++)
             {
