@@ -9,6 +9,7 @@ using Tolven.Startup;
 using Tolven.Tools;
 using VornModule.CommonLog;
 using VornModule.QDPool;
+using VornModule.Utility;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -22,8 +23,11 @@ namespace Tolven.Store;
 /// wallet, saves it and empties the jar the moment the store answers "success"; the thank-you popup and the
 /// fly-in that follow only show it.
 /// </summary>
-public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
+public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>, IKeptWhenClosed
 {
+    /// <summary>Its main page icon opens it often: its closed copy is kept, and each opening lays the jar out again.</summary>
+    public bool KeptWhenClosed => true;
+
     public const string PopupName = "PiggyBankPopup";
     public const string FirstDescForm = "Beat levels to put jewels in Piggy Bank! Collect at least {0} jewels to buy it!";
 
@@ -46,7 +50,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public const string NotFullDescKey = "Great! You can now buy Piggy Bank, or you can keep beating regular levels and earning jewels!";
     public const string FullDescKey = "Piggy Bank is full! Hurry up and buy Piggy Bank at an affordable price!";
 
-    /// <summary>The descriptions of the three fill states in the player's language, made at each opening.</summary>
+    /// <summary>The descriptions of the three fill states in the player's language, looked up again at each opening.</summary>
     public string[] descTexts =
     [
         "Beat levels to put jewels in Piggy Bank! Collect at least 600 jewels to buy it!",
@@ -64,9 +68,12 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public RectTransform? curtain;
 
     /// <summary>True when the popup announces that the jar has just opened; only a boxed bool is taken.</summary>
-    public sealed class Param : IConfigurationParam<Param>
+    public sealed class Param : IConfigurationParam<Param>, IReusedParam
     {
         public bool isOpened;
+
+        /// <summary>A kept popup's own record: back to a new record's state before the opening's is written.</summary>
+        public void Clear() => isOpened = false;
 
         public void SetParam(object? param) => isOpened = param is true;
 
@@ -100,13 +107,16 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        descTexts =
-        [
-            string.Format(CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey(FirstDescForm), PiggyBankManager.PIGGY_HALF_AMOUNT),
-            // From the keys: the last opening's texts are already in the language of that opening.
-            LocalizationHelper.GetStringOrKey(NotFullDescKey),
-            LocalizationHelper.GetStringOrKey(FullDescKey),
-        ];
+        // From the keys: the last opening's texts are already in the language of that opening. The copy's own
+        // array (a copy clones its source's) is written in place.
+        if (descTexts.Length < 3)
+        {
+            descTexts = new string[3];
+        }
+
+        descTexts[0] = NumberTexts.Of(LocalizationHelper.GetStringOrKey(FirstDescForm), PiggyBankManager.PIGGY_HALF_AMOUNT);
+        descTexts[1] = LocalizationHelper.GetStringOrKey(NotFullDescKey);
+        descTexts[2] = LocalizationHelper.GetStringOrKey(FullDescKey);
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(false, true, false));
         jewelStatus = PlayPopupOverlay.Instance?.jewelStatus;
         if (jewelStatus is not null)
@@ -128,7 +138,22 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
             p.priceTextInactive!.Value = price;
         });
         SetUI(opened);
-        OrvashEvent.logEvent("show_bundle_popup", new List<object?> { STORE_KEY });
+
+        // The event's values are read during the call only: one list of this popup's own serves every opening.
+        var shown = _shownValues ??= new List<object?>(1);
+        shown.Clear();
+        shown.Add(STORE_KEY);
+        OrvashEvent.logEvent("show_bundle_popup", shown);
+        shown.Clear();
+    }
+
+    private List<object?>? _shownValues;
+
+    // A copy keeps a list of its own for the shown event, not its source's.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _shownValues = null;
     }
 
     /// <summary>Lays out the jar's fill state: pictures, bubbles, ticks, buttons and texts.</summary>
@@ -155,7 +180,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
 
         if (count is not null)
         {
-            count.Value = jewels.ToString(CultureInfo.InvariantCulture);
+            count.Value = NumberTexts.Of(jewels);
         }
 
         var half = !isOpened && !underHalf;
@@ -186,13 +211,16 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>
         PopupManager.Show(PiggyBankHelpPopup.PopupName);
     }
 
+    // The close's answer, false, boxed once.
+    private static readonly object s_closedFalse = false;
+
     public override void OnClickClose()
     {
         PopupSounds.Click();
-        PopupManager.Close(false, true);
+        PopupManager.Close(s_closedFalse, true);
     }
 
-    public override void OnEscape() => PopupManager.Close(false, true);
+    public override void OnEscape() => PopupManager.Close(s_closedFalse, true);
 
     public override void OnDidLeave()
     {

@@ -20,7 +20,7 @@ public sealed class KeptPopupCopyTests
 {
     private readonly List<string> _answers = [];
 
-    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions", "inbox", "team"];
+    public static TheoryData<string> Popups => ["ready", "store", "settings", "lives", "tasks", "fail", "continue", "clear", "offer", "rush", "missions", "inbox", "team", "piggy"];
 
     [Theory]
     [MemberData(nameof(Popups))]
@@ -70,7 +70,7 @@ public sealed class KeptPopupCopyTests
 
     // A popup whose record is its own from one opening to the next, opened first with a record that sets every
     // value and then with one that sets fewer: what the first left must be gone.
-    public static TheoryData<string> KeptRecords => ["clear", "continue", "offer"];
+    public static TheoryData<string> KeptRecords => ["clear", "continue", "offer", "piggy"];
 
     [Theory]
     [MemberData(nameof(KeptRecords))]
@@ -82,6 +82,8 @@ public sealed class KeptPopupCopyTests
         {
             "clear" => (ClearPopup.PopupName, (object?)ClearOnThePlayPage(f, level), (object?)new object?[] { level, null, null }, "jar True paid "),
             "continue" => (ContinuePopup.PopupName, new object?[] { 3, level, OnThePlayPage(f).Missions }, "not a record", "retries 0 level True goals True"),
+            // The piggy bank announced (its title and OK button), then opened from its icon.
+            "piggy" => (Tolven.Store.PiggyBankPopup.PopupName, true, false, "opened False"),
             _ => (Tolven.Store.BeginnerPopup.PopupName, Tolven.Store.BeginnerPopup.From.ByClear, null, "from ByClick"),
         };
 
@@ -105,6 +107,7 @@ public sealed class KeptPopupCopyTests
         ClearPopup { param: { } p } => $"jar {p.CoinJar is null} paid {p.PaidCoins}",
         ContinuePopup { param: { } p } => $"retries {p.retryCount} level {p.level is null} goals {p.puzzleMissions is null}",
         Tolven.Store.BeginnerPopup { param: { } p } => $"from {p.from}",
+        Tolven.Store.PiggyBankPopup { param: { } p } => $"opened {p.isOpened}",
         _ => throw new ArgumentException("no record known for " + popup.GetName()),
     };
 
@@ -427,6 +430,7 @@ public sealed class KeptPopupCopyTests
             "missions" => (Tolven.Daily.DailyMissionPopup.PopupName, null),
             "inbox" => (InboxPopup.PopupName, WithPosts()),
             "team" => (Tolven.TeamScreens.TeamPopup.PopupName, null),
+            "piggy" => (Tolven.Store.PiggyBankPopup.PopupName, false),
             _ => throw new ArgumentException("no such popup: " + which),
         };
     }
@@ -507,6 +511,7 @@ public sealed class KeptPopupCopyTests
             Tolven.Daily.DailyMissionPopup p => p.closeButton,
             InboxPopup p => p.closeButton,
             Tolven.TeamScreens.TeamPopup p => p.closeButton,
+            Tolven.Store.PiggyBankPopup p => p.closeButton,
 
             // The board shows the close buttons of its phase.
             Tolven.StarRush.StarRushBoardPopup { core: { } core } => new[] { core.smallCloseButton, core.closeButton, core.continueButton }
