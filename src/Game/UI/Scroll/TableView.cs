@@ -30,7 +30,10 @@ public class TableView : ScrollRect
 
     private RectTransform? rectTr;
     private Vector4 viewportMargin;
+    // The cells' sizes of the last refresh, the first itemCount of the array: it only grows, so a table whose
+    // count changes from one refresh to the next (the store's first view and its More Offers) keeps one.
     private Vector2[] itemSizes = [];
+    private int itemCount;
     private List<CellGroup>? groups;
     private bool isInitialized;
     private bool routeToParent;
@@ -127,6 +130,7 @@ public class TableView : ScrollRect
         isInitialized = false;
         groups = null;
         itemSizes = [];
+        itemCount = 0;
         routeToParent = false;
     }
 
@@ -140,13 +144,14 @@ public class TableView : ScrollRect
             return;
         }
 
-        var n = OnGetTotalCellItemCount?.Invoke() ?? 0;
-        if (itemSizes.Length != Math.Max(0, n))
+        var n = Math.Max(0, OnGetTotalCellItemCount?.Invoke() ?? 0);
+        if (itemSizes.Length < n)
         {
-            itemSizes = new Vector2[Math.Max(0, n)];
+            itemSizes = new Vector2[n];
         }
 
-        for (var i = 0; i < itemSizes.Length; i++)
+        itemCount = n;
+        for (var i = 0; i < n; i++)
         {
             itemSizes[i] = OnGetCellItemSize?.Invoke(i) ?? Vector2.Zero;
         }
@@ -156,12 +161,12 @@ public class TableView : ScrollRect
         var across = 0f;
         var along = 0f;
         var i0 = 0;
-        while (i0 < itemSizes.Length)
+        while (i0 < itemCount)
         {
             var first = itemSizes[i0];
             var groupSize = first;
             var end = i0;
-            while (end + 1 < itemSizes.Length)
+            while (end + 1 < itemCount)
             {
                 var next = itemSizes[end + 1];
                 if (IsVertical ? groupSize.X + next.X + spacing.X <= bound.X : groupSize.Y + next.Y + spacing.Y <= bound.Y)

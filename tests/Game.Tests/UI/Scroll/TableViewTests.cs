@@ -171,6 +171,22 @@ public sealed class TableViewTests : IDisposable
     }
 
     [Fact]
+    public void EachRefreshPacksTheCountItReads_FewerThanTheLastOrMore()
+    {
+        // The store's table refreshes with its first view's few cells, then More Offers' many, then the few again.
+        Make();
+        foreach (var (count, rows, size) in new[] { (10, 4, new Vector2(320, 430)), (4, 2, new Vector2(320, 210)), (0, 0, Vector2.Zero), (7, 3, new Vector2(320, 320)), (10, 4, new Vector2(320, 430)) })
+        {
+            _count = count;
+            _table.RefreshAll();
+            Assert.Equal(rows, _table.Groups.Count);
+            Assert.Equal(size, _content.SizeDelta);
+            Assert.Equal(count - 1, rows == 0 ? -1 : _table.Groups[^1].endIdx);
+            Assert.Equal(Math.Min(count, 9), _content.ChildCount);
+        }
+    }
+
+    [Fact]
     public void GroupRectOfAnIndexPastTheEndIsTheLastGroups()
     {
         Make();
