@@ -25,8 +25,8 @@ public sealed class ValueRunsTests : IDisposable
         }
     }
 
-    // Levels 1-10 are plain (covered); 83 and 300 hold kinds the values do not play yet (ice pops; ice pops beside the
-    // fixed collector).
+    // Levels 1-10 are plain (covered); 199 and 300 hold kinds the values do not play yet beside ice pops (sinkers;
+    // rockets and baths).
     // Only level 1's first run opens on the engine: levels 9 and 10 start from their records beside it. A tap limit
     // of 0 or 1 hands each covered run to the engine before its first tap or after its first on the values (one of
     // level 1's runs, seed 7's, is cleared by its first tap).
@@ -39,7 +39,7 @@ public sealed class ValueRunsTests : IDisposable
         using var engine = new AgentPlayContext(Options("engine"), leavesOutPlainPops: true, leavesOutLooks: true);
         using var context = new AgentPlayContext(Options("values"), leavesOutPlainPops: true, leavesOutLooks: true);
         var runs = new ValueRuns(context) { ValueTapLimit = tapLimit };
-        foreach (var level in new[] { 1, 9, 10, 83, 300 })
+        foreach (var level in new[] { 1, 9, 10, 199, 300 })
         {
             foreach (var seed in new[] { 1, 7 })
             {

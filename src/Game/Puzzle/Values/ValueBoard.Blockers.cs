@@ -61,7 +61,7 @@ public sealed partial class ValueBoard
         || _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
         || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
         || IsRectangleAt(cell) || IsNoticeBoardAt(cell) || IsAccordionAt(cell) || IsBigMulticolouredAt(cell)
-        || IsCollectorAt(cell);
+        || IsCollectorAt(cell) || IsIcePopAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
@@ -71,7 +71,7 @@ public sealed partial class ValueBoard
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
         || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info) || IsSwitch(info) || IsBigMulticolouredCell(info)
-        || IsCollector(info);
+        || IsCollector(info) || IsIcePop(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -137,7 +137,7 @@ public sealed partial class ValueBoard
         || IsBathGoal(info)
         || IsColouredBoxGoal(info) || IsLifeBoxGoal(info) || IsSpecialHitGoal(info) || IsShiftelGoal(info) || IsColourChangerGoal(info) || IsVirusGoal(info) || IsCrateGoal(info)
         || IsDoubleHitGoal(info) || IsBigColouredGoal(info) || IsRectangleGoal(info) || IsNoticeBoardGoal(info) || IsAccordionGoal(info) || IsSwitchGoal(info) || IsBigMulticolouredGoal(info)
-        || IsCollectorGoal(info);
+        || IsCollectorGoal(info) || IsIcePopGoal(info);
 
     /// <summary>The colour the piece stands in is one the values hold: a colour of the set, or none for a blocker or a placed line item or bomb.</summary>
     private static bool StandsInCoveredColour(BlockInfo info) =>
@@ -219,6 +219,11 @@ public sealed partial class ValueBoard
         if (IsItemMakerAt(cell))
         {
             return HitItemMaker(cell);
+        }
+
+        if (IsIcePopAt(cell))
+        {
+            return HitIcePop(cell);
         }
 
         // A closed switch takes no hit (a bomb's square lists it on the values, not on the engine).
@@ -411,7 +416,7 @@ public sealed partial class ValueBoard
     private int GoalPointsAt(int cell)
     {
         // A spent notice board is no goal piece to the rating, though its goal still counts its kind.
-        var points = IsGoalPieceAt(RatedAs(cell)) && !IsSpentBoardAt(RatedAs(cell)) ? 1 : 0;
+        var points = IsGoalPieceAt(RatedAs(cell)) && !IsSpentBoardAt(RatedAs(cell)) && !IsSpentIcePopAt(RatedAs(cell)) ? 1 : 0;
         if (RocketOfColour(ColourAt(RatedAs(cell))))
         {
             points++;

@@ -280,6 +280,9 @@ public sealed partial class ValueBoard
         Activation,
         Hit,
         FallPass,
+        GroupTap,
+        IcePop,
+        RestCheck,
     }
 
     private enum StepWait
@@ -325,6 +328,10 @@ public sealed partial class ValueBoard
         public float ChainDelay;
         public bool Touch;
         public bool EndsActivation;
+
+        // A fall pass: the turn's own (the clear test at its end), or an ice pop's (the goal test once none is marked).
+        public bool ClearsAtEnd;
+        public bool EndsIcePop;
         public Blast? Blast;
         public Blast? Own;
     }
@@ -341,6 +348,8 @@ public sealed partial class ValueBoard
         step.ChainDelay = chainDelay;
         step.Touch = touch;
         step.EndsActivation = false;
+        step.ClearsAtEnd = false;
+        step.EndsIcePop = false;
         step.Blast = blast;
         return step;
     }
@@ -378,6 +387,15 @@ public sealed partial class ValueBoard
                 break;
             case StepKind.Hit:
                 RunHit(step);
+                break;
+            case StepKind.GroupTap:
+                RunGroupTap(step);
+                break;
+            case StepKind.IcePop:
+                RunIcePop(step);
+                break;
+            case StepKind.RestCheck:
+                RunRestCheck(step);
                 break;
             default:
                 RunFallPass(step);
@@ -852,6 +870,7 @@ public sealed partial class ValueBoard
             _activations--;
         }
 
+        PassEnded(step);
         step.Done = true;
     }
 }

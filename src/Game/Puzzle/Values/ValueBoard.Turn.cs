@@ -33,6 +33,11 @@ public sealed partial class ValueBoard
 
     private TapResult TapTurn(int x, int y)
     {
+        if (IcePopsInPlay())
+        {
+            return TapWithIcePops(x, y);
+        }
+
         BeginRocketTurn();
         BeginCoverTurn();
         if (!OnBoard(x, y) || _pieces[Index(x, y)] <= Empty)

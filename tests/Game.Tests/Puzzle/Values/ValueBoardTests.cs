@@ -438,6 +438,36 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(counted > 0, "no camera goal was counted down");
     }
 
+    // The ice pop levels the values play (83 alone; 84 beside cameras and boxes their first hit lets fall, 124 notice
+    // boards and blockers that turn into items, 139 those blockers and bubbles, 241 and 275 those blockers, 173 big
+    // multicoloured boxes, 200 cakes and cages, 207 fixed double-hit boxes, 250 pictures and coloured boxes), each with
+    // the tuner's ten seeds: a last hit sets the joined pops off a spreading step apart, each leaves 0.4 s after its
+    // own hit with a fall pass of its own, most of them inside the next turns, which are then played tick by tick. The
+    // runs must see ice pops hit.
+    [Theory]
+    [InlineData(83)]
+    [InlineData(84)]
+    [InlineData(124)]
+    [InlineData(139)]
+    [InlineData(173)]
+    [InlineData(200)]
+    [InlineData(207)]
+    [InlineData(241)]
+    [InlineData(250)]
+    [InlineData(275)]
+    public void TheTunersRunsOfIcePopLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var left = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed, m => left += Standing(m, BlockBlocker.CHAIN_DESTROY));
+            left -= Standing(model, BlockBlocker.CHAIN_DESTROY);
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(left > 0, "no ice pop was hit");
+    }
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER
