@@ -17,7 +17,8 @@ public partial class BlockGrid
 
     private readonly List<BlockHandler> _flippedMirrors = new();
 
-    private readonly List<LayerHandler> _neighborLayers = new();
+    // A layer's touching area of its kind (a food cover's) may reach over the whole board: room for it from the start.
+    private readonly List<LayerHandler> _neighborLayers = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
 
     private readonly List<BlockHandler> _neighborSpecials = new(4);
 

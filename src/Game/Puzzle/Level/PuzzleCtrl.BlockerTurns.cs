@@ -117,8 +117,9 @@ public partial class PuzzleCtrl
     }
 
     private readonly List<LayerHandler> _foodCovers = new(16);
-    private readonly List<LayerHandler> _foodCoverArea = new();
-    private readonly List<LayerHandler> _foodCoversOpened = new();
+    // An opened cover's area may reach over the whole board.
+    private readonly List<LayerHandler> _foodCoverArea = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
+    private readonly List<LayerHandler> _foodCoversOpened = new(16);
 
     /// <summary>Opens the full food covers one after another, each with its touching covers, until none is full.</summary>
     public IEnumerator CoFoodCover(Action done)

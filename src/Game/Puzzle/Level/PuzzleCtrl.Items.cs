@@ -170,7 +170,9 @@ public partial class PuzzleCtrl
 
             block.IsFixed = true;
             var to = block.Transform.LocalPosition - new Vector3(0f, 0f, 4f);
-            var sequence = Tweens.Sequence().SetId(ItemComposesId);
+            // The merged items fly in on the thread's kept merge, its slides lent to them (see TakeMerge).
+            var merge = TakeMerge();
+            var sequence = merge.Sequence;
             for (var i = 1; i < group.Count; i++)
             {
                 var merged = group[i];
@@ -178,7 +180,7 @@ public partial class PuzzleCtrl
                 merged.Status = BlockStatus.DESTROY;
                 var t = merged.Transform;
                 t.LocalPosition -= new Vector3(0f, 0f, 4f);
-                sequence.Insert(0f, t.TweenMoveLocal(to, ItemComposeDuration).SetEase(Ease.InBack, 2f));
+                sequence.Insert(0f, merge.Slide(i - 1, t, to).SetEase(Ease.InBack, 2f));
             }
 
             scoreInfo.score += sum;

@@ -555,15 +555,24 @@ public partial class PuzzleCtrl
     [ThreadStatic]
     private static PullIn? t_pullIn;
 
+    // The thread's last merge of items into a tapped item, kept as the pull-in is (its slides the item merge's).
+    [ThreadStatic]
+    private static PullIn? t_merge;
+
     /// <summary>The thread's last pull-in emptied and replayed, unless it is still playing or belongs to another runtime; else a new one.</summary>
-    private static PullIn TakePullIn()
+    private static PullIn TakePullIn() => Take(ref t_pullIn, ComposeTweenId, ComposeDuration);
+
+    /// <summary>The thread's last item merge emptied and replayed, as <see cref="TakePullIn"/>.</summary>
+    private static PullIn TakeMerge() => Take(ref t_merge, ItemComposesId, ItemComposeDuration);
+
+    private static PullIn Take(ref PullIn? slot, string id, float duration)
     {
-        if (t_pullIn is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Clear() && kept.Sequence.Replay())
+        if (slot is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) && kept.Sequence.Clear() && kept.Sequence.Replay())
         {
             return kept;
         }
 
-        return t_pullIn = new PullIn();
+        return slot = new PullIn(id, duration);
     }
 
     /// <summary>
@@ -571,17 +580,22 @@ public partial class PuzzleCtrl
     /// the room its timeline takes for them, so a level's first group of that size slides without making them.
     /// A pull-in still playing is left as it is. Returns how many slides it made.
     /// </summary>
-    public static int ReservePullIn(int pieces)
+    public static int ReservePullIn(int pieces) => Reserve(ref t_pullIn, ComposeTweenId, ComposeDuration, pieces, glows: true);
+
+    /// <summary>As <see cref="ReservePullIn"/>, for the merge of items into a tapped item: the slides of <paramref name="items"/> merged items.</summary>
+    public static int ReserveMerge(int items) => Reserve(ref t_merge, ItemComposesId, ItemComposeDuration, items, glows: false);
+
+    private static int Reserve(ref PullIn? slot, string id, float duration, int pieces, bool glows)
     {
-        var pull = t_pullIn is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) ? kept : null;
+        var pull = slot is { } kept && ReferenceEquals(kept.Runtime, EngineRuntime.Current) ? kept : null;
         if (pull is null)
         {
             // A new one's timeline is killed at once, so the first pull-in takes it as a played one.
-            pull = t_pullIn = new PullIn();
+            pull = slot = new PullIn(id, duration);
             pull.Sequence.Kill();
         }
 
-        return pull.Reserve(pieces);
+        return pull.Reserve(pieces, glows);
     }
 
     /// <summary>
@@ -599,39 +613,42 @@ public partial class PuzzleCtrl
         private readonly List<PieceSlide> _slides = new();
         private readonly List<PieceSlide> _glowSlides = new();
 
-        public PullIn()
+        private readonly float _duration;
+
+        public PullIn(string id, float duration)
         {
-            Sequence = Tweens.Sequence().SetId(ComposeTweenId).OnKill(ReturnGlows);
+            _duration = duration;
+            Sequence = Tweens.Sequence().SetId(id).OnKill(ReturnGlows);
         }
 
         /// <summary>The <paramref name="index"/>-th slide, moving <paramref name="piece"/> to <paramref name="to"/> (local position).</summary>
-        public Tweener<Vector3> Slide(int index, Transform piece, Vector3 to) => SlideAt(_slides, index, world: false).For(piece, to);
+        public Tweener<Vector3> Slide(int index, Transform piece, Vector3 to) => SlideAt(_slides, index, world: false, _duration).For(piece, to);
 
         /// <summary>The <paramref name="index"/>-th glow's slide, moving <paramref name="glow"/> to <paramref name="to"/> (world position).</summary>
-        public Tweener<Vector3> GlowSlide(int index, Transform glow, Vector3 to) => SlideAt(_glowSlides, index, world: true).For(glow, to);
+        public Tweener<Vector3> GlowSlide(int index, Transform glow, Vector3 to) => SlideAt(_glowSlides, index, world: true, _duration).For(glow, to);
 
-        public int Reserve(int pieces)
+        public int Reserve(int pieces, bool glows)
         {
             var made = 0;
             for (var i = _slides.Count; i < pieces; i++, made++)
             {
-                SlideAt(_slides, i, world: false).MakeAhead();
+                SlideAt(_slides, i, world: false, _duration).MakeAhead();
             }
 
-            for (var i = _glowSlides.Count; i < pieces; i++, made++)
+            for (var i = _glowSlides.Count; glows && i < pieces; i++, made++)
             {
-                SlideAt(_glowSlides, i, world: true).MakeAhead();
+                SlideAt(_glowSlides, i, world: true, _duration).MakeAhead();
             }
 
             Sequence.EnsureCapacity(2 * pieces);
             return made;
         }
 
-        private static PieceSlide SlideAt(List<PieceSlide> slides, int index, bool world)
+        private static PieceSlide SlideAt(List<PieceSlide> slides, int index, bool world, float duration)
         {
             while (slides.Count <= index)
             {
-                slides.Add(new PieceSlide(world));
+                slides.Add(new PieceSlide(world, duration));
             }
 
             return slides[index];
@@ -641,7 +658,7 @@ public partial class PuzzleCtrl
     }
 
     /// <summary>A position slide of the pull-in's length (local for a piece, world for a glow) whose object is set each time it is lent.</summary>
-    private sealed class PieceSlide(bool world)
+    private sealed class PieceSlide(bool world, float duration)
     {
         private Transform? _piece;
         private Tweener<Vector3>? _tween;
@@ -656,7 +673,7 @@ public partial class PuzzleCtrl
                 return kept.ChangeEndValue(to).SetTarget(piece);
             }
 
-            return _tween = Tweens.To(Read, Write, to, ComposeDuration).SetTarget(piece);
+            return _tween = Tweens.To(Read, Write, to, duration).SetTarget(piece);
         }
 
         /// <summary>Makes the tween for no object and kills it at once: it waits, as a played one, to be lent.</summary>
@@ -664,7 +681,7 @@ public partial class PuzzleCtrl
         {
             if (_tween is null)
             {
-                _tween = Tweens.To(Read, Write, Vector3.Zero, ComposeDuration);
+                _tween = Tweens.To(Read, Write, Vector3.Zero, duration);
                 _tween.Kill();
             }
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Data;
 using Tolven.Engine.Tweening;
 using Tolven.Puzzle;
@@ -133,6 +134,41 @@ public sealed class PuzzleCtrlItemTests : IDisposable
         Assert.Contains("merge " + BlockItem.COLROW, _f.Events);
         _f.Settle();
         AssertIdle();
+    }
+
+    // The thread's kept merge: each run on a runtime of its own, the first making its slides as it plays, the
+    // second finding them made ahead, the third on the slides the second left. The merged items fly in frame by
+    // frame alike, and the merge scores and removes them alike.
+    [Fact]
+    public void AMergeOnSlidesMadeAhead_FliesItsItemsFrameByFrameAsOneMadeAsItPlays()
+    {
+        List<Vector3> Play(int ahead, bool again = false)
+        {
+            using var f = new TurnFixture();
+            f.Load(Stripes((2, 2, "C"), (3, 2, "R"), (3, 3, "Cg"), (1, 2, "B")));
+            if (!again)
+            {
+                Assert.Equal(ahead, PuzzleCtrl.ReserveMerge(ahead));
+            }
+
+            var absorbed = new[] { f.Grid[3, 2]!, f.Grid[3, 3]!, f.Grid[1, 2]! };
+            var before = f.Ctrl.scoreInfo.score;
+            f.Ctrl.TouchDownBlock(f.Grid[2, 2]!);
+            var path = new List<Vector3>();
+            for (var frame = 0; frame < 26; frame++)
+            {
+                f.Board.Runtime.Frames(1);
+                path.AddRange(absorbed.Select(p => p.Transform.LocalPosition));
+            }
+
+            path.Add(new Vector3(f.Ctrl.scoreInfo.score - before, 0f, 0f));
+            Assert.All(absorbed, a => Assert.False(ReferenceEquals(a, f.Grid[a.point])));
+            return path;
+        }
+
+        var asItPlays = Play(0);
+        Assert.Equal(asItPlays, Play(8));
+        Assert.Equal(asItPlays, Play(0, again: true));
     }
 
     [Fact]

@@ -139,6 +139,9 @@ public partial class RocketBlock : Block
         _gaugeRisen = GaugeRisen;
         _iconInfo = NormalBlockInfoFor(null);
         _gaugeTweenId = null;
+
+        // Each icon flies in on a routine of the view's, two groups' worth at once.
+        KeepRoomForRoutines(BoardPoolWarmUp.IconsForBottles + 2);
     }
 
     public override void SetData(BlockHandler blockHandler, bool isInit)

@@ -188,6 +188,9 @@ public static class EffectWarmUp
             // A group of five or more slides into the tapped cell with a glow a piece; as many as the glows copied for it.
             PuzzleCtrl.ReservePullIn(BeamsOfAClearer(level));
 
+            // Items touching a tapped item fly into it, a few at once.
+            PuzzleCtrl.ReserveMerge(FlightsAtOnce);
+
             // A goal tile's counted pieces fly to it on flights of their kind, as many at once as icons are copied for them.
             foreach (var mission in level.missionInfo ?? [])
             {
