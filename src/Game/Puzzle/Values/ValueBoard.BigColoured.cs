@@ -33,12 +33,13 @@ public sealed partial class ValueBoard
     private int SplashTarget(int cell) => IsBigColouredAt(cell) || IsBigMulticolouredAt(cell) ? BigRootOf(cell) : cell;
 
     /// <summary>
-    /// One hit on a big coloured box's root in a step that plays big pieces' hits: its score and goals, then a life
-    /// taken while one is left, else its four cells freed; anywhere else the turn is left to the engine.
+    /// One hit on a big coloured box's root in a step that plays big pieces' hits (a rocket's shot among them): its
+    /// score and goals, then a life taken while one is left, else its four cells freed; anywhere else the turn is left
+    /// to the engine.
     /// </summary>
     private bool HitBigColoured(int root)
     {
-        if (!_bigHitsPlayed || !IsBigColouredRoot(root))
+        if (!(_bigHitsPlayed || _shotHitsBigPieces) || !IsBigColouredRoot(root))
         {
             _bigLeftToEngine = true;
             return true;

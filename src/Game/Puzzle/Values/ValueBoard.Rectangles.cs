@@ -51,13 +51,13 @@ public sealed partial class ValueBoard
     }
 
     /// <summary>
-    /// One hit on a cookie board's cell, in a step that plays big pieces' hits: on its root, the cookie of the half it
-    /// hit if that one is left, with its score, goals and a life; the board's cells freed at the hit that comes at life
-    /// 0 or takes the last cookie. Anywhere else the turn is left to the engine.
+    /// One hit on a cookie board's cell, in a step that plays big pieces' hits (a rocket's shot among them): on its
+    /// root, the cookie of the half it hit if that one is left, with its score, goals and a life; the board's cells
+    /// freed at the hit that comes at life 0 or takes the last cookie. Anywhere else the turn is left to the engine.
     /// </summary>
     private bool HitRectangle(int cell)
     {
-        if (!_bigHitsPlayed)
+        if (!(_bigHitsPlayed || _shotHitsBigPieces))
         {
             _bigLeftToEngine = true;
             return true;

@@ -8,7 +8,8 @@ namespace Tolven.Puzzle.Values;
 /// the rocket of its colour with the least still to collect (first in cell order among equals); the one that
 /// fills it starts its gauge's last rise, and once the rocket has come to rest after the turn's match it fires:
 /// both its cells go (no score, no goal), and its shot hits every piece along its line beyond it, one wave gap
-/// further a cell, stripping every life a piece has (a safe once, on its root); the fall pass follows. A rocket an item's blast fills fires once
+/// further a cell, stripping every life a piece has (a safe or a big coloured box once, on its root); the fall pass
+/// follows. A rocket an item's blast fills fires once
 /// the item's turn has ended and it is at rest: a bomb's or a colour pop's hits come in one tick, a line's or a
 /// merge's timed hits each at its own (listed in one pass, their feeds are taken in time order once the list is
 /// done), a chain's in the tick its routines step in. A shot that would reach an item (a chain), a caged cell or a
@@ -40,8 +41,9 @@ public sealed partial class ValueBoard
     private int _feedFrames;
     private bool _feedTimed;
 
-    // A rocket's shot is hitting: a safe on its line is hit on its root.
-    private bool _shotHitsSafes;
+    // A rocket's shot is hitting: a safe or a big coloured box on its line is hit on its root, a cookie board on the
+    // cell listed.
+    private bool _shotHitsBigPieces;
 
     // During a chained turn, the tick its routines are stepping in (the frames from the tap its hits come at); −1 outside.
     private int _chainFeedTick = -1;
@@ -331,7 +333,7 @@ public sealed partial class ValueBoard
         var distance = 0;
         _feedTimed = true;
         _shotFeeds = true;
-        _shotHitsSafes = true;
+        _shotHitsBigPieces = true;
         _safesHit.Clear();
         for (int cx = x + dx, cy = y + dy; OnBoard(cx, cy); cx += dx, cy += dy)
         {
@@ -342,10 +344,10 @@ public sealed partial class ValueBoard
                 continue;
             }
 
-            // A safe is hit once, on its root, at the root's own delay (a line through its top or right cells passes
-            // the root by); the hit strips its lives as any other.
+            // A safe or a big coloured box is hit once, on its root, at the root's own delay (a line through its top or
+            // right cells passes the root by); the hit strips its lives as any other.
             var reach = distance;
-            if (IsSafeAt(c))
+            if (IsSafeAt(c) || IsBigColouredAt(c))
             {
                 if ((c = SafeHitCell(c)) < 0)
                 {
@@ -368,7 +370,7 @@ public sealed partial class ValueBoard
 
         _feedTimed = false;
         _shotFeeds = false;
-        _shotHitsSafes = false;
+        _shotHitsBigPieces = false;
         _safesHit.Clear();
         return !_filledTwice && _filledRocket == root;
     }

@@ -105,7 +105,7 @@ public sealed partial class ValueBoard
     /// </summary>
     private bool HitSafe(int cell)
     {
-        if (!(_bigHitsPlayed || _chained || _shotHitsSafes) || !IsSafeRoot(cell))
+        if (!(_bigHitsPlayed || _chained || _shotHitsBigPieces) || !IsSafeRoot(cell))
         {
             _bigLeftToEngine = true;
             return true;

@@ -379,14 +379,17 @@ public sealed class ValueBoardItemTests : IDisposable
         Assert.True(played > 0, "no level had room for the chain and the safe");
     }
 
-    // A safe of the life given on the line of a rocket ice one piece short of full, three cells beyond the rocket, its
-    // root on the line or beside it (the line through its top or right cells); a group of the rocket's colour tapped
-    // fills it, and its shot hits the safe once, on its root at the root's delay, stripping every life: the safe goes.
+    // A safe or a big coloured box (of a colour not the rocket's) of the life given on the line of a rocket ice one
+    // piece short of full, three cells beyond the rocket, its root on the line or beside it (the line through its top
+    // or right cells); a group of the rocket's colour tapped fills it, and its shot hits the piece once, on its root at
+    // the root's delay, stripping every life: the piece goes.
     [Theory]
-    [InlineData(true, 0)]
-    [InlineData(true, 1)]
-    [InlineData(false, 1)]
-    public void ARocketsShotThroughASafe_HitsItsRootOnceAndStripsItAsOnTheEngine(bool rootOnLine, int life)
+    [InlineData(BlockBlocker.BIG_SPECIAL_HIT, true, 0)]
+    [InlineData(BlockBlocker.BIG_SPECIAL_HIT, true, 1)]
+    [InlineData(BlockBlocker.BIG_SPECIAL_HIT, false, 1)]
+    [InlineData(BlockBlocker.BIG_COLORED, true, 2)]
+    [InlineData(BlockBlocker.BIG_COLORED, false, 0)]
+    public void ARocketsShotThroughABigPiece_HitsItsRootOnceAndStripsItAsOnTheEngine(BlockBlocker kind, bool rootOnLine, int life)
     {
         var played = 0;
         foreach (var level in new[] { 107, 171, 175 })
@@ -434,10 +437,12 @@ public sealed class ValueBoardItemTests : IDisposable
                 }
 
                 rocket.info.blockLife = 1;
+                var boxColour = rocket.info.blockColor == (int)BlockColor.RED ? (int)BlockColor.BLUE : (int)BlockColor.RED;
                 for (var i = 0; i < safeCells.Length; i++)
                 {
-                    var detail = i == 0 ? BlockBlocker.BIG_SPECIAL_HIT : BlockBlocker.BIG_SPECIAL_HIT_NEIGHBOR;
-                    grid.CreateBlock(safeCells[i], new BlockInfo((int)BlockType.BLOCKER, (int)detail, i == 0 ? life : 0, (int)BlockColor.RANDOM), screen.Ctrl.CurrentRate, false, false);
+                    var detail = i == 0 ? kind : kind + 1;
+                    var colour = i == 0 && kind == BlockBlocker.BIG_COLORED ? boxColour : (int)BlockColor.RANDOM;
+                    grid.CreateBlock(safeCells[i], new BlockInfo((int)BlockType.BLOCKER, (int)detail, i == 0 ? life : 0, colour), screen.Ctrl.CurrentRate, false, false);
                 }
 
                 grid.SetBlockState();
@@ -450,13 +455,13 @@ public sealed class ValueBoardItemTests : IDisposable
                 }
 
                 TapBoth(context, screen, model, group, "group filling the rocket");
-                Assert.NotEqual((BlockType.BLOCKER, (int)BlockBlocker.BIG_SPECIAL_HIT), (model.PieceAt(safe.x, safe.y).Kind, model.PieceAt(safe.x, safe.y).Detail));
+                Assert.NotEqual((BlockType.BLOCKER, (int)kind), (model.PieceAt(safe.x, safe.y).Kind, model.PieceAt(safe.x, safe.y).Detail));
                 PlayOut(context, screen, model, seed);
                 played++;
             }
         }
 
-        Assert.True(played > 0, "no level had room for the safe on a rocket's line");
+        Assert.True(played > 0, "no level had room for the piece on a rocket's line");
     }
 
     // A rocket ice one piece short of full on the rocket levels, and a row item on a row that holds a piece of the
