@@ -144,10 +144,29 @@ public sealed partial class ReadyBoosterDataHandler
         return VornConstants.Success;
     }
 
+    // True after a save of these values failed: the next write saves at once even when it changes nothing.
+    private static bool s_saveFailed;
+
+    /// <summary>
+    /// Writes the value and saves it at once. A value already stored and saved (the fail popup of a level failed
+    /// again) is not saved again on this thread: other changes waiting in the store (the play-time counters')
+    /// go to the background save they asked for, instead of a whole write and flush of the file here.
+    /// </summary>
     private static void WriteAndSave(string key, int value)
     {
+        if (!s_saveFailed && Prefs.HasKey(key) && Prefs.GetInt(key, ~value) == value)
+        {
+            if (Prefs.IsDirty)
+            {
+                Prefs.SaveSoon();
+            }
+
+            return;
+        }
+
         Prefs.SetInt(key, value);
-        if (!Prefs.Save())
+        s_saveFailed = !Prefs.Save();
+        if (s_saveFailed)
         {
             VornLogger.LogError("ReadyBoosterDataHandler: the preferences could not be saved after writing " + key + ".");
         }

@@ -91,6 +91,47 @@ public sealed class ReadyBoosterDataHandlerTests : IDisposable
         Assert.Equal(7, Prefs.GetInt(ReadyBoosterDataHandler.TRY_THIS_LEVEL_AGAIN));
     }
 
+    // The same level failed again while a play-time counter's change waits for its background save: the fail
+    // popup writes nothing on its thread, and both values still reach the file. A folder where the save writes
+    // its temporary file makes every save fail, so a save on this thread would show as its logged error.
+    [Fact]
+    public void TheSameFailedLevelAgain_WritesNothingOnItsThread_AndTheWaitingChangeReachesTheFileInTheBackground()
+    {
+        ReadyBoosterDataHandler.IndexOfFailLevel = 12;
+        var file = _rt.Runtime.Prefs.FilePath;
+        Directory.CreateDirectory(file + ".tmp");
+        Prefs.SetInt("PlayMinutes", 5);
+        _core.Tap.Clear();
+
+        ReadyBoosterDataHandler.IndexOfFailLevel = 12;
+
+        Assert.DoesNotContain(_core.ForwardedTexts, static t => t.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.True(SpinWait.SpinUntil(() => _core.Tap.Console.Any(static l => l.Text.StartsWith("Saving preferences", StringComparison.Ordinal)), 5000), "no background save was tried");
+        Directory.Delete(file + ".tmp");
+        Prefs.SaveSoon();
+        Assert.True(SpinWait.SpinUntil(static () => !Prefs.IsDirty, 5000));
+        var reloaded = new PrefsStore(file);
+        Assert.Equal(12, reloaded.GetInt(ReadyBoosterDataHandler.TRY_THIS_LEVEL_AGAIN));
+        Assert.Equal(5, reloaded.GetInt("PlayMinutes"));
+    }
+
+    // A failed level whose save failed is saved at once by the next write of the same level.
+    [Fact]
+    public void AFailedLevelWhoseSaveFailed_IsSavedAtOnceByTheNextWriteOfTheSameLevel()
+    {
+        var file = _rt.Runtime.Prefs.FilePath;
+        Directory.CreateDirectory(file + ".tmp");
+        ReadyBoosterDataHandler.IndexOfFailLevel = 13;
+        Assert.Contains(_core.ForwardedTexts, static t => t.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.True(Prefs.IsDirty);
+
+        Directory.Delete(file + ".tmp");
+        ReadyBoosterDataHandler.IndexOfFailLevel = 13;
+
+        Assert.False(Prefs.IsDirty);
+        Assert.Equal(13, new PrefsStore(file).GetInt(ReadyBoosterDataHandler.TRY_THIS_LEVEL_AGAIN));
+    }
+
     [Fact]
     public void VideoSlot_ClearsTheOtherSlots()
     {
