@@ -457,9 +457,10 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
 
     /// <summary>
     /// <see cref="CoReward"/> as each entry starts it, on one object used entry after entry: the half-second, the
-    /// claim asked for, then (granted) the rest of the claim as its own routine. A refused claim makes nothing.
+    /// claim asked for, then (granted) the rest of the claim as its own routine. A refused claim makes nothing. A
+    /// run stopped before its end (the popup closed within the half-second) goes back to the spares too.
     /// </summary>
-    private sealed class ClaimStart : SpareRoutine<ClaimStart>
+    private sealed class ClaimStart : SpareRoutine<ClaimStart>, IStoppableRoutine
     {
         private static readonly Func<ClaimStart> s_make = static () => new ClaimStart();
 

@@ -67,6 +67,29 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.False(TolvenDaily.IsDailyRewardChance());
     }
 
+    // Its claim's start is a routine object used entry after entry: one stopped by the close goes back and is
+    // taken again by the next entry, which must still claim the day, once.
+    [Fact]
+    public void ClosedWithinItsHalfSecond_GrantsNothing_AndTheNextOpeningClaimsTheDayOnce()
+    {
+        for (var opening = 1; opening <= 2; opening++)
+        {
+            var early = Show(3);
+            Run(static () => PopupManager.Close(null, false));
+            Settle(60);
+            Assert.False(early.Claimed);
+        }
+
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
+        var granted = Show(3);
+        Settle(40);
+        Assert.True(granted.Claimed);
+        Settle(400);
+        Assert.Equal(30, Wallet.GetItemCount("jewel"));
+        Assert.Equal(1, Prefs.GetInt("Day7Reward3"));
+        Assert.Equal(3, Log.Count(l => l == "DailyRewardPopup:closed(none)"));
+    }
+
     [Fact]
     public void ADayAlreadyClaimed_WarnsAndClosesAtEachOpening_GrantingNothing_AndTheNextDayStillGrants()
     {
