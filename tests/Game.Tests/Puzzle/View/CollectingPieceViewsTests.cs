@@ -113,6 +113,40 @@ public sealed class CollectingPieceViewsTests : IDisposable
         Assert.Equal("idle", State(rocket.anim));
     }
 
+    // A bottle set out makes its gauge's rise ahead; its first collect replays it. Beside a bottle whose rise is
+    // made at its first landing, the two gauges rise frame by frame alike, twice over.
+    [Fact]
+    public void Rocket_AGaugeRiseMadeAsTheBottleIsSetOut_RisesFrameByFrameAsOneMadeAtTheLanding()
+    {
+        var grid = _f.Load("{8,0,4,1} {8,0,4,1}");
+        var pieces = new[] { grid[0, 0]!, grid[1, 0]! };
+        var rockets = pieces.Select(p => (RocketBlock)p.Block!).ToArray();
+        Assert.All(rockets, r => Assert.True(r.HasOwnGaugeRise()));
+        rockets[1].DropGaugeRise();
+
+        var sizes = new List<Vector2>[] { new(), new() };
+        for (var collect = 0; collect < 2; collect++)
+        {
+            foreach (var piece in pieces)
+            {
+                piece.CollectNormalBlock(new Vector3(1f, 1f, 0f));
+            }
+
+            for (var frame = 0; frame < 90; frame++)
+            {
+                _f.Runtime.Frames(1);
+                for (var r = 0; r < 2; r++)
+                {
+                    sizes[r].Add(rockets[r].gaugeRenderer!.Size);
+                }
+            }
+        }
+
+        Assert.Equal(sizes[1], sizes[0]);
+        Assert.Equal(0.5f, rockets[0].GaugeHeight, 4);
+        Assert.Contains(sizes[0], s => s != sizes[0][0]);
+    }
+
     [Fact]
     public void Rocket_TwoCopiesBurstingAtOnce_EachSpacesItsOwnIcons_AndASecondBurstFillsTheGaugeAgain()
     {

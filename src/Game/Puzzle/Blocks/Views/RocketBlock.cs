@@ -149,7 +149,24 @@ public partial class RocketBlock : Block
         base.SetData(blockHandler, isInit);
         BuildParts();
         ApplyData(blockHandler);
+
+        // The gauge's rise is made as the bottle is set out (killed, so its first collect replays it as every
+        // later one does), not at the first icon's landing in a move. Where the looks are left out nothing is
+        // made ahead.
+        if (!EffectPools.LeavesOutLooks && gaugeRenderer is { } gauge && !HasOwnGaugeRise(gauge))
+        {
+            MakeGaugeRise(gauge, gauge.Size).Kill();
+        }
     }
+
+    /// <summary>Whether the view holds a gauge rise of its own for its gauge and the current runtime (one made ahead or one that played).</summary>
+    internal bool HasOwnGaugeRise() => gaugeRenderer is { } gauge && HasOwnGaugeRise(gauge);
+
+    /// <summary>Drops the kept rise: the next rise makes its own, as a view's first rise once did.</summary>
+    internal void DropGaugeRise() => _gaugeRise = null;
+
+    private bool HasOwnGaugeRise(SpriteRenderer gauge) =>
+        _gaugeRise is not null && ReferenceEquals(_gaugeRiseFor, gauge) && ReferenceEquals(_gaugeRiseIn, EngineRuntime.Current);
 
     [Guarded(GuardedAccess.Private)]
     private int ApplyDataCore(BlockHandler parent)
@@ -342,12 +359,18 @@ public partial class RocketBlock : Block
             return;
         }
 
+        MakeGaugeRise(gauge, target);
+    }
+
+    private Tweener<Vector2> MakeGaugeRise(SpriteRenderer gauge, Vector2 target)
+    {
         _gaugeRise = Tweens.To(() => gauge.Size, v => gauge.Size = v, target, PROGRESS_INTERVAL)
             .SetEase(Ease.OutElastic)
             .SetId(GaugeTweenId)
             .OnComplete(_gaugeRisen ??= GaugeRisen);
         _gaugeRiseFor = gauge;
         _gaugeRiseIn = EngineRuntime.Current;
+        return _gaugeRise;
     }
 
     private void GaugeRisen()
