@@ -15,9 +15,9 @@ namespace Tolven.Puzzle.Values;
 /// with its goals and its fall pass, lands inside one of the next turns. So while any ice pop stands or waits, every
 /// turn is played tick by tick as a chain is (<see cref="TapChain"/>), a group's tap too, and the marked pieces' steps
 /// still waiting when the board settles are carried to the next tap at their game times. Played so far: levels whose
-/// other pieces and layers are of the kinds <see cref="PlaysBesideIcePops"/> names. Left to the engine:
-/// the last move while ice pops stand (its failure waits for them), a board left without a group, and whatever a
-/// chain leaves to it.
+/// other pieces and layers are of the kinds <see cref="PlaysBesideIcePops"/> names. The last move waits for every
+/// marked ice pop before its clear test (and its failure). Left to the engine: an item's last move while ice pops
+/// stand, a board left without a group, and whatever a chain leaves to it.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -201,6 +201,7 @@ public sealed partial class ValueBoard
             if (_pieces[cell] > Empty && IsIcePopAt(cell))
             {
                 CountPieceGoals((int)BlockType.BLOCKER, (int)BlockBlocker.CHAIN_DESTROY, BlockerColourAt(cell));
+                _popCollecting = true;
                 _popMarked![cell] = false;
                 LeaveCell(cell);
                 _hold![cell] = Free;
@@ -223,11 +224,20 @@ public sealed partial class ValueBoard
     // A fall pass's end: the turn's own runs the clear test; an ice pop's, once no ice pop stands marked.
     private void PassEnded(ChainStep step)
     {
-        if (step.ClearsAtEnd || (step.EndsIcePop && !AnyMarkedIcePop()))
+        var lastPop = step.EndsIcePop && !AnyMarkedIcePop();
+        if (step.ClearsAtEnd || lastPop)
         {
             TestClear();
         }
+
+        _popCollecting &= !lastPop;
     }
+
+    // An ice pop has left and the pass that ends with none marked has not yet ended.
+    private bool _popCollecting;
+
+    // The tick of the last move's failure (−1: none).
+    private int _failTick;
 
     private bool AnyMarkedIcePop()
     {
@@ -263,6 +273,12 @@ public sealed partial class ValueBoard
     /// </summary>
     private void RunGroupTap(ChainStep step)
     {
+        if (step.State >= LastMoveFalls)
+        {
+            RunLastMove(step);
+            return;
+        }
+
         var group = _popTapGroup;
         if (step.State == 0 && group.Count >= 5)
         {
@@ -300,10 +316,70 @@ public sealed partial class ValueBoard
         var pass = TakeStep(StepKind.FallPass, -1, 0f, 0f, null);
         pass.ClearsAtEnd = true;
         StartStep(pass);
+        if (MovesLeft == 0)
+        {
+            step.State = LastMoveFalls;
+            RunLastMove(step);
+            return;
+        }
+
         TestClear();
         StartStep(TakeStep(StepKind.RestCheck, -1, 0f, 0f, null));
         _tapEnd = _tick + 1;
         step.Done = true;
+    }
+
+    // The last move's states past the group's removal.
+    private const int LastMoveFalls = 2;
+    private const int LastMoveCollects = 3;
+    private const int LastMoveFails = 4;
+
+    /// <summary>
+    /// The last move's turn past its group: it waits in its place for the fall passes, then a tick at a time while an
+    /// ice pop is marked or its goals are still being counted, then the clear test; a goal still open fails the level
+    /// a failure's delay later (a board left without a group goes to the engine).
+    /// </summary>
+    private void RunLastMove(ChainStep step)
+    {
+        switch (step.State)
+        {
+            case LastMoveFalls:
+                step.State = LastMoveCollects;
+                if (_passes > 0)
+                {
+                    WaitFor(step, StepWait.PassesEnded);
+                    return;
+                }
+
+                goto case LastMoveCollects;
+            case LastMoveCollects:
+                if (_popCollecting || AnyMarkedIcePop())
+                {
+                    WaitFor(step, StepWait.NextTick);
+                    return;
+                }
+
+                TestClear();
+                if (_clearTick >= 0)
+                {
+                    step.Done = true;
+                    return;
+                }
+
+                if (!HasGroup())
+                {
+                    _leftToEngine = true;
+                    return;
+                }
+
+                step.State = LastMoveFails;
+                WaitFor(step, StepWait.Time, PuzzleCtrl.FailDelay);
+                return;
+            default:
+                _failTick = _tick;
+                step.Done = true;
+                return;
+        }
     }
 
     /// <summary>
@@ -360,8 +436,8 @@ public sealed partial class ValueBoard
             wrong = _popTapGroup.Count < 2;
         }
 
-        // The last move's failure waits for the ice pops: not played here.
-        if (!wrong && MovesLeft == 1)
+        // An item's last move: its wait for the ice pops is not played here.
+        if (item != BlockItem.NONE && MovesLeft == 1)
         {
             return TapResult.NotCovered;
         }
@@ -392,6 +468,8 @@ public sealed partial class ValueBoard
         _leftToEngine = false;
         _icePopUnplayed = false;
         _clearTick = -1;
+        _failTick = -1;
+        _popCollecting = false;
         _restChecking = false;
         _tapEnd = wrong ? WrongTapFrames : -1;
         _chained = true;
@@ -409,7 +487,7 @@ public sealed partial class ValueBoard
                 StartStep(TakeStep(StepKind.GroupTap, tapped, 0f, 0f, null));
             }
 
-            while (!_leftToEngine && !_icePopUnplayed && _clearTick < 0)
+            while (!_leftToEngine && !_icePopUnplayed && _clearTick < 0 && _failTick < 0)
             {
                 if (_tapEnd >= 0 && _tick >= _tapEnd && !_restChecking && _passes < 1 && !AnyUnsettled())
                 {
@@ -482,6 +560,12 @@ public sealed partial class ValueBoard
         {
             Advance(Math.Max(_clearTick, ClearFrames));
             return TapResult.Cleared;
+        }
+
+        if (_failTick >= 0)
+        {
+            Advance(_failTick);
+            return TapResult.Failed;
         }
 
         Advance(settled);
