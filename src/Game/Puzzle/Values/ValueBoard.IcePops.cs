@@ -213,7 +213,7 @@ public sealed partial class ValueBoard
         }
         else if (_pieces[cell] > Empty && IsIcePopAt(cell) && _lives[cell] >= 0)
         {
-            // Hit meanwhile for its last life, it is already on its way.
+            // Its own last hit, whatever its life (one hit for its last life meanwhile is on its way already, below 0).
             _lives[cell] = 0;
             HitIcePop(cell);
         }
@@ -233,7 +233,8 @@ public sealed partial class ValueBoard
         _popCollecting &= !lastPop;
     }
 
-    // An ice pop has left and the pass that ends with none marked has not yet ended.
+    // An ice pop has left and the pass that ends with none marked has not yet ended (from turn to turn, as the
+    // engine's goal-collecting flag).
     private bool _popCollecting;
 
     // The tick of the last move's failure (−1: none).
@@ -469,7 +470,6 @@ public sealed partial class ValueBoard
         _icePopUnplayed = false;
         _clearTick = -1;
         _failTick = -1;
-        _popCollecting = false;
         _restChecking = false;
         _tapEnd = wrong ? WrongTapFrames : -1;
         _chained = true;
