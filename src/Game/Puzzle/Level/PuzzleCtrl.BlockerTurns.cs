@@ -121,6 +121,9 @@ public partial class PuzzleCtrl
     private readonly List<LayerHandler> _foodCoverArea = new(Data.LevelBounds.MaxWidth * Data.LevelBounds.MaxHeight);
     private readonly List<LayerHandler> _foodCoversOpened = new(16);
 
+    // What an opened cover's area hits its layers with: a plain piece's record, only read by the layer's hit.
+    private readonly BlockInfo _coverAreaHit = new();
+
     /// <summary>Opens the full food covers one after another, each with its touching covers, until none is full.</summary>
     public IEnumerator CoFoodCover(Action done)
     {
@@ -192,7 +195,7 @@ public partial class PuzzleCtrl
                 {
                     var layer = area[a];
                     layer.info.layerLife = 0;
-                    DestroyLayer(layer.point, new BlockInfo());
+                    DestroyLayer(layer.point, _coverAreaHit);
                     if (board[layer.point] is { } piece)
                     {
                         piece.Status = BlockStatus.NONE;

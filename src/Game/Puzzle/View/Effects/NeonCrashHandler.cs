@@ -40,5 +40,16 @@ public sealed partial class NeonCrashHandler : Behaviour, IWidget, IHandlerBase
     }
 
     /// <summary>The pool of a colour's effect.</summary>
-    public static string PoolName(BlockColor color) => "NeonCrash_" + color.ToString().ToLowerInvariant();
+    public static string PoolName(BlockColor color)
+    {
+        var i = (int)color;
+        return (uint)i < (uint)s_poolNames.Length
+            ? s_poolNames[i] ??= MakePoolName(color)
+            : MakePoolName(color);
+    }
+
+    // The names made once a colour, read on every neon break (several threads may make one twice: equal strings).
+    private static readonly string?[] s_poolNames = new string?[(int)BlockColor.COUNT + 1];
+
+    private static string MakePoolName(BlockColor color) => "NeonCrash_" + color.ToString().ToLowerInvariant();
 }
