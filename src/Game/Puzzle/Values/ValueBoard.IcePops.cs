@@ -141,33 +141,6 @@ public sealed partial class ValueBoard
         return false;
     }
 
-    /// <summary>
-    /// A tap whose turn no ice pop takes part in, played whole at once as on any board: nothing of the ice pops waits,
-    /// and the tap is a plain piece's whose group (or lone piece) has no ice pop beside it, so its splash reaches none.
-    /// </summary>
-    private bool PlaysClearOfIcePops(int x, int y)
-    {
-        if (_popSteps.Count > 0 || !OnBoard(x, y) || !IsPlainAt(Index(x, y)))
-        {
-            return false;
-        }
-
-        var group = Group(x, y);
-        for (var i = 0; i < group.Count; i++)
-        {
-            for (var k = 0; k < 4; k++)
-            {
-                var n = NeighbourOf(group[i], k);
-                if (n >= 0 && _pieces[n] > Empty && IsIcePopAt(n))
-                {
-                    return false;
-                }
-            }
-        }
-
-        return true;
-    }
-
     /// <summary>One hit on an ice pop: a life; the last sets its group off. A piece below life 0 takes none.</summary>
     private bool HitIcePop(int cell)
     {

@@ -33,7 +33,7 @@ public sealed partial class ValueBoard
 
     private TapResult TapTurn(int x, int y)
     {
-        if (IcePopsInPlay() && !PlaysClearOfIcePops(x, y))
+        if (IcePopsInPlay())
         {
             return TapWithIcePops(x, y);
         }
