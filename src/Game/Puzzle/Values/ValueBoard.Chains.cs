@@ -121,17 +121,7 @@ public sealed partial class ValueBoard
             _chainFeedTick = -1;
             for (var i = 0; i < _steps.Count; i++)
             {
-                var step = _steps[i];
-                if (step.Own is { } own)
-                {
-                    own.Cells.Clear();
-                    own.Ids.Clear();
-                    _spareBlasts.Push(own);
-                }
-
-                step.Blast = null;
-                step.Own = null;
-                _spareSteps.Push(step);
+                GiveBack(_steps[i]);
             }
 
             _steps.Clear();
@@ -334,6 +324,21 @@ public sealed partial class ValueBoard
         public bool EndsIcePop;
         public Blast? Blast;
         public Blast? Own;
+    }
+
+    // A step whose turn is over goes back to the spares, and the blast it owned with it, emptied.
+    private void GiveBack(ChainStep step)
+    {
+        if (step.Own is { } own)
+        {
+            own.Cells.Clear();
+            own.Ids.Clear();
+            _spareBlasts.Push(own);
+        }
+
+        step.Blast = null;
+        step.Own = null;
+        _spareSteps.Push(step);
     }
 
     private ChainStep TakeStep(StepKind kind, int cell, float delay, float chainDelay, Blast? blast, bool touch = false, int id = 0)

@@ -536,16 +536,7 @@ public sealed partial class ValueBoard
                 }
 
                 _leftToEngine |= !step.Done && _clearTick < 0;
-                if (step.Own is { } own)
-                {
-                    own.Cells.Clear();
-                    own.Ids.Clear();
-                    _spareBlasts.Push(own);
-                }
-
-                step.Blast = null;
-                step.Own = null;
-                _spareSteps.Push(step);
+                GiveBack(step);
             }
 
             _steps.Clear();
