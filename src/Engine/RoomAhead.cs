@@ -6,9 +6,9 @@ namespace Tolven.Engine;
 /// What copies waiting in pools will ask of the runtime when a moment takes many of them at once (a blast over
 /// the board pops sixty), counted from their templates and made ahead in one go: a particle buffer for each
 /// system's <see cref="ParticleSystem.PeakParticles"/> as it bursts, a place in the update walks for each
-/// behaviour with an update and one in the start queue for each that waits for its Start. The runtime keeps what the busiest moment so far took, so the first moment busier
-/// than any before grows it; this grows it before. What already waits counts towards what is asked, and nothing
-/// is taken back.
+/// behaviour with an update and one in the start queue for each that waits for its Start. The runtime keeps what
+/// the busiest moment so far took, so the first moment busier than any before grows it; this grows it before.
+/// What already waits counts towards what is asked, and nothing is taken back.
 /// </summary>
 public sealed class RoomAhead
 {

@@ -574,20 +574,24 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
     private void SetText(string? value, bool notify)
     {
         value ??= string.Empty;
-        if (value.Length == 0)
-        {
-            // Nothing to validate: a field emptied again and again (a page's search box at each entry) makes nothing.
-            if (_text.Length != 0)
-            {
-                _text = string.Empty;
-                _anchor = Clamp(_anchor);
-                _focus = Clamp(_focus);
-                Changed(notify);
-            }
 
+        // Nothing to validate in an empty text: a field emptied again and again (a page's search box at each entry)
+        // makes nothing.
+        var result = value.Length == 0 ? string.Empty : Accepted(value);
+        if (result == _text)
+        {
             return;
         }
 
+        _text = result;
+        _anchor = Clamp(_anchor);
+        _focus = Clamp(_focus);
+        Changed(notify);
+    }
+
+    // The characters of value the field takes: within the limit, each as the content type allows it.
+    private string Accepted(string value)
+    {
         var sb = new StringBuilder(value.Length);
         for (var i = 0; i < value.Length; i++)
         {
@@ -616,16 +620,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IBeginDragHandler,
             }
         }
 
-        var result = sb.ToString();
-        if (result == _text)
-        {
-            return;
-        }
-
-        _text = result;
-        _anchor = Clamp(_anchor);
-        _focus = Clamp(_focus);
-        Changed(notify);
+        return sb.ToString();
     }
 
     private void Changed(bool notify)

@@ -14,21 +14,9 @@ internal static class LogPrefix
 
     public static string Compose(int mainThreadId, string? a, string? b = null, string? c = null, string? d = null)
     {
-        var line = new DefaultInterpolatedStringHandler(4, 5, CultureInfo.InvariantCulture, stackalloc char[256]);
-        var thread = Environment.CurrentManagedThreadId;
-        if (mainThreadId != -1 && thread == mainThreadId && EngineRuntime.TryGetCurrent(out var runtime))
-        {
-            line.AppendLiteral("M|");
-            line.AppendFormatted(runtime.Time.FrameCount);
-            line.AppendLiteral("|");
-        }
-        else
-        {
-            line.AppendLiteral("T");
-            line.AppendFormatted(thread);
-            line.AppendLiteral("|");
-        }
-
+        Span<char> prefix = stackalloc char[PrefixMost];
+        var line = new DefaultInterpolatedStringHandler(0, 5, CultureInfo.InvariantCulture, stackalloc char[256]);
+        line.AppendFormatted(prefix[..WritePrefix(prefix, mainThreadId)]);
         line.AppendFormatted(a);
         line.AppendFormatted(b);
         line.AppendFormatted(c);
@@ -39,26 +27,36 @@ internal static class LogPrefix
     /// <summary>The line <see cref="Compose"/> makes, written into <paramref name="buffer"/> (grown when short); its length.</summary>
     public static int ComposeInto(ref char[] buffer, int mainThreadId, string? a, string? b = null, string? c = null)
     {
-        var thread = Environment.CurrentManagedThreadId;
-        long frame = -1;
-        if (mainThreadId != -1 && thread == mainThreadId && EngineRuntime.TryGetCurrent(out var runtime))
-        {
-            frame = runtime.Time.FrameCount;
-        }
-
-        var most = 24 + (a?.Length ?? 0) + (b?.Length ?? 0) + (c?.Length ?? 0);
+        var most = PrefixMost + (a?.Length ?? 0) + (b?.Length ?? 0) + (c?.Length ?? 0);
         if (buffer.Length < most)
         {
             buffer = new char[Math.Max(most, buffer.Length * 2)];
         }
 
         var span = buffer.AsSpan();
+        var length = WritePrefix(span, mainThreadId);
+        foreach (var part in (ReadOnlySpan<string?>)[a, b, c])
+        {
+            part.AsSpan().CopyTo(span[length..]);
+            length += part?.Length ?? 0;
+        }
+
+        return length;
+    }
+
+    // "M|" with a frame count's 19 digits at most and "|", or "T" with a thread id's 10 and "|".
+    private const int PrefixMost = 24;
+
+    // The line's start (see the class) written into span; its length.
+    private static int WritePrefix(Span<char> span, int mainThreadId)
+    {
+        var thread = Environment.CurrentManagedThreadId;
         int length;
-        if (frame >= 0)
+        if (mainThreadId != -1 && thread == mainThreadId && EngineRuntime.TryGetCurrent(out var runtime))
         {
             span[0] = 'M';
             span[1] = '|';
-            frame.TryFormat(span[2..], out var digits, default, CultureInfo.InvariantCulture);
+            runtime.Time.FrameCount.TryFormat(span[2..], out var digits, default, CultureInfo.InvariantCulture);
             length = 2 + digits;
         }
         else
@@ -69,12 +67,6 @@ internal static class LogPrefix
         }
 
         span[length++] = '|';
-        foreach (var part in (ReadOnlySpan<string?>)[a, b, c])
-        {
-            part.AsSpan().CopyTo(span[length..]);
-            length += part?.Length ?? 0;
-        }
-
         return length;
     }
 }

@@ -240,11 +240,6 @@ public static class VornLogger
             return VornConstants.Fail;
         }
 
-        if (exception is null)
-        {
-            CallLineListeners(state, level, message);
-        }
-
         if (exception is not null)
         {
             foreach (var listener in state.ExceptionListeners.Snapshot)
@@ -261,6 +256,7 @@ public static class VornLogger
         }
         else
         {
+            CallLineListeners(state, level, message);
             foreach (var listener in state.Listeners.Snapshot)
             {
                 try
