@@ -304,8 +304,17 @@ public partial class PuzzleCtrl
             if (grid.IsGameOverBoard())
             {
                 hintsStand = false;
+
+                // Ice pops set off and still to leave free their cells and bring the refill, which may give the
+                // board groups again, and they may meet the goals as they leave: the board is judged lost only
+                // once the last has left and its fall has ended, and never once the level is being cleared.
+                while (HasDestroyIcePop() || isCollectingMission)
+                {
+                    yield return null;
+                }
+
                 yield return CoWaitingBlockStable();
-                if (grid.IsGameOverBoard())
+                if (!isClearBlocker && grid.IsGameOverBoard())
                 {
                     PuzzleCtrlEventHandler.RaisePuzzlePrevFail();
                     yield return CoWaitingBlockStable();

@@ -270,6 +270,54 @@ public sealed class LevelPlayTests : IDisposable
         }
     }
 
+    public static TheoryData<string, string[], int, string[]> IcePopsBelowTheLastPieces => new()
+    {
+        // The pops leave, the two pieces fall and the refill gives the board groups: play goes on.
+        { "refill gives groups", ["r g", "X42*0 X42*0", "b b"], 9, [] },
+
+        // The pops meet the goal as they leave: the level clears, with no failure after it.
+        { "pops meet the goal", ["r g", "X42*0 X42*0", "b b"], 2, ["goals met"] },
+
+        // A fixed top row keeps the refill out: with the pops gone the board still has no group, and fails.
+        { "no refill", ["X1*3 X1*3", "r g", "X42*0 X42*0", "b b"], 9, ["prevfail", "fail NOTOUCHBLOCK"] },
+
+        // Cleared by the pops as they leave, a board still without a group is not failed after the clear.
+        { "no refill, pops meet the goal", ["X1*3 X1*3", "r g", "X42*0 X42*0", "b b"], 2, ["goals met"] },
+    };
+
+    // A group whose splash sets off the ice pops under the board's last two pieces leaves no two of one colour
+    // until the pops have left, 0.4 s later, and the pieces above them fall and the refill comes: the turn judges
+    // the board lost only after that.
+    [Theory]
+    [MemberData(nameof(IcePopsBelowTheLastPieces))]
+    public void NoGroupLeft_WhileIcePopsWait_IsJudgedOnceTheyHaveLeft(string name, string[] lines, int goal, string[] end)
+    {
+        L.Load(lines, rate: RedGreen, goals: [LevelPlayFixture.Goal(BlockType.BLOCKER, goal, detail: (int)BlockBlocker.CHAIN_DESTROY)]);
+        var tapped = Tolven.Engine.Time.ScaledTime;
+
+        L.Tap(0, 0);
+        _f.Runtime.RunUntil(() => false, 150);
+
+        // The clear's bonus phase goes on after its first report; no failure comes at any time after a clear.
+        List<string> events = ["remain 19", .. Collects(2), "touch 1", .. end];
+        Assert.Equal(events, L.Events.Take(events.Count));
+        Assert.Equal(end.Contains("prevfail"), L.Events.Contains("prevfail"));
+        Assert.Equal(end.Contains("goals met"), L.Ctrl.isClearBlocker);
+        Assert.Equal(goal - 2, L.GoalLeft(0));
+        Assert.DoesNotContain(L.Render(), line => line.Contains("X42", StringComparison.Ordinal));
+        if (end.Length == 0)
+        {
+            Assert.True(L.Ctrl.grid!.IsPossibleShuffle(), name);
+            Assert.False(L.Ctrl.IsTouchBlocking(), name);
+        }
+        else if (L.Times.TryGetValue("prevfail", out var prevFail))
+        {
+            // Judged once the pops have left, on the board they leave: the two pieces at the bottom, nothing above.
+            Assert.True(prevFail - tapped > PuzzleCtrl.IcePopLeaveDelay, $"the pre-failure came {prevFail - tapped:0.000} s after the tap");
+            Assert.Equal(["X1*3 X1*3", "_ _", "_ _", "r g"], L.Render());
+        }
+    }
+
     [Fact]
     public void Clear_WithMovesLeft_HoldsTapsForTheRestOfTheLevel()
     {
