@@ -187,7 +187,7 @@ public partial class PlayPage
                 return;
             }
 
-            useBoosters = CopyBoosters(result.useBoosters);
+            useBoosters = result.useBoosters.ToArray();
             freeBooster = result.freeBooster;
             if (result.isPlay)
             {

@@ -97,6 +97,7 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     // The level number shown, and the first answer of the showing, so a second press or a late callback cannot answer again.
     private int _shownNumber;
     private bool _answered;
+    private VornModule.Utility.LastBox<ReadyResult> _answerBox;
 
     public LevelData? Level => param?.Level;
 
@@ -312,7 +313,7 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
                     TillmoreCustomLogger.InventoryLog(STATUS.EARN_AD, LogWhere, "inst_" + inventory[result.freeBooster], 1);
                 }
 
-                PopupManager.Close(result, true);
+                CloseWith(result);
             });
         }
         else
@@ -431,15 +432,18 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     private ReadyResult Result(bool isPlay) => new()
     {
         isPlay = isPlay,
-        useBoosters = (BoosterType[])(boosterData?.useBoosters ?? new BoosterType[ReadyBoosterDataHandler.BOOSTER_LENGTH]).Clone(),
+        useBoosters = BoosterSlots.From(boosterData?.useBoosters),
         freeBooster = boosterData?.freeBooster ?? -1,
     };
 
     private void Answer(ReadyResult result)
     {
         _answered = true;
-        PopupManager.Close(result, true);
+        CloseWith(result);
     }
+
+    /// <summary>Closes with <paramref name="result"/>, boxed once while the answers stay equal (a player leaves the same way again and again).</summary>
+    private void CloseWith(ReadyResult result) => PopupManager.Close(_answerBox.Of(result), true);
 
     public static void ResetState()
     {

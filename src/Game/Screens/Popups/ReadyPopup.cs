@@ -74,6 +74,7 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     /// <summary>The popup closed itself once; later answers are ignored.</summary>
     private bool _answered;
     private KeptLevelTitle _title;
+    private VornModule.Utility.LastBox<ReadyResult> _answerBox;
 
     static ReadyPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
@@ -404,12 +405,12 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
                     TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN_AD, "ready", "inst_" + ReadyBoosterDataHandler.INVENTORY_SHOP_ID[result.freeBooster], 1);
                 }
 
-                PopupManager.Close(result, true);
+                CloseWith(result);
             });
         }
         else
         {
-            PopupManager.Close(result, true);
+            CloseWith(result);
         }
 
         // The pending video booster now travels in the answer's slots.
@@ -448,12 +449,15 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         }
 
         _answered = true;
-        PopupManager.Close(Answer(play: false), true);
+        CloseWith(Answer(play: false));
     }
 
-    /// <summary>The answer with the slots as they stand, in an array of its own: the popup clears its slots at its next opening.</summary>
+    /// <summary>The answer with the slots as they stand, a value of its own: the popup clears its slots at its next opening.</summary>
     private ReadyResult Answer(bool play) =>
-        new() { isPlay = play, useBoosters = (BoosterType[])boosterData.useBoosters.Clone(), freeBooster = boosterData.freeBooster };
+        new() { isPlay = play, useBoosters = BoosterSlots.From(boosterData.useBoosters), freeBooster = boosterData.freeBooster };
+
+    /// <summary>Closes with <paramref name="answer"/>, boxed once while the answers stay equal (a player leaves the same way again and again).</summary>
+    private void CloseWith(ReadyResult answer) => PopupManager.Close(_answerBox.Of(answer), true);
 
     public override void OnClickClose()
     {

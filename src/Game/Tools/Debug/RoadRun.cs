@@ -316,7 +316,7 @@ public static class RoadRun
                 PopupManager.Close(false, true);
                 return true;
             case FailPopup:
-                PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[PlayPage.BoosterSlots], freeBooster = -1 }, true);
+                PopupManager.Close(new ReadyResult { isPlay = false, freeBooster = -1 }, true);
                 return true;
             case Tolven.UI.TutorialPopup tutorial:
                 return AnswerTutorial(tutorial);

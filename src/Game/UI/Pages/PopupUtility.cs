@@ -51,7 +51,7 @@ public static partial class PopupUtility
             return false;
         }
 
-        PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = result.useBoosters, freeBooster = result.freeBooster }).Forget();
+        PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = result.useBoosters.ToArray(), freeBooster = result.freeBooster }).Forget();
         return true;
     }
 

@@ -133,7 +133,7 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.False(_root.gamedata.record.isPlaying);
         Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
 
-        Answer(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Answer(new ReadyResult { isPlay = false, freeBooster = -1 });
         T.Frames(600);
         Assert.IsType<DirectorMainPage>(Current);
     }
@@ -198,7 +198,7 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.False(overlaps && button.ActiveInHierarchy, $"the lives bar {bar} covers the settings button {under}");
 
         var first = page.Screen;
-        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Answer(new ReadyResult { isPlay = true, freeBooster = -1 });
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen is { IsSettled: true } && !ReferenceEquals(page.Screen, first), 1200));
         Assert.True(button.ActiveInHierarchy);
     }
@@ -213,7 +213,7 @@ public sealed class PlayPageFailureTests : PageFixture
         T.Frames(30);
         Answer(ContinueType.Cancel);
 
-        Answer(new ReadyResult { isPlay = true, useBoosters = [BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], freeBooster = -1 });
+        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterSlots(BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE), freeBooster = -1 });
         Assert.True(T.Runtime.RunUntil(() => page.IsRibbonClosed && page.Screen is { IsSettled: true } && !ReferenceEquals(page.Screen, first), 1200));
 
         Assert.Same(page, Current);
@@ -255,7 +255,7 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.Equal((int)WinInfo.FAIL, log.Data.ClearState);
 
         // A retry, then the back key and Give Up: the level never ends on its board, its record ends cancelled.
-        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Answer(new ReadyResult { isPlay = true, freeBooster = -1 });
         Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed && page.Screen!.IsSettled && !page.IsTutorialRunning, 1200), "the retry never started");
         var retry = ClearInfoLogHelper.Logger;
         Assert.NotSame(log, retry);
@@ -333,7 +333,7 @@ public sealed class PlayPageFailureTests : PageFixture
         Assert.IsType<FailPopup>(PopupManager.CurrentPopup);
     }
 
-    private void Retry() => Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+    private void Retry() => Answer(new ReadyResult { isPlay = true, freeBooster = -1 });
 
     [Fact]
     public void ALostLife_SendsItsSpend_DropsTheFullStocksRefillStart_AndTheFourthBringsTheLivesOffer()

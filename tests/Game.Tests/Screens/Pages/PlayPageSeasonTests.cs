@@ -176,7 +176,7 @@ public sealed class PlayPageSeasonTests : PageFixture
         Answer(ContinueType.Cancel);
         Answer(false);
         Assert.IsType<ValentineFailPopup>(PopupManager.CurrentPopup);
-        Answer(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 });
+        Answer(new ReadyResult { isPlay = true, freeBooster = -1 });
         Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && page.IsRibbonClosed, 1200));
 
         Assert.Same(_root.levelData[1], page.currentLevel);

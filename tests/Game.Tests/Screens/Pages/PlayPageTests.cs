@@ -95,7 +95,7 @@ public sealed class PlayPageTests : PageFixture
         Run(() => PopupManager.Close(ContinueType.Cancel, true));
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
         T.Frames(30);
-        Run(() => PopupManager.Close(new ReadyResult { isPlay = false, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
+        Run(() => PopupManager.Close(new ReadyResult { isPlay = false, freeBooster = -1 }, true));
         T.Frames(900);
     }
 
@@ -517,7 +517,7 @@ public sealed class PlayPageTests : PageFixture
             Run(() => PopupManager.Close(ContinueType.Cancel, true));
             Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is FailPopup, 600), "no fail popup");
             T.Frames(30);
-            Run(() => PopupManager.Close(new ReadyResult { isPlay = true, useBoosters = new BoosterType[3], freeBooster = -1 }, true));
+            Run(() => PopupManager.Close(new ReadyResult { isPlay = true, freeBooster = -1 }, true));
             Assert.True(T.Runtime.RunUntil(() => SkipTutorial() && second.IsRibbonClosed && second.Screen is { IsSettled: true } && !ReferenceEquals(second.Screen, beforeRetry), 1200), "the retry never started");
             Assert.Equal(2, second.Screen!.LevelNumber);
             Assert.Equal(0, second.RetryCount);

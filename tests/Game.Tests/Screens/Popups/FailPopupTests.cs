@@ -61,7 +61,7 @@ public sealed class FailPopupTests : CommonPopupFixture
         Do(() => popup.btnPlay!.GetComponent<Tolven.Engine.UI.Button>()!.Press());
 
         Assert.True(Answer.isPlay);
-        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], Answer.useBoosters);
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], Answer.useBoosters.ToArray());
         Assert.Equal(-1, Answer.freeBooster);
         Assert.Equal(7, ReadyBoosterDataHandler.IndexOfFailLevel);
 
@@ -96,7 +96,44 @@ public sealed class FailPopupTests : CommonPopupFixture
         Do(() => popup.btnPlay!.GetComponent<Tolven.Engine.UI.Button>()!.Press());
         var played = Answer;
         popup.boosterData.Clear();
-        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters);
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters.ToArray());
+    }
+
+    // Openings one after another, each answered by its own buttons: an answer a caller keeps, or changes, is its own.
+    [Fact]
+    public void AnAnswerKeptOrChangedByItsCaller_IsNotChangedByTheNextOpenings()
+    {
+        Wallet.SetItem("booster_bomb", 2);
+        Wallet.SetItem("booster_pop", 2);
+        var popup = OpenFail(Level(7));
+        Do(() => popup.OnClickBomb());
+        Do(popup.OnClickClose);
+        Settle();
+        var kept = Assert.IsType<ReadyResult>(_answers[0]);
+
+        popup = OpenFail(Level(7));
+        Do(popup.OnClickClose);
+        Settle();
+        var changed = Assert.IsType<ReadyResult>(_answers[1]);
+        changed.isPlay = true;
+        changed.freeBooster = 2;
+
+        // The same leave again: the caller before changed only its own copy.
+        popup = OpenFail(Level(7));
+        Do(popup.OnClickClose);
+        Settle();
+        popup = OpenFail(Level(7));
+        Do(() => popup.OnClickPop());
+        Do(() => popup.btnPlay!.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+        Settle();
+
+        Assert.Equal(4, _answers.Count);
+        var left = new ReadyResult { isPlay = false, freeBooster = -1 };
+        Assert.Equal(new ReadyResult { isPlay = false, useBoosters = new BoosterSlots(BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE), freeBooster = -1 }, kept);
+        Assert.Equal(kept, Assert.IsType<ReadyResult>(_answers[0]));
+        Assert.Equal(left, Assert.IsType<ReadyResult>(_answers[1]));
+        Assert.Equal(left, Assert.IsType<ReadyResult>(_answers[2]));
+        Assert.Equal(new ReadyResult { isPlay = true, useBoosters = new BoosterSlots(BoosterType.NONE, BoosterType.NONE, BoosterType.ITEM), freeBooster = -1 }, Assert.IsType<ReadyResult>(_answers[3]));
     }
 
     [Fact]

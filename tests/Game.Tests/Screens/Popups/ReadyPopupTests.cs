@@ -197,7 +197,53 @@ public sealed class ReadyPopupTests : RoadFixture
         Settle();
         var played = Assert.IsType<ReadyResult>(answer);
         popup.boosterData.Clear();
-        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters);
+        Assert.Equal([BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE], played.useBoosters.ToArray());
+    }
+
+    // Openings one after another, each answered by its own buttons: an answer a caller keeps, or changes, is its own.
+    [Fact]
+    public void AnAnswerKeptOrChangedByItsCaller_IsNotChangedByTheNextOpenings()
+    {
+        Wallet.SetItem(Bomb, 2);
+        Wallet.SetItem(Pop, 2);
+        var answers = new List<object?>();
+        ReadyPopup OpenAnswering()
+        {
+            Run(() => PopupManager.Show(ReadyPopup.PopupName, new ReadyParams(Level(5), false), answers.Add));
+            Settle();
+            return Assert.IsType<ReadyPopup>(PopupManager.CurrentPopup);
+        }
+
+        void Close(ReadyPopup popup)
+        {
+            Run(() => popup.closePress!.Press());
+            Settle();
+        }
+
+        var popup = OpenAnswering();
+        Tap(1, popup);
+        Close(popup);
+        var kept = Assert.IsType<ReadyResult>(answers[0]);
+
+        Close(OpenAnswering());
+        var changed = Assert.IsType<ReadyResult>(answers[1]);
+        changed.isPlay = true;
+        changed.freeBooster = 2;
+
+        // The same leave again: the caller before changed only its own copy.
+        Close(OpenAnswering());
+        popup = OpenAnswering();
+        Tap(2, popup);
+        Run(() => popup.playPress!.Press());
+        Settle();
+
+        Assert.Equal(4, answers.Count);
+        var left = new ReadyResult { isPlay = false, freeBooster = -1 };
+        Assert.Equal(new ReadyResult { isPlay = false, useBoosters = new BoosterSlots(BoosterType.NONE, BoosterType.ITEM, BoosterType.NONE), freeBooster = -1 }, kept);
+        Assert.Equal(kept, Assert.IsType<ReadyResult>(answers[0]));
+        Assert.Equal(left, Assert.IsType<ReadyResult>(answers[1]));
+        Assert.Equal(left, Assert.IsType<ReadyResult>(answers[2]));
+        Assert.Equal(new ReadyResult { isPlay = true, useBoosters = new BoosterSlots(BoosterType.NONE, BoosterType.NONE, BoosterType.ITEM), freeBooster = -1 }, Assert.IsType<ReadyResult>(answers[3]));
     }
 
     [Fact]

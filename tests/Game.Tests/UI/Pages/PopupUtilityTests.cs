@@ -44,7 +44,7 @@ public sealed class PopupUtilityTests : PageFixture
             HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
         }
 
-        var boosters = new[] { BoosterType.ITEM };
+        var boosters = new BoosterSlots(BoosterType.ITEM, BoosterType.NONE, BoosterType.NONE);
         var target = new LevelData { key = "target" };
         var call = Run(() => PopupUtility.QueueReadyPopupAsync(target));
         T.Frames(5);
@@ -71,7 +71,7 @@ public sealed class PopupUtilityTests : PageFixture
         if (played)
         {
             var param = Assert.IsType<PlayParams>(((KitPlayPage)Current).Entered);
-            Assert.Same(boosters, param.useBoosters);
+            Assert.Equal([BoosterType.ITEM, BoosterType.NONE, BoosterType.NONE], param.useBoosters);
             Assert.Equal(2, param.freeBooster);
         }
     }
@@ -106,7 +106,7 @@ public sealed class PopupUtilityTests : PageFixture
 
         Run(() =>
         {
-            PopupManager.Close(new ReadyResult { isPlay = true, useBoosters = [] });
+            PopupManager.Close(new ReadyResult { isPlay = true });
             return 0;
         });
         T.Frames(600);

@@ -115,7 +115,7 @@ public sealed class ValentinePlayButton : SeasonEventPlayButtonBehaviour
         }
 
         SeasonFunc.NotifyStartGame();
-        PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = result.useBoosters, freeBooster = result.freeBooster }).Forget("ValentinePlayButton: the play page");
+        PageUtility.Change(PlayPage.PageName, new PlayParams { useBoosters = result.useBoosters.ToArray(), freeBooster = result.freeBooster }).Forget("ValentinePlayButton: the play page");
         return true;
     }
 
