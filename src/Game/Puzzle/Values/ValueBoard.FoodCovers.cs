@@ -222,7 +222,11 @@ public sealed partial class ValueBoard
             }
 
             OpenCover(cell);
-            at += TurnFrames(Fall());
+            at = CoverFallWithSinkers(at, TurnFrames(Fall()));
+            if (at < 0)
+            {
+                return -1;
+            }
         }
 
         at -= Frame;
@@ -296,6 +300,7 @@ public sealed partial class ValueBoard
             return TapResult.NotCovered;
         }
 
+        _coverOwnEnd = ownFrames;
         var opened = OpenFullCovers(touchStep);
         if (opened < 0)
         {

@@ -246,6 +246,7 @@ public sealed partial class ValueBoard
         }
 
         Advance((int)Math.Max(_restFrame - Frame, notBefore) + RocketFireLag);
+        SinkerPassesBeforeShot();
         HitsAt(-1);
         if (!Shoot(root, out var farthest))
         {
@@ -256,13 +257,19 @@ public sealed partial class ValueBoard
         var ticks = Fall();
         // The shot that meets every goal clears the level in the tick before its turn would end.
         _filledRocket = -1;
+        var end = ShotFallWithSinkers(frames, frames + TurnFrames(ticks));
+        if (end < 0)
+        {
+            return TapResult.NotCovered;
+        }
+
         if (AllGoalsMet())
         {
-            Advance(frames + TurnFrames(ticks) - 1);
+            Advance(end - 1);
             return TapResult.Cleared;
         }
 
-        Advance(frames + TurnFrames(ticks));
+        Advance(end);
         return EndItemTurn();
     }
 

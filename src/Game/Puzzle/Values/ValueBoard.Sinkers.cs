@@ -243,7 +243,7 @@ public sealed partial class ValueBoard
         var end = ArriveSinkers(ClearFrames, landing, out _);
         var riders = _ridingFromSecond;
         _secondPass = 0;
-        if (end < 0 || _filledRocket >= 0)
+        if (end < 0)
         {
             return TapResult.NotCovered;
         }

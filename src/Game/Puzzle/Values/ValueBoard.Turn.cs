@@ -111,7 +111,7 @@ public sealed partial class ValueBoard
         if (sinkers)
         {
             turn = ArriveSinkers(Math.Max(ClearFrames, frames), turn, out late);
-            if (turn < 0 || (_filledRocket >= 0 && !AllGoalsMet()))
+            if (turn < 0)
             {
                 return TapResult.NotCovered;
             }
@@ -121,12 +121,12 @@ public sealed partial class ValueBoard
 
         if (CoverStepFinds())
         {
-            return sinkers ? TapResult.NotCovered : CoverTurn(frames, turn);
+            return CoverTurn(frames, settle);
         }
 
         if (_filledRocket >= 0 && !AllGoalsMet())
         {
-            return FireAfterGroup(frames, ticks);
+            return sinkers ? FireAfterSinkers(settle) : FireAfterGroup(frames, ticks);
         }
 
         if (MovesLeft == 0)
@@ -362,7 +362,7 @@ public sealed partial class ValueBoard
     {
         var late = false;
         var tail = filled > fallStart ? ItemTail : 0;
-        if (HasSinkerGoal && ((filled = ArriveSinkers(fallStart, filled, out late)) < 0 || _filledRocket >= 0))
+        if (HasSinkerGoal && (filled = ArriveSinkers(fallStart, filled, out late)) < 0)
         {
             return TapResult.NotCovered;
         }

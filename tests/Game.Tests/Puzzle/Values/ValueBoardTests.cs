@@ -398,6 +398,33 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          select System.Numerics.BitOperations.PopCount((uint)model.PotsLeftAt(x, y))).Sum();
 
+    // The levels where sinkers arrive beside the touch step's kinds, each with the tuner's ten seeds. Rocket ices (109,
+    // 142, 176): a rocket a group or an item fills fires at rest once the turn's fall pass, with the sinkers it took
+    // off the board, has ended; the shot's own fall pass takes the sinkers it brings down. Food covers (53, 60, 127):
+    // a cover opens a second after its last icon and its fall pass takes the sinkers it brings down, the sinkers'
+    // passes counting the records down before it or riding along. The runs the values play whole: every one but a
+    // shot that fills a second rocket (109, seed 3) and a turn left to the engine with a sinker on a bottom cell (53,
+    // seed 1).
+    [Theory]
+    [InlineData(109, 9)]
+    [InlineData(142, 10)]
+    [InlineData(176, 10)]
+    [InlineData(53, 9)]
+    [InlineData(60, 10)]
+    [InlineData(127, 10)]
+    public void TheTunersRunsOfLevelsWithSinkersBesideTouchSteps_PlayOnTheValuesAsOnTheEngine(int level, int wholeRuns)
+    {
+        var whole = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, all, _) = PlayOnBoth(level, seed);
+            whole += all ? 1 : 0;
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(all ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(whole >= wholeRuns, $"{whole} of 10 runs whole");
+    }
+
     // The levels of cameras (81, 82, 113, 134, 143, 168, 179, 236, 254, 270, 276, 287: beside cages, boxes of one to
     // three lives, the box its first hit fixes, double-hit blockers, big sinkers, ice boxes, big coloured boxes, safes
     // and coloured boxes; 202 and 230 beside big multicoloured boxes), each with the tuner's ten seeds: a camera holds its cell and never leaves, a group beside
