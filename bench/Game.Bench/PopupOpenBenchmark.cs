@@ -33,9 +33,10 @@ public class PopupOpenBenchmark
     /// continue offer after the moves ran out) and "clear" (the clear popup of a replayed level); "inbox" (the lives
     /// inbox as the lives popup's inbox button queues it) and "team" (the team popup as the main page's team button
     /// queues it) over the main page, "team-search" and "team-ranking" (the team popup with that tab pressed at each
-    /// opening).
+    /// opening), and "store-over" (the store over the ready popup, which stays open and shows the heart and jewel
+    /// bars, as the jewel bar's plus opens it there).
     /// </summary>
-    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear", "inbox", "team", "team-search", "team-ranking")]
+    [Params("ready", "store", "settings", "fail", "lives", "offer", "daily", "missions", "spin", "piggy", "pass", "rush", "crown", "tasks", "store2", "continue", "clear", "inbox", "team", "team-search", "team-ranking", "store-over")]
     public string Which { get; set; } = "ready";
 
     [GlobalSetup]
@@ -59,13 +60,18 @@ public class PopupOpenBenchmark
             "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
             "crown" => (PopupUtility.CrownLeaguePopupName, true),
             "tasks" => (Tolven.Makeover.TaskPopup.PopupName, null),
-            "store2" => (StoreTablePopup.PopupName, null),
+            "store2" or "store-over" => (StoreTablePopup.PopupName, null),
             "continue" => (ContinuePopup.PopupName, ContinueOnThePlayPage(root.currentLevel)),
             "clear" => (ClearPopup.PopupName, ClearOnThePlayPage(root.currentLevel)),
             "inbox" => (InboxPopup.PopupName, null),
             "team" or "team-search" or "team-ranking" => (Tolven.Pages.MainPage.TeamPopupName, null),
             _ => throw new ArgumentException("no such popup to open: " + Which),
         };
+
+        if (Which == "store-over")
+        {
+            UnderTheReadyPopup(root.currentLevel);
+        }
 
         if (Which == "store2")
         {
@@ -84,6 +90,22 @@ public class PopupOpenBenchmark
     private sealed class ReachableTeam : Tolven.TeamScreens.TeamPopupServices
     {
         public override bool IsNetworkReachable => true;
+    }
+
+    // The ready popup of the current level over the main page, left open: it shows the heart and jewel bars.
+    private void UnderTheReadyPopup(Data.LevelData? level)
+    {
+        PopupManager.Show(ReadyPopup.PopupName, new ReadyParams(level, false));
+        for (var frame = 0; PopupManager.IsChanging || PopupManager.CurrentPopup?.GetName() != ReadyPopup.PopupName; frame++)
+        {
+            _game.Runtime.Step();
+            Guard(frame, "open under the store");
+        }
+
+        if (!OverlayManager.IsActive(PlayPopupOverlay.OverlayName))
+        {
+            throw new InvalidOperationException("the ready popup shows no bars");
+        }
     }
 
     // The fail popup's parameter as a failure on the play page gives it.

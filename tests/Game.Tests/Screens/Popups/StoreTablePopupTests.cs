@@ -247,6 +247,58 @@ public sealed class StoreTablePopupTests : CommonPopupFixture
         Assert.False(PlayPopupOverlay.Instance.jewelStatus!.WillBlockStoreButton);
     }
 
+    // Opened again and again over popups that show the bars in different ways, then with none shown: each close
+    // gives back the bars as that opening found them, never what an earlier opening found.
+    [Fact]
+    public void EachOpeningOverTheBars_GivesThemBackAsItFoundThem_AndOneWithNoBarsGivesNoneBack()
+    {
+        PlayPopupOverlay Under(bool hearts, bool jewels, bool coins, bool heartBlocks)
+        {
+            Run(() =>
+            {
+                PlayPopupOverlay.CloseWhenPopupDidLeave(false);
+                OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(hearts, jewels, coins));
+                return 0;
+            });
+            Settle();
+            var overlay = PlayPopupOverlay.Instance!;
+            overlay.heartStatus!.WillBlockStoreButton = heartBlocks;
+            overlay.jewelStatus!.WillBlockStoreButton = false;
+            return overlay;
+        }
+
+        string Bars(PlayPopupOverlay o) =>
+            $"{o.heartStatus!.GameObject.ActiveSelf} {o.jewelStatus!.GameObject.ActiveSelf} {o.coinStatus!.GameObject.ActiveSelf} blocks {o.heartStatus.WillBlockStoreButton} {o.jewelStatus.WillBlockStoreButton}";
+
+        var seen = new List<string>();
+        StoreTablePopup? first = null;
+        foreach (var (hearts, jewels, coins, blocks) in new[] { (true, true, true, true), (false, true, false, false), (true, true, false, false) })
+        {
+            var before = Bars(Under(hearts, jewels, coins, blocks));
+            var popup = OpenStore();
+            first ??= popup;
+            Assert.Same(first, popup);
+            Assert.Equal("True True False blocks True True", Bars(PlayPopupOverlay.Instance!));
+            Do(popup.OnClickClose);
+            Settle();
+            Assert.True(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+            seen.Add(before + " -> " + Bars(PlayPopupOverlay.Instance!));
+        }
+
+        Assert.Equal(
+        [
+            "True True True blocks True False -> True True True blocks True False",
+            "False True False blocks False False -> False True False blocks False False",
+            "True True False blocks False False -> True True False blocks False False",
+        ], seen);
+
+        Run(() => OverlayManager.Close(PlayPopupOverlay.OverlayName));
+        Settle();
+        Do(OpenStore().OnClickClose);
+        Settle();
+        Assert.False(OverlayManager.IsActive(PlayPopupOverlay.OverlayName));
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData(false, false)]

@@ -75,6 +75,18 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
     public bool[]? prevStatusOverlayActives;
     public bool[]? prevStatusOverlayBlocks;
 
+    // The overlay's bars in the order of the arrays above: hearts, jewels, coins.
+    private const int BarCount = 3;
+    private readonly bool[] _keptActives = new bool[BarCount];
+    private readonly bool[] _keptBlocks = new bool[BarCount];
+
+    private static OverlayStatusInfo? Bar(PlayPopupOverlay overlay, int index) => index switch
+    {
+        0 => overlay.heartStatus,
+        1 => overlay.jewelStatus,
+        _ => overlay.coinStatus,
+    };
+
     private static Action? s_onBuyItem;
     private Action<StoreKey>? _buy;
     private bool _callbacksAdded;
@@ -141,9 +153,17 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
         prevStatusOverlayBlocks = null;
         if (OverlayManager.IsActive(PlayPopupOverlay.OverlayName) && PlayPopupOverlay.Instance is { } shown)
         {
-            OverlayStatusInfo?[] bars = [shown.heartStatus, shown.jewelStatus, shown.coinStatus];
-            prevStatusOverlayActives = bars.Select(b => b?.GameObject.ActiveSelf ?? false).ToArray();
-            prevStatusOverlayBlocks = bars.Select(b => b?.WillBlockStoreButton ?? false).ToArray();
+            // The bars' state under the store, in the popup's own two arrays: a store opened over a popup that
+            // shows the bars does this at every opening.
+            for (var i = 0; i < BarCount; i++)
+            {
+                var bar = Bar(shown, i);
+                _keptActives[i] = bar?.GameObject.ActiveSelf ?? false;
+                _keptBlocks[i] = bar?.WillBlockStoreButton ?? false;
+            }
+
+            prevStatusOverlayActives = _keptActives;
+            prevStatusOverlayBlocks = _keptBlocks;
             OverlayManager.Close(PlayPopupOverlay.OverlayName);
         }
 
@@ -189,10 +209,9 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
             OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(actives[0], actives[1], actives[2]));
             if (PlayPopupOverlay.Instance is { } overlay)
             {
-                OverlayStatusInfo?[] bars = [overlay.heartStatus, overlay.jewelStatus, overlay.coinStatus];
-                for (var i = 0; i < bars.Length; i++)
+                for (var i = 0; i < BarCount; i++)
                 {
-                    if (bars[i] is { } bar)
+                    if (Bar(overlay, i) is { } bar)
                     {
                         bar.WillBlockStoreButton = blocks[i];
                     }
