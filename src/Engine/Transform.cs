@@ -609,10 +609,10 @@ public class Transform : Component
 
     /// <summary>
     /// Makes the store of the inverse ahead, for a transform whose owner reads it every step (a particle system
-    /// whose gravity turns with it), so the first read makes nothing. The inverse itself is still worked out on
-    /// the first read after each change.
+    /// whose gravity turns with it) or whose children are placed by world position, so the first read makes
+    /// nothing. The inverse itself is still worked out on the first read after each change.
     /// </summary>
-    internal void KeepInverse() => _inverse ??= new InverseCache();
+    public void KeepInverse() => _inverse ??= new InverseCache();
 
     // The world matrix is read only to invert it: a known inverse (every world Position write asks the
     // parent's) is handed out without copying the matrix it came from.

@@ -84,6 +84,12 @@ public sealed partial class FoodCoverHandler : Behaviour, IHandlerBase
     {
         EnsureParts();
         OnCreated();
+
+        // The icons fly under the badge, placed by world position (each placing reads the badge's inverse): room
+        // for a group's worth of them at once, and the inverse's store, made as the cover wakes, not at its first collect.
+        var badge = timerRoot!.Transform;
+        badge.EnsureChildCapacity(badge.ChildCount + IconsAtOnce);
+        badge.KeepInverse();
     }
 
     public void OnCreated() => isRunningJobs = false;

@@ -126,6 +126,32 @@ public sealed class FoodCoverTests : IDisposable
         Assert.True(other.IsStable);
     }
 
+    // The icons fly under the cell's badge, each placed by world position: the room for a group's worth of them
+    // and the store of the badge's inverse are made as the cover wakes, so a cell's first group of collects makes
+    // no more than its next (the thread's flights and the icons' copies are warmed on the other cell first).
+    [Fact]
+    public void ACellsFirstGroupOfIcons_MakesNoMoreThanItsNext()
+    {
+        var (warm, cell) = RedCover(3 * FoodCoverHandler.IconsAtOnce);
+        long Group(LayerHandler layer)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < FoodCoverHandler.IconsAtOnce; i++)
+            {
+                layer.CollectNormalBlock(new Vector3(2f, 0f, 0f));
+            }
+
+            var made = GC.GetAllocatedBytesForCurrentThread() - before;
+            _f.Runtime.Frames(180);
+            return made;
+        }
+
+        Group(warm);
+        var first = Group(cell);
+        Assert.Equal(Group(cell), first);
+        Assert.True(cell.IsStable);
+    }
+
     [Theory]
     [InlineData(3, 2)]
     [InlineData(0, 0)]

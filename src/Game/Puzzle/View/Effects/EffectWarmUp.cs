@@ -128,7 +128,8 @@ public static class EffectWarmUp
     /// <see cref="RoomAhead"/>), two routine handles a cell for a blast's hits and pops, and, where the looks
     /// play, a landing bounce for every cell of the board (a turn's refill lands a board's worth of pieces at
     /// once), an arrival's embossing for every bubble in flight, a flight for every icon copied for soda
-    /// bottles, a hop for every big piece that hops as it is hit, a growth for every beam copied, the slides of a pull-in as large as the glows copied, and the goal tiles' flights, filled for their kinds. The level played last on the thread and
+    /// bottles, a hop for every big piece that hops as it is hit, a growth for every beam copied, the slides of a pull-in as large as the glows copied, and the goal tiles' flights, filled for their kinds; room among the manager's
+    /// children for every effect copied ahead to go live at once (<see cref="LiveUnderManager"/>), and the spare shakes of two strong shakes. The level played last on the thread and
     /// runtime finds its room made. Returns how many particle buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
@@ -138,6 +139,7 @@ public static class EffectWarmUp
         var effects = NeedsOf(level);
         var board = BoardPoolWarmUp.NeedsOf(level, pools);
         var runtime = EngineRuntime.Current;
+        MakeRoomForLive(pools, effects, board);
         if (t_room is { } last && ReferenceEquals(last.Effects, effects) && ReferenceEquals(last.Board, board) && ReferenceEquals(last.Runtime, runtime))
         {
             return 0;
@@ -163,6 +165,10 @@ public static class EffectWarmUp
         runtime.ReserveRoutines(2 * cells);
         PuzzleCtrl.ReserveHits(cells);
         PuzzleCtrl.ReserveBlasts(cells);
+
+        // A big bomb's or an opened food cover's strong shake, two at once in a turn.
+        PuzzleCtrl.ReserveShakes(2 * PuzzleCtrl.ShakesAStrongShake);
+
         if (BoardPoolWarmUp.IconFlightsOf(level) > 0)
         {
             PuzzleCtrl.ReserveSodaHits(cells);
@@ -174,6 +180,7 @@ public static class EffectWarmUp
 
             // Each bubble in flight squashes the upper it lands in; each icon flies into its bottle on a flight of its own.
             LayerUpperHandler.ReserveEmbossings(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
+
             MoveBubbleHandler.ReserveFlights(board.GetValueOrDefault(MoveBubbleHandler.PoolName));
             FoodCoverHandler.ReserveFlights(BoardPoolWarmUp.CoverFlightsOf(level));
             RocketBlock.ReserveIconFlights(BoardPoolWarmUp.IconFlightsOf(level));
@@ -203,6 +210,32 @@ public static class EffectWarmUp
 
         t_room = (effects, board, runtime);
         return made;
+    }
+
+    /// <summary>
+    /// The number of objects that go live under the manager's own object (effects, flying bubbles, thrown balls)
+    /// when every copy made ahead for them plays at once.
+    /// </summary>
+    public static int LiveUnderManager(Dictionary<string, int> effects, Dictionary<string, int> board)
+    {
+        ArgumentNullException.ThrowIfNull(effects);
+        ArgumentNullException.ThrowIfNull(board);
+        var live = board.GetValueOrDefault(MoveBubbleHandler.PoolName) + board.GetValueOrDefault(MoveChocoballHandler.PoolName);
+        foreach (var count in effects.Values)
+        {
+            live += count;
+        }
+
+        return live;
+    }
+
+    // The effects, flying bubbles and thrown balls are taken with the manager's own object as their parent: its
+    // child table gets room for all of them beside the pools' holders now, not where a level's first big blast
+    // takes more at once than any before (a table of 256 made in the move).
+    private static void MakeRoomForLive(ObjectPoolManager pools, Dictionary<string, int> effects, Dictionary<string, int> board)
+    {
+        var children = pools.Transform;
+        children.EnsureChildCapacity(children.ChildCount + LiveUnderManager(effects, board));
     }
 
     [ThreadStatic]

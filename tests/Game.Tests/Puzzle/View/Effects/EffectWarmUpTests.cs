@@ -170,6 +170,43 @@ public sealed class EffectWarmUpTests
         Assert.Equal(waiting, (RoomAhead.BuffersWaiting(8), RoomAhead.BuffersWaiting(16)));
     }
 
+    // The effects go live under the manager's own object: once the level has opened, every copy made ahead can be
+    // taken at once (a level's first big blast) without the manager's child table growing in the move.
+    [Fact]
+    public void EveryEffectCopiedAhead_GoesLiveAtOnceUnderTheManager_MakingNothing()
+    {
+        using var scope = new EffectScope();
+        var pools = RegisterAll();
+        var level = EveryKindAndGoal();
+        EffectWarmUp.Prepare(pools, level);
+        BoardPoolWarmUp.Prepare(pools, level);
+        EffectWarmUp.PrepareRoom(pools, level);
+        var needs = EffectWarmUp.Needs(level);
+        var taken = new List<GameObject>(needs.Values.Sum());
+        void TakeAll(GameObject parent)
+        {
+            foreach (var (name, count) in needs)
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    taken.Add(pools.GetObject(name, parent)!);
+                }
+            }
+        }
+
+        // Each copy's first wake-up is its own: they all wake once elsewhere, and go back, before the count.
+        var elsewhere = new GameObject("elsewhere");
+        elsewhere.Transform.EnsureChildCapacity(taken.Capacity);
+        TakeAll(elsewhere);
+        taken.ForEach(pools.ReturnObject);
+        taken.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TakeAll(pools.GameObject);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(taken.Count > 128, $"{taken.Count}");
+    }
+
     // Where the runtime leaves the looks out nobody takes those effects: none is copied ahead.
     [Fact]
     public void WhereLooksAreLeftOut_TheirEffectsAreNotCopiedAhead()
