@@ -61,7 +61,7 @@ public sealed partial class ValueBoard
         || _layers[cell] == (byte)LayerType.CAGE || IsFixedBlockerAt(cell) || IsFixedColouredBoxAt(cell) || IsRocketAt(cell) || IsFixedSpecialHitAt(cell)
         || IsSafeAt(cell) || IsCrateAt(cell) || IsVirusAt(cell) || IsBigColouredAt(cell) || IsBigSinkerPart(cell)
         || IsRectangleAt(cell) || IsNoticeBoardAt(cell) || IsAccordionAt(cell) || IsBigMulticolouredAt(cell)
-        || IsCollectorAt(cell) || IsIcePopAt(cell);
+        || IsCollectorAt(cell) || IsIcePopAt(cell) || IsBallBoxAt(cell);
 
     /// <summary>A blocker kind the values play: the box and the two-hit box (colourless, falling, one cell), the coloured box, the blocker that turns into an item, the blockers that hold their cell, the rocket ice, the blockers only a blast reaches.</summary>
     private static bool IsCoveredBlocker(BlockInfo info) =>
@@ -71,7 +71,7 @@ public sealed partial class ValueBoard
         || IsColouredBox(info) || IsItemMaker(info) || IsLifeBox(info) || IsCoveredRocket(info) || IsSpecialHit(info) || IsSafeCell(info) || IsCrateCell(info)
         || IsCoveredSinker(info) || IsShiftel(info) || IsColourChanger(info) || IsVirus(info)
         || IsDoubleHit(info) || IsBigColouredCell(info) || IsRectangleCell(info) || IsNoticeBoard(info) || IsAccordion(info) || IsSwitch(info) || IsBigMulticolouredCell(info)
-        || IsCollector(info) || IsIcePop(info);
+        || IsCollector(info) || IsIcePop(info) || IsBallBox(info);
 
     /// <summary>A goal the values count: plain pieces (of one colour, or of any), boxes or two-hit boxes, cages or bubbles.</summary>
     private static bool IsCoveredGoal(MissionInfo info) =>
@@ -92,7 +92,7 @@ public sealed partial class ValueBoard
             && (piece.blockType == (int)BlockType.NORMAL
                 || (IsCoveredBlocker(piece) && piece.blockType is not ((int)BlockType.ROCKET or (int)BlockType.SINKER) && !IsColourChanger(piece)
                     && !IsVirus(piece) && !IsBigColouredCell(piece) && !IsRectangleCell(piece) && !IsNoticeBoard(piece) && !IsAccordion(piece) && !IsSwitch(piece) && !IsBigMulticolouredCell(piece)
-                    && !IsCollector(piece))
+                    && !IsCollector(piece) && !IsBallBox(piece))
                 || (layerType == (int)LayerType.BUBBLE && piece.blockType == (int)BlockType.ITEM)));
 
     // A goal of bubbles.
@@ -153,6 +153,7 @@ public sealed partial class ValueBoard
         _lives[cell] = (sbyte)info.blockLife;
         PlaceBlockerColour(cell, info);
         NoteBubbleBlockerPlaced(info);
+        NoteBallBoxPlaced(info);
     }
 
     // Every open goal of a layer of this type counts one.
@@ -173,6 +174,12 @@ public sealed partial class ValueBoard
     /// </summary>
     private bool HitCageOrBlocker(int cell)
     {
+        // A piece a ball is on its way to is out of play: it takes no hit.
+        if (IsBallDueAt(cell))
+        {
+            return true;
+        }
+
         if (_layers[cell] != (byte)LayerType.CAGE)
         {
             return HitBlocker(cell);
@@ -224,6 +231,11 @@ public sealed partial class ValueBoard
         if (IsIcePopAt(cell))
         {
             return HitIcePop(cell);
+        }
+
+        if (IsBallBoxAt(cell))
+        {
+            return HitBallBox(cell);
         }
 
         // A closed switch takes no hit (a bomb's square lists it on the values, not on the engine).
@@ -437,8 +449,8 @@ public sealed partial class ValueBoard
             points++;
         }
 
-        // The rating counts a blocker that turns into an item, a bath and a bubble maker still open as goal pieces.
-        if (IsItemMakerAt(cell) || PutsGoalsOnBoardAt(cell))
+        // The rating counts a blocker that turns into an item, a bath, a bubble maker and a ball box still open as goal pieces.
+        if (IsItemMakerAt(cell) || PutsGoalsOnBoardAt(cell) || PutsBallsOnBoardAt(cell))
         {
             points++;
         }

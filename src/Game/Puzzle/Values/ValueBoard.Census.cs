@@ -83,6 +83,7 @@ public sealed partial class ValueBoard
         }
 
         IcePopRefusals(level, found);
+        BallBoxRefusals(level, found);
 
         // A goal is named by what it counts, unless the level holds none of it (then only the goal holds it back).
         foreach (var goal in goalsRefused)

@@ -273,6 +273,7 @@ public sealed partial class ValueBoard
         GroupTap,
         IcePop,
         RestCheck,
+        Throw,
     }
 
     private enum StepWait
@@ -401,6 +402,9 @@ public sealed partial class ValueBoard
                 break;
             case StepKind.RestCheck:
                 RunRestCheck(step);
+                break;
+            case StepKind.Throw:
+                RunThrow(step);
                 break;
             default:
                 RunFallPass(step);
@@ -675,8 +679,8 @@ public sealed partial class ValueBoard
             return;
         }
 
-        // An accordion or a camera is never marked to go by a blast (it stays while it counts).
-        if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c) && !IsCollectorAt(c))
+        // An accordion or a camera is never marked to go by a blast (it stays while it counts), nor a ball box.
+        if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c) && !IsCollectorAt(c) && !IsBallBoxAt(c))
         {
             _hold[c] = Doomed;
         }
@@ -728,14 +732,17 @@ public sealed partial class ValueBoard
         return maxDelay;
     }
 
-    // Once the beams have held: the listed pieces splash the blockers beside them, and all are hit.
+    // Once the beams have held: all the listed pieces are hit, then the blockers beside them take their splash (listed
+    // while the pieces stood; a ball box's throw then finds their cells empty).
     private void HitPopTargets(Blast blast)
     {
-        Splash(blast.Cells, blast.Colour);
+        var splash = SplashCells(blast.Cells, blast.Colour);
         for (var i = 0; i < blast.Cells.Count; i++)
         {
             HitPiece(blast.Cells[i], blast.Ids[i]);
         }
+
+        HitSplash(splash, blast.Colour);
 
         blast.Cells.Clear();
         blast.Ids.Clear();

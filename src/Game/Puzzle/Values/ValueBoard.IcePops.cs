@@ -327,6 +327,7 @@ public sealed partial class ValueBoard
         TestClear();
         StartStep(TakeStep(StepKind.RestCheck, -1, 0f, 0f, null));
         _tapEnd = _tick + 1;
+        NoteActionsReset();
         step.Done = true;
     }
 
@@ -405,8 +406,9 @@ public sealed partial class ValueBoard
     private bool _restChecking;
 
     /// <summary>
-    /// A tap while ice pops stand or wait: the turn played tick by tick, from the tap to the settled board (no turn, no
-    /// fall pass, nothing falling), or to the clear; the marked pieces' steps still waiting are kept for the next tap.
+    /// A tap while ice pops stand or wait, or while a ball box may throw: the turn played tick by tick, from the tap to the
+    /// settled board (no turn, no fall pass, nothing falling), or to the clear; the marked pieces' steps still waiting are
+    /// kept for the next tap.
     /// </summary>
     private TapResult TapWithIcePops(int x, int y)
     {
@@ -452,6 +454,7 @@ public sealed partial class ValueBoard
         }
 
         _nextId = _pieces.Length + 1;
+        BeginBallTurn();
         _steps.Clear();
         for (var i = 0; i < _popSteps.Count; i++)
         {
@@ -514,6 +517,7 @@ public sealed partial class ValueBoard
                             // The item's turn goes on in its own place in the tick it sees the activation over: the
                             // clear test, the shuffle check (at rest or waiting for it), and the taps go.
                             _tapEnd = _endTick;
+                            NoteActionsReset();
                             TestClear();
                             StartStep(TakeStep(StepKind.RestCheck, -1, 0f, 0f, null));
                         }
@@ -542,6 +546,7 @@ public sealed partial class ValueBoard
             _steps.Clear();
         }
 
+        EndBallTurn();
         if (_leftToEngine || _icePopUnplayed)
         {
             return TapResult.NotCovered;

@@ -205,7 +205,7 @@ public sealed partial class ValueBoard
             return false;
         }
 
-        if (!AreCoveredSpawns(level.spawnInfo) || !IcePopLevelPlays(level))
+        if (!AreCoveredSpawns(level.spawnInfo) || !IcePopLevelPlays(level) || !BallBoxLevelPlays(level))
         {
             return false;
         }

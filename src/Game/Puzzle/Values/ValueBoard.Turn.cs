@@ -28,12 +28,12 @@ public sealed partial class ValueBoard
     private TapResult PlayTap(int x, int y)
     {
         var result = _bubbleDue is null ? TapTurn(x, y) : TapWithBubbles(x, y);
-        return result == TapResult.NotCovered || SinkersUntouched() ? result : TapResult.NotCovered;
+        return TakeThrowUnplayed() || (result != TapResult.NotCovered && !SinkersUntouched()) ? TapResult.NotCovered : result;
     }
 
     private TapResult TapTurn(int x, int y)
     {
-        if (IcePopsInPlay())
+        if (IcePopsInPlay() || MayThrowBall())
         {
             return TapWithIcePops(x, y);
         }

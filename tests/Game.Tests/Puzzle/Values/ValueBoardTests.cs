@@ -495,6 +495,27 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(left > 0, "no ice pop was hit");
     }
 
+    // The ball box levels (56 alone; 156 beside three-hit boxes, 204 beside bubbles), each with the tuner's ten seeds:
+    // a hit throws a ball to a cell drawn from the board's source while the goal asks for more than the board holds,
+    // the cell's piece out of play until the ball has appeared 1.4 s later, when a fall pass of its own starts; the
+    // agent's goal point for an open box. The runs must throw balls.
+    [Theory]
+    [InlineData(56)]
+    [InlineData(156)]
+    [InlineData(204)]
+    public void TheTunersRunsOfBallBoxLevels_PlayOnTheValuesAsOnTheEngine(int level)
+    {
+        var thrown = 0;
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var (played, whole, model) = PlayOnBoth(level, seed);
+            thrown += model.BallsThrown;
+            _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        }
+
+        Assert.True(thrown > 0, "no ball was thrown");
+    }
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER

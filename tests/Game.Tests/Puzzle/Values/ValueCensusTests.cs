@@ -65,6 +65,9 @@ public sealed class ValueCensusTests : IDisposable
         { "camera, its goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER, 1), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER), null, string.Empty },
         { "cage over a camera", Piece(BlockType.BLOCKER, (int)BlockBlocker.FIXED_COLLECTER, 1), (int)LayerType.CAGE, null, null, "layer CAGE over BLOCKER FIXED_COLLECTER" },
         { "rocket", Piece(BlockType.ROCKET, (int)BlockRocket.LEFT), 0, null, null, "ROCKET" },
+        { "ball box, a box goal", Piece(BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_SPAWNER), 0, Goal(BlockType.BLOCKER, (int)BlockBlocker.NORMAL), null, string.Empty },
+        { "ball box on a bubble", Piece(BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_SPAWNER), (int)LayerType.BUBBLE, null, null, "layer BUBBLE over BLOCKER BLOCKER_SPAWNER" },
+        { "ball box beside spawn records", Piece(BlockType.BLOCKER, (int)BlockBlocker.BLOCKER_SPAWNER), 0, null, new SpawnInfo { blockType = (int)BlockType.SINKER }, "BLOCKER BLOCKER_SPAWNER with spawn records" },
     };
 
     [Theory]
