@@ -25,7 +25,7 @@ namespace Tolven.Popups;
 /// tutorial and one of each as a gift. Play answers a <see cref="ReadyResult"/> with the slots chosen (after
 /// the free-booster offer when one is due); the close button, the curtain and the back key answer that the
 /// player left. Lacking lives opens the lives store and lacking a booster the booster store, and neither
-/// closes the popup. Each showing is a new popup object.
+/// closes the popup. Its closed copy is kept and set up afresh at the next showing.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener, IBoosterPartsHolder, IKeptWhenClosed
