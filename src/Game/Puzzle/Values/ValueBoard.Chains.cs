@@ -90,6 +90,11 @@ public sealed partial class ValueBoard
         _chained = true;
         try
         {
+            if (!CarrySinkerPassesIn())
+            {
+                return TapResult.NotCovered;
+            }
+
             MovesLeft--;
 
             // The tap's routine: the tapped item's activation, then its wait for every activation to end.
@@ -119,6 +124,7 @@ public sealed partial class ValueBoard
         {
             _chained = false;
             _chainFeedTick = -1;
+            _leftToEngine |= !_leftToEngine && _endTick >= 0 && !CarrySinkerPassesOut();
             for (var i = 0; i < _steps.Count; i++)
             {
                 GiveBack(_steps[i]);
@@ -274,6 +280,7 @@ public sealed partial class ValueBoard
         IcePop,
         RestCheck,
         Throw,
+        SinkerArrive,
     }
 
     private enum StepWait
@@ -405,6 +412,9 @@ public sealed partial class ValueBoard
                 break;
             case StepKind.Throw:
                 RunThrow(step);
+                break;
+            case StepKind.SinkerArrive:
+                RunSinkerArrive(step);
                 break;
             default:
                 RunFallPass(step);
@@ -859,6 +869,17 @@ public sealed partial class ValueBoard
         {
             Fall();
             step.State = 2;
+            if (AnyUnsettled())
+            {
+                WaitFor(step, StepWait.BoardStill);
+                return;
+            }
+        }
+
+        while (step.State == 2 && ArriveSinkersTicked())
+        {
+            // The sinkers on the bottom cells left: the pass fills again in the same tick.
+            Fall();
             if (AnyUnsettled())
             {
                 WaitFor(step, StepWait.BoardStill);

@@ -398,21 +398,26 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          select System.Numerics.BitOperations.PopCount((uint)model.PotsLeftAt(x, y))).Sum();
 
-    // The levels where sinkers arrive beside the touch step's kinds, each with the tuner's ten seeds. Rocket ices (109,
-    // 142, 176): a rocket a group or an item fills fires at rest once the turn's fall pass, with the sinkers it took
-    // off the board, has ended; the shot's own fall pass takes the sinkers it brings down. Food covers (53, 60, 127):
-    // a cover opens a second after its last icon and its fall pass takes the sinkers it brings down, the sinkers'
-    // passes counting the records down before it or riding along. The runs the values play whole: every one but a
-    // shot that fills a second rocket (109, seed 3) and a turn left to the engine with a sinker on a bottom cell (53,
-    // seed 1).
+    // The levels where sinkers arrive beside the touch step's kinds or in a chained turn, each with the tuner's ten
+    // seeds. Rocket ices (109, 142, 176): a rocket a group or an item fills fires at rest once the turn's fall pass,
+    // with the sinkers it took off the board, has ended; the shot's own fall pass takes the sinkers it brings down.
+    // Food covers (53, 60, 127): a cover opens a second after its last icon and its fall pass takes the sinkers it
+    // brings down, the sinkers' passes counting the records down before it or riding along. Chains (50, 52, 54, 196,
+    // and 53): each fall pass played tick by tick takes the sinkers it brings to a bottom cell, their passes started
+    // 0.2 s later inside the turn or carried to the next ones. The runs the values play whole: every one but a shot
+    // that fills a second rocket (109, seed 3) and two merges of a colour pop with a line (52, seeds 3 and 10).
     [Theory]
     [InlineData(109, 9)]
     [InlineData(142, 10)]
     [InlineData(176, 10)]
-    [InlineData(53, 9)]
+    [InlineData(53, 10)]
     [InlineData(60, 10)]
     [InlineData(127, 10)]
-    public void TheTunersRunsOfLevelsWithSinkersBesideTouchSteps_PlayOnTheValuesAsOnTheEngine(int level, int wholeRuns)
+    [InlineData(50, 10)]
+    [InlineData(52, 8)]
+    [InlineData(54, 10)]
+    [InlineData(196, 10)]
+    public void TheTunersRunsOfLevelsWithArrivingSinkers_PlayOnTheValuesAsOnTheEngine(int level, int wholeRuns)
     {
         var whole = 0;
         for (var seed = 1; seed <= 10; seed++)
