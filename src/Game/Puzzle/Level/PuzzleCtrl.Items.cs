@@ -132,7 +132,13 @@ public partial class PuzzleCtrl
         TouchLimit = touchLimit - 1;
         validTouch = true;
         totalTouchCount++;
-        yield return CoWaitingBlockStable();
+
+        // CoWaitingBlockStable's wait, in this routine's own steps (a tap on a settled board waits for nothing).
+        if (!isStable)
+        {
+            yield return WhileFalling;
+        }
+
         yield return SetItemComposes(block);
         if (block.BlockItem is BlockItem.EXTENDCOLROW or BlockItem.EXTENDBOMB)
         {

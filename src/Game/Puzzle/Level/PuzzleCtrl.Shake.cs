@@ -16,12 +16,6 @@ public partial class PuzzleCtrl
     /// <summary>UI units of a bar's shake per world unit of the board's.</summary>
     public const float UiShakeScale = 37.5f;
 
-    /// <summary>The shakes a strong shake starts at once: the board and the page's three bars.</summary>
-    public const int ShakesAStrongShake = 4;
-
-    /// <summary>Makes the thread's spare shakes ahead until <paramref name="count"/> wait; returns how many it made.</summary>
-    public static int ReserveShakes(int count) => Shake.Reserve(count);
-
     /// <summary>The strong shake of a big bomb or a food cover, after <paramref name="delay"/>.</summary>
     public void ShakeMapByBomb(float delay)
     {
@@ -62,8 +56,6 @@ public partial class PuzzleCtrl
         private float _angle;
         private int _swing;
         private int _step;
-
-        public static int Reserve(int count) => ReserveSpares(count, static () => new Shake());
 
         public static Shake Take(Transform? target, Vector3 rest, float delay, float duration, float strength, int vibrato, Ease ease)
         {

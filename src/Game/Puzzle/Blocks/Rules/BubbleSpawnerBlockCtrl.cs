@@ -15,6 +15,11 @@ public class BubbleSpawnerBlockCtrl : BlockCtrl
     [ThreadStatic]
     private static List<LayerHandler>? t_targets;
 
+    /// <summary>Makes the thread's scratch for the bubble targets ahead, with a whole board's room (a level's first hit then makes none).</summary>
+    public static void ReserveTargets() => t_targets ??= NewTargets();
+
+    private static List<LayerHandler> NewTargets() => new(LevelBounds.MaxWidth * LevelBounds.MaxHeight);
+
     public override bool CanTouch => true;
 
     public override bool CanPlaceBubble => false;
@@ -48,7 +53,7 @@ public class BubbleSpawnerBlockCtrl : BlockCtrl
         var present = grid.GetBubbleCount();
         if (present < needed)
         {
-            var targets = grid.GetTargetPositionBubbles(t_targets ??= new(LevelBounds.MaxWidth * LevelBounds.MaxHeight));
+            var targets = grid.GetTargetPositionBubbles(t_targets ??= NewTargets());
             if (targets is not null && targets.Count > 0)
             {
                 var target = targets[grid.Random.Range(0, targets.Count)];

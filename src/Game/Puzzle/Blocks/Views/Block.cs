@@ -81,6 +81,23 @@ public abstract class Block : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// As <see cref="Run"/>, for a routine whose handle nobody keeps: once it has ended, its handle serves the next
+    /// routine started this way.
+    /// </summary>
+    protected void RunUnheld(IEnumerator routine)
+    {
+        if (IsActiveAndEnabled)
+        {
+            RunCoroutine(routine);
+            return;
+        }
+
+        for (var i = 0; i < 4 * MaxStateWaitFrames && Step(routine); i++)
+        {
+        }
+    }
+
     private static bool Step(IEnumerator routine)
     {
         if (!routine.MoveNext())

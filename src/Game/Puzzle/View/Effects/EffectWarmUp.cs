@@ -129,7 +129,7 @@ public static class EffectWarmUp
     /// play, a landing bounce for every cell of the board (a turn's refill lands a board's worth of pieces at
     /// once), an arrival's embossing for every bubble in flight, a flight for every icon copied for soda
     /// bottles, a hop for every big piece that hops as it is hit, a growth for every beam copied, the slides of a pull-in as large as the glows copied, and the goal tiles' flights, filled for their kinds; room among the manager's
-    /// children for every effect copied ahead to go live at once (<see cref="LiveUnderManager"/>), and the spare shakes of two strong shakes. The level played last on the thread and
+    /// children for every effect copied ahead to go live at once (<see cref="LiveUnderManager"/>). The level played last on the thread and
     /// runtime finds its room made. Returns how many particle buffers it made.
     /// </summary>
     public static int PrepareRoom(ObjectPoolManager pools, LevelData level)
@@ -166,8 +166,11 @@ public static class EffectWarmUp
         PuzzleCtrl.ReserveHits(cells);
         PuzzleCtrl.ReserveBlasts(cells);
 
-        // A big bomb's or an opened food cover's strong shake, two at once in a turn.
-        PuzzleCtrl.ReserveShakes(2 * PuzzleCtrl.ShakesAStrongShake);
+        // A bubble maker's hit picks its bubble's cell among the free cells of the whole board.
+        if (board.ContainsKey(MoveBubbleHandler.PoolName))
+        {
+            BubbleSpawnerBlockCtrl.ReserveTargets();
+        }
 
         if (BoardPoolWarmUp.IconFlightsOf(level) > 0)
         {

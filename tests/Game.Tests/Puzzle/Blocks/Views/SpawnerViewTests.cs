@@ -75,6 +75,29 @@ public sealed class SpawnerViewTests : IDisposable
         Assert.Equal(2, BlockSound.Queued().Length);
     }
 
+    // The shot runs on a routine the view keeps: one while the last still plays runs beside it, one after the view's
+    // routines were stopped mid-shot (its pool taking it back) begins the kept one again, and a shot after the last
+    // has ended makes nothing; each sounds and sets its state.
+    [Fact]
+    public void BubbleSpawner_ShotsOnTheKeptRoutine_EachSounds_AndALaterShotMakesNothing()
+    {
+        var view = One<BubbleSpawnerBlock>("{4,37,0,0}");
+        view.Play();
+        view.Play();
+        _f.Runtime.Frames(40);
+        view.Play();
+        view.StopAllCoroutines();
+        _f.Runtime.Frames(40);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        view.Play();
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        _f.Runtime.Frames(40);
+        Assert.Equal(0, made);
+        Assert.Equal(4, BlockSound.Queued().Count(s => s == "handwasher_match"));
+        Assert.Equal("shoot", view.lastState);
+    }
+
     [Fact]
     public void AViewNotLive_RunsItsRoutineThroughAtOnce_SoTheSoundAndTheCallbackAreNotLost()
     {
