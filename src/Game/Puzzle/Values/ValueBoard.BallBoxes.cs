@@ -215,20 +215,7 @@ public sealed partial class ValueBoard
             return;
         }
 
-        step.Delay += BlockHandler.FallLawStep;
-        if (step.State == 1)
-        {
-            if (step.Delay < ChocoballThrow.JumpSeconds)
-            {
-                WaitFor(step, StepWait.NextTick);
-                return;
-            }
-
-            step.State = 2;
-            step.ChainDelay = step.Delay + ChocoballThrow.AppearSeconds;
-        }
-
-        if (step.Delay < step.ChainDelay)
+        if (!ClockThrow(step))
         {
             WaitFor(step, StepWait.NextTick);
             return;
@@ -243,6 +230,127 @@ public sealed partial class ValueBoard
 
         StartStep(TakeStep(StepKind.FallPass, -1, 0f, 0f, null));
         step.Done = true;
+    }
+
+    // One tick of a flight's clock (its landing on the way); true once the ball has appeared.
+    private static bool ClockThrow(ChainStep step)
+    {
+        step.Delay += BlockHandler.FallLawStep;
+        if (step.State == 1)
+        {
+            if (step.Delay < ChocoballThrow.JumpSeconds)
+            {
+                return false;
+            }
+
+            step.State = 2;
+            step.ChainDelay = step.Delay + ChocoballThrow.AppearSeconds;
+        }
+
+        return step.Delay >= step.ChainDelay;
+    }
+
+    /// <summary>
+    /// The ticks before the next ball appears, where the board only waits for it, taken at once: nothing falls, and
+    /// every routine still running is a flight, the shuffle check or a fall pass waiting for a still board or for the
+    /// other passes (which the standing ball holds), so each of those ticks only moves the clocks on. The game clock
+    /// and the flights' clocks are summed tick by tick as they would be.
+    /// </summary>
+    private void SkipTicksBeforeBall()
+    {
+        if (_ballDue is null)
+        {
+            return;
+        }
+
+        var first = int.MaxValue;
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            var step = _steps[i];
+            if (step.Done)
+            {
+                continue;
+            }
+
+            switch (step.Kind)
+            {
+                case StepKind.Throw when step.State >= 1 && step.Resume <= _tick + 1:
+                    first = Math.Min(first, TicksToAppear(step));
+                    continue;
+                case StepKind.RestCheck when step.Wait == StepWait.NextTick:
+                case StepKind.FallPass when step.State >= 2 && (step.Wait == StepWait.BoardStill || (step.Wait == StepWait.PassesEnded && _passes > 0)):
+                    continue;
+                default:
+                    return;
+            }
+        }
+
+        // The tick a ball appears on runs as any other; those before it are idle.
+        if (first == int.MaxValue || first <= 1 || !_restChecking)
+        {
+            return;
+        }
+
+        for (var c = 0; c < _pieces.Length; c++)
+        {
+            if (_moving![c])
+            {
+                return;
+            }
+        }
+
+        var idle = first - 1;
+        for (var n = 0; n < idle; n++)
+        {
+            _now += BlockHandler.FallLawStep;
+        }
+
+        _tick += idle;
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            var step = _steps[i];
+            if (step.Done || step.Kind is not (StepKind.Throw or StepKind.RestCheck))
+            {
+                continue;
+            }
+
+            if (step.Kind == StepKind.Throw)
+            {
+                for (var n = 0; n < idle; n++)
+                {
+                    ClockThrow(step);
+                }
+            }
+
+            step.Resume = _tick + 1;
+        }
+    }
+
+    // The ticks from the next one to the one the flight's ball appears on (1: the next tick).
+    private static int TicksToAppear(ChainStep step)
+    {
+        var clock = step.Delay;
+        var state = step.State;
+        var until = step.ChainDelay;
+        for (var n = 1; ; n++)
+        {
+            clock += BlockHandler.FallLawStep;
+            if (state == 1)
+            {
+                if (clock < ChocoballThrow.JumpSeconds)
+                {
+                    continue;
+                }
+
+                state = 2;
+                until = clock + ChocoballThrow.AppearSeconds;
+            }
+
+            if (clock >= until)
+            {
+                return n;
+            }
+        }
     }
 
     // Per cell, as the turn began: its piece was made after the last turn's actions were reset (a refill that ran after

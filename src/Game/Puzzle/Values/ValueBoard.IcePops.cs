@@ -498,6 +498,7 @@ public sealed partial class ValueBoard
                     break;
                 }
 
+                SkipTicksBeforeBall();
                 if (++_tick > MaxChainTicks)
                 {
                     return TapResult.NotCovered;
