@@ -582,8 +582,13 @@ public partial class PuzzleCtrl
         var crushTime = n == 0 ? 0f : (BeamGap * n) + BeamHold;
         var from = block.Position;
         BlockAnimation.CubeStateCrash(from, crushTime, (BlockColor)block.Color);
+
+        // Each target's object as it was set up: one a blast took before its turn below may have gone back to the
+        // pool and been taken for another piece (a refill), which is not this pop's to fire.
+        var takes = n == 0 ? Array.Empty<int>() : new int[n];
         for (var i = 0; i < n; i++)
         {
+            takes[i] = targets[i].Takes;
             BlockAnimation.CubeBeam(from, CellCentre(targets[i].point), BeamGap * i, crushTime);
             RunRoutine(CoDelayExtendBlock(targets[i], (int)kind, BeamGap * i));
         }
@@ -599,7 +604,10 @@ public partial class PuzzleCtrl
         yield return CoMove(null);
         for (var i = 0; i < n; i++)
         {
-            yield return CoNormalItemMatch(targets[i]);
+            if (targets[i].Takes == takes[i])
+            {
+                yield return CoNormalItemMatch(targets[i]);
+            }
         }
     }
 

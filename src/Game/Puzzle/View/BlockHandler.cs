@@ -158,6 +158,12 @@ public partial class BlockHandler : Behaviour
 
     public int Color => info.blockColor;
 
+    /// <summary>
+    /// How many times the object has been set up for a piece: a routine that keeps a piece across frames tells by
+    /// it whether the object still holds that piece, or was given back to its pool and taken for another.
+    /// </summary>
+    public int Takes { get; private set; }
+
     /// <summary>DISABLE (a piece under a cover) shrinks the piece to nothing; any other value restores its normal scale.</summary>
     public BlockStatus Status
     {
@@ -197,6 +203,7 @@ public partial class BlockHandler : Behaviour
     [Guarded]
     private int InitializeCore()
     {
+        Takes++;
         EnsureParts();
         _playingTweens = 0;
         MoveDelay = 0f;
