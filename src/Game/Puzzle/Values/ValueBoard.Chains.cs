@@ -19,9 +19,11 @@ namespace Tolven.Puzzle.Values;
 /// and wave.
 /// </para>
 /// <para>
-/// Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches an item under a layer other than a
-/// bubble (an item under a bubble fires as any other and pops it as it goes) or an item a second time, a blast that
-/// reaches a caged cell, and a hit whose piece has moved off its cell.
+/// An item two blasts reach fires at the first hit due (or as a colour pop's turn comes to it); the later hit waits as
+/// for an item and finds it gone. Left to the engine (<see cref="TapResult.NotCovered"/>): a chain that reaches an
+/// item under a layer other than a bubble (an item under a bubble fires as any other and pops it as it goes) or an
+/// item its own blast lists twice, a later hit on a fired item whose object may have been taken for a new piece, a
+/// blast that reaches a caged cell, and a hit whose piece has moved off its cell.
 /// </para>
 /// </summary>
 public sealed partial class ValueBoard
@@ -45,6 +47,10 @@ public sealed partial class ValueBoard
     private float[]? _fallDelay;
     private int[]? _fallHead;
     private int _nextId;
+
+    // Per cell during a chained turn: the identity of the item that last fired from it and the tick it fired in.
+    private int[]? _firedId;
+    private int[]? _firedTick;
 
     // True while a chained turn is played: the falls then keep their motion state instead of landing at once.
     private bool _chained;
@@ -76,9 +82,11 @@ public sealed partial class ValueBoard
             _hold![c] = Free;
             _ids![c] = c + 1;
             _moving![c] = false;
+            _firedId![c] = 0;
         }
 
         _nextId = cells + 1;
+        BeginPieceObjects();
         _steps.Clear();
         _tick = 0;
         _now = _clock;
@@ -99,6 +107,7 @@ public sealed partial class ValueBoard
 
             // The tap's routine: the tapped item's activation, then its wait for every activation to end.
             StartStep(TakeStep(StepKind.Activation, Index(x, y), 0f, 0f, null, touch: true));
+            EndPieceObjectsTick();
             while (_endTick < 0 && !_leftToEngine)
             {
                 if (++_tick > MaxChainTicks)
@@ -106,6 +115,7 @@ public sealed partial class ValueBoard
                     return TapResult.NotCovered;
                 }
 
+                ReturnPieceObjects();
                 _now += BlockHandler.FallLawStep;
                 _chainFeedTick = _tick;
                 StepFalls();
@@ -118,6 +128,8 @@ public sealed partial class ValueBoard
                         Run(step);
                     }
                 }
+
+                EndPieceObjectsTick();
             }
         }
         finally
@@ -157,6 +169,8 @@ public sealed partial class ValueBoard
         _fallTime = new float[cells];
         _fallDelay = new float[cells];
         _fallHead = new int[cells];
+        _firedId = new int[cells];
+        _firedTick = new int[cells];
     }
 
     /// <summary>Whether a line's or a bomb's blast from the cell reaches an item other than the firing one.</summary>
@@ -200,6 +214,7 @@ public sealed partial class ValueBoard
         else
         {
             _ids![to] = _nextId++;
+            TakePieceObject();
         }
 
         _moving![to] = true;
@@ -327,6 +342,9 @@ public sealed partial class ValueBoard
         public bool Touch;
         public bool EndsActivation;
 
+        // A hit: it found an item on its piece's cell at its start.
+        public bool ItemHit;
+
         // A fall pass: the turn's own (the clear test at its end), or an ice pop's (the goal test once none is marked).
         public bool ClearsAtEnd;
         public bool EndsIcePop;
@@ -361,6 +379,7 @@ public sealed partial class ValueBoard
         step.ChainDelay = chainDelay;
         step.Touch = touch;
         step.EndsActivation = false;
+        step.ItemHit = false;
         step.ClearsAtEnd = false;
         step.EndsIcePop = false;
         step.Blast = blast;
@@ -430,6 +449,12 @@ public sealed partial class ValueBoard
     private void RunActivation(ChainStep step)
     {
         var blast = step.Own ??= TakeBlast();
+        if (step.State >= PopBeams)
+        {
+            RunPopMerge(step, blast);
+            return;
+        }
+
         switch (step.State)
         {
             case 0:
@@ -444,6 +469,12 @@ public sealed partial class ValueBoard
                 goto case Plan;
             case MergeEnd:
                 EndMerge(step.Cell, blast);
+                if (IsPopMerge(blast.Kind))
+                {
+                    RunPopMerge(step, blast);
+                    return;
+                }
+
                 goto case Plan;
             case Plan:
                 _activations++;
@@ -552,7 +583,7 @@ public sealed partial class ValueBoard
     {
         var group = ItemGroup(tapped / _height, tapped % _height);
         blast.Kind = CombinedKind(group, BlockItem.NONE);
-        if (blast.Kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP))
+        if (blast.Kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP) && !TakesPopMerge(group, blast))
         {
             _leftToEngine = true;
             return;
@@ -586,7 +617,7 @@ public sealed partial class ValueBoard
     /// The blast's list as the board builds it for the firing item's kind (its order: columns rightward, each upward;
     /// a line and a row as the kind lists them): the item goes, every listed piece with no life left is doomed
     /// (standing until its hit). False, and the turn left to the engine, where it reaches a caged cell, an item
-    /// under a layer or an item a second time.
+    /// under a layer or an item twice.
     /// </summary>
     private bool ListTargets(int firing, Blast blast)
     {
@@ -676,7 +707,7 @@ public sealed partial class ValueBoard
         }
 
         if (_layers[c] == (byte)LayerType.CAGE
-            || (_items[c] != 0 && (_hold[c] == Held || _layers[c] is not ((byte)LayerType.NONE or (byte)LayerType.BUBBLE) || blast.Cells.Contains(c)
+            || (_items[c] != 0 && (_layers[c] is not ((byte)LayerType.NONE or (byte)LayerType.BUBBLE) || blast.Cells.Contains(c)
                 || (BlockItem)_items[c] is not (BlockItem.ROW or BlockItem.COL or BlockItem.BOMB or BlockItem.POP))))
         {
             _leftToEngine = true;
@@ -761,6 +792,8 @@ public sealed partial class ValueBoard
     // The firing item leaves the board with its score.
     private void FireItem(int cell, BlockItem kind)
     {
+        _firedId![cell] = _ids![cell];
+        _firedTick![cell] = _tick;
         Score += BlockScore.GetScore(new BlockInfo((int)BlockType.ITEM, (int)kind, 0, _pieces[cell]));
         CountItemGoals(cell, kind);
         _pieces[cell] = Empty;
@@ -771,15 +804,22 @@ public sealed partial class ValueBoard
         HitBubble(cell);
     }
 
-    /// <summary>One timed hit: an item is held and fires a tick (or its chain delay) after it; any other piece takes the hit.</summary>
+    /// <summary>
+    /// One timed hit: an item is held and fires a tick (or its chain delay) after it; any other piece takes the hit.
+    /// An item another blast's hit (or a colour pop's turn) has fired in the meantime still takes its wait, and then
+    /// nothing is left to fire; where its object may have been taken again for a new piece since, the hit would find
+    /// that piece, which the values do not follow: left to the engine (ValueBoard.PieceObjects.cs).
+    /// </summary>
     private void RunHit(ChainStep step)
     {
-        var item = step.State < 2 && _items[step.Cell] != 0 && _ids![step.Cell] == step.Id && _pieces[step.Cell] > Empty;
+        var present = _items[step.Cell] != 0 && _ids![step.Cell] == step.Id && _pieces[step.Cell] > Empty;
+        var item = step.State < 2 && present;
         if (step.State == 0)
         {
             if (item)
             {
                 _hold![step.Cell] = Held;
+                step.ItemHit = true;
             }
 
             step.State = 1;
@@ -792,8 +832,14 @@ public sealed partial class ValueBoard
 
         if (step.State == 1)
         {
-            if (item)
+            if (item || step.ItemHit)
             {
+                if (!item && MayHoldANewPiece(step))
+                {
+                    _leftToEngine = true;
+                    return;
+                }
+
                 step.State = 2;
                 if (step.ChainDelay > 0f)
                 {
@@ -809,9 +855,14 @@ public sealed partial class ValueBoard
 
             HitPiece(step.Cell, step.Id);
         }
-        else
+        else if (present)
         {
             StartStep(TakeStep(StepKind.Activation, step.Cell, 0f, 0f, null));
+        }
+        else if (MayHoldANewPiece(step))
+        {
+            _leftToEngine = true;
+            return;
         }
 
         if (step.Blast is { } blast)
@@ -821,6 +872,11 @@ public sealed partial class ValueBoard
 
         step.Done = true;
     }
+
+    // The item the hit was sent to has fired (it is not known when), or its object may have been taken for a new
+    // piece since.
+    private bool MayHoldANewPiece(ChainStep step) =>
+        _firedId![step.Cell] != step.Id || MayBeTakenAgain(_firedTick![step.Cell]);
 
     // The hit on the piece the blast listed, where it stands now; one that has left the board takes none.
     private void HitPiece(int cell, int id)

@@ -8,8 +8,8 @@ namespace Tolven.Puzzle.Values;
 /// tapped item takes the combined kind and fires by it: two lines or more a cross of one column and one row, a bomb
 /// with lines three columns and three rows, two bombs a seven-cell square, two pops every piece of the board; the big
 /// pieces over two by two cells are hit as the lone blasts hit them. A blast
-/// that reaches an item outside the merge (a chain) is played tick by tick (<see cref="TapChain"/>); the kinds that
-/// spread a pop's colour into items (a pop with a bomb or with lines) are not played here.
+/// that reaches an item outside the merge (a chain) is played tick by tick (<see cref="TapChain"/>), and so are the
+/// kinds that spread a pop's colour into items (a pop with a bomb or with lines: ValueBoard.PopMerges.cs).
 /// </summary>
 public sealed partial class ValueBoard
 {
@@ -24,6 +24,11 @@ public sealed partial class ValueBoard
     {
         var group = ItemGroup(x, y);
         var kind = CombinedKind(group, BlockItem.NONE);
+        if (IsPopMerge(kind))
+        {
+            return TapChain(x, y);
+        }
+
         if (kind is not (BlockItem.COLROW or BlockItem.BIGCOLROW or BlockItem.BIGBOMB or BlockItem.BIGPOP))
         {
             return TapResult.NotCovered;

@@ -203,6 +203,59 @@ public sealed class ValueBoardItemTests : IDisposable
         PlayOut(context, screen, model, seed);
     }
 
+    // A colour pop merged with a line item, a bomb or both (the pop tapped, or its partner): on the plain levels, the
+    // levels of boxes, three levels with cages (40, 41, 43: a caged piece of the pop's colour hits its cage and stays)
+    // and two whose spawn records drop boxes (55, 57: a made item a blast took before its turn is not fired, though
+    // its object may hold a spawned box by then), the pieces of the pop's colour turned one by one into the merge's
+    // items, the pop's fall, then each made item fired in turn, chaining the others its blast reaches; then the
+    // agent's run to its end. A turn where a hit meets an item already fired whose object new pieces may have taken
+    // again goes to the engine (most of the boards set up: a fifth to two fifths play on the values).
+    public static IEnumerable<object[]> PopMerges() =>
+        from m in new (BlockItem Tapped, BlockItem[] Beside)[]
+        {
+            (BlockItem.POP, [BlockItem.ROW]),
+            (BlockItem.COL, [BlockItem.POP]),
+            (BlockItem.POP, [BlockItem.BOMB]),
+            (BlockItem.BOMB, [BlockItem.POP]),
+            (BlockItem.POP, [BlockItem.COL, BlockItem.BOMB]),
+        }
+        select new object[] { m.Tapped, m.Beside };
+
+    [Theory]
+    [MemberData(nameof(PopMerges))]
+    public void AColourPopMergedWithALineOrABomb_TurnsItsColourIntoItemsAndFiresThemAsOnTheEngine(BlockItem tapped, BlockItem[] beside)
+    {
+        var played = 0;
+        var tried = 0;
+        foreach (var level in s_levels.Concat([40, 41, 43, 55, 57]))
+        {
+            for (var seed = 1; seed <= 2; seed++)
+            {
+                using var context = new AgentPlayContext(ValueBoardTests.Options(_data), leavesOutPlainPops: true, leavesOutLooks: true);
+                var screen = context.Open(level, seed)!;
+                var cell = PutItems(screen, new Random((level * 100) + seed), tapped, beside);
+                if (ValueBoard.Read(screen.Ctrl, context.Runtime.Time) is not { } model)
+                {
+                    // An item put on a caged piece: not a board the values read.
+                    continue;
+                }
+
+                ValueBoardTests.AssertSame(screen, context.Runtime, model, "set up");
+                tried++;
+                if (TapBoth(context, screen, model, cell, "colour pop merge", mayMiss: true) == ValueBoard.TapResult.NotCovered)
+                {
+                    continue;
+                }
+
+                Assert.Equal(1, model.PopMerged);
+                played++;
+                PlayOut(context, screen, model, seed);
+            }
+        }
+
+        Assert.True(played > 0, $"none of {tried} merges played on the values");
+    }
+
     // Tapped item, then items each put where the one before fires (dx, dy from it, never beside it): one chained
     // item, a chain of three, a bomb's diagonal.
     public static IEnumerable<object[]> Chains()

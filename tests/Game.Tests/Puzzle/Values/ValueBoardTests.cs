@@ -521,6 +521,33 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(thrown > 0, "no ball was thrown");
     }
 
+    // The tuner's runs that merge a colour pop with a line item or a bomb (51, 52 and 131 beside sinkers; 96, 135 and
+    // 198 beside bubble makers and baths; 121 beside big multicoloured boxes; 192 beside notice boards; 206 and 245
+    // beside blockers only a blast reaches; 126, 289): the pieces of the pop's colour turned one by one into the
+    // merge's items (a line's kind drawn from the board's source), the pop's own fall pass, then each made item fired
+    // in turn, chaining the others its blast reaches. The run must play the merge on the values.
+    [Theory]
+    [InlineData(51, 2)]
+    [InlineData(51, 9)]
+    [InlineData(52, 3)]
+    [InlineData(52, 10)]
+    [InlineData(96, 10)]
+    [InlineData(121, 4)]
+    [InlineData(126, 9)]
+    [InlineData(131, 3)]
+    [InlineData(135, 2)]
+    [InlineData(192, 2)]
+    [InlineData(198, 5)]
+    [InlineData(206, 9)]
+    [InlineData(245, 1)]
+    [InlineData(289, 5)]
+    public void TheTunersRunsMergingAColourPop_PlayOnTheValuesAsOnTheEngine(int level, int seed)
+    {
+        var (played, whole, model) = PlayOnBoth(level, seed);
+        _output.WriteLine($"level {level} seed {seed}: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}, {model.PopMerged} pop merges");
+        Assert.True(model.PopMerged > 0, "no colour pop merge was played on the values");
+    }
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER
