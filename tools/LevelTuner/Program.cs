@@ -21,8 +21,12 @@ public static class Program
 
     private static TextWriter s_errors = Console.Error;
 
+    // When Main was entered: the reading of the data set before the runs' clock is told from it.
+    private static readonly long s_mainEntered = Stopwatch.GetTimestamp();
+
     public static int Main(string[] args)
     {
+        _ = s_mainEntered;
         if (args is ["--census"])
         {
             return Census(Path.Combine(Path.GetTempPath(), "tolven-leveltuner-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)));
@@ -175,6 +179,7 @@ public static class Program
             return 2;
         }
 
+        var started = Stopwatch.GetElapsedTime(s_mainEntered).TotalSeconds;
         var watch = Stopwatch.StartNew();
         var results = new AgentPlayRun.Result[(to - first + 1) * runs];
         jobs = Math.Min(jobs, results.Length);
@@ -280,6 +285,7 @@ public static class Program
             GC.CollectionCount(0),
             GC.CollectionCount(2),
             GC.GetTotalPauseDuration().TotalSeconds));
+        s_errors.WriteLine(string.Format(CultureInfo.InvariantCulture, "the runs' clock started {0:0.000} s after the program's entry; ", started) + ThreadFigures(timings));
         s_errors.WriteLine(MemoryFigures(jobs));
         s_errors.WriteLine(engineOnly ? "every run on the engine (--engine)" : string.Format(
             CultureInfo.InvariantCulture,
@@ -365,6 +371,8 @@ public static class Program
 
         void Work(int k)
         {
+            timings[k].Began = watch.Elapsed.TotalSeconds;
+            var clock = ThreadClock.Read();
             if (cores is not null)
             {
                 ThreadCores.PinThisThread(cores[k]);
@@ -391,6 +399,7 @@ public static class Program
                 var valueRuns = new ValueRuns(context);
                 var made = GC.GetAllocatedBytesForCurrentThread();
                 ways.Context(made - allocated);
+                timings[k].Ready = watch.Elapsed.TotalSeconds;
                 pace.Allocated(made - allocated);
                 allocated = made;
                 var level = -1;
@@ -411,6 +420,11 @@ public static class Program
                 }
 
                 ways.Add(valueRuns);
+                if (clock is { } start && ThreadClock.Read() is { } end)
+                {
+                    timings[k].Ended = watch.Elapsed.TotalSeconds;
+                    timings[k].Clock = new ThreadClock.Reading(end.Running - start.Running, end.Waiting - start.Waiting);
+                }
             }
             catch (Exception e)
             {
@@ -518,11 +532,50 @@ public static class Program
         }
     }
 
-    /// <summary>When a thread finished its first run and its last, in seconds from the start of the runs.</summary>
+    /// <summary>
+    /// When a thread began, had its context made, finished its first run and its last, and ended, in seconds from the
+    /// start of the runs; and the seconds it ran on a core and waited for one meanwhile (none where the kernel does
+    /// not say). The rest of its time it was blocked: on a lock, or on the process's memory map.
+    /// </summary>
     private struct ThreadTimes
     {
+        public double Began;
+        public double Ready;
         public double FirstDone;
         public double LastDone;
+        public double Ended;
+        public ThreadClock.Reading? Clock;
+
+        public readonly double Blocked => Clock is { } c ? Math.Max(0, Ended - Began - c.Running - c.Waiting) : 0;
+    }
+
+    /// <summary>The threads' times, earliest to latest of each, and their clocks where the kernel gave them.</summary>
+    private static string ThreadFigures(ThreadTimes[] timings)
+    {
+        var text = string.Format(
+            CultureInfo.InvariantCulture,
+            "threads began at {0:0.000}-{1:0.000} s, contexts made at {2:0.000}-{3:0.000} s",
+            timings.Min(t => t.Began),
+            timings.Max(t => t.Began),
+            timings.Min(t => t.Ready),
+            timings.Max(t => t.Ready));
+        if (timings.Any(t => t.Clock is null))
+        {
+            return text;
+        }
+
+        return text + string.Format(
+            CultureInfo.InvariantCulture,
+            "; each on a core {0:0.000}-{1:0.000} s ({2:0.000} in all), waiting for one {3:0.000}-{4:0.000} s ({5:0.000}), blocked {6:0.000}-{7:0.000} s ({8:0.000})",
+            timings.Min(t => t.Clock!.Value.Running),
+            timings.Max(t => t.Clock!.Value.Running),
+            timings.Sum(t => t.Clock!.Value.Running),
+            timings.Min(t => t.Clock!.Value.Waiting),
+            timings.Max(t => t.Clock!.Value.Waiting),
+            timings.Sum(t => t.Clock!.Value.Waiting),
+            timings.Min(t => t.Blocked),
+            timings.Max(t => t.Blocked),
+            timings.Sum(t => t.Blocked));
     }
 
     /// <summary>The process's peak working set (and its share per thread of runs) and what it allocated.</summary>
