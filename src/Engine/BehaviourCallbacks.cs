@@ -3,29 +3,68 @@ using System.Reflection;
 namespace Tolven.Engine;
 
 /// <summary>Which per-frame and application callbacks a behaviour type overrides, found once per type.</summary>
+/// <remarks>
+/// A type's facts are read from its own declared methods beside its base type's facts, made once (down to
+/// <see cref="Behaviour"/>, which declares every callback): asking a type for a method by name walks its whole
+/// hierarchy and reads every type's methods on the way, and in the native build that reading decodes each
+/// method's metadata; the play scene's first pieces asked it for some hundred types, eight times each, with
+/// Behaviour's, Component's and EngineObject's methods read again for every one. The answers are those of
+/// <see cref="Type.GetMethod(string, BindingFlags, Binder, Type[], ParameterModifier[])"/> on the type itself:
+/// the most derived method of the name and parameters that the type sees (its own of any access, a base
+/// type's unless private).
+/// </remarks>
 internal sealed class BehaviourCallbacks
 {
     // Read once for every thread: eight threads making their first level's pieces at once read each type once.
     private static readonly OncePerKey<Type, BehaviourCallbacks> s_cache = new(static t => new BehaviourCallbacks(t));
 
+    private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
+
+    // The callbacks asked for, with their parameters, in the order of the seen-method tables below.
+    private static readonly (string Name, Type[] Parameters)[] s_callbacks =
+    [
+        ("Update", Type.EmptyTypes),
+        ("LateUpdate", Type.EmptyTypes),
+        ("OnApplicationFocus", [typeof(bool)]),
+        ("OnApplicationPause", [typeof(bool)]),
+        ("OnApplicationQuit", Type.EmptyTypes),
+        ("OnEnable", Type.EmptyTypes),
+        ("OnDisable", Type.EmptyTypes),
+        ("Start", Type.EmptyTypes),
+    ];
+
+    private const int UpdateAt = 0;
+
+    // Per callback, the method a derived type sees of this type's hierarchy: this type's own unless private,
+    // or the one its base type hands on.
+    private readonly MethodInfo?[] _handedOn = new MethodInfo?[s_callbacks.Length];
+
     private BehaviourCallbacks(Type type)
     {
-        HasUpdate = Overrides(type, "Update");
-        HasLateUpdate = Overrides(type, "LateUpdate");
-        HasAppEvents = Overrides(type, "OnApplicationFocus", typeof(bool))
-            || Overrides(type, "OnApplicationPause", typeof(bool))
-            || Overrides(type, "OnApplicationQuit");
+        var inherited = type == typeof(Behaviour) || type.BaseType is not { } parent ? null : s_cache[parent];
+        var seen = new MethodInfo?[s_callbacks.Length];
+        for (var i = 0; i < s_callbacks.Length; i++)
+        {
+            var own = type.GetMethod(s_callbacks[i].Name, Own, null, s_callbacks[i].Parameters, null);
+            seen[i] = own ?? inherited?._handedOn[i];
+            _handedOn[i] = own is { IsPrivate: false } ? own : inherited?._handedOn[i];
+        }
+
+        HasUpdate = Overrides(seen[UpdateAt]);
+        HasLateUpdate = Overrides(seen[1]);
+        HasAppEvents = Overrides(seen[2]) || Overrides(seen[3]) || Overrides(seen[4]);
         IsRenderer = typeof(Rendering.Renderer).IsAssignableFrom(type);
-        HasOnEnable = Overrides(type, "OnEnable");
-        HasOnDisable = Overrides(type, "OnDisable");
-        WaitsForStart = Overrides(type, "Start") || HasUpdate || HasLateUpdate;
+        HasOnEnable = Overrides(seen[5]);
+        HasOnDisable = Overrides(seen[6]);
+        WaitsForStart = Overrides(seen[7]) || HasUpdate || HasLateUpdate;
 
         // An idle answer counts only when it was given for the Update that runs: a subclass that overrides
         // Update again without answering for it is never idle.
-        var update = type.GetMethod("Update", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, Type.EmptyTypes, null);
-        var idle = type.GetProperty("IsIdle", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetMethod;
-        MayIdle = HasUpdate && update is not null && idle is not null && idle.DeclaringType != typeof(Behaviour)
-            && update.DeclaringType!.IsAssignableFrom(idle.DeclaringType);
+        if (HasUpdate && seen[UpdateAt] is { } update
+            && type.GetProperty("IsIdle", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)?.GetMethod is { } idle)
+        {
+            MayIdle = idle.DeclaringType != typeof(Behaviour) && update.DeclaringType!.IsAssignableFrom(idle.DeclaringType);
+        }
     }
 
     public bool HasUpdate { get; }
@@ -54,9 +93,7 @@ internal sealed class BehaviourCallbacks
 
     public static BehaviourCallbacks For(Type type) => s_cache[type];
 
-    private static bool Overrides(Type type, string name, params Type[] args)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, args, null);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
-    }
+    // A Behaviour callback overridden below Behaviour itself.
+    private static bool Overrides(MethodInfo? method) =>
+        method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
 }
