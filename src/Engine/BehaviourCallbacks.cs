@@ -15,8 +15,13 @@ namespace Tolven.Engine;
 /// </remarks>
 internal sealed class BehaviourCallbacks
 {
+    private static readonly OncePerKey<Type, BehaviourCallbacks> s_read = new(static t => new BehaviourCallbacks(t));
+
     // Read once for every thread: eight threads making their first level's pieces at once read each type once.
-    private static readonly OncePerKey<Type, BehaviourCallbacks> s_cache = new(static t => new BehaviourCallbacks(t));
+    // A type of the compiler's table is not read; any other is, beside its base type's facts as read (so a base
+    // type of the table is read too when a type below it is not in the table).
+    private static readonly OncePerKey<Type, BehaviourCallbacks> s_cache = new(static t =>
+        BehaviourTypeTable.TryGet(t, out var known) ? new BehaviourCallbacks(t, known) : s_read[t]);
 
     private const BindingFlags Own = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
@@ -39,9 +44,23 @@ internal sealed class BehaviourCallbacks
     // or the one its base type hands on.
     private readonly MethodInfo?[] _handedOn = new MethodInfo?[s_callbacks.Length];
 
+    private BehaviourCallbacks(Type type, BehaviourTypeTable.Callbacks known)
+    {
+        HasUpdate = (known & BehaviourTypeTable.Callbacks.Update) != 0;
+        HasLateUpdate = (known & BehaviourTypeTable.Callbacks.LateUpdate) != 0;
+        HasAppEvents = (known & BehaviourTypeTable.Callbacks.AppEvents) != 0;
+        IsRenderer = typeof(Rendering.Renderer).IsAssignableFrom(type);
+        HasOnEnable = (known & BehaviourTypeTable.Callbacks.OnEnable) != 0;
+        HasOnDisable = (known & BehaviourTypeTable.Callbacks.OnDisable) != 0;
+        WaitsForStart = (known & BehaviourTypeTable.Callbacks.WaitsForStart) != 0;
+        MayIdle = (known & BehaviourTypeTable.Callbacks.MayIdle) != 0;
+        Read = false;
+    }
+
     private BehaviourCallbacks(Type type)
     {
-        var inherited = type == typeof(Behaviour) || type.BaseType is not { } parent ? null : s_cache[parent];
+        Read = true;
+        var inherited = type == typeof(Behaviour) || type.BaseType is not { } parent ? null : s_read[parent];
         var seen = new MethodInfo?[s_callbacks.Length];
         for (var i = 0; i < s_callbacks.Length; i++)
         {
@@ -66,6 +85,9 @@ internal sealed class BehaviourCallbacks
             MayIdle = idle.DeclaringType != typeof(Behaviour) && update.DeclaringType!.IsAssignableFrom(idle.DeclaringType);
         }
     }
+
+    /// <summary>The facts were read by reflection, not taken from the compiler's table.</summary>
+    public bool Read { get; }
 
     public bool HasUpdate { get; }
 
@@ -92,6 +114,9 @@ internal sealed class BehaviourCallbacks
     public bool MayIdle { get; }
 
     public static BehaviourCallbacks For(Type type) => s_cache[type];
+
+    /// <summary>The facts of <paramref name="type"/> read by reflection, whether or not the compiler's table has it (for tests of the table).</summary>
+    internal static BehaviourCallbacks ReadFor(Type type) => s_read[type];
 
     // A Behaviour callback overridden below Behaviour itself.
     private static bool Overrides(MethodInfo? method) =>

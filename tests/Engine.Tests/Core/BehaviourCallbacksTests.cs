@@ -14,7 +14,15 @@ public sealed class BehaviourCallbacksTests
     {
         var assemblies = new[] { "Tolven.Engine", "Tolven.Game", "Tolven", "Tolven.LevelTuner" }
             .Select(Assembly.Load)
-            .Append(typeof(BehaviourCallbacksTests).Assembly);
+            .Append(typeof(BehaviourCallbacksTests).Assembly)
+            .ToList();
+
+        // An assembly registers its table as its first code runs, which asking for its types does not do.
+        foreach (var assembly in assemblies)
+        {
+            System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+        }
+
         var types = assemblies.SelectMany(LoadableTypes)
             .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.ContainsGenericParameters)
             .Append(typeof(Generic<int>))
@@ -23,8 +31,18 @@ public sealed class BehaviourCallbacksTests
 
         // The game alone has a few hundred; a handful would mean the assemblies were not read.
         Assert.True(types.Count > 200, $"only {types.Count} behaviour types found");
+
+        // As the engine takes them (the compiler's table for most, read for the rest), and as read beside the base's.
         var wrong = types.Where(t => Facts(BehaviourCallbacks.For(t)) != Reference(t)).Select(t => $"{t.FullName}: {Facts(BehaviourCallbacks.For(t))} against {Reference(t)}");
         Assert.Empty(wrong);
+        var wrongRead = types.Where(t => Facts(BehaviourCallbacks.ReadFor(t)) != Reference(t)).Select(t => $"{t.FullName}: {Facts(BehaviourCallbacks.ReadFor(t))} read against {Reference(t)}");
+        Assert.Empty(wrongRead);
+
+        // The engine's and the game's nameable, non-generic types come from the table; the tests' private ones are read.
+        var tabled = types.Where(t => t.Assembly.GetName().Name is "Tolven.Engine" or "Tolven.Game" && t != typeof(Behaviour) && !t.IsGenericType && !t.IsNestedPrivate && !t.IsNestedFamily && !t.IsNestedFamANDAssem).ToList();
+        Assert.True(tabled.Count > 200, $"only {tabled.Count} types of the engine and the game");
+        Assert.All(tabled, t => Assert.False(BehaviourCallbacks.For(t).Read, t.FullName + " was read by reflection"));
+        Assert.True(BehaviourCallbacks.For(typeof(Updates)).Read);
     }
 
     // Hand-made hierarchies, with what each must be read as (update, late, app events, enable, disable, waits for start, may idle).
