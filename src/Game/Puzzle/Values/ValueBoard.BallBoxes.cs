@@ -195,7 +195,7 @@ public sealed partial class ValueBoard
 
         _items[target] = 0;
         PlaceBlocker(target, s_ball);
-        _hold![target] = Doomed;
+        Doom(target);
         BallsThrown++;
         StartStep(TakeStep(StepKind.Throw, target, 0f, 0f, null));
     }
@@ -291,12 +291,9 @@ public sealed partial class ValueBoard
             return;
         }
 
-        for (var c = 0; c < _pieces.Length; c++)
+        if (_movingCount > 0)
         {
-            if (_moving![c])
-            {
-                return;
-            }
+            return;
         }
 
         var idle = first - 1;

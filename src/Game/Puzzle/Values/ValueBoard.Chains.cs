@@ -38,10 +38,15 @@ public sealed partial class ValueBoard
     private const int MaxChainTicks = 3000;
 
     // Per cell during a chained turn: the hold, the identity of the piece (hits go to a piece, not a cell) and the
-    // motion state of the piece headed for it: falling, its height, fall clock, delay and the next row to pass.
+    // motion state of the piece headed for it: falling (its place in the list of falling cells, −1: none), its
+    // height, fall clock, delay and the next row to pass. The list holds exactly the cells falling, in no order: a
+    // tick steps only those, and the board's rest is asked of them alone while no blast has doomed a piece.
     private byte[]? _hold;
     private int[]? _ids;
-    private bool[]? _moving;
+    private int[]? _movingAt;
+    private int[]? _movingCells;
+    private int _movingCount;
+    private bool _anyDoomed;
     private float[]? _fallY;
     private float[]? _fallTime;
     private float[]? _fallDelay;
@@ -81,10 +86,10 @@ public sealed partial class ValueBoard
         {
             _hold![c] = Free;
             _ids![c] = c + 1;
-            _moving![c] = false;
             _firedId![c] = 0;
         }
 
+        ResetMoving();
         _nextId = cells + 1;
         BeginPieceObjects();
         _steps.Clear();
@@ -164,7 +169,8 @@ public sealed partial class ValueBoard
         var cells = _pieces.Length;
         _hold = new byte[cells];
         _ids = new int[cells];
-        _moving = new bool[cells];
+        _movingAt = new int[cells];
+        _movingCells = new int[cells];
         _fallY = new float[cells];
         _fallTime = new float[cells];
         _fallDelay = new float[cells];
@@ -199,11 +205,11 @@ public sealed partial class ValueBoard
         if (from >= 0)
         {
             _ids![to] = _ids[from];
-            if (_moving![from])
+            if (IsMoving(from))
             {
                 // Still falling: the fall goes on with its clock, height and next row; only its end is lower.
-                _moving[from] = false;
-                _moving[to] = true;
+                StopMoving(from);
+                StartMoving(to);
                 _fallY![to] = _fallY[from];
                 _fallTime![to] = _fallTime[from];
                 _fallDelay![to] = _fallDelay[from];
@@ -217,23 +223,62 @@ public sealed partial class ValueBoard
             TakePieceObject();
         }
 
-        _moving![to] = true;
+        StartMoving(to);
         _fallY![to] = y;
         _fallTime![to] = 0f;
         _fallDelay![to] = delay;
         _fallHead![to] = head;
     }
 
-    // The pieces' frame: every falling piece takes one step of the fall law, as in Land.
+    private bool IsMoving(int cell) => _movingAt![cell] >= 0;
+
+    private void StartMoving(int cell)
+    {
+        if (_movingAt![cell] < 0)
+        {
+            _movingAt[cell] = _movingCount;
+            _movingCells![_movingCount++] = cell;
+        }
+    }
+
+    private void StopMoving(int cell)
+    {
+        var at = _movingAt![cell];
+        if (at < 0)
+        {
+            return;
+        }
+
+        var last = _movingCells![--_movingCount];
+        _movingCells[at] = last;
+        _movingAt[last] = at;
+        _movingAt[cell] = -1;
+    }
+
+    // A piece doomed: it stands until its hit (or its ball appears), and the board is not still while it does. Every
+    // doom goes through here, so the board's rest asks only the falling cells while none was.
+    private void Doom(int cell)
+    {
+        _hold![cell] = Doomed;
+        _anyDoomed = true;
+    }
+
+    // A chained turn's start: nothing falls, no piece is doomed.
+    private void ResetMoving()
+    {
+        Array.Fill(_movingAt!, -1);
+        _movingCount = 0;
+        _anyDoomed = false;
+    }
+
+    // The pieces' frame: every falling piece takes one step of the fall law, as in Land (each fall's step reads and
+    // writes its own cell's state alone, so their order is free). From the list's end, as a landed cell takes the
+    // last one's place.
     private void StepFalls()
     {
-        for (var c = 0; c < _pieces.Length; c++)
+        for (var i = _movingCount - 1; i >= 0; i--)
         {
-            if (!_moving![c])
-            {
-                continue;
-            }
-
+            var c = _movingCells![i];
             var time = _fallTime![c] + BlockHandler.FallLawStep;
             _fallTime[c] = time;
             var delay = _fallDelay![c];
@@ -256,7 +301,7 @@ public sealed partial class ValueBoard
                     continue;
                 }
 
-                _moving[c] = false;
+                StopMoving(c);
                 break;
             }
 
@@ -267,9 +312,22 @@ public sealed partial class ValueBoard
     // The board holds still: no piece falls and none a blast has doomed stands waiting for its hit.
     private bool AnyUnsettled()
     {
+        for (var i = 0; i < _movingCount; i++)
+        {
+            if (_pieces[_movingCells![i]] > Empty)
+            {
+                return true;
+            }
+        }
+
+        if (!_anyDoomed)
+        {
+            return false;
+        }
+
         for (var c = 0; c < _pieces.Length; c++)
         {
-            if (_pieces[c] > Empty && (_moving![c] || _hold![c] == Doomed))
+            if (_pieces[c] > Empty && _hold![c] == Doomed)
             {
                 return true;
             }
@@ -279,7 +337,7 @@ public sealed partial class ValueBoard
     }
 
     // The last piece a path's refill made is still falling (a doomed one no longer counts: it stands still).
-    private bool StillFalling(int cell) => _chained ? _moving![cell] && _hold![cell] != Doomed : _fallTicks[cell] > 0;
+    private bool StillFalling(int cell) => _chained ? IsMoving(cell) && _hold![cell] != Doomed : _fallTicks[cell] > 0;
 
     // The gravity pass leaves the piece where it is: a cage or a cover holds it, or during a chained turn a blast's hold.
     private bool StaysInPass(int cell) => IsHeldAt(cell) || IsUnderCover(cell) || (_chained && _hold![cell] != Free);
@@ -593,7 +651,14 @@ public sealed partial class ValueBoard
         {
             var c = group[i];
             Score += ItemScore(c, (BlockItem)_items[c]);
-            _hold![c] = c == tapped ? Held : Doomed;
+            if (c == tapped)
+            {
+                _hold![c] = Held;
+            }
+            else
+            {
+                Doom(c);
+            }
             if (c != tapped)
             {
                 blast.Cells.Add(c);
@@ -723,7 +788,7 @@ public sealed partial class ValueBoard
         // An accordion or a camera is never marked to go by a blast (it stays while it counts), nor a ball box.
         if (_items[c] == 0 && _lives[c] < 1 && !IsAccordionAt(c) && !IsCollectorAt(c) && !IsBallBoxAt(c))
         {
-            _hold[c] = Doomed;
+            Doom(c);
         }
 
         blast.Cells.Add(c);
@@ -799,7 +864,7 @@ public sealed partial class ValueBoard
         _pieces[cell] = Empty;
         _items[cell] = 0;
         _hold![cell] = Free;
-        _moving![cell] = false;
+        StopMoving(cell);
         Forget(cell);
         HitBubble(cell);
     }
@@ -900,7 +965,7 @@ public sealed partial class ValueBoard
         Remove(cell);
         if (_pieces[cell] <= Empty)
         {
-            _moving![cell] = false;
+            StopMoving(cell);
         }
 
         _hold![cell] = Free;

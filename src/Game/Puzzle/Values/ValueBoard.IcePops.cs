@@ -406,6 +406,95 @@ public sealed partial class ValueBoard
     private bool _restChecking;
 
     /// <summary>
+    /// The ticks ahead in which nothing can happen, passed over with their game time summed tick by tick as the loop
+    /// sums it: no piece falls, and every routine either waits for a time not yet reached, waits on a count no tick
+    /// changes without a routine running, or only looks again (the shuffle check while passes or activations run, the
+    /// last move while an ice pop is marked or counted, an activation while its hits are on their way). The skip
+    /// stops before the first tick a timed wait ends in, at the tick the turn would be seen settled, and at the
+    /// ticks' bound; any other routine due leaves the ticks as they are. True where a tick was skipped.
+    /// </summary>
+    private bool SkipQuietTicks()
+    {
+        if (_movingCount > 0)
+        {
+            return false;
+        }
+
+        var wake = double.PositiveInfinity;
+        var unsettled = -1;
+        for (var i = 0; i < _steps.Count; i++)
+        {
+            var step = _steps[i];
+            if (step.Done)
+            {
+                continue;
+            }
+
+            if (step.Resume > _tick + 1)
+            {
+                return false;
+            }
+
+            switch (step.Wait)
+            {
+                case StepWait.Time:
+                    wake = Math.Min(wake, step.WakeAt);
+                    continue;
+                case StepWait.ActivationsEnded when _activations >= 1:
+                case StepWait.PassesEnded when _passes >= 1:
+                case StepWait.PopsEnded when _popsRunning >= 1:
+                    continue;
+                case StepWait.BoardStill:
+                    if (unsettled < 0)
+                    {
+                        unsettled = AnyUnsettled() ? 1 : 0;
+                    }
+
+                    if (unsettled == 1)
+                    {
+                        continue;
+                    }
+
+                    return false;
+                case StepWait.NextTick when IsIdleLook(step):
+                    continue;
+                default:
+                    return false;
+            }
+        }
+
+        var limit = MaxChainTicks;
+        if (_tapEnd >= 0 && !_restChecking && _passes < 1 && !AnyUnsettled())
+        {
+            limit = Math.Min(limit, _tapEnd);
+        }
+
+        var from = _tick;
+        while (_tick < limit)
+        {
+            var next = _now + BlockHandler.FallLawStep;
+            if (next + WaitSlack >= wake)
+            {
+                break;
+            }
+
+            _tick++;
+            _now = next;
+        }
+
+        return _tick > from;
+    }
+
+    // A routine that runs each tick only to look again, unchanged while nothing falls and no other routine runs.
+    private bool IsIdleLook(ChainStep step) => step.Kind switch
+    {
+        StepKind.RestCheck => _passes > 0 || _activations > 0 || AnyUnsettled(),
+        StepKind.GroupTap => step.State == LastMoveCollects && (_popCollecting || AnyMarkedIcePop()),
+        StepKind.Activation => step.State == HitsEnd && step.Own is { Pending: > 0 },
+        _ => false,
+    };
+
+    /// <summary>
     /// A tap while ice pops stand or wait, or while a ball box may throw: the turn played tick by tick, from the tap to the
     /// settled board (no turn, no fall pass, nothing falling), or to the clear; the marked pieces' steps still waiting are
     /// kept for the next tap.
@@ -450,9 +539,9 @@ public sealed partial class ValueBoard
         {
             _hold![c] = Free;
             _ids![c] = c + 1;
-            _moving![c] = false;
         }
 
+        ResetMoving();
         _nextId = _pieces.Length + 1;
         BeginBallTurn();
         _steps.Clear();
@@ -496,6 +585,12 @@ public sealed partial class ValueBoard
                 {
                     settled = _tick;
                     break;
+                }
+
+                if (SkipQuietTicks())
+                {
+                    // The skipped ticks' last is looked at as any other: the board may be settled there.
+                    continue;
                 }
 
                 SkipTicksBeforeBall();

@@ -38,7 +38,7 @@ public sealed partial class ValueBoard
             Score += BlockScore.GetScore(new BlockInfo((int)BlockType.SINKER, _details[cell], 0, (int)BlockColor.RANDOM));
             CountPieceGoals((int)BlockType.SINKER, _details[cell], (int)BlockColor.RANDOM);
             LeaveCell(cell);
-            _moving![cell] = false;
+            StopMoving(cell);
             _hold![cell] = Free;
             StartStep(TakeStep(StepKind.SinkerArrive, cell, PuzzleCtrl.SinkerArriveDelay, 0f, null));
             taken = true;
