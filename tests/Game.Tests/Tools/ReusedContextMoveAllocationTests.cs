@@ -62,4 +62,27 @@ public sealed class ReusedContextMoveAllocationTests : IDisposable
 
         Assert.True(least <= MoveBudget, "level " + level + ": " + least + " bytes a move (" + described + ")");
     }
+
+    // The context's agent keeps its goal tables with a whole board's room: its first rating of a board of another
+    // size than the last level's (level 109's after level 5's) makes what its next rating makes. The controller's
+    // own first rating of the level is made first, by an agent of its own.
+    [Fact]
+    public void TheKeptAgent_RatesABoardOfAnotherSize_AsItRatesItNext()
+    {
+        using var context = new AgentPlayContext(new() { Renderer = new NullRenderBackend(), DataPath = _data, Primary = false, SkipIdleTicks = true });
+        context.PlayLevel(5, 1);
+        var screen = context.Open(109, 1);
+        Assert.NotNull(screen);
+        var agent = context.AgentFor(screen, 1);
+        Assert.NotNull(new TolvenHeuristicAgent(screen.Ctrl, new VornModule.Utility.SeededRandomSource(1)).CollectObservations());
+        long Rating()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.NotNull(agent.CollectObservations());
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var first = Rating();
+        Assert.Equal(Rating(), first);
+    }
 }

@@ -31,14 +31,19 @@ public sealed partial class TolvenHeuristicAgent
 
     private int _width;
 
+    // The per-cell and per-group tables below start with room for the largest board and are used up to the
+    // board's cells: a kept agent (a tuner thread's) going to a board of another size makes none of them anew
+    // in its first move there.
+    private const int MostCells = LevelBounds.MaxWidth * LevelBounds.MaxHeight;
+
     // Per board cell: the steps to the nearest goal target; reused from move to move.
-    private int[] _goalDistance = [];
+    private int[] _goalDistance = new int[MostCells];
 
     // Per board cell: the group's steps once a member has been worked out this move, −1 before.
-    private int[] _groupSteps = [];
+    private int[] _groupSteps = new int[MostCells];
 
     // Per group the controller's rating kept (by its number): the fewest steps from any member to a goal target.
-    private int[] _keptGroupSteps = [];
+    private int[] _keptGroupSteps = new int[MostCells + 1];
 
     // The group of a piece whose group the rating did not keep, searched again; reused from move to move.
     private readonly List<BlockHandler> _group = new();
@@ -275,16 +280,16 @@ public sealed partial class TolvenHeuristicAgent
     private bool MarkGoalTargets(BlockGrid grid, LevelData level, int width, int height)
     {
         var cells = width * height;
-        if (_goalDistance.Length != cells)
+        if (_goalDistance.Length < cells)
         {
             _goalDistance = new int[cells];
             _groupSteps = new int[cells];
         }
 
-        Array.Fill(_groupSteps, -1);
+        _groupSteps.AsSpan(0, cells).Fill(-1);
         var far = width + height;
         var any = false;
-        Array.Fill(_goalDistance, far);
+        _goalDistance.AsSpan(0, cells).Fill(far);
         var missions = _ctrl.Missions;
 
         // The tables' bounds are read once: a cell past the layer table has no layer and is no target, and one
