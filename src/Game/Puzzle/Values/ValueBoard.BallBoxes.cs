@@ -350,6 +350,20 @@ public sealed partial class ValueBoard
         }
     }
 
+    /// <summary>
+    /// An item's last move, once the turn sees its activation over: the tap's routine goes on in its own place as a
+    /// group's last move does (<see cref="RunLastMove"/>): it waits for the fall passes, then the clear test, and with
+    /// a goal still open the failure a failure's delay later. The taps are never let go.
+    /// </summary>
+    private void ContinueItemLastMove(ChainStep step)
+    {
+        _tapEnd = int.MaxValue;
+        step.Done = false;
+        step.Kind = StepKind.GroupTap;
+        step.State = LastMoveFalls;
+        RunLastMove(step);
+    }
+
     // Per cell, as the turn began: its piece was made after the last turn's actions were reset (a refill that ran after
     // the turn's routine had ended), and counts as made during this move until this turn resets them; null: none.
     private bool[]? _madeBefore;

@@ -528,8 +528,8 @@ public sealed partial class ValueBoard
             wrong = _popTapGroup.Count < 2;
         }
 
-        // An item's last move: its wait for the ice pops is not played here.
-        if (item != BlockItem.NONE && MovesLeft == 1)
+        // An item's last move: its wait for the ice pops is not played here (beside ball boxes it is).
+        if (item != BlockItem.NONE && MovesLeft == 1 && !_ballBoxes)
         {
             return TapResult.NotCovered;
         }
@@ -608,7 +608,11 @@ public sealed partial class ValueBoard
                     if (!step.Done && step.Resume <= _tick && IsDue(step))
                     {
                         Run(step);
-                        if (_tapEnd < 0 && _endTick >= 0)
+                        if (_tapEnd < 0 && _endTick >= 0 && MovesLeft == 0)
+                        {
+                            ContinueItemLastMove(step);
+                        }
+                        else if (_tapEnd < 0 && _endTick >= 0)
                         {
                             // The item's turn goes on in its own place in the tick it sees the activation over: the
                             // clear test, the shuffle check (at rest or waiting for it), and the taps go.
