@@ -539,9 +539,11 @@ public sealed partial class ValueBoard
         {
             _hold![c] = Free;
             _ids![c] = c + 1;
+            _firedId![c] = 0;
         }
 
         ResetMoving();
+        KeepNoPieceObjects();
         _nextId = _pieces.Length + 1;
         BeginBallTurn();
         _steps.Clear();

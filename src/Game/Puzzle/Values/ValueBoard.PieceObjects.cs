@@ -20,8 +20,12 @@ public sealed partial class ValueBoard
     private int[]? _idleAtTickEnd;
     private int[]? _takenAtTickEnd;
 
+    // The counts above are kept tick by tick in this turn (a chain's); a turn that keeps none bounds nothing.
+    private bool _pieceObjectsKept;
+
     private void BeginPieceObjects()
     {
+        _pieceObjectsKept = true;
         _idleAtLeast = 0;
         _returning = 0;
         _taken = 0;
@@ -54,9 +58,13 @@ public sealed partial class ValueBoard
         _takenAtTickEnd![_tick] = _taken;
     }
 
-    // A piece gone in tick <paramref name="tick"/> may have had its object taken again for a new piece by now.
+    // A piece gone in tick <paramref name="tick"/> may have had its object taken again for a new piece by now (always,
+    // in a turn that keeps no counts).
     private bool MayBeTakenAgain(int tick) =>
-        tick < _tick && _taken - _takenAtTickEnd![tick] > _idleAtTickEnd![tick];
+        !_pieceObjectsKept || (tick < _tick && _taken - _takenAtTickEnd![tick] > _idleAtTickEnd![tick]);
+
+    // A turn that keeps no counts of the pool: every fired item's object may have been taken again.
+    private void KeepNoPieceObjects() => _pieceObjectsKept = false;
 
     private int PiecesOnBoard()
     {

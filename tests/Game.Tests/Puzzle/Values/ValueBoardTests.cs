@@ -548,6 +548,17 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
         Assert.True(model.PopMerged > 0, "no colour pop merge was played on the values");
     }
 
+    // Level 275's run of seed 48 (past the tuner's ten): in a turn played tick by tick beside ice pops, a line's hit
+    // reaches an item another blast has already fired. Such a turn keeps no count of the engine's piece objects, so the
+    // hit may find a new piece in the item's object and goes to the engine; it threw a null reference before.
+    [Fact]
+    public void AHitOnAFiredItemBesideIcePops_GoesToTheEngine()
+    {
+        var (played, whole, _) = PlayOnBoth(275, 48);
+        _output.WriteLine($"level 275 seed 48: {played} taps exact, {(whole ? "whole" : "stopped at a turn not covered")}");
+        Assert.False(whole, "the run met no hit on a fired item");
+    }
+
     private static int Covers(ValueBoard model) =>
         (from x in Enumerable.Range(0, model.Width) from y in Enumerable.Range(0, model.Height)
          where model.LayerAt(x, y).Layer == LayerType.COVER
