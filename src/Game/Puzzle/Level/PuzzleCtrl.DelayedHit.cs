@@ -29,6 +29,7 @@ public partial class PuzzleCtrl
         private BlockHandler? _block;
         private float _delay;
         private float _delayItemMatch;
+        private int _takes;
         private int _step;
 
         public static int Reserve(int count) => ReserveSpares(count, static () => new DelayedHit());
@@ -41,6 +42,7 @@ public partial class PuzzleCtrl
             hit._block = block;
             hit._delay = delay;
             hit._delayItemMatch = delayItemMatch;
+            hit._takes = block.Takes;
             hit._step = 0;
             return hit;
         }
@@ -64,6 +66,13 @@ public partial class PuzzleCtrl
 
                     goto case 1;
                 case 1:
+                    // Another blast may have taken the piece during the delay, and its object gone back to the
+                    // pool and been set up for another piece (a refill): that one is not this hit's.
+                    if (block.Takes != _takes)
+                    {
+                        break;
+                    }
+
                     if (ctrl.IsChainItem(block))
                     {
                         return Yield(2, _delayItemMatch > 0f ? EffectRun.Wait(_delayItemMatch) : null);
@@ -77,7 +86,11 @@ public partial class PuzzleCtrl
 
                     break;
                 default:
-                    ctrl.RunRoutine(ctrl.CoNormalItemMatch(block));
+                    if (block.Takes == _takes)
+                    {
+                        ctrl.RunRoutine(ctrl.CoNormalItemMatch(block));
+                    }
+
                     break;
             }
 

@@ -370,6 +370,8 @@ public partial class PuzzleCtrl
     /// </summary>
     public IEnumerator CoDelayItemMatchCrash(BlockHandler block, float delay, float delayItemMatch)
     {
+        // The piece's object as it is now: one set up again for another piece by the time the hit lands is passed over.
+        var takes = block.Takes;
         if (IsChainItem(block))
         {
             block.IsFixed = true;
@@ -378,6 +380,11 @@ public partial class PuzzleCtrl
         if (delay > 0f)
         {
             yield return EffectRun.Wait(delay);
+        }
+
+        if (block.Takes != takes)
+        {
+            yield break;
         }
 
         if (IsChainItem(block))
@@ -391,7 +398,10 @@ public partial class PuzzleCtrl
                 yield return null;
             }
 
-            RunRoutine(CoNormalItemMatch(block));
+            if (block.Takes == takes)
+            {
+                RunRoutine(CoNormalItemMatch(block));
+            }
         }
         else if (IsOnBoard(Board, block))
         {
@@ -409,8 +419,12 @@ public partial class PuzzleCtrl
             yield break;
         }
 
+        var takes = block.Takes;
         yield return DelayedHit.Take(this, null, block, delay, 0f);
-        EndSodaHit(block, lifeBefore);
+        if (block.Takes == takes)
+        {
+            EndSodaHit(block, lifeBefore);
+        }
     }
 
     // The hit's start: a closed switch opens and a bubble or cage on the cell is marked as reached by the shot.

@@ -275,5 +275,9 @@ public sealed class LevelPlayFixture : IDisposable
         protected override void GiveBackItem(string itemId) => GivenBack.Add(itemId);
 
         protected override void PlayLayerShake(LayerHandler layer) => _play.Events.Add("shake " + layer.point);
+
+        /// <summary>Starts a timed hit on the piece, as a drill's or a soda bottle's shot does.</summary>
+        public void StartTimedHit(BlockHandler block, float delay, bool bottle) =>
+            RunRoutine(bottle ? CoDelaySodaBottleCrash(block, delay) : CoDelayItemMatchCrash(block, delay, 0f));
     }
 }

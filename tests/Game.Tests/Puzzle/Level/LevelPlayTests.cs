@@ -318,6 +318,35 @@ public sealed class LevelPlayTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TimedHit_OnAPieceTakenBeforeItLands_SparesThePieceItsObjectNowHolds(bool bottle)
+    {
+        // The aimed blue goes with its group long before the hit lands, and the taps after it bring refills until
+        // its object has been set up again for another piece.
+        L.Load(["r g r g", "g r g r", "r g r g", "b b r g"], rate: RedGreen);
+        var aimed = L.Ctrl.grid![0, 0]!;
+        var takes = aimed.Takes;
+        L.Ctrl.StartTimedHit(aimed, 30f, bottle);
+        L.Tap(0, 0);
+        for (var tap = 0; tap < 8 && aimed.Takes == takes; tap++)
+        {
+            var (x, y) = L.LargestGroup()!.Value;
+            L.Tap(x, y);
+        }
+
+        Assert.NotEqual(takes, aimed.Takes);
+        var board = L.Render();
+        var events = L.Events.Count;
+
+        // The hit lands: the piece the object now holds is not the one it was aimed at.
+        _f.Runtime.RunUntil(() => false, 60 * 35);
+
+        Assert.Equal(events, L.Events.Count);
+        Assert.Equal(board, L.Render());
+    }
+
     [Fact]
     public void Clear_WithMovesLeft_HoldsTapsForTheRestOfTheLevel()
     {
