@@ -49,6 +49,54 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         Directory.Delete(dir, recursive: true);
     }
 
+    // The account id goes to the analytics properties and the help desk at every login; a failed login with
+    // a saved identity names it under the help desk's failure key only.
+    [Fact]
+    public void ALoginHandsTheAccountIdToAnalyticsAndTheHelpDesk_AFailedOneOnlyToTheFailureKey()
+    {
+        var dir = AccountRig.NewDataDir();
+        var metaData = new List<string>();
+        string userId;
+        using (var first = new AccountRig(_server, dataDir: dir))
+        {
+            TarvoHelper.HelpDeskMetaData = (key, value) => metaData.Add(key + "=" + value);
+            var queued = FirebaseInitializer.QueuedCount;
+            Assert.Equal(LoginResult.Success, first.Login());
+            userId = TarvoHelper.UserId!;
+            Assert.Equal(userId, AnalyticsBase.AnalyticsHelper.GetUserProperty(TarvoHelper.TarvoIdUserProperty));
+            Assert.Equal(queued + 1, FirebaseInitializer.QueuedCount);
+            Assert.Equal(["tarvo_user_id=" + userId], metaData);
+        }
+
+        metaData.Clear();
+        using (var later = new AccountRig(_server, dataDir: dir))
+        {
+            TarvoHelper.HelpDeskMetaData = (key, value) => metaData.Add(key + "=" + value);
+            Assert.Equal(LoginResult.Success, later.Login());
+            Assert.Equal(userId, AnalyticsBase.AnalyticsHelper.GetUserProperty(TarvoHelper.TarvoIdUserProperty));
+            Assert.Equal(["tarvo_user_id=" + userId], metaData);
+        }
+
+        metaData.Clear();
+        using (var failed = new AccountRig(_server, timeoutSec: 1, dataDir: dir))
+        {
+            TarvoHelper.HelpDeskMetaData = (key, value) => metaData.Add(key + "=" + value);
+            _server.Fault = FaultMode.ServerError;
+            try
+            {
+                Assert.NotEqual(LoginResult.Success, failed.Login());
+            }
+            finally
+            {
+                _server.Fault = FaultMode.None;
+            }
+
+            Assert.Equal(["tarvo_fail_user_id=" + userId], metaData);
+        }
+
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Fact]
     public void AnIdentityLeftInThePlainPreferencesMovesToTheProtectedFile()
     {

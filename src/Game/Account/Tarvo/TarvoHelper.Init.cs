@@ -1,3 +1,4 @@
+using AnalyticsBase;
 using Larkmoor;
 using Tolven.Engine;
 using Tolven.Engine.Storage;
@@ -17,6 +18,19 @@ public static partial class TarvoHelper
     public const string AccountDeletedTitle = "Account Deleted";
     public const string AccountDeletedMessage = "Your account has been deleted.\nThis game will be automatically closed after tapping the 'Quit Game' button.\n\nWhen you open the app again, it will be started from to the tutorial.";
     public const string AccountDeletedButton = "Quit Game";
+
+    /// <summary>The analytics user property that carries the account's user id (the collector sends it as "tarvo_id").</summary>
+    public const string TarvoIdUserProperty = "TarvoId";
+
+    /// <summary>Analytics event of a first start whose identity request failed: the code, the message and the provider.</summary>
+    public const string CreateIdFailEvent = "TarvoCreateIdFail";
+
+    /// <summary>The help desk's metadata setter; the composition root binds it (the help desk starts later than the account).</summary>
+    public static Action<string, string>? HelpDeskMetaData
+    {
+        get => s_state.HelpDeskMetaData;
+        set => s_state.HelpDeskMetaData = value;
+    }
 
     /// <summary>Preference keys that survive the wipe of a deleted account: the player's consents are not the account's.</summary>
     private static readonly string[] s_keptTextsOnAccountWipe =
@@ -152,6 +166,11 @@ public static partial class TarvoHelper
     {
         VornLogger.Log("First Login. try CreateId");
         var (error, message, data) = await Backend.CreateId();
+        if (error.HasError())
+        {
+            AnalyticsHelper.LogEvent(CreateIdFailEvent, new List<object?> { error.ToString(), message, type.ToString() });
+        }
+
         if (error.HasError() || data is null || string.IsNullOrEmpty(data.userId) || string.IsNullOrEmpty(data.password))
         {
             var code = error.HasError() ? error : ErrorCode.DeserializeFailed;
@@ -169,6 +188,7 @@ public static partial class TarvoHelper
 
         AccessToken = data.accessToken;
         VornLogger.Log("Success CreateId : " + data.userId);
+        AnalyticsHelper.SetUserProperty(TarvoIdUserProperty, data.userId);
         if (type != LoginBridge.TYPE.NONE)
         {
             VornLogger.Log("you are old login-base user. will logout");
@@ -194,6 +214,7 @@ public static partial class TarvoHelper
     {
         var info = Info!;
         VornLogger.Log("try Login by local userId : " + info.userId);
+        AnalyticsHelper.SetUserProperty(TarvoIdUserProperty, info.userId);
         if (!await AttemptLogin(info.userId!, info.password ?? string.Empty, type))
         {
             return VornConstants.Fail;
@@ -346,8 +367,11 @@ public static partial class TarvoHelper
             {
                 VornLogger.Log("TarvoHelper :: could not set userId to user property. because userId is null");
                 Assertion.Check(false, "TarvoHelper : userId is null");
+                return;
             }
 
+            FirebaseInitializer.SetUserPropertyWithInitSafety(TARVO_USER_ID_KEY, UserId);
+            HelpDeskMetaData?.Invoke(TARVO_USER_ID_KEY, UserId);
             return;
         }
 
@@ -355,6 +379,7 @@ public static partial class TarvoHelper
         if (UserId is not null)
         {
             VornLogger.Log("$TarvoHelper :: but have a UserId");
+            HelpDeskMetaData?.Invoke(TARVO_FAIL_USER_ID_KEY, UserId);
         }
     }
 }

@@ -34,4 +34,6 @@ internal sealed class TarvoState
     public Action? OnSessionExpired;
 
     public Action<bool, ResolveDuplicateLoginResult>? OnCompleteResolveDuplicateLogin;
+
+    public Action<string, string>? HelpDeskMetaData;
 }

@@ -64,6 +64,7 @@ public static class RuntimeGeneratedInitializer
         Tolven.Pages.DirectorServices.MarkAccountStarted();
         Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
+        VornPlatform.Tarvo.TarvoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
         UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
         VornPlatform.KestrinRush.Template.Rush.KestrinRushHelper.RegisterUser();
         VornPlatform.KestrinRush.Template.Rush.ExternalFunctionsDelegate.Init();
