@@ -45,6 +45,11 @@ public sealed class CloudRecordTests : IDisposable
         { "coin at the top wins over one deeper", "{\"lastLevelIndex\":4,\"coin\":3,\"a\":{\"coin\":1}}", "{\"lastLevelIndex\":4,\"coin\":3,\"a\":{\"coin\":2}}", true },
         { "a record that is a name, value array", "[\"lastLevelIndex\",4,\"coin\",7]", "{\"lastLevelIndex\":4,\"coin\":7}", true },
         { "a text that does not parse", "{", Global(4, 10, 2), false },
+        { "an integer against the same number as a real", "{\"lastLevelIndex\":5,\"coin\":1}", "{\"lastLevelIndex\":5.0,\"coin\":1}", false },
+        { "two reals written apart", "{\"lastLevelIndex\":5,\"coin\":1.50}", "{\"lastLevelIndex\":5,\"coin\":15e-1}", true },
+        { "a number against its text", "{\"lastLevelIndex\":5,\"coin\":1}", "{\"lastLevelIndex\":5,\"coin\":\"1\"}", false },
+        { "objects whose members come in another order", "{\"lastLevelIndex\":5,\"coin\":{\"a\":1,\"b\":[1,true,null]}}", "{\"lastLevelIndex\":5,\"coin\":{\"b\":[1,true,null],\"a\":1}}", true },
+        { "arrays that differ in one place", "{\"lastLevelIndex\":5,\"coin\":[1,2]}", "{\"lastLevelIndex\":5,\"coin\":[1,2.0]}", false },
     };
 
     [Theory]

@@ -319,7 +319,7 @@ public static partial class TransferraHelper
                         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} 없음. client = {1}, server = {2}", field, cText, vText));
                     }
 
-                    if (!JsonNode.DeepEquals(c, v))
+                    if (!SameJson(c, v))
                     {
                         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, " {0} 다름.  client = {1} , server = {2}", field, cText, vText));
                         return false;
@@ -336,6 +336,60 @@ public static partial class TransferraHelper
             VornLogger.LogWarning("IsEqual Exception: " + e.Message);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Deep equality where every place must hold a value of one kind: an integer and a real differ even when
+    /// they are the same number (5 against 5.0), as do a text and a number.
+    /// </summary>
+    internal static bool SameJson(JsonNode? a, JsonNode? b)
+    {
+        switch (a, b)
+        {
+            case (null, null):
+                return true;
+            case (JsonObject x, JsonObject y):
+                return x.Count == y.Count && x.All(kv => y.TryGetPropertyValue(kv.Key, out var w) && SameJson(kv.Value, w));
+            case (JsonArray x, JsonArray y):
+                return x.Count == y.Count && x.Select((item, i) => SameJson(item, y[i])).All(static same => same);
+            case (JsonValue x, JsonValue y):
+                return SameValue(x, y);
+            default:
+                return false;
+        }
+    }
+
+    private static bool SameValue(JsonValue a, JsonValue b)
+    {
+        var kind = a.GetValueKind();
+        if (kind != b.GetValueKind())
+        {
+            return false;
+        }
+
+        if (kind == JsonValueKind.String)
+        {
+            return string.Equals(a.GetValue<string>(), b.GetValue<string>(), StringComparison.Ordinal);
+        }
+
+        if (kind != JsonValueKind.Number)
+        {
+            return true;
+        }
+
+        var aText = a.ToJsonString();
+        var bText = b.ToJsonString();
+        var aInteger = aText.AsSpan().IndexOfAny('.', 'e', 'E') < 0;
+        if (aInteger != (bText.AsSpan().IndexOfAny('.', 'e', 'E') < 0))
+        {
+            return false;
+        }
+
+        var style = System.Globalization.NumberStyles.Float;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        return aInteger
+            ? System.Numerics.BigInteger.Parse(aText, invariant) == System.Numerics.BigInteger.Parse(bText, invariant)
+            : double.Parse(aText, style, invariant) == double.Parse(bText, style, invariant);
     }
 
     private static JsonNode? ParseRecord(DataObjectBase data) =>
