@@ -331,13 +331,13 @@ public partial class PlayPage
     }
 
     /// <summary>
-    /// 101 minus the truncated per cent of moves made over moves left, in single precision. The collectors'
-    /// reports read the figure as it always was: no moves left after moves made gives -2147483547 (the
-    /// truncation of an infinite share wraps), and none made with none left gives 101.
+    /// 101 minus the truncated per cent of moves made over moves left, in single precision; none made with none
+    /// left gives 101. No moves left counts as one: the share over none is infinite, and its truncation wrapped
+    /// to -2147483547, a figure no report can read.
     /// </summary>
     public static (int Quality, string Text) ClearQuality(int touchCount, int left, int retries)
     {
-        var quality = unchecked(101 - TruncatedPercent(touchCount, left));
+        var quality = unchecked(101 - TruncatedPercent(touchCount, Math.Max(left, 1)));
         return (quality, string.Format(CultureInfo.InvariantCulture, "GainMove:{0}|UseMove:{1}|Retry:{2}", left, touchCount, retries));
     }
 

@@ -35,6 +35,7 @@ public sealed class LevelBoundsTests : IDisposable
         { "spawned item of no kind", l => l.spawnInfo = [Spawn(s => (s.blockType, s.detailType) = ((int)BlockType.ITEM, 0))], "spawnInfo[0]: detailType 0 is no kind of ITEM" },
         { "piece type unknown", l => l.blockInfo![0].blockType = 9, "blockType 9 is no BlockType" },
         { "colour past the list", l => l.blockInfo![0].blockColor = 7, "blockColor 7 is no BlockColor" },
+        { "coloured 2x2 piece of no colour", l => l.blockInfo![0] = new BlockInfo((int)BlockType.BLOCKER, (int)BlockBlocker.BIG_COLORED, 1, 0), "cell [0,0] blockInfo: a coloured 2x2 piece (BIG_COLORED) needs a colour" },
         { "layer kind unknown", l => l.layerInfo![8].layerType = 2, "cell [2,2] layerInfo.layerType 2 is no LayerType" },
         { "negative layer life", l => l.layerInfo![8] = new LayerInfo(7, -2, 0), "layerLife -2" },
         { "no colour drops in", l => l.rate = [0, 0, 0, 0, 0, 0], "rate gives no colour a weight above 0" },

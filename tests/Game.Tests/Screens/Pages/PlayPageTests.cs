@@ -1105,11 +1105,12 @@ public sealed class PlayPageEndLogTests
     [Theory]
     [InlineData(5, 20, 2, 76, "GainMove:20|UseMove:5|Retry:2")]
     [InlineData(1, 3, 0, 68, "GainMove:3|UseMove:1|Retry:0")]
-    [InlineData(12, 0, 1, -2147483547, "GainMove:0|UseMove:12|Retry:1")]
+    [InlineData(12, 0, 1, -1099, "GainMove:0|UseMove:12|Retry:1")]
+    [InlineData(12, 1, 1, -1099, "GainMove:1|UseMove:12|Retry:1")]
     [InlineData(0, 0, 0, 101, "GainMove:0|UseMove:0|Retry:0")]
     public void ClearQuality_Is101MinusMovesMadeOverMovesLeftNow(int touchCount, int left, int retries, int quality, string text)
     {
-        // Moves left are the controller's after the clear bonus, mostly none: the reports read the wrapped figure.
+        // Moves left are the controller's after the clear bonus, mostly none: that counts as one move left.
         Assert.Equal((quality, text), PlayPage.ClearQuality(touchCount, left, retries));
     }
 

@@ -388,7 +388,15 @@ public static class LevelBounds
         ?? (IsCookieBoard(block)
             ? block.blockColor is 0 or 1 ? null : where + ": a cookie board's orientation (blockColor) " + block.blockColor + " is neither lying 0 nor standing 1 (its RECTANGLE_NEIGHBOR cell goes to its right or above it)"
             : ColourFault(block.blockColor, where))
+        ?? ColouredBigPieceFault(block, where)
         ?? (block.blockLife is < 0 or > MaxLife ? where + ".blockLife " + block.blockLife + " is outside 0 to " + MaxLife : null);
+
+    // A coloured 2x2 piece is hit by matches of its own colour and its break is drawn in that colour; with the
+    // random colour it has neither, and its first hit would fail in the middle of a move.
+    private static string? ColouredBigPieceFault(BlockInfo block, string where) =>
+        block.blockType == (int)BlockType.BLOCKER && block.detailType == (int)BlockBlocker.BIG_COLORED && block.blockColor == (int)BlockColor.RANDOM
+            ? where + ": a coloured 2x2 piece (BIG_COLORED) needs a colour of 1 to " + ((int)BlockColor.COUNT - 1) + "; blockColor 0 (random) gives it none"
+            : null;
 
     private static bool IsCookieBoard(BlockInfo block) =>
         block.blockType == (int)BlockType.BLOCKER && block.detailType is (int)BlockBlocker.RECTANGLE or (int)BlockBlocker.RECTANGLE_NEIGHBOR;
