@@ -170,8 +170,17 @@ public static partial class Encryptor
             return new string(chars);
         }
 
+        if (zeroFill == 0 && chars.Length > 0 && !EndsInPaddingCount(chars))
+        {
+            // A zero-padding peer adds nothing to a text whose bytes fill whole blocks (16, 32, 48 …): it is all text.
+            return new string(chars);
+        }
+
         return PKCS7_UnPad(chars) ?? throw new CryptographicException("Unpadding failed.");
     }
+
+    /// <summary>Whether the characters come in whole blocks and the last one is a padding count (1 to 16).</summary>
+    private static bool EndsInPaddingCount(char[] chars) => chars.Length % 16 == 0 && chars[^1] is >= (char)1 and <= (char)MaxPadding;
 
     /// <summary>Whether the characters form a padded text: whole blocks ending in n characters of code n (1 to 16).</summary>
     private static bool HasCharacterPadding(char[] chars)
