@@ -97,6 +97,7 @@ public sealed class CollectorServer : IAsyncDisposable
         app.MapGet("/", ctx => HandleLog(ctx));
         app.MapPost("/sdk/events", ctx => Handle(ctx, "sdk/events", Json, key: () => SdkKey, header: "X-Api-Key"));
         app.MapPost("/sdk/userproperty", ctx => Handle(ctx, "sdk/userproperty", Json, key: () => SdkKey, header: "X-Api-Key"));
+        app.MapPost("/sdk/transaction", ctx => Handle(ctx, "sdk/transaction", Json, key: () => SdkKey, header: "X-Api-Key"));
         app.MapPost("/sdk/remoteconfig", ctx => Handle(ctx, "sdk/remoteconfig", Json, key: () => SdkKey, header: "X-Api-Key",
             reply: () => JsonSerializer.Serialize(new { value = RemoteConfigValue ?? "[]" })));
         app.MapPost("/af/events", ctx => Handle(ctx, "af/events", Json, key: () => DevKey, header: "X-Dev-Key"));

@@ -134,6 +134,28 @@ public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixtur
     }
 
     [Fact]
+    public void ARevenueReport_IsPostedWithItsFields_OnlyWithTheTrackingConsent()
+    {
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+        const string receipt = "{\"Store\":\"Desktop\",\"TransactionID\":\"desktop-1\"}";
+        AnalyticsSdkStandIn.Instance.Transaction("jewel150", 0.99m, "USD", receipt, null);
+
+        Assert.True(_f.Pump(() => _server.At("sdk/transaction").Count == 1));
+        var r = _server.At("sdk/transaction")[0];
+        Assert.Equal(("jewel150", "0.99", "USD", receipt, "null"), (r["productId"], r["amount"], r["currency"], r["receipt"], r["signature"]));
+        Assert.Contains(_f.Core.Tap.Console, l => l.Text.Contains("AnalyticsSdk: revenue report jewel150 0.99 USD, posted", StringComparison.Ordinal));
+        Assert.DoesNotContain(_f.Core.Tap.Console, l => l.Text.Contains("desktop-1", StringComparison.Ordinal));
+
+        // In a consent region with the terms agreed but no targeting consent, the report stays home.
+        Larkmoor.Platform.LocaleCountry = () => "ES";
+        Larkmoor.Platform.IsTOSAgreed = true;
+        AnalyticsSdkStandIn.Instance.Transaction("weekend", 3.99m, "EUR", receipt, null);
+        _f.PumpFor(0.3);
+        Assert.Single(_server.At("sdk/transaction"));
+        Assert.Contains(_f.Core.Tap.Console, l => l.Text.Contains("AnalyticsSdk: revenue report weekend 3.99 EUR, not sent (no tracking consent)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutConsent_NothingLeavesForAnyCollector_AndAttributionNeverStarts()
     {
         Larkmoor.Platform.LocaleCountry = () => "ES";

@@ -17,6 +17,9 @@ public sealed class PurchaseTests : IDisposable
     private readonly ScriptedPurchaseConfirmer _confirmer = new();
     private DesktopPurchaseStore _store = null!;
 
+    /// <summary>Takes the revenue reports in every start of the game; none: the analytics stand-in does.</summary>
+    private Action<string, decimal, string, string?, string?>? _revenueReport;
+
     public PurchaseTests()
     {
         NetworkChecker.DeviceNetworkProbe = static () => true;
@@ -64,6 +67,7 @@ public sealed class PurchaseTests : IDisposable
         }
 
         IAPHelper.ResetState();
+        IAPHelper.RevenueReport = _revenueReport;
         TillmoreInstance.ResetState();
         NetworkChecker.DeviceNetworkProbe = () => online;
         _store = new DesktopPurchaseStore(_confirmer, id => (id, "0.99"));
@@ -104,8 +108,12 @@ public sealed class PurchaseTests : IDisposable
         StoreFunc.UploadClientData = (name, _) => uploads.Add(name);
         _confirmer.Enqueue(PurchaseAnswer.Confirm);
 
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+
         Assert.Equal("success", Buy("weekend"));
 
+        // The revenue report reaches the analytics stand-in, which has no address in this configuration.
+        Assert.Contains(_core.Tap.Console, l => l.Text.Contains("AnalyticsSdk: revenue report weekend 0.99 USD, not sent (no address configured)", StringComparison.Ordinal));
         Assert.Equal(410, Wallet.GetItemCount("jewel"));
         Assert.Equal(2, Wallet.GetItemCount("booster_bomb"));
         Assert.Equal(["weekend"], bought);
@@ -121,6 +129,46 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(410, Wallet.GetItemCount("jewel"));
         Assert.True(Tolven.Popups.ContinuePopup.IsRich());
         Assert.True(new Tolven.Pages.DirectorServices().IsRich);
+    }
+
+    [Fact]
+    public void ACompletedPurchase_SendsOneRevenueReport_WithTheStoresFields_AndARedeliverySendsNoSecond()
+    {
+        var reports = new List<(string Id, decimal Amount, string Currency, string? Receipt, string? Signature)>();
+        _revenueReport = (id, amount, currency, receipt, signature) => reports.Add((id, amount, currency, receipt, signature));
+        StartGame();
+        IAPHelper.AfterGrantBeforeConfirm = static _ => throw new InvalidOperationException("the process ends here");
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+
+        Buy("jewel150");
+
+        var transaction = Assert.Single(_store.OpenTransactions);
+        var report = Assert.Single(reports);
+        Assert.Equal(("jewel150", 0.99m, "USD", null), (report.Id, report.Amount, report.Currency, report.Signature));
+        Assert.Contains("\"TransactionID\":\"" + transaction + "\"", report.Receipt, StringComparison.Ordinal);
+
+        // The open purchase is offered again at the next start: confirmed, with no second grant and no second report.
+        StartGame();
+        Assert.Empty(_store.OpenTransactions);
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Single(reports);
+    }
+
+    [Fact]
+    public void ARevenueReportThatFails_IsLoggedAndCaught_AndThePurchaseStillSucceeds()
+    {
+        _revenueReport = static (_, _, _, _, _) => throw new InvalidOperationException("the analytics service is down");
+        StartGame();
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+
+        Assert.Equal("success", Buy("jewel150"));
+
+        Assert.Equal(150, Wallet.GetItemCount("jewel"));
+        Assert.Empty(_store.OpenTransactions);
+        Assert.True(Tillmore.IsRich);
+        Assert.Equal(1, Larkmoor.Platform.TotalPurchaseCount);
+        Assert.Contains(_core.ForwardedTexts, t => t.Contains("revenue report of jewel150 failed", StringComparison.Ordinal)
+            && t.Contains("the analytics service is down", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -90,6 +90,16 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         set => s_state.AfterGrant = value;
     }
 
+    /// <summary>
+    /// Takes the revenue report of each finished transaction (product id, localised amount, ISO currency code,
+    /// receipt, signature); the analytics stand-in unless a test installs another.
+    /// </summary>
+    internal static Action<string, decimal, string, string?, string?>? RevenueReport
+    {
+        get => s_state.RevenueReport;
+        set => s_state.RevenueReport = value;
+    }
+
     private static DateTime FirstRichDateTime
     {
         get => Prefs.HasKey(Constants.FIRST_RICH_DATETIME_KEY)
@@ -359,8 +369,9 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
     }
 
     /// <summary>
-    /// Finishes a delivered purchase: the revenue report, then the goods (once per transaction) saved with the
-    /// transaction's mark, then the confirmation. A failure on the way leaves the purchase open for a later retry.
+    /// Finishes a delivered purchase: the goods (once per transaction) saved with the transaction's mark, the
+    /// revenue report of that transaction, then the confirmation. A failure of the goods leaves the purchase open
+    /// for a later retry; the report is sent only once the goods are saved, so a retried finish reports once.
     /// </summary>
     private PurchaseOutput FinishPurchase(Product product, bool requested, Action<Product>? handOff = null)
     {
@@ -374,6 +385,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
             if (!GrantedTransactions.Contains(product.transactionID))
             {
                 Grant(product, shopItem, handOff);
+                SendRevenueReport(product);
             }
 
             AfterGrantBeforeConfirm?.Invoke(product.transactionID ?? string.Empty);
@@ -403,6 +415,24 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         }
 
         return output;
+    }
+
+    /// <summary>
+    /// The revenue report of a transaction whose goods are saved, under its own handler. A failed report is
+    /// logged and the purchase goes on as a success: the player has paid and holds the goods, so reporting the
+    /// purchase as failed would be wrong.
+    /// </summary>
+    private static void SendRevenueReport(Product product)
+    {
+        try
+        {
+            var report = s_state.RevenueReport ?? VornPlatform.StandIns.AnalyticsSdkStandIn.Instance.Transaction;
+            report(product.definition.Id, product.LocalizedPrice, product.IsoCurrencyCode, product.receipt, null);
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("IAPHelper: the revenue report of " + product.definition.Id + " failed; the purchase goes on: " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     /// <summary>
@@ -529,6 +559,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
         public InitializationOutput? LatestInitializationOutput;
         public PurchaseOutput? LatestPurchaseOutput;
         public Action<string>? AfterGrant;
+        public Action<string, decimal, string, string?, string?>? RevenueReport;
         public Dictionary<string, string>? IntroDict;
     }
 }

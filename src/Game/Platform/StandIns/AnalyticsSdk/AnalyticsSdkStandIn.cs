@@ -1,12 +1,15 @@
+using System.Globalization;
 using System.Text.Json;
 using AnalyticsBase;
+using VornPlatform.Diagnostics;
 
 namespace VornPlatform.StandIns;
 
 /// <summary>
 /// Our stand-in for the analytics SDK of the cloud back end: events and user properties are posted as JSON
 /// to the configured address (nothing reachable in the shipped configuration), and remote values are
-/// fetched from it. Delivery is the SDK's own affair: a failed post is logged and dropped, as the SDK would.
+/// fetched from it. It also takes the revenue report of each store transaction. Delivery is the SDK's own
+/// affair: a failed post is logged and dropped, as the SDK would.
 /// </summary>
 public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
 {
@@ -41,6 +44,33 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
             }));
         }
     }
+
+    /// <summary>
+    /// The revenue report of one store transaction: product id, localised amount, ISO currency code, receipt and
+    /// signature (none on stores without one). Each report says in one line whether it was posted; a purchase is
+    /// tracking, so nothing leaves without the player's tracking consent. The receipt is posted, never logged.
+    /// </summary>
+    public void Transaction(string productId, decimal amount, string currency, string? receipt, string? signature)
+    {
+        var consent = AnalyticsConsent.IsTrackingAllowed;
+        var send = consent && CanSend();
+        VornLogger.Log("AnalyticsSdk: revenue report " + productId + " " + amount.ToString(CultureInfo.InvariantCulture) + " " + currency
+            + (send ? ", posted" : consent ? ", not sent (no address configured)" : ", not sent (no tracking consent)"));
+        if (send)
+        {
+            Post("transaction", TransactionBody(productId, amount, currency, receipt, signature));
+        }
+    }
+
+    private static string TransactionBody(string productId, decimal amount, string currency, string? receipt, string? signature) =>
+        Write(w =>
+        {
+            w.WriteString("productId", productId);
+            w.WriteNumber("amount", amount);
+            w.WriteString("currency", currency);
+            w.WriteString("receipt", receipt);
+            w.WriteString("signature", signature);
+        });
 
     /// <summary>
     /// <c>{"name":…,"params":{…}}</c>, written directly (the serialiser's first use of a type costs tens of
