@@ -185,6 +185,59 @@ public sealed class CommonLogTests : IDisposable
     }
 
     [Fact]
+    public void TheStartSeeding_PricesEveryLineFromTheCatalogue_AndNamesTheStageOnlyWhenNoneIsKept()
+    {
+        var catalogue = new VornPlatform.Store.TillmoreScriptable
+        {
+            inventoryItems =
+            [
+                new VornPlatform.Store.InventoryItem { id = "coin", unitPrice = 0.0005f },
+                new VornPlatform.Store.InventoryItem { id = "jewel", unitPrice = 0.02f },
+                new VornPlatform.Store.InventoryItem { id = "jewel", unitPrice = 0.01f },
+                new VornPlatform.Store.InventoryItem { id = "heart" },
+            ],
+        };
+        VornPlatform.Store.TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+
+        Assert.Equal(VornPlatform.VornConstants.Success, TillmoreCustomLogger.InitLogItemValues());
+        Assert.Equal(VornPlatform.VornConstants.Success, TillmoreCustomLogger.SetFirstStage(new LevelData { stage = 0, author = "A" }));
+        Assert.Equal(VornPlatform.VornConstants.Success, TillmoreCustomLogger.SetFirstStage(new LevelData { stage = 4, author = "B" }));
+        TillmoreLogger.InventoryLog(TillmoreStatus.EARN, "initial", "coin", 500);
+        TillmoreLogger.InventoryLog(TillmoreStatus.EARN, "initial", "jewel", 100);
+        TillmoreLogger.InventoryLog(TillmoreStatus.EARN, "initial", "heart", 5);
+
+        // The line's stage name and total price: an item listed twice keeps its last price, one without a price logs 0.
+        var lines = _logs.Sent.Where(l => l.Name == "Tillmore").Select(l => (l.Values[3], l.Values[4], l.Values[6])).ToArray();
+        Assert.Equal(
+            [("000_NORMAL/000_NORMAL/1@A", "coin", "0.25"), ("000_NORMAL/000_NORMAL/1@A", "jewel", "1.00"), ("000_NORMAL/000_NORMAL/1@A", "heart", "0.00")],
+            lines);
+    }
+
+    [Fact]
+    public void TheStartSeeding_WarnsAndFails_WithNoCatalogue_ABrokenItem_OrNoLevel()
+    {
+        Assert.Equal(VornPlatform.VornConstants.Fail, TillmoreCustomLogger.InitLogItemValues());
+
+        // An item without an id ends the copy there: the items after it keep no price.
+        var catalogue = new VornPlatform.Store.TillmoreScriptable
+        {
+            inventoryItems =
+            [
+                new VornPlatform.Store.InventoryItem { id = "coin", unitPrice = 0.5f },
+                new VornPlatform.Store.InventoryItem { id = null!, unitPrice = 1f },
+                new VornPlatform.Store.InventoryItem { id = "jewel", unitPrice = 0.5f },
+            ],
+        };
+        VornPlatform.Store.TillmoreInstance.Over(catalogue).InitializeStore(catalogue);
+        Assert.Equal(VornPlatform.VornConstants.Fail, TillmoreCustomLogger.InitLogItemValues());
+        Assert.Equal((0.5f, 0f), (TillmoreLogger.GetTotalPrice("coin", 1), TillmoreLogger.GetTotalPrice("jewel", 1)));
+
+        Assert.Equal(VornPlatform.VornConstants.Fail, TillmoreCustomLogger.SetFirstStage(null));
+        Assert.Equal(string.Empty, TillmoreStage.StageName);
+        Assert.Equal(3, _f.Core.ForwardedTexts.Count(t => t.Contains("[WARNING]_TillmoreCustomLogger.", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void AnExchange_UsesThenEarns_UnderOneId_WithNoPurchaseCount()
     {
         TillmoreLogger.ExchangeLog("shop", "jewel", 9, "heart", 1);

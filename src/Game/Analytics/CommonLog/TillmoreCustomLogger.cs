@@ -1,4 +1,5 @@
 using System.Globalization;
+using Data;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 
@@ -7,6 +8,7 @@ namespace VornModule.CommonLog;
 /// <summary>
 /// The store's economy wrapper: inventory lines and the use-and-earn line pairs of one exchange go to the
 /// economy log when the game's analytics gate is open. Each line is also handed, as text, to <see cref="Sink"/>.
+/// At start it seeds the economy log with the catalogue's unit prices and the first stage name, gate or not.
 /// </summary>
 public static class TillmoreCustomLogger
 {
@@ -17,6 +19,55 @@ public static class TillmoreCustomLogger
     {
         get => _sink;
         set => _sink = value;
+    }
+
+    /// <summary>
+    /// Copies the unit price of every inventory item of the store's catalogue, in catalogue order, into the
+    /// economy log's price table (keyed by item id; an item listed twice keeps its last price). A failure ends
+    /// the copy there.
+    /// </summary>
+    public static int InitLogItemValues()
+    {
+        try
+        {
+            var catalogue = VornPlatform.Store.TillmoreInstance.Instance
+                ?? throw new InvalidOperationException("the store's catalogue is not loaded");
+            foreach (var item in catalogue.inventoryItems)
+            {
+                TillmoreLogger.SetValue(item.id, item.unitPrice);
+            }
+
+            return VornConstants.Success;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("TillmoreCustomLogger.InitLogItemValues: " + e.GetType().Name + ": " + e.Message);
+            return VornConstants.Fail;
+        }
+    }
+
+    /// <summary>
+    /// Names the economy log's stage after <paramref name="currentLevel"/> when no stage name is kept yet, so the
+    /// stage of the last level played survives a restart.
+    /// </summary>
+    public static int SetFirstStage(LevelData? currentLevel)
+    {
+        try
+        {
+            if (!string.IsNullOrEmpty(TillmoreStage.StageName))
+            {
+                return VornConstants.Success;
+            }
+
+            ArgumentNullException.ThrowIfNull(currentLevel);
+            TillmoreStage.SetStageName(OrvashLogEvent.Log(currentLevel));
+            return VornConstants.Success;
+        }
+        catch (Exception e)
+        {
+            VornLogger.LogWarning("TillmoreCustomLogger.SetFirstStage: " + e.GetType().Name + ": " + e.Message);
+            return VornConstants.Fail;
+        }
     }
 
     /// <summary>One inventory line: status, place, item id and count.</summary>

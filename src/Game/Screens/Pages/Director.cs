@@ -225,7 +225,9 @@ public sealed partial class Director : Behaviour
         SFXSetting();
 
         VornLogger.Log("Called LoadingHandler.TillmoreCustomLogger.InitLogItemValues");
+        TillmoreCustomLogger.InitLogItemValues();
         VornLogger.Log("Called LoadingHandler.TillmoreCustomLogger.SetFirstStage");
+        TillmoreCustomLogger.SetFirstStage(FirstLevel(services.Data));
         if (!services.IsRich)
         {
             services.RunAds(VornPlatform.Ads.AdManagerMode.Video);
@@ -315,6 +317,9 @@ public sealed partial class Director : Behaviour
         IsFinishedCheckingStoreUpdate = true;
         return VornConstants.Success;
     }
+
+    /// <summary>The first level of the data set; none when the set did not load or holds no level.</summary>
+    private static LevelData? FirstLevel(Root? root) => root?.levelData is { Length: > 0 } levels ? levels[0] : null;
 
     /// <summary>Clears a lock left on the player's current level and saves it.</summary>
     private static void RepairLastLevelLock(Root? root)

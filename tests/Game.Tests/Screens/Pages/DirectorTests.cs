@@ -303,6 +303,33 @@ public sealed class DirectorTests : PageFixture
     }
 
     [Fact]
+    public void StartSequence_SeedsTheEconomyLog_SoTheStartWalletsLinesCarryTheCataloguesPricesAndTheFirstStage()
+    {
+        (_services.Awake, _services.Loaded, _services.FirstRun) = (true, true, true);
+        T.Start(static () =>
+        {
+            var catalogue = new VornPlatform.Store.TillmoreScriptable
+            {
+                inventoryItems =
+                [
+                    new VornPlatform.Store.InventoryItem { id = "coin", consumable = true, unitPrice = 0.0005f },
+                    new VornPlatform.Store.InventoryItem { id = "jewel", consumable = true, unitPrice = 0.01f },
+                    new VornPlatform.Store.InventoryItem { id = "heart", consumable = true },
+                ],
+            };
+            var store = VornPlatform.Store.TillmoreInstance.Over(catalogue);
+            store.InitializeStore(catalogue);
+            return store;
+        });
+        MakeDirector();
+        T.Frames(600);
+
+        // Each line: transaction id, status, place, stage name, item, count, total price, wallet count, purchases.
+        var lines = Lines("event:Tillmore(").Select(l => l[(l.IndexOf(',', StringComparison.Ordinal) + 1)..]).ToList();
+        Assert.Equal(["Earn,initial,1,coin,500,0.25,500,0)", "Earn,initial,1,jewel,100,1.00,100,0)", "Earn,initial,1,heart,5,0.00,5,0)"], lines);
+    }
+
+    [Fact]
     public void InitialItemLog_ReportsTheCountsOfTheMomentTheCurrencyEventsWereEnabled()
     {
         (_services.Awake, _services.Loaded, _services.FirstRun, _services.CurrencyEventsOn) = (true, true, true, false);
