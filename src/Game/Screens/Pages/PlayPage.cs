@@ -23,9 +23,8 @@ namespace Tolven.Pages;
 /// <see cref="TopUIHandler"/>) and the background, the settings panel, and the clear road back to the main page.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the per-level counter of star rush, and the pantry and plumcot counts of
-/// the weekly lobby events (their managers keep no level count yet); the piggy bank's and the daily missions'
-/// counts are kept.
+/// Each attempt starts the per-level counts of the piggy bank, the daily missions, the weekly lobby events
+/// and the star rush's boosters afresh; a clear feeds them through the level event hub.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public partial class PlayPage : PageHandler

@@ -21,8 +21,8 @@ namespace Tolven.Popups;
 /// completes a block of ten, and closes with no value.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the season-event progress (an event clear shows the level progress) and
-/// the chest popups' own content (the chest is asked for by name and the popup goes on when it is absent).
+/// A season-event clear shows the event's progress part in place of the chest gauge. The level chest is
+/// opened by name; should its popup be absent, the clear goes on without it.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenClosed

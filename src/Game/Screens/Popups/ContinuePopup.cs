@@ -25,8 +25,8 @@ namespace Tolven.Popups;
 /// </summary>
 /// <remarks>
 /// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's socks
-/// with the warning that giving up sends the player back to the stage's first level. Left out until their
-/// owners exist: the currency overlay.
+/// with the warning that giving up sends the player back to the stage's first level. The currency bars stand
+/// over the popup while it is up.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKeptWhenClosed

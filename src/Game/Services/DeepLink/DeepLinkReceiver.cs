@@ -80,6 +80,14 @@ public static class DeepLinkReceiver
     private static int SetHostAndUrlParamDict()
     {
         var link = DesktopLaunchLink.Url;
+        if (!s_state.Told)
+        {
+            s_state.Told = true;
+            Tolven.Engine.Diagnostics.EngineLog.Info(link.Length == 0
+                ? "Deep links: the desktop's OS hands over no links; only the App's --link option gives one, and none was given."
+                : "Deep links: the desktop's OS hands over no links; the App's --link option gave one.");
+        }
+
         if (string.IsNullOrEmpty(link) || !link.StartsWith(DeepLinkConstant.CurrentAppUrl, StringComparison.Ordinal))
         {
             return VornConstants.Fail;
@@ -227,5 +235,8 @@ public static class DeepLinkReceiver
         public string? Host;
 
         public Dictionary<string, string>? UrlParamDict;
+
+        /// <summary>Whether the log has said where links come from on this desktop.</summary>
+        public bool Told;
     }
 }

@@ -41,26 +41,22 @@ public class DeviceFacts
     public virtual void SetTargetFrameRate(int fps) => Application.TargetFrameRate = fps;
 
     /// <summary>No quality presets in the desktop renderer.</summary>
-    public virtual void SelectQualityPreset(int index)
-    {
-    }
+    public virtual void SelectQualityPreset(int index) =>
+        Tolven.Engine.Diagnostics.EngineLog.Info("Quality: the desktop renderer has no quality presets; preset " + index + " is not applied.");
 
     /// <summary>No shader detail levels in the desktop renderer.</summary>
-    public virtual void SetMaximumShaderLevelOfDetail(int level)
-    {
-    }
+    public virtual void SetMaximumShaderLevelOfDetail(int level) =>
+        Tolven.Engine.Diagnostics.EngineLog.Info("Quality: the desktop renderer has no shader detail levels; the limit " + level + " is not applied.");
 
     /// <summary>No DPI resolution scaling in the desktop window; the screen's DPI is there for the figure.</summary>
     public virtual float ScreenDpi => Larkmoor.NativeInterface.EngineFacts.ScreenDpi;
 
-    public virtual void SetResolutionScaling(float fixedDpiFactor)
-    {
-    }
+    public virtual void SetResolutionScaling(float fixedDpiFactor) =>
+        Tolven.Engine.Diagnostics.EngineLog.Info("Quality: the desktop window has no DPI resolution scaling; the factor " + fixedDpiFactor.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not applied.");
 
     /// <summary>Switching full screen off and on again lets the resolution factor take effect; nothing to do here.</summary>
-    public virtual void RestartFullScreen()
-    {
-    }
+    public virtual void RestartFullScreen() =>
+        Tolven.Engine.Diagnostics.EngineLog.Info("Quality: no full-screen restart on the desktop; nothing to do.");
 
     /// <summary>
     /// The platform's low-memory warning, raised on the main thread. On the desktop: when the runtime's memory

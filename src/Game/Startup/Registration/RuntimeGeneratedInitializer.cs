@@ -10,9 +10,8 @@ namespace Tolven.Startup;
 /// <summary>
 /// The composition root: binds the game's implementations to the registries, facades and properties that
 /// use them, phase by phase, in the order the receivers that keep lists rely on (module contexts initialise
-/// in registration order: attribution, platform, help desk, store; analytics senders get each event in theirs). It
-/// holds no state and makes no decisions. Bindings whose owner is not in this build yet are left out:
-/// the ad manager as a module context.
+/// in registration order: attribution, platform, help desk, ad manager, store; analytics senders get each event
+/// in theirs). It holds no state and makes no decisions.
 /// </summary>
 public static class RuntimeGeneratedInitializer
 {

@@ -49,6 +49,11 @@ public sealed class CloudSdkStandIn : ICloudSdk
 
     public Task<bool> CheckDependenciesAsync()
     {
+        if (DependencyChecks == 0)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Info("Cloud SDK: none on the desktop; its settings, consent and user properties are only recorded, and it hands out no push token.");
+        }
+
         DependencyChecks++;
         if (CheckFault is { } fault)
         {

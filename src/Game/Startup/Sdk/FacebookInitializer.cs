@@ -34,6 +34,7 @@ public sealed class SocialSdkStandIn : ISocialSdk
     public void Init(Action onInitComplete)
     {
         Calls.Add("init");
+        EngineLog.Info("Social SDK: none on the desktop; its start, activation and data-processing options are only recorded.");
         if (HoldInit)
         {
             return;

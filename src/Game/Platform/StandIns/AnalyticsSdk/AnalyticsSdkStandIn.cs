@@ -24,6 +24,9 @@ public sealed class AnalyticsSdkStandIn : IRemoteConfigSource
 
     private readonly OrderedPoster _poster = new("AnalyticsSdk");
 
+    private AnalyticsSdkStandIn() =>
+        Tolven.Engine.Diagnostics.EngineLog.Info("Analytics SDK: none on the desktop; events and user properties are posted as JSON to the configured collector, if any, and remote values fetched from it.");
+
     /// <summary>One event with text or 64-bit float parameters.</summary>
     public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters)
     {

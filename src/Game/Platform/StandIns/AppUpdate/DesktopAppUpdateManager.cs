@@ -24,7 +24,11 @@ public sealed class DesktopAppUpdateManager : IAppUpdateManager
 
     public string Identifier { get; }
 
-    public DesktopAppUpdateManager(string identifier) => Identifier = identifier;
+    public DesktopAppUpdateManager(string identifier)
+    {
+        Identifier = identifier;
+        Tolven.Engine.Diagnostics.EngineLog.Info("App update: no phone store here; the update check asks " + StoreUrl + ", and a desktop build cannot replace itself.");
+    }
 
     public async Task<(AppUpdateInfo? Info, AppUpdateErrorCode Error)> GetAppUpdateInfoAsync(CancellationToken cancellationToken)
     {

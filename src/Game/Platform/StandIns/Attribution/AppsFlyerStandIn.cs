@@ -54,6 +54,11 @@ public sealed class AppsFlyerStandIn
     {
         if (IsInitialized)
         {
+            if (!IsStarted)
+            {
+                Tolven.Engine.Diagnostics.EngineLog.Info("Attribution: no attribution SDK on the desktop; its events are posted to the configured attribution collector, if any.");
+            }
+
             IsStarted = true;
             IsStopped = false;
             if (_receiver is { } receiver)

@@ -51,6 +51,7 @@ public sealed class CloudApp
     public static CloudApp Configure(CloudAppOptions options, HttpClient? http = null)
     {
         ArgumentNullException.ThrowIfNull(options);
+        Tolven.Engine.Diagnostics.EngineLog.Info("Cloud back end: no vendor SDK on the desktop; our own HTTP client of " + options.ServerUrl + " serves the file store, database and sign-in.");
         return s_default = new CloudApp(options, http ?? SharedHttp.Value);
     }
 

@@ -28,7 +28,11 @@ public sealed class DesktopCrashReporter : ICrashReporter
     private char[] _text = new char[256];
     private SafeFileHandle? _file;
 
-    public DesktopCrashReporter(string? folder = null) => _path = Path.Combine(folder ?? Application.PersistentDataPath, FileName);
+    public DesktopCrashReporter(string? folder = null)
+    {
+        _path = Path.Combine(folder ?? Application.PersistentDataPath, FileName);
+        EngineLog.Info("Crash reports: no crash-report service on the desktop; reports are written to " + _path + " and sent nowhere.");
+    }
 
     public string FilePath => _path;
 

@@ -48,6 +48,7 @@ public sealed class DesktopPurchaseStore : IPurchasingFramework, IStoreControlle
     public void Initialize(IStoreListener listener, IReadOnlyList<ProductDefinition> definitions)
     {
         _listener = listener;
+        Tolven.Engine.Diagnostics.EngineLog.Info("Store: no platform store on the desktop; a purchase is asked in the window, charges nothing and is kept in " + LedgerFileName + "; a restore gives nothing back.");
         StartAsync(definitions).Forget("DesktopPurchaseStore.Initialize");
     }
 

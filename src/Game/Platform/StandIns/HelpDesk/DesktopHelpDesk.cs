@@ -32,7 +32,11 @@ public sealed class DesktopHelpDesk : IHelpDeskSdk
     /// <summary>The panel on screen; none when closed.</summary>
     public DesktopAlertDialog? Panel { get; private set; }
 
-    public void Install(string appId, string domain, IReadOnlyDictionary<string, object?> config) => Installed = (appId, domain);
+    public void Install(string appId, string domain, IReadOnlyDictionary<string, object?> config)
+    {
+        Installed = (appId, domain);
+        Tolven.Engine.Diagnostics.EngineLog.Info("Help desk: none on the desktop; the FAQ and the conversation open a panel that names them and points to the phone app.");
+    }
 
     public void RegisterPushToken(string token) => PushToken = token;
 

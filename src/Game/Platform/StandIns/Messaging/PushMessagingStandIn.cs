@@ -53,7 +53,9 @@ public sealed class PushMessagingStandIn : IDisposable
 
         s_current?.Dispose();
         s_current = new PushMessagingStandIn(main, static m => FirebaseInitializer.DeliverPush(null, m));
-        s_current.WatchFolder(Path.Combine(Application.PersistentDataPath, DropFolderName));
+        var drop = Path.Combine(Application.PersistentDataPath, DropFolderName);
+        Tolven.Engine.Diagnostics.EngineLog.Info("Push messages: no push service reaches the desktop; a JSON file dropped into " + drop + " is delivered as a push.");
+        s_current.WatchFolder(drop);
         return s_current;
     }
 

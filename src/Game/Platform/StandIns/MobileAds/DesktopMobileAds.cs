@@ -57,6 +57,11 @@ public static class DesktopMobileAds
     public static void Initialize(Action<IReadOnlyDictionary<string, AdapterState>> onInitComplete)
     {
         ArgumentNullException.ThrowIfNull(onInitComplete);
+        if (s_state.Starts == 0)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Info("Mobile ads: no ad network on the desktop; ads are panels in the window, reach nothing outside the process and earn nothing.");
+        }
+
         s_state.Starts++;
         StartAsync(s_state, onInitComplete).Forget("DesktopMobileAds.Initialize");
     }

@@ -28,6 +28,7 @@ public sealed class DesktopLocalNotification : ILocalNotificationPlugin
     {
         _path = Path.Combine(folder ?? Application.PersistentDataPath, FileName);
         _now = now ?? (static () => Alarm.LocalNow());
+        EngineLog.Info("Local notifications: the desktop cannot notify while the game is closed; a reminder that comes due while it runs shows as a banner in the window.");
     }
 
     public string FilePath => _path;

@@ -13,7 +13,13 @@ public static class RealtimeDatabase
 
     public static IRealtimeDatabase Default
     {
-        get => s_default ??= new InMemoryRealtimeDatabase();
+        get => s_default ??= MadeInMemory();
         set => s_default = value;
+    }
+
+    private static InMemoryRealtimeDatabase MadeInMemory()
+    {
+        Tolven.Engine.Diagnostics.EngineLog.Info("Realtime database: no vendor database on the desktop; an in-memory tree holds the team records for this run only.");
+        return new InMemoryRealtimeDatabase();
     }
 }

@@ -29,6 +29,7 @@ public sealed class DesktopLoginBridge : LoginBridge
         this.type = type;
         this.providerKey = providerKey;
         AccountId = accountId;
+        Tolven.Engine.Diagnostics.EngineLog.Info("Sign-in (" + type + "): no provider SDK on the desktop; a sign-in is answered at once with a local provider id signed by the configured provider key.");
     }
 
     /// <summary>The provider id a sign-in gives.</summary>

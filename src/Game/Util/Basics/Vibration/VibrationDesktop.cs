@@ -11,7 +11,11 @@ public sealed class VibrationDesktop : Vibration
 
     public long LastMillisecs { get; private set; }
 
-    public override void Initialize() => isHapticSupported = false;
+    public override void Initialize()
+    {
+        isHapticSupported = false;
+        Tolven.Engine.Diagnostics.EngineLog.Info("Vibration: this desktop has no vibrator; requests are counted and nothing vibrates.");
+    }
 
     public override void Vibrate(long androidMillisecs, IOSVibrationType iosVibrationType)
     {
