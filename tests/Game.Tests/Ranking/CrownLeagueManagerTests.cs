@@ -26,6 +26,13 @@ public sealed class CrownLeagueManagerTests : IDisposable
         _core.Dispose();
     }
 
+    private T Finished<T>(Task<T> task)
+    {
+        _runtime.Frames(2);
+        Assert.True(task.IsCompleted);
+        return task.Result;
+    }
+
     private CrownLeagueManager Installed()
     {
         var manager = new CrownLeagueManager();
@@ -101,6 +108,26 @@ public sealed class CrownLeagueManagerTests : IDisposable
         Assert.Equal(VornConstants.Fail, init.Result);
         Assert.False(second.IsInitiated);
         Assert.Equal(loads, _client.Loads);
+    }
+
+    [Theory]
+    [InlineData(null, "/1.4.0")]
+    [InlineData("1.2.3", "1.2.3/1.4.0")]
+    public void AForceStopVersionIsAddedToTheNodeOnceTheTeamDatabaseIsUp_AndReadBackByTheStartRule(string? old, string written)
+    {
+        var node = Tolven.StandIns.RealtimeDatabase.RealtimeDatabase.Default.RootReference.Child("cl_info").Child("FORCE_STOP");
+        _ = node.SetValueAsync(old);
+        var ready = false;
+        ChampionsLeagueServices.TeamDatabaseReady = () => Task.FromResult(ready);
+
+        Assert.Equal(VornConstants.Fail, Finished(CrownLeagueManager.AddForceStopVersion("1.4.0")));
+        Assert.Equal(old, node.GetValueAsync().Result.Value);
+
+        ready = true;
+        Assert.Equal(VornConstants.Success, Finished(CrownLeagueManager.AddForceStopVersion("1.4.0")));
+        Assert.Equal(written, node.GetValueAsync().Result.Value);
+        Assert.Equal(written, Finished(ChampionsLeagueServices.ReadForceStopList()));
+        Assert.True(CrownLeagueManager.IsListed(written, "1.4.0"));
     }
 
     [Fact]

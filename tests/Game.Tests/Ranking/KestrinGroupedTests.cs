@@ -357,4 +357,19 @@ public sealed class KestrinGroupedTests : IClassFixture<RankingServerFixture>
         Assert.Equal(string.Empty, KestrinHelper.DeviceId);
         Assert.Equal(("Owl", "", "whole"), (LeaderboardValue.NameOfKey("Owl|x|y"), LeaderboardValue.NameOfKey("|x"), LeaderboardValue.NameOfKey("whole")));
     }
+
+    [Fact]
+    public void TheBuiltInRankingsReply_ReadsAsOneRushRanking_AndTheServersOwnKeysAreIgnored()
+    {
+        var reply = Backend.FakeCallRestApiForGetRankings();
+        var ranking = Assert.Single(reply!.rankings!);
+        Assert.Equal(("glimmerfen-1", "rush", true, true), (ranking.rankingId, ranking.rankingType, ranking.isAlive, ranking.isJoinable));
+        Assert.Equal(200, ranking.rewardInfo!["1"]["coin"]);
+        Assert.Equal(1, ranking.rewardInfo["3"]["infinite_heart 30m"]);
+        Assert.Equal([40, 25, 20, 20], ranking.groupSizeInfo!.OrderBy(static p => p.Key).Select(static p => p.Value));
+        Assert.Equal([300, 600, 900], ranking.tierClassificationInfo!);
+        Assert.Equal(0, ranking.tierGroupCapacityMap!["1"]);
+        Assert.Equal(new DateTime(2023, 3, 25, 22, 0, 0, DateTimeKind.Utc), ranking.lastTimeToJoin.ToUniversalTime());
+        Assert.Empty(ranking.metaData!);
+    }
 }

@@ -336,6 +336,23 @@ public sealed partial class CrownLeagueManager
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// Adds <paramref name="version"/> to the force-stop list once the older team database is up: the old text
+    /// and the version joined by "/" (no old text gives "/" and the version). Nothing in the game calls it; it is
+    /// the operators' way to stop the league for one build.
+    /// </summary>
+    internal static async Task<int> AddForceStopVersion(string version)
+    {
+        if (!await ChampionsLeagueServices.TeamDatabaseReady())
+        {
+            return VornConstants.Fail;
+        }
+
+        var old = await ChampionsLeagueServices.ReadForceStopList();
+        await ChampionsLeagueServices.WriteForceStopList((old ?? string.Empty) + "/" + version);
+        return VornConstants.Success;
+    }
+
     private static async Task<string?> ConfirmedUserId()
     {
         await Frame.WaitUntilAsync(static () => ChampionsLeagueServices.ConfirmedUserId() is not null, CrownLeagueHelper.WaitSeconds);

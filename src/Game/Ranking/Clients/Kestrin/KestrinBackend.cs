@@ -90,6 +90,57 @@ public static partial class Backend
     public static Task<UpdateDeviceIdResponse?> UpdateDeviceId(string? accessToken, UpdateDeviceIdRequest param) =>
         Call<UpdateDeviceIdResponse>("UpdateDeviceId", "/UpdateDeviceId", accessToken, param);
 
+    /// <summary>
+    /// A rankings reply read from the built-in text below, with no request sent; for trying the reader and the
+    /// screens without a service. None when the text is not JSON or does not read.
+    /// </summary>
+    public static GetRankingsResult? FakeCallRestApiForGetRankings()
+    {
+        if (!JsonValidator.Validate(FakeRankingsReply))
+        {
+            return null;
+        }
+
+        try
+        {
+            return RankingJson.Read<GetRankingsResult>(FakeRankingsReply);
+        }
+        catch (Exception e)
+        {
+            Tolven.Engine.Diagnostics.EngineLog.Error("FakeCallRestApiForGetRankings::fail deserialize : " + e.Message);
+            return null;
+        }
+    }
+
+    // One rush ranking as the service sends it, with the server's own keys that no record declares.
+    internal const string FakeRankingsReply = """
+        {"rankings":[{
+          "_id":"63f4a7c2e1b0a94d2c8e5f10",
+          "rankingId":"glimmerfen-1",
+          "rankingType":"rush",
+          "rewardInfo":{"1":{"coin":200,"infinite_heart 2h":1},"2":{"coin":100,"infinite_heart 1h":1},"3":{"infinite_heart 30m":1}},
+          "groupSizeInfo":{"1":40,"2":25,"3":20,"4":20},
+          "tierClassificationInfo":[300,600,900],
+          "tierGroupMap":{"1":"63f4a7c2e1b0a94d2c8e5f11"},
+          "tierGroupCapacityMap":{"1":0},
+          "startTime":"2023-02-21T10:00:00.000Z",
+          "endTime":"2023-03-28T00:00:00.000Z",
+          "lastTimeToJoin":"2023-03-25T22:00:00.000Z",
+          "lastTimeToCreateTable":"2023-03-25T20:00:00.000Z",
+          "metaData":{},
+          "isAlive":true,
+          "isJoinable":true,
+          "dummyTime":"2023-02-21T10:00:00.000Z",
+          "scheduler":{"setRushDummies":{"tick":50000},"updateRushDummies":{"tick":50000}},
+          "dummyStartScores":[0,5,10],
+          "dummyCounts":[10,10,10],
+          "dummyUpdateSteps":[1,2,3],
+          "dummyMaximumLevels":[300,600,900],
+          "dummyMinimumLevels":[1,300,600],
+          "miminumLevelToClaimReward":21
+        }]}
+        """;
+
     [Guarded(GuardedAccess.Private)]
     private static async Task<T?> CallCore<T>(string name, string path, string? accessToken, object? param)
     {

@@ -183,8 +183,9 @@ public interface ICrownLeagueView
 /// stack's confirmed user id, the force-stop list, the reward exchange and the player's level.
 /// The reward exchange is the game's (<see cref="Tolven.Rewards.ExchangeRewardExtension"/>); the client is the
 /// champions-league service's (<see cref="VornModule.ChampionsLeague.ChampionsLeagueManager"/>), which stays
-/// offline while no service address is configured. The user id and the force-stop list are none until the
-/// older team stack supplies them.
+/// offline while no service address is configured. The user id and the force-stop list come from the older
+/// team stack: its confirmed user id, and the force-stop node of the default realtime database once that
+/// stack's database controller is up.
 /// </summary>
 public static class ChampionsLeagueServices
 {
@@ -198,8 +199,14 @@ public static class ChampionsLeagueServices
     /// <summary>The older team stack's user record has a name.</summary>
     public static Func<bool> IsMyUserExist { get; set; } = TeamUserExists;
 
-    /// <summary>Reads the force-stop node ("cl_info/FORCE_STOP"); none when it holds no text.</summary>
-    public static Func<Task<string?>> ReadForceStopList { get; set; } = NoList;
+    /// <summary>Reads the force-stop node ("cl_info/FORCE_STOP"); none when it holds no text or the database never came up.</summary>
+    public static Func<Task<string?>> ReadForceStopList { get; set; } = ReadForceStopNode;
+
+    /// <summary>Writes the force-stop node's text.</summary>
+    public static Func<string, Task> WriteForceStopList { get; set; } = WriteForceStopNode;
+
+    /// <summary>Completes with true once the older team stack's database controller is initialised; false at the time-out.</summary>
+    public static Func<Task<bool>> TeamDatabaseReady { get; set; } = WaitForTeamDatabase;
 
     /// <summary>The reward exchange: a pending reward, fetch pending rewards, grant the first one.</summary>
     public static Func<bool> HasRewardLeft { get; set; } = ExchangeHasRewardLeft;
@@ -219,7 +226,9 @@ public static class ChampionsLeagueServices
         Client = new VornModule.ChampionsLeague.ChampionsLeagueManager();
         ConfirmedUserId = TeamUserId;
         IsMyUserExist = TeamUserExists;
-        ReadForceStopList = NoList;
+        ReadForceStopList = ReadForceStopNode;
+        WriteForceStopList = WriteForceStopNode;
+        TeamDatabaseReady = WaitForTeamDatabase;
         HasRewardLeft = ExchangeHasRewardLeft;
         CheckRewards = ExchangeCheckRewards;
         CheckAndConsumeReward = Tolven.Rewards.ExchangeRewardExtension.CheckAndConsumeReward;
@@ -235,7 +244,26 @@ public static class ChampionsLeagueServices
 
     private static bool TeamUserExists() => VornModule.TeamRef.TeamDBController.Instance.IsMyUserExist();
 
-    private static Task<string?> NoList() => Task.FromResult<string?>(null);
+    /// <summary>The force-stop list: "FORCE_STOP" under "cl_info" at the root of the default realtime database.</summary>
+    private static Tolven.StandIns.RealtimeDatabase.IDatabaseReference ForceStopNode =>
+        Tolven.StandIns.RealtimeDatabase.RealtimeDatabase.Default.RootReference.Child("cl_info").Child("FORCE_STOP");
+
+    private static async Task<string?> ReadForceStopNode()
+    {
+        if (!await TeamDatabaseReady())
+        {
+            return null;
+        }
+
+        return (await ForceStopNode.GetValueAsync()).Value as string;
+    }
+
+    private static Task WriteForceStopNode(string list) => ForceStopNode.SetValueAsync(list);
+
+    private static Task<bool> WaitForTeamDatabase() =>
+        Tolven.Engine.Tasks.Frame.WaitUntilAsync(
+            static () => VornModule.TeamRef.TeamDBController.Instance.InitState == VornModule.TeamRef.TeamDBController.InitializeState.Initialized,
+            Tolven.Ranking.Crown.CrownLeagueHelper.WaitSeconds);
 
     private static bool ExchangeHasRewardLeft() => Tolven.Rewards.ExchangeRewardExtension.HasRewardLeft;
 
