@@ -9,8 +9,8 @@ namespace Tolven.Startup;
 /// The game's store of named event timers: each kind's start and end kept as text under "TIMER_START_{name}"
 /// and "TIMER_END_{name}" (MM/dd/yyyy HH:mm:ss, invariant, whole seconds), so they survive a restart. Times
 /// are kept in the server clock's zone, UTC: a local time handed in is converted first, and a stored text
-/// reads back as written, as UTC, so the timer manager compares like with like. Kinds beyond the ten named
-/// ones keep keys by number. Records of the older form (keys by number, round-trip text) are still read, and
+/// reads back as written, as UTC, so the timer manager compares like with like. A kind beyond the ten named
+/// ones is no timer: it reads as absent and is never written. Records of the older form (keys by number, round-trip text) are still read, and
 /// go once their replacement is written. Main thread only.
 /// </summary>
 public sealed class TimerDatasource : ITimerDataSource
@@ -39,6 +39,13 @@ public sealed class TimerDatasource : ITimerDataSource
             return false;
         }
 
+        if (key >= types.Length)
+        {
+            // No kind of that number is kept here: answered without touching the store.
+            startTime = endTime = Tolven.Engine.DeviceClock.Now;
+            return false;
+        }
+
         var names = KeysOf(key);
         var startOk = Read(names.Start, names.OldStart, out var start);
         var endOk = Read(names.End, names.OldEnd, out var end);
@@ -48,7 +55,7 @@ public sealed class TimerDatasource : ITimerDataSource
 
     public void SaveTimer(int key, DateTime startTime, DateTime endTime)
     {
-        if (key < 0)
+        if (key < 0 || key >= types.Length)
         {
             VornLogger.LogWarning("TimerDatasource.SaveTimer: no timer kind " + key.ToString(CultureInfo.InvariantCulture));
             return;
@@ -64,7 +71,7 @@ public sealed class TimerDatasource : ITimerDataSource
     /// <summary>Empty text under both keys (the keys remain): no timer.</summary>
     public void ClearTimer(int key)
     {
-        if (key < 0)
+        if (key < 0 || key >= types.Length)
         {
             VornLogger.LogWarning("TimerDatasource.ClearTimer: no timer kind " + key.ToString(CultureInfo.InvariantCulture));
             return;
@@ -91,9 +98,7 @@ public sealed class TimerDatasource : ITimerDataSource
         if (!keys.TryGetValue(key, out var names))
         {
             var old = (Start: "TIMER_START_" + key.ToString(CultureInfo.InvariantCulture), End: "TIMER_END_" + key.ToString(CultureInfo.InvariantCulture));
-            names = key < types.Length
-                ? new Keys(GetStartKey(types[key]), GetEndKey(types[key]), old.Start, old.End)
-                : new Keys(old.Start, old.End, null, null);
+            names = new Keys(GetStartKey(types[key]), GetEndKey(types[key]), old.Start, old.End);
             keys.Add(key, names);
         }
 

@@ -88,7 +88,7 @@ public sealed class TimerDatasourceTests : IDisposable
     }
 
     [Fact]
-    public void AnOlderNumberedRecord_IsRead_ThenGoesOnlyOnceItsReplacementIsWritten_AndUnnamedKindsKeepTheirNumber()
+    public void AnOlderNumberedRecord_IsRead_ThenGoesOnlyOnceItsReplacementIsWritten()
     {
         Prefs.SetString("TIMER_START_4", At.ToString("o", CultureInfo.InvariantCulture));
         Prefs.SetString("TIMER_END_4", At.AddDays(3).ToString("o", CultureInfo.InvariantCulture));
@@ -100,9 +100,24 @@ public sealed class TimerDatasourceTests : IDisposable
         Assert.False(Prefs.HasKey("TIMER_END_4"));
         Assert.Equal((true, At, At.AddDays(5)), Get(4));
 
-        _source.SaveTimer(40, At, At.AddDays(1));
-        Assert.Equal("12/19/2026 08:35:57", Prefs.GetString("TIMER_END_40", string.Empty));
-        Assert.Equal((true, At, At.AddDays(1)), Get(40));
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(40)]
+    public void AKindPastTheNamedTen_IsWarnedOf_AndNothingIsWrittenOrRead(int kind)
+    {
+        Prefs.SetString("TIMER_END_" + kind, "12/19/2026 08:35:57");
+        Prefs.SetString("TIMER_START_" + kind, "12/18/2026 08:35:57");
+        var keys = Prefs.Keys.Count;
+
+        _source.SaveTimer(kind, At, At.AddDays(1));
+        _source.ClearTimer(kind);
+
+        Assert.Equal(keys, Prefs.Keys.Count);
+        Assert.Equal("12/19/2026 08:35:57", Prefs.GetString("TIMER_END_" + kind, string.Empty));
+        Assert.False(Get(kind).Item1);
+        Assert.Equal(2, _core.Tap.Console.Select(static l => l.Text).Concat(_core.ForwardedTexts).Count(l => l.Contains("no timer kind " + kind, StringComparison.Ordinal)));
     }
 
     [Theory]
