@@ -25,7 +25,7 @@ public sealed class DailyMissionManager : IBlockItemListener, INormalBlockListen
     public const string CURRENT_MISSION_EXP_KEY = DailyMissionExpSyncer.CURRENT_MISSION_EXP_KEY;
 
     /// <summary>Where a claim's jewels come from.</summary>
-    public static readonly Tolven.Rewards.RewardGrant.Source Source = new("daily_mission", "Daily Mission", "daily_mission", "daily_mission");
+    public static readonly Tolven.Rewards.RewardGrant.Source Source = new("daily_mission", "Daily Mission", VornModule.CommonLog.WHERE.DAILY_QUEST, "daily_mission");
 
     private static DailyMissionManager? s_instance;
     private static bool isInitialized;

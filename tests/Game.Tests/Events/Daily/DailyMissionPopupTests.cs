@@ -140,7 +140,7 @@ public sealed class DailyMissionPopupTests : ChestFixture
         Run(() => popup.missions[1].OnClickGet());
 
         Assert.Equal(before + 30, Jewels);
-        Assert.Single(EconomyLines, l => l.Contains("daily_mission,jewel,30", StringComparison.Ordinal));
+        Assert.Single(EconomyLines, l => l.Contains("daily_quest,jewel,30", StringComparison.Ordinal));
         Assert.Single(Earned, e => e == "jewel,30,daily_mission,ingame_reward");
         Assert.Equal(State.Rewarded, popup.missions[1].state);
         Settle(5);

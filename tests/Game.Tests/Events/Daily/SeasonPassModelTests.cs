@@ -254,6 +254,13 @@ public sealed class SeasonPassModelTests : IDisposable
     {
         Assert.Equal(DateTime.MinValue, SeasonPassDataBuilder.GetDateTimeFromText([2026, 2, 30]));
         Assert.Equal(DateTime.MinValue, SeasonPassDataBuilder.GetDateTimeFromText([2026, 2]));
+
+        // An unreadable end is the smallest date, and gets its day as every end does.
+        var unreadable = Row(1, "coin,1");
+        (unreadable.StartDate, unreadable.EndDate) = ([2021, 12, 1], [2021, 13, 1]);
+        var season = SeasonPassDataBuilder.ConvertExportDataToSeasonPassData(unreadable);
+        Assert.Equal(DateTime.MinValue.AddDays(1), season.TimeData.GetEndTime(1));
+
         var row = Row(1, "coin,1");
         row.Goals = [];
         Assert.Empty(SeasonPassDataBuilder.ExtractStepDataFrom(row));

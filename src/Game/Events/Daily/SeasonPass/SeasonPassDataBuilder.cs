@@ -42,8 +42,7 @@ public static class SeasonPassDataBuilder
     {
         ArgumentNullException.ThrowIfNull(rewardInfo);
         var start = GetDateTimeFromText(rewardInfo.StartDate);
-        var end = GetDateTimeFromText(rewardInfo.EndDate);
-        end = end == DateTime.MinValue ? end : end.AddDays(1);
+        var end = GetDateTimeFromText(rewardInfo.EndDate).AddDays(1);
         return new SeasonData(new SeasonTimeSimpleData(start, end), ExtractStepDataFrom(rewardInfo));
     }
 
