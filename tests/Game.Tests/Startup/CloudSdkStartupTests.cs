@@ -254,6 +254,8 @@ public sealed class CloudSdkStartupTests
 
     private sealed class FixedConsent(UmpStatusType status) : IUmpConsent
     {
-        public Task<UmpResult?> ShowAsync() => Task.FromResult<UmpResult?>(new UmpResult(status, string.Empty));
+        public Task<UmpResult?> Show() => Task.FromResult<UmpResult?>(new UmpResult(status, string.Empty));
+
+        public Task<UmpResult?> ShowAgain() => Show();
     }
 }

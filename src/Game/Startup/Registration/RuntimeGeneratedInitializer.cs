@@ -64,7 +64,10 @@ public static class RuntimeGeneratedInitializer
         Tolven.Tools.LogUploadConfig.AfterAssembliesLoaded();
         VornPlatform.Pelko.PelkoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
         VornPlatform.Tarvo.TarvoHelper.HelpDeskMetaData = static (key, value) => Help.SetCustomMetaData(key, value);
-        UmpHelper.SetUmpConsent(new Tolven.StandIns.ConsentForm.DesktopConsentForm());
+        UmpHelper.SetUmpConsent(new AdMobUmpConsent());
+
+        // The consent information is asked for now, well before the loading scene's consent step needs it.
+        AdMobUmpConsent.Load();
         VornPlatform.KestrinRush.Template.Rush.KestrinRushHelper.RegisterUser();
         VornPlatform.KestrinRush.Template.Rush.ExternalFunctionsDelegate.Init();
         VornPlatform.Noticor.Template.ExternalFunctionsDelegate.Install();

@@ -15,7 +15,7 @@ namespace Tolven.Game.Tests.Ads.Consent;
 
 using Platform = Larkmoor.Platform;
 
-/// <summary>The start-up consent steps and the opt-out, on the desktop's alert and a scripted consent form.</summary>
+/// <summary>The start-up consent steps and the opt-out, on the desktop's alert and consent-form service with scripted answers.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class ConsentFlowTests : IDisposable
 {
@@ -40,11 +40,12 @@ public sealed class ConsentFlowTests : IDisposable
             TermsOfServiceURL = "https://x.example/tos", PrivacyPolicyURL = "https://x.example/pp",
             TermsOfServiceKRURL = "https://x.example/ko/tos", PrivacyPolicyKRURL = "https://x.example/ko/pp",
         };
-        UmpHelper.SetUmpConsent(new DesktopConsentForm((_, current) =>
+        AdMobUmpConsent.Service = new DesktopConsentFormService((_, current) =>
         {
             _formShownWith.Add(current);
             return Task.FromResult(_formAnswer);
-        }));
+        });
+        UmpHelper.SetUmpConsent(new AdMobUmpConsent());
     }
 
     public void Dispose()
@@ -171,6 +172,7 @@ public sealed class ConsentFlowTests : IDisposable
         UmpResult? raised = null;
         UmpHelper.OnChangeConsent += r => raised = r;
         _formAnswer = allowed is null ? null : Answer(allowed);
+        AdMobUmpConsent.Load();
 
         Run(QDConsentHelper.BeginCmpAsync);
 
@@ -329,6 +331,7 @@ public sealed class ConsentFlowTests : IDisposable
         }
 
         _formAnswer = Answer(1, 3, 4);
+        AdMobUmpConsent.Load();
         var task = _rt.Start(() => QDConsentHelper.BeginAllAsync(skipATT: false));
         _rt.Frames(2);
 

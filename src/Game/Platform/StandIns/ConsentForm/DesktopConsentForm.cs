@@ -1,4 +1,6 @@
+using System.Globalization;
 using Larkmoor;
+using Tolven.Engine.Tasks;
 using Tolven.Startup;
 using VornModule.Ump;
 using VornPlatform.Diagnostics;
@@ -6,60 +8,58 @@ using VornPlatform.Diagnostics;
 namespace Tolven.StandIns.ConsentForm;
 
 /// <summary>
-/// The consent-form service on the desktop: outside the consent region no consent is required; inside it the
-/// first start shows the form in the window and later starts find the answer stored. From the settings the
-/// form always opens (in every region, so any player can refuse), showing the stored choices. Saving writes
-/// the TCF v2 keys into <see cref="ConsentDataStore"/> in one atomic write; the answer is agreed only when
-/// every purpose personalised ads need is allowed.
+/// One loaded consent form of the desktop's service: shown in the window in the device's language, opening on
+/// the stored choices. Saving writes the TCF v2 keys into <see cref="ConsentDataStore"/> in one atomic write,
+/// then reports the dismissal; a form closed unanswered, or an answer that could not be stored, reports an error
+/// and stores nothing.
 /// </summary>
-public sealed class DesktopConsentForm : IUmpConsent
+public sealed class DesktopConsentForm : IConsentForm
 {
-    /// <summary>Stands for the form service's own id and the TCF policy version it writes.</summary>
+    /// <summary>Stands for the form service's own id and version and the TCF policy version it writes.</summary>
     public const int CmpSdkId = 0;
+    public const int CmpSdkVersion = 1;
     public const int PolicyVersion = 4;
+    public const string ClosedUnanswered = "the consent form was closed without an answer";
 
     private readonly Func<ConsentFormTexts, IReadOnlyDictionary<int, bool>, Task<IReadOnlyDictionary<int, bool>?>> _ask;
 
-    /// <summary>The form in the window, or a test's answers.</summary>
+    /// <param name="ask">The form in the window (none), or a test's answers.</param>
     public DesktopConsentForm(Func<ConsentFormTexts, IReadOnlyDictionary<int, bool>, Task<IReadOnlyDictionary<int, bool>?>>? ask = null)
     {
         _ask = ask ?? AskInWindow;
     }
 
-    public async Task<UmpResult?> ShowAsync()
+    public void Show(Action<FormError?> dismissed)
     {
-        if (!Platform.IsNeedTargetingAdsAgree())
-        {
-            VornLogger.Log("ConsentStatus is NotRequired");
-            return new UmpResult(UmpStatusType.NotRequired, "ConsentStatus is NotRequired");
-        }
-
-        if (!string.IsNullOrEmpty(CMPDataAccess.GetTCString()))
-        {
-            VornLogger.Log("ConsentStatus is Obtained");
-            return new UmpResult(UmpStatusType.Obtained, "ConsentStatus is Obtained");
-        }
-
-        return await AskAsync(gdprApplies: true);
+        ArgumentNullException.ThrowIfNull(dismissed);
+        ShowAsync(dismissed).Forget("DesktopConsentForm.Show");
     }
 
-    public Task<UmpResult?> ShowAgainAsync() => AskAsync(Platform.IsNeedTargetingAdsAgree());
-
-    private async Task<UmpResult?> AskAsync(bool gdprApplies)
+    private async Task ShowAsync(Action<FormError?> dismissed)
     {
-        var texts = ConsentFormTexts.For(LocalizationHelper.DeviceLanguage());
-        var answers = await _ask(texts, StoredChoices());
-        if (answers is null)
+        FormError? error = null;
+        try
         {
-            // Closed without an answer: nothing is stored, so the player is asked again.
-            return new UmpResult(UmpStatusType.ShowError, "the consent form was closed without an answer");
+            var texts = ConsentFormTexts.For(LocalizationHelper.DeviceLanguage());
+            var answers = await _ask(texts, StoredChoices());
+            if (answers is null)
+            {
+                error = new FormError(ClosedUnanswered);
+            }
+            else
+            {
+                Write(answers, Platform.IsNeedTargetingAdsAgree());
+                VornLogger.Log("DesktopConsentForm: the consent data stored now:\n" + CMPDataAccess.GetHumanReadableTCString());
+            }
+        }
+        catch (Exception e)
+        {
+            // A show that failed must still call back, or the consent step waiting on it never ends.
+            VornLogger.LogError(e);
+            error = new FormError("the consent form failed: " + e.Message);
         }
 
-        Write(answers, gdprApplies);
-        VornLogger.Log("Show success");
-        return CMPDataAccess.IsAgreedReadFromPurposeConsent()
-            ? new UmpResult(UmpStatusType.Agreed, "Agreed")
-            : new UmpResult(UmpStatusType.Rejected, "Reject");
+        dismissed(error);
     }
 
     /// <summary>The stored purpose choices, digit n for purpose n.</summary>
@@ -75,7 +75,10 @@ public sealed class DesktopConsentForm : IUmpConsent
         return choices;
     }
 
-    /// <summary>Writes the answers as the TCF v2 keys: eleven purpose digits, purposes the form does not ask stay 0.</summary>
+    /// <summary>
+    /// Writes the answers as the TCF v2 keys a consent form leaves: eleven purpose digits (purposes the form does
+    /// not ask stay 0), no legitimate interests, no special features, and the publisher's consent as the purposes'.
+    /// </summary>
     internal static void Write(IReadOnlyDictionary<int, bool> answers, bool gdprApplies)
     {
         var digits = new char[11];
@@ -85,16 +88,24 @@ public sealed class DesktopConsentForm : IUmpConsent
         }
 
         var purposes = new string(digits);
+        var none = new string('0', digits.Length);
         var anyAds = purposes.Contains('1', StringComparison.Ordinal);
         ConsentDataStore.WriteAll(new Dictionary<string, string>
         {
-            [CMPDataAccess.CmpSdkIdKey] = CmpSdkId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            [CMPDataAccess.PolicyVersionKey] = PolicyVersion.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            [CMPDataAccess.CmpSdkIdKey] = CmpSdkId.ToString(CultureInfo.InvariantCulture),
+            [CMPDataAccess.CmpSdkVersionKey] = CmpSdkVersion.ToString(CultureInfo.InvariantCulture),
+            [CMPDataAccess.PolicyVersionKey] = PolicyVersion.ToString(CultureInfo.InvariantCulture),
             [CMPDataAccess.GdprAppliesKey] = gdprApplies ? "1" : "0",
-            [CMPDataAccess.PublisherCCKey] = "AA",
+            [CMPDataAccess.PublisherCCKey] = CMPDataAccess.UnknownPublisherCC,
+            [CMPDataAccess.PurposeOneTreatmentKey] = "0",
+            [CMPDataAccess.UseNonStandardTextsKey] = "0",
             [CMPDataAccess.PurposeConsentsKey] = purposes,
-            [CMPDataAccess.PurposeLegitimateInterestsKey] = "00000000000",
+            [CMPDataAccess.PurposeLegitimateInterestsKey] = none,
             [CMPDataAccess.VendorConsentsKey] = anyAds ? "11" : "00",
+            [CMPDataAccess.VendorLegitimateInterestsKey] = "00",
+            [CMPDataAccess.SpecialFeaturesOptInsKey] = "00",
+            [CMPDataAccess.PublisherConsentKey] = purposes,
+            [CMPDataAccess.PublisherLegitimateInterestsKey] = none,
 
             // Not an encoded TC string (nothing on the desktop reads one): the stand-in's own record of the answer.
             [CMPDataAccess.TCStringKey] = "desktop." + purposes,

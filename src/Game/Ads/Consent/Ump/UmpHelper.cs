@@ -3,32 +3,6 @@ using VornPlatform.Diagnostics;
 
 namespace VornModule.Ump;
 
-public enum UmpStatusType
-{
-    NoInstance = 0,
-    BeforeLoad = 1,
-    UpdateError = 2,
-    LoadError = 3,
-    ShowError = 4,
-    NotRequired = 5,
-    Obtained = 6,
-    ReadyToShow = 7,
-    Agreed = 8,
-    Rejected = 9,
-}
-
-/// <summary>The end of a consent-form flow: its status and a message.</summary>
-public sealed record UmpResult(UmpStatusType status, string message);
-
-/// <summary>The consent-form implementation: shows the form when needed and answers its result (none on failure).</summary>
-public interface IUmpConsent
-{
-    Task<UmpResult?> ShowAsync();
-
-    /// <summary>The form asked for again from the settings; it shows whatever was answered before.</summary>
-    Task<UmpResult?> ShowAgainAsync() => ShowAsync();
-}
-
 /// <summary>
 /// The consent-form facade: the registered implementation runs the form and every result it gives is raised on
 /// <see cref="OnChangeConsent"/>; a missing result counts as a show error.
@@ -66,10 +40,10 @@ public static class UmpHelper
     internal static void Unregister() => s_consent = null;
 
     /// <summary>Runs the form through the implementation and raises its result; none registered is <see cref="UmpStatusType.NoInstance"/>.</summary>
-    public static Task<UmpResult> ShowConsent() => Run(static c => c.ShowAsync(), "umpConsent.Show() result is null");
+    public static Task<UmpResult> ShowConsent() => Run(static c => c.Show(), "umpConsent.Show() result is null");
 
     /// <summary>The form again, from the settings.</summary>
-    public static Task<UmpResult> ShowConsentAgain() => Run(static c => c.ShowAgainAsync(), "umpConsent.ShowAgain() result is null");
+    public static Task<UmpResult> ShowConsentAgain() => Run(static c => c.ShowAgain(), "umpConsent.ShowAgain() result is null");
 
     private static async Task<UmpResult> Run(Func<IUmpConsent, Task<UmpResult?>> show, string nullText)
     {
