@@ -236,7 +236,7 @@ public static class MainPageView
         SeasonEvent.Easter.EasterIconViews.BuildBundleIcon(rightColumn);
         SeasonEvent.Valentine.ValentineEventPageView.AddMainPageParts(leftColumn, rightColumn);
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BlackFridayIcon>(rightColumn, "BlackFridayIcon", Tolven.Lobby.BannerArt.BlackFridayIcon, "Black Friday");
-        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, "Special Offer");
+        Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.BeginnerBundleIcon>(rightColumn, "BeginnerBundleIcon", Tolven.Lobby.BannerArt.BeginnerIcon, Tolven.Lobby.BeginnerBundleIcon.TitleKeys[0]);
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.TimeLimitBundleIcon>(rightColumn, "TimeLimitBundleIcon", Tolven.Lobby.BannerArt.TimeLimitIcon, "Sale");
         Tolven.Lobby.BannerViews.Icon<Tolven.Lobby.WeekendBundleIcon>(rightColumn, "WeekendBundleIcon", Tolven.Lobby.BannerArt.WeekendIcon, "Weekend");
         Tolven.StarRush.StarRushViews.AddBanner(leftColumn, root);

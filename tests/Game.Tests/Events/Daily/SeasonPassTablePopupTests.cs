@@ -194,6 +194,29 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
             .Where(row => !ReferenceEquals(row, popup.firstStepItem) && row.GameObject.ActiveInHierarchy)];
 
     [Fact]
+    public void EveryStepRow_ThePooledCopiesToo_LabelsItsStepBelowItsNumberOnItsOwnBadge()
+    {
+        var popup = OpenTable(13);
+        var rows = ShownRows(popup);
+        Assert.True(rows.Count > 3);
+        rows.Add(popup.firstStepItem!);
+        foreach (var row in rows)
+        {
+            // A copy's step-number component writes the copy's own label, not the template's.
+            Assert.Same(row.stepNumber, row.tier!.tierText);
+            Assert.Same(row, row.tier.GameObject.GetComponentInParent<SeasonPassStepListItem>(includeInactive: true));
+            Assert.Equal((row.StepInfo!.StepNumber - 1).ToString(CultureInfo.InvariantCulture), row.stepNumber!.Value);
+        }
+
+        Assert.Equal("0", popup.firstStepItem!.stepNumber!.Value);
+
+        // A row filled again for another step relabels itself.
+        var reused = rows[0];
+        Run(() => reused.Init(29));
+        Assert.Equal("29", reused.stepNumber!.Value);
+    }
+
+    [Fact]
     public void TheKeptTableOpenedAgain_ShowsItsOwnPooledRows_EachItsStep_WithWorkingClaims_AndThePoolGoesWithThePopup()
     {
         var popup = OpenTable(13);

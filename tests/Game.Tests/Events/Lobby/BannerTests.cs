@@ -402,6 +402,117 @@ public sealed class MainPageBannerTests : RoadFixture
         Assert.Equal(TimeLimitPopup.PopupName, PopupManager.CurrentPopup?.GetName());
     }
 
+    /// <summary>Makes the starter chain's current offer the one given, shown once where it needs that to be on the icon.</summary>
+    private void StarterOffer(BeginnerPopup.Type type)
+    {
+        var installDays = type == BeginnerPopup.Type.Lucky ? -5 : 0;
+        Larkmoor.Profile.InstallTime = DateTime.SpecifyKind(_now.AddDays(installDays), DateTimeKind.Local).ToUniversalTime();
+        var bought = type == BeginnerPopup.Type.None ? 3 : type == BeginnerPopup.Type.Lucky ? 0 : (int)type;
+        foreach (var key in BeginnerPopup.buyKeys.Take(bought))
+        {
+            Tolven.Engine.Storage.Prefs.SetString(key, "true");
+        }
+
+        if (type == BeginnerPopup.Type.Lucky)
+        {
+            BeginnerPopup.LuckyExpireTime = _now.AddHours(5);
+        }
+
+        Assert.Equal(type, BeginnerPopup.CurrType);
+        BeginnerPopup.IsShownPopup = true;
+    }
+
+    [Theory]
+    [InlineData(BeginnerPopup.Type.Beginner, "Beginners")]
+    [InlineData(BeginnerPopup.Type.Special, "Special")]
+    [InlineData(BeginnerPopup.Type.Limited, "Limited")]
+    [InlineData(BeginnerPopup.Type.Lucky, "Lucky")]
+    public void TheStarterOfferIcon_IsTitledByTheCurrentOffer_WithItsTimeTagOnlyForTheLuckyOne(BeginnerPopup.Type type, string title)
+    {
+        StarterOffer(type);
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+        var icon = Icon<BeginnerBundleIcon>(page);
+        Assert.True(icon.GameObject.ActiveInHierarchy);
+        Assert.Same(icon.captionText, icon.title);
+        Assert.Equal(title, icon.title!.Value);
+        Assert.Equal(type == BeginnerPopup.Type.Lucky, icon.timer!.ActiveSelf);
+        if (type == BeginnerPopup.Type.Lucky)
+        {
+            Assert.Equal("05:00:00", icon.luckyTimer!.timeText!.Value);
+        }
+    }
+
+    [Fact]
+    public void WithEveryStarterOfferBought_TheIconHidesItself_AndGetsTheEmptyKeysText()
+    {
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        var icon = Icon<BeginnerBundleIcon>(page);
+        Assert.True(icon.GameObject.ActiveSelf);
+
+        StarterOffer(BeginnerPopup.Type.None);
+        Assert.Equal(VornPlatform.VornConstants.Success, Run(icon.SetUI));
+        Assert.False(icon.GameObject.ActiveSelf);
+        Assert.Equal(string.Empty, icon.title!.Value);
+        Assert.False(icon.timer!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WhenTheLuckyOfferRunsOut_TheIconReTitlesItself_RaisesOnExpired_AndStaysForTheNextOffer()
+    {
+        StarterOffer(BeginnerPopup.Type.Lucky);
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(120);
+        var icon = Icon<BeginnerBundleIcon>(page);
+        var expired = 0;
+        icon.OnExpired += () => expired++;
+        Assert.Equal("Lucky", icon.title!.Value);
+
+        _now = _now.AddHours(5).AddSeconds(1);
+        Settle(90);
+        Assert.Equal(1, expired);
+        Assert.Equal(BeginnerPopup.Type.Beginner, BeginnerPopup.CurrType);
+        Assert.Equal("Beginners", icon.title.Value);
+        Assert.False(icon.timer!.ActiveSelf);
+        Assert.True(icon.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ATapWhileTheStarterOfferIsNotDue_PlaysTheClickAndOpensNothing()
+    {
+        BeginnerPopup.Register();
+        StarterOffer(BeginnerPopup.Type.Special);
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(60);
+        Run(() => PopupManager.CloseAll());
+        Settle(30);
+        BeginnerPopup.IsShownPopup = false;
+        var icon = Icon<BeginnerBundleIcon>(page);
+        Log.Clear();
+
+        Run(() => icon.button!.Press());
+        Settle(60);
+        Assert.Equal(["sound:button_click"], Lines("sound:"));
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
+    public void AChangeOfLanguage_ReTitlesTheStarterOfferIcon()
+    {
+        var manager = new Tolven.Startup.CustomLocalizationManager();
+        manager.Table.LoadStringInfosFromJson(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "Localization", "LocalizationTable.json")));
+        Tolven.Startup.LocalizationHelper.SetManager(manager);
+        Tolven.Startup.LocalizationHelper.Initialize();
+        StarterOffer(BeginnerPopup.Type.Special);
+        var page = Enter(MainPageParameters.TYPE.NONE);
+        Settle(60);
+        var icon = Icon<BeginnerBundleIcon>(page);
+        Assert.Equal("Special", icon.title!.Value);
+
+        Run(() => Tolven.Startup.LocalizationHelper.ChangeLanguage(Tolven.Startup.Language.French));
+        Assert.Equal("Spécial", icon.title.Value);
+    }
+
     [Fact]
     public void ARequestWhileAnotherPageIsOn_IsDropped()
     {

@@ -88,6 +88,7 @@ public static class BannerViews
         if (icon is BeginnerBundleIcon beginner)
         {
             beginner.picture = glyph;
+            beginner.title = captionText;
         }
 
         if (icon is DailySpinEventIcon spin)

@@ -45,6 +45,8 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
     public Canvas? rightBannerCanvas;
 
     private readonly List<IBannerIcon> _banners = new();
+    private readonly List<BeginnerBundleIcon> _starterIcons = new();
+    private Action? _updateBeginnerUI;
     private bool _listsFilled;
     private bool _lockHeld;
     private CancellationTokenSource? _passCancel;
@@ -106,13 +108,39 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     protected virtual void RegisterOnMainSceneBannerCtrlHelper() => MainSceneBannerCtrlHelper.Register(PageType, this);
 
+    /// <summary>Listens to the starter offer icon's lucky-offer end, which re-checks that icon past the column's limit.</summary>
     protected virtual void AddEventListeners()
     {
+        // A controller enabled before its builder handed it the columns has nothing to listen to yet; its
+        // icon lists are not filled then either, so a later enabling finds them.
+        if (leftBanner is null && rightBanner is null)
+        {
+            return;
+        }
+
+        _updateBeginnerUI ??= () => UpdateBeginnerUI();
+        foreach (var icon in Banners)
+        {
+            if (icon is BeginnerBundleIcon starter && !_starterIcons.Contains(starter))
+            {
+                starter.OnExpired += _updateBeginnerUI;
+                _starterIcons.Add(starter);
+            }
+        }
     }
 
     protected virtual void RemoveEventListeners()
     {
+        foreach (var starter in _starterIcons)
+        {
+            starter.OnExpired -= _updateBeginnerUI;
+        }
+
+        _starterIcons.Clear();
     }
+
+    /// <summary>Shows the starter offer icon exactly when the starter offer may show, past the column's limit.</summary>
+    public int UpdateBeginnerUI() => CheckToSetActive<BeginnerBundleIcon>();
 
     /// <summary>Adds an icon the columns do not hold (a subclass's own).</summary>
     public void AddBanner(IBannerIcon icon)
@@ -419,6 +447,9 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
     {
         base.OnCloned(source);
         _unseen = null;
+        // The copy's icons are its own and not listened to yet; the handler must call the copy.
+        _starterIcons.Clear();
+        _updateBeginnerUI = null;
     }
 
     private void NoteSeen(IBannerIcon icon, bool seen)

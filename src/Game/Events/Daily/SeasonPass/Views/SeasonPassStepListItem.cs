@@ -1,16 +1,21 @@
-using System.Globalization;
 using Tolven.Engine;
 using Tolven.Engine.UI;
 using VornModule.SeasonPass;
 
 namespace SeasonPass;
 
-/// <summary>One step row of the season-pass table: the free reward, the step's label and the premium reward.</summary>
+/// <summary>
+/// One step row of the season-pass table: the free reward, the step's label and the premium reward. The label
+/// is written by the step-number component the template puts on it.
+/// </summary>
 public sealed class SeasonPassStepListItem : Behaviour
 {
     public SeasonPassRewardView? basicReward;
     public SeasonPassRewardView? premiumReward;
     public Text? stepNumber;
+
+    /// <summary>The step-number component on <see cref="stepNumber"/>.</summary>
+    public SeasonPassTier? tier;
 
     private SeasonStepInfo? stepInfo;
 
@@ -36,7 +41,8 @@ public sealed class SeasonPassStepListItem : Behaviour
 
         Fill(basicReward!, step, RewardType.FREE, countType);
         Fill(premiumReward!, step, RewardType.PREMIUM, countType);
-        stepNumber!.Value = string.Format(CultureInfo.InvariantCulture, "{0}", step.StepIndex);
+        // The step's index, one below its number: the first step reads 0.
+        tier!.Init(step.StepIndex);
     }
 
     private static void Fill(SeasonPassRewardView view, SeasonStepInfo step, RewardType type, SeasonCountType countType)

@@ -269,6 +269,8 @@ public static class SeasonPassTableView
         var badge = Picture(row, "Badge", SeasonPassArt.Get(SeasonPassArt.Badge), new Vector2(104f, 104f));
         item.stepNumber = PopupView.Label(badge.RectTransform, "Step", "0", 50f, Color.White, SeasonPassArt.VioletDark);
         CommonPopupViews.OneLine(item.stepNumber, 26f);
+        item.tier = item.stepNumber.GameObject.AddComponent<VornModule.SeasonPass.SeasonPassTier>();
+        item.tier.tierText = item.stepNumber;
         row.GameObject.SetActive(false);
         return item;
     }
