@@ -16,7 +16,7 @@ namespace Tolven.Popups;
 /// <summary>
 /// The developer controls of the settings popup, shown only with the cheat flag: currency and life grants
 /// that fly into the bars, the logger's level, the developer level page, the test root of the player-team
-/// database, a dummy team member and the regional consent windows.
+/// database, a dummy team member, the regional consent windows and the bug-fix notice.
 /// </summary>
 public sealed partial class SettingPopup
 {
@@ -116,6 +116,9 @@ public sealed partial class SettingPopup
         PopupManager.Close(null, true);
         _ = VornPlatform.Ombrel.Views.PopupUtility.Show(VornPlatform.Noticor.Template.LeaderboardTemplateScreen.PopupName, null, null);
     }
+
+    /// <summary>The bug-fix notice, which nothing of the game's own flow opens, over this popup.</summary>
+    public void OnClickOpenBugFix_Cheat() => PopupManager.Show(BugFixPopup.PopupName);
 
     /// <summary>One grant: the wallet first, then one icon flies from the developer buttons into its bar.</summary>
     [Guarded]

@@ -121,6 +121,7 @@ public sealed partial class SettingPopup
         popup.levelPageButton = Pill(top, "LevelPage", "Levels", new Vector2(410f, -60f), 200f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.teamViewsButton = Pill(top, "TeamViews", VornPlatform.Ombrel.Views.TeamTabScreen.DeveloperCaption, new Vector2(410f, -190f), 200f, new Color(120, 84, 200), new Color(60, 40, 110));
         popup.rankingViewsButton = Pill(top, "RankingViews", VornPlatform.Noticor.Template.LeaderboardTemplateScreen.DeveloperCaption, new Vector2(205f, -190f), 200f, new Color(60, 150, 170), new Color(20, 80, 95));
+        popup.bugFixButton = Pill(top, "BugFix", "Bug Fix", new Vector2(0f, -190f), 200f, new Color(240, 140, 60), new Color(130, 60, 20));
         foreach (var text in top.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
         {
             text.FontSize = 40f;

@@ -96,6 +96,9 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
     public Button? levelPageButton;
     public Button? teamViewsButton;
     public Button? rankingViewsButton;
+
+    /// <summary>Opens the bug-fix notice over this popup (developer row).</summary>
+    public Button? bugFixButton;
     public Button? dummyButton;
 
     /// <summary>Runs the regional consent windows one after another (developer row).</summary>
@@ -142,6 +145,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
         levelPageButton!.OnClick += OnClickOpenLevelPage_Cheat;
         teamViewsButton?.OnClick += OnClickOpenTeamViews_Cheat;
         rankingViewsButton?.OnClick += OnClickOpenRankingViews_Cheat;
+        bugFixButton?.OnClick += OnClickOpenBugFix_Cheat;
         dummyButton!.OnClick += OnClickAddDummyUser;
         consentWindowsButton!.OnClick += OnClickConsentWindows_Cheat;
         teamDBRootRefPathInputField!.OnEndEdit += OnEditEndTeamDBRootRefPath;
