@@ -22,6 +22,9 @@ public sealed class Camera : Behaviour
 
     public float ViewWidth => ViewHeight * ScreenWidth / Math.Max(1f, ScreenHeight);
 
+    /// <summary>The view's height in window pixels: the camera fills the window.</summary>
+    public int PixelHeight => EngineRuntime.Current.Renderer.WindowHeight;
+
     /// <summary>Window pixels per world unit.</summary>
     public float PixelsPerUnit => ScreenHeight / ViewHeight;
 

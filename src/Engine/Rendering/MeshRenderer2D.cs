@@ -66,6 +66,29 @@ public sealed class MeshRenderer2D : Renderer
         backend.DrawTriangles(_positions.AsSpan(0, indices.Length), _uvs.AsSpan(0, indices.Length), _colors.AsSpan(0, indices.Length), Texture);
     }
 
+    /// <summary>The mesh's vertices placed in the world by the transform; false without vertices.</summary>
+    public override bool TryGetWorldBounds(out Rect bounds)
+    {
+        if (Mesh is not { VertexCount: > 0 } mesh)
+        {
+            bounds = default;
+            return false;
+        }
+
+        var m = Transform.LocalToWorldMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var v in mesh.Vertices)
+        {
+            var w = Vector3.Transform(v, m);
+            min = Vector2.Min(min, new Vector2(w.X, w.Y));
+            max = Vector2.Max(max, new Vector2(w.X, w.Y));
+        }
+
+        bounds = Rect.FromMinMax(min.X, min.Y, max.X, max.Y);
+        return true;
+    }
+
     private static void Grow<T>(ref T[] array, int count)
     {
         if (array.Length < count)

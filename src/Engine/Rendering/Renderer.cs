@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tolven.Engine.Rendering;
 
 /// <summary>
@@ -52,4 +54,28 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Draws through the backend, in the default view or in window pixels (see <see cref="DrawsInWindowPixels"/>).</summary>
     public abstract void Draw(IRenderBackend backend);
+
+    /// <summary>
+    /// The world rectangle (x and y, z left out) this renderer draws over, when it draws something placed in
+    /// the world; false for a renderer with nothing to draw and for those laid out in the window (canvases).
+    /// </summary>
+    public virtual bool TryGetWorldBounds(out Rect bounds)
+    {
+        bounds = default;
+        return false;
+    }
+
+    /// <summary>The smallest world rectangle holding <paramref name="local"/> placed by <paramref name="localToWorld"/>.</summary>
+    protected static Rect WorldRect(Rect local, Matrix4x4 localToWorld)
+    {
+        var a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), localToWorld);
+        var b = Vector3.Transform(new Vector3(local.XMax, local.Y, 0f), localToWorld);
+        var c = Vector3.Transform(new Vector3(local.X, local.YMax, 0f), localToWorld);
+        var d = Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), localToWorld);
+        return Rect.FromMinMax(
+            MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)),
+            MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+            MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)),
+            MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+    }
 }

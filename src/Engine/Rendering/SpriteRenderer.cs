@@ -41,6 +41,19 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    /// <summary>The drawn rectangle placed in the world by the transform; false without a sprite.</summary>
+    public override bool TryGetWorldBounds(out Rect bounds)
+    {
+        if (Sprite is null)
+        {
+            bounds = default;
+            return false;
+        }
+
+        bounds = WorldRect(LocalBounds, Transform.LocalToWorldMatrix);
+        return true;
+    }
+
     /// <summary>Whether a world point (z ignored) falls on the drawn rectangle, for taps on world objects.</summary>
     public bool ContainsWorldPoint(Vector3 world)
     {

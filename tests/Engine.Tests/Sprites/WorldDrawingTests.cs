@@ -40,6 +40,42 @@ public sealed class WorldDrawingTests : UiFixture
         Assert.False(r.ContainsWorldPoint(new Vector3(1, -0.1f, 0)));
     }
 
+    // What a renderer covers in the world: the drawn rectangle through the transform (turned, scaled, under a
+    // parent), a mesh's vertices; nothing for a sprite renderer without a sprite.
+    [Fact]
+    public void World_bounds_follow_the_transform_and_the_mesh()
+    {
+        var sprite = new Sprite("tall", _texture, new Rect(0, 0, 50, 100), new Vector2(0.5f, 0f));
+        var parent = new GameObject("parent");
+        parent.Transform.Position = new Vector3(2f, 1f, 0f);
+        var r = MakeSprite(sprite, Vector3.Zero, scale: 2f);
+        r.Transform.SetParent(parent.Transform, false);
+        r.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        Assert.True(r.TryGetWorldBounds(out var turned));
+        AssertRect(new Rect(0f, 0.5f, 2f, 1f), turned); // 1 wide and 2 tall, turned a quarter to the left about its foot
+
+        var mesh = new Mesh2D();
+        mesh.SetVertices([new Vector2(-1f, 0f), new Vector2(3f, 1f), new Vector2(0f, -2f)]);
+        var m = new GameObject("mesh").AddComponent<MeshRenderer2D>();
+        m.Mesh = mesh;
+        m.Transform.Position = new Vector3(1f, 1f, 0f);
+        Assert.True(m.TryGetWorldBounds(out var meshed));
+        AssertRect(new Rect(0f, -1f, 4f, 3f), meshed);
+
+        r.Sprite = null;
+        Assert.False(r.TryGetWorldBounds(out _));
+        m.Mesh = null;
+        Assert.False(m.TryGetWorldBounds(out _));
+    }
+
+    private static void AssertRect(Rect expected, Rect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 4);
+        Assert.Equal(expected.Y, actual.Y, 4);
+        Assert.Equal(expected.Width, actual.Width, 4);
+        Assert.Equal(expected.Height, actual.Height, 4);
+    }
+
     // A row of the same small sprite, left to right, each a step further along.
     private List<SpriteRenderer> MakeRow(int count)
     {

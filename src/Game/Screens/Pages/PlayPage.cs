@@ -392,7 +392,7 @@ public partial class PlayPage : PageHandler
         if (_background.IsAlive() && _itemCurtain.IsAlive())
         {
             // Set aside when the page was left: fitted to the view again (the window may have changed) and shown.
-            PlayScreenArt.FitBackground(_background!.GetComponent<SpriteRenderer>()!, camera);
+            _background!.GetComponent<Tolven.UI.SpriteStretch>()?.StretchScale();
             FitItemCurtain(_itemCurtain!, camera);
             _background.SetActive(true);
         }

@@ -8,6 +8,7 @@ using Tolven.UI;
 using VornModule.Core;
 using VornModule.ObjectPooling;
 using VornModule.QDPool;
+using VornModule.QDSound;
 using VornModule.Vicunel;
 
 namespace Tolven.Pages;
@@ -37,6 +38,8 @@ public static class PlayScene
         WallPaperViews.RegisterPools(ObjectPoolManager.Ensure("ObjectPoolManager"));
         Tolven.Economy.HeartSystem.Ensure("HeartSystem");
         VornModule.CommonLog.LogItemState.Ensure("LogItemState");
+        PlaceSoundLimits();
+        new GameObject("CustomMouse").AddComponent<CustomMouse>();
 
         // The pictures the main page, its bars and popups show are painted off the main thread meanwhile, so
         // the first frame does not wait for them (begun already when the start came through the loading scene).
@@ -49,6 +52,27 @@ public static class PlayScene
         GameOverlays.Build();
         BuildToast();
         new GameObject("Director").AddComponent<Director>();
+    }
+
+    /// <summary>
+    /// The caps of the clips one tap fires for a whole group or a flight of rewards, applied by the scene's
+    /// <see cref="SoundMaxChannel"/> on its first frame (once for the process: it survives the scene).
+    /// </summary>
+    public static readonly (string Clip, int Players)[] SoundLimits =
+    [
+        ("block", 4), ("block1", 4), ("block2", 4), ("block3", 4), ("coin_get", 4), ("jewel2", 4),
+    ];
+
+    private static void PlaceSoundLimits()
+    {
+        var limits = SoundMaxChannel.Ensure(nameof(SoundMaxChannel));
+        if (limits.sounds.Count == 0)
+        {
+            foreach (var (clip, players) in SoundLimits)
+            {
+                limits.sounds.Add(new SoundMaxChannel.SoundChannel(clip, players));
+            }
+        }
     }
 
     /// <summary>The main page and the ready popup (each unless one of that name is registered already) and the common popups, by name.</summary>
@@ -82,6 +106,7 @@ public static class PlayScene
         RegisterOnce(FillPantryEventPopup.PopupName, FillPantryEventPopup.Register);
         RegisterOnce(PlumcotEventPopup.PopupName, PlumcotEventPopup.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
+        RegisterOnce(BugFixPopup.PopupName, BugFixPopup.Register);
 
         // The account and cloud-save popups the settings, the connect banner and the login sync open.
         RegisterOnce(Tolven.Account.DataSyncConnectPopup.PopupName, Tolven.Account.AccountPopupViews.Register);

@@ -33,43 +33,53 @@ public static class PlayScreenArt
     private static readonly Color PlateLight = new(62, 55, 118, 235);
     private static readonly Color Rim = new(255, 226, 160);
 
-    /// <summary>A soft vertical wash behind everything.</summary>
+    /// <summary>
+    /// A soft vertical wash behind everything, resting on the bottom row of <paramref name="camera"/>'s view and
+    /// scaled to cover the view (a little taller than the portrait view, it runs past the top).
+    /// </summary>
     public static SpriteRenderer Background(Camera camera)
     {
         ArgumentNullException.ThrowIfNull(camera);
+        const int w = WashWidth;
         const int h = WashHeight;
-        var image = new ImageData(4, h);
+        var image = new ImageData(w, h);
         var top = new Color(255, 196, 150);
         var bottom = new Color(236, 120, 132);
         for (var y = 0; y < h; y++)
         {
             var t = y / (h - 1f);
             var c = new Color((byte)(bottom.R + ((top.R - bottom.R) * t)), (byte)(bottom.G + ((top.G - bottom.G) * t)), (byte)(bottom.B + ((top.B - bottom.B) * t)));
-            for (var x = 0; x < 4; x++)
+            for (var x = 0; x < w; x++)
             {
                 image.SetPixel(x, y, c);
             }
         }
 
-        var sprite = Sprite.FromTexture(Texture2D.Create("level_wash", image), "level_wash", 4f);
-        var wash = new GameObject("Background").AddComponent<SpriteRenderer>();
+        var texture = Texture2D.Create("level_wash", image);
+        var sprite = new Sprite("level_wash", texture, new Rect(0, 0, w, h), new Vector2(0.5f, 0f), default, 4f);
+
+        // Built inactive so the placement takes its camera when the object first comes alive.
+        var go = new GameObject("Background");
+        go.SetActive(false);
+        var wash = go.AddComponent<SpriteRenderer>();
         wash.Sprite = sprite;
-        FitBackground(wash, camera);
         wash.Transform.Position = new Vector3(0f, 0f, 50f);
         wash.SortingOrder = -10;
+        var place = go.AddComponent<Tolven.UI.SafeAreaController>();
+        place.cam = camera;
+        place.anchor = Tolven.UI.SafeAreaController.Anchor.Lower;
+        var stretch = go.AddComponent<Tolven.UI.SpriteStretch>();
+        stretch.cam = camera;
+        go.SetActive(true);
+
+        // Covered from the first frame drawn; its own checks then follow the view for half a second.
+        stretch.StretchScale();
         return wash;
     }
 
-    /// <summary>Stretches a background made by <see cref="Background"/> over <paramref name="camera"/>'s view, a little past its edges.</summary>
-    public static void FitBackground(SpriteRenderer wash, Camera camera)
-    {
-        ArgumentNullException.ThrowIfNull(wash);
-        ArgumentNullException.ThrowIfNull(camera);
-        wash.Transform.LocalScale = new Vector3(camera.ViewWidth * 1.05f, camera.ViewHeight * 1.05f / (WashHeight / 4f), 1f);
-    }
-
-    // The wash's height in pixels; four across.
-    private const int WashHeight = 64;
+    // The wash's size in pixels: a little taller than the 9:16 view, so the width fits and the top runs past.
+    private const int WashWidth = 36;
+    private const int WashHeight = 66;
 
     /// <summary>
     /// A rounded panel; with no fill, a cream body with a warm rim, a little darker towards the bottom. Painted

@@ -3,6 +3,7 @@ using Tolven.Art;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
+using Tolven.Startup;
 using Tolven.Store;
 using Tolven.UI;
 
@@ -52,7 +53,6 @@ internal static class BlackFridayPopupView
         holder.Pivot = new Vector2(0.5f, 0f);
         holder.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
         var character = StoreTableView.Image(holder, "Character", new Vector2(560f, 640f), null, Color.White);
-        character.Sprite = PortraitArt.Get("character_wrenna");
         character.PreserveAspect = true;
         character.RectTransform.AnchorMin = character.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         character.RectTransform.Pivot = new Vector2(0.5f, 0f);
@@ -67,6 +67,16 @@ internal static class BlackFridayPopupView
         line.BestFit = true;
         line.BestFitMaxSize = 44f;
         line.BestFitMinSize = 26f;
+
+        // The heroine stands with her line: shown while the bubble is, from the sprite cache.
+        if (!SpriteCacheHelper.Contains(ABTestCharacter.HeroineSprite))
+        {
+            SpriteCacheHelper.Add(PortraitArt.Get(ABTestCharacter.HeroineSprite));
+        }
+
+        var heroine = holder.GameObject.AddComponent<ABTestCharacter>();
+        heroine.targetImageCharacter = bubble;
+        heroine.imageCharacter = character;
 
         var last = StoreTableView.Image(parts.Content, "LastItems", new Vector2(300f, 110f), UiSprites.Pill, new Color(230, 40, 60));
         StoreTableView.Pin(last.RectTransform, new Vector2(0.5f, 0f), new Vector2(270f, 268f));
