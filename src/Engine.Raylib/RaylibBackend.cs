@@ -89,6 +89,10 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     private bool _inFrame;
     private bool _inTexture;
     private bool _disposed;
+
+    // The density of the display the window was last found on, and that display's number (-1: not read yet).
+    private float _dpi = Screen.DefaultDpi;
+    private int _dpiMonitor = -1;
     private long _presentedFrames;
     private long _lastPolledFrame = -1;
     private string? _reportedClipboard;
@@ -270,6 +274,34 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
     public bool IsFocused => !_disposed && Opened() && Raylib.IsWindowFocused();
 
     public bool IsMinimized => !_disposed && Opened() && Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// The density of the display the window is on, read again when the window has moved to another display.
+    /// Off the window's thread, or once closed, the last one read.
+    /// </summary>
+    public float ScreenDpi
+    {
+        get
+        {
+            if (_disposed || !_mainThread.IsOwnerThread)
+            {
+                return _dpi;
+            }
+
+            EnsureOpen();
+            var monitor = Raylib.GetCurrentMonitor();
+            if (monitor != _dpiMonitor)
+            {
+                var pixels = Raylib.GetMonitorHeight(monitor);
+                var millimetres = Raylib.GetMonitorPhysicalHeight(monitor);
+                _dpi = DisplayDensity.Of(pixels, millimetres, Raylib.GetWindowScaleDPI().Y);
+                _dpiMonitor = monitor;
+                EngineLog.Info(FormattableString.Invariant($"Display {monitor}: {pixels} px over {millimetres} mm, taken as {_dpi:0.#} dots per inch."));
+            }
+
+            return _dpi;
+        }
+    }
 
     public void MinimizeWindow()
     {

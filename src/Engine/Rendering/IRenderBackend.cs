@@ -22,6 +22,12 @@ public interface IRenderBackend : IDisposable
 
     bool IsMinimized { get; }
 
+    /// <summary>
+    /// Dots per inch of the display the window is on; <see cref="Screen.DefaultDpi"/> where the backend cannot
+    /// tell (no window, or a display that reports no size).
+    /// </summary>
+    float ScreenDpi => Screen.DefaultDpi;
+
     void SetTargetFrameRate(int fps);
 
     void SetTitle(string title);

@@ -33,6 +33,9 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public bool IsMinimized => false;
 
+    /// <summary>A desktop monitor's density unless a test gives the one of the display it stands for.</summary>
+    public float ScreenDpi { get; init; } = Screen.DefaultDpi;
+
     public void SetTargetFrameRate(int fps)
     {
     }

@@ -145,11 +145,13 @@ public sealed class AdRunAndBannerTests : IDisposable
 
     public static TheoryData<AdSize, int> Heights => new()
     {
-        // size, canvas pixels: points × 3 + the 9 pixels kept below a docked banner
-        { AdSize.Banner, 159 },
-        { AdSize.MediumRectangle, 759 },
-        { AdSize.Leaderboard, 279 },
-        { AdSize.None, 159 },
+        // size, pixels of the headless engine's 96 dpi display: points × 0.6 + the 1 pixel kept below a docked banner
+        { AdSize.Banner, 31 },
+        { AdSize.MediumRectangle, 151 },
+        { AdSize.Leaderboard, 55 },
+
+        // The store's default, the adaptive banner: 900 points across the 540-pixel screen ask for its highest, 90.
+        { AdSize.None, 55 },
     };
 
     [Theory]

@@ -8,7 +8,8 @@ public sealed class TestRuntime : IDisposable
     /// <param name="primary">Also the runtime of threads that have none (code that runs on worker threads).</param>
     /// <param name="drawn">Draws every frame (through the counting backend), as the window does: for what a
     /// test reads of the looks between frames, which a runtime that draws nothing may leave unwritten.</param>
-    public TestRuntime(bool primary = false, bool drawn = false)
+    /// <param name="renderer">A backend of the test's own (a display of a given density), in place of those.</param>
+    public TestRuntime(bool primary = false, bool drawn = false, Tolven.Engine.Rendering.IRenderBackend? renderer = null)
     {
         _dataDir = Path.Combine(Path.GetTempPath(), "tolven-game-tests", Guid.NewGuid().ToString("N"));
         Runtime = new EngineRuntime(new EngineOptions
@@ -16,7 +17,7 @@ public sealed class TestRuntime : IDisposable
             DataPath = _dataDir,
             AssetsPath = _dataDir,
             Primary = primary,
-            Renderer = drawn ? new Tolven.Engine.Rendering.CountingRenderBackend() : null,
+            Renderer = renderer ?? (drawn ? new Tolven.Engine.Rendering.CountingRenderBackend() : null),
         });
     }
 

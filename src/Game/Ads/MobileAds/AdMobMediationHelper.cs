@@ -56,9 +56,13 @@ public sealed partial class AdMobMediationHelper : IMediationHelper
     }
 
     /// <summary>Three points of the screen's scale; on the Apple store also the safe area's bottom inset.</summary>
-    public static int GetBannerAdditionalRequiredHeight()
+    public static int GetBannerAdditionalRequiredHeight() => GetBannerAdditionalRequiredHeight(Tolven.Engine.Screen.Dpi);
+
+    /// <summary>The extra height on a screen of <paramref name="dpi"/> dots per inch.</summary>
+    public static int GetBannerAdditionalRequiredHeight(float dpi)
     {
-        var extra = (int)(DesktopBannerHeights.ScreenDpi / 160f * 3f);
+        var scale = dpi / DesktopBannerHeights.PointDpi;
+        var extra = (int)(scale * 3f);
         return ApplicationUtil.IsRuntimeAppleStore && !ApplicationUtil.IsRuntimeGoogleStore
             ? extra + (int)Tolven.Engine.Screen.SafeArea.Y
             : extra;

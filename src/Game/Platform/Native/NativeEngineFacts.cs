@@ -10,14 +10,15 @@ public class NativeEngineFacts
 {
     private static readonly AssemblyName? s_entry = Assembly.GetEntryAssembly()?.GetName();
 
-    /// <summary>The nominal density of a desktop screen; the window layer reports none.</summary>
-    public const float DesktopDpi = 96f;
+    /// <summary>The nominal density of a desktop screen, where no engine runs to ask the display.</summary>
+    public const float DesktopDpi = Tolven.Engine.Screen.DefaultDpi;
 
     public virtual string AppVersion => s_entry?.Version?.ToString(3) ?? "0.0.0";
 
     public virtual string BundleIdentifier => s_entry?.Name ?? "Tolven";
 
-    public virtual float ScreenDpi => DesktopDpi;
+    /// <summary>The engine's screen density: the display's dots per inch as the window layer reads them.</summary>
+    public virtual float ScreenDpi => Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime) ? runtime.Renderer.ScreenDpi : DesktopDpi;
 
     public virtual string DeviceName => Environment.MachineName;
 

@@ -18,6 +18,11 @@ public sealed class DesktopBannerView
 {
     public const string ObjectName = "DesktopBanner";
 
+    /// <summary>The strip's height its parts are drawn for; they scale with the height the service gives.</summary>
+    public const float DesignHeight = 150f;
+
+    public const float DesignWidth = 1080f;
+
     /// <summary>Over pages and popups, under the touch lock (30000) and the full-screen ads.</summary>
     public const int SortingOrder = 29000;
 
@@ -138,7 +143,9 @@ public sealed class DesktopBannerView
         }
     }
 
-    // The reference canvas is the phone's screen, so the strip is drawn in the pixels the service gives.
+    // The service gives the height in the display's pixels, so the strip's canvas has no scaler: one unit is
+    // one pixel of the window. The strip's parts keep the proportions of a 150-pixel strip across a 1080-pixel
+    // screen, as large as the strip's height and the screen's width allow.
     private GameObject Build(int height, bool onBottom)
     {
         var root = new GameObject(ObjectName, typeof(RectTransform));
@@ -146,7 +153,7 @@ public sealed class DesktopBannerView
         GameObject.DontDestroyOnLoad(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
-        root.AddComponent<CanvasScaler>();
+        var k = Math.Min(height / DesignHeight, Screen.Width / DesignWidth);
 
         var edge = onBottom ? 0f : 1f;
         var strip = PopupView.Add<Image>("Strip", canvas.RectTransform, new Vector2(0f, height));
@@ -158,7 +165,7 @@ public sealed class DesktopBannerView
         strip.Color = new Color(250, 247, 238);
         strip.RaycastTarget = true;
 
-        var line = PopupView.Add<Image>("Line", strip.RectTransform, new Vector2(0f, 4f));
+        var line = PopupView.Add<Image>("Line", strip.RectTransform, new Vector2(0f, Math.Max(1f, 4f * k)));
         line.RectTransform.AnchorMin = new Vector2(0f, 1f - edge);
         line.RectTransform.AnchorMax = new Vector2(1f, 1f - edge);
         line.RectTransform.Pivot = new Vector2(0.5f, 1f - edge);
@@ -166,27 +173,27 @@ public sealed class DesktopBannerView
         line.Color = new Color(210, 196, 170);
         line.RaycastTarget = false;
 
-        var badge = PopupView.Add<Image>("AdBadge", strip.RectTransform, new Vector2(78f, 52f));
+        var badge = PopupView.Add<Image>("AdBadge", strip.RectTransform, new Vector2(78f, 52f) * k);
         badge.RectTransform.AnchorMin = badge.RectTransform.AnchorMax = new Vector2(0f, 0.5f);
         badge.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        badge.RectTransform.AnchoredPosition = new Vector2(28f, 0f);
+        badge.RectTransform.AnchoredPosition = new Vector2(28f * k, 0f);
         badge.Sprite = UiSprites.Get(UiSprites.Pill);
         badge.Type = ImageType.Sliced;
         badge.Color = new Color(255, 180, 60);
-        PopupView.Label(badge.RectTransform, "Label", "Ad", 32f, Color.White);
+        PopupView.Label(badge.RectTransform, "Label", "Ad", 32f * k, Color.White);
 
-        var text = PopupView.Label(strip.RectTransform, "Message", "Tolven Gardens: grow a garden of your own!", 40f, PopupView.BodyText);
-        text.RectTransform.Stretch(130f, 10f, 300f, 10f);
+        var text = PopupView.Label(strip.RectTransform, "Message", "Tolven Gardens: grow a garden of your own!", 40f * k, PopupView.BodyText);
+        text.RectTransform.Stretch(130f * k, 10f * k, 300f * k, 10f * k);
         text.Alignment = TextAnchor.MiddleLeft;
 
-        var open = PopupView.Add<Image>("Open", strip.RectTransform, new Vector2(230f, Math.Clamp(height - 40f, 40f, 100f)));
+        var open = PopupView.Add<Image>("Open", strip.RectTransform, new Vector2(230f, 100f) * k);
         open.RectTransform.AnchorMin = open.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
         open.RectTransform.Pivot = new Vector2(1f, 0.5f);
-        open.RectTransform.AnchoredPosition = new Vector2(-28f, 0f);
+        open.RectTransform.AnchoredPosition = new Vector2(-28f * k, 0f);
         open.Sprite = UiSprites.Get(UiSprites.Pill);
         open.Type = ImageType.Sliced;
         open.Color = new Color(84, 180, 90);
-        PopupView.Label(open.RectTransform, "Label", "Open", 42f, Color.White, new Color(30, 90, 40));
+        PopupView.Label(open.RectTransform, "Label", "Open", 42f * k, Color.White, new Color(30, 90, 40));
         PopupView.Pressable(open).OnClick += () =>
         {
             VornLogger.Log("DesktopBannerView] Open pressed");
