@@ -232,7 +232,7 @@ public sealed class AdMobBannerImpl : Banner
     private void OnAdImpressionRecorded() => Sdk.RunOnNextUpdate(static () => VornLogger.Log(LogPrefix + "OnAdImpressionRecorded"));
 
     private void OnAdPaid(long micros, string currency) => Sdk.RunOnNextUpdate(() =>
-        AdRevenueReporter.OnPaid(AdType, micros, AdValuePrecision.Estimated, currency, networkAdapterName, null).Forget("AdMobBannerImpl.OnAdPaid"));
+        AdRevenueReporter.OnPaid(AdType, LogPrefix + "OnAdPaid", micros, AdValuePrecision.Estimated, currency, networkAdapterName, null).Forget("AdMobBannerImpl.OnAdPaid"));
 }
 
 /// <summary>The banner sizes of the service: None stands for the store's default.</summary>

@@ -241,7 +241,7 @@ public sealed class AdMobInterstitialImpl : Interstitial
     private void OnAdImpressionRecorded() => VornLogger.Log(TAG + "(OnAdImpressionRecorded)");
 
     private void OnAdPaid(long micros, string currency) => Sdk.RunOnNextUpdate(() =>
-        AdRevenueReporter.OnPaid(AdType, micros, AdValuePrecision.Estimated, currency, _networkAdapterName, _responseId).Forget("AdMobInterstitialImpl.OnAdPaid"));
+        AdRevenueReporter.OnPaid(AdType, TAG + "OnAdPaidEvent", micros, AdValuePrecision.Estimated, currency, _networkAdapterName, _responseId).Forget("AdMobInterstitialImpl.OnAdPaid"));
 
     private void OnAdFullScreenContentClosed() => Sdk.RunOnNextUpdate(() =>
     {

@@ -281,7 +281,7 @@ public sealed class AdMobVideoImpl : Video
         _isCompleteShow = true;
         _onAdPaidTime = Now();
         LogVideoEventSequence();
-        AdRevenueReporter.OnPaid(AdType, micros, AdValuePrecision.Estimated, currency, _networkAdapterName, _responseId).Forget("AdMobVideoImpl.OnAdPaid");
+        AdRevenueReporter.OnPaid(AdType, TAG + "] OnAdPaid", micros, AdValuePrecision.Estimated, currency, _networkAdapterName, _responseId).Forget("AdMobVideoImpl.OnAdPaid");
     });
 
     private void OnAdImpressionRecorded() =>

@@ -15,13 +15,17 @@ public enum AdValuePrecision
 
 /// <summary>
 /// One paid impression goes three ways: an ad-revenue record to the attribution sender (which sends only once
-/// started under the player's consent), the player's running revenue totals, and their user properties. Only
-/// the record is capped, and only for publisher-provided values: the network's own figure may be inflated.
+/// started under the player's consent; an Amazon-store build also sends it the "impression" event), the
+/// player's running revenue totals, and their user properties. Only the record is capped, and only for
+/// publisher-provided values: the network's own figure may be inflated.
 /// </summary>
 public static class AdRevenueReporter
 {
     /// <summary>The mediation network value of the mobile-ads service's own mediation.</summary>
     public const int OwnMediationNetwork = 1;
+
+    /// <summary>The event an Amazon-store build sends the attribution sender for each paid impression, with the record's parameters.</summary>
+    public const string ImpressionEvent = "impression";
 
     private static readonly Func<string, Task<(bool Found, double Cap)>> s_cap = static format => AppsFlyerStandIn.Instance.GetEcpmCapAsync(format);
 
@@ -40,13 +44,16 @@ public static class AdRevenueReporter
     /// <summary>The attribution sender's ad-revenue call.</summary>
     public static Func<string, int, string?, double, IReadOnlyDictionary<string, string>, bool> Send { get; set; } = s_send;
 
-    /// <summary>The paid steps of a unit: the record (started, not awaited) and the totals.</summary>
-    public static Task<int> OnPaid(AdManager.AdType adType, long micros, AdValuePrecision precision, string? currency, string? networkName, string? responseId)
+    /// <summary>
+    /// The paid steps of a unit: the record (started, not awaited), on the Amazon store the "impression" event to
+    /// the attribution sender, and the totals. <paramref name="paidHead"/> begins the unit's paid line.
+    /// </summary>
+    public static Task<int> OnPaid(AdManager.AdType adType, string paidHead, long micros, AdValuePrecision precision, string? currency, string? networkName, string? responseId)
     {
         var revenue = micros * 0.000001f;
         currency ??= "unknown";
         networkName ??= "unknown";
-        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "AdMobVideoImpl] OnAdPaid received with ad value (in micros): {0}, precision: {1}, currency: {2} from ad network adapter {3}", micros, precision, currency, networkName));
+        VornLogger.Log(string.Format(CultureInfo.InvariantCulture, "{0} received with ad value (in micros): {1}, precision: {2}, currency: {3} from ad network adapter {4}", paidHead, micros, precision, currency, networkName));
         var extra = new Dictionary<string, string>
         {
             ["ad_status"] = "ilrd",
@@ -60,6 +67,10 @@ public static class AdRevenueReporter
             ["af_currency"] = currency,
         };
         var sending = SendAdRevenueEvent(precision, adType, revenue, networkName, currency, extra);
+        if (Larkmoor.ApplicationUtil.IsRuntimeAmazonStore)
+        {
+            AnalyticsBase.AnalyticsHelper.LogEvent(ImpressionEvent, AnalyticsBase.ANALYTICS_TYPE.APPSFLYER, extra);
+        }
 
         Larkmoor.Platform.IAARevenue += revenue;
         AnalyticsBase.AnalyticsHelper.SetUserProperty("iaa_revenue", Larkmoor.Platform.IAARevenue.ToString(CultureInfo.InvariantCulture));
