@@ -58,11 +58,15 @@ internal static class AdScenes
         AdManager.Instance.Run(mode);
     }
 
-    /// <summary>The developer host's panel: a button per zone, the banner switches and what the manager answered.</summary>
+    /// <summary>
+    /// The developer host's panel: a button per zone, the banner switches and what the manager answered. As a
+    /// host it takes the ad package's log through its hooks and shows the last line.
+    /// </summary>
     private sealed class AdHostPanel : Behaviour
     {
         private Text _status = null!;
         private string _last = "No interstitial asked yet.";
+        private string _logged = "none yet";
         private int _frames;
 
         public static void Show()
@@ -72,6 +76,9 @@ internal static class AdScenes
             var panel = parts.Root.AddComponent<AdHostPanel>();
             panel._status = PopupView.Label(parts.Body, "Status", string.Empty, 36f, PopupView.BodyText);
             panel._status.RectTransform.Stretch(0f, 510f, 0f, 0f);
+            PromotionLog.LogVerboseAction = line => panel._logged = line;
+            PromotionLog.LogWarningAction = line => panel._logged = "warning: " + line;
+            PromotionLog.LogErrorAction = line => panel._logged = "error: " + line;
             panel.Button(parts.Body, "Interstitial: MainPage (entering)", 360f, new Color(255, 150, 60), () => panel.Interstitial("MainPage", true));
             panel.Button(parts.Body, "Interstitial: LevelClear (leaving)", 220f, new Color(255, 150, 60), () => panel.Interstitial("LevelClear", false));
             panel.Button(parts.Body, "Banner on", 80f, new Color(84, 180, 90), () => panel.Done("Banner on", AdManager.Instance.ShowBanner()));
@@ -103,6 +110,15 @@ internal static class AdScenes
         {
             var offered = AdManager.Instance.IsPossibleToShowInterstitial(zone, isEnter);
             _last = zone + ": " + (offered ? "showing..." : "refused now");
+            if (offered)
+            {
+                PromotionLog.Verbose("AdHost] interstitial at " + zone);
+            }
+            else
+            {
+                PromotionLog.Warning("AdHost] no interstitial at " + zone + " now");
+            }
+
             AdManager.Instance.ShowInterstitial(zone, isEnter, result =>
             {
                 _last = zone + ": " + result;
@@ -114,6 +130,11 @@ internal static class AdScenes
         private void Done(string what, int status)
         {
             _last = what + ": " + (status == VornPlatform.VornConstants.Success ? "done" : "refused");
+            if (status != VornPlatform.VornConstants.Success)
+            {
+                PromotionLog.Error("AdHost] " + what + " was refused");
+            }
+
             Refresh();
         }
 
@@ -123,12 +144,13 @@ internal static class AdScenes
             var banner = ads.BannerInst is { } b ? (b.IsVisible ? "shown" : b.IsHidden ? "hidden" : b.IsLoaded ? "loaded" : "loading") : "none";
             _status.Value = string.Format(
                 CultureInfo.InvariantCulture,
-                "Running: {0}   Ads shown: {1}\nBanner: {2} ({3} px)\n{4}",
+                "Running: {0}   Ads shown: {1}\nBanner: {2} ({3} px)\n{4}\nAd log: {5}",
                 ads.Running ? "yes" : "no",
                 ads.ImpressionCount,
                 banner,
                 AdManager.GetBannerHeightInPixel(),
-                _last);
+                _last,
+                _logged);
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
     private static AdManager? s_instance;
     private static IMediationHelper? s_mediationHelper;
     private static MediationInitTiming s_mediationInitTiming;
+    private static IScreenLock s_screenLock = new DefaultScreenLock();
 
     private readonly Queue<Video.Result> _script = new();
     private readonly List<Video> _videoList = [];
@@ -67,6 +68,7 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         s_instance = null;
         s_mediationHelper = null;
         s_mediationInitTiming = MediationInitTiming.Awake;
+        s_screenLock = new DefaultScreenLock();
         Config = null;
         s_systemMemorySize = -1;
         VideoInstanceCount = 3;
@@ -105,8 +107,20 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
 
     public AdAllowedType AllowedType { get; set; } = AdAllowedType.ALL;
 
-    /// <summary>The touch lock held while a full-screen ad is up.</summary>
-    public IScreenLock ScreenLock { get; set; } = new DefaultScreenLock();
+    /// <summary>
+    /// The touch lock held while a full-screen ad is up; the global one unless the host sets its own. None is
+    /// refused with an argument error and the lock stays as it was.
+    /// </summary>
+    public static IScreenLock ScreenLock
+    {
+        get => s_screenLock;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            VornLogger.Log(TAG + " :: ScreenLock setter :: " + value.GetType().Name);
+            s_screenLock = value;
+        }
+    }
 
     /// <summary>Accepted shows that have closed.</summary>
     public int ImpressionCount { get; private set; }
