@@ -228,6 +228,12 @@ public static partial class QDConsentHelper
                 VornLogger.Log(ATTChecker.CouldNotUseLine);
             }
         }
+        catch (Exception e)
+        {
+            // A failed step ends with the lock released and a failure, never an exception the start would meet.
+            VornLogger.LogError(e);
+            return VornConstants.Fail;
+        }
         finally
         {
             ScreenLock.Unlock();

@@ -206,6 +206,7 @@ public sealed class ConsentWindowTests : LocalizationScope
     [InlineData(ScreenOrientation.LandscapeRight, "ConsentEU_Landscape", 1136f, 640f)]
     [InlineData(ScreenOrientation.PortraitUpsideDown, "ConsentEU_PortraitUpsideDown", 640f, 1136f)]
     [InlineData(ScreenOrientation.AutoRotation, "ConsentEU_AutoRotation", 640f, 1136f)]
+    [InlineData(ScreenOrientation.Unknown, "ConsentEU_Unknown", 640f, 1136f)]
     public void Orientation_picks_the_template_and_the_layout_size(ScreenOrientation orientation, string template, float width, float height)
     {
         GUIAnchor2.Orientation = orientation;
@@ -214,6 +215,17 @@ public sealed class ConsentWindowTests : LocalizationScope
         Assert.Equal(template, Window.GameObject.Name);
         var scaler = QDConsentBehaviour.Current!.GameObject.GetComponent<CanvasScaler>()!;
         Assert.Equal((width, height), (scaler.ReferenceWidth, scaler.ReferenceHeight));
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, "portrait", false)]
+    [InlineData(ScreenOrientation.LandscapeLeft, "landscape", false)]
+    [InlineData(ScreenOrientation.AutoRotation, "portrait", true)]
+    [InlineData(ScreenOrientation.Unknown, "portrait", true)]
+    public void A_popup_template_takes_the_orientation_without_its_direction(ScreenOrientation orientation, string name, bool reported)
+    {
+        Assert.Equal(name, PopupUtility.ConvertOrientationToNoDirectionName(orientation));
+        Assert.Equal(reported, Errors.Any(e => e.Contains("ConvertOrientationToNoDirectionName invalid orientation: " + orientation, StringComparison.Ordinal)));
     }
 
     private static Dictionary<string, Toggle> Toggles(BaseConsent window) => window switch
