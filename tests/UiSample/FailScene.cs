@@ -1,6 +1,7 @@
 using Data;
 using Tolven.Economy;
 using Tolven.Engine.SceneManagement;
+using Tolven.Engine.Tasks;
 using Tolven.Popups;
 using Tolven.Puzzle;
 using VornModule.Vicunel;
@@ -15,6 +16,7 @@ internal static class FailScene
 {
     public const string Name = "Fail";
     public const string EarlyName = "FailEarly";
+    public const string ConnectName = "FailConnect";
 
     /// <summary>Level 2 lost with one goal left: the three slots show their locks and the level they open at.</summary>
     public static void BuildEarly(Scene scene)
@@ -34,7 +36,12 @@ internal static class FailScene
         }, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
     }
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, connect: false);
+
+    /// <summary>As <see cref="Build(Scene)"/>, for a player who could sync and has linked no account: the connect banner slides out under the card.</summary>
+    public static void BuildConnect(Scene scene) => Build(scene, connect: true);
+
+    private static void Build(Scene scene, bool connect)
     {
         _ = scene;
         // The game's own bars stand over the popup; the sample page's would show through between them.
@@ -61,6 +68,24 @@ internal static class FailScene
             // The popup shows the hearts and jewels bars over itself.
             GameOverlays.Build();
             FailPopup.Register();
-        }, () => PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left)));
+        }, () =>
+        {
+            PopupManager.Show(FailPopup.PopupName, new FailParams(level, true, false, left));
+            if (connect)
+            {
+                ShowBannerAsync().Forget("FailScene.ShowBanner");
+            }
+        });
+    }
+
+    // The sample has no account service: the banner is told that a sync could run, as for a signed-in guest.
+    private static async Task ShowBannerAsync()
+    {
+        await Frame.FramesAsync(2);
+        if (PopupManager.CurrentPopup is FailPopup { SocialConnectBanner: { } banner })
+        {
+            banner.DataSyncReady = static () => true;
+            banner.SetBanner(true);
+        }
     }
 }

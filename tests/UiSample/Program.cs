@@ -97,6 +97,7 @@ public static class Program
         ["continuevideo"] = ContinueScene.VideoName,
         ["fail"] = FailScene.Name,
         ["failearly"] = FailScene.EarlyName,
+        ["failconnect"] = FailScene.ConnectName,
         ["heartstore"] = HeartStoreScene.Name,
         ["inbox"] = InboxScene.Name,
         ["levelchest"] = ChestScenes.LevelName,
@@ -508,6 +509,7 @@ public static class Program
             runtime.Scenes.Register(ContinueScene.VideoName, ContinueScene.BuildVideo);
             runtime.Scenes.Register(FailScene.Name, FailScene.Build);
             runtime.Scenes.Register(FailScene.EarlyName, FailScene.BuildEarly);
+            runtime.Scenes.Register(FailScene.ConnectName, FailScene.BuildConnect);
             runtime.Scenes.Register(SeasonPopupScenes.ReadyName, SeasonPopupScenes.BuildReady);
             runtime.Scenes.Register(SeasonPopupScenes.FailName, SeasonPopupScenes.BuildFail);
             runtime.Scenes.Register(SeasonPopupScenes.RecoveryName, SeasonPopupScenes.BuildRecovery);

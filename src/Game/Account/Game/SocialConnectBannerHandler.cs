@@ -41,6 +41,14 @@ public sealed partial class SocialConnectBannerHandler : Behaviour
         }
 
         banner!.SetActive(true);
+        if (startPosition?.Parent == Transform.Parent && endPosition!.Parent == Transform.Parent)
+        {
+            // Points beside the banner are followed in their parent's space: a card still scaling in would
+            // otherwise move them under a slide aimed at where they stood when it began.
+            SlideLocal(isAnimation);
+            return VornConstants.Success;
+        }
+
         var end = endPosition!.Position;
         if (isAnimation && startPosition is not null)
         {
@@ -55,5 +63,19 @@ public sealed partial class SocialConnectBannerHandler : Behaviour
         return VornConstants.Success;
     }
 
-    public void OnClickConnect() => PopupManager.Show(DataSyncConnectPopup.PopupName, _ => SetBanner(false));
+    private void SlideLocal(bool isAnimation)
+    {
+        var end = endPosition!.LocalPosition;
+        if (isAnimation)
+        {
+            Transform.LocalPosition = startPosition!.LocalPosition;
+            Transform.TweenMoveLocal(end, SlideSeconds);
+        }
+        else
+        {
+            Transform.LocalPosition = end;
+        }
+    }
+
+        public void OnClickConnect() => PopupManager.Show(DataSyncConnectPopup.PopupName, _ => SetBanner(false));
 }

@@ -26,9 +26,9 @@ namespace Tolven.Popups;
 /// the sixth level on it may offer the free-booster video first.
 /// </summary>
 /// <remarks>
-/// Left out until their owners exist: the currency overlay over the popup, the account-connect banner, the
-/// daily missions' count reset and the season events' variant. The crown league's level number comes
-/// through <see cref="CrownLeagueLevelNumber"/>, the league's own by default.
+/// The currency bars stand over the popup; under the card the account-connect banner invites a player without
+/// a linked account to connect one. The crown league's level number comes through
+/// <see cref="CrownLeagueLevelNumber"/>, the league's own by default.
 /// </remarks>
 [GuardedAs(GuardLayer.Game)]
 public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
@@ -92,6 +92,12 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     public GameObject[] missionChecks = [];
     public Button? closeButton;
 
+    /// <summary>The card the account-connect banner sits under, and the two points of its slide.</summary>
+    public RectTransform? form;
+    public RectTransform? socialBannerStartPosition;
+    public RectTransform? socialBannerEndPosition;
+    private Tolven.Account.SocialConnectBannerHandler? socialConnectBanner;
+
     public ReadyBoosterDataHandler? boosterData;
 
     // The level number shown, and the first answer of the showing, so a second press or a late callback cannot answer again.
@@ -100,6 +106,10 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     private VornModule.Utility.LastBox<ReadyResult> _answerBox;
 
     public LevelData? Level => param?.Level;
+
+    /// <summary>The account-connect banner, made under the card on first use; none without a card.</summary>
+    public Tolven.Account.SocialConnectBannerHandler? SocialConnectBanner =>
+        socialConnectBanner ??= form is null ? null : Tolven.Account.SocialConnectBannerView.Create(form);
 
     protected override void Awake()
     {
@@ -143,6 +153,7 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
         SetHardLevel();
         btnVideoAds!.SetActive(false);
         btnPlay!.SetActive(true);
+        SetUpSocialConnectBanner();
 
         if (this.param!.IsTryAgain)
         {
@@ -160,6 +171,22 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
 
         // The hearts a retry costs and the jewels that buy boosters stand over the popup.
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
+        return VornConstants.Success;
+    }
+
+    /// <summary>The account-connect banner, given its slide; the banner itself decides whether it shows.</summary>
+    [Guarded]
+    protected virtual int SetUpSocialConnectBannerCore()
+    {
+        if (SocialConnectBanner is not { } handler)
+        {
+            return VornConstants.Success;
+        }
+
+        handler.banner?.SetActive(false);
+        handler.SetStartPosAndEndPos(socialBannerStartPosition, socialBannerEndPosition);
+        handler.banner?.SetActive(true);
+        handler.SetBanner(!param!.IsNext);
         return VornConstants.Success;
     }
 
@@ -461,6 +488,8 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
 
     internal static GameObject BuildTemplate() => Build<FailPopup>(PopupName);
 
+    public static readonly Vector2 CardSize = new(900f, 1110f);
+
     /// <summary>Where the crying bunny sits, from the card's left edge.</summary>
     private const float BunnyX = 150f;
 
@@ -468,7 +497,7 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     protected static GameObject Build<T>(string name)
         where T : FailPopup
     {
-        var parts = CommonPopupViews.Frame(name, "Level", new Vector2(900, 1110));
+        var parts = CommonPopupViews.Frame(name, "Level", CardSize);
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<T>();
         popup.closeButton = parts.Close;
@@ -551,6 +580,8 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
         seat.AnchorMin = seat.AnchorMax = Vector2.Zero;
         seat.AnchoredPosition = new Vector2(BunnyX, 24f);
         Tolven.UI.Decor.BunnyArt.Build(seat, 0.72f);
+        popup.form = parts.Content;
+        (popup.socialBannerStartPosition, popup.socialBannerEndPosition) = Tolven.Account.SocialConnectBannerView.AddSlidePoints(parts.Content, CardSize.Y);
         return parts.Root;
     }
 

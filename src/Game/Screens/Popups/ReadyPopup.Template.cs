@@ -15,6 +15,8 @@ public partial class ReadyPopup
     public static readonly Color PlayOutline = new(36, 110, 30);
     public static readonly Color HardBanner = new(226, 60, 130);
 
+    public static readonly Vector2 CardSize = new(900f, 1240f);
+
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
 
     /// <summary>
@@ -27,7 +29,7 @@ public partial class ReadyPopup
     protected static GameObject Build<T>(string name)
         where T : ReadyPopup
     {
-        var parts = CommonPopupViews.Frame(name, "Level 1", new Vector2(900f, 1240f));
+        var parts = CommonPopupViews.Frame(name, "Level 1", CardSize);
         var content = parts.Content;
         parts.ButtonRow.GameObject.SetActive(false);
         parts.Body.GameObject.SetActive(false);
@@ -102,6 +104,8 @@ public partial class ReadyPopup
         popup.curtainPress = curtain;
         popup.tutorial = tutorial;
         popup.tutorialClosePress = tutorialOk;
+        popup.form = content;
+        (popup.socialBannerStartPosition, popup.socialBannerEndPosition) = Tolven.Account.SocialConnectBannerView.AddSlidePoints(content, CardSize.Y);
         return parts.Root;
     }
 

@@ -5,6 +5,7 @@ using Tolven.Economy;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Storage;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Pages;
 using Tolven.Puzzle;
@@ -67,6 +68,12 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     public Button? videoPress;
     public Button? tutorialClosePress;
 
+    /// <summary>The card the account-connect banner sits under, and the two points of its slide.</summary>
+    public RectTransform? form;
+    public RectTransform? socialBannerStartPosition;
+    public RectTransform? socialBannerEndPosition;
+    private Tolven.Account.SocialConnectBannerHandler? socialConnectBanner;
+
     public bool isTryAgain;
     public ReadyBoosterDataHandler boosterData = new();
     public readonly BoolPlayerPrefs isTutorialShown = new(TUTORIAL_KEY, true);
@@ -96,6 +103,10 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     }
 
     public LevelData? Level => param?.Level;
+
+    /// <summary>The account-connect banner, made under the card on first use; none without a card.</summary>
+    public Tolven.Account.SocialConnectBannerHandler? SocialConnectBanner =>
+        socialConnectBanner ??= form is null ? null : Tolven.Account.SocialConnectBannerView.Create(form);
 
     /// <summary>The booster tutorial with its gift was shown at this entry.</summary>
     public bool IsTutorialActive => tutorial is { ActiveSelf: true };
@@ -172,12 +183,41 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         SetHardLevel();
         btnVideoAds?.SetActive(false);
         btnPlay?.SetActive(true);
+        SetUpSocialConnectBannerAsync().Forget("ReadyPopup.SetUpSocialConnectBannerAsync");
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             overlay.IsAllStatusOn = !IsTutorialActive;
         }
 
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The account-connect banner, unless the hard-level offer takes its place: hidden and given its slide, then
+    /// shown once the booster tutorial is put away; the banner itself decides whether it stays.
+    /// </summary>
+    [Guarded]
+    protected virtual async Task<int> SetUpSocialConnectBannerAsyncCore()
+    {
+        if (HardLevelBundle.HardLevel.CanShowPopup() || SocialConnectBanner is not { } handler)
+        {
+            return VornConstants.Success;
+        }
+
+        handler.banner?.SetActive(false);
+        handler.SetStartPosAndEndPos(socialBannerStartPosition, socialBannerEndPosition);
+        await Tolven.Engine.Tasks.Frame.EndOfFrameAsync();
+
+        // A popup closed while its tutorial was up ends the wait too: its banner must not come up later.
+        await Tolven.Engine.Tasks.Frame.WaitUntilAsync(() => !IsTutorialActive || !GameObject.ActiveInHierarchy);
+        if (!GameObject.ActiveInHierarchy)
+        {
+            return VornConstants.Success;
+        }
+
+        handler.banner?.SetActive(true);
+        handler.SetBanner(!param!.IsNext);
         return VornConstants.Success;
     }
 

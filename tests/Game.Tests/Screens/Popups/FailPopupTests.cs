@@ -137,6 +137,23 @@ public sealed class FailPopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheConnectBanner_IsHiddenWithoutASyncToProtect_AndRestsUnderTheCardWhenOneCouldRun()
+    {
+        var popup = OpenFail(Level(7));
+        var banner = popup.SocialConnectBanner!;
+        Assert.False(banner.banner!.ActiveSelf);
+        Assert.Equal((popup.form, 0), (banner.Transform.Parent, banner.Transform.GetSiblingIndex()));
+
+        banner.DataSyncReady = static () => true;
+        PressBack();
+        Assert.Same(popup, OpenFail(Level(7)));
+        Assert.Same(banner, popup.SocialConnectBanner);
+        T.Frames(60);
+        Assert.True(banner.banner.ActiveSelf);
+        Assert.True(System.Numerics.Vector3.Distance(popup.socialBannerEndPosition!.Position, banner.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
     public void TheHeartsAndJewels_StandOverThePopup_AndGoWithIt()
     {
         Run(() => GameOverlays.Build());

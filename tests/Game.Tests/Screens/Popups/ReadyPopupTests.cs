@@ -353,6 +353,30 @@ public sealed class ReadyPopupTests : RoadFixture
     }
 
     [Fact]
+    public void TheConnectBanner_WaitsForTheBoosterTutorial_ThenSlidesOutFromBehindTheCard()
+    {
+        Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);
+        var (_, popup) = Open(5);
+        var banner = popup.SocialConnectBanner!;
+        Assert.Equal((popup.form, 0), (banner.Transform.Parent, banner.Transform.GetSiblingIndex()));
+        banner.DataSyncReady = static () => true;
+        T.Frames(30);
+        Assert.False(banner.banner!.ActiveSelf);
+
+        Run(() => popup.tutorialClosePress!.Press());
+        T.Frames(60);
+        Assert.True(banner.banner.ActiveSelf);
+        Assert.True(System.Numerics.Vector3.Distance(popup.socialBannerEndPosition!.Position, banner.Transform.Position) < 0.01f);
+
+        // Without a sync to protect (no account service, or a linked one) the next opening hides it.
+        banner.DataSyncReady = static () => false;
+        PressBack();
+        Open(5);
+        T.Frames(5);
+        Assert.False(banner.banner.ActiveSelf);
+    }
+
+    [Fact]
     public void BeforeLevelSix_TheSlotsAreLocked_AndATapSaysWhereTheyOpen()
     {
         Prefs.DeleteKey(ReadyPopup.TUTORIAL_KEY);

@@ -50,6 +50,9 @@ public partial class SeasonEventFailPopup : FailPopup
 
     protected override int SetHardLevelCore() => SetUpLevelTitle();
 
+    /// <summary>An event level shows no account-connect banner.</summary>
+    protected override int SetUpSocialConnectBannerCore() => VornConstants.Success;
+
     protected override int SetUpLevelTitleCore()
     {
         levelNumber!.GameObject.SetActive(true);

@@ -35,6 +35,9 @@ public partial class SeasonEventReadyPopup : ReadyPopup
     /// <summary>Only the title: an event level has no hard look.</summary>
     protected override int SetHardLevelCore() => SetUpLevelTitle();
 
+    /// <summary>An event level shows no account-connect banner.</summary>
+    protected override Task<int> SetUpSocialConnectBannerAsyncCore() => Task.FromResult(VornConstants.Success);
+
     protected override int SetUpLevelTitleCore()
     {
         levelNumber?.GameObject.SetActive(true);
