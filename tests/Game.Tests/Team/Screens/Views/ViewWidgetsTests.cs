@@ -218,7 +218,7 @@ public sealed class ViewWidgetsTests : IDisposable
     }
 
     [Fact]
-    public void TheParentWalk_IsLazyNearestFirst_SkipsItsOwnObject_AndRefusesARewind()
+    public void TheParentWalk_IsLazyNearestFirst_SkipsItsOwnObject_AndRefusesARewind_AlsoByName()
     {
         var top = new GameObject("top");
         var mid = new GameObject("mid");
@@ -245,6 +245,17 @@ public sealed class ViewWidgetsTests : IDisposable
         Assert.Same(nearest, leaf.Transform.GetComponentInParentRecursive<IOwner>());
         Assert.Same(nearest, leaf.Transform.GetComponentInParentRecursive<Owner>());
         Assert.NotSame(own, nearest);
+
+        // By name: the nearest ancestor of that exact name, never the object itself.
+        var far = new GameObject("mid");
+        extra.Transform.SetParent(far.Transform);
+        var deep = new GameObject("deep");
+        deep.Transform.SetParent(leaf.Transform);
+        Assert.Same(mid.Transform, deep.Transform.FindParentRecursive("mid"));
+        Assert.Same(leaf.Transform, deep.Transform.FindParentRecursive("leaf"));
+        Assert.Null(leaf.Transform.FindParentRecursive("leaf"));
+        Assert.Null(deep.Transform.FindParentRecursive("Mid"));
+        Assert.Null(far.Transform.FindParentRecursive("mid"));
     }
 
     [Theory]

@@ -3,7 +3,7 @@ using Tolven.Engine;
 
 namespace VornPlatform.Ombrel.Views;
 
-/// <summary>How a row or a menu of the views finds the view that owns it: by walking up its parents.</summary>
+/// <summary>How a row or a menu of the views finds the view that owns it: by walking up its parents, for a component or a name.</summary>
 public static class Extensions
 {
     /// <summary>
@@ -14,6 +14,21 @@ public static class Extensions
     {
         ArgumentNullException.ThrowIfNull(transform);
         return new ParentWalk(transform);
+    }
+
+    /// <summary>The nearest ancestor whose object is named exactly <paramref name="name"/> (ordinal); none when no ancestor is.</summary>
+    public static Transform? FindParentRecursive(this Transform transform, string name)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        for (var parent = transform.Parent; parent is not null; parent = parent.Parent)
+        {
+            if (string.Equals(parent.GameObject.Name, name, StringComparison.Ordinal))
+            {
+                return parent;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The first <typeparamref name="T"/> on an ancestor, nearest first; the transform's own object is not searched.</summary>
