@@ -6,6 +6,7 @@ using Tolven.Lobby;
 using Tolven.Pages;
 using Tolven.Store;
 using VornModule.Core;
+using VornModule.Network;
 using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Lobby;
@@ -511,6 +512,62 @@ public sealed class MainPageBannerTests : RoadFixture
 
         Run(() => Tolven.Startup.LocalizationHelper.ChangeLanguage(Tolven.Startup.Language.French));
         Assert.Equal("Spécial", icon.title.Value);
+    }
+
+    /// <summary>
+    /// The data-sync banner follows the network checker's verdict, the season's completion brings in an offer
+    /// that came due meanwhile, and the page listens only while it is up: once per visit, never after it left.
+    /// </summary>
+    [Fact]
+    public void WhileThePageIsUp_TheNetworksChangesAndTheSeasonsCompletion_RefreshTheColumns_OncePerVisit()
+    {
+        var asked = 0;
+        DataSyncIcon.DataSyncReady = () =>
+        {
+            asked++;
+            return GlobalNetworkChecker.IsReachable;
+        };
+        DataSyncIcon.IsSocialLogin = static () => false;
+        var season = new Tolven.Game.Tests.Events.Season.StageEventFake().Start();
+        Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
+
+        int? firstVisitAsks = null;
+        for (var visit = 0; visit < 2; visit++)
+        {
+            var page = Enter(MainPageParameters.TYPE.NONE);
+            Settle(120);
+            Run(() => PopupManager.CloseAll());
+            Settle(30);
+            var sync = Icon<DataSyncIcon>(page);
+            Assert.False(sync.GameObject.ActiveSelf);
+            Assert.Equal(1, season.CompleteListeners);
+
+            asked = 0;
+            Run(() => GlobalNetworkChecker.NetworkStateChanged(true));
+            Assert.True(sync.GameObject.ActiveSelf);
+
+            // A listener added twice would refresh twice: the second visit asks as often as the first.
+            Assert.True(asked > 0);
+            firstVisitAsks ??= asked;
+            Assert.Equal(firstVisitAsks, asked);
+            Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
+            Assert.False(sync.GameObject.ActiveSelf);
+
+            var limit = Icon<TimeLimitBundleIcon>(page);
+            Run(() => LimitManager.InitExpire(LimitManager.Type.LIMITJEWEL));
+            Assert.False(limit.GameObject.ActiveSelf);
+            Run(season.Complete);
+            Settle(3);
+            Assert.True(limit.GameObject.ActiveSelf);
+            Run(LimitManager.ExpireNow);
+
+            Change("LevelPage");
+            Assert.Equal(0, season.CompleteListeners);
+            asked = 0;
+            Run(() => GlobalNetworkChecker.NetworkStateChanged(true));
+            Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
+            Assert.Equal(0, asked);
+        }
     }
 
     [Fact]

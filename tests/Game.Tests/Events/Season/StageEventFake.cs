@@ -147,4 +147,7 @@ public sealed class StageEventFake : IStageCollectableMetaEventManager, ISeasonE
     public int CheatResetTutorialFlag() => VornConstants.Success;
 
     public void Complete() => OnComplete?.Invoke();
+
+    /// <summary>How many listeners the completion event holds now.</summary>
+    public int CompleteListeners => OnComplete?.GetInvocationList().Length ?? 0;
 }
