@@ -17,6 +17,7 @@ public sealed partial class RankingServer
     public const long MaxLeaderboardScore = 1_000_000_000;
 
     private readonly Dictionary<string, (string[] StrKeys, string[] StrValues, string[] IntKeys, int[] IntValues)> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string[] StrKeys, string[] StrValues, string[] IntKeys, int[] IntValues)> _teamEntries = new(StringComparer.Ordinal);
     private readonly Dictionary<string, long> _scores = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _owners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _helps = new(StringComparer.Ordinal);
@@ -46,6 +47,21 @@ public sealed partial class RankingServer
         lock (Gate)
         {
             return _scores.TryGetValue(userId, out var s) ? s : null;
+        }
+    }
+
+    /// <summary>A team's entry as the last reset wrote it: its text and integer values by key; none before one.</summary>
+    public (Dictionary<string, string> Texts, Dictionary<string, int> Numbers)? LeaderboardTeamEntry(string teamId)
+    {
+        lock (Gate)
+        {
+            if (!_teamEntries.TryGetValue(teamId, out var e))
+            {
+                return null;
+            }
+
+            return (e.StrKeys.Zip(e.StrValues).ToDictionary(static p => p.First, static p => p.Second),
+                e.IntKeys.Zip(e.IntValues).ToDictionary(static p => p.First, static p => p.Second));
         }
     }
 
@@ -186,7 +202,24 @@ public sealed partial class RankingServer
             case "resetInfoDictionary":
             {
                 var req = ResetInfoDictionaryReq.GetRootAsResetInfoDictionaryReq(buffer);
+                Note("UserId", req.UserId);
+                Note("TeamId", req.TeamId);
                 Note("TeamScore", req.TeamScore.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                Note("TeamMemberCount", req.TeamMemberCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                if (req.UserId is { } id && Owns(account, id))
+                {
+                    if (req.UserInfo is { } user)
+                    {
+                        _entries[id] = ReadEntry(user);
+                    }
+
+                    // The team that was left keeps the entry the leaver sent for it.
+                    if (req.TeamId is { Length: > 0 } teamId && req.TeamInfo is { } team)
+                    {
+                        _teamEntries[teamId] = ReadEntry(team);
+                    }
+                }
+
                 b.Finish(ResetInfoDictionaryResp.CreateResetInfoDictionaryResp(b, WriteEntry(b, req.UserId)).Value);
                 break;
             }

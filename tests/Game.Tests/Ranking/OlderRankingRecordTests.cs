@@ -227,13 +227,17 @@ public sealed class OlderRankingRecordTests : IClassFixture<RankingServerFixture
     public void TheTeamEntry_LevelSumWithMyCurrentLevel_TheLeaveRecord_AndSaturation()
     {
         var source = new Source();
-        var team = new LeaderboardTeamInfo(source) { cachedTeamMemberCount = 2 };
+        var team = new LeaderboardTeamInfo(source);
         Assert.Equal(155L << 18, team.GetTeamScore());
         Assert.Equal(110L << 18, team.GetOtherMembersTeamScore());
         var entry = Written(b => team.FlatBufferBuilder(b, false));
         Assert.Equal(("owls", 61, 3, 155), (entry.GetStrValues("teamId"), entry.GetIntValues("teamBadgeIdx"), entry.GetIntValues("teamMemberCount"), entry.GetIntValues("teamScore")));
+
+        // The leave record names the team being left, noted before the leave, with the members it keeps.
+        Assert.Equal(("", 0), (team.cachedTeamId, team.cachedTeamMemberCount));
+        team.CacheLeavingTeam();
         var leave = Written(b => team.FlatBufferBuilder(b, true));
-        Assert.Equal(("", 2, 110), (leave.GetStrValues("teamId"), leave.GetIntValues("teamMemberCount"), leave.GetIntValues("teamScore")));
+        Assert.Equal(("owls", 2, 110), (leave.GetStrValues("teamId"), leave.GetIntValues("teamMemberCount"), leave.GetIntValues("teamScore")));
 
         source.Members["a"] = new TeamMember(true, 0, "a", "Ann", int.MaxValue);
         Assert.Equal((long)int.MaxValue << 18, team.GetTeamScore());

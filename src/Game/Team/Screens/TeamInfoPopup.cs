@@ -486,6 +486,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
+        var ranking = Tolven.Ranking.Older.LeaderboardTeamLeave.Begin();
         LoadingIndicator.ShowIndicator(Transform);
         DBResult answer;
         try
@@ -499,6 +500,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
         if (answer.error == DBErrorCode.None)
         {
+            ranking?.SendReset();
             isRefreshTeamPopup = true;
             DidLeave = true;
             CloseIfShown(JOIN_TYPE.NONE);

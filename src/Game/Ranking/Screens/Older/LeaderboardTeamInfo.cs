@@ -38,11 +38,24 @@ public sealed partial class LeaderboardTeamInfo : ILeaderboardTeamInfo
 
     public int TeamScore { get; set; }
 
-    /// <summary>The team id of the leave record; empty.</summary>
+    /// <summary>The team id of the leave record: the team being left, noted by <see cref="CacheLeavingTeam"/>.</summary>
     public string cachedTeamId = string.Empty;
 
-    /// <summary>The member count of the leave record: the leave flow sets the team's count less the player.</summary>
+    /// <summary>The member count of the leave record: the team's count less the player, noted by <see cref="CacheLeavingTeam"/>.</summary>
     public int cachedTeamMemberCount;
+
+    /// <summary>
+    /// Before the player leaves: notes the team being left, as this entry describes it, for the leave record.
+    /// The team's own id goes into the record (not an empty one), so that the ranking resets that team's entry.
+    /// </summary>
+    [Guarded]
+    private int CacheLeavingTeamCore()
+    {
+        SetLeaderboardTeamInfo();
+        cachedTeamId = TeamId ?? string.Empty;
+        cachedTeamMemberCount = Math.Max(0, TeamMemberCount - 1);
+        return VornConstants.Success;
+    }
 
     [Guarded]
     private int SetLeaderboardTeamInfoCore()

@@ -303,6 +303,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         }
 
         DBResult left;
+        var ranking = Tolven.Ranking.Older.LeaderboardTeamLeave.Begin();
         ScreenMultiLock.Lock(LoadingText);
         try
         {
@@ -311,6 +312,12 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         finally
         {
             ScreenMultiLock.Unlock();
+        }
+
+        // The leave went through whether or not the popup is still up: the old team's ranking entry follows it.
+        if (left.error == DBErrorCode.None)
+        {
+            ranking?.SendReset();
         }
 
         if (!IsShown())
