@@ -86,16 +86,24 @@ public sealed class DailyMissionExpSyncer
             return;
         }
 
+        // The type is checked too: a record from another day's draw would otherwise mark missions claimed.
         if (index < 0 || index >= missions.Count || missions[index].DailyMissionType != synced.DailyMissionType)
         {
             VornLogger.Log("DailyMissionExpSyncer: the synced progress is for another mission; nothing applied");
             return;
         }
 
-        var exp = Math.Clamp(synced.AchievedCount, 0, synced.RequiredCount);
+        // A progress past the goal (or below none) is no progress of this mission: it would make it claimable at once.
+        if (synced.AchievedCount < 0 || synced.AchievedCount > missions[index].RequiredCount)
+        {
+            VornLogger.LogWarning("DailyMissionExpSyncer: the synced progress " + synced.AchievedCount.ToString(CultureInfo.InvariantCulture)
+                + " is outside 0 to " + missions[index].RequiredCount.ToString(CultureInfo.InvariantCulture) + "; nothing applied");
+            return;
+        }
+
         for (var i = 0; i < missions.Count; i++)
         {
-            missions[i].AchievedCount = i <= index ? exp : 0;
+            missions[i].AchievedCount = i <= index ? synced.AchievedCount : 0;
             missions[i].IsRewardReceived = i < index;
         }
     }

@@ -305,6 +305,9 @@ public sealed class DailyMissionTests : ChestFixture
 
     [Theory]
     [InlineData("Index_1/Type_{1}/Exp_1", true)]
+    [InlineData("Index_1/Type_{2}/Exp_1", true)]
+    [InlineData("Index_1/Type_{1}/Exp_100000", false)]
+    [InlineData("Index_1/Type_{1}/Exp_-1", false)]
     [InlineData("Index_1/Type_{0}/Exp_3", false)]
     [InlineData("Index_1/Type_Sparkle/Exp_3", false)]
     [InlineData("Index_7/Type_{1}/Exp_3", false)]
@@ -322,7 +325,8 @@ public sealed class DailyMissionTests : ChestFixture
         }
         else
         {
-            Prefs.SetString(DailyMissionManager.CURRENT_MISSION_EXP_KEY, string.Format(CultureInfo.InvariantCulture, text, types[0], types[1]));
+            var second = ((int)Missions[1].DailyMissionType).ToString(CultureInfo.InvariantCulture);
+            Prefs.SetString(DailyMissionManager.CURRENT_MISSION_EXP_KEY, string.Format(CultureInfo.InvariantCulture, text, types[0], types[1], second));
         }
 
         Manager.ApplySyncedData();
