@@ -23,7 +23,7 @@ public static class TolvenAlarm
     /// <summary>The install reminders: days after installation, text key.</summary>
     public static readonly IReadOnlyList<(int Days, string Text)> InstallAlarms =
     [
-        (1, "Time to play Tolven!"),
+        (1, "Time to play the Tolven!"),
         (2, "Are you ready to travel with Wrenna?"),
         (3, "Come on! It's time to play Tolven!"),
         (5, "Wrenna is ready for play! Are you?"),
@@ -34,8 +34,8 @@ public static class TolvenAlarm
     public static readonly IReadOnlyList<string> RewardTexts =
     [
         "Don't forget to claim your daily reward!",
-        "Your daily reward is ready! Come and get it!",
-        "Play Tolven and get your daily reward!",
+        "Your daily reward is ready! Come and get!",
+        "Play Tolven, and get daily reward!",
         "Don't miss out on your daily reward!",
     ];
 
@@ -43,7 +43,7 @@ public static class TolvenAlarm
     public static readonly IReadOnlyList<(int Days, string Text)> DormancyAlarms =
     [
         (3, "This game is SWEET! Come back and see!"),
-        (7, "Wrenna wants to see you. Come back and play!"),
+        (7, "Wrenna want to see you. Come back and Play!"),
     ];
 
     public const string HeartFullText = "Your lives are full";
@@ -148,13 +148,8 @@ public static class TolvenAlarm
         }
     }
 
-    /// <summary>
-    /// Tomorrow brings a daily reward to claim: the feature is unlocked and days of it are left. Today's claim
-    /// does not matter; the lobby claims it on entry, so asking whether one is due right now would leave
-    /// nearly every player without the reminder.
-    /// </summary>
-    public static bool IsRewardReminderDue() =>
-        TolvenDaily.LastLevel() >= TolvenDaily.UnlockDailyRewardLevel && DailyRewardCalendar.IsRewardDay;
+    /// <summary>The daily reward may be offered now (a trusted clock, the feature unlocked, today's not yet claimed).</summary>
+    public static bool IsRewardReminderDue() => TolvenDaily.IsDailyRewardChance();
 
     private static void Register(string key, string text, DateTime at) =>
         Alarm.Register(key, Title, text, at, false, false, null, null);

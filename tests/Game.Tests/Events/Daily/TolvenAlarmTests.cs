@@ -23,6 +23,7 @@ public sealed class TolvenAlarmTests : IDisposable
     private readonly Plugin _plugin = new();
     private DateTimeOffset _now;
     private bool _notice = true;
+    private bool _online = true;
 
     public TolvenAlarmTests()
     {
@@ -49,6 +50,9 @@ public sealed class TolvenAlarmTests : IDisposable
         _now = new DateTimeOffset(DateTime.Parse(local, CultureInfo.InvariantCulture), zone);
         Alarm.LocalNow = () => _now.DateTime;
         HeartSystem.ServerTime = () => _now.UtcDateTime;
+        DailyClock.TrustedUtc = () => _now.UtcDateTime;
+        DailyClock.Zone = () => TimeZoneInfo.CreateCustomTimeZone("device", zone, "device", "device");
+        DailyClock.IsReachable = () => _online;
         if (installedUtc is null)
         {
             Prefs.DeleteKey(PlatformContext.InstalledKey);
@@ -83,7 +87,7 @@ public sealed class TolvenAlarmTests : IDisposable
             "DailyAlarm5 01/04/2027 11:00", "DailyAlarm7 01/06/2027 11:00", "RewardAlarm 12/31/2026 18:00",
             "DormancyAlarm3 01/02/2027 18:00", "DormancyAlarm7 01/06/2027 18:00",
         ], Scheduled());
-        Assert.Equal("Play Tolven and get your daily reward!", Alarm.entrys.Single(e => e.key == "QD_ALARM_RewardAlarm").msg);
+        Assert.Equal("Play Tolven, and get daily reward!", Alarm.entrys.Single(e => e.key == "QD_ALARM_RewardAlarm").msg);
         Assert.All(Alarm.entrys, e => Assert.Equal("Tolven", e.title));
     }
 
@@ -105,17 +109,28 @@ public sealed class TolvenAlarmTests : IDisposable
 
     public static TheoryData<string, bool> RewardCases => new()
     {
-        { "claimed today", true },
+        { "due today", true },
+        { "claimed today", false },
+        { "offline", false },
+        { "no trusted clock", false },
         { "locked", false },
         { "all seven claimed", false },
     };
 
     [Theory]
     [MemberData(nameof(RewardCases))]
-    public void TheRewardReminder_ComesWhileTomorrowHasADailyReward(string situation, bool scheduled)
+    public void TheRewardReminder_ComesWhileTheDailyRewardMayBeOffered(string situation, bool scheduled)
     {
         switch (situation)
         {
+            case "due today":
+                break;
+            case "offline":
+                _online = false;
+                break;
+            case "no trusted clock":
+                DailyClock.TrustedUtc = static () => null;
+                break;
             case "claimed today":
                 Prefs.SetInt(DailyRewardCalendar.DayKey(0), 1);
                 Prefs.SetString(DailyRewardCalendar.NEXT_DAILY_TIME_KEY, "2026/12/31 00:00:00");
