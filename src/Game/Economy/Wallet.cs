@@ -143,6 +143,26 @@ public static class Wallet
         _state.Changed?.Invoke(item.id, delta);
     }
 
+    /// <summary>
+    /// True while the change listeners hear counts that this device's stored copies replace (a load, possibly of
+    /// an older sealed copy, or a checkpoint put back): a count that rises then was not earned or bought now.
+    /// </summary>
+    public static bool IsReplacingCounts => _state.Replacing > 0;
+
+    /// <summary>The change event of a count replaced from a stored copy.</summary>
+    internal static void FireCountReplacedEvent(InventoryItem item, int delta)
+    {
+        _state.Replacing++;
+        try
+        {
+            FireItemChangedEvent(item, delta);
+        }
+        finally
+        {
+            _state.Replacing--;
+        }
+    }
+
     public static void FireLoadingDoneEvent() => _state.LoadingDone?.Invoke();
 
     static Wallet() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
@@ -153,6 +173,8 @@ public static class Wallet
     private sealed class State
     {
         public WalletInstance Current = WalletInstance.CreateDetached();
+
+        public int Replacing;
 
         // Widgets under every popup over the main page (the package, the status bars) subscribe at each enabling:
         // one kept array instead of a new invocation list at every add and remove.

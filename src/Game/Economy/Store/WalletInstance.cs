@@ -469,7 +469,7 @@ public sealed partial class WalletInstance
                 {
                     var delta = (int)Math.Clamp((long)count - entry.count, int.MinValue, int.MaxValue);
                     entry.count = count;
-                    Wallet.FireItemChangedEvent(entry, delta);
+                    Wallet.FireCountReplacedEvent(entry, delta);
                 }
             }
 
@@ -609,7 +609,7 @@ public sealed partial class WalletInstance
             entry.count = count;
             if (!ignoreChangedEvent)
             {
-                Wallet.FireItemChangedEvent(entry, count);
+                Wallet.FireCountReplacedEvent(entry, count);
             }
         }
 

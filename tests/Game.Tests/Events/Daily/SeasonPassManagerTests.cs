@@ -172,6 +172,24 @@ public sealed class SeasonPassManagerTests : IDisposable
         Assert.Equal([0, 0, 0], SeasonPassManager.PassItems.Select(Wallet.GetItemCount));
     }
 
+    [Fact]
+    public void ATicketThatComesBackWithAStoredWallet_MakesNoSeasonPremium()
+    {
+        var manager = Start();
+        Wallet.Gain("seasonpass_buy", 1, null);
+        var withTicket = Wallet.ToJson()!;
+        manager.ResetAndStartNewSeason(false);
+        Assert.False(manager.IsPremium());
+
+        // An older copy read back (a fallback, a checkpoint) holds last season's ticket: nothing was bought.
+        Assert.True(Wallet.LoadFromJson(withTicket, ignoreChangedEvent: false));
+        Assert.Equal(1, Wallet.GetItemCount("seasonpass_buy"));
+        Assert.False(manager.IsPremium());
+
+        Wallet.Gain("seasonpass_buy", 1, null);
+        Assert.True(manager.IsPremium());
+    }
+
     public static TheoryData<string?, bool, bool> Restarts => new()
     {
         // stored start of the device's season, collect count stored, pass items used up

@@ -423,7 +423,10 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
 
     private void OnItemChangedCallback(InventoryItem item, int change)
     {
-        if (item.id == seasonPassTicketInventoryShopID && change > 0)
+        // A ticket that comes back with this device's stored wallet (perhaps an older copy, from a season since
+        // reset) was not bought now; the cloud record's write-back still counts, it is how a purchase reaches a
+        // new device, as the season's own flag is not in the cloud records.
+        if (item.id == seasonPassTicketInventoryShopID && change > 0 && !Wallet.IsReplacingCounts)
         {
             BuyPremiumTicket();
         }
