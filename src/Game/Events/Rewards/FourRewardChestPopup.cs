@@ -92,13 +92,16 @@ public sealed class FourRewardChestPopup : ChestPopupBase<FourRewardChestPopup.P
         public string? whereForCommonLog;
         public C_Type cType = C_Type.CHRISTMAS;
 
+        /// <summary>The items were granted with the claim that opened the chest, in its save: the chest only shows them.</summary>
+        public bool granted;
+
         /// <summary>From a record both fields; from {where, kind} the text and the boxed kind (or its number); anything else keeps the defaults.</summary>
         public void SetParam(object? param)
         {
             switch (param)
             {
                 case Param given:
-                    (whereForCommonLog, cType) = (given.whereForCommonLog, given.cType);
+                    (whereForCommonLog, cType, granted) = (given.whereForCommonLog, given.cType, given.granted);
                     break;
                 case object?[] { Length: >= 2 } array:
                     whereForCommonLog = array[0] as string;
@@ -161,22 +164,27 @@ public sealed class FourRewardChestPopup : ChestPopupBase<FourRewardChestPopup.P
         return status;
     }
 
-    public void ChooseSeasonFirstItems()
-    {
-        ChosenItems.Clear();
-        foreach (var name in IngameBoosters)
-        {
-            ChosenItems.Add(new Item(name, 1));
-        }
-    }
+    public void ChooseSeasonFirstItems() => ChooseFixed(C_Type.SEASON_FIRST);
 
-    public void ChooseSeasonEndItems()
+    public void ChooseSeasonEndItems() => ChooseFixed(C_Type.SEASON_END);
+
+    /// <summary>The fixed items of a season pass chest: the in-level boosters at the first step, jewels and the ready boosters at the end.</summary>
+    public static IReadOnlyList<RewardGrant.Item> SeasonPassItems(C_Type kind) => kind switch
+    {
+        C_Type.SEASON_FIRST => [.. IngameBoosters.Select(static name => new RewardGrant.Item(name, 1))],
+        C_Type.SEASON_END => [new RewardGrant.Item(ItemIds.Jewel, 300), .. ReadyBoosters.Select(static name => new RewardGrant.Item(name, 1))],
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no season pass chest"),
+    };
+
+    /// <summary>Grants a season pass chest's items from the claim that earns it (the caller holds the save).</summary>
+    public static bool GrantSeasonPassChest(C_Type kind, string where) => RewardGrant.Grant(SeasonPassItems(kind), SourceOf(kind, where));
+
+    private void ChooseFixed(C_Type kind)
     {
         ChosenItems.Clear();
-        ChosenItems.Add(new Item(ItemIds.Jewel, 300));
-        foreach (var name in ReadyBoosters)
+        foreach (var (name, count) in SeasonPassItems(kind))
         {
-            ChosenItems.Add(new Item(name, 1));
+            ChosenItems.Add(new Item(name, count));
         }
     }
 
@@ -308,7 +316,15 @@ public sealed class FourRewardChestPopup : ChestPopupBase<FourRewardChestPopup.P
             SetUpItemSpriteAndText(i);
         }
 
-        GrantItems();
+        if (param is { granted: true })
+        {
+            Granted = true;
+        }
+        else
+        {
+            GrantItems();
+        }
+
         chestHandler?.animator.Play(ChestAnimator.Open4);
         yield return new WaitForSeconds(OpenSeconds);
         ShowClaim(heart: true, jewel: true);

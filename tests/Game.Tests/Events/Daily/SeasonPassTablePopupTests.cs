@@ -384,17 +384,30 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         Assert.DoesNotContain(Tolven.Store.StoreKey.seasonpass, store.listOfKeys);
     }
 
+    // The chest's items come with the claim's own save: a game stopped before the chest opens has lost nothing.
     [Fact]
-    public void TheEndRewardIsTakenOnce()
+    public void TheEndRewardIsTakenOnce_ItsChestGrantedWithTheMark()
     {
         var popup = OpenTable(160);
         Assert.True(Manager.IsEndStepShowTime);
+        var jewels = Wallet.GetItemCount("jewel");
         Run(popup.OnClickEndSeasonReward);
         Run(popup.OnClickEndSeasonReward);
         Assert.True(popup.endSeasonRewardCheckImage!.ActiveSelf);
         Assert.False(popup.endSeasonRewardButton!.GameObject.ActiveSelf);
+        Assert.Equal((jewels + 300, 1, 1, 1), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("booster_colrow"), Wallet.GetItemCount("booster_bomb"), Wallet.GetItemCount("booster_pop")));
+        Assert.True(Manager.IsEndStepClaimed);
         Settle();
         Assert.Single(OpenNames, static n => n == FourRewardChestPopup.PopupName);
+    }
+
+    [Fact]
+    public void TheFirstPremiumChestsBoosters_ComeWithTheClaim()
+    {
+        var popup = OpenTable(0, premium: true);
+        Run(View(popup, 1, RewardType.PREMIUM).OnClickClaim);
+        Assert.True(Manager.GetStepRewardInfo(1, RewardType.PREMIUM)!.IsClaimed());
+        Assert.All(FourRewardChestPopup.IngameBoosters, name => Assert.Equal(1, Wallet.GetItemCount(name)));
     }
 
     [Fact]

@@ -78,6 +78,20 @@ public sealed class SeasonChestPopupTests : ChestFixture
         Assert.Equal(items.Select(i => "x" + i.Split(',')[1]), Counts(chest.chestHandler!));
     }
 
+    [Theory]
+    [InlineData(C.SEASON_FIRST)]
+    [InlineData(C.SEASON_END)]
+    public void ASeasonPassChestGrantedWithItsClaim_OnlyShowsItsItems(C kind)
+    {
+        var chest = Open<FourRewardChestPopup>(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param("seasonpass", kind) { granted = true });
+        Run(() => chest.btnOpen!.Press());
+
+        Assert.True(chest.Granted);
+        Assert.Equal(4, Counts(chest.chestHandler!).Count());
+        Assert.All(chest.ChosenItems, i => Assert.Equal(0, Wallet.GetItemCount(i.itemName)));
+        Assert.Empty(EconomyLines);
+    }
+
     [Fact]
     public void AValentineChest_LogsItsDecoration_ButKeepsItOutOfTheWallet_AndClaimClosesWithTrue()
     {

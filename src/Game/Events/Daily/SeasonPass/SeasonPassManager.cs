@@ -7,6 +7,7 @@ using Tolven.Engine.Storage;
 using Tolven.Engine.Tasks;
 using Tolven.Lobby;
 using Tolven.Pages;
+using Tolven.Popups;
 using Tolven.Puzzle;
 using VornModule.Core;
 using VornModule.SeasonPass;
@@ -33,6 +34,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     public const string ShopItemId = "seasonpass";
     public const string PremiumLogSource = "iap_premium_seasonpass";
     public const string BasicLogSource = "earn_basic_seasonpass";
+    public const string EndChestLogSource = "SeasonPass_end";
 
     /// <summary>Minutes of infinite lives per unit of the season table.</summary>
     public const int InfinityMinutesPerUnit = 30;
@@ -127,7 +129,24 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
 
     public void SetUnlocked(bool value) => isUnlocked.Set(value);
 
-    public void ClaimEndStep() => isEndStepClaimed.Set(true);
+    /// <summary>
+    /// Takes the end-of-season reward: the end chest's items and the claim mark in one save, so a crash leaves
+    /// both or neither; the chest popup then only shows them. False when the items could not be granted.
+    /// </summary>
+    public bool ClaimEndStep()
+    {
+        using (Prefs.HoldWrites())
+        {
+            if (!FourRewardChestPopup.GrantSeasonPassChest(FourRewardChestPopup.C_Type.SEASON_END, EndChestLogSource))
+            {
+                return false;
+            }
+
+            isEndStepClaimed.Set(true);
+        }
+
+        return true;
+    }
 
     public void ClaimStep(SeasonStepRewardInfo rewardInfo)
     {
@@ -143,7 +162,8 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     /// leaves both or neither. Infinite lives come with the claim, in minutes (the table counts half hours); the
     /// lives top-up fills the lives to 7 and never takes any away. False when the reward cannot be claimed.
     /// </summary>
-    public bool ClaimAndGrant(SeasonStepRewardInfo rewardInfo)
+    /// <remarks>With <paramref name="withFirstChest"/> the first step's chest comes in the same save; its popup only shows it.</remarks>
+    public bool ClaimAndGrant(SeasonStepRewardInfo rewardInfo, bool withFirstChest = false)
     {
         ArgumentNullException.ThrowIfNull(rewardInfo);
         if (!rewardInfo.CanBeClaimed(SeasonCountType.CURRENT))
@@ -185,6 +205,11 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
             if (rewardInfo.RewardType == RewardType.PREMIUM && rewardInfo.ParentStepInfo.StepNumber == 1)
             {
                 GiveMissingPassItems();
+            }
+
+            if (withFirstChest && !FourRewardChestPopup.GrantSeasonPassChest(FourRewardChestPopup.C_Type.SEASON_FIRST, PremiumLogSource))
+            {
+                VornLogger.LogError("SeasonPassManager: the first step's chest was not granted");
             }
 
             s_afterGrantBeforeSave?.Invoke();

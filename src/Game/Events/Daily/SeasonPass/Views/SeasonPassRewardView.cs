@@ -150,15 +150,16 @@ public sealed class SeasonPassRewardView : Behaviour
         {
             PopupSounds.Click();
             claimButton!.GameObject.SetActive(false);
-            if (!SeasonPassManager.Instance.ClaimAndGrant(info))
+            var withChest = isFirstStep && !hasOnlyReward;
+            if (!SeasonPassManager.Instance.ClaimAndGrant(info, withChest))
             {
                 UpdateClaimUI(SeasonCountType.CURRENT);
                 return;
             }
 
-            if (isFirstStep && !hasOnlyReward)
+            if (withChest)
             {
-                PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonPassManager.PremiumLogSource, FourRewardChestPopup.C_Type.SEASON_FIRST));
+                PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonPassManager.PremiumLogSource, FourRewardChestPopup.C_Type.SEASON_FIRST) { granted = true });
             }
             else
             {

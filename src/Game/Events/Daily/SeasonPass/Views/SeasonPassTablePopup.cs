@@ -31,7 +31,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     public const string STEP_ITEM_POOLING_KEY = "StepItem";
     public const string LOCK_LINE_POOLING_KEY = "LockLine";
     public const string END_REWARD_POOLING_KEY = "EndReward";
-    public const string EndChestSource = "SeasonPass_end";
+    public const string EndChestSource = SeasonPassManager.EndChestLogSource;
     public const int PreparedRows = 7;
     public const float TutorialScrollSeconds = 2f;
 
@@ -365,7 +365,11 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
             return;
         }
 
-        manager.ClaimEndStep();
+        if (!manager.ClaimEndStep())
+        {
+            return;
+        }
+
         endSeasonRewardButton!.GameObject.SetActive(false);
         endSeasonRewardCheckImage!.SetActive(manager.IsEndStepClaimed);
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, true));
@@ -374,7 +378,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
             jewels.WillBlockStoreButton = true;
         }
 
-        PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(EndChestSource, FourRewardChestPopup.C_Type.SEASON_END));
+        PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(EndChestSource, FourRewardChestPopup.C_Type.SEASON_END) { granted = true });
     }
 
     /// <summary>The free reward view of the first step's row.</summary>
