@@ -77,6 +77,8 @@ public static partial class RoomArt
         ["toolboard"] = ToolBoard,
         ["palm"] = Palm,
         ["glasswall"] = GlassWall,
+        ["glow"] = Glow,
+        ["sunbeam"] = Sunbeam,
     };
 
     /// <summary>The names of the paintings a room text may ask for.</summary>

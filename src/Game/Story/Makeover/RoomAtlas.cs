@@ -100,10 +100,12 @@ public static class RoomAtlas
     };
 
     /// <summary>Whether the room as saved draws this view of a task's piece.</summary>
-    internal static bool IsShown(RoomLayout.TaskLayout task, int views, int view, Saved saved)
+    internal static bool IsShown(RoomLayout.TaskLayout task, RoomLayout.PieceLayout piece, int views, int view, Saved saved)
     {
         var cleared = saved.Cleared;
-        return task.Kind switch
+
+        // An effect shows as an added piece does, whatever its task does with its own picture.
+        return (piece.Effect ? "add" : task.Kind) switch
         {
             // Shown until cleared, always in its first view.
             "remove" => !cleared && view == 0,
@@ -131,6 +133,14 @@ public static class RoomAtlas
             if (window)
             {
                 jobs.Add(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow);
+            }
+
+            // The room's own effects show whatever the progress.
+            for (var i = 0; i < layout.Effects.Count; i++)
+            {
+                var effect = layout.Effects[i];
+                var colour = Color.FromHex(effect.Colors is [var only] ? only : "#fff4d6");
+                jobs.Add(RoomArt.RoomEffectSprite(layout.Id, i), () => RoomArt.PaintItem(effect.Art, colour, effect.W, effect.H, effect.Mirror));
             }
         }
 
@@ -170,7 +180,7 @@ public static class RoomAtlas
                 var pieceId = task.PieceId(n++);
                 for (var v = 0; v < colours.Count; v++)
                 {
-                    if (IsShown(task, colours.Count, v, progress) == shown)
+                    if (IsShown(task, piece, colours.Count, v, progress) == shown)
                     {
                         yield return new PieceView(RoomArt.ViewSprite(layout.Id, pieceId, v), piece.Art, Color.FromHex(colours[v]), piece.W, piece.H, piece.Mirror);
                     }
@@ -350,7 +360,7 @@ public sealed class RoomPictures
                 var views = Math.Max(1, task.ColoursOf(piece).Count);
                 for (var v = 0; v < views; v++)
                 {
-                    if (RoomAtlas.IsShown(task, views, v, x) != RoomAtlas.IsShown(task, views, v, y))
+                    if (RoomAtlas.IsShown(task, piece, views, v, x) != RoomAtlas.IsShown(task, piece, views, v, y))
                     {
                         return false;
                     }
@@ -388,7 +398,7 @@ public sealed class RoomPictures
                 var views = Math.Max(1, task.ColoursOf(piece).Count);
                 for (var v = 0; v < views; v++)
                 {
-                    if (!RoomAtlas.IsShown(task, views, v, progress))
+                    if (!RoomAtlas.IsShown(task, piece, views, v, progress))
                     {
                         return true;
                     }

@@ -6,8 +6,9 @@ using Tolven.Engine.UI;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// Builds a room on screen from its layout: the bare room, the decorations (each task's pictures) in drawing-layer
-/// order, and one task object per task (its floating marker) in task order, wired to their decorations and prerequisites.
+/// Builds a room on screen from its layout: the bare room, the decorations (each task's pictures, a task's effects
+/// among them) and the room's own effects in drawing-layer order, and one task object per task (its floating
+/// marker) in task order, wired to their decorations and prerequisites.
 /// </summary>
 public static class RoomBuilder
 {
@@ -36,6 +37,10 @@ public static class RoomBuilder
         var objects = layout.Tasks.ToDictionary(static t => t.Id, static t => new MakeoverObjectHandler[1 + t.Extra.Count], StringComparer.Ordinal);
         var windowPlaced = !layout.Base.Window;
 
+        // The room's own effects in layer order, each placed after the pieces of its layer.
+        var effects = layout.Effects.Select(static (effect, n) => (Effect: effect, N: n)).OrderBy(static e => e.Effect.Layer).ThenBy(static e => e.N).ToList();
+        var effectsPlaced = 0;
+
         // Every picture of every task, back to front; a task's own picture comes first in its objects, so it
         // decides the task's kind and offers the choice of views.
         var pieces = layout.Tasks.SelectMany(static t => t.Pieces().Select((piece, n) => (Task: t, Piece: piece, N: n)))
@@ -50,6 +55,11 @@ public static class RoomBuilder
                 AddWindow(layout, pictures, decorations);
             }
 
+            for (; effectsPlaced < effects.Count && effects[effectsPlaced].Effect.Layer < piece.Layer; effectsPlaced++)
+            {
+                AddRoomEffect(layout, pictures, decorations, effects[effectsPlaced].Effect, effects[effectsPlaced].N);
+            }
+
             var pieceId = task.PieceId(n);
             var holder = Child("Deco_" + pieceId, decorations);
             holder.SizeDelta = new Vector2(piece.W, piece.H);
@@ -57,8 +67,8 @@ public static class RoomBuilder
             var image = holder.GameObject.AddComponent<Image>();
             var views = Enumerable.Range(0, Math.Max(1, task.ColoursOf(piece).Count)).Select(v => pictures.Get(RoomArt.ViewSprite(layout.Id, pieceId, v))).ToArray();
             image.Sprite = views[0];
-            image.RaycastTarget = task.Kind == "add";
-            objects[task.Id][n] = task.Kind switch
+            image.RaycastTarget = task.Kind == "add" && !piece.Effect;
+            objects[task.Id][n] = piece.Effect ? AddEffect(image, views) : task.Kind switch
             {
                 "remove" => holder.GameObject.AddComponent<CustomObjectRemoveHandler>(),
                 "show" => holder.GameObject.AddComponent<CustomObjectHandler>(),
@@ -69,6 +79,11 @@ public static class RoomBuilder
         if (!windowPlaced)
         {
             AddWindow(layout, pictures, decorations);
+        }
+
+        for (; effectsPlaced < effects.Count; effectsPlaced++)
+        {
+            AddRoomEffect(layout, pictures, decorations, effects[effectsPlaced].Effect, effects[effectsPlaced].N);
         }
 
         var handlers = new List<MakeoverTaskHandler>();
@@ -181,6 +196,26 @@ public static class RoomBuilder
         rect.AnchorMax = new Vector2(area.XMax / room.X, 1f - (area.Y / room.Y));
         window.Sprite = pictures.Get(RoomArt.WindowSprite(layout.Id));
         window.RaycastTarget = false;
+    }
+
+    private static MakeoverObjectHandler AddEffect(Image image, Tolven.Engine.Sprites.Sprite[] views)
+    {
+        var handler = image.GameObject.AddComponent<CustomObjectEffectHandler>();
+        handler.viewSprite = image;
+        handler.viewEffectSprites = views;
+        return handler;
+    }
+
+    /// <summary>A picture of the room itself, shown only while the main page shows the room.</summary>
+    private static void AddRoomEffect(RoomLayout layout, RoomPictures pictures, RectTransform decorations, RoomLayout.PieceLayout effect, int n)
+    {
+        var holder = Child("RoomEffect_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), decorations);
+        holder.SizeDelta = new Vector2(effect.W, effect.H);
+        holder.AnchoredPosition = new Vector2(effect.X, effect.Y);
+        var image = holder.GameObject.AddComponent<Image>();
+        image.Sprite = pictures.Get(RoomArt.RoomEffectSprite(layout.Id, n));
+        image.RaycastTarget = false;
+        holder.GameObject.AddComponent<MakeoverRoomEffectHandler>();
     }
 
     private static MakeoverObjectHandler AddWithViews(GameObject holder, Tolven.Engine.Sprites.Sprite[] views)

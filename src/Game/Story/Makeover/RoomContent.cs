@@ -48,7 +48,8 @@ public static class RoomContent
 
     /// <summary>
     /// Why a layout cannot be drawn (a task asking for an unknown painting or kind, a further piece whose colours
-    /// do not match its task's views), or null.
+    /// do not match its task's views, a task's own picture marked as an effect, a room effect of an unknown
+    /// painting or of more than one colour), or null.
     /// </summary>
     public static string? Problem(RoomLayout layout)
     {
@@ -57,6 +58,11 @@ public static class RoomContent
             if (task.Kind is not ("add" or "remove" or "show"))
             {
                 return "task \"" + task.Id + "\" has the unknown kind \"" + task.Kind + "\"";
+            }
+
+            if (task.Effect)
+            {
+                return "task \"" + task.Id + "\" has its own picture marked as an effect; only a further piece can be one";
             }
 
             foreach (var piece in task.Pieces())
@@ -71,6 +77,20 @@ public static class RoomContent
                 {
                     return "task \"" + task.Id + "\" has a piece \"" + piece.Art + "\" with " + piece.Colors.Count + " colours for its " + task.Colors.Count + " views";
                 }
+            }
+        }
+
+        for (var i = 0; i < layout.Effects.Count; i++)
+        {
+            var effect = layout.Effects[i];
+            if (!RoomArt.IsKnown(effect.Art))
+            {
+                return "the room's effect " + i + " asks for the unknown painting \"" + effect.Art + "\"";
+            }
+
+            if (effect.Colors.Count > 1)
+            {
+                return "the room's effect " + i + " has " + effect.Colors.Count + " colours; it has one look";
             }
         }
 

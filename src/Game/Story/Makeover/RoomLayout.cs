@@ -5,7 +5,8 @@ namespace Tolven.Makeover;
 
 /// <summary>
 /// How a room text lays its room out on the 1080×1920 canvas (origin at the centre, y up): the bare room's
-/// colours and, per task, the kind, painting, place, drawing layer and the colours of its views.
+/// colours, the room's own effects and, per task, the kind, painting, place, drawing layer and the colours of
+/// its views.
 /// </summary>
 public sealed class RoomLayout
 {
@@ -17,6 +18,14 @@ public sealed class RoomLayout
 
     [JsonPropertyName("tasks")]
     public List<TaskLayout> Tasks { get; set; } = [];
+
+    /// <summary>
+    /// Pictures of the room itself, not of a task (sunlight falling through the window), drawn among the
+    /// decorations by their layer, after the pieces of the same layer, in one colour each. They show only while
+    /// the main page shows the room: a room built elsewhere (an episode card's picture) leaves them out.
+    /// </summary>
+    [JsonPropertyName("effects")]
+    public List<PieceLayout> Effects { get; set; } = [];
 
     /// <summary>
     /// Tells the text this layout was read from (a digest of it; empty for a layout made in code): the room's
@@ -80,6 +89,14 @@ public sealed class RoomLayout
         /// </summary>
         [JsonPropertyName("colors")]
         public List<string> Colors { get; set; } = [];
+
+        /// <summary>
+        /// A further piece that is a light or a shine of its task's decoration (a lamp's glow): shown, in the view
+        /// chosen for the task, exactly while the task is done, without an animation of its own, and it takes no
+        /// taps. Not for a task's own picture, which decides the task's kind.
+        /// </summary>
+        [JsonPropertyName("effect")]
+        public bool Effect { get; set; }
     }
 
     public sealed class TaskLayout : PieceLayout

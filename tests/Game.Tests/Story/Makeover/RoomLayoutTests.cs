@@ -27,8 +27,9 @@ public sealed class RoomLayoutTests
         Assert.Null(RoomContent.Problem(layout));
         foreach (var task in layout.Tasks)
         {
-            // A wall covering (layer 0 and below) is the wall itself, from the floor up to the ceiling.
-            foreach (var piece in task.Pieces().Where(static p => p.Layer > 0))
+            // A wall covering (layer 0 and below) is the wall itself, from the floor up to the ceiling; a light may
+            // spread past the edges and under the bars, its lamp stays in view.
+            foreach (var piece in task.Pieces().Where(static p => p.Layer > 0 && !p.Effect))
             {
                 var where = task.Id + "/" + piece.Art;
                 Assert.InRange(piece.X - (piece.W / 2f), -540f, 540f);
@@ -101,6 +102,25 @@ public sealed class RoomLayoutTests
             { "id": "r", "tasks": [ { "id": "t", "kind": "add", "art": "rug", "colors": ["#111111", "#222222", "#333333"], "extra": [
             """ + piece + "] } ] }");
 
+        AssertProblem(layout, problem);
+    }
+
+    [Theory]
+    [InlineData("""{ "id": "t", "art": "rug", "effect": true }""", "[]", "has its own picture marked as an effect")]
+    [InlineData("""{ "id": "t", "art": "rug", "extra": [{ "art": "glow", "effect": true }] }""", """[{ "art": "sunbeam" }]""", null)]
+    [InlineData("""{ "id": "t", "art": "rug" }""", """[{ "art": "sunbeam", "colors": ["#ffffff"] }]""", null)]
+    [InlineData("""{ "id": "t", "art": "rug" }""", """[{ "art": "sunbeam" }, { "art": "moonbeam" }]""", "the room's effect 1 asks for the unknown painting \"moonbeam\"")]
+    [InlineData("""{ "id": "t", "art": "rug" }""", """[{ "art": "sunbeam", "colors": ["#ffffff", "#000000"] }]""", "has 2 colours; it has one look")]
+    public void Effects_are_further_pieces_of_a_task_or_the_rooms_own_of_a_known_painting_and_one_look(string task, string effects, string? problem)
+    {
+        var layout = RoomLayout.Parse("""{ "id": "r", "tasks": [""" + task + """], "effects": """ + effects + " }");
+
+        AssertProblem(layout, problem);
+    }
+
+    /// <summary>The layout draws (no problem expected) or its problem holds the expected words.</summary>
+    private static void AssertProblem(RoomLayout layout, string? problem)
+    {
         var found = RoomContent.Problem(layout);
         if (problem is null)
         {
@@ -110,5 +130,20 @@ public sealed class RoomLayoutTests
         {
             Assert.Contains(problem, found, StringComparison.Ordinal);
         }
+    }
+
+    [Theory]
+    [InlineData("remove", false, true, false)]
+    [InlineData("remove", true, false, true)]
+    [InlineData("show", false, true, false)]
+    [InlineData("add", false, false, false)]
+    [InlineData("add", true, true, true)]
+    public void An_effect_is_drawn_exactly_while_its_task_is_done_whatever_the_task_does_with_its_own_picture(string kind, bool cleared, bool own, bool effect)
+    {
+        var text = "{ \"id\": \"r\", \"tasks\": [{ \"id\": \"t\", \"kind\": \"" + kind + "\", \"art\": \"lamp\", \"extra\": [{ \"art\": \"glow\", \"effect\": true }] }] }";
+        var task = RoomLayout.Parse(text).Tasks[0];
+        var saved = new RoomAtlas.Saved(cleared, 0);
+
+        Assert.Equal((own, effect), (RoomAtlas.IsShown(task, task, 1, 0, saved), RoomAtlas.IsShown(task, task.Extra[0], 1, 0, saved)));
     }
 }
