@@ -15,7 +15,7 @@ namespace Tolven.Pages;
 
 /// <summary>
 /// One row of the episode column: the episode's name, a tick once it is cleared, a lock while it cannot be
-/// selected; a tap on an opened row reports its index, a tap on a locked row shakes nothing and says nothing.
+/// selected; a tap on an opened row reports its index, a tap on a locked row says in a toast why it is locked.
 /// </summary>
 public sealed class EpisodeListItem : Behaviour
 {
