@@ -33,6 +33,7 @@ public sealed class RemotePromotionTests : IClassFixture<BackendFixture>, IDispo
         { "raised", "{\"rewardDailyLimit\":5}", 5, false },
         { "lowered", "{\"interstitialTriggerLevel\":0,\"rewardDailyLimit\":2}", 2, true },
         { "0 keeps the configuration's", "{\"rewardDailyLimit\":0}", 999, false },
+        { "below zero is ignored", "{\"rewardDailyLimit\":-3}", 999, false },
         { "absent", null, 999, false },
         { "not balanced JSON", "{\"rewardDailyLimit\":2", 999, false },
         { "a field of the wrong kind", "{\"rewardDailyLimit\":\"two\"}", 999, false },
@@ -71,6 +72,7 @@ public sealed class RemotePromotionTests : IClassFixture<BackendFixture>, IDispo
         Assert.Equal(VornConstants.Success, AdManager.GetRemotePromotion("{\"interstitialTriggerLevel\":7}"));
         Assert.Equal((4, 7), (AdManager.RewardDailyLimit, AdManager.InterstitialTriggerLevel));
         Assert.Equal(VornConstants.Fail, AdManager.GetRemotePromotion(string.Empty));
+        Assert.Equal(VornConstants.Success, AdManager.GetRemotePromotion("{\"rewardDailyLimit\":-2}"));
         Assert.Equal(4, AdManager.RewardDailyLimit);
     }
 }

@@ -7,7 +7,7 @@ namespace VornPlatform.Ads;
 /// <summary>
 /// The remote promotion settings: the remote configuration value "promotion" may raise or lower the daily
 /// rewarded-video limit and the interstitial trigger level. A value once received is stored and stays in
-/// force across launches; a missing or 0 field keeps the stored setting.
+/// force across launches; a missing or 0 field keeps the stored setting, and a limit below zero is refused.
 /// </summary>
 public sealed partial class AdManager
 {
@@ -55,7 +55,12 @@ public sealed partial class AdManager
             var promotion = RemotePromotion.Parse(promotionJson);
             VornLogger.Log(TAG + " :: GetRemotePromotion :: Deserialized Remote Promotion from Remote Config: " + promotion);
             ApplyRemoteInterstitialTriggerLevel(promotion.interstitialTriggerLevel);
-            if (promotion.rewardDailyLimit != 0)
+            if (promotion.rewardDailyLimit < 0)
+            {
+                // A cap below zero would be stored and read as "reached" every day, and a later 0 never clears it.
+                VornLogger.LogError(TAG + " :: GetRemotePromotion :: Reward Daily Limit below zero ignored: " + promotion.rewardDailyLimit.ToString(CultureInfo.InvariantCulture));
+            }
+            else if (promotion.rewardDailyLimit != 0)
             {
                 VornLogger.Log(TAG + " :: GetRemotePromotion :: Reward Daily Limit Changed by Remote Config: " + promotion.rewardDailyLimit.ToString(CultureInfo.InvariantCulture));
                 RewardDailyLimit = promotion.rewardDailyLimit;
