@@ -1,10 +1,11 @@
 namespace AgeSignals;
 
+/// <summary>Why an age check answered without a verified or supervised user.</summary>
 public enum AgeSignalUnknownReason
 {
-    Unknown,
-    NotEligible,
-    DeclinedSharing,
-    Declared,
-    Other,
+    Unknown = 0,
+    NotEligible = 1,
+    DeclinedSharing = 2,
+    Declared = 3,
+    Other = 4,
 }

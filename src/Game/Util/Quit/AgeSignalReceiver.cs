@@ -1,4 +1,6 @@
 using AgeSignals;
+using AgeSignals.Android;
+using AgeSignals.iOS;
 using AnalyticsBase;
 using VornPlatform.Diagnostics;
 
@@ -7,7 +9,7 @@ public sealed class AgeSignalReceiver : IAgeSignalsListener
 {
     public void OnVerified() => VornLogger.Log("AgeSignals: OnVerified");
 
-    public void OnSupervised(int ageLower, int ageUpper, string androidStatus, string iosDeclaration)
+    public void OnSupervised(int ageLower, int ageUpper, UserStatus androidStatus, AgeRangeDeclaration iosDeclaration)
     {
         VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "AgeSignals: OnSupervised (Age {0}-{1}, AOS: {2}, iOS: {3})", ageLower, ageUpper, androidStatus, iosDeclaration));

@@ -23,7 +23,7 @@ public sealed class AgeSignalReceiverTests : IDisposable
     {
         Controllers.IsSupervised = supervised;
 
-        new AgeSignalReceiver().OnSupervised(13, 15, "SUPERVISED", "none");
+        new AgeSignalReceiver().OnSupervised(13, 15, AgeSignals.Android.UserStatus.SUPERVISED, AgeSignals.iOS.AgeRangeDeclaration.Unknown);
 
         var e = Assert.Single(_events);
         Assert.Equal("AgeSignals", e.Name);

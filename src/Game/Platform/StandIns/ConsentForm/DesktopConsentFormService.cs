@@ -1,7 +1,6 @@
 using Larkmoor;
 using Tolven.Engine.Tasks;
 using VornModule.Ump;
-using VornPlatform.Diagnostics;
 
 namespace Tolven.StandIns.ConsentForm;
 
@@ -33,7 +32,7 @@ public sealed class DesktopConsentFormService : IConsentFormService
             _status = !Platform.IsNeedTargetingAdsAgree() ? ConsentStatus.NotRequired
                 : string.IsNullOrEmpty(CMPDataAccess.GetTCString()) ? ConsentStatus.Required
                 : ConsentStatus.Obtained;
-            VornLogger.Log("DesktopConsentFormService: the desktop answers the consent information from its locale and stored data: " + _status);
+            Tolven.Engine.Diagnostics.EngineLog.Info("Consent form: the desktop answers the consent information from its locale's region and the stored data: " + _status + ".");
             completed(null);
         });
     }
