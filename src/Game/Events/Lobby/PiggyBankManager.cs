@@ -135,6 +135,12 @@ public class PiggyBankManager
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// At a level's start: the jewels of an earlier clear that are still waiting for the lobby icon's gain (the
+    /// player went on without the icon playing it) go into the jar instead of being dropped; then the count is 0.
+    /// </summary>
+    public static int CommitPendingCollect() => CollectCount > 0 ? Collect(-1) : ResetCollectCount();
+
     /// <summary>A clear's jewels for the level's count (the level event hub's piggy-bank event).</summary>
     public static void OnPiggyBank(int count)
     {

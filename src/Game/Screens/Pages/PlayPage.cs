@@ -274,8 +274,9 @@ public partial class PlayPage : PageHandler
         root.currentLevel ??= root.levelData is { Length: > 0 } levels ? levels[Math.Max(0, root.LastLevel())] : null;
         currentLevel = root.currentLevel ?? throw new InvalidOperationException("PlayPage.Init: the data set has no level");
 
-        // The level's own piggy-bank jewels, daily-mission progress and rush items start from nothing on every attempt.
-        Tolven.Lobby.PiggyBankManager.ResetCollectCount();
+        // The level's own piggy-bank jewels, daily-mission progress and rush items start from nothing on every
+        // attempt; jewels an earlier clear left for the lobby icon are put into the jar first, not dropped.
+        Tolven.Lobby.PiggyBankManager.CommitPendingCollect();
         Tolven.Lobby.CollectEventManager.Reset();
         Tolven.Lobby.FillPantryEventManager.Reset();
         Tolven.Lobby.PlumcotEventManager.Reset();

@@ -300,10 +300,12 @@ public sealed class PlayPageTests : PageFixture
     [Fact]
     public void ThePiggyBank_StartsEachAttemptFromNothing_AndAClearFeedsTheLevelsCount()
     {
+        // An earlier clear's jewels the lobby icon never played go into the jar at the next start, not away.
         Prefs.SetInt(Tolven.Lobby.PiggyBankManager.IS_UNLOCK_KEY, 1);
-        Tolven.Lobby.PiggyBankManager.OnPiggyBank(999);
+        Tolven.Lobby.PiggyBankManager.OnPiggyBank(90);
         var page = Enter(1);
         Assert.Equal(0, Tolven.Lobby.PiggyBankManager.CollectCount);
+        Assert.Equal(90, Tolven.Lobby.PiggyBankManager.PiggyBankCount);
 
         Assert.True(PlayOut(page).Cleared, "the agent did not clear level 1");
         Assert.True(T.Runtime.RunUntil(() => PopupManager.CurrentPopup is ClearPopup, 3600), "no clear popup");
@@ -311,7 +313,7 @@ public sealed class PlayPageTests : PageFixture
         // Three a move left and the ordinary level's 50, into the level's count; the jar waits for its collect.
         var earned = Tolven.Lobby.PiggyBankManager.CollectCount;
         Assert.True(earned >= Tolven.Lobby.PiggyBankManager.NormalRewardAmount && (earned - Tolven.Lobby.PiggyBankManager.NormalRewardAmount) % 3 == 0, "earned " + earned);
-        Assert.Equal(0, Tolven.Lobby.PiggyBankManager.PiggyBankCount);
+        Assert.Equal(90, Tolven.Lobby.PiggyBankManager.PiggyBankCount);
     }
 
     [Fact]
