@@ -16,7 +16,8 @@ public interface IPopupCaller
 
 /// <summary>
 /// Decides which popups the main page shows by itself once entered: daily rewards, missed rewards, offers,
-/// event openings, feature unlocks and the one-time rating funnel, in three groups (bottom, right, left).
+/// event openings (a hot time of the shipped calendar among them), feature unlocks and the one-time rating
+/// funnel, in three groups (bottom, right, left).
 /// Every check that holds queues its popup, so popups of several checks open one after another in the order
 /// queued; no check ends its group, and a check that throws is logged and the next one runs.
 /// </summary>
@@ -91,6 +92,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
         Check(nameof(ShowCollectEventPopup), ShowCollectEventPopup);
         Check(nameof(ShowSeasonEventOpenPopup), ShowSeasonEventOpenPopup);
         Check(nameof(ShowSeasonPassOpenPopup), ShowSeasonPassOpenPopup);
+        Check(nameof(ShowHotTimePopup), ShowHotTimePopup);
         return VornConstants.Success;
     }
 
@@ -317,5 +319,16 @@ public sealed class MainPagePopupCaller : IPopupCaller
     {
         _services.ShowSeasonPassOpenPopup();
         return VornConstants.Success;
+    }
+
+    /// <summary>The hot-time notice while a hot time of the shipped calendar holds the trusted now, once per hot time: its close records it.</summary>
+    public int ShowHotTimePopup()
+    {
+        if (_services.DueHotTime is not { } window)
+        {
+            return Skipped;
+        }
+
+        return Queue(HotTimePopupHandler.PopupName, null, _ => _services.MarkHotTimeShown(window));
     }
 }

@@ -105,6 +105,7 @@ public static class PlayScene
         RegisterOnce(CollectEventPopup.PopupName, CollectEventPopup.Register);
         RegisterOnce(FillPantryEventPopup.PopupName, FillPantryEventPopup.Register);
         RegisterOnce(PlumcotEventPopup.PopupName, PlumcotEventPopup.Register);
+        RegisterOnce(HotTimePopupHandler.PopupName, HotTimePopupHandler.Register);
         RegisterOnce(SettingPopup.PopupName, SettingPopup.Register);
         RegisterOnce(BugFixPopup.PopupName, BugFixPopup.Register);
 

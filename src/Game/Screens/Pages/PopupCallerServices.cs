@@ -129,4 +129,9 @@ public class PopupCallerServices
 
     /// <summary>The season pass's open popup, once per run while the pass runs and is not yet opened.</summary>
     public virtual void ShowSeasonPassOpenPopup() => SeasonPass.SeasonPassHelper.ShowSeasonPassOpenPopup();
+
+    /// <summary>The shipped hot time that holds the trusted now and was not announced yet; none otherwise.</summary>
+    public virtual Tolven.Rewards.HotTimeCalendar.Window? DueHotTime => Tolven.Rewards.HotTimeCalendar.DueWindow();
+
+    public virtual void MarkHotTimeShown(Tolven.Rewards.HotTimeCalendar.Window window) => Tolven.Rewards.HotTimeCalendar.MarkShown(window);
 }
