@@ -100,35 +100,26 @@ public static class CustomGiftwrightHelper
         }
     }
 
-    /// <summary>Gift lines the reward alert shows before it sums up the rest, so its card never overflows.</summary>
+    /// <summary>Gift lines the reward alert shows before it sums up the rest.</summary>
     public const int ShownGiftLines = 5;
 
     /// <summary>
-    /// The first reward message there is, then one line per gift ("Jewels x50"; a full piggy bank or a level move
-    /// by its name alone, its count being no quantity), at most <see cref="ShownGiftLines"/> and a "+N" for the rest.
+    /// The first reward message there is and a line break, then one line per gift, "- [type] name : count" and a
+    /// line break; past <see cref="ShownGiftLines"/> gifts the last line counts the rest ("+N").
     /// </summary>
     internal static string Describe(ItemInfo[] rewards)
     {
-        var text = new System.Text.StringBuilder();
-        if (rewards.Select(static r => r.inGameNotiMsg).FirstOrDefault(static m => !string.IsNullOrEmpty(m)) is { } message)
+        // Capped: past seven lines the card's message, at its smallest size, cuts the rest of the list off unseen.
+        var shown = rewards.Length > ShownGiftLines ? rewards[..(ShownGiftLines - 1)] : rewards;
+        var text = GiftwrightHelper.GetDefaultDescription(shown);
+        if (shown.Length < rewards.Length)
         {
-            text.Append(message).Append('\n');
+            text += string.Create(System.Globalization.CultureInfo.InvariantCulture, $"+{rewards.Length - shown.Length}\n");
         }
 
-        foreach (var gift in rewards.Take(rewards.Length > ShownGiftLines ? ShownGiftLines - 1 : ShownGiftLines))
-        {
-            var name = string.IsNullOrEmpty(gift.itemName) ? gift.itemId : gift.itemName;
-            text.Append(gift.itemId is LevelControlItemId or PiggyBankItemId or PiggyBank2ItemId
-                ? name
-                : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{name} x{gift.itemCount}")).Append('\n');
-        }
-
-        if (rewards.Length > ShownGiftLines)
-        {
-            text.Append(System.Globalization.CultureInfo.InvariantCulture, $"+{rewards.Length - ShownGiftLines + 1}\n");
-        }
-
-        return text.ToString().TrimEnd('\n');
+        return rewards.Select(static r => r.inGameNotiMsg).FirstOrDefault(static m => !string.IsNullOrEmpty(m)) is { } message
+            ? message + "\n" + text
+            : text;
     }
 
     internal static string? Problem(ItemInfo gift) => gift.itemId switch

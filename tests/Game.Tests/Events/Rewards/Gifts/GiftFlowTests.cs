@@ -94,27 +94,29 @@ public sealed class GiftFlowTests : BackendTestBase
         Assert.Equal(DefaultReceiveItemsResult.Success, rig.Run());
 
         Assert.Equal(("News", "Welcome back"), rig.Alerts[0]);
-        Assert.Equal(("Received Items", "Enjoy\njewel name x5\nbundle name x1"), rig.Alerts[1]);
+        Assert.Equal(("Received Items", "Enjoy\n- [inventory] jewel name : 5\n- [shop] bundle name : 1\n"), rig.Alerts[1]);
         Assert.Equal((105, 1), (rig.Jewels, rig.Bombs));
         Assert.Empty(rig.Pending);
     }
 
-    /// <summary>The reward alert names each gift by count, the special grants by name alone, and sums up past five lines.</summary>
-    [Fact]
-    public void TheRewardAlertListsFiveLinesAtMost()
+    /// <summary>The reward alert gives each gift, the special grants too, one line "- [type] name : count"; past five it counts the rest.</summary>
+    [Theory]
+    [InlineData(5, "- [inventory] piggybank name : 1\n- [inventory] levelcontrol name : 30\n- [inventory] jewel name : 1\n- [inventory] jewel name : 2\n- [inventory] jewel name : 3\n")]
+    [InlineData(7, "- [inventory] piggybank name : 1\n- [inventory] levelcontrol name : 30\n- [inventory] jewel name : 1\n- [inventory] jewel name : 2\n+3\n")]
+    public void TheRewardAlertListsEachGiftByTypeNameAndCount_FiveLinesAtMost(int gifts, string message)
     {
         using var rig = new GiftRig(Server, NewDir());
         rig.Post(PiggyBankItemId, 1);
         rig.Post(LevelControlItemId, 30);
-        for (var i = 1; i <= 5; i++)
+        for (var i = 1; i <= gifts - 2; i++)
         {
             rig.Post(ItemIds.Jewel, i);
         }
 
         Assert.Equal(DefaultReceiveItemsResult.Success, rig.Run());
 
-        Assert.Equal("piggybank name\nlevelcontrol name\njewel name x1\njewel name x2\n+3", rig.Alerts[0].Message);
-        Assert.Equal(PiggyBankManager.PIGGY_FULL_AMOUNT + 15, rig.Jewels);
+        Assert.Equal(message, rig.Alerts[0].Message);
+        Assert.Equal(PiggyBankManager.PIGGY_FULL_AMOUNT + ((gifts - 2) * (gifts - 1) / 2), rig.Jewels);
     }
 
     [Fact]
