@@ -252,6 +252,17 @@ public sealed class CommonLogTests : IDisposable
     }
 
     [Fact]
+    public void AnExchangeInTheCallersTransaction_SharesItsId_AndWithoutOneAssertsAndSendsNothing()
+    {
+        var transaction = new TillmoreTransactionLogger();
+        Assert.Equal(VornPlatform.VornConstants.Success, TillmoreCustomLogger.ExchangeTransactionLog(transaction, "ready", "inst_jewel", 10, "inst_jewel", 10));
+        Assert.Equal(VornPlatform.VornConstants.Fail, TillmoreCustomLogger.ExchangeTransactionLog(null!, "ready", "inst_jewel", 10, "inst_jewel", 10));
+
+        Assert.Equal([transaction.transactionId, transaction.transactionId], _logs.Sent.Select(l => l.Values[0]));
+        Assert.Contains(_f.Core.Tap.DebuggerLines, l => l.Text.Contains("TillmoreCustomLogger.ExchangeTransactionLog()_:_TillmoreTransactionLogger_logger_is_null", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AChance_SendsOneRecordByWhatWasTaken_AndNothingAfterItsEnd()
     {
         var open = new ChanceInfoLogger("fail", How.LACK_OF_COIN, isRepeat: false);

@@ -92,9 +92,15 @@ public static class TillmoreCustomLogger
     public static int ExchangeTransactionLog(
         TillmoreTransactionLogger transaction, string? where, string usedItemId, int usedCount, string earnedItemId, int earnedCount)
     {
-        if (transaction is null || usedItemId is null || earnedItemId is null)
+        if (transaction is null)
         {
-            VornLogger.LogError("TillmoreCustomLogger.ExchangeTransactionLog: no transaction or item id.");
+            Debugger.Assert(false, "TillmoreCustomLogger.ExchangeTransactionLog() : TillmoreTransactionLogger logger is null");
+            return VornConstants.Fail;
+        }
+
+        if (usedItemId is null || earnedItemId is null)
+        {
+            VornLogger.LogError("TillmoreCustomLogger.ExchangeTransactionLog: no item id.");
             return VornConstants.Fail;
         }
 
