@@ -135,21 +135,26 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
     }
 
     [Fact]
-    public void ASecondStartRefused_GrantsNothingStopsTheRunAndKeepsTheRewardFirst()
+    public void ARefusedStartGrantsNothing_TheRewardsAfterItGoThrough_AndTheNextCheckDropsTheOneNoLongerListed()
     {
         Service.Post(User, "a", ("jewel", 5));
         Service.Post(User, "b", ("coin", 5));
+        Service.Post(User, "c", ("heart", 1));
         Check();
         // Another device of the account took "b" over after this one listed it.
         Service.MarkEnded(User, "b");
 
         Assert.False(Consume());
 
-        Assert.Equal(5, Wallet.GetItemCount("jewel"));
-        Assert.Equal(100, Wallet.GetItemCount("coin"));
+        Assert.Equal((5, 100, 6), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("coin"), Wallet.GetItemCount("heart")));
         Assert.Equal(["b"], Cached());
         Assert.False(ExchangeRewardExtension.rewardProcessing);
         Assert.False(ExchangeRewardExtension.IsGranted("b"));
+
+        Assert.Equal(ExchangeRewardExtension.Success, Check());
+        Assert.Empty(Cached());
+        Assert.False(ExchangeRewardExtension.HasRewardLeft);
+        Assert.Equal(100, Wallet.GetItemCount("coin"));
     }
 
     public static TheoryData<ServerMode> EndFaults => new() { ServerMode.Failing, ServerMode.Garbage, ServerMode.CloseMidReply, ServerMode.DropReplyAfterActing };

@@ -17,7 +17,9 @@ namespace Tolven.Rewards;
 /// Each reward is granted once: the wallet gain and a record of the reward's uid reach disk in one write
 /// (or neither) before the service is told the end; a recorded uid is ended again, never granted again, and an end that
 /// failed is sent again by the next check or run. A reward with an item that is not a wallet item, an amount
-/// below 1 or an unusable uid is refused whole (logged, never started). Main thread only.
+/// below 1 or an unusable uid is refused whole (logged, never started). A check drops the cached rewards the
+/// service no longer lists, and a run goes on past a reward whose start is refused, so one withdrawn or refused
+/// reward never holds up the others. Main thread only.
 /// </summary>
 public static class ExchangeRewardExtension
 {
@@ -62,7 +64,7 @@ public static class ExchangeRewardExtension
     /// <summary>True when this device granted the reward of that uid (ended on the service or not).</summary>
     public static bool IsGranted(string uid) => Prefs.GetString(RecordKey(uid), string.Empty) is RecordGranted or RecordEnded;
 
-    /// <summary>Lists the service's pending rewards into the cache; ends again those already granted here.</summary>
+    /// <summary>Lists the service's pending rewards into the cache, dropping those it no longer lists; ends again those already granted here.</summary>
     public static async Task<int> CheckRewards()
     {
         VornLogger.Log("ExchangeRewardExtension.CheckRewards");
@@ -77,6 +79,14 @@ public static class ExchangeRewardExtension
         if (await ExchangeRewardManager.Instance.RequestCheckRewards(userId) is not { } listed)
         {
             return Failure;
+        }
+
+        // A reward the service no longer lists was withdrawn or taken over elsewhere: its start would fail on every run, so it goes.
+        var stillListed = new HashSet<string?>(listed.Select(static r => r.uid), StringComparer.Ordinal);
+        foreach (var gone in s_state.Rewards.FindAll(r => !stillListed.Contains(r.uid)))
+        {
+            VornLogger.Log("ExchangeRewardExtension.CheckRewards: reward " + gone.uid + " is no longer listed; dropped");
+            s_state.Rewards.Remove(gone);
         }
 
         var endAgain = new List<string>();
@@ -105,7 +115,7 @@ public static class ExchangeRewardExtension
         return Success;
     }
 
-    /// <summary>Takes every cached reward over; true when all were. Refused while a run is in progress.</summary>
+    /// <summary>Takes every cached reward over, each tried once; true when all were. Refused while a run is in progress.</summary>
     public static async Task<bool> CheckAndConsumeReward()
     {
         VornLogger.Log("ExchangeRewardExtension.CheckAndConsumeReward");
@@ -117,33 +127,39 @@ public static class ExchangeRewardExtension
         s_state.Processing = true;
         var userId = UserIdManager.Instance.userId;
         var ends = new List<Task>();
+        var tried = new HashSet<string>(StringComparer.Ordinal);
+        var all = true;
         try
         {
-            while (s_state.Rewards.Count > 0)
+            // Rewards a check adds while the run goes are taken in the same run; a check may also drop some.
+            while (s_state.Rewards.Find(r => !tried.Contains(r.uid!)) is { } reward)
             {
-                var reward = s_state.Rewards[0];
                 var uid = reward.uid!;
+                tried.Add(uid);
                 VornLogger.Log("<color=blue>RewardInfo.uid(" + uid + ") / first item" + (reward.items.Length > 0 ? reward.items[0].itemId : string.Empty) + "</color>");
                 if (IsGranted(uid))
                 {
                     // Granted by a run this process no longer remembers: only the end is owed.
-                    s_state.Rewards.RemoveAt(0);
+                    s_state.Rewards.Remove(reward);
                     ends.Add(End(userId, uid));
                     continue;
                 }
 
                 if (!await ExchangeRewardManager.Instance.RequestStartConsumeReward(userId, uid))
                 {
-                    VornLogger.LogWarning("ExchangeRewardExtension.CheckAndConsumeReward: start consume failed for " + uid);
-                    return false;
+                    // Left for a later run; stopping here would hold up every reward after it.
+                    VornLogger.LogWarning("ExchangeRewardExtension.CheckAndConsumeReward: start consume failed for " + uid + "; it is tried again later");
+                    all = false;
+                    continue;
                 }
 
+                // A wallet that cannot be saved fails every reward alike: the run stops.
                 if (!Grant(reward))
                 {
                     return false;
                 }
 
-                s_state.Rewards.RemoveAt(0);
+                s_state.Rewards.Remove(reward);
                 if (ShowGranted is { } show)
                 {
                     await show(reward.items);
@@ -152,7 +168,7 @@ public static class ExchangeRewardExtension
                 ends.Add(End(userId, uid));
             }
 
-            return true;
+            return all;
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
