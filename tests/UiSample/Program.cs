@@ -106,6 +106,7 @@ public static class Program
         ["seasonchest"] = SeasonChestScenes.SeasonEndName,
         ["easterchest"] = SeasonChestScenes.EasterName,
         ["leaguechest"] = SeasonChestScenes.LeagueName,
+        ["leaguechestbomb"] = SeasonChestScenes.LeagueBombName,
         ["waffletower"] = LobbyEventScenes.WaffleName,
         ["pantry"] = LobbyEventScenes.PantryName,
         ["pantryfull"] = LobbyEventScenes.PantryFullName,
@@ -528,6 +529,7 @@ public static class Program
             runtime.Scenes.Register(SeasonChestScenes.SeasonEndName, SeasonChestScenes.BuildSeasonEnd);
             runtime.Scenes.Register(SeasonChestScenes.EasterName, SeasonChestScenes.BuildEaster);
             runtime.Scenes.Register(SeasonChestScenes.LeagueName, SeasonChestScenes.BuildLeague);
+            runtime.Scenes.Register(SeasonChestScenes.LeagueBombName, SeasonChestScenes.BuildLeagueBomb);
             runtime.Scenes.Register(LobbyEventScenes.WaffleName, LobbyEventScenes.BuildWaffle);
             runtime.Scenes.Register(LobbyEventScenes.PantryName, LobbyEventScenes.BuildPantry);
             runtime.Scenes.Register(LobbyEventScenes.PantryFullName, LobbyEventScenes.BuildPantryFull);

@@ -8,7 +8,7 @@ namespace Tolven.UiSample;
 /// <summary>
 /// The chests of given and season items, each opened once it has entered: the four-reward chest of the
 /// Valentine event at stage 4 (--scene fourchest; seasonchest: the season pass's end chest), the Easter chest
-/// (--scene easterchest) and the crown league's single chest (--scene leaguechest).
+/// (--scene easterchest) and the crown league's single chest (--scene leaguechest; leaguechestbomb: holding bombs).
 /// </summary>
 internal static class SeasonChestScenes
 {
@@ -16,6 +16,7 @@ internal static class SeasonChestScenes
     public const string SeasonEndName = "SeasonEndChest";
     public const string EasterName = "EasterChest";
     public const string LeagueName = "LeagueChest";
+    public const string LeagueBombName = "LeagueChestBomb";
 
     public static void BuildFour(Scene scene) =>
         Build(scene, FourRewardChestPopup.Register, FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param("Valentine", FourRewardChestPopup.C_Type.VALENTINE));
@@ -33,6 +34,9 @@ internal static class SeasonChestScenes
 
     public static void BuildLeague(Scene scene) =>
         Build(scene, SingleRewardChestPopup.Register, SingleRewardChestPopup.PopupName, new SingleRewardChestPopup.Param("item_jewel", "crown_league") { ItemAmount = 50 });
+
+    public static void BuildLeagueBomb(Scene scene) =>
+        Build(scene, SingleRewardChestPopup.Register, SingleRewardChestPopup.PopupName, new SingleRewardChestPopup.Param("item_booster_bomb", "crown_league") { ItemAmount = 2 });
 
     private static void Build(Scene scene, Action register, string popup, object param)
     {

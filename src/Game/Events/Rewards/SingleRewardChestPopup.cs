@@ -10,8 +10,8 @@ namespace Tolven.Popups;
 
 /// <summary>
 /// "SingleRewardChestPopup", the chest of one given item (a crown league reward): the league's item name
-/// ("item_" and its id) maps to a wallet item, granted at Open. A name that maps to no wallet item is
-/// refused: the chest opens empty and grants nothing, never an item called "none".
+/// ("item_" and its id) maps to a wallet item of any kind, granted at Open. A name that maps to no wallet item
+/// is refused: the chest opens empty and grants nothing, never an item called "none".
 /// </summary>
 public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardChestPopup.Param>
 {
@@ -19,6 +19,9 @@ public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardC
     public const string DefaultWhere = "CrownLeagueRewardByChest";
     public const string Title = "League Chest";
     public const string NoWalletItem = "none";
+
+    /// <summary>What the league puts before a reward's item id in the chest's item name.</summary>
+    public const string LeagueItemPrefix = "item_";
 
     public sealed class Param : IConfigurationParam<Param>
     {
@@ -61,12 +64,33 @@ public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardC
         return [item, item, item];
     }
 
-    /// <summary>The wallet item a league item name stands for: jewels, the hammer, or none.</summary>
-    public static string WalletItemOf(string? name) =>
-        name is null ? NoWalletItem
-        : name.Contains("jewel", StringComparison.Ordinal) ? ItemIds.Jewel
-        : name.Contains("drill", StringComparison.Ordinal) ? "item_drill"
-        : NoWalletItem;
+    /// <summary>
+    /// The wallet item a league item name stands for: jewels or the hammer when the name holds theirs, else the
+    /// wallet item the name gives without the league's "item_" (or as it stands); none when it gives none.
+    /// </summary>
+    public static string WalletItemOf(string? name)
+    {
+        if (name is null)
+        {
+            return NoWalletItem;
+        }
+
+        if (name.Contains("jewel", StringComparison.Ordinal))
+        {
+            return ItemIds.Jewel;
+        }
+
+        if (name.Contains("drill", StringComparison.Ordinal))
+        {
+            return "item_drill";
+        }
+
+        // Every other wallet item too: mapping only jewels and the hammer dropped a bomb or coins the league gave.
+        var bare = name.StartsWith(LeagueItemPrefix, StringComparison.Ordinal) ? name[LeagueItemPrefix.Length..] : name;
+        return RewardGrant.WalletItems.Contains(bare) ? bare
+            : RewardGrant.WalletItems.Contains(name) ? name
+            : NoWalletItem;
+    }
 
     /// <summary>The chosen entries carry the wallet item, so the card flies where that item goes.</summary>
     protected override bool PrepareOpening()

@@ -45,8 +45,9 @@ public sealed class CrownLeagueChestTests : ChestFixture
         Assert.Equal(granted, (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount(ItemIds.Coin), Wallet.GetItemCount("item_drill")));
         Assert.Equal(["x30"], OpenAndClaimShown());
 
-        // The coins have no card in the league chest; the hammers' chest is up.
+        // Every wallet line has its chest, the coins' too; the line without an item and the unknown one have none.
         Assert.False(grant.IsCompleted);
+        Assert.Equal(["x5"], OpenAndClaimShown());
         Assert.Equal(["x2"], OpenAndClaimShown());
 
         Assert.True(grant.IsCompleted);

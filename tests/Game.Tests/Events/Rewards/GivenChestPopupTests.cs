@@ -91,15 +91,21 @@ public sealed class GivenChestPopupTests : ChestFixture
     [Theory]
     [InlineData("item_jewel", 50, "jewel", true)]
     [InlineData("item_drill", 2, "item_drill", true)]
-    [InlineData("item_coin", 3, "none", false)]
+    [InlineData("item_item_drill", 2, "item_drill", true)]
+    [InlineData("item_booster_bomb", 2, "booster_bomb", true)]
+    [InlineData("item_coin", 3, "coin", true)]
+    [InlineData("item_item_col", 1, "item_col", true)]
+    [InlineData("booster_pop", 4, "booster_pop", true)]
+    [InlineData("item_gold_bar", 3, "none", false)]
     [InlineData("item_jewel", 0, "jewel", false)]
-    public void TheLeagueChest_MapsItsNameToAWalletItem_AndRefusesOneThatMapsToNone(string name, int count, string walletItem, bool granted)
+    public void TheLeagueChest_GrantsTheWalletItemOfAnyKindItsNameGives_AndRefusesOneThatGivesNone(string name, int count, string walletItem, bool granted)
     {
         var chest = Open<SingleRewardChestPopup>(SingleRewardChestPopup.PopupName, new SingleRewardChestPopup.Param(name, "crown_league") { ItemAmount = count });
+        var before = Wallet.GetItemCount(walletItem);
         OpenAndClaim(chest);
 
         Assert.Equal(granted, chest.Granted);
-        Assert.Equal(granted ? count : 0, Wallet.GetItemCount(walletItem));
+        Assert.Equal(before + (granted ? count : 0), Wallet.GetItemCount(walletItem));
         Assert.False(Wallet.HasItem("none"));
         Assert.Equal(granted ? ["Earn,crown_league," + walletItem + "," + count] : [], EconomyLines);
         Assert.Equal(SingleRewardChestPopup.WalletItemOf(name), chest.ChosenItems[1].itemName);

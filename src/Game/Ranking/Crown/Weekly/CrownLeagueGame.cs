@@ -38,7 +38,7 @@ public static class CrownLeagueGame
     public static bool HasPlayerName() => !string.IsNullOrWhiteSpace(PlayerName());
 
     /// <summary>The prefix of a reward's item id in the league chest's item name.</summary>
-    public const string ChestItemPrefix = "item_";
+    public const string ChestItemPrefix = SingleRewardChestPopup.LeagueItemPrefix;
 
     /// <summary>
     /// Grants every reward line together with the claim's record (the caller's writes, run under the same
@@ -109,8 +109,8 @@ public static class CrownLeagueGame
     /// <summary>
     /// Every line reaches the wallet with the claim's record in one write, before anything is shown: a claim the
     /// server has taken is never lost to a chest the player did not open, and never granted twice. Then each
-    /// jewel or hammer line in turn shows in the league chest, which only shows it; the next line waits until
-    /// the chest has closed. A write that fails takes the wallet back and shows nothing.
+    /// wallet line in turn shows in the league chest, which only shows it; the next line waits until the chest
+    /// has closed. A write that fails takes the wallet back and shows nothing.
     /// </summary>
     private static async Task GrantThenShowChestsAsync(IReadOnlyList<RewardInfo> lines, Action? record)
     {
@@ -149,11 +149,6 @@ public static class CrownLeagueGame
 
         foreach (var (name, count) in items)
         {
-            if (name != ItemIds.Jewel && name != "item_drill")
-            {
-                continue;
-            }
-
             var param = new SingleRewardChestPopup.Param(ChestItemPrefix + name, RewardSource) { ItemAmount = count, AlreadyGranted = true };
             if (await PopupManager.ShowAsync(SingleRewardChestPopup.PopupName, param) is PopupNotShown)
             {
