@@ -88,6 +88,8 @@ public static class FillPantryEventManager
         HomePartyCount = 0;
         CollectCount = 0;
         FirstShowPopup = false;
+
+        // The week as its Monday's date, not its number in the year, so the progress carries across 1 January.
         Prefs.SetInt(LAST_SHOW_WEEK_KEY, LobbyPeriod.WeekOf(CollectionManager.Now));
         return VornConstants.Success;
     }

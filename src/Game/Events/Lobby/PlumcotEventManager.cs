@@ -108,6 +108,8 @@ public static class PlumcotEventManager
         AchievedCount = 0;
         CollectCount = 0;
         ReceivedCount = 0;
+
+        // The week as its Monday's date, not its number in the year, so the progress carries across 1 January.
         Prefs.SetInt(LAST_SHOW_WEEK_KEY, LobbyPeriod.WeekOf(CollectionManager.Now));
         return VornConstants.Success;
     }

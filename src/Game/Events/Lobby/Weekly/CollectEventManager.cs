@@ -237,6 +237,8 @@ public sealed class CollectEventManager
         // The progress the level began with belongs to the day that ended: the new day's is nothing.
         _currentCount = 0;
         InitColorAt(local);
+
+        // The day as its date, not its number in the year, so a return a year later starts afresh.
         Prefs.SetInt(LAST_SHOW_DAY_KEY, LobbyPeriod.DayOf(local));
         _handlerReady = false;
         return VornConstants.Success;
