@@ -84,6 +84,37 @@ public sealed class RewardedVideoFlowTests : IDisposable
         Assert.Single(_closes);
     }
 
+    public static TheoryData<string, bool, float, float, float, Video.Result[]> Rewards => new()
+    {
+        // case, close report lost, reward reported this long after the close (0: at the video's end),
+        // first show closed at (s, 0: watched), second show closed at (s, 0: none) -> closes
+        { "close report lost after a close at 3 s", true, 0f, 3f, 0f, [Video.Result.USER_CANCELED] },
+        { "close report lost after the video ended", true, 0f, 0f, 0f, [Video.Result.COMPLETE_SHOW] },
+        { "reward reported 0.3 s after the close", false, 0.3f, 0f, 0f, [Video.Result.COMPLETE_SHOW] },
+        { "reward reported 1 s after the close, then a show closed at 3 s", false, 1f, 0f, 3f, [Video.Result.USER_CANCELED, Video.Result.USER_CANCELED] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewards))]
+    public void OnlyARewardReportedForTheShowInProgress_IsGranted(string name, bool loseClose, float rewardLate, float firstCloseAt, float secondCloseAt, Video.Result[] expected)
+    {
+        Net.LoseCloseReport = loseClose;
+        Net.RewardLateSeconds = rewardLate;
+        Start();
+
+        ShowAndClose(firstCloseAt);
+        if (secondCloseAt > 0f)
+        {
+            Net.RewardLateSeconds = 0f;
+            Assert.True(AdManager.Instance.IsPossibleToShowVideo, name);
+            ShowAndClose(secondCloseAt);
+        }
+
+        Assert.Equal(expected, _closes);
+        Assert.Equal(expected.Count(r => r == Video.Result.COMPLETE_SHOW), new VideoLimitManager().TodayVideoExposureCount);
+        Assert.False(ScreenLock.IsLock);
+    }
+
     [Fact]
     public void InAWindowThatIsNotMinimised_TheShowStaysPaused_AndNoFallbackCutsItShort()
     {
@@ -227,6 +258,18 @@ public sealed class RewardedVideoFlowTests : IDisposable
     }
 
     private void Start() => AdConfigFiles.StartAds(_runtime);
+
+    private void ShowAndClose(float closeAt)
+    {
+        Show();
+        if (closeAt > 0f)
+        {
+            Seconds(closeAt);
+            DesktopRewardedVideo.Current!.CloseEarly();
+        }
+
+        Seconds(AdManager.SimulatedVideoSeconds + 5f);
+    }
 
     private int Show() => _runtime.Start(() => AdManager.Instance.ShowVideo("ContinuePopup", _closes.Add));
 

@@ -113,8 +113,8 @@ public abstract class Video
     /// <summary>Status of a video refused for the daily limit.</summary>
     public AdShowStatusResult GetAdShowStatusResult() => StatusResult(AdShowStatus.DAILY_LIMIT_REACHED);
 
-    /// <summary>Arms the fallback close for this show; see <see cref="VideoClosedCallbackResolver"/>.</summary>
-    protected static int RegisterClosedCallbackSafeResolver(Action<Result> onClosed, Result result, float delay) =>
+    /// <summary>Arms the fallback close for this show, its result asked when it fires; see <see cref="VideoClosedCallbackResolver"/>.</summary>
+    protected static int RegisterClosedCallbackSafeResolver(Action<Result> onClosed, Func<Result> result, float delay) =>
         VideoClosedCallbackResolver.SetCallback(onClosed, result, delay);
 
     private AdShowStatusResult StatusResult(AdShowStatus status) => new(

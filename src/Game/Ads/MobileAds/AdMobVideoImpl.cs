@@ -35,6 +35,7 @@ public sealed class AdMobVideoImpl : Video
     private string? _targetZone;
     private bool _didClicked;
     private bool _isCompleteShow;
+    private int _show;
     private bool _alBak;
     private string? _responseId;
     private string? _networkAdapterName;
@@ -123,8 +124,10 @@ public sealed class AdMobVideoImpl : Video
             return VornConstants.Fail;
         }
 
-        RegisterClosedCallbackSafeResolver(onClosed, Result.COMPLETE_SHOW, VideoClosedCallbackResolver.DefaultDelay);
-        ShowAdMobVideo(ad, zone);
+        // A lost close report grants the reward only when one was reported for this show, not on every lost close.
+        var show = ++_show;
+        RegisterClosedCallbackSafeResolver(onClosed, () => EarnedIn(show) ? Result.COMPLETE_SHOW : Result.USER_CANCELED, VideoClosedCallbackResolver.DefaultDelay);
+        ShowAdMobVideo(ad, zone, show);
         return VornConstants.Success;
     }
 
@@ -238,7 +241,7 @@ public sealed class AdMobVideoImpl : Video
         Load(null);
     }
 
-    private void ShowAdMobVideo(DesktopRewardedVideo ad, string zone)
+    private void ShowAdMobVideo(DesktopRewardedVideo ad, string zone, int show)
     {
         _alBak = AdMobUnitKeys.AudioPaused();
         _status = Status.Show;
@@ -250,8 +253,12 @@ public sealed class AdMobVideoImpl : Video
         _onAdRewardedTime = -1f;
         _onAdClosedTime = -1f;
         _onAdPaidTime = -1f;
-        ad.Show(OnAdRewarded);
+        ad.Show(() => OnAdRewarded(show));
     }
+
+    private bool InProgress(int show) => show == _show && _status == Status.Show;
+
+    private bool EarnedIn(int show) => InProgress(show) && _isCompleteShow;
 
     private void OnAdClicked() => Sdk.RunOnNextUpdate(() =>
     {
@@ -267,22 +274,40 @@ public sealed class AdMobVideoImpl : Video
         admanagerCallback.OnAdShown?.Invoke();
     });
 
-    private void OnAdRewarded()
+    // A reward that comes after its show finished would otherwise carry over and complete the next show.
+    private void OnAdRewarded(int show)
     {
         VornLogger.Log(TAG + "] OnAdRewarded");
+        if (!InProgress(show))
+        {
+            VornLogger.LogWarning(TAG + "] OnAdRewarded : the show it was earned in has finished; not counted");
+            return;
+        }
+
         _isCompleteShow = true;
         _onAdRewardedTime = Now();
         LogVideoEventSequence();
     }
 
-    // A paid impression counts as an earned reward; the revenue goes to the attribution sender.
-    private void OnAdPaid(long micros, string currency) => Sdk.RunOnNextUpdate(() =>
+    // A paid impression counts as an earned reward for the show it was paid in; the revenue goes to the
+    // attribution sender whenever it arrives.
+    private void OnAdPaid(long micros, string currency)
     {
-        _isCompleteShow = true;
-        _onAdPaidTime = Now();
-        LogVideoEventSequence();
+        var show = _show;
+        Sdk.RunOnNextUpdate(() => PaidBody(show, micros, currency));
+    }
+
+    private void PaidBody(int show, long micros, string currency)
+    {
+        if (InProgress(show))
+        {
+            _isCompleteShow = true;
+            _onAdPaidTime = Now();
+            LogVideoEventSequence();
+        }
+
         AdRevenueReporter.OnPaid(AdType, TAG + "] OnAdPaid", micros, AdValuePrecision.Estimated, currency, _networkAdapterName, _responseId).Forget("AdMobVideoImpl.OnAdPaid");
-    });
+    }
 
     private void OnAdImpressionRecorded() =>
         VornLogger.Log(TAG + "] OnAdImpressionRecorded :: networkAdapterName = " + _networkAdapterName + " | responseId = " + _responseId + " | adSourceId = " + _adSourceId);

@@ -27,9 +27,13 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
 
     public int callbackOrder => 0;
 
-    public int Arm(Action<TResult> callback, TResult result, float delay)
+    public int Arm(Action<TResult> callback, TResult result, float delay) => Arm(callback, () => result, delay);
+
+    /// <summary>Arms a fallback whose result is asked when it fires, so the adapter can answer what the show earned by then.</summary>
+    public int Arm(Action<TResult> callback, Func<TResult> result, float delay)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(result);
         Log("SetCallback registered, delay:" + delay.ToString(CultureInfo.InvariantCulture) + "f");
         _pending.Add(new Entry(callback, result, delay));
         if (!_registered)
@@ -88,7 +92,7 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
         Log("Resolve wait done");
         if (_pending.Remove(entry))
         {
-            entry.Callback(entry.Result);
+            entry.Callback(entry.Result());
         }
     }
 
@@ -103,17 +107,17 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
     }
 
     // Compared by reference: two shows with equal arguments are still two entries.
-    private sealed class Entry(Action<TResult> callback, TResult result, float delay)
+    private sealed class Entry(Action<TResult> callback, Func<TResult> result, float delay)
     {
         public Action<TResult> Callback { get; } = callback;
 
-        public TResult Result { get; } = result;
+        public Func<TResult> Result { get; } = result;
 
         public float Delay { get; } = delay;
     }
 }
 
-/// <summary>The fallback close of rewarded videos: a lost close report counts as a complete view.</summary>
+/// <summary>The fallback close of rewarded videos: a lost close report closes with what the unit says the show earned.</summary>
 public sealed class VideoClosedCallbackResolver : ClosedCallbackResolver<Video.Result>
 {
     public const string CLASS_NAME = "AdManagerVideoClosedCallbackSafeResolver";
@@ -132,6 +136,8 @@ public sealed class VideoClosedCallbackResolver : ClosedCallbackResolver<Video.R
     public static int PendingCount => Instance.Pending;
 
     public static int SetCallback(Action<Video.Result> callback, Video.Result result, float delay) => Instance.Arm(callback, result, delay);
+
+    public static int SetCallback(Action<Video.Result> callback, Func<Video.Result> result, float delay) => Instance.Arm(callback, result, delay);
 
     public static int SetResolved(Action<Video.Result> callback) => Instance.Resolved(callback);
 }

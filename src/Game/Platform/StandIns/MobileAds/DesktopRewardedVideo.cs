@@ -28,6 +28,9 @@ public sealed class DesktopAdScript
     /// <summary>The network never reports the close (the screen comes back, the report is lost).</summary>
     public bool LoseCloseReport { get; set; }
 
+    /// <summary>Seconds after the close report that a watched video's reward is reported (0: when the countdown ends).</summary>
+    public float RewardLateSeconds { get; set; }
+
     /// <summary>What the network says one impression paid, in micros; 0 for no paid report.</summary>
     public long PaidMicros { get; set; }
 
@@ -107,6 +110,7 @@ public sealed class DesktopRewardedVideo : DesktopFullScreenAd
     private async Task ShowAsync(Action onReward)
     {
         var script = s_script;
+        var rewardLate = false;
         ClosePressed = false;
         _stopped = false;
         AdStopper.Stopping += OnStopping;
@@ -115,7 +119,8 @@ public sealed class DesktopRewardedVideo : DesktopFullScreenAd
         {
             ReportOpened();
             var ending = await DesktopAdOverlay.Play(AdUnitId, script.VideoSeconds, () => ClosePressed || _stopped);
-            if (ending == DesktopAdOverlay.Ending.Watched)
+            rewardLate = ending == DesktopAdOverlay.Ending.Watched && script.RewardLateSeconds > 0f;
+            if (ending == DesktopAdOverlay.Ending.Watched && !rewardLate)
             {
                 onReward();
             }
@@ -138,6 +143,12 @@ public sealed class DesktopRewardedVideo : DesktopFullScreenAd
         if (!script.LoseCloseReport && !_stopped)
         {
             ReportClosed();
+        }
+
+        if (rewardLate)
+        {
+            await Frame.DelayAsync(script.RewardLateSeconds, DelayType.Unscaled);
+            onReward();
         }
     }
 
