@@ -49,6 +49,9 @@ public sealed class LeftUIHandler : Behaviour
 
     public Text? coinJarText;
 
+    /// <summary>The right edge of the room left of the board; the board is centred between it and the right panel's end point.</summary>
+    public RectTransform? trLeftEndPoint;
+
     /// <summary>The status panel of the attempt, where the number and the moves are drawn.</summary>
     public PlayStatusPanel? board;
 

@@ -46,6 +46,9 @@ public partial class PlayPage
         ("cube_big", 50f, "Paint", "Tap any block to shuffle all of the blocks!"),
     ];
 
+    /// <summary>The board's depth while an item is armed: in front of the curtain.</summary>
+    public const float ArmedBoardDepth = -10f;
+
     public GameItemInfo[] gameItems = [];
 
     /// <summary>The button index of the item this level teaches (free for the whole attempt); -1 when none.</summary>
@@ -134,9 +137,16 @@ public partial class PlayPage
     [Guarded]
     private int SetItemCheckCore(UseItem item, bool isInit)
     {
+        SetCtrlPosition();
         InitItemActivate();
         if (item != UseItem.NONE)
         {
+            // The board comes in front of the curtain, where the aiming tap finds it.
+            if (puzzleCtrl?.transform is { } board)
+            {
+                board.LocalPosition = board.LocalPosition with { Z = ArmedBoardDepth };
+            }
+
             // The settings button is out of sight and reach while an item waits for its aiming tap.
             settings?.settingButton?.GameObject.SetActive(false);
             ShowItemCurtain();
@@ -157,6 +167,32 @@ public partial class PlayPage
             }
         }
 
+        return VornConstants.Success;
+    }
+
+    /// <summary>
+    /// The board centred between the side panels' end points, at depth 0. The height stays the board's own: the
+    /// header stands above the board on this page, so the board's place below it is set by the play screen.
+    /// </summary>
+    [Guarded]
+    private int SetCtrlPositionCore()
+    {
+        if (puzzleCtrl?.transform is not { } board || leftUI?.trLeftEndPoint is not { } leftEnd || rightUI?.trRightEndPoint is not { } rightEnd)
+        {
+            return VornConstants.Fail;
+        }
+
+        // Both ends stand on the page's canvas: their midpoint is taken there and then carried into the world,
+        // so two ends as far from the centre either way give the centre exactly.
+        var mid = (leftEnd.Position + rightEnd.Position) / 2f;
+        var x = mid.X;
+        if (leftEnd.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas && Tolven.Engine.Rendering.Camera.Main is { } camera)
+        {
+            x = camera.ScreenToWorldPoint(canvas.CanvasWorldToScreen(mid)).X;
+        }
+
+        var place = board.Position;
+        board.Position = new System.Numerics.Vector3(x, place.Y, 0f);
         return VornConstants.Success;
     }
 

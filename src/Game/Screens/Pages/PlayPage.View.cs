@@ -204,6 +204,15 @@ public partial class PlayPage
         leftRoot.Stretch();
         var left = leftRoot.GameObject.AddComponent<LeftUIHandler>();
         page.leftUI = left;
+
+        // The board's room runs the page's width (the header stands above it, the items below): its two ends
+        // are the page's left and right edges, and the board is centred between them.
+        var leftEnd = Child("LeftEndPoint", leftRoot, Vector2.Zero);
+        Pin(leftEnd, new Vector2(0f, 0.5f), Vector2.Zero);
+        left.trLeftEndPoint = leftEnd;
+        var rightEnd = Child("RightEndPoint", rect, Vector2.Zero);
+        Pin(rightEnd, new Vector2(1f, 0.5f), Vector2.Zero);
+        right.trRightEndPoint = rightEnd;
         var jar = Child("CoinJar", leftRoot, new Vector2(330f, 120f));
         Pin(jar, new Vector2(0.5f, 0f), new Vector2(0f, 190f));
         var jarBack = jar.GameObject.AddComponent<Image>();

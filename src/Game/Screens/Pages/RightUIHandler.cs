@@ -16,6 +16,9 @@ public sealed class RightUIHandler : Behaviour
     public GameObject? goActiveColItemInUse;
     public GameObject? goActiveShuffleItemInUse;
 
+    /// <summary>The left edge of the room right of the board; the board is centred between it and the left panel's end point.</summary>
+    public RectTransform? trRightEndPoint;
+
     /// <summary>The item buttons' rectangles, indexed like the page's items (DRILL, ROW, COL, SHUFFLE).</summary>
     public RectTransform?[] itemsRectTransform = [];
 

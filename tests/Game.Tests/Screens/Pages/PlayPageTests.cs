@@ -777,6 +777,7 @@ public sealed class PlayPageTests : PageFixture
         Assert.True(page.rightUI!.goActiveDrillItemInUse!.ActiveSelf);
         Assert.False(page.rightUI.goActiveRowItemInUse!.ActiveSelf);
         Assert.False(page.settings!.settingButton!.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(0f, Tolven.Screens.Play.PlayScreen.BoardOrigin.Y, PlayPage.ArmedBoardDepth), ctrl.transform!.Position);
         T.Frames(12);
         Assert.True(page.ItemCurtain!.GameObject.ActiveSelf);
         Assert.Equal(PlayPage.ItemCurtainAlpha, page.ItemCurtain.Color.A / 255f, 2);
@@ -789,6 +790,7 @@ public sealed class PlayPageTests : PageFixture
         Assert.False(page.rightUI.goActiveDrillItemInUse.ActiveSelf);
         Assert.False(page.ItemCurtain.GameObject.ActiveSelf);
         Assert.True(page.settings.settingButton.GameObject.ActiveSelf);
+        Assert.Equal(Tolven.Screens.Play.PlayScreen.BoardOrigin, ctrl.transform.Position);
         Assert.Equal(2, Wallet.GetItemCount("item_drill"));
 
         Tap(page.OnClickItemDrill);
@@ -799,6 +801,25 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal(["item_drill"], ctrl.usedItems);
         Assert.Equal(UseItem.NONE, ctrl.useItem);
         Assert.False(page.itemActivate.ActiveSelf);
+    }
+
+    [Fact]
+    public void Board_IsCentredBetweenTheSidePanelsEnds_WhenAnItemIsArmedOrPutDown()
+    {
+        var page = EnterWithItems(hammers: 1, rows: 0);
+        var board = page.Screen!.Ctrl.transform!;
+        Assert.Equal(0f, board.Position.X);
+
+        // The left end 200 canvas units in from the page's edge: the midpoint moves 100 units, one world unit.
+        Run(() => page.leftUI!.trLeftEndPoint!.AnchoredPosition = new System.Numerics.Vector2(200f, 0f));
+        T.Step();
+        Tap(page.OnClickItemDrill);
+        Assert.Equal(1f, board.Position.X, 3);
+        Assert.Equal(PlayPage.ArmedBoardDepth, board.Position.Z);
+        Assert.Equal(Tolven.Screens.Play.PlayScreen.BoardOrigin.Y, board.Position.Y);
+        Tap(page.OnClickItemDrill);
+        Assert.Equal(1f, board.Position.X, 3);
+        Assert.Equal(0f, board.Position.Z);
     }
 
     [Fact]
