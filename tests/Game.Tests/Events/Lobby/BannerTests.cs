@@ -571,6 +571,29 @@ public sealed class MainPageBannerTests : RoadFixture
     }
 
     [Fact]
+    public void TheDailyMissionsUpdate_ShowsOrHidesTheirIcon_WhileThePageIsUp_AndNotOnceItLeft()
+    {
+        Tolven.Daily.DailyClock.TrustedUtc = static () => new DateTime(2026, 12, 28, 10, 0, 0, DateTimeKind.Utc);
+        Tolven.Daily.DailyMissionManager.HasDailyMissionShown = false;
+        for (var visit = 0; visit < 2; visit++)
+        {
+            var page = Enter(MainPageParameters.TYPE.NONE);
+            Settle(60);
+            var icon = Icon<DailyMissionEventIcon>(page);
+            Run(() => icon.GameObject.SetActive(false));
+
+            Tolven.Daily.DailyMissionManager.HasDailyMissionShown = true;
+            Run(() => Tolven.Daily.DailyMissionManager.Instance.Initialize());
+            Assert.True(icon.GameObject.ActiveSelf);
+
+            Change("LevelPage");
+            Tolven.Daily.DailyMissionManager.HasDailyMissionShown = false;
+            Run(() => Tolven.Daily.DailyMissionManager.Instance.Initialize());
+            Assert.True(icon.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void ARequestWhileAnotherPageIsOn_IsDropped()
     {
         Enter(MainPageParameters.TYPE.NONE);

@@ -47,6 +47,8 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
     private readonly List<IBannerIcon> _banners = new();
     private readonly List<BeginnerBundleIcon> _starterIcons = new();
     private Action? _updateBeginnerUI;
+    private Action? _updateDailyMissionUI;
+    private bool _listensToDailyMissions;
     private bool _listsFilled;
     private bool _lockHeld;
     private CancellationTokenSource? _passCancel;
@@ -108,7 +110,10 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     protected virtual void RegisterOnMainSceneBannerCtrlHelper() => MainSceneBannerCtrlHelper.Register(PageType, this);
 
-    /// <summary>Listens to the starter offer icon's lucky-offer end, which re-checks that icon past the column's limit.</summary>
+    /// <summary>
+    /// Listens to the starter offer icon's lucky-offer end and to the daily missions' updates, each of which
+    /// re-checks its icon past the column's limit.
+    /// </summary>
     protected virtual void AddEventListeners()
     {
         // A controller enabled before its builder handed it the columns has nothing to listen to yet; its
@@ -116,6 +121,13 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
         if (leftBanner is null && rightBanner is null)
         {
             return;
+        }
+
+        if (!_listensToDailyMissions)
+        {
+            _updateDailyMissionUI ??= () => UpdateDailyMissionUI();
+            Tolven.Daily.DailyMissionManager.OnUpdate += _updateDailyMissionUI;
+            _listensToDailyMissions = true;
         }
 
         _updateBeginnerUI ??= () => UpdateBeginnerUI();
@@ -131,6 +143,12 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     protected virtual void RemoveEventListeners()
     {
+        if (_listensToDailyMissions)
+        {
+            Tolven.Daily.DailyMissionManager.OnUpdate -= _updateDailyMissionUI;
+            _listensToDailyMissions = false;
+        }
+
         foreach (var starter in _starterIcons)
         {
             starter.OnExpired -= _updateBeginnerUI;
@@ -141,6 +159,10 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     /// <summary>Shows the starter offer icon exactly when the starter offer may show, past the column's limit.</summary>
     public int UpdateBeginnerUI() => CheckToSetActive<BeginnerBundleIcon>();
+
+    /// <summary>Shows the daily-mission icon exactly while the daily missions are active, past the column's limit.</summary>
+    public int UpdateDailyMissionUI() =>
+        CheckToSetActive(static icon => icon is DailyMissionEventIcon, nameof(DailyMissionEventIcon), static _ => Tolven.Daily.DailyMissionManager.IsActive);
 
     /// <summary>Adds an icon the columns do not hold (a subclass's own).</summary>
     public void AddBanner(IBannerIcon icon)
@@ -178,7 +200,7 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
     /// <summary>Shows every icon of kind <typeparamref name="T"/> exactly when it is due, past the column's limit, and refreshes it.</summary>
     public int CheckToSetActive<T>()
-        where T : IBannerIcon => CheckToSetActive(static icon => icon is T, typeof(T).Name);
+        where T : IBannerIcon => CheckToSetActive(static icon => icon is T, typeof(T).Name, static icon => icon.IsShowTime);
 
     /// <summary>
     /// Shows every icon whose type is named <paramref name="typeName"/> exactly when it is due, as
@@ -194,13 +216,13 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
         if (found)
         {
-            CheckToSetActive(icon => icon.GetType().Name == typeName, typeName);
+            CheckToSetActive(icon => icon.GetType().Name == typeName, typeName, static icon => icon.IsShowTime);
         }
 
         return found;
     }
 
-    private int CheckToSetActive(Func<IBannerIcon, bool> match, string typeName)
+    private int CheckToSetActive(Func<IBannerIcon, bool> match, string typeName, Func<IBannerIcon, bool> isDue)
     {
         foreach (var icon in Banners)
         {
@@ -211,7 +233,7 @@ public abstract class PageBannerCtrlBase : Behaviour, IPageBannerHandler
 
             try
             {
-                var due = icon.IsShowTime;
+                var due = isDue(icon);
                 icon.GameObject.SetActive(due);
                 NoteSeen(icon, due);
                 icon.RefreshUI();
