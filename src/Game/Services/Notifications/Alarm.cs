@@ -167,10 +167,19 @@ public static partial class Alarm
 
         var state = State;
         state.Entrys.Sort(static (a, b) => a.index.CompareTo(b.index));
+        // Walked by value, not by position: a stored list that holds an index twice must not be given it again.
         var index = 0;
-        while (index < state.Entrys.Count && state.Entrys[index].index == index)
+        foreach (var entry in state.Entrys)
         {
-            index++;
+            if (entry.index > index)
+            {
+                break;
+            }
+
+            if (entry.index == index)
+            {
+                index++;
+            }
         }
 
         VornLogger.Log("Alarm.Register index : " + index.ToString(CultureInfo.InvariantCulture) + " title:" + title + " message:" + message

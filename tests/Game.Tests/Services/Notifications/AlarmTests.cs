@@ -135,6 +135,24 @@ public sealed class AlarmTests : IDisposable
         Assert.Equal(count, Alarm.AlarmCount);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 2 }, 1)]
+    [InlineData(new[] { 0, 0, 1 }, 2)]
+    [InlineData(new[] { 2, 1, 1, 0 }, 3)]
+    [InlineData(new[] { 1, 1 }, 0)]
+    public void A_new_index_is_one_no_stored_entry_uses_even_when_the_list_holds_one_twice(int[] stored, int given)
+    {
+        var entries = stored.Select((index, i) => "{\"key\":\"QD_ALARM_s" + i + "\",\"index\":" + index + ",\"title\":\"t\",\"msg\":\"m\"}");
+        Prefs.SetString(Alarm.AlarmKey, "[" + string.Join(",", entries) + "]");
+        VornModule.Utility.SingletonResets.ResetAll();
+        LocalNotificationPlugin.Instance = _plugin;
+        Alarm.LocalNow = () => Now;
+
+        Register("new", Now.AddHours(1));
+
+        Assert.Equal(given, StoredIndex("new"));
+    }
+
     [Fact]
     public void Settings_questions_fail_before_the_service_started()
     {
