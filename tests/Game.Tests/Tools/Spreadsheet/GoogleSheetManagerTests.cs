@@ -120,7 +120,7 @@ public sealed class GoogleSheetManagerTests : IClassFixture<SheetsBackendFixture
         Assert.Equal(msg, record?.msg);
         Assert.False(w.Run(() => client.HasSheet(Tab)));
         Assert.Equal(VornConstants.Fail, w.Run(() => client.GetLastRow(Tab)));
-        Assert.Equal(VornConstants.Fail + 1, w.Run(() => client.GetFirstEmptyRow(Tab)));
+        Assert.Equal(VornConstants.Fail, w.Run(() => client.GetFirstEmptyRow(Tab)));
         Assert.Null(w.Run(() => client.GetRange(Tab, 1, 1, 2, 2)));
         Assert.Null(w.Run(() => client.GetSheetNames()));
 

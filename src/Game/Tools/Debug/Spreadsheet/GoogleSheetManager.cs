@@ -7,7 +7,7 @@ namespace VornModule.GoogleSpreadSheet;
 /// The client of the spreadsheet web app: each operation posts one command (the fields "order" and "sheetId",
 /// then its own) and turns the JSON reply into its result. An instance is bound to one spreadsheet id for its
 /// life and takes the web app's address and time-out from <see cref="GoogleSheetSettings"/>. Failures come
-/// back as results, never as exceptions: no record, -999999999 for the last row, false for a sheet test; a
+/// back as results, never as exceptions: no record, -999999999 for the last row and the first empty row, false for a sheet test; a
 /// reply that is no JSON object comes back as a record whose result is "error". Operations started together
 /// run in parallel and end in any order; callers that need an order await each one.
 /// </summary>
@@ -99,9 +99,15 @@ public sealed partial class GoogleSheetManager
             : throw new FormatException("GoogleSheetManager.GetLastRow: the reply's value is no integer");
     }
 
-    /// <summary>The last row plus one; a failed look-up is not told apart, so it gives the failure value plus one.</summary>
+    /// <summary>The last row plus one; -999999999 when the last row could not be read.</summary>
     [Guarded]
-    private async Task<int> GetFirstEmptyRowCore(string sheetName) => await GetLastRow(sheetName) + 1;
+    private async Task<int> GetFirstEmptyRowCore(string sheetName)
+    {
+        var last = await GetLastRow(sheetName);
+
+        // The failure value plus one would read as a row number, so the failure is passed on as it is.
+        return last == VornConstants.Fail ? VornConstants.Fail : last + 1;
+    }
 
     [Guarded]
     private async Task<string?[,]?> GetDataRangeCore(string sheetName) =>
