@@ -20,9 +20,9 @@ namespace Larkmoor;
 /// </summary>
 /// <remarks>
 /// A message is handed out once: from the hand-out until its handler releases it, no fetch or push hands it out
-/// again, and once used it is recorded under <see cref="UsedRecordPrefix"/> (records of the older form, the bare
-/// id with the integer 1, still count), so an id can never name, read or overwrite another preference. A push
-/// without an id of its own is only shown, never granted. Everything runs on the main thread; a push arriving
+/// again, and once used it is recorded under its id with the integer 1; an id that names a preference holding
+/// something else is recorded under <see cref="UsedRecordPrefix"/> instead, so it never overwrites one. Both
+/// forms count as used. A push without an id of its own is only shown, never granted. Everything runs on the main thread; a push arriving
 /// on another thread is posted there first. Neither the request nor the reply is logged.
 /// </remarks>
 public static partial class ControlCenter
@@ -35,7 +35,7 @@ public static partial class ControlCenter
     /// <summary>The id of a push message that carries none of its own.</summary>
     public const string PushIdx = "fbmessage";
 
-    /// <summary>Where the used-message records live, so a message id can never name another preference.</summary>
+    /// <summary>Where the used record of an id that names another stored preference lives (and where older saves kept every record).</summary>
     public const string UsedRecordPrefix = "ControlCenter.used.";
 
     /// <summary>The flag word of players in the targeting-consent region, who never get a server profile.</summary>
@@ -276,18 +276,21 @@ public static partial class ControlCenter
     public static bool IsRecordableId(string? idx) =>
         !string.IsNullOrEmpty(idx) && idx != PushIdx && idx.Length <= MaxIdLength && !idx.Any(char.IsControl);
 
-    /// <summary>Whether the message was used on this device: our record, or the older bare record (the integer 1 under the id).</summary>
+    /// <summary>Whether the message was used on this device: the integer 1 under its id, or a record under <see cref="UsedRecordPrefix"/>.</summary>
     public static bool IsUsed(string idx) =>
-        IsRecordableId(idx) && (Prefs.HasKey(UsedRecordPrefix + idx) || Prefs.GetInt(idx, 0) == 1);
+        IsRecordableId(idx) && (Prefs.GetInt(idx, 0) == 1 || Prefs.HasKey(UsedRecordPrefix + idx));
 
-    /// <summary>Writes the used record into the store; the caller saves it (inside the write hold of its grant).</summary>
+    /// <summary>Writes the used record into the store (the integer 1 under the id); the caller saves it (inside the write hold of its grant).</summary>
     public static void RecordUsed(Msg msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        if (msg.HasOwnId)
+        if (!msg.HasOwnId)
         {
-            Prefs.SetInt(UsedRecordPrefix + msg.idx, 1);
+            return;
         }
+
+        // An id naming a preference that holds something else would overwrite it: that one's record takes our prefix.
+        Prefs.SetInt(Prefs.HasKey(msg.idx) && Prefs.GetInt(msg.idx, 0) != 1 ? UsedRecordPrefix + msg.idx : msg.idx, 1);
     }
 
     /// <summary>The built-in alert: the text and gift line; OK grants (<see cref="UseMessage"/>), anything else leaves the message for the next fetch.</summary>

@@ -18,11 +18,14 @@ namespace Tolven.Rewards;
 /// </summary>
 /// <remarks>
 /// A gift is checked before its alert: an amount that is no whole number of at least 1, an item the catalogue
-/// lacks, an unsupported source or a gift without an id of its own is refused and reported, shown to nobody and
-/// not recorded. A wallet grant and its used record go into the preferences store under one write hold, so
-/// they reach the disk together or not at all; only then are the logs and listeners told. Alerts are shown one
-/// at a time (the desktop shows one alert at once): each flow waits its turn, and one whose alert cannot be
-/// shown within <see cref="AlertOpenLimitSeconds"/> grants nothing and is offered again by the next fetch.
+/// lacks, an unsupported source or a gift without an id of its own is refused and reported, shown to nobody,
+/// granted nothing and recorded as handled (while the catalogue is not loaded yet it is left for the next fetch).
+/// The alert looks the gift up by its source: a level move or a piggy bank, which the catalogue does not hold,
+/// shows none with an empty, "inventory" or "shop" source and only its text with any other. A wallet grant and
+/// its used record go into the preferences store under one write hold, so they reach the disk together or not
+/// at all; only then are the logs and listeners told. Alerts are shown one at a time (the desktop shows one
+/// alert at once): each flow waits its turn, and one whose alert cannot be shown within
+/// <see cref="AlertOpenLimitSeconds"/> grants nothing and is offered again by the next fetch.
 /// </remarks>
 public static class RewardManager
 {
@@ -46,6 +49,12 @@ public static class RewardManager
         Shop,
         LevelMove,
         PiggyBank,
+
+        /// <summary>Cannot be granted as it stands: recorded as handled, nothing granted.</summary>
+        Refused,
+
+        /// <summary>Cannot be judged yet (no catalogue loaded): left for the next fetch.</summary>
+        Later,
     }
 
     /// <summary>Raised after each handled operator message (the main page rewrites its wallet bars).</summary>
@@ -99,8 +108,16 @@ public static class RewardManager
                 return VornConstants.Fail;
             }
 
-            if (Check(msg) is not { } kind)
+            var kind = Check(msg);
+            if (kind == GiftKind.Later)
             {
+                return VornConstants.Fail;
+            }
+
+            if (kind == GiftKind.Refused)
+            {
+                // Recorded although nothing is granted: a gift refused as it stands would be fetched and refused again on every start.
+                Commit(msg, static () => VornConstants.Success);
                 return VornConstants.Fail;
             }
 
@@ -130,8 +147,8 @@ public static class RewardManager
         }
     }
 
-    /// <summary>What the message gives, or none (reported) when it cannot be granted as it stands.</summary>
-    private static GiftKind? Check(Msg msg)
+    /// <summary>What the message gives; <see cref="GiftKind.Refused"/> (reported) when it cannot be granted as it stands.</summary>
+    private static GiftKind Check(Msg msg)
     {
         if (string.IsNullOrEmpty(msg.item))
         {
@@ -141,14 +158,14 @@ public static class RewardManager
         if (!msg.HasOwnId)
         {
             VornLogger.LogError("RewardManager: a gift without an id of its own is refused; it could not be recorded once");
-            return null;
+            return GiftKind.Refused;
         }
 
         if (msg.ParsedAmount is not { } amount || amount < 1)
         {
             Debugger.Assert(false, "ControlCenter.UseMessage amount is Zero");
             VornLogger.LogError("RewardManager: the gift of " + msg.idx + " is refused: its amount is not a whole number of at least 1");
-            return null;
+            return GiftKind.Refused;
         }
 
         switch (msg.item)
@@ -159,46 +176,57 @@ public static class RewardManager
                 return GiftKind.PiggyBank;
         }
 
-        var store = TillmoreInstance.Instance;
+        if (TillmoreInstance.Instance is not { } store)
+        {
+            VornLogger.LogWarning("RewardManager: the store's catalogue is not loaded; the gift of " + msg.idx + " is left for the next fetch");
+            return GiftKind.Later;
+        }
+
         switch (msg.source)
         {
-            case "" or "inventory" when store?.GetInventoryItemByID(msg.item) is not null:
+            case "" or "inventory" when store.GetInventoryItemByID(msg.item) is not null:
                 return GiftKind.Inventory;
-            case "shop" when store?.GetShopItemByID(msg.item) is { } shopItem:
+            case "shop" when store.GetShopItemByID(msg.item) is { } shopItem:
                 if (ControlCenter.ShopRewards(shopItem, amount) is null)
                 {
                     VornLogger.LogError("RewardManager: the gift of " + msg.idx + " is refused: " + msg.item + " times " + amount + " is no grantable count");
-                    return null;
+                    return GiftKind.Refused;
                 }
 
                 return GiftKind.Shop;
             case "" or "inventory":
                 Debugger.Assert(false, "ControlCenter.Showmessage inventory item not found " + msg.item);
                 VornLogger.LogError("RewardManager: the gift of " + msg.idx + " is refused: the catalogue has no inventory item " + msg.item);
-                return null;
+                return GiftKind.Refused;
             case "shop":
                 Debugger.Assert(false, "ControlCenter.Showmessage shop item not found " + msg.item);
                 VornLogger.LogError("RewardManager: the gift of " + msg.idx + " is refused: the catalogue has no shop item " + msg.item);
-                return null;
+                return GiftKind.Refused;
             default:
                 VornLogger.LogError("ControlCenter.UseMessage _ UnSupported source : " + msg.source + "; the gift of " + msg.idx + " is refused");
-                return null;
+                return GiftKind.Refused;
         }
     }
 
-    /// <summary>The alert, in its turn; completes when it is closed, by whatever button. A pseudo gift without any text shows none.</summary>
+    /// <summary>
+    /// The alert, in its turn; completes when it is closed, by whatever button. A gift's alert looks its item up by
+    /// the source: one the catalogue lacks (a level move or a piggy bank from the inventory or the shop) shows none,
+    /// any other source shows the text alone, followed by a line break.
+    /// </summary>
     private static async Task<int> ShowAlert(Msg msg, GiftKind kind)
     {
         VornLogger.Log("ControlCenter.ShowMessage - " + msg.idx);
         var title = ControlCenter.Unescape(msg.title);
         var body = ControlCenter.Unescape(msg.desc);
-        if (kind is GiftKind.Inventory or GiftKind.Shop)
+        if (kind != GiftKind.Text)
         {
-            body = ControlCenter.GiftBody(body, ControlCenter.GiftName(msg) ?? string.Empty, msg.ParsedAmount ?? 0);
-        }
-        else if (string.IsNullOrEmpty(body) && string.IsNullOrEmpty(title))
-        {
-            return VornConstants.Success;
+            var name = msg.source is "" or "inventory" or "shop" ? ControlCenter.GiftName(msg) : string.Empty;
+            if (name is null)
+            {
+                return VornConstants.Success;
+            }
+
+            body = ControlCenter.GiftBody(body, name, msg.ParsedAmount ?? 0);
         }
 
         var previous = s_state.AlertTurn;

@@ -142,7 +142,8 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
         }
     }
 
-    private static bool Recorded(string idx) => Prefs.GetInt(ControlCenter.UsedRecordPrefix + idx, 0) == 1;
+    /// <summary>Recorded as used, in either form: the integer 1 under the id, or under our prefix.</summary>
+    private static bool Recorded(string idx) => Prefs.GetInt(idx, 0) == 1 || Prefs.GetInt(ControlCenter.UsedRecordPrefix + idx, 0) == 1;
 
     [Fact]
     public void AFetchHandsOutTheUnusedMessagesInOrder_AcceptGrants_AndTheNextFetchDropsThem()
@@ -160,7 +161,8 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
         Assert.Equal("Thanks for playing!\nCoins x 50", Accept());
         Assert.Equal("Only words", Accept());
         Assert.Equal(50, Wallet.GetItemCount("coin"));
-        Assert.True(Recorded("m1") && Recorded("m3"));
+        Assert.Equal((1, 1), (Prefs.GetInt("m1", 0), Prefs.GetInt("m3", 0)));
+        Assert.DoesNotContain(Prefs.Keys, k => k.StartsWith(ControlCenter.UsedRecordPrefix + "m1", StringComparison.Ordinal));
         Assert.Equal(2, _told);
         Assert.Contains(_gains.Lines, g => g == ("coin", 50, "ControlCenter_m1"));
 
@@ -173,28 +175,30 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
             || l.Contains(TestKey, StringComparison.Ordinal));
     }
 
-    public static TheoryData<string, string, string, string, int, int, bool, string?> Gifts => new()
+    public static TheoryData<string, string, string, string, int, int, string?> Gifts => new()
     {
-        // case, item, source, amount, coin gained, jewels gained, recorded, the alert's text (none: no alert)
-        { "inventory", "coin", "inventory", "50", 50, 0, true, "A gift for you\nCoins x 50" },
-        { "inventory, empty source, unnamed item", "heart", "", "2", 0, 0, true, "A gift for you\nheart x 2" },
-        { "shop item times three", "coinpack", "shop", "3", 900, 30, true, "A gift for you\nCoin pack x 3" },
-        { "a package is granted as itself", "starter_pkg", "inventory", "2", 0, 0, true, "A gift for you\nStarter x 2" },
-        { "piggy bank", "piggybank2", "", "5", 0, 1000, true, "A gift for you" },
-        { "amount zero", "coin", "inventory", "0", 0, 0, false, null },
-        { "negative amount", "coin", "inventory", "-5", 0, 0, false, null },
-        { "amount not a number", "coin", "inventory", "lots", 0, 0, false, null },
-        { "amount past 32 bits", "coin", "inventory", "4294967296", 0, 0, false, null },
-        { "shop amount that overflows", "coinpack", "shop", "10000000", 0, 0, false, null },
-        { "absent amount", "coin", "inventory", "", 0, 0, false, null },
-        { "item the catalogue lacks", "gold_bar", "inventory", "1", 0, 0, false, null },
-        { "shop item the catalogue lacks", "megapack", "shop", "1", 0, 0, false, null },
-        { "unsupported source", "coin", "mail", "1", 0, 0, false, null },
+        // case, item, source, amount, coin gained, jewels gained, the alert's text (none: no alert)
+        { "inventory", "coin", "inventory", "50", 50, 0, "A gift for you\nCoins x 50" },
+        { "inventory, empty source, unnamed item", "heart", "", "2", 0, 0, "A gift for you\nheart x 2" },
+        { "shop item times three", "coinpack", "shop", "3", 900, 30, "A gift for you\nCoin pack x 3" },
+        { "a package is granted as itself", "starter_pkg", "inventory", "2", 0, 0, "A gift for you\nStarter x 2" },
+        { "piggy bank, not in the catalogue: no alert", "piggybank2", "", "5", 0, 1000, null },
+        { "piggy bank from another source: its text alone", "piggybank", "event", "1", 0, 1000, "A gift for you\n" },
+        { "amount zero", "coin", "inventory", "0", 0, 0, null },
+        { "negative amount", "coin", "inventory", "-5", 0, 0, null },
+        { "amount not a number", "coin", "inventory", "lots", 0, 0, null },
+        { "amount past 32 bits", "coin", "inventory", "4294967296", 0, 0, null },
+        { "shop amount that overflows", "coinpack", "shop", "10000000", 0, 0, null },
+        { "absent amount", "coin", "inventory", "", 0, 0, null },
+        { "item the catalogue lacks", "gold_bar", "inventory", "1", 0, 0, null },
+        { "shop item the catalogue lacks", "megapack", "shop", "1", 0, 0, null },
+        { "unsupported source", "coin", "mail", "1", 0, 0, null },
     };
 
+    /// <summary>A refused gift grants nothing and is recorded all the same, so the next fetch does not refuse it again.</summary>
     [Theory]
     [MemberData(nameof(Gifts))]
-    public void GiftsAreGrantedOnceOrRefusedUnrecorded(string kase, string item, string source, string amount, int coin, int jewels, bool recorded, string? alert)
+    public void GiftsAreGrantedOnce_OrRefusedAndRecordedAsHandled(string kase, string item, string source, string amount, int coin, int jewels, string? alert)
     {
         Prefs.SetInt(PiggyBankManager.PIGGYBANK_COUNT_KEY, 640);
         Serve(Message("g1", item, amount, source));
@@ -213,38 +217,61 @@ public sealed class OperatorMessageTests : IClassFixture<OperatorMessageTests.Pe
         Assert.True(alert == shown, kase + ": alert " + (shown ?? "none"));
         Assert.True(coin == Wallet.GetItemCount("coin"), kase);
         Assert.True(jewels == Wallet.GetItemCount("jewel"), kase);
-        Assert.True(recorded == Recorded("g1"), kase);
+        Assert.True(Recorded("g1"), kase);
         Assert.Empty(ControlCenter.InHand);
-        if (item == "piggybank2")
+        if (jewels == PiggyBankManager.PIGGY_FULL_AMOUNT)
         {
             Assert.Equal(0, PiggyBankManager.PiggyBankCount);
             Assert.Contains(_gains.Lines, g => g == ("jewel", 1000, RewardManager.PiggyBankWhere));
         }
-
-        if (!recorded)
+        else if (coin == 0 && alert is null)
         {
-            Assert.Contains(_core.ForwardedTexts, l => l.Contains("refused", StringComparison.Ordinal) || l.Contains("not found", StringComparison.Ordinal)
-                || l.Contains("UnSupported", StringComparison.Ordinal));
+            Assert.Contains(_core.ForwardedTexts, l => l.Contains("refused", StringComparison.Ordinal));
         }
-    }
-
-    [Theory]
-    [InlineData("120", 119, true)]
-    [InlineData("1", 0, true)]
-    [InlineData("0", -1, false)]
-    public void ALevelMoveGoesToTheLevelNumberedByTheAmount(string amount, int index, bool recorded)
-    {
-        Serve(Message("lv", RewardManager.LevelControlItem, amount, "levels"));
 
         Fetch();
-        if (recorded)
-        {
-            Accept();
-        }
+        _t.Frames(5);
+        Assert.Null(Dialog);
+        Assert.True(coin == Wallet.GetItemCount("coin"), kase + ", fetched again");
+    }
+
+    [Fact]
+    public void WhileTheCatalogueIsNotLoaded_AGiftIsLeftForTheNextFetch()
+    {
+        VornPlatform.Store.TillmoreInstance.ResetState();
+        Serve(Message("n1", "coin", "15"));
+        Fetch();
+        _t.Frames(5);
+        Assert.Null(Dialog);
+        Assert.False(Recorded("n1"));
+        Assert.Contains(_core.ForwardedTexts, l => l.Contains("catalogue is not loaded", StringComparison.Ordinal));
+
+        TillmoreInstance.Over(Catalogue()).InitializeStore(Catalogue());
+        Fetch();
+        Assert.Equal("A gift for you\nCoins x 15", Accept());
+        Assert.Equal(15, Wallet.GetItemCount("coin"));
+        Assert.True(Recorded("n1"));
+    }
+
+    /// <summary>The catalogue holds no level move: from the inventory or the shop it shows no alert, from any other source its text alone.</summary>
+    [Theory]
+    [InlineData("120", "", 119, null)]
+    [InlineData("1", "inventory", 0, null)]
+    [InlineData("30", "shop", 29, null)]
+    [InlineData("5", "event", 4, "A gift for you\n")]
+    [InlineData("0", "", -1, null)]
+    public void ALevelMoveGoesToTheLevelNumberedByTheAmount(string amount, string source, int index, string? alert)
+    {
+        Serve(Message("lv", RewardManager.LevelControlItem, amount, source));
+
+        Fetch();
+        var shown = alert is null ? null : Accept();
 
         _t.Frames(3);
+        Assert.Equal(alert, shown);
+        Assert.Null(Dialog);
         Assert.Equal(index < 0 ? [] : [index], _skips);
-        Assert.Equal(recorded, Recorded("lv"));
+        Assert.True(Recorded("lv"));
     }
 
     [Fact]
