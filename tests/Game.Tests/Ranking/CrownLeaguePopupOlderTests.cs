@@ -223,6 +223,21 @@ public sealed class CrownLeaguePopupOlderTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheFirstClose_WithATeamUserAlready_SpendsTheNameRequest_AndCloses()
+    {
+        Seed(false, 2, 3);
+        Install();
+        CrownLeaguePopup.IsInputNamePopupShowTime = true;
+        var (popup, closed) = OpenPopup();
+
+        Do(popup.closeButton!.Press);
+        PumpUntil(() => closed.IsCompleted);
+        Assert.False(closed.Result);
+        Assert.False(CrownLeaguePopup.IsInputNamePopupShowTime);
+        Assert.IsNotType<Tolven.Popups.InputNamePopup>(PopupManager.CurrentPopup);
+    }
+
+    [Fact]
     public void ARowLeadsToItsTeam_AJoinReloadsTheTable_AndTheListenersEndWithThePopup()
     {
         Seed(false, 2, 3);

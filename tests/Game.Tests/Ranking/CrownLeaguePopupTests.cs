@@ -248,22 +248,20 @@ public sealed class CrownLeaguePopupTests : CommonPopupFixture, IClassFixture<Ra
     }
 
     [Fact]
-    public void TheFirstCloseOnlineSpendsTheNameRequest_TheSecondCloses_AndNoKeySwitchesTheBackEnd()
+    public void TheFirstCloseOnlineSpendsTheNameRequest_AndStillCloses_ThePopupAsksNoNameHere()
     {
         SeedGroup(2, 1);
         LoadLeague();
         CrownLeaguePopup.IsInputNamePopupShowTime = true;
         var (popup, closed) = OpenPopup();
 
-        Do(popup.OnEscape);
-        Assert.False(closed.IsCompleted);
-        Assert.False(CrownLeaguePopup.IsInputNamePopupShowTime);
-        Assert.Equal(0, Tolven.Engine.Storage.Prefs.GetInt(CrownLeaguePopup.INPUT_NAME_POPUP_SHOWTIME, 1));
-
-        Do(popup.OnEscape);
+        // The weekly league asks for no name here, so the close button closes at its first tap.
+        Do(popup.closeButton!.Press);
         PumpUntil(() => closed.IsCompleted);
         Assert.False(closed.Result);
-        Assert.Equal(2, Log.Count(static l => l == "sound:button_click"));
+        Assert.False(CrownLeaguePopup.IsInputNamePopupShowTime);
+        Assert.Equal(0, Tolven.Engine.Storage.Prefs.GetInt(CrownLeaguePopup.INPUT_NAME_POPUP_SHOWTIME, 1));
+        Assert.Equal(1, Log.Count(static l => l == "sound:button_click"));
     }
 
     [Fact]

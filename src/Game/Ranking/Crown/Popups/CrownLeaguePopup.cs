@@ -64,7 +64,7 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
 
     public static bool hasMyReward { get; private set; }
 
-    /// <summary>True until first written: the next close tap asks for a name instead of closing.</summary>
+    /// <summary>True until first written: the next online close tap spends it (and asks for a name where one is asked).</summary>
     public static bool IsInputNamePopupShowTime
     {
         get => Prefs.GetInt(INPUT_NAME_POPUP_SHOWTIME, 1) == 1;
@@ -594,19 +594,23 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
 
     public override void OnEscape() => Close();
 
-    /// <summary>The first close of an online player spends the once-a-season name request instead of closing.</summary>
+    /// <summary>
+    /// The first close of an online player spends the once-a-season name request; the popup stays open only
+    /// when that request is really shown (older league, no team-service user yet).
+    /// </summary>
     private void Close()
     {
         PopupSounds.Click();
         if (IsInputNamePopupShowTime && CrownLeagueGame.IsNetworkOK())
         {
             IsInputNamePopupShowTime = false;
-            if (!IsMigrated)
+
+            // A tap that spent the flag and opened nothing would leave the close button dead once: it closes instead.
+            if (!IsMigrated && !ChampionsLeagueServices.IsMyUserExist())
             {
                 CheckAndShowInputNamePopup().Forget("CrownLeaguePopup.CheckAndShowInputNamePopup");
+                return;
             }
-
-            return;
         }
 
         PopupManager.Close(false, true);
