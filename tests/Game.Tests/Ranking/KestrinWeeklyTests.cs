@@ -188,6 +188,16 @@ public sealed class KestrinWeeklyTests : IClassFixture<RankingServerFixture>
         var sent = JsonNode.Parse(_server.LastBody("/weekly/updateGroupLeaderBoard")!)!.AsObject();
         Assert.Equal((5, true, true), ((int)sent["score"]!, sent.ContainsKey("name") && sent["name"] is null, sent["metaData"] is null));
         Assert.Equal(5, current.groupData!.leaderboard![Me]!.score);
+
+        // An amount past the signed 32-bit range would reach the league negative: it is refused and nothing is sent.
+        var uploads = _server.Hits("/weekly/updateGroupLeaderBoard");
+        foreach (var huge in new[] { (uint)int.MaxValue + 1, uint.MaxValue })
+        {
+            var refused = scope.Await(() => current.AddScoreAsync(huge));
+            Assert.Equal((ErrorCode.InvalidInput, KestrinWeeklyHelper.ScoreTooLargeMessage), (refused.error, refused.message));
+        }
+
+        Assert.Equal((uploads, 5), (_server.Hits("/weekly/updateGroupLeaderBoard"), _server.WeeklyScore(Me)));
         Assert.False(scope.Await(() => current.ChangeNameAsync("Tess")).HasError);
         Assert.Equal(("Tess", 5), (current.groupData!.leaderboard![Me]!.name, _server.WeeklyScore(Me)));
 

@@ -16,6 +16,9 @@ public static class KestrinWeeklyHelper
     public const string LastSeasonMetaKey = "lastSeasonView";
     public const string WeeklyPath = "/weekly";
 
+    /// <summary>The refusal of an amount the league's signed 32-bit score cannot hold.</summary>
+    public const string ScoreTooLargeMessage = "score is too large";
+
     private static State? s_state;
 
     static KestrinWeeklyHelper() => SingletonResets.RegisterStatic(static () =>
@@ -266,7 +269,14 @@ public static class KestrinWeeklyHelper
             return Invalid<KestrinWeeklyGroupData>(null);
         }
 
-        return Keep(current!, await UpdateGroupLeaderBoardAsync(currentId, null, unchecked((int)score), null));
+        // The wire holds a signed 32-bit amount: a larger one would arrive negative and take crowns away, so it is refused.
+        if (score > int.MaxValue)
+        {
+            VornLogger.LogError(string.Format(CultureInfo.InvariantCulture, "KestrinWeeklyHelper.AddScoreAsync::score {0} is above the largest amount the league takes", score));
+            return Invalid<KestrinWeeklyGroupData>(ScoreTooLargeMessage);
+        }
+
+        return Keep(current!, await UpdateGroupLeaderBoardAsync(currentId, null, (int)score, null));
     });
 
     public static Task<Result<KestrinWeeklyGroupData>> ChangeNameAsync(this KestrinWeeklyRankingAndGroupData? current, string? name) => Safely(async () =>
