@@ -56,7 +56,7 @@ public sealed class KestrinWeeklyTests : IClassFixture<RankingServerFixture>
 
     [Theory]
     [MemberData(nameof(Replies))]
-    public void EachReplyBecomesItsResult_AndOnlyTheStatusOrTheErrorFieldEndsTheSession(string reply, ErrorCode error, string? message, bool expired)
+    public void EachReplyBecomesItsResult_AndOnlyTheReasonOrTheErrorFieldEndsTheSession(string reply, ErrorCode error, string? message, bool expired)
     {
         using var scope = Scope();
         _server.WeeklyRawReply = reply;
@@ -79,7 +79,7 @@ public sealed class KestrinWeeklyTests : IClassFixture<RankingServerFixture>
     }
 
     [Fact]
-    public void TransportFailuresAreNetworkErrors_ARefusedTokenEndsTheSession_ACancelledTransferIsNoSuccess()
+    public void TransportFailuresAreNetworkErrors_AnUnauthorizedStatusToo_ACancelledTransferIsNoSuccess()
     {
         using (var scope = Scope())
         {
@@ -109,8 +109,11 @@ public sealed class KestrinWeeklyTests : IClassFixture<RankingServerFixture>
         using var refused = Scope(login: false);
         TarvoHelper.CompleteLogin(Me, "a-token-the-server-never-issued", LoginResult.Success, LoginBridge.TYPE.NONE);
         var unauthorized = refused.Await(() => KestrinWeeklyHelper.GetMyGroupAsync(Week));
-        Assert.Equal((ErrorCode.ServerError, KwBackend.SessionExpiredMessage), (unauthorized.error, unauthorized.message));
-        Assert.Equal(LoginState.SessionExpired, TarvoHelper.CurrentState);
+
+        // A 401 is a transfer error like a 500: its body, which names the refused credentials, is not read.
+        Assert.Equal(ErrorCode.NetworkError, unauthorized.error);
+        Assert.Contains("401", unauthorized.message, StringComparison.Ordinal);
+        Assert.NotEqual(LoginState.SessionExpired, TarvoHelper.CurrentState);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Tolven.Engine.Storage;
 using VornModule.Network;
 using VornPlatform.Diagnostics;
 using VornPlatform.Tarvo;
-using VornPlatform.Tarvo.QuilletCommon;
 
 namespace VornPlatform.KestrinWeekly;
 
@@ -111,9 +110,9 @@ public sealed class KwBackend
         await CallRestApi<KwUpdateDeviceIdResponse>(UpdateDeviceIdURL, new KwUpdateDeviceIdRequest { deviceId = DeviceId });
 
     /// <summary>
-    /// One call. The session is over only when the service says so, by status 401 or by its reply's reason
-    /// or error field; the same words inside a player's or team's name are data. A transfer that throws
-    /// (a cancelled one) is a network error, never a success.
+    /// One call. The session is over only when a delivered reply says so in its reason or error field; the
+    /// same words inside a player's or team's name are data. An HTTP error status is a transfer error like any
+    /// other, and a transfer that throws (a cancelled one) is a network error, never a success.
     /// </summary>
     public async Task<Result<T>> CallRestApi<T>(string apiUrl, KwRequest request)
         where T : KwResponse
@@ -126,12 +125,7 @@ public sealed class KwBackend
             var (error, text) = await WebRequestHelper.Post(apiUrl, body, timeoutSec, headers);
             var failed = !string.IsNullOrEmpty(error.text);
             KwLogger.Log(string.Format(CultureInfo.InvariantCulture, "KwBackend.CallRestApi::Respond/hasError:{0}", failed));
-            if (HttpStatus.Of(error) == HttpStatus.Unauthorized || (!string.IsNullOrEmpty(text) && IsSessionRefusal(text)))
-            {
-                TarvoHelper.SetSessionExpire();
-                return new Result<T>(ErrorCode.ServerError, SessionExpiredMessage, null);
-            }
-
+            // A transfer error, an HTTP error status (401 too) included, is a network error; its body is not read.
             if (failed)
             {
                 return new Result<T>(ErrorCode.NetworkError, error.text, null);
@@ -140,6 +134,12 @@ public sealed class KwBackend
             if (string.IsNullOrEmpty(text))
             {
                 return new Result<T>(ErrorCode.NetworkError, EmptyReplyMessage, null);
+            }
+
+            if (IsSessionRefusal(text))
+            {
+                TarvoHelper.SetSessionExpire();
+                return new Result<T>(ErrorCode.ServerError, SessionExpiredMessage, null);
             }
 
             if (!JsonValidator.Validate(text))
