@@ -61,6 +61,18 @@ public sealed class LeaderboardTemplateTests : IClassFixture<RankingServerFixtur
         Assert.False(screen.Tab("Hall of Fame").GameObject.ActiveInHierarchy);
     }
 
+    // A 1200-high view whose top is the content's 0, rows of 130: my row's top edge may sink one row below the
+    // view before the copy shows, and the copy shows once that edge passes the view's top. Bounds are in view.
+    [Theory]
+    [InlineData(-100f, false)]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    [InlineData(-1100f, false)]
+    [InlineData(-1330f, false)]
+    [InlineData(-1331f, true)]
+    public void MyPinnedRow_ShowsExactlyWhileMyRealRowIsOutOfTheListsBand(float rowTop, bool pinned) =>
+        Assert.Equal(pinned, LeaderboardTableView.IsOutOfView(rowTop, -1200f, 130f, 1200f));
+
     [Fact]
     public void TheFirstThreeShowMedals_OthersTheirRank_AndMyRowScrolledIntoViewHidesThePinnedCopy()
     {

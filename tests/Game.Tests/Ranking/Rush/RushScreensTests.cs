@@ -340,16 +340,21 @@ public sealed class RushScreensTests : IDisposable
         Assert.Equal([RushJoinPopupCore.ThrownJoin, JoinResultType.AlreadyJoined], results);
     }
 
+    // A 1200-high view whose top is the content's 0, rows of 130: my row's top edge may sink 195 (one and a half
+    // rows) below the view before the copy shows; the board's own offset moves both bounds. Bounds are in view.
     [Theory]
-    [InlineData(-100f, false)]
-    [InlineData(0f, false)]
-    [InlineData(-940f, false)]
-    [InlineData(-941f, true)]
-    [InlineData(1f, true)]
-    [InlineData(-1500f, true)]
-    public void MyPinnedRow_ShowsExactlyWhileMyRealRowIsNotWhollyInViewAboveIt(float rowTop, bool pinned) =>
-        // A 1200-high view whose top is the content's 0, rows of 130, the pinned strip over the bottom 130: edges are in view.
-        Assert.Equal(pinned, KestrinRushTableView.IsOutOfView(rowTop, 130f, -1200f, 130f, 1200f, 0f));
+    [InlineData(-100f, 0f, false)]
+    [InlineData(0f, 0f, false)]
+    [InlineData(1f, 0f, true)]
+    [InlineData(-1000f, 0f, false)]
+    [InlineData(-1395f, 0f, false)]
+    [InlineData(-1396f, 0f, true)]
+    [InlineData(55f, 55f, false)]
+    [InlineData(56f, 55f, true)]
+    [InlineData(-1340f, 55f, false)]
+    [InlineData(-1341f, 55f, true)]
+    public void MyPinnedRow_ShowsExactlyWhileMyRealRowIsOutOfTheBoardsBand(float rowTop, float shift, bool pinned) =>
+        Assert.Equal(pinned, KestrinRushTableView.IsOutOfView(rowTop, -1200f, 130f, 1200f, shift));
 
     private StarRushBanner Banner()
     {

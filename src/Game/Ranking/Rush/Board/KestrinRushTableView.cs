@@ -184,8 +184,8 @@ public abstract partial class KestrinRushTableView : Behaviour
     }
 
     /// <summary>
-    /// Shows the pinned row exactly when my real row is not wholly in view above it; fails, changing nothing,
-    /// while the board has no rows.
+    /// Shows the pinned row exactly while my real row is out of the board's visible band (see
+    /// <see cref="IsOutOfView"/>); fails, changing nothing, while the board has no rows.
     /// </summary>
     [Guarded]
     private int CheckAndActiveMyItemCore()
@@ -198,19 +198,20 @@ public abstract partial class KestrinRushTableView : Behaviour
         TakeViewportCorners();
         var group = table.GetGroupRect(mine.Rank - 1);
         var viewBottom = content.InverseTransformPoint(viewportCorners[0]).Y;
-        var height = MyItemRect.Size.Y;
         var view = (table.Viewport ?? (RectTransform)table.Transform).Size.Y;
-        // Both the rows and the viewport's corner are read in the content's space, so no offset of the board itself enters.
-        MyItem.GameObject.SetActive(IsOutOfView(group.Y, group.Height, viewBottom, height, view, 0f));
+        var shift = selfRect?.LocalPosition.Y ?? 0f;
+        MyItem.GameObject.SetActive(IsOutOfView(group.Y, viewBottom, MyItemRect.Size.Y, view, shift));
         return VornConstants.Success;
     }
 
     /// <summary>
-    /// A row whose top edge is <paramref name="rowTop"/> (content space; rows grow downwards) is out of view when
-    /// it reaches below the pinned strip at the view's bottom, or above the view's top. Touching an edge is in view.
+    /// My row, whose group's top edge is <paramref name="rowTop"/> (content space; rows grow downwards), is out of
+    /// view below when that edge lies under the view's lower edge <paramref name="viewBottom"/> by more than one
+    /// and a half row heights, and above when it passes the upper edge; both bounds move by
+    /// <paramref name="shift"/>, the y of the board's own local position. Touching a bound is in view.
     /// </summary>
-    public static bool IsOutOfView(float rowTop, float rowHeight, float viewBottom, float pinnedHeight, float viewHeight, float shift) =>
-        VornPlatform.Noticor.Template.LeaderboardTableView.IsOutOfView(rowTop, rowHeight, viewBottom, pinnedHeight, viewHeight, shift);
+    public static bool IsOutOfView(float rowTop, float viewBottom, float rowHeight, float viewHeight, float shift) =>
+        rowTop < viewBottom - (1.5f * rowHeight) + shift || rowTop > viewBottom + viewHeight + shift;
 
     // Read on every check: the popup around the board may still be scaling in when the board starts.
     private void TakeViewportCorners()

@@ -192,8 +192,8 @@ public sealed partial class LeaderboardTableView : Behaviour, IBufferObject
     }
 
     /// <summary>
-    /// Shows the pinned row exactly while my real row is not wholly in view above it; an empty table leaves it
-    /// as it is.
+    /// Shows the pinned row exactly while my real row is out of the list's visible band (see
+    /// <see cref="IsOutOfView"/>); an empty table leaves it as it is.
     /// </summary>
     [Guarded]
     private int CheckAndActiveMyItemCore()
@@ -206,9 +206,8 @@ public sealed partial class LeaderboardTableView : Behaviour, IBufferObject
         TakeViewportCorners();
         var group = table.GetGroupRect(mine.Rank - 1);
         var viewBottom = content.InverseTransformPoint(corners[0]).Y;
-        var height = MyItemRect.Size.Y;
         var view = (table.Viewport ?? (RectTransform)table.Transform).Size.Y;
-        MyItem.GameObject.SetActive(IsOutOfView(group.Y, group.Height, viewBottom, height + PinnedGap, view, 0f));
+        MyItem.GameObject.SetActive(IsOutOfView(group.Y, viewBottom, MyItemRect.Size.Y, view));
         return VornConstants.Success;
     }
 
@@ -221,16 +220,12 @@ public sealed partial class LeaderboardTableView : Behaviour, IBufferObject
     }
 
     /// <summary>
-    /// A row whose top edge is <paramref name="rowTop"/> (content space; rows grow downwards) is out of view when
-    /// it reaches into the pinned strip at the view's bottom or below it, or above the view's top. Touching an
-    /// edge is in view. The rush board pins its row by the same rule.
+    /// My row, whose group's top edge is <paramref name="rowTop"/> (content space; rows grow downwards), is out of
+    /// view when that edge lies more than one row height (<paramref name="rowHeight"/>) below the view's lower
+    /// edge <paramref name="viewBottom"/>, or above its upper edge. Touching a bound is in view.
     /// </summary>
-    public static bool IsOutOfView(float rowTop, float rowHeight, float viewBottom, float pinnedHeight, float viewHeight, float shift)
-    {
-        var lower = viewBottom + pinnedHeight + shift;
-        var upper = viewBottom + viewHeight + shift;
-        return rowTop - rowHeight < lower || rowTop > upper;
-    }
+    public static bool IsOutOfView(float rowTop, float viewBottom, float rowHeight, float viewHeight) =>
+        rowTop < viewBottom - rowHeight || rowTop > viewBottom + viewHeight;
 
     // Read at each check, not once: the popup around the table may still be scaling in on its first frame.
     private void TakeViewportCorners()
