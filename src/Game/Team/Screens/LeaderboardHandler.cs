@@ -47,9 +47,10 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     public const string WorldTeamsText = "Clans of the world";
     public const string LocalTeamsText = "Clans of your country";
 
-    /// <summary>The list's bottom inset with the pinned row under it, and without.</summary>
-    public const float PinnedInset = 170f;
+    /// <summary>The list's bottom inset while the player's own entry is ranked past <see cref="InsetRankLimit"/>, and otherwise.</summary>
+    public const float PinnedInset = 70f;
     public const float PlainInset = 6f;
+    public const int InsetRankLimit = 100;
 
     public enum TabIndex
     {
@@ -428,25 +429,22 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         mine.GameObject.SetActive(false);
         myTeam.GameObject.SetActive(false);
         var rows = ShownRows;
-        var pinned = false;
         if (group != Group.Team)
         {
             if (OwnPlayerRow(rows) is { } me)
             {
                 mine.GameObject.SetActive(true);
                 mine.SetData(me, _touched);
-                pinned = true;
             }
         }
         else if (OwnTeamRow(rows) is { } team)
         {
             myTeam.GameObject.SetActive(true);
             myTeam.SetData(team.Rank - 1, team, _touched);
-            pinned = true;
         }
 
         var view = rect!.rectTransform;
-        view.OffsetMin = new Vector2(view.OffsetMin.X, pinned ? PinnedInset : PlainInset);
+        view.OffsetMin = new Vector2(view.OffsetMin.X, BottomInset(_myItemData));
         InitScrollRect();
         if (emptyNode is not null)
         {
@@ -457,6 +455,9 @@ public sealed partial class LeaderboardHandler : TeamUIBase
 
         return VornConstants.Success;
     }
+
+    /// <summary>The list's bottom inset for the player's own entry of the last read (none when the read had none).</summary>
+    private static float BottomInset(NoticorItemData? mine) => mine is { Rank: > InsetRankLimit } ? PinnedInset : PlainInset;
 
     private NoticorUserItemDataBase? OwnPlayerRow(List<NoticorItemData>? rows)
     {
@@ -526,6 +527,7 @@ public sealed partial class LeaderboardHandler : TeamUIBase
 
     private void OnRelease(Transform cell) => TeamTabLinks.Pools.ReturnObject(cell.GameObject);
 
+    // Cells show the list read for this tab: my country's team ranking shows its own teams, not the world's top.
     private void OnUpdateItemInfo(Transform cell, int i)
     {
         if (ShownRows is not { } rows || i >= rows.Count)

@@ -99,7 +99,26 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
 
         Assert.Equal(names, string.Join(",", Names(handler)));
         Assert.Equal(pinned, Pinned(handler));
-        Assert.Equal(LeaderboardHandler.PinnedInset, handler.rect!.rectTransform.OffsetMin.Y);
+        Assert.Equal(LeaderboardHandler.PlainInset, handler.rect!.rectTransform.OffsetMin.Y);
+    }
+
+    // my team's rank in the list read (0: the read has no own entry) -> the list's bottom inset
+    [Theory]
+    [InlineData(0, 6f)]
+    [InlineData(1, 6f)]
+    [InlineData(100, 6f)]
+    [InlineData(101, 70f)]
+    [InlineData(5000, 70f)]
+    public void TheListsBottomInset_GrowsOnlyForAnOwnEntryRankedPastAHundred(int myRank, float inset)
+    {
+        var handler = Enter(Tab.Teams, Sub.Global, h =>
+        {
+            var owls = Team("Owls", Math.Max(myRank, 1));
+            h.Reader = (_, _) => new ValueTask<LeaderboardRows?>(new LeaderboardRows([owls], myRank > 0 ? owls : null));
+            h.MyTeamId = static () => "t-Owls";
+        });
+
+        Assert.Equal(inset, handler.rect!.rectTransform.OffsetMin.Y);
     }
 
     [Fact]
