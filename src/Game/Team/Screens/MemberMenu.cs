@@ -11,8 +11,8 @@ namespace Tolven.TeamScreens;
 
 /// <summary>
 /// The member menu shared by the my-team tab and the team information popup: which buttons a tapped row gets
-/// (the rank table, and only over the player's own team), the confirmation question, and the request with its
-/// answer. The hosts keep their own menu object and say what happens after a change landed.
+/// (the rank table, and only over the player's own team), the confirmation, and the request with its answer.
+/// The hosts keep their own menu object, word their own questions and say what happens after a change landed.
 /// </summary>
 internal static class MemberMenu
 {
@@ -54,10 +54,10 @@ internal static class MemberMenu
     }
 
     /// <summary>
-    /// Closes the menu and asks the question of <paramref name="action"/> about the member it was opened for;
-    /// <paramref name="confirmed"/> runs only on the confirming answer.
+    /// Closes the menu and asks the host's <paramref name="question"/> (its four texts and the answer that goes
+    /// on) about the member it was opened for; <paramref name="confirmed"/> runs only on that answer.
     /// </summary>
-    public static void Ask(HoverBubbleMenu menu, MemberAction action, Action<TeamMember> confirmed)
+    public static void Ask(HoverBubbleMenu menu, (string[] Texts, int GoOn) question, Action<TeamMember> confirmed)
     {
         QDSoundHelper.Play(ClickSound);
         menu.Close();
@@ -67,7 +67,7 @@ internal static class MemberMenu
             return;
         }
 
-        var (texts, goOn) = MyTeamHandler.Question(action);
+        var (texts, goOn) = question;
         PopupManager.Show(KickMemberPopup.PopupName, new KickMemberPopup.Parameters(texts, member.UserName), result =>
         {
             if (result is int answer && answer == goOn)

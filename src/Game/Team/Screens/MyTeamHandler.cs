@@ -236,7 +236,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
     [Guarded]
     private int ActCore(MemberAction action)
     {
-        MemberMenu.Ask(leaderMenu!, action, member =>
+        MemberMenu.Ask(leaderMenu!, Question(action), member =>
         {
             if (this.IsAlive())
             {

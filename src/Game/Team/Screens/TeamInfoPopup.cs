@@ -545,7 +545,18 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
     public void OnClickDemote() => Act(MemberAction.Demote);
 
-    private void Act(MemberAction action) => MemberMenu.Ask(leaderMenu!, action, member =>
+    /// <summary>
+    /// This popup's own questions: kick and promote word theirs apart from the my-team tab's; demote asks as
+    /// the tab does.
+    /// </summary>
+    public static (string[] Texts, int GoOn) MemberQuestion(MemberAction action) => action switch
+    {
+        MemberAction.Kick => (KickMemberPopup.Parameters.Kick(null).texts, KickMemberPopup.FirstResult),
+        MemberAction.Promote => (KickMemberPopup.Parameters.Promote(null).texts, KickMemberPopup.SecondResult),
+        _ => MyTeamHandler.Question(action),
+    };
+
+    private void Act(MemberAction action) => MemberMenu.Ask(leaderMenu!, MemberQuestion(action), member =>
     {
         if (this.IsAlive())
         {

@@ -423,12 +423,35 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Press(popup.kickButton);
         var question = Assert.IsType<KickMemberPopup>(PopupManager.CurrentPopup);
         // The name is the player's own text: it goes in after the lookup, and the question reads no markup.
-        Assert.Contains("\n<color=red>Bo</color>\n", question.texts[1].Value, StringComparison.Ordinal);
+        Assert.Contains("\"<color=red>Bo</color>\"", question.texts[1].Value, StringComparison.Ordinal);
         Assert.False(question.texts[1].RichText);
         Answer(p => ((KickMemberPopup)p).firstButton);
         PumpUntil(() => popup.membersInfoMig.Count == 1);
         Assert.DoesNotContain(popup.membersInfoMig, m => m.UserId == "bo" + _run);
         Assert.Equal(0, LoadingIndicator.ShowCount);
+    }
+
+    // menu button -> the question's title, text, first and second button: this popup's own wording, not the my-team tab's
+    public static TheoryData<string, string, string, string, string> Questions => new()
+    {
+        { "kick", "Kick Member", "Do you want to kick\n\"Bo\" out of your clan?", "Kick", "Cancel" },
+        { "promote", "Promote Member", "Promote\n\"Bo\" to new-Leader?", "Cancel", "Promote" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Questions))]
+    public void TheMenusQuestions_AreThisPopupsOwn(string button, string title, string text, string first, string second)
+    {
+        var team = Found(Me);
+        var bo = Player("Bo", 20, "bo");
+        Enter(bo, team);
+        var popup = OpenInfo(team);
+        Run(() => popup.OnListItemTouchedMig(popup.membersInfoMig.Single(m => m.UserId == "bo" + _run), Vector3.Zero));
+        Settle();
+
+        Press(button == "kick" ? popup.kickButton : popup.promoteButton);
+        var question = Assert.IsType<KickMemberPopup>(PopupManager.CurrentPopup);
+        Assert.Equal([title, text, first, second], question.texts.Select(static t => t.Value));
     }
 
     [Fact]
