@@ -45,7 +45,9 @@ public sealed class ViewTimersTests : IDisposable
     [InlineData(TimerFormat.Reward, "00:00:59", "00:00:59")]
     [InlineData(TimerFormat.Heart, "01:02:03", "01:02:03")]
     [InlineData(TimerFormat.Heart, "00:59:59", "59:59")]
-    [InlineData(TimerFormat.Heart, "1.00:05:00", "1D 00:05:00")]
+    [InlineData(TimerFormat.Heart, "1.00:05:00", "05:00")]
+    [InlineData(TimerFormat.Heart, "1.00:59:59", "59:59")]
+    [InlineData(TimerFormat.Heart, "1.01:00:00", "1D 01:00:00")]
     public void ARemainingTime_IsWrittenInItsFormatsPattern(TimerFormat format, string span, string expected) =>
         Assert.Equal(expected, LocalTimerManager.ToString(TimeSpan.Parse(span, CultureInfo.InvariantCulture), format));
 

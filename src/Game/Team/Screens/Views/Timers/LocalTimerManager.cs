@@ -154,8 +154,8 @@ public static partial class LocalTimerManager
 
     public static string GetEventTimeFormat(TimeSpan span) => span.Days != 0 ? EventDaysPattern : DefaultPattern;
 
-    /// <summary>Minutes and seconds only while less than an hour remains; a day and five minutes keeps its day.</summary>
-    public static string GetHeartTimeFormat(TimeSpan span) => span.Days == 0 && span.Hours == 0 ? HeartPattern : DefaultFormat(span);
+    /// <summary>Minutes and seconds whenever the hours part is 0 (a day and five minutes too, written 05:00); else the default.</summary>
+    public static string GetHeartTimeFormat(TimeSpan span) => span.Hours == 0 ? HeartPattern : DefaultFormat(span);
 
     /// <summary>"2 Days", "1d 5h ", "3h 07m", "45m"; under a minute the empty pattern (the span's standard form).</summary>
     public static string GetRewardTimeFormat(TimeSpan span)
@@ -182,6 +182,7 @@ public static partial class LocalTimerManager
 
     private static string DefaultFormat(TimeSpan span) => span.Days != 0 ? DaysPattern : DefaultPattern;
 
+    // A UTC instant with its zone, not a bare local date: a zone change or a clock shift would move a bare one.
     private static string Write(DateTime time) => ToUtc(time).ToString(StoredDateFormat, CultureInfo.InvariantCulture);
 
     private static DateTime ToUtc(DateTime time) => time.Kind switch
