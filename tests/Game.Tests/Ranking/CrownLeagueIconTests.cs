@@ -98,7 +98,7 @@ public sealed class CrownLeagueIconTests : CommonPopupFixture, IClassFixture<Ran
     }
 
     [Fact]
-    public void ACountdownRunningOut_GoesStraightToFinished_NeverShowingANegativeTime()
+    public void ACountdownRunningOut_ShowsItsZeroForOnePass_ThenFinished_NeverANegativeTime()
     {
         CrownLeagueKestrinHelper.StartMigrate();
         var (timer, texts) = Timer();
@@ -106,6 +106,11 @@ public sealed class CrownLeagueIconTests : CommonPopupFixture, IClassFixture<Ran
         timer.OnExpired += () => expired++;
         CrownLeagueTimer.endTimeCache = Now.AddSeconds(1.2);
         Do(() => timer.SetEndTime());
+
+        // The pass that first finds the end passed writes zero; "Finished" waits for the next pass.
+        Until(() => timer.remainTime < TimeSpan.Zero, timer, texts);
+        Assert.False(timer.IsExpired);
+        Assert.Equal("00:00:00", timer.timeText!.Value);
         Until(() => timer.IsExpired, timer, texts);
         T.Frames(120);
 

@@ -165,7 +165,11 @@ public sealed partial class CrownLeagueTimer : Behaviour, ILocalizationListener
         }
     }
 
-    /// <summary>Once a second: the time left, until it is gone; then "Finished" and the event, once.</summary>
+    /// <summary>
+    /// Once a second: the time left, until it is gone; then "Finished" and the event, once. Each pass tests the
+    /// time of the pass before, so the pass that first finds the end passed still writes its (zero) time and
+    /// "Finished" follows a second later.
+    /// </summary>
     public IEnumerator CoTimer()
     {
         _counting = true;
@@ -179,12 +183,6 @@ public sealed partial class CrownLeagueTimer : Behaviour, ILocalizationListener
             }
 
             UpdateRemainTime();
-            if (remainTime < TimeSpan.Zero)
-            {
-                // The end passed while counting: "Finished" now rather than a second later.
-                continue;
-            }
-
             WriteRemain();
             yield return _second;
         }
