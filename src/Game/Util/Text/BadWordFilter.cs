@@ -116,6 +116,8 @@ public static partial class BadWordFilter
         try
         {
             var lower = buffer[..word.Length];
+
+            // Invariant, not the device's culture: a Turkish device would lower "I" to a dotless "ı" and miss listed words.
             word.ToLowerInvariant(lower);
             return lists.CensoredLookup.Contains(lower) && !lists.OkLookup.Contains(lower);
         }

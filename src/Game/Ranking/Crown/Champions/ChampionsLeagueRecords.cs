@@ -26,7 +26,7 @@ public static class ChampionsLeagueRecords
         var rewards = new ChampionsReward[resp.RewardListLength];
         for (var i = 0; i < rewards.Length; i++)
         {
-            // The count stays whole: a reward of 70000 coins is 70000, not its low 16 bits.
+            // The count stays whole: cut to its low 16 bits, a reward of 70000 coins would pay 4464.
             rewards[i] = resp.RewardList(i) is { } r ? new ChampionsReward { itemId = r.ItemId, count = r.Count } : new ChampionsReward();
         }
 

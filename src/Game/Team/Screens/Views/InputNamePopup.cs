@@ -123,6 +123,7 @@ public sealed partial class InputNamePopup : BasePopupHandler
             ScreenMultiLock.Unlock();
         }
 
+        // Closing with a name the service did not keep would send the caller on to join or found a team without it.
         if (!Tolven.Popups.InputNamePopup.IsKept(kept.error))
         {
             VornLogger.LogWarning("Views.InputNamePopup :: OnClickOK : the team service did not keep the name (" + kept.error + ")");
