@@ -21,6 +21,7 @@ internal static class PlayPageScene
     public const string Name = "PlayPage";
     public const string ClearName = "Clear";
     public const string ArmedName = "Armed";
+    public const string GoalTutorialName = "GoalTutorial";
     public const string FailName = "PlayFail";
     public const string FiveMovesName = "FiveMoves";
 
@@ -32,6 +33,9 @@ internal static class PlayPageScene
         BuildWith(scene, levelNumber: 5, autoPlay: false);
         new GameObject("Arm").AddComponent<Armer>();
     }
+
+    /// <summary>Level 13 on the play page, its tutorial step on screen: the goal board masked, the finger on it.</summary>
+    public static void BuildGoalTutorial(Scene scene) => BuildWith(scene, levelNumber: 13, autoPlay: false);
 
     /// <summary>The play page with the fail popup over it, as a level that ran out of moves shows it.</summary>
     public static void BuildFail(Scene scene)

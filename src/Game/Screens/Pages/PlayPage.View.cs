@@ -137,6 +137,33 @@ public partial class PlayPage
 
     private void SetTapToSkip(bool on) => tapToSkip?.SetActive(on);
 
+    /// <summary>The rectangle on the page's canvas that <see cref="MissionBoard"/> fits over the goals.</summary>
+    public RectTransform? missionBoard;
+
+    /// <summary>
+    /// The goal board of the attempt, as a rectangle on the page's canvas over the status panel's goal tiles
+    /// (fitted again on each read, so it follows the panel); null while no level is on the page.
+    /// </summary>
+    public RectTransform? MissionBoard => FitMissionBoard() ? missionBoard : null;
+
+    private bool FitMissionBoard()
+    {
+        if (missionBoard is not { } board || Screen?.Panel is not { } panel || !panel.TryGetGoalBoard(out var min, out var max)
+            || Camera.Main is not { } camera || board.Parent is not RectTransform parent
+            || board.GameObject.GetComponentInParent<Canvas>(includeInactive: true) is not { } canvas)
+        {
+            return false;
+        }
+
+        var from = canvas.ScreenToCanvasWorld(camera.WorldToScreenPoint(min));
+        var to = canvas.ScreenToCanvasWorld(camera.WorldToScreenPoint(max));
+        var a = parent.InverseTransformPoint(from);
+        var b = parent.InverseTransformPoint(to);
+        board.SizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        board.Position = (from + to) / 2f;
+        return true;
+    }
+
     /// <summary>
     /// The page over the board: the four item buttons along the bottom, the armed-item panel over the header,
     /// the coin jar, the tap-to-skip hint, the five-moves banner and the cover faded in at a clear. The board
@@ -232,6 +259,12 @@ public partial class PlayPage
         CommonPopupViews.OneLine(left.coinJarText, 30f);
         jar.GameObject.SetActive(false);
         left.coinJarRoot = jar.GameObject;
+
+        // The goal board's place on the page: the goals are drawn on the status panel in the world, so this
+        // rectangle is fitted over them whenever it is asked for (MissionBoard).
+        var missionBoard = Child("MissionBoard", rect, Vector2.Zero);
+        missionBoard.AnchorMin = missionBoard.AnchorMax = missionBoard.Pivot = new Vector2(0.5f, 0.5f);
+        page.missionBoard = missionBoard;
 
         var skip = Child("TapToSkip", rect, new Vector2(800f, 100f));
         Pin(skip, new Vector2(0.5f, 0f), new Vector2(0f, 70f));

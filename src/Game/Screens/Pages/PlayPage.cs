@@ -159,6 +159,7 @@ public partial class PlayPage : PageHandler
         // set when the template was built would stay with every later visit.
         Seed = OpeningSeed;
         Tolven.UI.TutorialPopup.ItemButtons = static () => instance is null ? [] : RightUIHandler.ItemsRectTr;
+        Tolven.UI.TutorialPopup.MissionBoard = static () => instance?.MissionBoard;
         Tolven.UI.TutorialPopup.IsCovered = static () => instance?.IsPauseMenuOpen ?? false;
         PlayPopupOverlay.CoverPageCorner = static covered => instance?.settings?.CoverButton(covered);
 

@@ -19,6 +19,7 @@ public sealed class PlayStatusPanel : Behaviour
 {
     private const float PanelY = 6.15f;
     private const float PanelWidth = 7.6f;
+    private const float PanelHeight = 2f;
     private const float DividerX = -1.1f;
 
     /// <summary>Goal tiles stand this far apart at most; more goals share the room right of the divider.</summary>
@@ -87,7 +88,7 @@ public sealed class PlayStatusPanel : Behaviour
     {
         if (_panel is not null)
         {
-            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f, fill);
+            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, PanelHeight, fill);
         }
     }
 
@@ -121,6 +122,24 @@ public sealed class PlayStatusPanel : Behaviour
                 tile.ReturnIcons();
             }
         }
+    }
+
+    /// <summary>
+    /// The goal board in world space, as corners (bottom-left, top-right): the panel's part right of its divider,
+    /// where the goal tiles stand. False before the panel is built.
+    /// </summary>
+    public bool TryGetGoalBoard(out Vector3 min, out Vector3 max)
+    {
+        if (!_panel.IsAlive())
+        {
+            min = max = default;
+            return false;
+        }
+
+        var centre = _panel!.Transform.Position;
+        min = new Vector3(centre.X + DividerX, centre.Y - (PanelHeight / 2f), 0f);
+        max = new Vector3(centre.X + (PanelWidth / 2f), centre.Y + (PanelHeight / 2f), 0f);
+        return true;
     }
 
     /// <summary>The score bar with its stars.</summary>
@@ -248,7 +267,7 @@ public sealed class PlayStatusPanel : Behaviour
 
         if (_panel is not null)
         {
-            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
+            _panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, PanelHeight);
         }
 
         ShowMovesCaption();
@@ -280,7 +299,7 @@ public sealed class PlayStatusPanel : Behaviour
         var panel = new GameObject("Panel").AddComponent<SpriteRenderer>();
         _panel = panel;
         panel.Transform.SetParent(Transform, false);
-        panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, 2f);
+        panel.Sprite = PlayScreenArt.RoundedPanel(PanelWidth, PanelHeight);
         panel.Transform.Position = new Vector3(0f, PanelY, 10f);
         panel.SortingOrder = -5;
 

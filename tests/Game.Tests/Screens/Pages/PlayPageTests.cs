@@ -142,6 +142,38 @@ public sealed class PlayPageTests : PageFixture
     }
 
     [Fact]
+    public void Tutorial_GoalStep_MasksTheGoalBoard_PointsTheFingerAtIt_AndATapOnItGoesOn()
+    {
+        // Level 13's step shows the goal board (the bomb goal beside the colour goal).
+        var (page, popup) = EnterToTutorial(13);
+        Assert.NotNull(popup);
+        Assert.Equal(TutorialModel.TutorialDetailType.MISSION, popup!.param!.tutorialModel.tutorialType);
+        Assert.Same(page.missionBoard, popup.mission);
+        var mask = Assert.Single(popup.itemMasks);
+        Assert.True(page.Screen!.Panel.TryGetGoalBoard(out var min, out var max));
+
+        // The mask stands on the popup's canvas; carried into the world it covers the goal board.
+        var camera = Camera.Main!;
+        System.Numerics.Vector3 World(System.Numerics.Vector3 canvasPoint) => camera.ScreenToWorldPoint(popup.Canvas!.CanvasWorldToScreen(canvasPoint));
+        var corners = new System.Numerics.Vector3[4];
+        mask.GetWorldCorners(corners);
+        var (low, high) = (World(corners[0]), World(corners[2]));
+        Assert.Equal(min.X, low.X, 2);
+        Assert.Equal(min.Y, low.Y, 2);
+        Assert.Equal(max.X, high.X, 2);
+        Assert.Equal(max.Y, high.Y, 2);
+        Assert.True(popup.finger!.ActiveSelf);
+        var finger = popup.finger.Transform.Position;
+        Assert.InRange(finger.X, min.X, max.X);
+        Assert.InRange(finger.Y, min.Y, max.Y);
+
+        // A step that waits for no tap of its own goes on with any tap on its mask, and plays none on the board.
+        Run(() => mask.GetComponent<Tolven.Engine.UI.Button>()!.Press());
+        Assert.True(T.Runtime.RunUntil(() => !page.IsTutorialRunning && PopupManager.CurrentPopup is null, 1200));
+        Assert.Equal(0, page.puzzleCtrl!.totalTouchCount);
+    }
+
+    [Fact]
     public void Tutorial_GivesWayToThePauseMenu_ComesBackAfterIt_AndItsDoneClosesOnlyItself()
     {
         var (page, popup) = EnterToTutorial(1);

@@ -185,8 +185,7 @@ public partial class TutorialPopup
                 VornLogger.Log("point를 지정해야 합니다. ('Add Point' 버튼 사용)");
                 break;
             case TutorialModel.TutorialDetailType.ITEM or TutorialModel.TutorialDetailType.MISSION when itemMasks.Count >= 1:
-                // The finger of a screen mask stands on the canvas: its place is the mask's, in the popup's space.
-                fingerPos = itemMasks[0].LocalPosition;
+                fingerPos = FingerAt(itemMasks[0]);
                 break;
             case TutorialModel.TutorialDetailType.BLOCKTYPE when tutorialMasks.Count >= 1:
                 var second = p.levelIndex == 3 && step.turn == 1 && tutorialMasks.Count >= 2;
@@ -213,8 +212,24 @@ public partial class TutorialPopup
         return VornConstants.Success;
     }
 
-    private Vector3 FingerAt(TutorialMaskHandler mask) =>
-        worldRoot is { } root ? root.InverseTransformPoint(mask.Transform.Position) : mask.Transform.Position;
+    private Vector3 FingerAt(TutorialMaskHandler mask) => InFingerSpace(mask.Transform.Position);
+
+    /// <summary>
+    /// A screen mask's centre under the finger: the finger is a world object, so the canvas point is carried
+    /// through the screen into the world first (read as a world point, it would stand far off the screen).
+    /// </summary>
+    private Vector3 FingerAt(RectTransform mask)
+    {
+        var at = mask.Position;
+        if (Canvas is { } screenCanvas && PlayCamera is { } cam)
+        {
+            at = cam.ScreenToWorldPoint(screenCanvas.CanvasWorldToScreen(at));
+        }
+
+        return InFingerSpace(at);
+    }
+
+    private Vector3 InFingerSpace(Vector3 world) => worldRoot is { } root ? root.InverseTransformPoint(world) : world;
 
     /// <summary>A dashed, scrolling outline around the cells, just in front of the board.</summary>
     [Guarded]
