@@ -29,12 +29,10 @@ public sealed partial class ClearPopup
         PuzzleArt.Install();
         var parts = CommonPopupViews.Frame(PopupName, "Level Clear!", new Vector2(860f, 900f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
-        var tap = parts.Curtain.GameObject.AddComponent<Button>();
         parts.Close.GameObject.SetActive(false);
         parts.ButtonRow.GameObject.SetActive(false);
 
         var popup = parts.Root.AddComponent<ClearPopup>();
-        popup.tapButton = tap;
         popup.titleText = parts.Title;
 
         var stars = CommonPopupViews.Child("Stars", parts.Body, new Vector2(600f, 180f));
@@ -132,6 +130,14 @@ public sealed partial class ClearPopup
         var bannerText = PopupView.Label(banner, "Text", "HARD LEVEL", 50f, Color.White, PopupView.TitleOutline);
         CommonPopupViews.OneLine(bannerText, 28f);
         banner.GameObject.SetActive(false);
+
+        // The tap area lies over the whole screen, the card included: a tap on the card goes on as one beside it.
+        var tapArea = CommonPopupViews.Child("TapArea", (RectTransform)parts.Root.Transform, Vector2.Zero);
+        tapArea.Stretch();
+        var tapImage = tapArea.GameObject.AddComponent<Image>();
+        tapImage.Sprite = UiSprites.Get(GeneratedSprites.White);
+        tapImage.Color = Color.White.WithAlpha(0f);
+        popup.tapButton = tapArea.GameObject.AddComponent<Button>();
 
         var blocker = CommonPopupViews.Child("Blocker", (RectTransform)parts.Root.Transform, Vector2.Zero);
         blocker.Stretch();

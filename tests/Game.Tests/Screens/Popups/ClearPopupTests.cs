@@ -181,6 +181,31 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Null(PopupManager.CurrentPopup);
     }
 
+    /// <summary>"Tap to continue" means anywhere: on the card as well as on the curtain beside it.</summary>
+    [Theory]
+    [InlineData("ChestProgress")]
+    [InlineData("Stars")]
+    [InlineData("Curtain")]
+    public void ATapAnywhere_OnTheCardOrBesideIt_GoesOn(string where)
+    {
+        new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+        var levels = UseLevels(3);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[1] }, Closed(Name)));
+        Settle(150);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        Assert.False(popup.IsBlock);
+        var target = popup.GameObject.GetComponentsInChildren<Tolven.Engine.UI.RectTransform>(includeInactive: false).First(r => r.GameObject.Name == where);
+
+        // The curtain's middle is under the card, so beside the card is taken near the top of the screen.
+        var at = where == "Curtain" ? new System.Numerics.Vector2(T.Runtime.Renderer.WindowWidth / 2f, 20f) : Pointer.WindowPoint(T, target);
+        T.Runtime.Input.SimulatePointerDown(at);
+        T.Step();
+        T.Runtime.Input.SimulatePointerUp();
+        Settle(120);
+
+        Assert.Contains(Name + ":closed(none)", Log);
+    }
+
     [Fact]
     public void Leaving_EndsTheFreeBoosterOfferOfTheLastFailure()
     {
