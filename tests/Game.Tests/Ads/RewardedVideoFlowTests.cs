@@ -236,16 +236,16 @@ public sealed class RewardedVideoFlowTests : IDisposable
     }
 
     [Fact]
-    public void ASecondShowArmedWhileTheFirstWaits_KeepsItsOwnFallback()
+    public void ASecondFallbackArmedWhileTheFirstIsStillListened_IsRefused()
     {
         var first = new List<Video.Result>();
         var second = new List<Video.Result>();
+        var answers = new int[2];
         _runtime.Start(() =>
         {
             VornPlatform.Base.ApplicationEventHelper.Initialize();
-            VideoClosedCallbackResolver.SetCallback(first.Add, Video.Result.COMPLETE_SHOW, 2f);
-            VideoClosedCallbackResolver.SetCallback(second.Add, Video.Result.COMPLETE_SHOW, 2f);
-            VideoClosedCallbackResolver.SetResolved(first.Add);
+            answers[0] = VideoClosedCallbackResolver.SetCallback(first.Add, Video.Result.COMPLETE_SHOW, 2f);
+            answers[1] = VideoClosedCallbackResolver.SetCallback(second.Add, Video.Result.USER_CANCELED, 2f);
             return 0;
         });
 
@@ -253,8 +253,34 @@ public sealed class RewardedVideoFlowTests : IDisposable
         _runtime.Runtime.App.SetPaused(false);
         Seconds(3f);
 
+        Assert.Equal([VornConstants.Success, VornConstants.Fail], answers);
+        Assert.Equal([Video.Result.COMPLETE_SHOW], first);
+        Assert.Empty(second);
+    }
+
+    [Fact]
+    public void AShowArmedWhileAnEarlierFallbackWaits_IsNotClosedByThatWait()
+    {
+        var first = new List<Video.Result>();
+        var second = new List<Video.Result>();
+        _runtime.Start(() =>
+        {
+            VornPlatform.Base.ApplicationEventHelper.Initialize();
+            return VideoClosedCallbackResolver.SetCallback(first.Add, Video.Result.COMPLETE_SHOW, 2f);
+        });
+        _runtime.Runtime.App.SetPaused(true);
+        _runtime.Runtime.App.SetPaused(false);
+        Seconds(1f);
+
+        Assert.Equal(VornConstants.Success, _runtime.Start(() => VideoClosedCallbackResolver.SetCallback(second.Add, Video.Result.USER_CANCELED, 2f)));
+        Seconds(3f);
         Assert.Empty(first);
-        Assert.Equal([Video.Result.COMPLETE_SHOW], second);
+        Assert.Empty(second);
+
+        _runtime.Runtime.App.SetPaused(true);
+        _runtime.Runtime.App.SetPaused(false);
+        Seconds(3f);
+        Assert.Equal([Video.Result.USER_CANCELED], second);
     }
 
     private void Start() => AdConfigFiles.StartAds(_runtime);

@@ -288,10 +288,9 @@ public sealed partial class AdManager
         ScreenLock.Lock(Larkmoor.PlatformContext.Instance.appDisplayName ?? "Tolven");
         var impressionAtShow = ImpressionCount;
         var shownOnce = false;
-        Action<Interstitial.Result>? wrapped = null;
-        wrapped = result =>
+        Action<Interstitial.Result> wrapped = result =>
         {
-            InterstitialClosedCallbackResolver.SetResolved(wrapped!);
+            InterstitialClosedCallbackResolver.SetResolved();
             if (ImpressionCount != impressionAtShow)
             {
                 return;

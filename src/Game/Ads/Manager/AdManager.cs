@@ -481,11 +481,10 @@ public sealed partial class AdManager : Larkmoor.IModuleContext
         var impressionAtShow = ImpressionCount;
         var showInvokeTime = Time.UnscaledTime;
         var closed = false;
-        Action<Video.Result>? wrapped = null;
-        wrapped = result =>
+        Action<Video.Result> wrapped = result =>
         {
             VornLogger.Log("CloseCallback");
-            VideoClosedCallbackResolver.SetResolved(wrapped!);
+            VideoClosedCallbackResolver.SetResolved();
             if (closed || ImpressionCount != impressionAtShow)
             {
                 return;

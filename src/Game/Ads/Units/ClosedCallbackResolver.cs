@@ -8,22 +8,24 @@ namespace VornPlatform.Ads;
 /// <summary>
 /// The fallback close of a full-screen ad: an adapter arms it with the manager's close handler when it shows an
 /// ad; if the game resumes and the close has still not been reported after a short delay, it calls the handler
-/// with the fallback result. Each show keeps its own entry, so a second show armed while an earlier one still
-/// waits does not leave either without a fallback.
+/// with the fallback result. It holds one show at a time: arming again while it still listens for an earlier
+/// show is refused, and that show has no fallback.
 /// </summary>
 public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListener
     where TResult : struct, Enum
 {
     public const float DefaultDelay = 2f;
 
-    private readonly List<Entry> _pending = [];
     private readonly string _className;
+    private Action<TResult>? _cachedCallback;
+    private Func<TResult>? _result;
+    private float _delay = DefaultDelay;
     private bool _registered;
 
     protected ClosedCallbackResolver(string className) => _className = className;
 
-    /// <summary>Shows armed and not yet closed.</summary>
-    public int Pending => _pending.Count;
+    /// <summary>1 while a show is armed and its close not yet reported, else 0.</summary>
+    public int Pending => _cachedCallback is null ? 0 : 1;
 
     public int callbackOrder => 0;
 
@@ -34,28 +36,29 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
     {
         ArgumentNullException.ThrowIfNull(callback);
         ArgumentNullException.ThrowIfNull(result);
-        Log("SetCallback registered, delay:" + delay.ToString(CultureInfo.InvariantCulture) + "f");
-        _pending.Add(new Entry(callback, result, delay));
-        if (!_registered)
+        if (_registered)
         {
-            Log("Register");
-            ApplicationEventHelper.AddListener(this);
-            _registered = true;
+            Log("SetCallback already registered");
+            return VornConstants.Fail;
         }
 
+        Log("SetCallback registered, delay:" + delay.ToString(CultureInfo.InvariantCulture) + "f");
+        Assertion.Check(_cachedCallback is null, _className + ".SetCallback _cachedCallback already registered");
+        _cachedCallback = callback;
+        _result = result;
+        _delay = delay;
+        Log("Register");
+        ApplicationEventHelper.AddListener(this);
+        _registered = true;
         return VornConstants.Success;
     }
 
-    /// <summary>The close of this show was reported: its fallback is dropped.</summary>
-    public int Resolved(Action<TResult> callback)
+    /// <summary>The close was reported: the armed fallback is dropped.</summary>
+    public int Resolved()
     {
         Log("SetResolved");
-        _pending.RemoveAll(e => e.Callback == callback);
-        if (_pending.Count == 0)
-        {
-            UnRegister();
-        }
-
+        _cachedCallback = null;
+        UnRegister();
         return VornConstants.Success;
     }
 
@@ -71,11 +74,7 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
             return;
         }
 
-        foreach (var entry in _pending.ToArray())
-        {
-            Resolve(entry).Forget(_className + ".Resolve");
-        }
-
+        Resolve().Forget(_className + ".Resolve");
         UnRegister();
     }
 
@@ -85,14 +84,18 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
 
     private void Log(string msg) => VornLogger.Log(_className + "." + msg);
 
-    private async Task Resolve(Entry entry)
+    private async Task Resolve()
     {
+        // The wait is for the show armed now: a later show armed during it keeps its own fallback and is not
+        // closed with this one's.
+        var callback = _cachedCallback;
+        var result = _result;
         Log("Resolve wait");
-        await Frame.WaitUntilAsync(() => !_pending.Contains(entry), entry.Delay, timeoutType: DelayType.Scaled);
+        await Frame.WaitUntilAsync(() => !ReferenceEquals(_cachedCallback, callback), _delay, timeoutType: DelayType.Scaled);
         Log("Resolve wait done");
-        if (_pending.Remove(entry))
+        if (callback is not null && result is not null && ReferenceEquals(_cachedCallback, callback))
         {
-            entry.Callback(entry.Result());
+            callback(result());
         }
     }
 
@@ -104,16 +107,6 @@ public abstract class ClosedCallbackResolver<TResult> : IApplicationEventListene
             ApplicationEventHelper.RemoveListener(this);
             _registered = false;
         }
-    }
-
-    // Compared by reference: two shows with equal arguments are still two entries.
-    private sealed class Entry(Action<TResult> callback, Func<TResult> result, float delay)
-    {
-        public Action<TResult> Callback { get; } = callback;
-
-        public Func<TResult> Result { get; } = result;
-
-        public float Delay { get; } = delay;
     }
 }
 
@@ -139,7 +132,7 @@ public sealed class VideoClosedCallbackResolver : ClosedCallbackResolver<Video.R
 
     public static int SetCallback(Action<Video.Result> callback, Func<Video.Result> result, float delay) => Instance.Arm(callback, result, delay);
 
-    public static int SetResolved(Action<Video.Result> callback) => Instance.Resolved(callback);
+    public static int SetResolved() => Instance.Resolved();
 }
 
 /// <summary>The fallback close of interstitials: a lost close report counts as closed.</summary>
@@ -162,5 +155,5 @@ public sealed class InterstitialClosedCallbackResolver : ClosedCallbackResolver<
 
     public static int SetCallback(Action<Interstitial.Result> callback, Interstitial.Result result, float delay) => Instance.Arm(callback, result, delay);
 
-    public static int SetResolved(Action<Interstitial.Result> callback) => Instance.Resolved(callback);
+    public static int SetResolved() => Instance.Resolved();
 }
