@@ -40,12 +40,23 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
             }
         }
 
+        // A credential file that an older build left open to others is made owner-only when it is read.
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(Path.Combine(dir, ProtectedStore.FolderName, ProtectedStore.FileName), (UnixFileMode)0b110_100_100);
+        }
+
         using var later = new AccountRig(_server, dataDir: dir);
         var logins = _server.Count("/tarvo/login/auth/Login");
         Assert.Equal(LoginResult.Success, later.Login());
         Assert.Equal(userId, TarvoHelper.UserId);
         Assert.Equal(creates + 1, _server.Count("/tarvo/login/auth/CreateId"));
         Assert.Equal(logins + 1, _server.Count("/tarvo/login/auth/Login"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(ProtectedStore.FilePath));
+        }
+
         Directory.Delete(dir, recursive: true);
     }
 

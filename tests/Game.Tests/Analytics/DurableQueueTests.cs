@@ -41,6 +41,31 @@ public sealed class DurableQueueTests : IDisposable
         Assert.Equal(ids[2..3].Zip(payloads[2..3]), reopened.Snapshot().Select(e => (e.Key, e.Value)));
     }
 
+    [Fact]
+    public void TheJournal_IsOwnerOnly_WhenMade_AppendedTo_AndCompacted()
+    {
+        // Its entries carry the device ids; a journal an older build left open to others is narrowed too.
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var made = Path.Combine(_folder, "made.journal");
+        var old = Path.Combine(_folder, "old.journal");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(old, string.Empty);
+        File.SetUnixFileMode(old, (UnixFileMode)0b110_100_100);
+        foreach (var path in new[] { made, old })
+        {
+            var queue = new DurableQueue(path, 4);
+            Assert.True(queue.Enqueue(Guid.NewGuid(), "device"));
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+            Assert.Equal(1, queue.Clear());
+            Assert.Equal(ownerOnly, File.GetUnixFileMode(path));
+        }
+    }
+
     public static TheoryData<string> ChangesUnderALiveQueue => ["folder removed", "file moved away", "file moved over it", "file deleted"];
 
     [Theory]

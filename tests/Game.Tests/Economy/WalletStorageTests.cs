@@ -73,6 +73,11 @@ public sealed class WalletStorageTests : IDisposable
             Damage("flip");
             Restart();
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Assert.Single(SetAsideFiles())));
+
+            // A key an older build left open to others is made owner-only when it is read.
+            File.SetUnixFileMode(path, (UnixFileMode)0b110_100_100);
+            Restart();
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         }
     }
 

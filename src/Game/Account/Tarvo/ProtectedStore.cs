@@ -83,6 +83,8 @@ public static class ProtectedStore
             return new Dictionary<string, string>(StringComparer.Ordinal);
         }
 
+        // Only written files were made owner-only; one left open to others before is narrowed as it is read.
+        Tolven.Engine.Storage.OwnerOnlyFile.Narrow(path);
         try
         {
             var map = JsonSerializer.Deserialize(File.ReadAllText(path), ProtectedStoreJson.Default.DictionaryStringString);

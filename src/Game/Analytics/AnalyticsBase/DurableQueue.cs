@@ -351,7 +351,7 @@ public sealed class DurableQueue : IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var file = Tolven.Engine.Storage.OwnerOnlyFile.Create(temp))
             {
                 var line = new ArrayBufferWriter<byte>(64);
                 foreach (var row in _entries.Rows)

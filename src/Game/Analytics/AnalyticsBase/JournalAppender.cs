@@ -9,7 +9,8 @@ namespace AnalyticsBase;
 /// inode, one metadata call that also gives its length): when the folder or the file was removed, or another file
 /// was moved over it (the journal's own compaction renames a new file over it), the handle is closed and the path
 /// opened again, so no entry goes into a file that is no longer there. Where that check is not available (not
-/// Linux, or a system without statx) the file is opened for each append. Not thread-safe: the queue's gate guards it.
+/// Linux, or a system without statx) the file is opened for each append. The journal holds device ids, so it is
+/// owner-only, also when an older build left it open to others. Not thread-safe: the queue's gate guards it.
 /// </summary>
 internal sealed class JournalAppender : IDisposable
 {
@@ -18,6 +19,7 @@ internal sealed class JournalAppender : IDisposable
     // The path as the system call takes it: UTF-8 text ending in a zero.
     private readonly byte[] _nativePath;
 
+    private FileStream? _file;
     private SafeFileHandle? _handle;
     private FileIdentity _identity;
 
@@ -39,12 +41,13 @@ internal sealed class JournalAppender : IDisposable
         if (_handle is null || !Stat.OfPath(_nativePath, out file) || !file.SameFile(_identity))
         {
             Close();
-            var handle = File.OpenHandle(_path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            var stream = Tolven.Engine.Storage.OwnerOnlyFile.Open(_path, FileMode.Append, FileShare.Read);
+            var handle = stream.SafeFileHandle;
             if (!_checkable || !Stat.OfHandle(handle, out file))
             {
                 // Without the check no handle is kept: the file is opened for each append.
                 _checkable = false;
-                using (handle)
+                using (stream)
                 {
                     RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
                 }
@@ -52,6 +55,7 @@ internal sealed class JournalAppender : IDisposable
                 return;
             }
 
+            _file = stream;
             _handle = handle;
             _identity = file;
         }
@@ -71,7 +75,8 @@ internal sealed class JournalAppender : IDisposable
     /// <summary>Closes the kept handle; the next append opens the file again.</summary>
     public void Close()
     {
-        _handle?.Dispose();
+        _file?.Dispose();
+        _file = null;
         _handle = null;
     }
 

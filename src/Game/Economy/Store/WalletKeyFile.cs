@@ -29,6 +29,8 @@ internal static class WalletKeyFile
         {
             if (File.Exists(path))
             {
+                // A key left open to others (an older build, a copied folder) would unseal the wallet for them.
+                OwnerOnlyFile.Narrow(path);
                 var key = File.ReadAllBytes(path);
                 if (key.Length == KeySize)
                 {

@@ -79,6 +79,13 @@ public sealed class CrashReportTests : IDisposable
         Directory.CreateDirectory(folder);
         try
         {
+            // An empty log an older build made open to others.
+            File.WriteAllBytes(Path.Combine(folder, DesktopCrashReporter.FileName), []);
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(Path.Combine(folder, DesktopCrashReporter.FileName), (UnixFileMode)0b110_100_100);
+            }
+
             var desktop = new DesktopCrashReporter(folder);
             desktop.SetUserId("device-1");
             desktop.Log("Прощай, 日本語 \r\nnext");
@@ -87,6 +94,7 @@ public sealed class CrashReportTests : IDisposable
             Assert.Equal(Encoding.UTF8.GetPreamble(), start[..3]);
             var first = File.ReadAllLines(desktop.FilePath);
             Assert.Equal(3, first.Length);
+            AssertOwnerOnly(desktop.FilePath);
             Assert.EndsWith(" user device-1", first[0], StringComparison.Ordinal);
             Assert.EndsWith(" log Прощай, 日本語 |next", first[1], StringComparison.Ordinal);
             Assert.EndsWith(" report System.InvalidOperationException: long " + new string('é', 700), first[2], StringComparison.Ordinal);
@@ -101,6 +109,7 @@ public sealed class CrashReportTests : IDisposable
             Assert.Equal(Encoding.UTF8.GetPreamble(), File.ReadAllBytes(desktop.FilePath)[..3]);
             Assert.EndsWith("log line 7999|at Frame.Step()", lines[^1], StringComparison.Ordinal);
             Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT[\d:.]+Z (log|user|key|report) ", l));
+            AssertOwnerOnly(desktop.FilePath);
         }
         finally
         {
@@ -133,6 +142,15 @@ public sealed class CrashReportTests : IDisposable
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The log carries the user id: only its owner may read it, as it is appended to and after it is trimmed.
+    private static void AssertOwnerOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
         }
     }
 

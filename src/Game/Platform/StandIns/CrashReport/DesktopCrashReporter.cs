@@ -5,13 +5,15 @@ using Larkmoor;
 using Tolven.Engine;
 using Tolven.Engine.Bundles;
 using Tolven.Engine.Diagnostics;
+using Tolven.Engine.Storage;
 
 namespace Tolven.StandIns.CrashReport;
 
 /// <summary>
 /// The desktop's crash reporter: there is no crash-report service behind a desktop build, so each call
 /// appends one line to "CrashReports.log" in the data folder, read by whoever looks into a desktop
-/// problem. The file is bounded: past <see cref="MaxBytes"/> it keeps its newer half.
+/// problem. The file is bounded: past <see cref="MaxBytes"/> it keeps its newer half. It carries the user id
+/// and whatever the log lines say, so it is owner-only (0600), also when it was left open to others before.
 /// </summary>
 public sealed class DesktopCrashReporter : ICrashReporter
 {
@@ -26,6 +28,7 @@ public sealed class DesktopCrashReporter : ICrashReporter
     private readonly string _path;
     private byte[] _line = new byte[512];
     private char[] _text = new char[256];
+    private FileStream? _stream;
     private SafeFileHandle? _file;
 
     public DesktopCrashReporter(string? folder = null)
@@ -135,12 +138,14 @@ public sealed class DesktopCrashReporter : ICrashReporter
         }
 
         CloseFile();
-        return _file = File.OpenHandle(_path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Read);
+        _stream = OwnerOnlyFile.Open(_path, FileMode.OpenOrCreate, FileShare.Read);
+        return _file = _stream.SafeFileHandle;
     }
 
     private void CloseFile()
     {
-        _file?.Dispose();
+        _stream?.Dispose();
+        _stream = null;
         _file = null;
     }
 
@@ -173,7 +178,7 @@ public sealed class DesktopCrashReporter : ICrashReporter
                 Preamble.CopyTo(bytes.AsSpan(from));
             }
 
-            AtomicFile.Write(_path, bytes.AsSpan(from, count - from));
+            AtomicFile.Write(_path, bytes.AsSpan(from, count - from), ownerOnly: true);
         }
         finally
         {
