@@ -1,6 +1,8 @@
 // Loopback team chat server for the team client's tests. In-memory rooms, chats and stored lives.
 // A socket is identified by its access token (an HMAC of the user id under TEAM_TOKEN_SECRET), never by a
 // bare user id; every event but the identification is ignored until then, and senders are the socket's user.
+// A room is entered only by a member of its team, as the team service (TEAM_BACKEND_URL) answers for the
+// socket's token; a user whose join request waits there hears only the lines that name them.
 'use strict';
 
 const http = require('http');
@@ -10,6 +12,8 @@ const { Server } = require('socket.io');
 const port = Number(process.argv[2] || process.env.PORT || 0);
 const secret = process.env.TEAM_TOKEN_SECRET || 'dev-secret';
 const path = process.env.CHAT_PATH || '/socket/';
+const teamBackend = (process.env.TEAM_BACKEND_URL || '').replace(/\/+$/, '');
+const membershipTimeoutMs = 3000;
 
 const chats = new Map();        // teamId -> [chat]
 const pending = new Map();      // teamId -> Set(userId) of join requests
@@ -32,6 +36,29 @@ function log(...args) {
   if (process.env.CHAT_VERBOSE) console.log(...args);
 }
 
+// What the team service says the token's user is to the team: 'member', 'applicant' (a join request waits)
+// or the reason it is neither. It is asked at every entry, a reconnection's included.
+async function standingIn(teamId, token) {
+  if (!teamBackend) return { refused: 'no team service configured (TEAM_BACKEND_URL)' };
+  let answer;
+  try {
+    const res = await fetch(teamBackend + '/teams/members/read', {
+      method: 'POST',
+      headers: { 'Content-Type': 'application/json', Authorization: 'Bearer ' + token },
+      body: '{}',
+      signal: AbortSignal.timeout(membershipTimeoutMs),
+    });
+    answer = await res.json();
+  } catch (e) {
+    console.error('team service not reached for a room entry:', e.message);
+    return { refused: 'team service unavailable' };
+  }
+  const member = answer && answer.result === 'success' ? answer.member : null;
+  if (member && member.teamId === teamId && member.rank !== 'Awaiting') return { standing: 'member' };
+  if (member && Array.isArray(member.waitingTeams) && member.waitingTeams.includes(teamId)) return { standing: 'applicant' };
+  return { refused: 'not a member of this team' };
+}
+
 const server = http.createServer((req, res) => {
   res.writeHead(404);
   res.end();
@@ -42,6 +69,7 @@ const pingMs = Number(process.env.CHAT_PING_MS || 0);
 const transports = process.env.CHAT_TRANSPORTS ? process.env.CHAT_TRANSPORTS.split(',') : ['polling', 'websocket'];
 const io = new Server(server, { path, transports, cors: { origin: '*' }, ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}) });
 const faults = require('./faults')(io, log);
+if (!teamBackend) console.error('TEAM_BACKEND_URL is not set: every room entry will be refused');
 
 function teamChats(teamId) {
   if (!chats.has(teamId)) chats.set(teamId, []);
@@ -54,6 +82,26 @@ function newChat(teamId, type, subType, userId, userName, context) {
     extra: '', senders: [], createdAt: now, updatedAt: now, giftId: null, canReceiveReward: false, reward: null };
 }
 
+function applicantRoom(teamId, userId) {
+  return 'applicant:' + teamId + ':' + userId;
+}
+
+// A line goes to the team's members and to the applicant it names (its join request, its acceptance).
+function toRoom(teamId, chat) {
+  io.to('team:' + teamId).to(applicantRoom(teamId, chat.userId)).emit('chat', chat);
+}
+
+// An accepted applicant's sockets move into the room once the team service counts them as members.
+async function admit(teamId, userId) {
+  for (const s of socketsOf(userId)) {
+    if (!s.rooms.has(applicantRoom(teamId, userId))) continue;
+    const { standing } = await standingIn(teamId, s.data.token);
+    if (standing !== 'member') continue;
+    s.leave(applicantRoom(teamId, userId));
+    s.join('team:' + teamId);
+  }
+}
+
 function socketsOf(userId) {
   return [...io.of('/').sockets.values()].filter(s => s.data.userId === userId);
 }
@@ -63,6 +111,7 @@ io.on('connection', socket => {
   faults.connected(socket);
   const me = () => socket.data.userId;
   const inRoom = teamId => typeof teamId === 'string' && socket.rooms.has('team:' + teamId);
+  const applying = teamId => typeof teamId === 'string' && socket.rooms.has(applicantRoom(teamId, me()));
 
   socket.on('responseInfo', data => {
     const user = userOfToken(data && data.accessToken);
@@ -71,21 +120,36 @@ io.on('connection', socket => {
       return;
     }
     socket.data.userId = user;
+    socket.data.token = data.accessToken;
   });
 
+  // One socket's events are handled one after another, in the order they came: a room entry waits for the
+  // team service, and the log request sent right behind it must see the entry's outcome.
+  let queue = Promise.resolve();
   const on = (name, handler) => socket.on(name, data => {
     if (!me()) { log('unidentified', name); return; }
-    try { handler(data || {}); } catch (e) { console.error(name, e); }
+    queue = queue.then(() => handler(data || {})).catch(e => console.error(name, e));
   });
 
-  on('enterTeamChat', d => {
+  on('enterTeamChat', async d => {
     if (faults.trigger(socket, d.teamId)) return;
-    socket.join('team:' + d.teamId);
+    if (typeof d.teamId !== 'string' || d.teamId.length === 0) {
+      socket.emit('enterTeamResult', { result: false, message: 'no team id' });
+      return;
+    }
+    const { standing, refused } = await standingIn(d.teamId, socket.data.token);
+    if (refused) {
+      log('room refused', me(), d.teamId, refused);
+      socket.emit('enterTeamResult', { result: false, message: refused });
+      return;
+    }
+    socket.join(standing === 'member' ? 'team:' + d.teamId : applicantRoom(d.teamId, me()));
     socket.emit('enterTeamResult', { result: true });
   });
 
   on('leaveTeamChat', d => {
     socket.leave('team:' + d.teamId);
+    socket.leave(applicantRoom(d.teamId, me()));
     socket.emit('leaveTeamResult', { result: true });
   });
 
@@ -94,8 +158,9 @@ io.on('connection', socket => {
     socket.emit('chatlog', teamChats(d.teamId).map(c => c.type === 'h' ? { ...c, extra: JSON.stringify({ sender: c.senders }) } : c));
   });
 
-  on('chat', d => {
-    if (!inRoom(d.teamId)) return;
+  on('chat', async d => {
+    // An applicant's only line is its own join request.
+    if (!inRoom(d.teamId) && !(applying(d.teamId) && d.type === 'j')) { log('chat outside the room refused'); return; }
     let sender = me();
     const waiting = pending.get(d.teamId);
     if (d.userId !== me()) {
@@ -103,6 +168,7 @@ io.on('connection', socket => {
       if (!(d.type === 's' && d.subType === 'accept' && waiting && waiting.has(d.userId))) { log('chat as another refused'); return; }
       sender = d.userId;
       waiting.delete(d.userId);
+      await admit(d.teamId, d.userId);
     }
     if (d.type === 'j') {
       if (!pending.has(d.teamId)) pending.set(d.teamId, new Set());
@@ -110,14 +176,14 @@ io.on('connection', socket => {
     }
     const chat = newChat(d.teamId, d.type, d.subType, sender, d.userName, d.message);
     teamChats(d.teamId).push(chat);
-    io.to('team:' + d.teamId).emit('chat', chat);
+    toRoom(d.teamId, chat);
   });
 
   on('requestHeart', d => {
     if (!inRoom(d.teamId) || d.requestUserId !== me()) return;
     const chat = newChat(d.teamId, 'h', '', me(), d.requestUserName, d.message);
     teamChats(d.teamId).push(chat);
-    io.to('team:' + d.teamId).emit('chat', chat);
+    toRoom(d.teamId, chat);
   });
 
   on('sendHeart', d => {

@@ -91,7 +91,7 @@ public sealed class SocialStartLoopbackTests :
             Configuration.Set(VornModule.AssetBundleManager.ContentCloudSettings.ServerUrlKey, _content.BaseUrl);
             VornModule.AssetBundleManager.ContentCloudSettings.FromConfiguration().Install();
         });
-        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.Server.BaseUrl, chatUrl = _chat.Server.Url, timeOutSec = 10 });
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.Server.BaseUrl, chatUrl = _chat.For(_rest.Server).Url, timeOutSec = 10 });
         VornPlatform.Noticor.Backend.Configure(_ranking.Server.NoticorUrl, 10);
 
         // One account for every service: the team peers take the token they minted, the ranking peer knows it.

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tolven.TeamBackend;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Database.TessalyServer;
 using Xunit.Abstractions;
@@ -18,14 +19,11 @@ public class FaultChatServerFixture : IDisposable
 
     protected FaultChatServerFixture(string transports) => _environment["CHAT_TRANSPORTS"] = transports;
 
-    internal ChatServerProcess Server
+    internal ChatServerProcess For(TeamServer teamBackend)
     {
-        get
+        lock (_gate)
         {
-            lock (_gate)
-            {
-                return _server ??= new ChatServerProcess(TeamWorld.Secret, _environment);
-            }
+            return _server ??= new ChatServerProcess(TeamWorld.Secret, teamBackend.BaseUrl, _environment);
         }
     }
 
@@ -69,7 +67,7 @@ public abstract class ChatFaultTestBase<TServer> : IDisposable
 
     protected string P { get; } = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
 
-    private protected TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server, chatTimeout: 5f);
+    private protected TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f);
 
     public void Dispose()
     {

@@ -15,10 +15,12 @@ internal sealed class ChatServerProcess : IDisposable
     private readonly IReadOnlyDictionary<string, string> _environment;
     private Process? _process;
 
+    /// <param name="teamBackendUrl">The team service the server asks whether a socket's user may enter a room.</param>
     /// <param name="environment">Extra settings of the server (its fault modes, a shorter heartbeat).</param>
-    public ChatServerProcess(string secret, IReadOnlyDictionary<string, string>? environment = null)
+    public ChatServerProcess(string secret, string teamBackendUrl, IReadOnlyDictionary<string, string>? environment = null)
     {
         Secret = secret;
+        TeamBackendUrl = teamBackendUrl;
         _environment = environment ?? new Dictionary<string, string>();
         Start(0);
     }
@@ -35,6 +37,8 @@ internal sealed class ChatServerProcess : IDisposable
     private static TimeSpan InstallTimeout { get; } = TimeSpan.FromMinutes(5);
 
     public string Secret { get; }
+
+    public string TeamBackendUrl { get; }
 
     public int Port { get; private set; }
 
@@ -82,6 +86,7 @@ internal sealed class ChatServerProcess : IDisposable
             UseShellExecute = false,
         };
         info.Environment["TEAM_TOKEN_SECRET"] = Secret;
+        info.Environment["TEAM_BACKEND_URL"] = TeamBackendUrl;
         foreach (var (key, value) in _environment)
         {
             info.Environment[key] = value;

@@ -17,9 +17,9 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         _chatServer = chatServer;
     }
 
-    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server);
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.For(_backend.Server));
 
-    private ChatServerProcess ChatServer => _chatServer.Server;
+    private ChatServerProcess ChatServer => _chatServer.For(_backend.Server);
 
     public void Dispose() => _world?.Dispose();
 
@@ -117,6 +117,30 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         W.PumpUntil(() => a.Chats.Any(m => m.Message == "after"), what: "the line after");
         Assert.DoesNotContain(a.Chats, m => m.Message == "intruder");
         Assert.DoesNotContain(c.Chats, m => m.Message == "after");
+    }
+
+    [ChatFact]
+    public void ASignedInOutsiderIsRefusedTheRoomItsLogAndItsChat()
+    {
+        var (a, _, team) = TeamOfTwo();
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("members only")).error);
+        W.PumpUntil(() => a.Chats.Any(m => m.Message == "members only"), what: "the members' line");
+
+        // A genuine token of a user who is in no team: the chat server asks the team service and says no.
+        var (_, x) = W.Join(_p + "x", "Xena");
+        var logs = new List<List<ChatMessage>>();
+        x.ChatConnector.ChatMessageListUpdated += logs.Add;
+        Assert.True(W.Await(() => x.ManuallyConnectSocketAsync()));
+        Assert.True(W.Await(() => x.ChatConnector.EnterTeamChatAsync(team, false)));
+        Assert.True(W.Await(() => x.ChatConnector.RequestAllChatLogAsync(team, true)));
+        Assert.True(W.Await(() => x.ChatConnector.SendChatAsync(team, _p + "x", "Xena", ChatType.Normal, "outsider", ChatSubType.None)));
+        W.PumpUntil(() => logs.Count > 0, what: "the answer to the outsider's log request");
+        Assert.All(logs, Assert.Empty);
+
+        Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("after")).error);
+        W.PumpUntil(() => a.Chats.Any(m => m.Message == "after"), what: "the line after");
+        Assert.DoesNotContain(a.Chats, m => m.Message == "outsider");
+        Assert.DoesNotContain(x.Chats, m => m.Message == "after");
     }
 
     [ChatFact]

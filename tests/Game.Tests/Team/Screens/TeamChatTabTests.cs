@@ -27,7 +27,7 @@ public sealed class TeamChatTabTests : IClassFixture<TeamBackendFixture>, IClass
         _chatServer = chatServer;
     }
 
-    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.Server);
+    private TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.For(_backend.Server));
 
     public void Dispose() => _world?.Dispose();
 

@@ -76,7 +76,7 @@ public sealed class TeamRoadTests : InputNamePopupScope, IClassFixture<TeamBacke
     [ChatFact]
     public void OneFoundsAndPays_TheOtherFindsNamesJoinsAndChats_TheFounderSeesTheLineAndTheMember()
     {
-        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, chatUrl = _chat.Server.Url, timeOutSec = 2 });
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = _rest.BaseUrl, chatUrl = _chat.For(_rest).Url, timeOutSec = 2 });
         TarvoHelper.CompleteLogin("session-owner", _rest.TokenFor("session-owner"), LoginResult.Success, LoginBridge.TYPE.NONE);
 
         // B is the game's own client (the popups read it), with no name yet; A is a second profile.
