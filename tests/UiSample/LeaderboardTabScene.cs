@@ -12,7 +12,7 @@ namespace Tolven.UiSample;
 /// --scene teamleaderboard: the team popup's ranking tab on a popup card, read from the ranking back end on
 /// loopback: 1,200 players of two countries (the player, "You", 1,101st in the world and pinned as "1000+"),
 /// 130 teams (the player's team 104th, pinned as "100+" on tab Clans). Its tabs, sub-tabs and row bubbles
-/// answer to the mouse; the bubble's button opens nothing here (no team service), it logs the team.
+/// answer to the mouse; the tab shown is a copy of the built one, as in the team popup; the bubble's button opens nothing here (no team service), it logs the team.
 /// </summary>
 internal static class LeaderboardTabScene
 {
@@ -37,7 +37,9 @@ internal static class LeaderboardTabScene
         NoticorHelper.SetExternalFunctionsDelegate(new SampleFunctions());
         TeamTabScenes.Open("Ranking", page =>
         {
-            var tab = LeaderboardTabView.Build(page);
+            // A copy of the built tab, as the team popup's copies of its template hold it.
+            var built = LeaderboardTabView.Build(page);
+            var tab = Tolven.Engine.EngineObject.Instantiate(built.GameObject, page).GetComponent<LeaderboardHandler>()!;
             tab.MyTeamId = static () => MyTeam;
             tab.OpenTeamInfo = static (id, origin, _) => VornLogger.Log("LeaderboardTabScene: view team " + id + " from " + origin);
             tab.GameObject.SetActive(true);

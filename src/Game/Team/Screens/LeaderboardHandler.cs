@@ -100,22 +100,33 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     private NoticorItemData? _myItemData;
     private int _fetchSerial;
     private bool _attached;
-    private readonly Func<int, RectTransform> _instantiate;
-    private readonly Action<Transform> _release;
-    private readonly Action<Transform, int> _fill;
-    private readonly Action<Vector2> _scrolled;
-    private readonly Action<string?, Vector3> _touched;
-    private readonly Action<object?> _infoClosed;
+    // Not read-only: a copy makes its own (see OnCloned).
+    private Func<int, RectTransform> _instantiate = null!;
+    private Action<Transform> _release = null!;
+    private Action<Transform, int> _fill = null!;
+    private Action<Vector2> _scrolled = null!;
+    private Action<string?, Vector3> _touched = null!;
+    private Action<object?> _infoClosed = null!;
 
-    public LeaderboardHandler()
+    public LeaderboardHandler() => MakeOwnCallbacks();
+
+    // Made once per object, so filling a row allocates nothing.
+    private void MakeOwnCallbacks()
     {
-        // Made once, so filling a row allocates nothing.
         _instantiate = OnInstantiate;
         _release = OnRelease;
         _fill = OnUpdateItemInfo;
         _scrolled = OnChangeScrollValue;
         _touched = OnListItemTouched;
         _infoClosed = OnTeamInfoClosed;
+    }
+
+    // The copied callbacks are bound to the template, whose list stays empty: a copied tab (the team popup's are
+    // copies) filled every pooled row from the template's nothing, so they kept the row template's look.
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        MakeOwnCallbacks();
     }
 
     /// <summary>

@@ -51,11 +51,17 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
 
     public void Dispose() => _world.Dispose();
 
-    private LeaderboardHandler Enter(Tab tab = Tab.None, Sub sub = Sub.Global, Action<LeaderboardHandler>? setUp = null)
+    // copy: the tab entered is a copy of the built one, as the team popup's copies of its template hold it.
+    private LeaderboardHandler Enter(Tab tab = Tab.None, Sub sub = Sub.Global, Action<LeaderboardHandler>? setUp = null, bool copy = false)
     {
         var handler = T.Run(() =>
         {
             var h = LeaderboardTabView.Build(_page);
+            if (copy)
+            {
+                h = EngineObject.Instantiate(h.GameObject, _page).GetComponent<LeaderboardHandler>()!;
+            }
+
             h.GameObject.SetActive(true);
             h.tabIndex = tab;
             h.subTabIndex = sub;
@@ -100,6 +106,22 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
         Assert.Equal(names, string.Join(",", Names(handler)));
         Assert.Equal(pinned, Pinned(handler));
         Assert.Equal(LeaderboardHandler.PlainInset, handler.rect!.rectTransform.OffsetMin.Y);
+    }
+
+    // The rows are pooled copies of the row templates, filled by the tab's own list callbacks: a copied tab's
+    // callbacks must fill the copy's rows, every one of them, not stand bound to the built tab.
+    [Theory]
+    [InlineData(Tab.Players, "Far#1,Me#2,Near#3")]
+    [InlineData(Tab.Teams, "Tigers#1,Owls#2,Hawks#3")]
+    public void ACopyOfTheTab_FillsEachOfItsPooledRows(Tab tab, string rows)
+    {
+        var handler = Enter(tab, Sub.Global, copy: true);
+
+        var shown = handler.rect!.content!.GameObject.GetComponentsInChildren<Behaviour>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b is LeaderboardUserListItem or LeaderboardTeamListItem)
+            .OrderByDescending(b => b.Transform.Position.Y)
+            .Select(b => b is LeaderboardUserListItem u ? u.userName!.Value + "#" + u.rank!.Value : ((LeaderboardTeamListItem)b).teamName!.Value + "#" + ((LeaderboardTeamListItem)b).rank!.Value);
+        Assert.Equal(rows, string.Join(",", shown));
     }
 
     // my team's rank in the list read (0: the read has no own entry) -> the list's bottom inset
