@@ -184,9 +184,9 @@ public partial class CustomMakeoverHandler : MakeoverHandler
     private int TakeScreenshotCore()
     {
         var canvas = roomCanvas as RectTransform ?? throw new InvalidOperationException("CustomMakeoverHandler: no room canvas");
-        var (w, h) = RoomPicture.HalfScreen(Screen.Width, Screen.Height);
+        var (w, h) = ScreenshotManager.HalfScreen(Screen.Width, Screen.Height);
         ReleasePicture();
-        _picture = RoomPicture.Take(canvas, w, h, enableCurtain: true, "room_screenshot");
+        _picture = ScreenshotCamera.Take(canvas, w, h, enableCurtain: true, "room_screenshot");
         var image = PictureImage(canvas);
         image.Texture = _picture;
         return VornConstants.Success;

@@ -138,9 +138,9 @@ public partial class CustomRoomHandler : MakeoverRoomHandler
                 ?? throw new InvalidOperationException("CustomRoomHandler.ShowBeforeAfter: no room canvas");
             var (w, h) = (Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
             BeforeDecorate();
-            before = RoomPicture.Take(canvas, w, h, enableCurtain: false, "room_before");
+            before = ScreenshotCamera.Take(canvas, w, h, enableCurtain: false, "room_before");
             NextTasks();
-            after = RoomPicture.Take(canvas, w, h, enableCurtain: false, "room_after");
+            after = ScreenshotCamera.Take(canvas, w, h, enableCurtain: false, "room_after");
             wipe = MakeoverPresentations.Take(MakeoverMaskTransition.PoolName, MakeoverMaskTransition.Build);
             await wipe.Play(before, after, WipeSeconds, WipeDelaySeconds);
         }

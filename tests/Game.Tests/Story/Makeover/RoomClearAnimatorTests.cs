@@ -50,12 +50,19 @@ public sealed class RoomClearAnimatorTests : IDisposable
     public void The_photo_pops_in_gets_its_social_line_flies_into_the_button_and_leaves_nothing_on_screen()
     {
         var animator = Shown();
+        var room = (RectTransform)new Tolven.Engine.GameObject("Room", typeof(RectTransform)).Transform;
+        room.SizeDelta = new System.Numerics.Vector2(400f, 300f);
+        animator.roomCanvasRectTr = room;
         var shot = _runtime.Start(animator.Screenshot);
         var frame = animator.photoFrame!;
 
         RunSeconds(0.1);
         Assert.True(frame.GameObject.ActiveSelf);
         Assert.InRange(frame.LocalScale.X, 0.8f, 1f);
+        var shots = ScreenshotManager.TryGetExisting()!;
+        var photo = Assert.Single(shots.renderTextures);
+        Assert.Same(photo, animator.photoImage!.Texture);
+        Assert.Equal(ScreenshotManager.HalfScreen(Screen.Width, Screen.Height), (photo.Width, photo.Height));
         RunSeconds(1.2);
         Assert.Equal(1f, frame.LocalScale.X, 2);
         Assert.Equal(255, animator.photoImage!.Color.A);
@@ -71,6 +78,8 @@ public sealed class RoomClearAnimatorTests : IDisposable
         Assert.Equal((true, VornConstants.Success), (shot.IsCompleted, shot.Result));
         Assert.False(frame.GameObject.ActiveSelf || animator.curtain.GameObject.ActiveSelf || animator.episodeBtn.GameObject.ActiveSelf);
         Assert.Null(animator.Photo);
+        Assert.True(photo.IsDisposed);
+        Assert.Empty(shots.renderTextures);
     }
 
     [Fact]

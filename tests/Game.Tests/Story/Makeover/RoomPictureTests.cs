@@ -6,7 +6,7 @@ using Tolven.Makeover;
 
 namespace Tolven.Game.Tests.Story.Makeover;
 
-/// <summary>The CPU picture of a room's drawing, its curtains, and the photo's capture size.</summary>
+/// <summary>The CPU picture of a room's drawing, the screenshot manager's pictures and curtains, and the half-screen size.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class RoomPictureTests : IDisposable
 {
@@ -67,15 +67,21 @@ public sealed class RoomPictureTests : IDisposable
     }
 
     [Fact]
-    public void The_curtains_blur_the_edges_and_darken_the_whole_picture_while_the_plain_picture_keeps_them_sharp()
+    public void The_manager_takes_plain_and_curtained_pictures_switches_all_off_after_each_and_releases_them_together()
     {
         var root = (RectTransform)new GameObject("room", typeof(RectTransform)).Transform;
         root.SizeDelta = new Vector2(200, 100);
         Child(root, new Vector2(100, 100), new Vector2(-50, 0)).GameObject.AddComponent<RawImage>().Texture = Plain(Color.White);
         Child(root, new Vector2(100, 100), new Vector2(50, 0)).GameObject.AddComponent<RawImage>().Texture = Plain(Blue);
+        var shots = ScreenshotManager.Ensure(nameof(ScreenshotManager));
+        Assert.False(shots.renderCam!.GameObject.ActiveSelf);
+        shots.LookAt(root);
 
-        var plain = RoomPicture.Take(root, 200, 100, enableCurtain: false, "plain").Image!;
-        var curtained = RoomPicture.Take(root, 200, 100, enableCurtain: true, "curtained").Image!;
+        var plainShot = shots.TakeScreenshot(false, 200, 100);
+        AllOff();
+        var curtainedShot = shots.TakeScreenshot(true, 200, 100);
+        AllOff();
+        var (plain, curtained) = (plainShot.Image!, curtainedShot.Image!);
 
         Assert.Equal(Color.White, plain.GetPixel(99, 50));
         Assert.Equal(Blue, plain.GetPixel(100, 50));
@@ -92,13 +98,26 @@ public sealed class RoomPictureTests : IDisposable
         Assert.InRange(right.R, 20, 140);
         Assert.True(left.R > right.R);
         Assert.Equal(255, curtained.GetPixel(99, 50).A);
+
+        Assert.Equal([plainShot, curtainedShot], shots.renderTextures);
+        shots.Release();
+        Assert.True(plainShot.IsDisposed && curtainedShot.IsDisposed);
+        Assert.Empty(shots.renderTextures);
+        Assert.Null(shots.renderCam.targetTexture);
+
+        void AllOff()
+        {
+            Assert.False(shots.renderCam.GameObject.ActiveSelf);
+            Assert.False(shots.blurCurtain!.ActiveSelf);
+            Assert.False(shots.blackCurtain!.ActiveSelf);
+        }
     }
 
     [Theory]
     [InlineData(1280, 1024, 640, 512)]
-    [InlineData(1081, 1921, 540, 960)]
+    [InlineData(1081, 2340, 540, 1170)]
     [InlineData(1083, 1, 542, 1)]
     [InlineData(1, 0, 1, 1)]
-    public void The_photo_is_half_the_screen_with_halves_to_even(int sw, int sh, int w, int h) =>
-        Assert.Equal((w, h), RoomPicture.HalfScreen(sw, sh));
+    public void The_half_screen_picture_rounds_halves_to_even(int sw, int sh, int w, int h) =>
+        Assert.Equal((w, h), ScreenshotManager.HalfScreen(sw, sh));
 }

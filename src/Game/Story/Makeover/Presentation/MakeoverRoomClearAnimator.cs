@@ -50,7 +50,7 @@ public partial class MakeoverRoomClearAnimator : Behaviour
     /// <summary>The frame's border around the photo (its scaled size); zero keeps the frame's own size.</summary>
     public Vector2 frameMargin;
 
-    private RectTransform? roomCanvasRectTr;
+    internal RectTransform? roomCanvasRectTr;
     private Texture2D? _photo;
 
     /// <summary>The room canvas of the room on screen, looked up once.</summary>
@@ -164,8 +164,17 @@ public partial class MakeoverRoomClearAnimator : Behaviour
             ReleasePhoto();
             if (room is not null)
             {
-                var (w, h) = RoomPicture.HalfScreen(Screen.Width, Screen.Height);
-                _photo = RoomPicture.Take(room, w, h, enableCurtain: false, "room_photo");
+                // The half-screen picture of the room as it stands, without curtains.
+                var shots = ScreenshotManager.Ensure(nameof(ScreenshotManager));
+                shots.LookAt(room);
+                try
+                {
+                    _photo = shots.TakeScreenshot();
+                }
+                finally
+                {
+                    shots.LookAt(null);
+                }
             }
 
             photo.Texture = _photo;
@@ -233,9 +242,13 @@ public partial class MakeoverRoomClearAnimator : Behaviour
 
     protected override void OnDestroy() => ReleasePhoto();
 
+    /// <summary>The photo goes back with the other pictures handed out by the screenshot manager.</summary>
     private void ReleasePhoto()
     {
-        _photo?.Dispose();
-        _photo = null;
+        if (_photo is not null)
+        {
+            ScreenshotManager.TryGetExisting()?.Release();
+            _photo = null;
+        }
     }
 }

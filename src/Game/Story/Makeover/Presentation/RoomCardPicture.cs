@@ -70,7 +70,7 @@ public static class RoomCardPicture
             built.Ready(roomIndex);
             built.NextTasks();
             built.taskParent?.GameObject.SetActive(false);
-            return RoomPicture.Take(stage, width, height, curtain, "room_card_" + room.Id);
+            return ScreenshotCamera.Take(stage, width, height, curtain, "room_card_" + room.Id);
         }
         finally
         {

@@ -6,13 +6,10 @@ using Tolven.Engine.UI;
 namespace Tolven.Makeover;
 
 /// <summary>
-/// Pictures of a room where the room itself cannot stand (the page's stand-in while the room is closed, the
-/// clear photo, the before/after wipe). <see cref="Take"/> renders the room's subtree off screen with the real
-/// renderer, so text, masks, rotations, slicing and fades come out as on screen; with curtains the picture is
-/// blurred and darkened, as behind a curtain. Where nothing is drawn (headless) the picture is worked out on the
-/// CPU by <see cref="Capture"/> instead: every active image and raw image whose texture keeps its pixels, in
-/// drawing order, stretched to its rectangle's bounds and tinted, without text, masks or rotations; the curtains
-/// blur and darken it likewise.
+/// The CPU drawing of room pictures, where nothing is drawn (headless): every active image and raw image whose
+/// texture keeps its pixels, in drawing order, stretched to its rectangle's bounds and tinted, without text,
+/// masks or rotations; and the two curtains (<see cref="Blur"/>, <see cref="Darken"/>). The pictures themselves
+/// are taken by <see cref="ScreenshotManager"/> and its <see cref="ScreenshotCamera"/>.
 /// </summary>
 public static class RoomPicture
 {
@@ -22,70 +19,11 @@ public static class RoomPicture
     /// <summary>The black curtain's opacity over the blurred picture.</summary>
     public const float BlackCurtainAlpha = 0.35f;
 
-    /// <summary>
-    /// The room under <paramref name="root"/> as a picture of that size (the root's rectangle fills it), behind the
-    /// blur and black curtains when <paramref name="enableCurtain"/>. Call it outside the draw pass.
-    /// </summary>
-    public static Texture2D Take(RectTransform root, int width, int height, bool enableCurtain, string name)
-    {
-        ArgumentNullException.ThrowIfNull(root);
-        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        var backend = EngineRuntime.Current.Renderer;
-        if (!backend.DrawsFrames)
-        {
-            var picture = Capture(root, width, height);
-            if (enableCurtain)
-            {
-                Curtain(picture, BlurRadius(width));
-            }
+    /// <summary>How far the blur curtain spreads a pixel in a picture of that width.</summary>
+    public static int BlurRadius(int width) => Math.Max(1, (int)MathF.Round(width * BlurShare));
 
-            return Texture2D.Create(name, picture);
-        }
-
-        var shot = RenderCapture.Capture(root, width, height);
-        if (!enableCurtain)
-        {
-            return shot;
-        }
-
-        var curtained = backend.CreateRenderTexture(name, width, height);
-        backend.BeginRenderTexture(curtained, Color.Clear);
-        try
-        {
-            // The blur: the picture drawn again at offsets round a ring, each draw keeping the running average.
-            var whole = new Rect(0f, 0f, width, height);
-            var radius = BlurRadius(width);
-            Span<Vector2> taps = stackalloc Vector2[13];
-            taps[0] = Vector2.Zero;
-            for (var i = 1; i < taps.Length; i++)
-            {
-                var angle = i * MathF.Tau / (taps.Length - 1);
-                var reach = i % 2 == 0 ? radius : radius * 0.5f;
-                taps[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
-            }
-
-            for (var i = 0; i < taps.Length; i++)
-            {
-                var at = new Rect(taps[i].X, taps[i].Y, width, height);
-                backend.DrawTexture(shot, whole, at, Vector2.Zero, 0f, Color.White.WithAlpha(1f / (i + 1)));
-            }
-
-            backend.DrawRectangle(whole, Color.Black.WithAlpha(BlackCurtainAlpha));
-        }
-        finally
-        {
-            backend.EndRenderTexture();
-            shot.Dispose();
-        }
-
-        return curtained;
-    }
-
-    private static int BlurRadius(int width) => Math.Max(1, (int)MathF.Round(width * BlurShare));
-
-    /// <summary>The curtains on a CPU picture: a box blur of that radius, then the black curtain.</summary>
-    public static void Curtain(ImageData picture, int radius)
+    /// <summary>The blur curtain on a CPU picture: a box blur of that radius.</summary>
+    public static void Blur(ImageData picture, int radius)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var (w, h) = (picture.Width, picture.Height);
@@ -100,12 +38,25 @@ public static class RoomPicture
 
         var across = BoxPass(source, w, h, radius, horizontal: true);
         var blurred = BoxPass(across, w, h, radius, horizontal: false);
-        var black = Color.Black.WithAlpha(BlackCurtainAlpha);
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++)
             {
-                picture.SetPixel(x, y, Over(black, blurred[(y * w) + x]));
+                picture.SetPixel(x, y, blurred[(y * w) + x]);
+            }
+        }
+    }
+
+    /// <summary>The black curtain on a CPU picture.</summary>
+    public static void Darken(ImageData picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var black = Color.Black.WithAlpha(BlackCurtainAlpha);
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                picture.SetPixel(x, y, Over(black, picture.GetPixel(x, y)));
             }
         }
     }
@@ -144,22 +95,23 @@ public static class RoomPicture
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         var picture = new ImageData(width, height);
-        Span<Vector3> corners = stackalloc Vector3[4];
-        root.GetWorldCorners(corners);
-        var frame = Bounds(corners);
-        if (frame.Width <= 0f || frame.Height <= 0f)
-        {
-            return picture;
-        }
-
-        Draw(root, picture, frame);
+        Capture(root, picture);
         return picture;
     }
 
-    /// <summary>The half-screen-size capture of the photo: each half rounded to even, at least one pixel.</summary>
-    public static (int Width, int Height) HalfScreen(int screenWidth, int screenHeight) =>
-        (Math.Max(1, (int)Math.Round(screenWidth / 2.0, MidpointRounding.ToEven)),
-         Math.Max(1, (int)Math.Round(screenHeight / 2.0, MidpointRounding.ToEven)));
+    /// <summary>The room under <paramref name="root"/> drawn over <paramref name="picture"/> (the root's rectangle fills it).</summary>
+    public static void Capture(RectTransform root, ImageData picture)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(picture);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        root.GetWorldCorners(corners);
+        var frame = Bounds(corners);
+        if (frame.Width > 0f && frame.Height > 0f)
+        {
+            Draw(root, picture, frame);
+        }
+    }
 
     private static void Draw(Transform node, ImageData picture, Rect frame)
     {
