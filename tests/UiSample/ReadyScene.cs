@@ -12,13 +12,15 @@ namespace Tolven.UiSample;
 /// The game's play scene as a player meets level 6: once the main page is up, levels 1 to 5 count as cleared
 /// and the play button is pressed, so the ready popup opens with its booster tutorial and gift (--scene ready);
 /// with --scene readyboosters the tutorial is closed a second later and the bomb chosen; with --scene readyhard
-/// level 6 is a hard level, with its hard look and reward ribbon.
+/// level 6 is a hard level, with its hard look and reward ribbon; with --scene readyfree the booster tutorial
+/// was seen and a bomb earned by a video waits, so the bomb's slot shows its free tag beside its check.
 /// </summary>
 internal static class ReadyScene
 {
     public const string Name = "Ready";
     public const string BoostersName = "ReadyBoosters";
     public const string HardName = "ReadyHard";
+    public const string FreeName = "ReadyFree";
 
     public static void Build(Scene scene) => Build(scene, chooseBomb: false);
 
@@ -26,11 +28,19 @@ internal static class ReadyScene
 
     public static void BuildHard(Scene scene) => Build(scene, chooseBomb: false, hard: true);
 
-    private static void Build(Scene scene, bool chooseBomb, bool hard = false)
+    public static void BuildFree(Scene scene) => Build(scene, chooseBomb: false, videoBomb: true);
+
+    private static void Build(Scene scene, bool chooseBomb, bool hard = false, bool videoBomb = false)
     {
         // A first run every time: no tutorial seen, the start wallet given again.
         Prefs.DeleteAll();
         Program.MarkStoryRead();
+        if (videoBomb)
+        {
+            Prefs.SetInt(Tolven.Popups.ReadyPopup.TUTORIAL_KEY, 1);
+            Tolven.Puzzle.ReadyBoosterDataHandler.IndexOfRewardBoosterLeft = 1;
+        }
+
         PlayScene.Build(scene);
         var presser = new GameObject("ReadyPress").AddComponent<Presser>();
         presser.chooseBomb = chooseBomb;

@@ -215,6 +215,9 @@ public sealed class BoosterRootPartsHandler : Behaviour
         return handler;
     }
 
+    /// <summary>The free tag's width: it ends left of the check mark in the slot's top right corner.</summary>
+    internal const float FreeTagWidth = 144f;
+
     private static Slot BuildSlot(RectTransform parent, int index, Vector2 position)
     {
         var tile = CommonPopupViews.Child("Booster" + index, parent, new Vector2(200f, 200f)).GameObject.AddComponent<Image>();
@@ -231,13 +234,17 @@ public sealed class BoosterRootPartsHandler : Behaviour
         CommonPopupViews.OneLine(count, 24f);
 
         var plus = Mark(tile.RectTransform, "Plus", MainPageArt.Get(MainPageArt.Plus), new Vector2(80f, 80f), new Vector2(72f, -72f));
-        var check = Mark(tile.RectTransform, "Check", MainPageArt.Get(MainPageArt.Check), new Vector2(84f, 84f), new Vector2(70f, 70f));
+        // A free slot shows its check and its free tag together: the check keeps the top right corner and the
+        // tag the rest of the top edge, so neither covers the other whatever the language's word for "free".
+        var check = Mark(tile.RectTransform, "Check", MainPageArt.Get(MainPageArt.Check), new Vector2(80f, 80f), new Vector2(76f, 76f));
 
-        var free = Mark(tile.RectTransform, "Free", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill), new Vector2(130f, 56f), new Vector2(0f, 92f));
+        var free = Mark(tile.RectTransform, "Free", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill), new Vector2(FreeTagWidth, 56f), new Vector2(-36f, 96f));
         var freeImage = free.GetComponent<Image>()!;
         freeImage.Type = ImageType.Sliced;
         freeImage.Color = new Color(255, 170, 30);
-        PopupView.Label((RectTransform)free.Transform, "Label", "FREE", 36f, Color.White, new Color(140, 80, 10));
+        var freeLabel = PopupView.Label((RectTransform)free.Transform, "Label", "FREE", 36f, Color.White, new Color(140, 80, 10));
+        freeLabel.RectTransform.Stretch(14, 4, 14, 4);
+        CommonPopupViews.OneLine(freeLabel, 20f);
 
         var recommend = Mark(tile.RectTransform, "Recommend", Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill), new Vector2(150f, 56f), new Vector2(0f, -100f));
         var recommendImage = recommend.GetComponent<Image>()!;

@@ -53,6 +53,9 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     public const string VideoOnceEvent = "continue_1_reward";
     public const string OfferTitle = "Out of Moves";
 
+    /// <summary>The tag on each offer button that says how many moves it adds, filled with the number.</summary>
+    public const string MovesTagFormat = "+{0} Moves";
+
     /// <summary>The frame's heights with one offer button and with two.</summary>
     public const float OneButtonHeight = 820f;
     public const float TwoButtonHeight = 1010f;
@@ -97,6 +100,10 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     public Text? okLabel;
     public Button? videoButton;
     public Button? closeButton;
+
+    /// <summary>The tags on the OK and video buttons: the moves each adds.</summary>
+    public Text? okMovesText;
+    public Text? videoMovesText;
     public ContinueButtonPartsHandler? buttonParts;
     public PenaltyRootPartsHandler? penaltyParts;
     public Tolven.Season.SeasonEventPopupProgressPartsHandler? seasonEventPartsHandler;
@@ -200,12 +207,48 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         SetUpSeasonLook(Tolven.Pages.PlayPage.IsValentineLevel);
         buttonParts!.InitAndCacheRetryCount(retryCount, s_retryJewels);
         buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
+        SetMovesTags();
         SetBgDeltaSize();
 
         // The jewels the offer costs, and the hearts at stake, stand over the popup.
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         return VornConstants.Success;
     }
+
+    /// <summary>Each offer button names the moves it adds, as the play page adds them on that answer.</summary>
+    public void SetMovesTags()
+    {
+        var format = LocalizationHelper.GetString(MovesTagFormat) ?? MovesTagFormat;
+        if (okMovesText is not null)
+        {
+            okMovesText.Value = string.Format(CultureInfo.CurrentCulture, format, Tolven.Pages.PlayPage.CoinContinueMoves);
+        }
+
+        if (videoMovesText is not null)
+        {
+            videoMovesText.Value = string.Format(CultureInfo.CurrentCulture, format, Tolven.Pages.PlayPage.VideoContinueMoves);
+        }
+    }
+
+    /// <summary>A small tag hanging over the top right corner of a button, with the moves it adds.</summary>
+    private static Text MovesTag(Button button)
+    {
+        var tag = CommonPopupViews.Child("MovesTag", (RectTransform)button.Transform, new Vector2(200f, 62f));
+        tag.AnchorMin = tag.AnchorMax = tag.Pivot = new Vector2(1f, 1f);
+        tag.AnchoredPosition = new Vector2(30f, 34f);
+        var pill = tag.GameObject.AddComponent<Image>();
+        pill.Sprite = Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill);
+        pill.Type = ImageType.Sliced;
+        pill.Color = MovesTagColour;
+        pill.RaycastTarget = false;
+        var text = PopupView.Label(tag, "Moves", MovesTagFormat, 36f, Color.White, MovesTagOutline);
+        text.RectTransform.Stretch(14, 4, 14, 4);
+        CommonPopupViews.OneLine(text, 20f);
+        return text;
+    }
+
+    private static readonly Color MovesTagColour = new(255, 150, 40);
+    private static readonly Color MovesTagOutline = new(150, 70, 10);
 
     /// <summary>The currency bars go with the popup, unless another popup still stands under them.</summary>
     public override void OnDidLeave()
@@ -537,6 +580,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         var (_, video) = CommonPopupViews.PlacedButton(videoRow, "VideoButton", "Watch Video", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         popup.videoButton = video;
+        popup.okMovesText = MovesTag(ok);
+        popup.videoMovesText = MovesTag(video);
 
         popup.ribbon = Tolven.Season.SeasonPopupLook.Ribbon(parts.Root);
         popup.mainPanel = Tolven.Season.SeasonPopupLook.Panel(parts.Root);

@@ -42,6 +42,9 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     public static readonly AnsweringPopup<ReadyResult> Answering = new(PopupName);
     public const string VideoPlacement = "ReadyPopup";
     public const string FailSound = "fail";
+
+    /// <summary>The video button's words: the video buys the booster pictured beside them, for nothing.</summary>
+    public const string FreeBoosterText = "Free Booster";
     public const string LogWhere = "fail";
     public const int BOOSTER_UNLOCK_LEVEL = ReadyBoosterDataHandler.BOOSTER_UNLOCK_LEVEL;
 
@@ -493,6 +496,9 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
     /// <summary>Where the crying bunny sits, from the card's left edge.</summary>
     private const float BunnyX = 150f;
 
+    /// <summary>How much wider than the play button the video button is on its right-hand side.</summary>
+    private const float VideoButtonGrowth = 45f;
+
     /// <summary>The popup's look with <typeparamref name="T"/> on its root: title, goals, boosters, retry or video, close.</summary>
     protected static GameObject Build<T>(string name)
         where T : FailPopup
@@ -561,8 +567,10 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
         var (playHolder, _) = CommonPopupViews.PlacedButton(row, "PlayButton", "Play", CommonTwoButtonPopup.SingleButtonX,
             CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         popup.btnPlay = playHolder.GameObject.GetComponentInChildren<Button>(includeInactive: true)!.GameObject;
-        var (videoHolder, video) = CommonPopupViews.PlacedButton(row, "VideoButton", "Free", CommonTwoButtonPopup.SingleButtonX,
-            new Color(255, 150, 40), new Color(150, 70, 10));
+        // Wider than the play button it replaces, for the booster's picture and its words; it grows away from
+        // the bunny on the left.
+        var (videoHolder, video) = CommonPopupViews.PlacedButton(row, "VideoButton", FreeBoosterText, CommonTwoButtonPopup.SingleButtonX + VideoButtonGrowth,
+            new Color(255, 150, 40), new Color(150, 70, 10), CommonPopupViews.ButtonWidth + (2 * VideoButtonGrowth), 36f);
         popup.btnVideoAds = video.GameObject;
         _ = videoHolder;
         popup.freeItem = BoosterRow.Icon((RectTransform)video.Transform, ReadyBoosterDataHandler.ITEM_NAMES[0], 96f);

@@ -307,6 +307,22 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void EachOfferButton_NamesTheMovesItAdds_AsThePlayPageAddsThem()
+    {
+        VideoReady(watched: true);
+        var popup = OpenAt(0);
+
+        Assert.True(popup.videoButton!.GameObject.ActiveInHierarchy);
+        Assert.Equal($"+{Tolven.Pages.PlayPage.CoinContinueMoves} Moves", popup.okMovesText!.Value);
+        Assert.Equal($"+{Tolven.Pages.PlayPage.VideoContinueMoves} Moves", popup.videoMovesText!.Value);
+        Assert.Equal(["+5 Moves", "+3 Moves"], new[] { popup.okMovesText.Value, popup.videoMovesText.Value });
+
+        // Each tag belongs to its button: it shows and hides with it.
+        Assert.True(popup.okMovesText.Transform.IsChildOf(popup.okButton!.Transform));
+        Assert.True(popup.videoMovesText.Transform.IsChildOf(popup.videoButton.Transform));
+    }
+
+    [Fact]
     public void TheFirstNo_AsksADifferentQuestion_GiveUpOrTheSameOffer_AndTheSecondGivesUp()
     {
         var popup = OpenAt(0);

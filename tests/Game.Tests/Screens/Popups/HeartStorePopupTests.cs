@@ -92,6 +92,19 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.Equal(HeartStorePopup.buttonLayoutHeight[expected.Length], popup.trButtonLayoutGroup!.SizeDelta.Y);
         Assert.Equal(infinite, popup.infinityIcon!.ActiveSelf);
         Assert.Equal(infinite ? "Unlimited life:" : "Next life in:", popup.Desc!.Value);
+
+        // The heart and its timer stand over the buttons; with none offered they fill the form's middle.
+        T.Frames(2);
+        var form = Box(popup.trFormBG!);
+        var counter = Box(popup.trCounter!);
+        if (expected.Length == 0)
+        {
+            Assert.InRange((counter.B + counter.T) / 2f, ((form.B + form.T) / 2f) - 1f, ((form.B + form.T) / 2f) + 1f);
+        }
+        else
+        {
+            Assert.True(counter.B >= Box(popup.trButtonLayoutGroup!).T, "the counter reaches into the buttons");
+        }
     }
 
     /// <summary>Left, bottom, right and top of a control in world space.</summary>
@@ -117,6 +130,13 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.True(close.L >= ribbon.R, $"the close button reaches {ribbon.R - close.L:0} into the ribbon");
         Assert.InRange((store.L + store.R) / 2f - card.L, (card.R - (close.L + close.R) / 2f) - 1f, (card.R - (close.L + close.R) / 2f) + 1f);
         Assert.InRange((store.B + store.T) / 2f, ((close.B + close.T) / 2f) - 1f, ((close.B + close.T) / 2f) + 1f);
+
+        // The plus sits on the round button's rim: its centre inside the disc, the whole of it inside the card.
+        var plus = Box((Tolven.Engine.UI.RectTransform)popup.storeButton.Transform.Find("Plus")!);
+        var (dx, dy) = (((plus.L + plus.R) / 2f) - ((store.L + store.R) / 2f), ((plus.B + plus.T) / 2f) - ((store.B + store.T) / 2f));
+        Assert.True(MathF.Sqrt((dx * dx) + (dy * dy)) <= (store.R - store.L) / 2f, "the plus's centre is off the button");
+        Assert.True(plus.L >= card.L && plus.T <= card.T, "the plus hangs off the card");
+        Assert.True(plus.R <= ribbon.L, "the plus lies over the ribbon");
     }
 
     [Fact]

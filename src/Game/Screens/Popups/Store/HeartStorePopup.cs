@@ -55,6 +55,9 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>, 
     public RectTransform? curtain;
     public RectTransform? frame;
     public RectTransform? trFormBG;
+
+    /// <summary>The heart and its timer: at the form's top over the buttons, centred in it when none is offered.</summary>
+    public RectTransform? trCounter;
     public RectTransform? trButtonLayoutGroup;
     public ButtonSelector buttonSelector = null!;
     public GameObject? infinityIcon;
@@ -278,6 +281,11 @@ public sealed partial class HeartStorePopup : BasePopup<HeartStorePopup.Param>, 
         SetHeight(trFormBG, bgSize[count]);
         SetHeight(trButtonLayoutGroup, buttonLayoutHeight[count]);
         SetHeight(frame, bgSize[count] + FrameExtra);
+        if (trCounter is not null)
+        {
+            var top = count == 0 ? (bgSize[0] - HeartStoreView.CounterHeight) / 2f : HeartStoreView.CounterTop;
+            trCounter.AnchoredPosition = new Vector2(trCounter.AnchoredPosition.X, -top);
+        }
         return VornConstants.Success;
     }
 

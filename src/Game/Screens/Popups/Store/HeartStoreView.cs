@@ -29,6 +29,10 @@ internal static class HeartStoreView
     public const float ButtonWidth = 600f;
     public const float ButtonHeight = 110f;
 
+    /// <summary>The counter's height, and its gap under the form's top edge while buttons stand below it.</summary>
+    public const float CounterHeight = 170f;
+    public const float CounterTop = 24f;
+
     public static GameObject Build()
     {
         var frameHeight = HeartStorePopup.bgSize[2] + HeartStorePopup.FrameExtra;
@@ -46,18 +50,22 @@ internal static class HeartStoreView
         StoreTableView.Pin(form.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -200f));
         popup.trFormBG = form.RectTransform;
 
-        // The counter: a big heart with the number on it, or the infinity sign while infinite lives run.
-        var heart = StoreTableView.Image(form.RectTransform, "Heart", new Vector2(170f, 170f), null, Color.White);
+        // The counter: a big heart with the number on it, or the infinity sign while infinite lives run, and the
+        // timer beside it. It stands at the form's top over the buttons, or in its middle when none is offered.
+        var counter = CommonPopupViews.Child("Counter", form.RectTransform, new Vector2(FormWidth, CounterHeight));
+        StoreTableView.Pin(counter, new Vector2(0.5f, 1f), new Vector2(0f, -CounterTop));
+        popup.trCounter = counter;
+        var heart = StoreTableView.Image(counter, "Heart", new Vector2(170f, 170f), null, Color.White);
         heart.Sprite = OverlayStatusInfo.ItemIcon(HeartSystemItem);
         heart.PreserveAspect = true;
-        StoreTableView.Pin(heart.RectTransform, new Vector2(0f, 1f), new Vector2(40f, -24f));
+        StoreTableView.Pin(heart.RectTransform, new Vector2(0f, 1f), new Vector2(40f, 0f));
         popup.heartCount = PopupView.Label(heart.RectTransform, "Count", "5", 72f, Color.White, new Color(150, 20, 50));
         var infinity = PopupView.Label(heart.RectTransform, "Infinity", "∞", 96f, Color.White, new Color(150, 20, 50));
         infinity.GameObject.SetActive(false);
         popup.infinityIcon = infinity.GameObject;
 
-        var texts = CommonPopupViews.Child("Texts", form.RectTransform, new Vector2(470f, 170f));
-        StoreTableView.Pin(texts, new Vector2(1f, 1f), new Vector2(-30f, -24f));
+        var texts = CommonPopupViews.Child("Texts", counter, new Vector2(470f, CounterHeight));
+        StoreTableView.Pin(texts, new Vector2(1f, 1f), new Vector2(-30f, 0f));
         var desc = PopupView.Label(texts, "Desc", "Next life in:", 46f, PopupView.BodyText);
         desc.RectTransform.Stretch(0, 85, 0, 0);
         CommonPopupViews.OneLine(desc, 28f);
@@ -68,8 +76,7 @@ internal static class HeartStoreView
         popup.heartTime = time;
 
         // The store button mirrors the close button on the card's other top corner, clear of the ribbon's
-        // tail; its jewel and plus say it leads to the jewel store. The plus hangs on the outer side: on the
-        // inner one it would lie over the ribbon's end.
+        // tail; its jewel and plus say it leads to the jewel store.
         var store = PopupView.RoundButton(parts.Content, "StoreButton", Color.White, GeneratedSprites.Star, StoreButtonSize);
         StoreTableView.Pin((RectTransform)store.Transform, new Vector2(0f, 1f), new Vector2(-26f, 26f));
         if (store.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } shopIcon)
@@ -79,9 +86,10 @@ internal static class HeartStoreView
             ((RectTransform)shopIcon.Transform).SizeDelta = new Vector2(72f, 72f);
         }
 
+        // The plus sits on the button's rim at its foot, inside the card and clear of the ribbon's end.
         var plus = StoreTableView.Image((RectTransform)store.Transform, "Plus", new Vector2(52f, 52f), UiSprites.Disc, BuyColour);
         plus.RaycastTarget = false;
-        StoreTableView.Pin(plus.RectTransform, new Vector2(0f, 0f), new Vector2(-4f, -4f));
+        StoreTableView.Pin(plus.RectTransform, new Vector2(0.5f, 0f), new Vector2(0f, -16f));
         CommonPopupViews.OneLine(PopupView.Label(plus.RectTransform, "Text", "+", 40f, Color.White, BuyOutline), 24f);
 
         popup.storeButton = store;
