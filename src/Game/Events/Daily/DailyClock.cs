@@ -3,9 +3,9 @@ using VornModule.Network;
 namespace Tolven.Daily;
 
 /// <summary>
-/// The daily gifts' clock: the game's server clock in the device's time zone. Before its first fetch (or
-/// with no time server at all) that clock runs from the device's time at its start, so the gifts come and
-/// roll over offline too; moving the device clock while the game runs does not move it.
+/// The daily gifts' clock: the game's server clock in the device's time zone, read only while that time is
+/// valid. Before its first fetch (or with no time server at all) nothing can be read, so no daily gift or
+/// mission is offered, dated or granted on the device's clock.
 /// </summary>
 public static class DailyClock
 {
@@ -49,6 +49,9 @@ public static class DailyClock
         return true;
     }
 
+    /// <summary>Whether the server clock can be read now.</summary>
+    public static bool IsTrusted() => s_trustedUtc() is not null;
+
     /// <summary>Today's local midnight on the server clock; false when it cannot be read.</summary>
     public static bool TryToday(out DateTime today)
     {
@@ -61,9 +64,13 @@ public static class DailyClock
     public static DateTime ToLocal(DateTime utc) =>
         DateTime.SpecifyKind(TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(utc, DateTimeKind.Utc), s_zone()), DateTimeKind.Unspecified);
 
-    // Defined in every state of the clock: the last fetch, or the device's time at the start, plus real time since.
-    private static DateTime? Trusted() =>
-        DateTime.SpecifyKind(VornModule.TimeUtility.ServerTime.Instance.GetServerTime(false), DateTimeKind.Utc);
+    // The server time answers in every state, from the device's time at the start until a fetch: that time is a
+    // device clock a player can set, so the gifts granted on it could be taken day after day; only a valid one counts.
+    private static DateTime? Trusted()
+    {
+        var clock = VornModule.TimeUtility.ServerTime.Instance;
+        return clock.IsValidServerTime ? DateTime.SpecifyKind(clock.GetServerTime(false), DateTimeKind.Utc) : null;
+    }
 
     private static bool Reachable() => NetworkChecker.TryGetDeviceNetwork(out var available) && available;
 

@@ -74,8 +74,11 @@ public sealed class DailyMissionManager : IBlockItemListener, INormalBlockListen
     /// <summary>The local time on the server clock; the earliest date-time when it cannot be read (tests put their own in).</summary>
     public Func<DateTime> Now { get; set; } = static () => DailyClock.TryNow(out var now) ? now : DateTime.MinValue;
 
-    /// <summary>Whether the device reports some network (tests put their own in).</summary>
-    public Func<bool> IsReachable { get; set; } = static () => DailyClock.IsReachable();
+    /// <summary>
+    /// Whether the device reports some network and the server clock can be read (tests put their own in): without
+    /// a trusted time the missions are as offline, so no day is timed, counted or claimed on the device's clock.
+    /// </summary>
+    public Func<bool> IsReachable { get; set; } = static () => DailyClock.IsReachable() && DailyClock.IsTrusted();
 
     /// <summary>Raised when the missions are (re)drawn or loaded, when the current one is achieved and on a claim.</summary>
     public static event Action? OnUpdate
@@ -125,9 +128,12 @@ public sealed class DailyMissionManager : IBlockItemListener, INormalBlockListen
         }
     }
 
-    /// <summary>The first missions popup is due: not opened yet and the player's level at the unlock level.</summary>
+    /// <summary>
+    /// The first missions popup is due: not opened yet, the player's level at the unlock level, and the server clock
+    /// readable (the opening draws and times the first day, which the device's clock must not do).
+    /// </summary>
     public static bool IsDailyMissionOpenPopupShowTime =>
-        !HasDailyMissionShown && TolvenDaily.LastLevel() >= DAILY_MISSION_UNLOCK_LEVEL;
+        !HasDailyMissionShown && TolvenDaily.LastLevel() >= DAILY_MISSION_UNLOCK_LEVEL && DailyClock.IsTrusted();
 
     public static bool IsActive => HasDailyMissionShown && !Instance.IsReceivedAllRewards;
 

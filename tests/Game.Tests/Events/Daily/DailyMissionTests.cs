@@ -194,6 +194,29 @@ public sealed class DailyMissionTests : ChestFixture
         Assert.Single(PuzzleCtrlEventHandler.Hub.blockItemListeners, l => ReferenceEquals(l, Manager));
     }
 
+    // Online, but the server clock cannot be read (no valid time yet): the device's clock must time no day.
+    [Fact]
+    public void WithoutATrustedTime_NothingIsOfferedTimedOrCounted_UntilTheClockCanBeRead()
+    {
+        var clock = _utc;
+        _utc = null;
+        Assert.False(DailyMissionManager.IsDailyMissionOpenPopupShowTime);
+
+        _utc = clock;
+        Unlock();
+        Current(CreateBomb, 0);
+        _utc = null;
+        Assert.False(DailyMissionManager.IsIconActive);
+        Assert.False(Manager.TryGetDestTime(out _));
+        PuzzleCtrlEventHandler.Hub.NotifyOnCreateBlockItem(BlockItem.BOMB);
+        Assert.Equal(0, DailyMissionManager.CollectedCount);
+
+        _utc = clock;
+        Assert.True(DailyMissionManager.IsIconActive);
+        Assert.True(Manager.TryGetDestTime(out var left));
+        Assert.Equal(TimeSpan.FromHours(14), left);
+    }
+
     [Theory]
     [MemberData(nameof(Zones))]
     public void TheDayEnds_ASecondEarly_AtLocalMidnight_AndRollsOverToTheNextDraw(string zone)

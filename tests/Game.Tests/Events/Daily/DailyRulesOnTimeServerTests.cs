@@ -12,7 +12,7 @@ namespace Tolven.Game.Tests.Events.Daily;
 /// <summary>
 /// The daily reward and spin rules on the trusted clock fetched from the time back end on loopback, with
 /// time passing as the game's real-time clock moves: a claim at 23:59 and the next at 00:00, three days away,
-/// a region change after a claim, a spin without a stored date, and no valid server time.
+/// a region change after a claim, a spin without a stored date, and no valid server time (nothing then).
 /// </summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class DailyRulesOnTimeServerTests : IDisposable
@@ -118,7 +118,7 @@ public sealed class DailyRulesOnTimeServerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAValidServerTime_TheGiftsComeOnTheClockSeededByTheDevice()
+    public void WithoutAValidServerTime_NoGiftIsOfferedDatedOrGranted()
     {
         // Out of the range the clock accepts: the fetch never makes the time valid, as with no time server.
         DailyClock.Zone = static () => TimeZoneInfo.Utc;
@@ -126,15 +126,14 @@ public sealed class DailyRulesOnTimeServerTests : IDisposable
         var clock = _t.Run(() => ServerTime.Instance);
         _t.PumpUntil(() => _server.TimeRequests > 0, what: "a fetch");
         Assert.NotEqual(ServerTimeState.Valid, clock.State);
-        var today = clock.GetServerTime(false).Date;
+        var jewels = Jewels;
 
-        Assert.True(TolvenDaily.IsDailyRewardChance());
-        Assert.Equal(DailyRewardCalendar.Rewards(1), DailyRewardCalendar.Claim());
-        Assert.Equal(today.AddDays(1), DailyRewardCalendar.NextDailyTime);
         Assert.False(TolvenDaily.IsDailyRewardChance());
-
+        Assert.Null(DailyRewardCalendar.Claim());
+        Assert.Equal(0, DailyRewardCalendar.CurrDayIdx);
+        Assert.Equal(jewels, Jewels);
         Pass(TimeSpan.FromDays(1));
-        Assert.True(TolvenDaily.IsDailyRewardChance());
+        Assert.False(TolvenDaily.IsDailyRewardChance());
 
         for (var day = 0; day < DailyRewardCalendar.Days; day++)
         {
@@ -142,12 +141,7 @@ public sealed class DailyRulesOnTimeServerTests : IDisposable
         }
 
         Assert.False(TolvenDaily.IsDailySpinChance());
-        Assert.Equal(today.AddDays(2), DailySpinCalendar.NextSpinTime);
-        Pass(TimeSpan.FromDays(1));
-        Assert.True(TolvenDaily.IsDailySpinChance());
-
-        // Offline nothing is offered, whatever the dates say.
-        DailyClock.IsReachable = static () => false;
-        Assert.False(TolvenDaily.IsDailySpinChance());
+        Assert.False(DailySpinCalendar.UpdateNextSpinTime());
+        Assert.False(Prefs.HasKey(DailySpinCalendar.NEXT_SPIN_TIME_KEY));
     }
 }
