@@ -111,8 +111,8 @@ public sealed class AccountDeletionPopupTests : LocalizationScope
         return data;
     }
 
-    // The field used to keep only A to Z and a to z: the German, Japanese, Korean and Russian words could never
-    // be typed, so those players could not delete their account.
+    // The field keeps letters of every script, not only A to Z: the German, Japanese, Korean and Russian words
+    // must be typeable, or those players could not delete their account.
     [Theory]
     [MemberData(nameof(EveryLanguagesWord))]
     public void EachLanguagesWord_TypedAsShown_ConfirmsTheDeletion(Language language, string word)
@@ -135,15 +135,19 @@ public sealed class AccountDeletionPopupTests : LocalizationScope
         Assert.Null(GameObject.Find("AccountDeletionConsentRoot"));
     }
 
-    [Fact]
-    public void TheField_KeepsEveryCharacterTyped()
+    [Theory]
+    [InlineData("DE1LE TE!", "DELETE")]
+    [InlineData("12345", "")]
+    [InlineData("删除 ß ё é 1,2! 🙂", "删除ßёé")]
+    [InlineData("삭 제.", "삭제")]
+    [InlineData("LO\u0308SCHEN", "LO\u0308SCHEN")]
+    public void TheField_KeepsOnlyTheLettersTyped_OfEveryScript(string typed, string kept)
     {
         TickBoth();
         Do(() => Consent!.agreeBtn!.Press());
-        const string typed = "删除 ß ё é 1,2! 🙂";
         Type(typed);
-        Assert.Equal(typed, Confirm!.inputField!.Text);
-        Assert.False(Confirm.agreeBtn!.Interactable);
+        Assert.Equal(kept, Confirm!.inputField!.Text);
+        Assert.Equal(kept == "DELETE", Confirm.agreeBtn!.Interactable);
     }
 
     [Theory]

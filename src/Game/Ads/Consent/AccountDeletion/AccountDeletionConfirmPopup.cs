@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Tolven.Engine;
 using Tolven.Engine.Typography;
@@ -8,8 +9,8 @@ namespace VornModule.QDConsent;
 
 /// <summary>
 /// The last step of the deletion: the player types the word the popup shows, in the game's language, and
-/// the agree button works only while the typed text is that word. The field takes every character (Hangul,
-/// kana, Cyrillic, letters with accents), so every language's word can be typed.
+/// the agree button works only while the typed text is that word. The field keeps letters only: digits,
+/// spaces, punctuation and symbols go as they are typed.
 /// </summary>
 public sealed partial class AccountDeletionConfirmPopup : AccountDeletionAgreePopupBase
 {
@@ -60,7 +61,42 @@ public sealed partial class AccountDeletionConfirmPopup : AccountDeletionAgreePo
         base.Unsubscribe();
     }
 
-    private void OnValueChangedInputField(string text) => ExecuteWithProfilingAndErrorHandling(CheckInputStatus, nameof(OnValueChangedInputField));
+    /// <summary>
+    /// The letters of <paramref name="text"/>, with the marks that combine with them, of every script: only A to
+    /// Z would leave the German, Japanese, Korean and Russian words untypeable, and those players unable to
+    /// delete their account.
+    /// </summary>
+    public static string LettersOnly(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var kept = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Rune.IsLetter(rune) || Rune.GetUnicodeCategory(rune) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark)
+            {
+                kept.Append(rune.ToString());
+            }
+        }
+
+        return kept.ToString();
+    }
+
+    private void OnValueChangedInputField(string text) => ExecuteWithProfilingAndErrorHandling(KeepLettersThenCheck, nameof(OnValueChangedInputField));
+
+    // Writing the letters back raises one more change, which removes nothing.
+    private void KeepLettersThenCheck()
+    {
+        if (inputField is { Text.Length: > 0 } field)
+        {
+            var letters = LettersOnly(field.Text);
+            if (!string.Equals(letters, field.Text, StringComparison.Ordinal))
+            {
+                field.Text = letters;
+            }
+        }
+
+        CheckInputStatus();
+    }
 
     private void CheckInputStatus()
     {
