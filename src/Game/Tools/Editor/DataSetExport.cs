@@ -85,7 +85,8 @@ public static partial class DataSetExport
         }
 
         var problems = new List<LevelTextProblem>();
-        var read = LevelSetBuilder.ReadDistribution(LevelSetBuilder.DistributionFile, File.ReadAllText(path), problems);
+        // A file without the master set is read, so that the master set can be put first below.
+        var read = LevelSetBuilder.ReadDistribution(LevelSetBuilder.DistributionFile, File.ReadAllText(path), problems, requireMaster: false);
         if (Report(problems))
         {
             return null;

@@ -127,16 +127,35 @@ public sealed class DataSetExportTests : IDisposable
         Assert.Contains(_f.Core.ForwardedTexts, l => l.Contains("MASTER/003.txt", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void SetsGoInNameOrder_AndAFaultyDistributionExportsNothing()
+    [Theory]
+    [InlineData("B 40\nA 10\nMASTER 50\n", "A B MASTER")]
+    [InlineData("B 60\nA 40\n", "MASTER A B")]
+    [InlineData("MASTER 90\n", null)]
+    [InlineData("MASTER 50\n../A 50\n", null)]
+    public void SetsGoInNameOrder_TheMasterSetFirstWhenUnlisted_AndAFaultyDistributionExportsNothing(string distribution, string? sets)
     {
-        File.WriteAllText(Path.Combine(_content, "levels/distribution.txt"), "B 40\nA 10\nMASTER 50\n");
-        Assert.Equal(["A", "B", "MASTER"], DataSetExport.GetAllDataSetList(out _));
+        File.WriteAllText(Path.Combine(_content, "levels/distribution.txt"), distribution);
 
-        File.WriteAllText(Path.Combine(_content, "levels/distribution.txt"), "MASTER 90\n");
-        Assert.Null(DataSetExport.GetAllDataSetList(out _));
+        Assert.Equal(sets?.Split(' '), DataSetExport.GetAllDataSetList(out _));
+        if (sets is null)
+        {
+            Assert.Equal(VornConstants.Fail, DataSetExport.JsonToJsonAndBinary(out var failed));
+            Assert.Equal(LevelSetBuilder.DistributionFile, failed);
+        }
+    }
+
+    [Fact]
+    public void ADistributionWithoutTheMasterSet_ExportsTheMasterSetFirst()
+    {
+        File.WriteAllText(Path.Combine(_content, "levels/distribution.txt"), "B 60\nA 40\n");
+
         Assert.Equal(VornConstants.Fail, DataSetExport.JsonToJsonAndBinary(out var failed));
-        Assert.Equal(LevelSetBuilder.DistributionFile, failed);
+
+        // The master set was built and written before A, which has no levels, stopped the export.
+        Assert.Equal("A", failed);
+        Assert.True(File.ReadAllBytes(Committed("Data/Resources/Data.Root.MASTER.bin.bytes")).AsSpan()
+            .SequenceEqual(File.ReadAllBytes(Path.Combine(_content, "Data/Resources/Data.Root.MASTER.bin.bytes"))));
+        Assert.False(File.Exists(Path.Combine(_content, "Data/Resources/Data.Root.A.bin.bytes")));
     }
 
     [Fact]

@@ -112,8 +112,11 @@ public static class LevelSetBuilder
         }
     }
 
-    /// <summary>Lines of "name weight"; '//' starts a comment line.</summary>
-    public static DataSetDistribution ReadDistribution(string file, string text, List<LevelTextProblem> problems)
+    /// <summary>
+    /// Lines of "name weight"; '//' starts a comment line. The master set must be listed unless
+    /// <paramref name="requireMaster"/> is false (the editor's export, which exports the master set first then).
+    /// </summary>
+    public static DataSetDistribution ReadDistribution(string file, string text, List<LevelTextProblem> problems, bool requireMaster = true)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(problems);
@@ -152,7 +155,7 @@ public static class LevelSetBuilder
             sum += weight;
         }
 
-        if (!distribution.probList.Exists(p => p.dataSet == DataSetLoader.MASTER_NAME))
+        if (requireMaster && !distribution.probList.Exists(p => p.dataSet == DataSetLoader.MASTER_NAME))
         {
             problems.Add(new LevelTextProblem(file, 0, "the master set " + DataSetLoader.MASTER_NAME + " must be listed"));
         }
