@@ -18,7 +18,8 @@ namespace Tolven.Daily;
 /// <summary>
 /// The seven-day daily reward: the board of seven days with today's tile marked; the day's rewards are
 /// granted (with their marks, in one save) the moment the claim starts, then a chest flies from today's tile to
-/// the middle, opens, and its cards fly to the jewel bar and to the play button. It needs no tap and closes
+/// the middle, opens, and its cards fly to the jewel bar and to the play button. Under another popup it waits
+/// until that one closes, so the claim is seen. It needs no tap and closes
 /// by itself; the back key does nothing.
 /// </summary>
 public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
@@ -286,8 +287,18 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         }
 
         yield return OneSecond;
+
+        // Only the top popup can be closed; one opened over this meanwhile is waited out.
+        while (!IsOnTop)
+        {
+            yield return null;
+        }
+
         Close();
     }
+
+    /// <summary>This is the popup the player sees: none is open over it.</summary>
+    private bool IsOnTop => ReferenceEquals(PopupManager.CurrentPopup, this);
 
     /// <summary>The chest jumps from today's tile to the middle as it grows, the board fades, then it opens (1.3 s).</summary>
     public async Task<int> ChestTweenAnimationAsync()
@@ -449,7 +460,7 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
 
     private void Close()
     {
-        if (ReferenceEquals(PopupManager.CurrentPopup, this))
+        if (IsOnTop)
         {
             PopupManager.Close(null, true);
         }
@@ -484,6 +495,13 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
                     Current = HalfSecond;
                     return true;
                 case 1:
+                    // A popup opened over this one (the season pass's table) would hide the whole claim: it waits.
+                    if (_popup is { } covered && !covered.IsOnTop)
+                    {
+                        Current = null;
+                        return true;
+                    }
+
                     _state = 2;
                     if (_popup is not { } popup || !popup.BeginClaim())
                     {

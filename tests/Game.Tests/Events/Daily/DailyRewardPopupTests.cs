@@ -67,6 +67,28 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.False(TolvenDaily.IsDailyRewardChance());
     }
 
+    // The season pass opens its table over whatever is up the moment its notice closes, which is when the
+    // queue brings the daily reward in: the reward waits under it, unclaimed, plays once it is on top, and
+    // still closes itself.
+    [Fact]
+    public void OpenedUnderAnotherPopup_WaitsUnclaimedUntilOnTop_ThenPlaysAndClosesItself()
+    {
+        var popup = Show(3);
+        Run(static () => PopupManager.Show(Tolven.Popups.ExitPopup.PopupName, null, null));
+        Settle(400);
+        Assert.False(popup.Claimed);
+        Assert.Equal(0, Wallet.GetItemCount("jewel"));
+
+        Run(static () => PopupManager.Close(null, false));
+        Settle(40);
+        Assert.True(popup.Claimed);
+        Assert.Equal(30, Wallet.GetItemCount("jewel"));
+
+        Settle(400);
+        Assert.Contains("DailyRewardPopup:closed(none)", Log);
+        Assert.Null(PopupManager.CurrentPopup);
+    }
+
     // Its claim's start is a routine object used entry after entry: one stopped by the close goes back and is
     // taken again by the next entry, which must still claim the day, once.
     [Fact]
