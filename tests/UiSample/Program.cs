@@ -21,9 +21,9 @@ namespace Tolven.UiSample;
 /// deletion: the deletion's notices, one ticked; deletion-word: its word part typed; accountdeletefailed: refused by the server; sessionexpired: the session-expired popup), with --scene freebooster, quit or language those popups, with --scene
 /// datasync the cloud-save choice, with --scene connect the account connect popup, with --scene loginfail a failed
 /// social sign-in and with --scene synccomplete the sync completion notice, with --scene syncfail the connect outcome after a failed sync, with --scene ready the game's
-/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level), with --scene main the game's main page. --language NAME (Korean,
+/// main page and its ready popup for level 6 (--scene readyboosters: the bomb chosen; readyhard: as a hard level; readyhardbundle: as the iOS build, with the hard-level bundle banner), with --scene main the game's main page. --language NAME (Korean,
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
-/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemstorerow|itemunlock|settingspanel|settings|settingsdev|settingsplayer|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|readyfree|playpage|clear|armed|playfail|goaltutorial|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
+/// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemstorerow|itemunlock|settingspanel|settings|settingsdev|settingsplayer|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|readyhardbundle|readyfree|playpage|clear|armed|playfail|goaltutorial|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed; --scene goaltutorial: level 13, whose tutorial step shows the goal board), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
@@ -159,6 +159,7 @@ public static class Program
         ["readyboosters"] = ReadyScene.BoostersName,
         ["readyhard"] = ReadyScene.HardName,
         ["readyfree"] = ReadyScene.FreeName,
+        ["readyhardbundle"] = ReadyScene.HardBundleName,
         ["playpage"] = PlayPageScene.Name,
         ["clear"] = PlayPageScene.ClearName,
         ["armed"] = PlayPageScene.ArmedName,
@@ -584,6 +585,7 @@ public static class Program
             runtime.Scenes.Register(ReadyScene.FreeName, ReadyScene.BuildFree);
             runtime.Scenes.Register(ReadyScene.BoostersName, ReadyScene.BuildBoosters);
             runtime.Scenes.Register(ReadyScene.HardName, ReadyScene.BuildHard);
+            runtime.Scenes.Register(ReadyScene.HardBundleName, ReadyScene.BuildHardBundle);
             runtime.Scenes.Register(PlayPageScene.Name, PlayPageScene.Build);
             runtime.Scenes.Register(PlayPageScene.ClearName, PlayPageScene.BuildClear);
             runtime.Scenes.Register(PlayPageScene.ArmedName, PlayPageScene.BuildArmed);

@@ -12,8 +12,10 @@ namespace Tolven.UiSample;
 /// The game's play scene as a player meets level 6: once the main page is up, levels 1 to 5 count as cleared
 /// and the play button is pressed, so the ready popup opens with its booster tutorial and gift (--scene ready);
 /// with --scene readyboosters the tutorial is closed a second later and the bomb chosen; with --scene readyhard
-/// level 6 is a hard level, with its hard look and reward ribbon; with --scene readyfree the booster tutorial
-/// was seen and a bomb earned by a video waits, so the bomb's slot shows its free tag beside its check.
+/// level 6 is a hard level, with its hard look and reward ribbon (readyhardbundle: played as the iOS build,
+/// where the hard-level bundle may be offered, so the banner comes under the card; the tutorial is closed a
+/// second later); with --scene readyfree the booster tutorial was seen and a bomb earned by a video waits, so
+/// the bomb's slot shows its free tag beside its check.
 /// </summary>
 internal static class ReadyScene
 {
@@ -21,6 +23,7 @@ internal static class ReadyScene
     public const string BoostersName = "ReadyBoosters";
     public const string HardName = "ReadyHard";
     public const string FreeName = "ReadyFree";
+    public const string HardBundleName = "ReadyHardBundle";
 
     public static void Build(Scene scene) => Build(scene, chooseBomb: false);
 
@@ -30,7 +33,9 @@ internal static class ReadyScene
 
     public static void BuildFree(Scene scene) => Build(scene, chooseBomb: false, videoBomb: true);
 
-    private static void Build(Scene scene, bool chooseBomb, bool hard = false, bool videoBomb = false)
+    public static void BuildHardBundle(Scene scene) => Build(scene, chooseBomb: false, hard: true, bundle: true);
+
+    private static void Build(Scene scene, bool chooseBomb, bool hard = false, bool videoBomb = false, bool bundle = false)
     {
         // A first run every time: no tutorial seen, the start wallet given again.
         Prefs.DeleteAll();
@@ -41,10 +46,16 @@ internal static class ReadyScene
             Tolven.Puzzle.ReadyBoosterDataHandler.IndexOfRewardBoosterLeft = 1;
         }
 
+        if (bundle)
+        {
+            HardLevelBundle.HardLevel.IsIosBuild = static () => true;
+        }
+
         PlayScene.Build(scene);
         var presser = new GameObject("ReadyPress").AddComponent<Presser>();
         presser.chooseBomb = chooseBomb;
         presser.hard = hard;
+        presser.bundle = bundle;
     }
 
     private sealed class Presser : Behaviour
@@ -53,6 +64,7 @@ internal static class ReadyScene
 
         public bool chooseBomb;
         public bool hard;
+        public bool bundle;
 
         protected override void Update()
         {
@@ -72,6 +84,10 @@ internal static class ReadyScene
             {
                 ready.OnClickTutorialClose();
                 ready.OnClickBomb();
+            }
+            else if (bundle && _pressedAt >= 0 && Time.FrameCount == _pressedAt + 60 && PopupManager.CurrentPopup is Tolven.Popups.ReadyPopup hardReady)
+            {
+                hardReady.OnClickTutorialClose();
             }
         }
     }

@@ -84,6 +84,7 @@ public partial class ReadyPopup
         video.GameObject.SetActive(false);
 
         var (tutorial, tutorialOk) = Tutorial(content);
+        var (bundle, bundleBuy) = HardLevelBundleBanner((RectTransform)parts.Root.Transform);
 
         var popup = parts.Root.AddComponent<T>();
         popup.mainBg = content.Find("Panel")?.GameObject.GetComponent<Image>();
@@ -105,6 +106,8 @@ public partial class ReadyPopup
         popup.tutorial = tutorial;
         popup.tutorialClosePress = tutorialOk;
         popup.form = content;
+        popup.hardLevelBundle = bundle;
+        popup.hardLevelBundleBuy = bundleBuy;
         (popup.socialBannerStartPosition, popup.socialBannerEndPosition) = Tolven.Account.SocialConnectBannerView.AddSlidePoints(content, CardSize.Y);
         return parts.Root;
     }
@@ -112,6 +115,30 @@ public partial class ReadyPopup
     private static readonly Color HardOutline = new(120, 20, 70);
 
     /// <summary>The booster tutorial: a card over the booster row saying they are open, with the gift and an OK button.</summary>
+    /// <summary>The hard-level bundle banner under the card: the offer's title, its four-times jewels and a button to see it; hidden.</summary>
+    private static (GameObject Root, Button Buy) HardLevelBundleBanner(RectTransform root)
+    {
+        var banner = Panel("HardLevelBundle", root, new Vector2(860f, 230f), new Vector2(0f, -(CardSize.Y / 2f) - 85f), UiSprites.PopupPanel, HardFrameTint);
+        banner.Type = ImageType.Sliced;
+        var titleHolder = CommonPopupViews.Child("TitleHolder", banner.RectTransform, new Vector2(500f, 80f));
+        titleHolder.AnchoredPosition = new Vector2(-130f, 50f);
+        var title = PopupView.Label(titleHolder, "Title", Tolven.Startup.LocalizationHelper.GetStringOrKey(Tolven.Store.HardLevelBundlePopup.TitleKey), 46f, HardBanner, Color.White);
+        CommonPopupViews.OneLine(title, 26f);
+        var jewel = CommonPopupViews.Child("Jewel", banner.RectTransform, new Vector2(90f, 90f)).GameObject.AddComponent<Image>();
+        jewel.RectTransform.AnchoredPosition = new Vector2(-300f, -40f);
+        jewel.Sprite = OverlayStatusInfo.ItemIcon(ItemIds.Jewel);
+        jewel.PreserveAspect = true;
+        jewel.RaycastTarget = false;
+        var saleHolder = CommonPopupViews.Child("SaleHolder", banner.RectTransform, new Vector2(180f, 80f));
+        saleHolder.AnchoredPosition = new Vector2(-170f, -40f);
+        CommonPopupViews.OneLine(PopupView.Label(saleHolder, "Sale", "x4", 56f, new Color(255, 236, 120), HardOutline), 30f);
+        var buyHolder = CommonPopupViews.Child("BuyHolder", banner.RectTransform, new Vector2(260f, 130f));
+        buyHolder.AnchoredPosition = new Vector2(270f, 0f);
+        var buy = PopupView.PillButton(buyHolder, "BuyButton", Tolven.Startup.LocalizationHelper.GetStringOrKey("Buy"), PlayColour, PlayOutline, 240f);
+        banner.GameObject.SetActive(false);
+        return (banner.GameObject, buy);
+    }
+
     private static (GameObject Root, Button Ok) Tutorial(RectTransform content)
     {
         // The card takes the taps meant for the row under it.

@@ -148,6 +148,11 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         {
             tutorialClosePress.OnClick += () => OnClickTutorialClose();
         }
+
+        if (hardLevelBundleBuy is not null)
+        {
+            hardLevelBundleBuy.OnClick += () => OnClickBuyHardLevelBundle().Forget("ReadyPopup.OnClickBuyHardLevelBundle");
+        }
     }
 
     // The slot state is kept from opening to opening: a copy of the popup must not share its source's.
@@ -184,10 +189,16 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         btnVideoAds?.SetActive(false);
         btnPlay?.SetActive(true);
         SetUpSocialConnectBannerAsync().Forget("ReadyPopup.SetUpSocialConnectBannerAsync");
+        SetUpHardLevelBundleBanner();
         OverlayManager.Show(PlayPopupOverlay.OverlayName, PlayPopupOverlay.Param.Of(true, true, false));
         if (PlayPopupOverlay.Instance is { } overlay)
         {
             overlay.IsAllStatusOn = !IsTutorialActive;
+        }
+
+        if (global::Define.IsEnableCheat)
+        {
+            Tolven.Tools.CheatManager.Instance.AddCheatButtons(this);
         }
 
         return VornConstants.Success;
@@ -525,6 +536,11 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
     public override void OnWillLeave()
     {
         VornLogger.Log("Leave ReadyPopup");
+        if (global::Define.IsEnableCheat)
+        {
+            Tolven.Tools.CheatManager.Instance.RemoveCheatButtons(this);
+        }
+
         PlayPopupOverlay.CloseWhenPopupDidLeave(false);
 
         // The hard-level offer shown with this popup waits its 15 minutes from now.

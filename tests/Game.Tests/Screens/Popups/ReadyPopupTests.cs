@@ -141,6 +141,60 @@ public sealed class ReadyPopupTests : RoadFixture
         Assert.Equal(noted ? now : DateTime.MinValue, HardLevelBundle.HardLevel.Min15Timer);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    public void HardLevelBanner_ComesOnlyWithTheAllowedOffer_AndRaisesTheCardAboveIt(bool ios, bool hard, bool shown)
+    {
+        Tolven.Store.OfferClock.Now = () => new DateTime(2026, 3, 4, 10, 0, 0);
+        HardLevelBundle.HardLevel.IsIosBuild = () => ios;
+        Level(5).isHardLevel = hard;
+        var (_, popup) = Open(5);
+
+        Assert.Equal(shown, popup.hardLevelBundle!.ActiveSelf);
+        var anchor = shown ? ReadyPopup.RaisedFormAnchor : new System.Numerics.Vector2(0.5f, 0.5f);
+        Assert.Equal((anchor, anchor), (popup.form!.AnchorMin, popup.form.AnchorMax));
+        Assert.Equal(System.Numerics.Vector2.Zero, popup.form.AnchoredPosition);
+        Assert.Equal(1f, popup.form.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void HardLevelBanner_ItsButtonOpensTheOfferOverThePopup_WhileTheOfferApplies()
+    {
+        Tolven.Store.HardLevelBundlePopup.Register();
+        Tolven.Store.OfferClock.Now = () => new DateTime(2026, 3, 4, 10, 0, 0);
+        HardLevelBundle.HardLevel.IsIosBuild = () => true;
+        Level(5).isHardLevel = true;
+        var (_, popup) = Open(5);
+
+        Run(() => popup.hardLevelBundleBuy!.Press());
+        Settle();
+        Assert.Equal([ReadyPopup.PopupName, HardLevelBundle.HardLevel.PopupName], OpenNames());
+        Assert.Contains("sound:" + PopupSounds.ClickSound, Log);
+    }
+
+    [Fact]
+    public void HardLevelBanner_TheDeveloperActionShowsAndHidesIt_WhereTheOfferIsNeverAllowed()
+    {
+        HardLevelBundle.HardLevel.IsIosBuild = () => false;
+        var (_, popup) = Open(5);
+        Assert.False(popup.hardLevelBundle!.ActiveSelf);
+
+        Run(popup.OnClickToShowHardBundle);
+        Assert.True(popup.hardLevelBundle.ActiveSelf);
+        Assert.Equal(ReadyPopup.RaisedFormAnchor, popup.form!.AnchorMin);
+
+        // Its button opens nothing: the offer is not allowed here.
+        Run(() => popup.hardLevelBundleBuy!.Press());
+        Settle();
+        Assert.Equal([ReadyPopup.PopupName], OpenNames());
+
+        Run(popup.OnClickToShowHardBundle);
+        Assert.False(popup.hardLevelBundle.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), popup.form.AnchorMin);
+    }
+
     private static List<string?> OpenNames() => PopupManager.GetOpenedPopups.Select(p => p.GetName()).ToList();
 
     [Fact]
