@@ -279,6 +279,32 @@ public sealed class MakeoverFlowTests : RoadFixture
     }
 
     [Fact]
+    public void After_a_payment_the_next_opening_shows_every_row_at_once_and_takes_a_pay_tap_while_they_move()
+    {
+        Buy();
+        Run(() => PopupManager.Show(TaskPopup.PopupName));
+        Settle(24);
+        var popup = Assert.IsType<TaskPopup>(PopupManager.CurrentPopup);
+
+        // Once the popup is in, the paid row and the two it opened all stand in the list while they play, and nothing holds the screen.
+        Assert.False(TaskPopup.IsReady);
+        Assert.Equal(["clear_boxes:Old", "wallpaper:New", "rug:New"], popup.Rows.Select(static r => r.TaskData!.Id + ":" + r.GetStatus()));
+        Assert.All(popup.Rows, static r => Assert.True(r.GameObject.ActiveInHierarchy, r.TaskData!.Id + " is hidden"));
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+
+        var rug = popup.Rows.Single(static r => r.TaskData!.Id == "rug");
+        Run(() => rug.button!.Press());
+        Settle(150);
+        Confirm();
+        Assert.True(LivingRoom.Tasks.Single(static t => t.Id == "rug").Record.isCleared);
+        Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+
+        // The rows given back mid-animation come out whole at the next opening.
+        var again = Open();
+        Assert.All(again.Rows.Where(static r => r.GetStatus() != TaskListItem.Status.Old), static r => Assert.True(r.GameObject.ActiveInHierarchy && r.canvasGroup!.Alpha == 1f, r.TaskData!.Id + " is not whole"));
+    }
+
+    [Fact]
     public void Once_the_paid_row_has_left_the_card_closes_up_around_the_rows_still_offered()
     {
         while (LivingRoom.Tasks.Count(static t => !t.Record.isCleared) > 1)

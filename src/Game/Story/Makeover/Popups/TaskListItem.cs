@@ -121,10 +121,12 @@ public sealed class TaskListItem : Behaviour
         SetDataWithStatus();
     }
 
+    // A row newly offered stands in its place from the start, a little small and faded, and pops to full size
+    // from there: hidden until its turn, the list opened empty and its pay button could not be reached.
     public void SetDataWithStatus()
     {
         var isNew = status == Status.New;
-        GameObject.SetActive(!isNew);
+        GameObject.SetActive(true);
         Transform.LocalScale = new Vector3(isNew ? 0.85f : 1f);
         if (canvasGroup is not null)
         {
@@ -139,28 +141,60 @@ public sealed class TaskListItem : Behaviour
         _ => Task.CompletedTask,
     };
 
+    // Counts the animations stopped: an animation whose count moved on ends at its next step, so a row the list
+    // gave back (a payment closed it mid-animation) is never hidden or faded once it is shown again.
+    private int _animations;
+
+    /// <summary>Ends the row's animation where it stands; the next <see cref="SetData"/> sets the row up afresh.</summary>
+    public void StopAnimation()
+    {
+        _animations++;
+        Tweens.Kill(this);
+        Tweens.Kill(Transform);
+        if (checkImage is { } check)
+        {
+            Tweens.Kill(check.Transform);
+        }
+    }
+
     public async Task HideAnimation()
     {
+        var run = _animations;
         await Frame.DelayAsync(0.1);
+        if (run != _animations)
+        {
+            return;
+        }
+
         QDSoundHelper.Play("chocoballarrive");
         if (checkImage is { } check)
         {
             check.FillAmount = 0f;
             check.Transform.LocalScale = new Vector3(2f);
             check.GameObject.SetActive(true);
-            Tweens.To(() => check.FillAmount, f => check.FillAmount = f, 1f, 0.2f);
+            Tweens.To(() => check.FillAmount, f => check.FillAmount = f, 1f, 0.2f).SetTarget(this);
             await check.Transform.TweenScale(1f, 0.4f).SetEase(Ease.OutBack).AwaitCompletionAsync();
+        }
+
+        if (run != _animations)
+        {
+            return;
         }
 
         Transform.TweenScale(0.98f, 0.3f).SetEase(Ease.InBack);
         if (canvasGroup is { } group)
         {
-            await Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f).AwaitCompletionAsync();
+            await Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, 0.3f).SetTarget(this).AwaitCompletionAsync();
         }
 
-        if (layoutElement is { } element)
+        if (run == _animations && layoutElement is { } element)
         {
-            await Tweens.To(() => element.PreferredHeight, h => element.PreferredHeight = h, 0f, 0.3f).SetEase(Ease.OutCubic).AwaitCompletionAsync();
+            await Tweens.To(() => element.PreferredHeight, h => element.PreferredHeight = h, 0f, 0.3f).SetEase(Ease.OutCubic).SetTarget(this).AwaitCompletionAsync();
+        }
+
+        if (run != _animations)
+        {
+            return;
         }
 
         GameObject.SetActive(false);
@@ -174,11 +208,10 @@ public sealed class TaskListItem : Behaviour
         Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack);
         if (canvasGroup is { } group)
         {
-            Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.2f);
+            Tweens.To(() => group.Alpha, a => group.Alpha = a, 1f, 0.2f).SetTarget(this);
         }
 
-        await Frame.DelayAsync(0.2);
-        await Frame.DelayAsync(0.1);
+        await Frame.DelayAsync(0.3);
     }
 
     public async Task ButtonScaleOutAnimation()

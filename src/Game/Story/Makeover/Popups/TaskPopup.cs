@@ -367,28 +367,38 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 
     // On the pooling builder with task-free frame waits: a kept list's next opening takes a kept box. Each opening's
     // run is awaited once, by the forget that watches it.
+    //
+    // Every row stands in its place from the opening on, and the paid rows tick and leave while the new ones pop
+    // in, all at once and with the pay buttons taking taps: played one after another under the screen lock, the
+    // list showed nothing for up to three seconds and a pay tap in that time was lost.
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<int> UpdateTaskAsync()
     {
-        ScreenMultiLock.Lock();
-        try
+        var opening = _opening;
+        await Frame.Delay(0.3);
+        if (opening != _opening)
         {
-            await Frame.Delay(0.3);
-            if (AnyRowMoves())
+            return VornConstants.Success;
+        }
+
+        if (AnyRowMoves())
+        {
+            var moves = new Task[taskListItems.Count];
+            for (var i = 0; i < moves.Length; i++)
             {
-                foreach (var row in taskListItems.ToArray())
-                {
-                    await row.UpdateAnimation();
-                }
+                moves[i] = taskListItems[i].UpdateAnimation();
             }
 
-            await CloseUpAsync();
-        }
-        finally
-        {
-            ScreenMultiLock.Unlock();
+            await Task.WhenAll(moves);
         }
 
+        // A payment started meanwhile closed the list: what is left belongs to the next opening.
+        if (opening != _opening)
+        {
+            return VornConstants.Success;
+        }
+
+        await CloseUpAsync();
         TaskItemForTutorial = FirstOffered();
         if (TaskItemForTutorial is null)
         {
@@ -504,6 +514,9 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
     // The rows' pay handler, made once by this copy (a copy made from this one makes its own).
     private Action<TaskListItem>? _onClickCoin;
 
+    // Counts the list's row sets: each opening's rows, and their giving back when it leaves.
+    private int _opening;
+
     protected override void OnCloned(Component source)
     {
         base.OnCloned(source);
@@ -512,6 +525,7 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 
     private void ClearRows()
     {
+        _opening++;
         foreach (var row in taskListItems)
         {
             row.OnClickButton -= _onClickCoin;
@@ -519,6 +533,8 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
             {
                 continue;
             }
+
+            row.StopAnimation();
 
             if (row.GetComponent<VornModule.ObjectPooling.PoolObject>() is not null && VornModule.ObjectPooling.ObjectPoolManager.Instance is { } pools)
             {
