@@ -43,6 +43,18 @@ public sealed class LoadingIndicatorSceneTests : IDisposable
     }
 
     [Fact]
+    public void AShowWithItsTemplateMissing_IsStillCounted_AndShowsNothing()
+    {
+        VornModule.QDPool.PoolTemplates.Register(LoadingIndicatorScene.TemplateName, static () => null!);
+
+        _t.Start(() => { LoadingIndicatorScene.ShowIndicator(); return 0; });
+        _t.Step();
+
+        Assert.Null(LoadingIndicatorScene.Instance);
+        Assert.Equal(1, LoadingIndicatorScene.ShowCount);
+    }
+
+    [Fact]
     public void AfterItsSceneUnloads_TheNextShowMakesANewCopy()
     {
         _t.Start(() => { LoadingIndicatorScene.ShowIndicator(); return 0; });
