@@ -21,8 +21,13 @@ namespace Tolven.AnalyticsCollector;
 /// </summary>
 public sealed class CollectorServer : IAsyncDisposable
 {
+    /// <summary>The latest this many requests are kept, and at most <see cref="KeptChars"/> characters of them.</summary>
+    public const int KeptRequests = 10_000;
+
+    public const int KeptChars = 8 * 1024 * 1024;
+
     private readonly WebApplication _app;
-    private readonly ConcurrentQueue<Received> _received = new();
+    private readonly Tolven.Backends.RequestLog<Received> _received = new(KeptRequests, KeptChars, static r => r.Endpoint.Length + r.Body.Length + r.Fields.Sum(f => f.Key.Length + f.Value.Length));
     private readonly ConcurrentDictionary<string, int> _attempts = new();
     private int _queryViolations;
     private int _refusedKeys;
@@ -54,20 +59,17 @@ public sealed class CollectorServer : IAsyncDisposable
 
     public int RefusedKeys => _refusedKeys;
 
-    /// <summary>Requests that reached the collectors' logic (whatever the mode answered).</summary>
-    public IReadOnlyList<Received> All => _received.ToArray();
+    /// <summary>The latest requests that reached the collectors' logic and were answered, oldest first.</summary>
+    public IReadOnlyList<Received> All => _received.Snapshot();
 
-    public IReadOnlyList<Received> At(string endpoint) => _received.Where(r => r.Endpoint == endpoint).ToArray();
+    public IReadOnlyList<Received> At(string endpoint) => _received.Snapshot().Where(r => r.Endpoint == endpoint).ToArray();
 
     /// <summary>The log collector's records (one per request, duplicates kept).</summary>
     public IReadOnlyList<Received> Records => At("swiftrec");
 
     public void Clear()
     {
-        while (_received.TryDequeue(out _))
-        {
-        }
-
+        _received.Clear();
         _attempts.Clear();
     }
 
@@ -179,7 +181,7 @@ public sealed class CollectorServer : IAsyncDisposable
                 break;
         }
 
-        _received.Enqueue(new Received(endpoint, fields, body));
+        _received.Add(new Received(endpoint, fields, body));
         ctx.Response.ContentType = "application/json";
         await ctx.Response.WriteAsync(reply?.Invoke() ?? "{\"ok\":true}");
     }

@@ -66,8 +66,8 @@ public sealed partial class RankingServer
 
     private async Task ServeChampions(HttpContext context, string function)
     {
-        _hits.AddOrUpdate(ChampionsPath + "/" + function, 1, static (_, n) => n + 1);
-        _requestOrder.Enqueue(context.Request.Path.Value ?? function);
+        CountHit(ChampionsPath + "/" + function);
+        _requestOrder.Add(context.Request.Path.Value ?? function);
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync();
         if (await Misbehave(context))

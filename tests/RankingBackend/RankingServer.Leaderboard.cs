@@ -21,7 +21,7 @@ public sealed partial class RankingServer
     private readonly Dictionary<string, long> _scores = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _owners = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _helps = new(StringComparer.Ordinal);
-    private readonly List<string> _leaderboardRequests = new();
+    private readonly Tolven.Backends.RequestLog<string> _leaderboardRequests = new(KeptRequests, KeptRequests * 256L, static f => f.Length);
 
     public byte[] LeaderboardKey { get; set; } = Encoding.ASCII.GetBytes("0123456789abcdef");
 
@@ -30,17 +30,8 @@ public sealed partial class RankingServer
 
     public string SeasonId { get; set; } = "season-1";
 
-    /// <summary>Function names in the order they were called.</summary>
-    public IReadOnlyList<string> LeaderboardRequests
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _leaderboardRequests.ToArray();
-            }
-        }
-    }
+    /// <summary>The latest function names in the order they were called.</summary>
+    public IReadOnlyList<string> LeaderboardRequests => _leaderboardRequests.Snapshot();
 
     public long? LeaderboardScore(string userId)
     {
@@ -80,7 +71,7 @@ public sealed partial class RankingServer
 
     private async Task ServeLeaderboard(HttpContext context, string function)
     {
-        _hits.AddOrUpdate("/leaderboard_v5/" + function, 1, static (_, n) => n + 1);
+        CountHit("/leaderboard_v5/" + function);
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync();
         if (await Misbehave(context))

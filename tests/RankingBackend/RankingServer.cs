@@ -34,11 +34,20 @@ public sealed partial class RankingServer : IAsyncDisposable
     public const int MaxCrownsPerSeason = 905;
     public const int MaxPlayerScore = 100_000_000;
 
+    /// <summary>The request order keeps the latest this many paths.</summary>
+    public const int KeptRequests = 10_000;
+
+    /// <summary>Counts and last bodies are kept for at most this many distinct paths (any path is routed).</summary>
+    public const int TrackedPaths = 256;
+
+    /// <summary>A path's last body is kept to this many characters.</summary>
+    public const int KeptBodyChars = 64 * 1024;
+
     private readonly int _port;
     private readonly ConcurrentDictionary<string, string> _tokens = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _hits = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, string> _lastBodies = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<string> _requestOrder = new();
+    private readonly Tolven.Backends.RequestLog<string> _requestOrder = new(KeptRequests, KeptRequests * 256L, static p => p.Length);
     private WebApplication? _app;
 
     public RankingServer(int port = 0) => _port = port;
@@ -58,8 +67,8 @@ public sealed partial class RankingServer : IAsyncDisposable
     /// <summary>The server's clock; tests move it to end a season or a rush without waiting.</summary>
     public Func<DateTime> Clock { get; set; } = static () => DateTime.UtcNow;
 
-    /// <summary>Every request's full path ("/kestrin/weekly/GetMyGroup"), in the order they arrived.</summary>
-    public IReadOnlyList<string> RequestOrder => _requestOrder.ToArray();
+    /// <summary>The latest requests' full paths ("/kestrin/weekly/GetMyGroup"), in the order they arrived.</summary>
+    public IReadOnlyList<string> RequestOrder => _requestOrder.Snapshot();
 
     private DateTime Now => Clock();
 
@@ -113,11 +122,14 @@ public sealed partial class RankingServer : IAsyncDisposable
     private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route, string counterPrefix = "")
     {
         var counted = counterPrefix + path;
-        _hits.AddOrUpdate(counted, 1, static (_, n) => n + 1);
-        _requestOrder.Enqueue(context.Request.Path.Value ?? path);
+        var tracked = CountHit(counted);
+        _requestOrder.Add(context.Request.Path.Value ?? path);
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync();
-        _lastBodies[counted] = body;
+        if (tracked)
+        {
+            _lastBodies[counted] = body.Length <= KeptBodyChars ? body : body[..KeptBodyChars];
+        }
         if (await Misbehave(context))
         {
             return;
@@ -158,6 +170,18 @@ public sealed partial class RankingServer : IAsyncDisposable
 
         context.Response.ContentType = "application/json";
         await context.Response.WriteAsync(reply.ToJsonString());
+    }
+
+    /// <summary>Counts a request at a path; false for a path past the first <see cref="TrackedPaths"/> distinct ones, which is not counted.</summary>
+    private bool CountHit(string path)
+    {
+        if (!_hits.ContainsKey(path) && _hits.Count >= TrackedPaths)
+        {
+            return false;
+        }
+
+        _hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        return true;
     }
 
     /// <summary>Applies the misbehaviour switch; true when the reply has been dealt with.</summary>

@@ -20,8 +20,15 @@ public sealed class TeamServer : IAsyncDisposable
 {
     public const int Capacity = 50;
 
+    /// <summary>The request log keeps the latest this many requests, and at most <see cref="RequestLogChars"/> characters of them.</summary>
+    public const int RequestLogCapacity = 1000;
+
+    public const int RequestLogChars = 4 * 1024 * 1024;
+
     private readonly WebApplication _app;
     private readonly TeamStore _store = new();
+    private readonly Tolven.Backends.RequestLog<(string Path, string Body, string? Authorization)> _requests =
+        new(RequestLogCapacity, RequestLogChars, static r => r.Path.Length + r.Body.Length + (r.Authorization?.Length ?? 0));
 
     private TeamServer(WebApplication app, string secret)
     {
@@ -42,8 +49,14 @@ public sealed class TeamServer : IAsyncDisposable
 
     public bool CloseMidReply { get; set; }
 
-    /// <summary>Requests as received (path and body), for tests that check what the client sent.</summary>
-    public List<(string Path, string Body, string? Authorization)> Requests { get; } = new();
+    /// <summary>The latest requests as received (path and body), oldest first, for tests that check what the client sent.</summary>
+    public IReadOnlyList<(string Path, string Body, string? Authorization)> Requests => _requests.Snapshot();
+
+    /// <summary>Every request received since the start, kept in <see cref="Requests"/> or not: a mark for <see cref="RequestsSince"/>.</summary>
+    public long RequestsReceived => _requests.Received;
+
+    /// <summary>The kept requests that came after the mark (a past <see cref="RequestsReceived"/>).</summary>
+    public IReadOnlyList<(string Path, string Body, string? Authorization)> RequestsSince(long mark) => _requests.Since(mark);
 
     public TeamStore Store => _store;
 
@@ -81,10 +94,7 @@ public sealed class TeamServer : IAsyncDisposable
         using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
         var body = await reader.ReadToEndAsync();
         string? auth = context.Request.Headers.Authorization;
-        lock (Requests)
-        {
-            Requests.Add((path, body, auth));
-        }
+        _requests.Add((path, body, auth));
 
         if (Delay > TimeSpan.Zero)
         {

@@ -14,6 +14,12 @@ const secret = process.env.TEAM_TOKEN_SECRET || 'dev-secret';
 const path = process.env.CHAT_PATH || '/socket/';
 const teamBackend = (process.env.TEAM_BACKEND_URL || '').replace(/\/+$/, '');
 const membershipTimeoutMs = 3000;
+// What the server holds stays bounded under load: open sessions per remote address (a handshake past the
+// limit is refused), the time a session may take to join the namespace after its handshake, and the lines
+// kept per team.
+const sessionsPerAddress = Number(process.env.CHAT_SESSIONS_PER_ADDRESS || 100);
+const connectTimeoutMs = Number(process.env.CHAT_CONNECT_TIMEOUT_MS || 5000);
+const keptLines = 300;
 
 const chats = new Map();        // teamId -> [chat]
 const pending = new Map();      // teamId -> Set(userId) of join requests
@@ -67,13 +73,40 @@ const server = http.createServer((req, res) => {
 const pingMs = Number(process.env.CHAT_PING_MS || 0);
 // CHAT_TRANSPORTS=polling keeps clients on HTTP long polling (no WebSocket offered).
 const transports = process.env.CHAT_TRANSPORTS ? process.env.CHAT_TRANSPORTS.split(',') : ['polling', 'websocket'];
-const io = new Server(server, { path, transports, cors: { origin: '*' }, ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}) });
+const sessions = new Map(); // remote address -> open Engine.IO sessions
+function allowRequest(req, callback) {
+  if ((sessions.get(req.socket.remoteAddress) || 0) >= sessionsPerAddress) {
+    log('handshake refused: too many sessions from', req.socket.remoteAddress);
+    callback('too many sessions from this address', false);
+    return;
+  }
+  callback(null, true);
+}
+const io = new Server(server, {
+  path, transports, cors: { origin: '*' }, allowRequest, connectTimeout: connectTimeoutMs,
+  ...(pingMs > 0 ? { pingInterval: pingMs, pingTimeout: pingMs } : {}),
+});
+io.engine.on('connection', conn => {
+  const address = conn.remoteAddress;
+  sessions.set(address, (sessions.get(address) || 0) + 1);
+  conn.once('close', () => {
+    const left = sessions.get(address) - 1;
+    if (left > 0) sessions.set(address, left); else sessions.delete(address);
+  });
+});
 const faults = require('./faults')(io, log);
 if (!teamBackend) console.error('TEAM_BACKEND_URL is not set: every room entry will be refused');
 
 function teamChats(teamId) {
   if (!chats.has(teamId)) chats.set(teamId, []);
   return chats.get(teamId);
+}
+
+// A team keeps its latest lines only, as the client expects of the service.
+function keep(teamId, chat) {
+  const list = teamChats(teamId);
+  list.push(chat);
+  if (list.length > keptLines) list.splice(0, list.length - keptLines);
 }
 
 function newChat(teamId, type, subType, userId, userName, context) {
@@ -175,14 +208,14 @@ io.on('connection', socket => {
       pending.get(d.teamId).add(me());
     }
     const chat = newChat(d.teamId, d.type, d.subType, sender, d.userName, d.message);
-    teamChats(d.teamId).push(chat);
+    keep(d.teamId, chat);
     toRoom(d.teamId, chat);
   });
 
   on('requestHeart', d => {
     if (!inRoom(d.teamId) || d.requestUserId !== me()) return;
     const chat = newChat(d.teamId, 'h', '', me(), d.requestUserName, d.message);
-    teamChats(d.teamId).push(chat);
+    keep(d.teamId, chat);
     toRoom(d.teamId, chat);
   });
 

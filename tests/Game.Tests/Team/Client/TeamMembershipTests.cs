@@ -46,7 +46,7 @@ public sealed class TeamMembershipTests : IClassFixture<TeamBackendFixture>, IDi
     {
         var (_, a) = _w.Join(_p + "off");
         _w.T.Run(() => GlobalNetworkChecker.NetworkStateChanged(false));
-        var before = _w.Rest.Requests.Count;
+        var before = _w.Rest.RequestsReceived;
 
         Assert.Equal(DBErrorCode.NoInternetConnection, _w.Await(() => a.CreateMyTeamAsync("x", "", 0, 0, false)).error);
         Assert.Equal(DBErrorCode.NoInternetConnection, _w.Await(() => a.JoinTeamAsync("t1")).error);
@@ -54,7 +54,7 @@ public sealed class TeamMembershipTests : IClassFixture<TeamBackendFixture>, IDi
         Assert.NotNull(_w.Await(() => a.GetTeamListAsync(null, 100, false)).data.Teams);
         Assert.Equal(DBErrorCode.NoInternetConnection, _w.Await(() => a.SendNormalChatMessageAsync("hi")).error);
         Assert.Equal(-999999999, _w.Await(() => a.UpdateMyInfoAsync()));
-        Assert.Equal(before, _w.Rest.Requests.Count);
+        Assert.Equal(before, _w.Rest.RequestsReceived);
     }
     [Fact]
     public void ATeamReadIsCachedForASecondAndAFailedReadKeepsTheCache()

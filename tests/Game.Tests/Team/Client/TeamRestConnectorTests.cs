@@ -54,7 +54,7 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
         var (player, a) = _w.Join(_p + mode);
         var team = _w.Await(() => a.CreateMyTeamAsync(_p + mode, "", 0, 0, false)).data;
         Assert.True(a.HasTeam());
-        var calls = _w.Rest.Requests.Count;
+        var calls = _w.Rest.RequestsReceived;
 
         _w.Rest.Delay = mode == "slow" ? TimeSpan.FromSeconds(1.5) : TimeSpan.Zero;
         _w.Rest.Failing = mode == "failing";
@@ -64,7 +64,7 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
         Assert.Equal(DBErrorCode.UnknownError, _w.Await(() => a.LeaveTeamAsync()).error);
         Assert.Equal(DBErrorCode.UnknownError, _w.Await(() => a.GetTeamInfoAsync("elsewhere", true)).error);
         Assert.Equal(-999999999, _w.Await(() => a.UpdateMyInfoAsync()));
-        Assert.Equal(calls + 3, _w.Rest.Requests.Count);
+        Assert.Equal(calls + 3, _w.Rest.RequestsReceived);
         Assert.Equal(team.UId, a.TeamData.UId);
         Assert.Equal(team.UId, player.MyTeamId);
         Assert.Equal(MemberRank.Leader, player.Rank);
@@ -107,10 +107,10 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
         VornLogger.EnableLocalLog = true;
         _w.Core.Tap.Clear();
         var (player, a) = _w.Join(_p + "t", "Tess");
-        var from = _w.Rest.Requests.Count;
+        var from = _w.Rest.RequestsReceived;
         Assert.Equal(DBErrorCode.None, _w.Await(() => a.CreateMyTeamAsync(_p + "secretive", "a private description", 0, 0, false)).error);
 
-        var sent = _w.Rest.Requests.Skip(from).ToList();
+        var sent = _w.Rest.RequestsSince(from).ToList();
         Assert.All(sent, r => Assert.Equal("Bearer " + player.Token, r.Authorization));
         Assert.Contains(sent, r => r.Path == "/teams/members/read" && r.Body == "{}");
         var lines = _w.Core.Tap.Console.Select(l => l.Text).Concat(_w.Core.ForwardedTexts).ToList();
@@ -124,10 +124,10 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
     {
         var (_, a) = _w.Join(_p + "n");
         TarvoHelper.SetSessionExpire();
-        var before = _w.Rest.Requests.Count;
+        var before = _w.Rest.RequestsReceived;
         _w.T.Run(() => GlobalNetworkChecker.NetworkStateChanged(true));
 
         Assert.Equal(DBErrorCode.UnknownError, _w.Await(() => a.GetTeamInfoAsync("t1", true)).error);
-        Assert.Equal(before, _w.Rest.Requests.Count);
+        Assert.Equal(before, _w.Rest.RequestsReceived);
     }
 }

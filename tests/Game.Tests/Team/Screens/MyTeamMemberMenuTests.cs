@@ -136,12 +136,12 @@ public sealed class MyTeamMemberMenuTests : CommonPopupFixture, IClassFixture<Te
         var (bo, boClient) = Player("Bo", 20);
         Ok(() => boClient.JoinTeamAsync(Me.TeamData.UId));
         EnterTab();
-        var before = _rest.Requests.Count;
+        var before = _rest.RequestsReceived;
 
         Tap(bo);
         Do(() => _tab.kickButton!.GetComponent<Button>()!.Press());
         Do(() => ((KickMemberPopup)PopupManager.CurrentPopup!).secondButton!.Press());
-        Assert.Equal(before, _rest.Requests.Count);
+        Assert.Equal(before, _rest.RequestsReceived);
         Assert.Equal(2, _tab.membersMig!.Count);
     }
 

@@ -150,11 +150,11 @@ public sealed class TeamMigrationTests : IClassFixture<TeamServerFixture>, IClas
     [Fact]
     public void ServicesThatNeverComeUpEndTheWaitWithFail()
     {
-        var before = _rest.Requests.Count;
+        var before = _rest.RequestsReceived;
         var run = _rig.T.Run(FbMigrationHelper.MigrationTeamAsync);
         _rig.T.PumpUntil(() => run.IsCompleted, 10, "the migration's wait", realStep: 1);
         Assert.Equal(-999999999, run.Result);
-        Assert.Equal(before, _rest.Requests.Count);
+        Assert.Equal(before, _rest.RequestsReceived);
     }
 }
 
