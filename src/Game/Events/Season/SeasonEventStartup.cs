@@ -8,9 +8,9 @@ using VornPlatform.Diagnostics;
 namespace Tolven.Season;
 
 /// <summary>
-/// Starts the season event whose window holds the trusted time, once that time is valid; the device clock
-/// never starts an event. Installed by the start-up; each state change of the server time tries again until
-/// an event is current.
+/// Starts the season event whose window holds the trusted time, once that time is valid and the named timers
+/// are set up; the device clock never starts an event. Installed by the start-up; each state change of the
+/// server time, and the timers' set-up, try again until an event is current.
 /// </summary>
 public static class SeasonEventStartup
 {
@@ -48,7 +48,9 @@ public static class SeasonEventStartup
             return VornConstants.Success;
         }
 
-        if (!TimeModel.TryGetTrustedNow(out var now))
+        // An event sets its end timer as it is made; the clock turns valid during the loading, before the timers
+        // are set up, so a start then lost the timer that hides the event's icons at the end of its window.
+        if (!TimerManager.Instance.IsInitialized || !TimeModel.TryGetTrustedNow(out var now))
         {
             return VornConstants.Fail;
         }

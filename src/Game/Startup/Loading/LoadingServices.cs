@@ -90,7 +90,12 @@ public class LoadingServices
 
     public virtual bool IsClockSettled => ServerTime.Instance.State is ServerTimeState.Valid or ServerTimeState.Invalid;
 
-    public virtual void InitializeTimers() => TimerManager.Instance.Initialize(new TimerDatasource());
+    /// <summary>The named timers' store and tick; a season event whose window the clock already holds starts now.</summary>
+    public virtual void InitializeTimers()
+    {
+        TimerManager.Instance.Initialize(new TimerDatasource());
+        Tolven.Season.SeasonEventStartup.TryStart();
+    }
 
     /// <summary>The game's handler takes every operator message (profile replies and pushes) in place of the built-in alert.</summary>
     public virtual void AttachOperatorMessages()

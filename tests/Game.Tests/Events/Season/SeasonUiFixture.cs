@@ -31,6 +31,7 @@ public abstract class SeasonUiFixture : CommonPopupFixture
     /// <summary>The trusted clock reads <paramref name="utc"/>; then the start-up runs once.</summary>
     protected void StartAt(DateTime utc)
     {
+        Run(static () => TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource()));
         var clock = Run(() => ServerTime.Instance);
         Run(() => clock.SwitchTo(new FixedTimeGetter(utc)));
         for (var i = 0; i < 600 && clock.State != ServerTimeState.Valid; i++)

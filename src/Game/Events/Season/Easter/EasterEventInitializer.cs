@@ -100,23 +100,10 @@ public sealed partial class EasterEventInitializer : ISeasonEventInitializer
         }
 
         var timers = TimerManager.Instance;
-        timers.AddTimer(SeasonTimerKind.SeasonEventEnd, endTime);
-        timers.AddListener(SeasonTimerKind.SeasonEventEnd, TimerEventType.TimerEnd, static (_, _) => Tolven.Season.SeasonFunc.EasterMgr?.RefreshIconWhenSeasonEnd());
+        // The game's own kind: the timer store keeps only its ten kinds, and a kind of another number was never kept or fired.
+        timers.AddTimer(Tolven.Startup.TimerTypeImpl.SeasonEventEnd, endTime);
+        timers.AddListener(Tolven.Startup.TimerTypeImpl.SeasonEventEnd, TimerEventType.TimerEnd, static (_, _) => Tolven.Season.SeasonFunc.EasterMgr?.RefreshIconWhenSeasonEnd());
         VornLogger.Log("EasterEventInitializer: end timer at " + endTime.ToString("O", System.Globalization.CultureInfo.InvariantCulture));
         return VornConstants.Success;
-    }
-}
-
-/// <summary>The season events' timer kinds: the start and the end of the current event's window.</summary>
-public sealed class SeasonTimerKind : TimerType
-{
-    public static readonly SeasonTimerKind SeasonEventEnd = new(40, "SeasonEventEnd");
-
-    /// <summary>The start of an event's window, for an event built before it opens.</summary>
-    public static readonly SeasonTimerKind SeasonEventStart = new(6, "SeasonEventStart");
-
-    private SeasonTimerKind(int val, string name)
-        : base(val, name)
-    {
     }
 }

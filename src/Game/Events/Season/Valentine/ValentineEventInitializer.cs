@@ -1,6 +1,5 @@
 using System.Globalization;
 using Data;
-using SeasonEvent.Easter;
 using SeasonEvent.Interface;
 using Tolven.Pages;
 using VornModule.Core;
@@ -97,7 +96,7 @@ public sealed partial class ValentineEventInitializer : ISeasonEventInitializer
         }
 
         Debugger.Debug("season event until start: " + (startTime - now).ToString("c", CultureInfo.InvariantCulture));
-        return AddListener(SeasonTimerKind.SeasonEventStart, startTime, OnStartTime);
+        return AddListener(Tolven.Startup.TimerTypeImpl.SeasonEventStart, startTime, OnStartTime);
     }
 
     [Guarded]

@@ -32,15 +32,23 @@ public sealed class EasterClockFixture : IDisposable
 
     public TimeRuntime T { get; } = new();
 
-    /// <summary>Fetches <paramref name="utc"/> as the trusted time and waits until it is valid.</summary>
-    public ServerTime FetchTime(DateTime utc)
+    /// <summary>Fetches <paramref name="utc"/> as the trusted time and waits until it is valid; the named timers set up first unless told.</summary>
+    public ServerTime FetchTime(DateTime utc, bool timers = true)
     {
+        if (timers)
+        {
+            InitializeTimers();
+        }
+
         var text = utc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         _http.Handler = r => (200, r.HttpMethod == "GET" ? text : "");
         var clock = T.Run(() => ServerTime.Instance);
         T.PumpUntil(() => clock.State == ServerTimeState.Valid, what: "a valid clock");
         return clock;
     }
+
+    /// <summary>The named timers' store and tick, as the loading sets them up.</summary>
+    public void InitializeTimers() => T.Run(static () => TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource()));
 
     /// <summary>Moves the trusted clock on by real time.</summary>
     public void Advance(TimeSpan span) => T.RealSeconds += span.TotalSeconds;

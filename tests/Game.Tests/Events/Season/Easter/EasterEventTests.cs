@@ -219,4 +219,18 @@ public sealed class EasterEventTests : IDisposable
         Assert.False(model.IsRunning(default));
         Assert.True(model.IsRunning(DateTime.UtcNow));
     }
+
+    // The clock turns valid in the loading before the named timers are set up: the event starts with them, its
+    // end timer set, and at the end of the window its icons are hidden.
+    [Fact]
+    public void AClockValidBeforeTheTimers_StartsTheEventWithTheTimers_ItsEndTimerSet()
+    {
+        _f.FetchTime(InWindow, timers: false);
+        Assert.Equal(VornConstants.Fail, SeasonEventStartup.TryStart());
+        Assert.False(SeasonFunc.IsInitialized);
+
+        _f.T.Run(static () => new Tolven.Startup.LoadingServices().InitializeTimers());
+        Assert.IsType<EasterManager>(SeasonFunc.EasterMgr);
+        Assert.Equal(EasterEventInitializer.Window.End, VornModule.TimeUtility.TimerManager.Instance.GetEndTime(Tolven.Startup.TimerTypeImpl.SeasonEventEnd));
+    }
 }

@@ -67,6 +67,7 @@ public sealed class ValentineEventTests : IDisposable
         {
             server.Now = () => DateTime.SpecifyKind(DateTime.Parse(absurd, System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
             ServerTime.Settings.TimeApiBaseUrl = server.BaseUrl;
+            _f.InitializeTimers();
             var started = new List<string>();
             var states = new List<ServerTimeState>();
             ServerTime.onServerTimeStateChangedHandler += states.Add;
@@ -314,7 +315,7 @@ public sealed class ValentineEventTests : IDisposable
         _f.T.Run(() => TimerManager.Instance.Initialize(new Tolven.Game.Tests.Core.ServerClock.MemoryTimerSource()));
         var initializer = new ValentineEventInitializer();
         Assert.False(initializer.Manager!.IsRunning(default));
-        Assert.Equal(ValentineEventInitializer.DefaultStartTime, TimerManager.Instance.GetEndTime(SeasonEvent.Easter.SeasonTimerKind.SeasonEventStart));
+        Assert.Equal(ValentineEventInitializer.DefaultStartTime, TimerManager.Instance.GetEndTime(Tolven.Startup.TimerTypeImpl.SeasonEventStart));
         ((ValentineManager)initializer.Manager).Wallet.Detach();
 
         var own = Enumerable.Range(0, 20).Select(i => new LevelData { stage = 100 + i, key = "Season." + i }).ToArray();

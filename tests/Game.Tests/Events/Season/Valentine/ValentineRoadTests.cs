@@ -24,6 +24,7 @@ public sealed class ValentineRoadTests : RoadFixture
 
     private void StartValentine()
     {
+        Run(static () => TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource()));
         var clock = Run(() => ServerTime.Instance);
         Run(() => clock.SwitchTo(new FixedTimeGetter(SeasonUiFixture.InValentine)));
         for (var i = 0; i < 600 && clock.State != ServerTimeState.Valid; i++)
