@@ -60,6 +60,10 @@ public partial class EpisodePage : PageHandler
     public EpisodeListItem? newEpisode;
     public ScrollPage? roomPage;
     public RectTransform? roomContent;
+
+    /// <summary>The arrows beside the pager: each is shown while a card lies that way, and moves the pager to it.</summary>
+    public Button? previousRoomButton;
+    public Button? nextRoomButton;
     public GameObject? roomItemBase;
     public DMIconHandler? dmIconHandler;
     public ProfileIconHandler? profileIconHandler;
@@ -91,6 +95,16 @@ public partial class EpisodePage : PageHandler
 
     protected override void Awake()
     {
+        if (previousRoomButton is not null)
+        {
+            previousRoomButton.OnClick += () => MoveRoomPageBy(-1);
+        }
+
+        if (nextRoomButton is not null)
+        {
+            nextRoomButton.OnClick += () => MoveRoomPageBy(1);
+        }
+
         if (closeBtn?.GetComponent<Button>() is { } close)
         {
             close.OnClick += OnClickClose;
@@ -252,9 +266,11 @@ public partial class EpisodePage : PageHandler
             return VornConstants.Fail;
         }
 
+        // It announces what comes after the last episode: named as one more episode, it read as an episode the
+        // game has and would not open.
         var count = episodeDatas.Length;
         newEpisode.IsNewEpisode = true;
-        newEpisode.SetData(new EpisodeData(count, EpisodeData.NameOf(count)), count, false);
+        newEpisode.SetData(new EpisodeData(count, EpisodeListItem.NewEpisodeName), count, false);
         if (episodeContent is not null)
         {
             newEpisode.Transform.SetParent(episodeContent, false);
@@ -338,6 +354,7 @@ public partial class EpisodePage : PageHandler
             SetLockNextRoom();
         }
 
+        UpdateRoomArrows();
         TakePictures();
         return VornConstants.Success;
     }
@@ -381,6 +398,32 @@ public partial class EpisodePage : PageHandler
             roomItems[i].IsOn = i == index;
             roomItems[i].UpdateUI();
         }
+
+        UpdateRoomArrows(index);
+    }
+
+    // The pager shows one card at a time: without the arrows a player standing on the kitchen never learns that
+    // the finished living room is one swipe away.
+    private void MoveRoomPageBy(int step)
+    {
+        if (roomPage is null)
+        {
+            return;
+        }
+
+        var to = roomPage.CurrentIndex + step;
+        if (to >= 0 && to < roomItems.Count)
+        {
+            roomPage.MoveTo(to);
+        }
+    }
+
+    /// <summary>Each arrow shows while a card lies its way from the one at <paramref name="index"/> (the pager's own page by default).</summary>
+    public void UpdateRoomArrows(int index = -1)
+    {
+        var at = index >= 0 ? index : roomPage?.CurrentIndex ?? 0;
+        previousRoomButton?.GameObject.SetActive(at > 0);
+        nextRoomButton?.GameObject.SetActive(at < roomItems.Count - 1);
     }
 
     /// <summary>Canvas units per world unit: the main camera shows ten world units from the bottom of the 1920-unit canvas to its top.</summary>

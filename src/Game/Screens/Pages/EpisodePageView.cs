@@ -86,7 +86,7 @@ public sealed class EpisodeListItem : Behaviour
         IsOn = isOn;
         if (nameText is not null)
         {
-            nameText.Value = Title(data.Name);
+            nameText.Value = IsNewEpisode ? Tolven.Startup.LocalizationHelper.GetStringOrKey(data.Name ?? NewEpisodeName) : Title(data.Name);
         }
 
         UpdateUI();
@@ -152,6 +152,9 @@ public sealed class EpisodeListItem : Behaviour
 
     public const string LockedText = "Complete the previous room";
     public const string NewEpisodeText = "New episodes will be updated soon";
+
+    /// <summary>The name on the row that announces the episodes still to come.</summary>
+    public const string NewEpisodeName = "Coming Soon";
 
     /// <summary>The row that announces the episode after the last.</summary>
     public bool IsNewEpisode { get; set; }
@@ -656,6 +659,10 @@ public static class EpisodePageView
         var pager = view.GameObject.AddComponent<ScrollPage>();
         pager.pageGap = 120;
 
+        // The arrows beside the pager, over the cards' pictures, outside its mask.
+        var previous = RoomArrow(rect, "PreviousRoom", -1);
+        var next = RoomArrow(rect, "NextRoom", 1);
+
         var (downloadView, bar, status) = DownloadView(rect);
         var offline = OfflineView(rect);
 
@@ -683,6 +690,8 @@ public static class EpisodePageView
         page.episodeContent = column;
         page.newEpisode = newEpisode;
         page.roomPage = pager;
+        page.previousRoomButton = previous;
+        page.nextRoomButton = next;
         page.roomContent = content;
         page.profileIconHandler = profile;
         page.dmIconHandler = dm;
@@ -691,6 +700,23 @@ public static class EpisodePageView
         page.downloadText = status;
         page.noConnectionView = offline;
         return root;
+    }
+
+    /// <summary>A round arrow at the pager's left (<paramref name="side"/> -1) or right (1) edge, pointing that way, hidden.</summary>
+    private static Button RoomArrow(RectTransform rect, string name, int side)
+    {
+        var arrow = PopupView.RoundButton(rect, name, Color.White, GeneratedSprites.Arrow, 100f);
+        var arrowRect = (RectTransform)arrow.Transform;
+        arrowRect.AnchorMin = arrowRect.AnchorMax = new Vector2(1f, 0.5f);
+        arrowRect.AnchoredPosition = new Vector2(-370f + (side * 320f), -120f + 154f);
+        if (arrow.Transform.ChildCount > 0 && arrow.Transform.GetChild(0).GameObject.GetComponent<Image>() is { } glyph)
+        {
+            glyph.Color = new Color(120, 70, 160);
+            glyph.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, side * -MathF.PI / 2f);
+        }
+
+        arrow.GameObject.SetActive(false);
+        return arrow;
     }
 
     /// <summary>A cream panel where the pager stands, hidden until a wait shows it.</summary>

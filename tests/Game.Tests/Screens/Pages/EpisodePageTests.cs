@@ -59,9 +59,12 @@ public sealed class EpisodePageTests : RoadFixture
 
         Assert.Equal(["Episode 1", "Episode 2", "Episode 3"], Names(page));
         Assert.Equal([2, 3, 1], page.episodeDatas.Select(e => e.Rooms.Count));
+        // The row after the last announces the episodes to come; it is no fourth episode.
         var placeholder = page.newEpisode!;
-        Assert.Equal("Episode 4", placeholder.Data!.Name);
-        Assert.False(placeholder.Data.IsOpened);
+        Assert.Equal(EpisodeListItem.NewEpisodeName, placeholder.nameText!.Value);
+        Assert.Equal(3, page.EpisodeItems.Count);
+        Assert.DoesNotContain("Episode 4", page.episodeContent!.GetComponentsInChildren<Tolven.Engine.UI.Text>(includeInactive: true).Select(t => t.Value));
+        Assert.False(placeholder.Data!.IsOpened);
         Assert.Same(placeholder.Transform, page.episodeContent!.GetChild(page.episodeContent.ChildCount - 1));
     }
 
@@ -146,6 +149,26 @@ public sealed class EpisodePageTests : RoadFixture
         PressBack(600);
         Assert.IsType<MainPage>(Current);
         Assert.DoesNotContain("sound:button_click", Log);
+    }
+
+    [Fact]
+    public void TheArrowsBesideThePager_ShowWhileACardLiesTheirWay_AndMoveToIt()
+    {
+        MakeoverHelper.Rooms[0].Data.RecordData.isCleared = true;
+        Enter(MainPageParameters.TYPE.NONE, 1);
+        Change(EpisodePage.PageName, EpisodePage.Param.NONE);
+        var page = Assert.IsType<EpisodePage>(Current);
+        var (previous, next) = (page.previousRoomButton!, page.nextRoomButton!);
+
+        // The second room of the first episode is on screen: the finished first one lies to the left.
+        Assert.Equal(1, page.roomPage!.CurrentIndex);
+        Assert.Equal((true, false), (previous.GameObject.ActiveSelf, next.GameObject.ActiveSelf));
+
+        Press(previous.GameObject);
+        T.Frames(120);
+        Assert.Equal(0, page.roomPage.CurrentIndex);
+        Assert.True(page.RoomItems[0].IsOn);
+        Assert.Equal((false, true), (previous.GameObject.ActiveSelf, next.GameObject.ActiveSelf));
     }
 
     [Fact]
