@@ -7,18 +7,13 @@ namespace Tolven.Puzzle.Values;
 /// A board of values: the turn of a tap played on flat arrays instead of the engine's piece objects, by the
 /// same law, for the level tuner: a level whose every kind the values cover (<see cref="Covers"/>) opens on them
 /// (<see cref="Open"/>), its agent rates and picks on them (<see cref="Rate"/>, <see cref="ValueAgent"/>) and its
-/// runs play here to their end (<see cref="Tolven.Tools.ValueRuns"/>). What it covers so far: boards of plain coloured pieces, items, boxes and two-hit boxes on
-/// plain cells and holes, with goals of plain pieces and boxes; taps of plain groups (their splash on the boxes
-/// beside them), a group of five or more making its item in the tapped cell, a tap on
-/// a row or column item with no item beside it or on its line, on a bomb with none beside it or in its square
-/// and on a colour pop with none beside it, items merged side by side (two lines or more, a bomb with lines, two
-/// bombs, two pops) whose blast reaches no other item, a lone line's or bomb's blast that reaches other items (a
-/// chain, played tick by tick: <see cref="TapChain"/>), a wrong tap (a lone piece: no move, one frame), the tap that
-/// meets every goal and the last move, and the shuffle of a board a turn left without a group (after the last move
-/// too, in its failure's tick). A tap on any other item (a pop merged with a bomb or lines, a merge whose blast
-/// reaches an item) and a board that no shuffle can help (the failure of a board with nothing to tap) are not played
-/// here (<see cref="TapResult.NotCovered"/>): the board is then no longer the
-/// engine's, and the run belongs to the engine.
+/// runs play here to their end (<see cref="Tolven.Tools.ValueRuns"/>). What it covers is what <see cref="Covers"/>
+/// accepts: plain coloured pieces on plain cells and holes, the items with their chains and merges, and the kinds
+/// each partial file of this class plays (boxes and two-hit boxes, the big pieces, ice pops, ball boxes, bubbles,
+/// sinkers with their covers and shots, rockets, food covers, chains, colour changers and more), with the goals,
+/// spawns and layers they take. A turn it does not play (a tap whose law is not built here, a board that no shuffle
+/// can help) answers <see cref="TapResult.NotCovered"/>: the board is then no longer the engine's, and the run
+/// belongs to the engine.
 /// <para>
 /// Per cell: the piece (a colour, nothing, or the hole) and its item kind; per fall path, the cell of the last
 /// piece its refill made. Outside a chain a turn's falls never meet, so each is stepped by the fall law to its
