@@ -23,6 +23,9 @@ public sealed class EpisodeListItem : Behaviour
     public static readonly Color OffColour = new(255, 244, 226);
     public static readonly Color LockedColour = new(178, 170, 196);
 
+    /// <summary>The disc of a row whose episode has no character thumbnail (the episode still to come).</summary>
+    public static readonly Color NoCharacterColour = new(214, 206, 230);
+
     public Image? background;
     public Text? nameText;
     public GameObject? lockIcon;
@@ -30,12 +33,27 @@ public sealed class EpisodeListItem : Behaviour
 
     public Button? button;
 
+    /// <summary>The tint behind the character thumbnail, and the thumbnail.</summary>
+    public Image? characterBg;
+
+    public Image? characterImage;
+
+    /// <summary>The character thumbnails, by episode or event name.</summary>
+    public CharacterThumbsInfoScriptable? scriptable;
+
     public event Action<int>? OnClickEvent;
 
     public EpisodeData? Data { get; private set; }
 
     // Bound again here: the page's placeholder row is a copy of the template's, and a copy keeps no handlers.
-    protected override void Awake() => Bind();
+    protected override void Awake()
+    {
+        Bind();
+        OnCreated();
+    }
+
+    /// <summary>The thumbnail table's lookups are made when the row is.</summary>
+    public void OnCreated() => scriptable?.Init();
 
     // Taken off first, so a row bound by its builder and woken later is not bound twice.
     private void Bind()
@@ -69,8 +87,29 @@ public sealed class EpisodeListItem : Behaviour
         var lockImage = EpisodePageView.Icon(image.RectTransform, "Lock", MainPageArt.Lock, 64f, new Vector2(140f, 62f));
         var tick = EpisodePageView.Icon(image.RectTransform, "Clear", MainPageArt.Check, 64f, new Vector2(140f, 62f));
 
+        // The character on a tinted disc at the row's left; the name beside it.
+        label.SizeDelta = new Vector2(176f, 110f);
+        label.AnchoredPosition = new Vector2(52f, 0f);
+        text.FontSize = 40f;
+        var disc = CommonPopupViews.Child("CharacterBg", image.RectTransform, new Vector2(108f, 108f)).GameObject.AddComponent<Image>();
+        disc.RectTransform.AnchoredPosition = new Vector2(-92f, 0f);
+        disc.Sprite = UiSprites.Get(UiSprites.Disc);
+        disc.Color = NoCharacterColour;
+        disc.RaycastTarget = false;
+        var face = CommonPopupViews.Child("Character", disc.RectTransform, new Vector2(100f, 100f)).GameObject.AddComponent<Image>();
+        face.PreserveAspect = true;
+        face.RaycastTarget = false;
+        // A row whose episode has no thumbnail shows the plain disc.
+        face.Enabled = false;
+        lockImage.RectTransform.SetAsLastSibling();
+        tick.RectTransform.SetAsLastSibling();
+
         var row = image.GameObject.AddComponent<EpisodeListItem>();
         row.background = image;
+        row.characterBg = disc;
+        row.characterImage = face;
+        row.scriptable = CharacterThumbsInfoScriptable.Shipped();
+        row.OnCreated();
         row.nameText = text;
         row.lockIcon = lockImage.GameObject;
         row.clearIcon = tick.GameObject;
@@ -89,7 +128,41 @@ public sealed class EpisodeListItem : Behaviour
             nameText.Value = IsNewEpisode ? Tolven.Startup.LocalizationHelper.GetStringOrKey(data.Name ?? NewEpisodeName) : Title(data.Name);
         }
 
+        if (data.Name is { } name && scriptable is not null && scriptable.characterCache.TryGetValue(name, out var info))
+        {
+            if (characterBg is not null)
+            {
+                characterBg.Color = info.backgroundColor;
+            }
+
+            if (characterImage is not null && info.sprite is { } face)
+            {
+                characterImage.Sprite = face;
+                characterImage.Enabled = true;
+            }
+        }
+
+        SetSeasonCharacter(index);
         UpdateUI();
+    }
+
+    /// <summary>The first row shows the running season event's character in its costume instead of the episode's.</summary>
+    public int SetSeasonCharacter(int index)
+    {
+        if (index != 0 || !Tolven.Season.SeasonFunc.IsRunning || scriptable is null || characterImage is null)
+        {
+            return VornPlatform.VornConstants.Success;
+        }
+
+        var key = Tolven.Season.SeasonFunc.IsValentineSeason ? CharacterThumbsInfoScriptable.ValentineKey
+            : Tolven.Season.SeasonFunc.IsEasterSeason() ? CharacterThumbsInfoScriptable.EasterKey : null;
+        if (key is not null && scriptable.characterCache.TryGetValue(key, out var info) && info.sprite is { } face)
+        {
+            characterImage.Sprite = face;
+            characterImage.Enabled = true;
+        }
+
+        return VornPlatform.VornConstants.Success;
     }
 
     /// <summary>An episode's name, "Episode 2", in the player's language: its first word is the key, the number stays.</summary>

@@ -68,6 +68,48 @@ public sealed class EpisodePageTests : RoadFixture
         Assert.Same(placeholder.Transform, page.episodeContent!.GetChild(page.episodeContent.ChildCount - 1));
     }
 
+    [Fact]
+    public void EachRow_ShowsItsEpisodesCharacterOnItsTint_AndAnEpisodeWithoutOneKeepsThePlainDisc()
+    {
+        var page = OpenEpisodes();
+        var table = CharacterThumbsInfoScriptable.Shipped();
+        table.Init();
+
+        foreach (var row in page.EpisodeItems.Append(page.newEpisode!))
+        {
+            var info = table.characterCache[row.Data!.Name];
+            Assert.Equal(info.spriteName, row.characterImage!.Sprite!.Name);
+            Assert.True(row.characterImage.Enabled);
+            Assert.Equal(info.backgroundColor, row.characterBg!.Color);
+        }
+
+        var unknown = EpisodeListItem.Create(page.episodeContent, "Unknown")!;
+        Run(() => unknown.SetData(new EpisodeData(9, "Episode 10"), 9, false));
+        Assert.False(unknown.characterImage!.Enabled);
+        Assert.Equal(EpisodeListItem.NoCharacterColour, unknown.characterBg!.Color);
+    }
+
+    [Fact]
+    public void TheThumbnailTable_LooksUpByKeyAndBySpriteName_TheFirstEntryOfEachWinning()
+    {
+        var table = new CharacterThumbsInfoScriptable
+        {
+            characterDrawInfos =
+            [
+                new() { key = "Episode 1", spriteName = "face_a" },
+                new() { key = "Episode 1", spriteName = "face_b" },
+                new() { key = "Episode 2", spriteName = "face_a" },
+            ],
+        };
+
+        Assert.Empty(table.characterCache);
+        Assert.Equal(VornPlatform.VornConstants.Success, table.Init());
+        Assert.Equal("face_a", table.characterCache["Episode 1"].spriteName);
+        Assert.Equal("Episode 1", table.characterCacheByName["face_a"].key);
+        Assert.Equal("Episode 1", table.characterCacheByName["face_b"].key);
+        Assert.Equal(2, table.characterCache.Count);
+    }
+
     [Theory]
     [InlineData(new int[0], new[] { true, false, false })]
     [InlineData(new[] { 0 }, new[] { true, false, false })]
