@@ -290,7 +290,8 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         okHolder!.AnchoredPosition = new Vector2(offer ? CommonTwoButtonPopup.SingleButtonX : CommonPopupViews.PairRightX, okHolder.AnchoredPosition.Y);
         if (!offer)
         {
-            penaltyText!.Value = LocalizationHelper.GetStringOrKey(QuitPopup.LoseLifeText);
+            // With unlimited lives running giving up costs no life, so the warning says only what is true.
+            penaltyText!.Value = LocalizationHelper.GetStringOrKey(HeartSystem.IsInfinityHeart() ? QuitPopup.QuitText : QuitPopup.LoseLifeText);
         }
     }
 
@@ -498,6 +499,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
 
         var parts = root.GameObject.AddComponent<PenaltyRootPartsHandler>();
         parts.heartPenalty = life.GameObject;
+        parts.heartIcon = heart.GameObject;
         (parts.dailyMissionPenalty, parts.dailyMissionIcon, parts.dailyMissionCollectedCount) = PenaltyEntry(root, "DailyMissionPenalty", -150f);
         (parts.collectBlockPenalty, parts.collectEventIcon, parts.collectedBlockCount) = PenaltyEntry(root, "CollectBlockPenalty", 150f);
         parts.collectIconSprites = Tolven.Lobby.CollectEventIcon.Pictures();

@@ -8,8 +8,8 @@ using VornPlatform;
 namespace Tolven.Popups;
 
 /// <summary>
-/// What giving up a level loses, shown when the player first declines to continue: always a life, and the
-/// daily mission's and the collection event's progress of this level when there is any.
+/// What giving up a level loses, shown when the player first declines to continue: a life (none while unlimited
+/// lives run), and the daily mission's and the collection event's progress of this level when there is any.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class PenaltyRootPartsHandler : Behaviour, IContinuePopupParts
@@ -17,6 +17,9 @@ public sealed partial class PenaltyRootPartsHandler : Behaviour, IContinuePopupP
     public const string CollectIconPrefix = "btn_collect_";
 
     public GameObject? heartPenalty;
+
+    /// <summary>The life icon with its "-1", inside <see cref="heartPenalty"/>; hidden while unlimited lives run.</summary>
+    public GameObject? heartIcon;
     public GameObject? dailyMissionPenalty;
     public Image? dailyMissionIcon;
     public Text? dailyMissionCollectedCount;
@@ -46,6 +49,9 @@ public sealed partial class PenaltyRootPartsHandler : Behaviour, IContinuePopupP
     {
         var sources = PenaltySources.Current;
         heartPenalty!.SetActive(true);
+
+        // Unlimited lives: giving up takes no life, so no life is shown at stake (the warning says the same).
+        heartIcon?.SetActive(!Tolven.Economy.HeartSystem.IsInfinityHeart());
 
         var mission = sources.DailyMissionCollectedCount;
         var showMission = mission >= 1 && sources.HasDailyMissionShown;

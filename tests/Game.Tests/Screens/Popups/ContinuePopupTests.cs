@@ -322,6 +322,26 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         Assert.True(popup.videoMovesText.Transform.IsChildOf(popup.videoButton.Transform));
     }
 
+    /// <summary>With unlimited lives running giving up costs no life: no life at stake, and the plain question.</summary>
+    [Theory]
+    [InlineData(false, QuitPopup.LoseLifeText)]
+    [InlineData(true, QuitPopup.QuitText)]
+    public void TheGiveUpWarning_PutsALifeAtStake_OnlyWhenOneWouldBeLost(bool infinite, string warning)
+    {
+        if (infinite)
+        {
+            HeartSystem.SetInfinityEnd(DateTime.UtcNow.AddHours(1));
+        }
+
+        var popup = OpenAt(0);
+        Do(() => popup.closeButton!.Press());
+
+        Assert.Equal(QuitPopup.TitleText, popup.titleText!.Value);
+        Assert.Equal(warning, popup.penaltyText!.Value);
+        Assert.Equal(!infinite, popup.penaltyParts!.heartIcon!.ActiveInHierarchy);
+        Assert.True(popup.penaltyText.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void TheFirstNo_AsksADifferentQuestion_GiveUpOrTheSameOffer_AndTheSecondGivesUp()
     {
