@@ -25,7 +25,7 @@ public static class RewardGrant
         ItemIds.Jewel, ItemIds.Coin, ItemIds.Heart, InfinityHeart,
         "booster_colrow", "booster_bomb", "booster_pop",
         "item_drill", "item_row", "item_col", "item_shuffle",
-        "seasonpass_buy", "seasonpass_profile", "seasonpass_heart", "seasonpass_7heart",
+        "seasonpass_buy", "seasonpass_heart", "seasonpass_7heart",
     };
 
     /// <summary>

@@ -44,7 +44,7 @@ public sealed class SeasonPassManagerTests : IDisposable
         ClearUpTo(21);
         var catalogue = new TillmoreScriptable
         {
-            inventoryItems = [.. new[] { "coin", "jewel", "heart", "infinity_heart", "seasonpass_buy", "seasonpass_profile", "seasonpass_7heart", "seasonpass_heart" }
+            inventoryItems = [.. new[] { "coin", "jewel", "heart", "infinity_heart", "seasonpass_buy", "seasonpass_7heart", "seasonpass_heart" }
                 .Select(static id => new InventoryItem { id = id, consumable = true })],
             shopItems = [Economy.WalletTests.Entry("seasonpass", ("seasonpass_buy", 1), ("seasonpass_7heart", 1), ("jewel", 200))],
         };
@@ -252,11 +252,10 @@ public sealed class SeasonPassManagerTests : IDisposable
         var manager = Start();
         manager.SetUnlocked(true);
         manager.BuyPremiumTicket();
-        manager.GetStepInfoByNumber(1)!.Claim(RewardType.PREMIUM);
         Assert.False(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
-
-        Wallet.Gain("seasonpass_profile", 1, null);
+        manager.GetStepInfoByNumber(1)!.Claim(RewardType.PREMIUM);
         Assert.True(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
+        Assert.Equal(0, Wallet.GetItemCount("seasonpass_profile"));
     }
 
     public static TheoryData<int> Zones => new() { 9, -5 };

@@ -279,7 +279,7 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     [Theory]
     [InlineData(3, 4)]
     [InlineData(9, 0)]
-    public void TheFirstPremiumRewardTopsTheLivesUpToSeven_NeverBelowZero_AndGrantsEachPassItem(int lives, int added)
+    public void TheFirstPremiumRewardTopsTheLivesUpToSeven_NeverBelowZero_AndGivesTheDecorationOutsideTheWallet(int lives, int added)
     {
         var popup = OpenTable(0, premium: true);
         Wallet.SetItem("seasonpass_7heart", 1);
@@ -292,7 +292,9 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
         Assert.Equal(7, HeartSystem.MaxHeartCount);
         Assert.Equal(Math.Min(7, lives + added), Wallet.GetItemCount("heart"));
         Assert.Equal(added > 0, _economy.Any(static l => l.Contains("iap_premium_seasonpass", StringComparison.Ordinal) && l.Contains("heart", StringComparison.Ordinal) && !l.Contains("infinity", StringComparison.Ordinal)));
-        Assert.Equal((1, 1), (Wallet.GetItemCount("seasonpass_buy"), Wallet.GetItemCount("seasonpass_profile")));
+        // The decoration is no wallet item: the claim itself makes it the player's.
+        Assert.Equal((1, 0), (Wallet.GetItemCount("seasonpass_buy"), Wallet.GetItemCount("seasonpass_profile")));
+        Assert.True(Tolven.Pages.ProfileIconHandler.CanUseProfileDeco());
         Settle();
         Assert.Contains(FourRewardChestPopup.PopupName, OpenNames);
     }

@@ -39,7 +39,7 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
     /// <summary>Minutes of infinite lives per unit of the season table.</summary>
     public const int InfinityMinutesPerUnit = 30;
 
-    /// <summary>The pass items that a new season takes back.</summary>
+    /// <summary>The pass items that a new season takes back (a profile decoration an older wallet still holds goes too).</summary>
     public static readonly string[] PassItems = [seasonPassTicketInventoryShopID, ProfileItemId, SevenHeartItemId];
 
     private static bool isEverSeasonPassOpenPopupShownToday;
@@ -179,7 +179,10 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
             foreach (var (id, count) in rewardInfo.RewardDatas)
             {
                 var (item, amount) = GrantedAs(id, count);
-                if (amount <= 0)
+
+                // The profile decoration is no wallet item (the wallet refused it as unknown); the claim of the
+                // reward that lists it is what makes it the player's (CanUseProfileDeco).
+                if (amount <= 0 || id == ProfileItemId)
                 {
                     continue;
                 }
@@ -299,7 +302,8 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
 
     public static bool CanMaximizeHeartCount() => Wallet.GetItemCount(SevenHeartItemId) >= 1 && IsFirstStepClaimed();
 
-    public static bool CanUseProfileDeco() => Wallet.GetItemCount(ProfileItemId) >= 1 && IsFirstStepClaimed();
+    /// <summary>The profile decoration: it comes with the first step's premium reward, so it is the player's while that claim stands.</summary>
+    public static bool CanUseProfileDeco() => IsFirstStepClaimed();
 
     /// <summary>A level clear: 2 points for a hard level, 1 otherwise, collected at once; nothing before the pass is opened.</summary>
     public int CheckLevelClear(LevelData? currentLevel)
