@@ -112,6 +112,7 @@ public class MakeoverUIHandler : Behaviour
         }
 
         selectUI?.SetActive(true);
+        ShowMarkers(false);
         OpenTween().Forget("MakeoverUIHandler: opening the panel");
         MakeoverHelper.UIShower?.HideGameUI(true);
     }
@@ -284,6 +285,37 @@ public class MakeoverUIHandler : Behaviour
         {
             ScreenLock.Unlock();
             selectUI?.SetActive(false);
+            ShowMarkers(true);
         }
     }
+
+    // The markers of the tasks on offer float over the room, one of them over the very piece whose colours are
+    // being chosen: they step aside while the choice is open and come back when it closes.
+    private CanvasGroup? _hiddenMarkers;
+
+    /// <summary>The task markers of the room on screen shown, or faded out and untouchable while the choice is open.</summary>
+    public void ShowMarkers(bool shown)
+    {
+        if (shown)
+        {
+            if (_hiddenMarkers.IsAlive())
+            {
+                _hiddenMarkers!.Alpha = 1f;
+                _hiddenMarkers.BlocksRaycasts = true;
+            }
+
+            _hiddenMarkers = null;
+            return;
+        }
+
+        if (MakeoverHelper.CurrentRoom?.taskParent is { } markers)
+        {
+            _hiddenMarkers = markers.GameObject.GetOrAddComponent<CanvasGroup>();
+            _hiddenMarkers.Alpha = 0f;
+            _hiddenMarkers.BlocksRaycasts = false;
+        }
+    }
+
+    /// <summary>Whether the task markers are faded out for an open choice.</summary>
+    public bool MarkersHidden => _hiddenMarkers.IsAlive();
 }

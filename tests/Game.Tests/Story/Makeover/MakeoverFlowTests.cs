@@ -291,6 +291,7 @@ public sealed class MakeoverFlowTests : RoadFixture
         Assert.Equal(["clear_boxes:Old", "wallpaper:New", "rug:New"], popup.Rows.Select(static r => r.TaskData!.Id + ":" + r.GetStatus()));
         Assert.All(popup.Rows, static r => Assert.True(r.GameObject.ActiveInHierarchy, r.TaskData!.Id + " is hidden"));
         Assert.Equal((false, 0), (ScreenLock.IsLock, ScreenMultiLock.LockCount));
+        Assert.Equal(TaskPopup.FrameHeight(3), popup.content!.SizeDelta.Y);
 
         var rug = popup.Rows.Single(static r => r.TaskData!.Id == "rug");
         Run(() => rug.button!.Press());
@@ -302,6 +303,22 @@ public sealed class MakeoverFlowTests : RoadFixture
         // The rows given back mid-animation come out whole at the next opening.
         var again = Open();
         Assert.All(again.Rows.Where(static r => r.GetStatus() != TaskListItem.Status.Old), static r => Assert.True(r.GameObject.ActiveInHierarchy && r.canvasGroup!.Alpha == 1f, r.TaskData!.Id + " is not whole"));
+    }
+
+    [Fact]
+    public void The_task_markers_step_aside_while_a_pieces_colours_are_chosen_and_come_back_after()
+    {
+        Buy();
+        var markers = MakeoverHelper.CurrentRoom!.taskParent!;
+        Pay();
+        Assert.True(MakeoverHelper.UIHandler!.selectUI!.ActiveSelf);
+        var group = markers.GameObject.GetComponent<Tolven.Engine.UI.CanvasGroup>();
+        Assert.True(MakeoverHelper.UIHandler.MarkersHidden);
+        Assert.Equal((0f, false), (group!.Alpha, group.BlocksRaycasts));
+
+        Confirm();
+        Assert.False(MakeoverHelper.UIHandler.selectUI.ActiveSelf);
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
     }
 
     [Fact]

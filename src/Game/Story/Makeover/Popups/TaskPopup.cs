@@ -178,10 +178,11 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
         var curr = GetCurrentTasks(MakeoverHelper.Data.Rooms[roomIndex], s_static.CurrTasks);
         var prev = s_static.PrevTasks;
 
-        // Rows leave before new ones come in, so the list never shows more than the larger of the two sets.
+        // The rows offered before (the paid ones to leave) and the newly offered stand together while they play:
+        // the card holds them all, and closes up around the offered ones once the paid ones have left.
         if (content is not null)
         {
-            content.SizeDelta = new Vector2(FrameSize.X, FrameHeight(Math.Max(prev.Count, curr.Count)));
+            content.SizeDelta = new Vector2(FrameSize.X, FrameHeight(prev.Count + CountNew(prev, curr)));
         }
 
         if (prev.Count > 0)
@@ -307,8 +308,23 @@ public sealed partial class TaskPopup : NonParamPopup, IKeptWhenClosed
 
     public static bool IsNotEnoughCoin(int myCoinCount, int taskAmount) => myCoinCount < taskAmount;
 
-    /// <summary>The card's height for <paramref name="rows"/> rows (one to three): a row less, a row's height and gap less.</summary>
-    public static float FrameHeight(int rows) => FrameSize.Y - ((MAX_VIEW_COUNT - Math.Clamp(rows, 1, MAX_VIEW_COUNT)) * (RowSize.Y + RowGap));
+    /// <summary>The card's height for <paramref name="rows"/> rows (three offered, more while paid ones leave): a row's height and gap a row.</summary>
+    public static float FrameHeight(int rows) => FrameSize.Y - ((MAX_VIEW_COUNT - Math.Max(rows, 1)) * (RowSize.Y + RowGap));
+
+    /// <summary>The offered tasks that were not offered before.</summary>
+    private static int CountNew(List<TaskData> prev, List<TaskData> curr)
+    {
+        var count = 0;
+        foreach (var task in curr)
+        {
+            if (!prev.Contains(task))
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
 
     private const float RowGap = 20f;
 
