@@ -106,6 +106,38 @@ public sealed class DesktopNativeInterfaceTests : IDisposable
     }
 
     [Fact]
+    public void A_link_no_browser_opens_tells_its_address_over_the_alert_for_a_while()
+    {
+        DesktopUrlOpener.Launcher = static _ => throw new System.ComponentModel.Win32Exception("xdg-open: not found");
+        NativeInterface.ShowAlertWithLinks("Consent", "Read these", "Agree", new[] { "Terms", "Privacy" }, new[] { "https://example.org/terms", "https://example.org/privacy" }, _answers.Add);
+        Assert.False(Dialog.Notice.GameObject.ActiveInHierarchy);
+
+        Dialog.LinkButtons[0].Press();
+
+        Assert.True(Dialog.Notice.GameObject.ActiveInHierarchy);
+        Assert.Equal("No browser could be opened. The address is https://example.org/terms", Dialog.Notice.Value);
+        Assert.Empty(_answers);
+        Thread.Sleep(TimeSpan.FromSeconds(DesktopAlertDialog.NoticeSeconds + 0.2));
+        _rt.Step();
+        Assert.False(Dialog.Notice.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_page_no_browser_opens_outside_an_alert_is_told_in_the_toast()
+    {
+        DesktopUrlOpener.Launcher = static _ => false;
+        var canvas = new GameObject("Canvas", typeof(Tolven.Engine.UI.RectTransform));
+        canvas.AddComponent<Tolven.Engine.UI.Canvas>();
+        var toast = Tolven.UI.MessageSystem.Create((Tolven.Engine.UI.RectTransform)canvas.Transform);
+        _rt.Step();
+
+        NativeInterface.OpenURL("https://example.org/privacy");
+
+        Assert.True(toast.messageText!.GameObject.ActiveSelf);
+        Assert.Equal("No browser could be opened. The address is https://example.org/privacy", toast.messageText.Value);
+    }
+
+    [Fact]
     public void An_alert_torn_down_unanswered_reports_a_cancel_and_frees_the_slot()
     {
         NativeInterface.ShowAlert("t", "m", "ok", "no", _answers.Add);

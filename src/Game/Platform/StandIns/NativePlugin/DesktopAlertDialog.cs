@@ -35,8 +35,12 @@ public sealed class DesktopAlertDialog : Behaviour
     public const float LinksTop = MessageBottom + 40f;
     private const int BadgePixels = 96;
 
+    /// <summary>How long a notice stays over the dialog, in seconds of real time.</summary>
+    public const float NoticeSeconds = 6f;
+
     private Action<string?>? _answer;
     private Texture2D? _cardTexture;
+    private double _noticeEnd;
     private bool _backCancels;
     private EscapeButtonHandler? _heldBackKey;
 
@@ -50,6 +54,9 @@ public sealed class DesktopAlertDialog : Behaviour
     public Button? NegativeButton { get; private set; }
 
     public IReadOnlyList<Button> LinkButtons { get; private set; } = Array.Empty<Button>();
+
+    /// <summary>The short-lived line above the card (<see cref="ShowNotice"/>); hidden until then.</summary>
+    public EngineText Notice { get; private set; } = null!;
 
     /// <summary>
     /// Builds and shows the dialog. <paramref name="answer"/> gets the pressed label, or null for a cancel; a
@@ -122,6 +129,20 @@ public sealed class DesktopAlertDialog : Behaviour
         }
 
         dialog.LinkButtons = linkButtons;
+
+        // The toast of the dialog: the pages' own toast draws below this canvas, and before the play scene there is none.
+        var noticePanel = Child<Image>("NoticePanel", canvas.RectTransform, new Vector2(CardWidth, 180f));
+        noticePanel.Sprite = rounded;
+        noticePanel.Type = ImageType.Sliced;
+        noticePanel.Color = new Color(30, 24, 48, 235);
+        noticePanel.RaycastTarget = false;
+        noticePanel.RectTransform.AnchoredPosition = new Vector2(0f, (cardHeight / 2f) + 130f);
+        dialog.Notice = Label("Notice", noticePanel.RectTransform, string.Empty, 36f, FontWeight.Bold, Color.White);
+        dialog.Notice.RectTransform.Stretch(32f, 16f, 32f, 16f);
+        dialog.Notice.BestFit = true;
+        dialog.Notice.BestFitMinSize = 22f;
+        dialog.Notice.BestFitMaxSize = 36f;
+        noticePanel.GameObject.SetActive(false);
         var two = negativeButton is not null;
         var width = two ? 370f : 560f;
         dialog.PositiveButton = MakeButton("Positive", card.RectTransform, rounded, positiveButton, new Vector2(width, ButtonHeight), new Color(255, 166, 64), Color.White, 46f);
@@ -141,8 +162,22 @@ public sealed class DesktopAlertDialog : Behaviour
     /// <summary>Closes the dialog without a button: reported as a cancel.</summary>
     public void Cancel() => Answer(null);
 
+    /// <summary>Shows <paramref name="text"/> above the card for <see cref="NoticeSeconds"/>; the dialog stays up.</summary>
+    public void ShowNotice(string text)
+    {
+        Notice.Value = text;
+        Notice.Transform.Parent!.GameObject.SetActive(true);
+        _noticeEnd = Time.RealtimeSinceStartup + NoticeSeconds;
+    }
+
     protected override void Update()
     {
+        if (_noticeEnd > 0d && Time.RealtimeSinceStartup >= _noticeEnd)
+        {
+            _noticeEnd = 0d;
+            Notice.Transform.Parent!.GameObject.SetActive(false);
+        }
+
         if (_backCancels && _answer is not null && Tolven.Engine.Input.Input.BackKeyUp)
         {
             Cancel();

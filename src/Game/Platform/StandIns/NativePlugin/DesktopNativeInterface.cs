@@ -66,7 +66,42 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
 
     protected override bool CanOpenURLCore(string url) => DesktopUrlOpener.Normalize(url) is not null;
 
-    protected override int OpenURLCore(string url) => Facts.OpenUrl(url) ? VornConstants.Success : VornConstants.Fail;
+    protected override int OpenURLCore(string url) => OpenOrTell(url) ? VornConstants.Success : VornConstants.Fail;
+
+    /// <summary>Shown when a page could not be opened: {0} is its address.</summary>
+    public const string NoBrowserText = "No browser could be opened. The address is {0}";
+
+    /// <summary>
+    /// Opens the page; a phone always has a browser for it, a desktop may have none (no opener installed, no
+    /// display), so then the player is told the address, over the open alert or in the game's toast.
+    /// </summary>
+    private bool OpenOrTell(string url)
+    {
+        if (Facts.OpenUrl(url))
+        {
+            return true;
+        }
+
+        if (DesktopUrlOpener.Normalize(url) is { } page)
+        {
+            // The address is shown, not logged: links may carry tokens.
+            var text = (Tolven.Startup.LocalizationHelper.GetString(NoBrowserText) ?? NoBrowserText).Replace("{0}", page, StringComparison.Ordinal);
+            if (OpenDialog is { } dialog && dialog.IsAlive())
+            {
+                dialog.ShowNotice(text);
+            }
+            else if (Tolven.UI.MessageSystem.Instance is { } toast)
+            {
+                toast.ShowMessage(text, false);
+            }
+            else
+            {
+                EngineLog.Info("OpenURL: no browser could be opened and nothing is on screen to tell the player");
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>A URL is opened as it is; an app id opens its store page on the web.</summary>
     protected override int OpenStoreCore(string appid) => OpenURL(StorePage(appid));
@@ -209,7 +244,7 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
                 positive,
                 negativeButton,
                 links,
-                static url => NativeInterface.EngineFacts.OpenUrl(url),
+                url => OpenOrTell(url),
                 label => OnAnswer(label, positive));
         }
         catch (Exception)
