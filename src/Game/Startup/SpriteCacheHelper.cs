@@ -385,8 +385,12 @@ public static class SpriteCacheHelper
 
         public readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
-        /// <summary>Sprites added one by one and names already found in an atlas; read without the lock.</summary>
-        public ConcurrentDictionary<string, Sprite> Sprites { get; } = new(StringComparer.Ordinal);
+        /// <summary>
+        /// Sprites added one by one and names already found in an atlas; read without the lock. Written only
+        /// under the lock, so the map needs one writer's lock: the default, one a core, made its table grow at
+        /// other counts of names on each machine, and a level's moves allocate the growth where it fell.
+        /// </summary>
+        public ConcurrentDictionary<string, Sprite> Sprites { get; } = new(concurrencyLevel: 1, capacity: 31, StringComparer.Ordinal);
 
         /// <summary>In lookup order; never changed in place, so a reader without the lock sees a whole array.</summary>
         public volatile SpriteAtlas[] Atlases = [];
