@@ -49,6 +49,7 @@ internal static class AppHost
         {
             Console.CancelKeyPress -= OnCancelKeyPress;
             MemoryTrim.Enabled = trimmedBefore;
+            VornModule.QDConsent.QDConsentHelper.NobodyToAnswer = null;
         }
     }
 
@@ -69,8 +70,16 @@ internal static class AppHost
             return SolverBatchRun.Run(options, batch, Console.Out, Console.Error);
         }
 
+        var unanswered = false;
         while (true)
         {
+            // Without a window nobody can answer the terms alert: a start that asks it ends the run rather than
+            // waiting for ever (--agree-terms answers it as a player would).
+            VornModule.QDConsent.QDConsentHelper.NobodyToAnswer = options.AgreeTerms ? null : () =>
+            {
+                unanswered = true;
+                Application.Quit();
+            };
             var runtime = CreateRuntime(options, new NullRenderBackend(), input: null, audio: null);
             if (runtime is null)
             {
@@ -100,6 +109,11 @@ internal static class AppHost
                 {
                     Console.WriteLine(MemoryCensus.Describe(Where(times), 0, 0));
                 }
+            }
+
+            if (unanswered)
+            {
+                return Program.BadCommandLine(Console.Error, "the start asks to agree to the terms, and a headless run has nobody to answer; pass --agree-terms to agree as a player would");
             }
 
             if (!TakeRestart(ref options))

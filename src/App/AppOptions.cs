@@ -55,7 +55,8 @@ internal sealed record AppOptions
                               the run ends before it), for timing the start from outside
           --agree-terms       developer: the start's consent questions of a fresh profile (the terms
                               alert, the consent form) are answered as a player agreeing, so an
-                              unattended run reaches the main page
+                              unattended run reaches the main page; headless without it, a start
+                              that asks the terms exits with code 2
           --cheats            developer build only: the profile gets the cheat flag, so the cheat
                               pad (hold the right button), the level page and Alt+[ / Alt+] work
           --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,

@@ -35,6 +35,13 @@ public static partial class QDConsentHelper
         s_setting = null;
     });
 
+    /// <summary>
+    /// Set by a host where nobody can answer the terms alert (a run without a window or a player): called once
+    /// instead of asking, and the step keeps waiting, unanswered, for the host to end the run. The host sets it
+    /// for each start it makes, so a game restart does not clear it.
+    /// </summary>
+    public static Action? NobodyToAnswer { get; set; }
+
     /// <summary>How long each wait lasts before the step asks again or goes on.</summary>
     public static ConsentTimings Timings
     {
@@ -69,13 +76,21 @@ public static partial class QDConsentHelper
     /// <summary>
     /// The terms alert, until the player presses "OK": a dismissed alert is asked again at once, and one that
     /// does not answer within <see cref="ConsentTimings.AlertAnswerSeconds"/> (a refused or lost alert) is
-    /// shown again, so the start never goes on without agreed terms and never waits on a lost answer.
+    /// shown again, so the start never goes on without agreed terms and never waits on a lost answer. An alert
+    /// the platform still shows is waited on, not asked again.
     /// </summary>
     public static async Task<int> BeginAsyncWithSystemAlert()
     {
         ScreenLock.Lock();
         try
         {
+            if (!Platform.IsTOSAgreed && NobodyToAnswer is { } nobody)
+            {
+                VornLogger.LogWarning("QDConsent: the terms alert has nobody to answer it here; it is not asked");
+                nobody();
+                await new TaskCompletionSource<bool>().Task;
+            }
+
             var answered = new TaskCompletionSource<bool>();
             while (!Platform.IsTOSAgreed)
             {
@@ -90,7 +105,15 @@ public static partial class QDConsentHelper
                     AlertTitle, texts.Message, AlertButton,
                     [texts.TermsText, texts.PrivacyText], [texts.TermsUrl, texts.PrivacyUrl],
                     ok => waiting.TrySetResult(ok));
-                if (!await Within(answered.Task, s_timings.AlertAnswerSeconds))
+                // Asked again only once no alert is up: one still shown keeps its answer coming, and asking while it
+                // is up is refused (and logged) at every limit, which a run without waits passes many times a second.
+                var inTime = await Within(answered.Task, s_timings.AlertAnswerSeconds);
+                while (!inTime && NativeInterface.IsAlertShowing())
+                {
+                    inTime = await Within(answered.Task, s_timings.AlertAnswerSeconds);
+                }
+
+                if (!inTime)
                 {
                     VornLogger.LogWarning("QDConsent: the terms alert gave no answer within " + s_timings.AlertAnswerSeconds + " s; it is asked again");
                     continue;

@@ -92,6 +92,8 @@ public static partial class NativeInterface
 
     [Guarded] private static bool IsCloudAvailableCore() => impl.IsCloudAvailable();
 
+    [Guarded] private static bool IsAlertShowingCore() => impl.IsAlertShowing();
+
     [Guarded]
     private static int OpenStoreCore(string appid)
     {

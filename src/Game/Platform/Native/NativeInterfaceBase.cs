@@ -49,6 +49,9 @@ public abstract partial class NativeInterfaceBase
 
     [Guarded] protected virtual bool IsCloudAvailableCore() => false;
 
+    /// <summary>Whether an alert this platform showed is still waiting for its answer; false where it cannot tell.</summary>
+    [Guarded] protected virtual bool IsAlertShowingCore() => false;
+
     [Guarded] protected virtual bool SaveUserDataToCloudCore() => false;
 
     [Guarded] protected virtual bool LoadUserDataFromCloudCore() => false;

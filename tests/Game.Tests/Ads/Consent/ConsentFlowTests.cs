@@ -145,6 +145,47 @@ public sealed class ConsentFlowTests : IDisposable
         Assert.False(ScreenLock.IsLock);
     }
 
+    [Fact]
+    public void A_terms_alert_still_up_is_waited_on_past_its_time_limit_and_not_asked_again()
+    {
+        QDConsentHelper.Timings = new ConsentTimings { AlertAnswerSeconds = 0.2 };
+        var task = _rt.Start(QDConsentHelper.BeginAsyncWithSystemAlert);
+        _rt.Step();
+        var shown = Alert;
+
+        // A second of frames: five limits passed while the same alert stays up.
+        _rt.Frames(60);
+
+        Assert.False(task.IsCompleted);
+        Assert.Same(shown, Alert);
+        Assert.DoesNotContain(_core.ForwardedTexts, t => t.Contains("asked again", StringComparison.Ordinal));
+        Alert!.PositiveButton.Press();
+        _rt.Frames(3);
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.True(Platform.IsTOSAgreed);
+    }
+
+    [Fact]
+    public void With_nobody_to_answer_the_terms_alert_is_not_shown_and_the_host_is_told_once()
+    {
+        var told = 0;
+        QDConsentHelper.NobodyToAnswer = () => told++;
+        try
+        {
+            var task = _rt.Start(QDConsentHelper.BeginAsyncWithSystemAlert);
+            _rt.Frames(30);
+
+            Assert.Equal(1, told);
+            Assert.Null(Alert);
+            Assert.False(task.IsCompleted);
+            Assert.False(Platform.IsTOSAgreed);
+        }
+        finally
+        {
+            QDConsentHelper.NobodyToAnswer = null;
+        }
+    }
+
     public static TheoryData<string, bool, int[]?, UmpStatusType, string?, bool> FormCases => new()
     {
         // region, answer stored before, purposes allowed (null: closed unanswered), result, targeting flag, form shown

@@ -224,6 +224,8 @@ public sealed class DesktopNativeInterface : NativeInterfaceBase
 
     private const string AlertRecoverPoint = "showalert";
 
+    protected override bool IsAlertShowingCore() => OpenDialog is not null;
+
     /// <summary>One alert waits for its answer at a time; a second is refused until then.</summary>
     private int ShowDialog(string title, string message, string positiveButton, string? negativeButton, IReadOnlyList<(string, string)>? links, Action<bool>? callback)
     {
