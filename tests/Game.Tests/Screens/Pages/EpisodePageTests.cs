@@ -75,13 +75,17 @@ public sealed class EpisodePageTests : RoadFixture
         var table = CharacterThumbsInfoScriptable.Shipped();
         table.Init();
 
-        foreach (var row in page.EpisodeItems.Append(page.newEpisode!))
+        foreach (var row in page.EpisodeItems)
         {
             var info = table.characterCache[row.Data!.Name];
             Assert.Equal(info.spriteName, row.characterImage!.Sprite!.Name);
             Assert.True(row.characterImage.Enabled);
             Assert.Equal(info.backgroundColor, row.characterBg!.Color);
         }
+
+        // The row of the episodes still to come ("Coming Soon") has no one of its own.
+        Assert.False(page.newEpisode!.characterImage!.Enabled);
+        Assert.Equal(EpisodeListItem.NoCharacterColour, page.newEpisode.characterBg!.Color);
 
         var unknown = EpisodeListItem.Create(page.episodeContent, "Unknown")!;
         Run(() => unknown.SetData(new EpisodeData(9, "Episode 10"), 9, false));
