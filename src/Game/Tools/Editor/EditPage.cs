@@ -44,6 +44,8 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     public const string NoMissionMessage = "아무 미션이 없으므로 Play할 수 없습니다.";
     public const string CloseButton = "닫기";
     public const string YesButton = "응";
+    public const string UnsavedTitle = "저장 안 됨";
+    public const string UnsavedMessage = "저장하지 않은 변경이 있습니다. 저장하지 않고 다른 레벨로 갈까요?";
     public const string NoButton = "싫어";
     public const string MapErrorTitle = "맵오류";
     public const string MapErrorMessage = "맵의 크기가 기준치를 초과합니다. 그래도 실행하시겠습니까?";
@@ -98,6 +100,11 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     private GameObject? _board;
     private Coroutine? _save;
     private int _saveRun;
+
+    // The level as read or last saved, in the form Snapshot gives; null before the first level came.
+    private string? _asLoaded;
+    private bool _takeSnapshot;
+    private bool _askingToLeave;
 
     /// <summary>Where the board sits in the world: a little above the middle, clear of the palette below.</summary>
     public static readonly Vector3 BoardOrigin = new(0f, 1.2f, 0f);
@@ -230,6 +237,9 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             return VornConstants.Fail;
         }
 
+        // What comes on the board next is the level as stored: the mark unsaved edits are measured from.
+        _takeSnapshot = true;
+
         if (!MobileStorage.IsExistFile(index))
         {
             VornLogger.Log("EditPage.LevelSelect: no level file at " + index.ToString(CultureInfo.InvariantCulture));
@@ -303,6 +313,12 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             InitFull();
         }
 
+        if (_takeSnapshot)
+        {
+            _takeSnapshot = false;
+            _asLoaded = Snapshot();
+        }
+
         return VornConstants.Success;
     }
 
@@ -334,6 +350,13 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             }
         }
 
+        return Compose(goals.ToArray());
+    }
+
+    /// <summary>The level built from the board and the settings with <paramref name="goals"/>.</summary>
+    private LevelData Compose(MissionInfo[] goals)
+    {
+        var c = Conditions;
         var w = c.width;
         var h = c.height;
         Coordinate.width = w;
@@ -364,7 +387,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
             tutorial = c.tutorialArray,
             width = w,
             height = h,
-            missionInfo = goals.ToArray(),
+            missionInfo = goals,
             spawnInfo = c.spawn.Count > 0 ? c.spawn.Select(s => s.ToInfo()).ToArray() : null,
             layerInfo = layers,
             blockInfo = blocks,
@@ -623,24 +646,54 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         ShowBrush(BrushCaption(entry));
     }
 
-    public void OnClickPrev()
+    public void OnClickPrev() => LeaveFor(Conditions.levelIndex - 1);
+
+    public void OnClickNext() => LeaveFor(Conditions.levelIndex + 1);
+
+    /// <summary>
+    /// Goes to level number <paramref name="number"/> (from 1; out of the set does nothing). With edits not yet
+    /// saved it asks first, and only a yes leaves them; a second request while asked is dropped.
+    /// </summary>
+    private void LeaveFor(int number)
     {
         var c = Conditions;
-        if (c.levelIndex > 1)
+        if (number < 1 || number > c.levelLength || _askingToLeave)
         {
-            c.levelIndex--;
-            OnLevelLoad(c.levelIndex);
+            return;
         }
+
+        if (!HasUnsavedChanges)
+        {
+            GoTo(number);
+            return;
+        }
+
+        _askingToLeave = true;
+        NativeInterface.ShowAlert(UnsavedTitle, UnsavedMessage, YesButton, NoButton, leave =>
+        {
+            _askingToLeave = false;
+            if (leave)
+            {
+                GoTo(number);
+            }
+        });
     }
 
-    public void OnClickNext()
+    private void GoTo(int number)
     {
-        var c = Conditions;
-        if (c.levelIndex < c.levelLength)
-        {
-            c.levelIndex++;
-            OnLevelLoad(c.levelIndex);
-        }
+        Conditions.levelIndex = number;
+        OnLevelLoad(number);
+    }
+
+    /// <summary>The board or the settings differ from the level as it was read or last saved.</summary>
+    public bool HasUnsavedChanges => _asLoaded is not null && !string.Equals(_asLoaded, Snapshot(), StringComparison.Ordinal);
+
+    /// <summary>The editor's level in the file's form, with the goal slots as they stand (a gap included), read quietly.</summary>
+    private string Snapshot()
+    {
+        var slots = Conditions.mission;
+        var kinds = string.Join(",", slots.Select(static m => m.missionType.ToString(CultureInfo.InvariantCulture)));
+        return kinds + "|" + LevelJson.Write(Compose(slots.Where(static m => m.missionType != 0).Select(static m => m.ToInfo()).ToArray()));
     }
 
     public void OnClickSave() => OnSaveLevel(Conditions.levelIndex - 1);

@@ -125,6 +125,38 @@ public sealed class EditPageTests : IDisposable
         Assert.Equal(before, MobileStorage.ReadText(0));
     }
 
+    /// <summary>Previous and next (the buttons, Z and X) leave a level at once only when nothing in it is unsaved.</summary>
+    [Fact]
+    public void LeavingALevelWithUnsavedEdits_AsksFirst_AndOnlyAYesDropsThem()
+    {
+        _page.OnClickNext();
+        Assert.Equal(2, C.levelIndex);
+        Assert.DoesNotContain(EditPage.UnsavedTitle, _f.Alerts.Titles);
+        _page.OnClickPrev();
+        Assert.Equal(1, C.levelIndex);
+
+        // A settings edit, answered no: the level and the edit stay; a second press while asked is dropped.
+        var touches = C.touch;
+        C.touch = touches + 7;
+        _page.OnClickNext();
+        _page.OnClickNext();
+        Assert.Equal((EditPage.UnsavedTitle, EditPage.UnsavedMessage), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
+        Assert.Single(_f.Alerts.Titles, t => t == EditPage.UnsavedTitle);
+        _f.Alerts.Answer(false);
+        Assert.Equal((1, touches + 7), (C.levelIndex, C.touch));
+
+        // A board edit (a row added) counts too; yes goes on to the next level as stored.
+        C.touch = touches;
+        Assert.False(_page.HasUnsavedChanges);
+        var level = _page.GetLevel()!;
+        _page.SetChangeMapLength(level.width, level.height + 1, EditPage.EditDirection.DOWN, false);
+        Assert.True(_page.HasUnsavedChanges);
+        _page.OnClickNext();
+        _f.Alerts.Answer(true);
+        Assert.Equal(2, C.levelIndex);
+        Assert.False(_page.HasUnsavedChanges);
+    }
+
     [Fact]
     public void AddingARowAtTheBottom_MakesItAHoleRow_AndMovesThePiecesUp()
     {
