@@ -391,7 +391,8 @@ internal static class AppHost
 
         for (var i = 0; i < levels; i++)
         {
-            var result = RoadRun.PlayLevel(runtime, seed, playing);
+            // A level the data set refused is passed over by the game's road; it is said here as --level says it.
+            var result = RoadRun.PlayLevel(runtime, seed, playing, level => error.WriteLine($"Tolven: the road passed over level {level}: " + PlayScreen.MissingLevelMessage(level)));
             if (result.Stopped is { } why)
             {
                 error.WriteLine(result.Level > 0 ? $"Tolven: the road stopped at level {result.Level}: {why}" : $"Tolven: the road stopped: {why}");

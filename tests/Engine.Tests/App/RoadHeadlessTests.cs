@@ -31,6 +31,19 @@ public sealed class RoadHeadlessTests : IDisposable
         Assert.True(Coins(line) >= Coins(lines[1]), line);
     }
 
+    [Theory]
+    [InlineData("3")]
+    [InlineData("14")]
+    public void Level_1_is_played_through_its_tutorial_on_boards_where_the_steps_alone_clear_it(string seed)
+    {
+        // On these boards the tutorial's taps, answered as a player following them, end the level before it
+        // would let the agent in.
+        var (exit, lines, error) = Run("--headless", "--road", "1", "--seed", seed, "--data-dir", _dataDir);
+
+        Assert.True(exit == 0, error);
+        Assert.Matches(@"^level 1: cleared, \d+ moves, coins \d+$", Assert.Single(lines));
+    }
+
     [Fact]
     public void A_developer_start_at_a_later_level_plays_the_road_from_there_and_never_moves_a_player_back()
     {

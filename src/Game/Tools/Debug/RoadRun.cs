@@ -54,7 +54,8 @@ public static class RoadRun
 
     /// <summary>Waits for the main page, then plays its current level to its end and back to the main page.</summary>
     /// <param name="playing">Told the level's number just before its Play is pressed, when the attempt may start to cost a life.</param>
-    public static LevelResult PlayLevel(EngineRuntime runtime, int seed, Action<int>? playing = null)
+    /// <param name="refused">Told each level the road passed over because the data set refused it, before the level played.</param>
+    public static LevelResult PlayLevel(EngineRuntime runtime, int seed, Action<int>? playing = null, Action<int>? refused = null)
     {
         ArgumentNullException.ThrowIfNull(runtime);
 
@@ -63,6 +64,35 @@ public static class RoadRun
         {
             return Stop(0, "the main page did not open" + Showing());
         }
+
+        var next = Balances.Now().Level;
+        var result = PlayNext(runtime, seed, playing);
+        if (refused is not null)
+        {
+            foreach (var level in RefusedBetween(next, result.Level))
+            {
+                refused(level);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The levels from <paramref name="from"/> up to (not with) <paramref name="played"/> that the data set refused.</summary>
+    public static IEnumerable<int> RefusedBetween(int from, int played)
+    {
+        var last = Math.Min(played - 1, Tolven.Screens.Play.PlayScreen.LevelCount);
+        for (var level = Math.Max(1, from); level <= last; level++)
+        {
+            if (Tolven.Screens.Play.PlayScreen.FindLevel(level) is null)
+            {
+                yield return level;
+            }
+        }
+    }
+
+    private static LevelResult PlayNext(EngineRuntime runtime, int seed, Action<int>? playing)
+    {
 
         if (IsReadyPopupOpen())
         {
@@ -133,26 +163,38 @@ public static class RoadRun
         }
 
         PlayPage? playPage = null;
+        Tolven.Screens.Play.PlayScreen? screen = null;
+        LevelData? opened = null;
         bool Started()
         {
             playPage = PageManager.CurrentPage as PlayPage;
-            return playPage is { IsRibbonClosed: true, Screen.IsSettled: true, IsTutorialRunning: false } && !PageManager.IsChanging;
+            screen = playPage?.Screen ?? screen;
+            opened = playPage?.currentLevel ?? opened;
+
+            // The tutorial's own taps (answered as a player following it) may end the level before it lets
+            // the agent in: on some boards level 1's steps clear it.
+            return screen is { IsCleared: true } or { IsFailed: true }
+                || (playPage is { IsRibbonClosed: true, Screen.IsSettled: true, IsTutorialRunning: false } && !PageManager.IsChanging);
         }
 
         if (!RunAnswering(runtime, Started))
         {
-            return Stop(number, "the level did not start");
+            return Stop(number, "the level did not start" + Showing());
         }
 
         if (number == 0)
         {
-            number = (playPage!.currentLevel?.stage ?? -1) + 1;
+            number = (opened?.stage ?? -1) + 1;
         }
 
-        var screen = playPage!.Screen!;
-        var result = AgentPlayRun.Play(runtime, screen, seed);
+        if (screen!.IsPlaying)
+        {
+            AgentPlayRun.Play(runtime, screen, seed);
+        }
+
+        var cleared = screen.IsCleared;
         var moves = screen.Ctrl.totalTouchCount;
-        if (!result.Cleared && !result.Failed)
+        if (!cleared && !screen.IsFailed)
         {
             return Stop(number, "the agent stopped before the level ended");
         }
@@ -163,7 +205,7 @@ public static class RoadRun
             return Stop(number, "the road did not lead back to the main page");
         }
 
-        return new LevelResult(number, result.Cleared, moves, Wallet.GetItemCount(ItemIds.Coin), null, result.Score);
+        return new LevelResult(number, cleared, moves, Wallet.GetItemCount(ItemIds.Coin), null, screen.Ctrl.scoreInfo.score);
     }
 
     private static LevelResult Stop(int level, string why) => new(level, false, 0, Wallet.GetItemCount(ItemIds.Coin), why);
