@@ -101,7 +101,13 @@ public class CustomLocalizationManager : BaseLocalizationManager
     public int LoadFontAsset(Language language)
     {
         var family = FamilyOf(language).ToString();
-        FontAssetCacheHelper.InitializeManually([FontAssetCacheScriptable.Load($"Localization/{family}FontAssetCacheScriptable")]);
+
+        // A family's table is cached once: languages share a family (English and German), and one switched back finds its own.
+        if (!FontAssetCacheHelper.Contains(family))
+        {
+            FontAssetCacheHelper.InitializeManually([FontAssetCacheScriptable.Load($"Localization/{family}FontAssetCacheScriptable")]);
+        }
+
         if (FontAssetCacheHelper.Contains(family) && Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime))
         {
             var chain = FontAssetCacheHelper.Get(family)!.Family;

@@ -141,4 +141,21 @@ public sealed class LocalizationManagerTests : LocalizationScope
         Assert.Equal("レベル", LocalizationHelper.GetString("Level"));
         Assert.Equal(VornConstants.Fail, LocalizationHelper.Manager.ChangeLanguage(Language.Japanese));
     }
+
+    /// <summary>English and German share a font family; Korean has its own; every switch leaves the log clean.</summary>
+    [Fact]
+    public void SwitchingLanguages_ThereAndBack_LoadsEachFamilysFontsOnce_AndWarnsOfNothing()
+    {
+        CustomLocalizationManager.Install();
+        var before = Errors.Count();
+
+        foreach (var language in new[] { Language.German, Language.Korean, Language.English, Language.Korean, Language.German })
+        {
+            Assert.Equal(VornConstants.Success, LocalizationHelper.Manager.ChangeLanguage(language));
+        }
+
+        Assert.Empty(Errors.Skip(before));
+        Assert.True(FontAssetCacheHelper.Contains("LexendDeca"));
+        Assert.True(FontAssetCacheHelper.Contains("NotoSansKR"));
+    }
 }
