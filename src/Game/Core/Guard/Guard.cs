@@ -41,6 +41,14 @@ public static class Guard
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Caught(GuardLayer layer, Exception exception)
     {
+        // The game's own stop ends the frame loop and cancels every wait: a call still waiting then ends with
+        // it, which is the stop going as it should, not a fault to report.
+        if (exception is OperationCanceledException && Tolven.Engine.EngineRuntime.TryGetCurrent(out var runtime) && runtime.App.IsQuitting)
+        {
+            VornLogger.Log("Guard: a call still waiting ended with the game's stop");
+            return;
+        }
+
         switch (layer)
         {
             case GuardLayer.Module:

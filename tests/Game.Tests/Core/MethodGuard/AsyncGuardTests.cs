@@ -36,6 +36,20 @@ public sealed class AsyncGuardTests : IDisposable
         Assert.Equal(["[Profiler] Span took 11s (exceeded VornConstants.ExecThresholds)"], WarningTexts());
     }
 
+    /// <summary>The game's stop cancels every frame wait: a guarded call still waiting ends quietly, not as a fault.</summary>
+    [Fact]
+    public void A_call_still_waiting_when_the_game_stops_ends_without_a_warning()
+    {
+        var task = _rt.Start(() => _calls.Span(0));
+        Assert.False(task.IsCompleted);
+
+        _rt.Dispose();
+
+        Assert.True(task.IsCompletedSuccessfully);
+        Assert.Equal(VornConstants.Fail, task.Result);
+        Assert.Empty(WarningTexts());
+    }
+
     [Fact]
     public void A_status_task_that_throws_after_an_await_completes_with_Fail_and_counts_its_wait()
     {
