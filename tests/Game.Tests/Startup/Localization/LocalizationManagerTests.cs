@@ -158,4 +158,23 @@ public sealed class LocalizationManagerTests : LocalizationScope
         Assert.True(FontAssetCacheHelper.Contains("LexendDeca"));
         Assert.True(FontAssetCacheHelper.Contains("NotoSansKR"));
     }
+
+    /// <summary>
+    /// A blank text given a localization component (a plain text for code to fill: a ranking row's name) takes no
+    /// key and is not looked up; one with words still is.
+    /// </summary>
+    [Fact]
+    public void ABlankText_IsNotLookedUpAsTheEmptyKey_WhenItsComponentIsAdded()
+    {
+        CustomLocalizationManager.Install();
+        var blank = new GameObject("Name", typeof(Tolven.Engine.UI.RectTransform)).AddComponent<Tolven.Engine.UI.Text>();
+        Tolven.TeamScreens.TeamTabViews.Plain(blank);
+        Runtime.Step();
+        Assert.DoesNotContain(Errors, e => e.Contains("LocalizationString Not Found", StringComparison.Ordinal));
+
+        var worded = new GameObject("Caption", typeof(Tolven.Engine.UI.RectTransform)).AddComponent<Tolven.Engine.UI.Text>();
+        worded.Value = "Level";
+        worded.GameObject.AddComponent<LocalizationText>();
+        Assert.Equal("Level", worded.Value);
+    }
 }

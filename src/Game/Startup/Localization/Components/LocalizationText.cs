@@ -76,7 +76,9 @@ public class LocalizationText : Behaviour, ILocalizationListener
 
     public virtual int ChangeText()
     {
-        if (textKey == NoneKey || skipChangeText)
+        // A blank text (whose key it took) names no row: one made blank and given its key after it was
+        // enabled, as a plain text is, would otherwise be looked up, and missed, as the empty key.
+        if (textKey == NoneKey || skipChangeText || (string.IsNullOrEmpty(textKey) && !adoptTexts))
         {
             return VornConstants.Success;
         }
