@@ -38,8 +38,8 @@ public sealed class RoomPacingTests : IDisposable
         var runtime = StartGame();
 
         var table = PacingTable.Read(Path.Combine(runtime.App.AssetsPath, "Makeover", "Pacing.json"));
-        Assert.Equal(RewardCoinJar.ClearCoins, table.ClearCoins);
-        Assert.Equal(RewardCoinJar.CoinsPerItem, table.CoinsPerItem);
+        Assert.Equal(ClearCoins.FirstClear, table.ClearCoins);
+        Assert.Equal(ClearCoins.PerMoveOrItemLeft, table.CoinsPerItem);
 
         var rooms = MakeoverHelper.Data.Rooms;
         Assert.Equal(table.Rooms.Select(static r => r.Room), rooms.Select(static r => r.Id));

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using Tolven.Economy;
 using Tolven.Engine;
@@ -32,9 +33,10 @@ public sealed class DailySpinPopup : NonParamPopup, IKeptWhenClosed
 
     public static readonly Color BonusBoardColour = new(156, 73, 241);
 
-    public static readonly IReadOnlyList<string> itemids = ["jewel", "booster_colrow", "booster_bomb", "heart", "item_drill", "item_col", "item_row", "item_shuffle"];
-    public static readonly IReadOnlyList<int> itemCounts = [50, 1, 1, 5, 1, 1, 1, 1];
-    public static readonly IReadOnlyList<int> probabilities = [13, 15, 13, 12, 12, 10, 10, 15];
+    // The prizes are an economy rule and live with the others; the wheel reads them by these names.
+    public static ImmutableArray<string> itemids => DailySpinPrizes.Items;
+    public static ImmutableArray<int> itemCounts => DailySpinPrizes.Counts;
+    public static ImmutableArray<int> probabilities => DailySpinPrizes.Weights;
 
     public static readonly RewardGrant.Source DailySource = new("daily_spin", "Daily Spin", "daily_spin", "daily_spin");
     public static readonly RewardGrant.Source BonusSource = DailySource with { Status = TillmoreStatus.EARN_AD };

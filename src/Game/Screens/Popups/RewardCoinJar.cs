@@ -27,8 +27,8 @@ using VornPlatform.Diagnostics;
 [GuardedAs(GuardLayer.Game)]
 public partial class RewardCoinJar : IRemainedMoveListener
 {
-    public const int PRIMITIVE_AMOUNT_COIN_REWARD = 500;
-    public const int BASIC_AMOUNT_EACH_LEFT_MOVE_REWARD = 10;
+    public const int PRIMITIVE_AMOUNT_COIN_REWARD = Tolven.Economy.ClearCoins.FirstClear;
+    public const int BASIC_AMOUNT_EACH_LEFT_MOVE_REWARD = Tolven.Economy.ClearCoins.PerMoveOrItemLeft;
     public const int ClearCoins = PRIMITIVE_AMOUNT_COIN_REWARD;
     public const int CoinsPerItem = BASIC_AMOUNT_EACH_LEFT_MOVE_REWARD;
     public const string CoinPoolName = "CoinIcon";

@@ -482,7 +482,7 @@ public sealed partial class MainPageCheatView : Behaviour
 
     // ---- the level skip ----
 
-    public const int CoinsPerSkippedLevel = 500;
+    public const int CoinsPerSkippedLevel = ClearCoins.FirstClear;
     public const string SkipWhere = "ControlCenter_Level";
 
     /// <summary>How long the skip waits for the playable level count before it gives up.</summary>
