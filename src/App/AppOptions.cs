@@ -6,87 +6,8 @@ namespace Tolven.App;
 /// <summary>The program's command line.</summary>
 internal sealed record AppOptions
 {
-    public const string Usage = """
-        Usage: Tolven [options]
-
-        Options:
-          --headless          run with no window, on simulated time, as fast as the CPU allows
-          --frames N          quit after N frames (in the window too)
-          --screenshot FILE   when the window closes, save its last frame to FILE as a PNG
-          --window WxH        open the window W pixels wide and H high (default 540x960); the portrait
-                              canvas is letter-boxed in it, as at any size the window is resized to
-          --data-dir DIR      keep saved state in DIR instead of the user's data folder
-          --level N           open level N of the data set (1 is the first level, as players count) on
-                              the play screen; playable with the mouse in the window, where a level
-                              with tutorial steps the player has not cleared shows them (not with --taps)
-          --seed S            the level's random seed, a whole number from -2147483648 to 2147483647
-                              (default 1, so runs repeat); needs --level or --road
-          --taps "x,y;x,y"    with --level: play these taps, each once the board has settled; cells count
-                              x from 0 at the left and y from 0 at the bottom. Headless: print a line
-                              per tap and the outcome. In the window: tap them as the frames go by, the
-                              same frames on every run (with --frames, for a screenshot mid-turn)
-          --agent             with --level and --headless: let the auto-play agent play the level to its
-                              end (as the level tuner does; its picks follow --seed too), print a line
-                              per tap and the outcome: cleared or failed, moves used, score, goals
-          --road N            with --headless: play N levels of the game's road from the main page with
-                              the auto-play agent (ready popup, level, clear or failure, back home),
-                              one line per level; progress is kept, so the next run goes on from it
-          --ledger            with --road: also print the balances (next level, coins, jewels, lives)
-                              once the main page is up and after each level, and a line as each
-                              level's Play is pressed; for checking what a killed run kept
-          --scene NAME        what opens instead of a level: loading (the default) starts the game as
-                              a player sees it, through the loading scene to the main page; play starts
-                              in the play scene directly, whose director runs the start itself; empty
-                              shows the bare background and the frame rate (not with --level)
-          --no-waits          the loading scene skips its deliberate waits (title fly-through, the
-                              bar's four-second minimum, the curtain), for measuring the start
-          --startup-times     print when the first frame ran and when the main page was up, in ms
-                              since the process started, with the frame and the game time of each
-          --memory-report     developer: when the run ends, print resident memory, the managed heap
-                              live after a full collection and the live pixels by holder
-          --frame-times       in the window: when it closes, print the main thread's time per frame,
-                              the work (ticks and draw calls), the replay (a CPU rasterizer's
-                              recorded calls sent where the frame changed) and the presentation (the
-                              rasterizing and the copy to the window), at the median and 99th percentile
-          --slow-frames MS    in the window: when it closes, list each frame of MS milliseconds or more
-                              (work, replay and presentation) with what ran in it: its ticks, why it
-                              was drawn whole, textures sent, collections, page changes, popups
-          --quit-at-main-page quit as soon as the main page is up after the start (exit code 1 when
-                              the run ends before it), for timing the start from outside
-          --agree-terms       developer: the start's consent questions of a fresh profile (the terms
-                              alert, the consent form) are answered as a player agreeing, so an
-                              unattended run reaches the main page; headless without it, a start
-                              that asks the terms exits with code 2
-          --cheats            developer build only: the profile gets the cheat flag, so the cheat
-                              pad (hold the right button), the level page and Alt+[ / Alt+] work
-          --time-server URL   developer: the trusted clock asks this time server (URL/api/time.php,
-                              e.g. the loopback one of tests/TimeBackend); the shipped game has none
-          --clock-offset T    developer, with --time-server: shift the fetched time by T, e.g. 800d,
-                              -36h, 90m, or d.hh:mm:ss
-          --clock-at TIME     developer, with --time-server: the clock reads TIME (UTC, e.g.
-                              2022-04-10T12:00:00Z) at its first fetch and runs on from there
-          --start-level N     developer, with the game's start: the levels before level N count as
-                              cleared (a player already past it keeps their progress), so what opens
-                              later, such as the season events from level 19, can be reached at once
-          --editor            developer: open the level editor ("EditPage") once the game's start
-                              has reached the main page (developer builds only)
-          --link URL          the link the game was opened through, as a phone hands it over (e.g.
-                              Tolven-deeplink://qa?level=12&version=beta); only links of the game's
-                              own scheme are read
-          --level-server URL  developer, with --link: the level server of the testers' links; a link
-                              with a level and a version other than current fetches that level from
-                              URL/?repoid=..&level=..&version=.. and plays it (developer builds only)
-          KEY=VALUE ...       developer build only: a tool mode's launch arguments, keys in any case.
-                              RunGroup=NAME Levels=LIST starts a batch run of the automatic solver:
-                              it plays each level of LIST (as 3,1-4,7 or 5-) PlayCount=N times
-                              (default 1) with MoveMultiplier=X times each level's moves (default 3,
-                              a '.' for decimals), prints a line per play, appends its log to
-                              NAME/<guid>.txt, reports each play and a TOTAL to LogServer=URL (plain
-                              http on this machine; none: no reports) and quits with 0; a bad value
-                              exits with 2. With --headless as fast as the CPU allows, else in a
-                              90x160 window in real time. LevelEditor opens the level editor
-          -h, --help          show this help
-        """;
+    /// <summary>The help text, written from the table of options.</summary>
+    public static readonly string Usage = AppOptionTable.HelpText();
 
     public bool Headless { get; init; }
 
@@ -206,163 +127,23 @@ internal sealed record AppOptions
                 continue;
             }
 
-            if (name is "--headless" or "--frames" or "--screenshot" or "--window" or "--data-dir" or "--level" or "--seed" or "--taps" or "--agent" or "--scene" or "--road" or "--no-waits" or "--startup-times" or "--memory-report" or "--frame-times" or "--slow-frames" or "--quit-at-main-page" or "--agree-terms" or "--cheats" or "--time-server" or "--clock-offset" or "--clock-at" or "--start-level" or "--ledger" or "--link" or "--level-server" or "--editor" && !seen.Add(name))
+            var option = AppOptionTable.Find(name) ?? throw new UsageException($"unknown option '{name}'");
+            if (!seen.Add(name))
             {
                 throw new UsageException($"{name} is given more than once");
             }
 
-            switch (name)
+            if (!option.TakesValue && inline is not null)
             {
-                case "--headless":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--headless takes no value");
-                    }
-
-                    options = options with { Headless = true };
-                    break;
-                case "--startup-times":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--startup-times takes no value");
-                    }
-
-                    options = options with { StartupTimes = true };
-                    break;
-                case "--memory-report":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--memory-report takes no value");
-                    }
-
-                    options = options with { MemoryReport = true };
-                    break;
-                case "--frame-times":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--frame-times takes no value");
-                    }
-
-                    options = options with { FrameTimes = true };
-                    break;
-                case "--quit-at-main-page":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--quit-at-main-page takes no value");
-                    }
-
-                    options = options with { QuitAtMainPage = true };
-                    break;
-                case "--cheats":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--cheats takes no value");
-                    }
-
-                    if (!Larkmoor.Profile.IsDeveloperBuild)
-                    {
-                        throw new UsageException("--cheats needs a developer build (a Debug build, or -p:TolvenDeveloper=true)");
-                    }
-
-                    options = options with { Cheats = true };
-                    break;
-                case "--editor":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--editor takes no value");
-                    }
-
-                    if (!Larkmoor.Profile.IsDeveloperBuild)
-                    {
-                        throw new UsageException("--editor needs a developer build (a Debug build, or -p:TolvenDeveloper=true)");
-                    }
-
-                    options = options with { Editor = true };
-                    break;
-                case "--agree-terms":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--agree-terms takes no value");
-                    }
-
-                    options = options with { AgreeTerms = true };
-                    break;
-                case "--no-waits":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--no-waits takes no value");
-                    }
-
-                    options = options with { NoWaits = true };
-                    break;
-                case "--ledger":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--ledger takes no value");
-                    }
-
-                    options = options with { Ledger = true };
-                    break;
-                case "--agent":
-                    if (inline is not null)
-                    {
-                        throw new UsageException("--agent takes no value");
-                    }
-
-                    options = options with { Agent = true };
-                    break;
-                case "--slow-frames":
-                    options = options with { SlowFrameMs = ParseSlowFrames(Value(args, ref i, name, inline)) };
-                    break;
-                case "--frames":
-                    options = options with { Frames = ParseFrames(Value(args, ref i, name, inline)) };
-                    break;
-                case "--screenshot":
-                    options = options with { ScreenshotPath = Value(args, ref i, name, inline) };
-                    break;
-                case "--window":
-                    options = options with { WindowSize = ParseWindowSize(Value(args, ref i, name, inline)) };
-                    break;
-                case "--data-dir":
-                    options = options with { DataDir = Value(args, ref i, name, inline) };
-                    break;
-                case "--level":
-                    options = options with { Level = ParseLevel(Value(args, ref i, name, inline)) };
-                    break;
-                case "--seed":
-                    options = options with { Seed = ParseSeed(Value(args, ref i, name, inline)) };
-                    break;
-                case "--taps":
-                    options = options with { Taps = ParseTaps(Value(args, ref i, name, inline)) };
-                    break;
-                case "--start-level":
-                    options = options with { StartLevel = ParseStartLevel(Value(args, ref i, name, inline)) };
-                    break;
-                case "--road":
-                    options = options with { Road = ParseRoad(Value(args, ref i, name, inline)) };
-                    break;
-                case "--scene":
-                    var scene = Value(args, ref i, name, inline);
-                    options = options with { Scene = scene is "loading" or "play" or "empty" ? scene : throw new UsageException($"--scene knows only 'loading', 'play' and 'empty', not '{scene}'") };
-                    break;
-                case "--time-server":
-                    options = options with { TimeServer = ParseTimeServer(Value(args, ref i, name, inline)) };
-                    break;
-                case "--clock-offset":
-                    options = options with { ClockOffset = ParseClockOffset(Value(args, ref i, name, inline)) };
-                    break;
-                case "--link":
-                    options = options with { Link = ParseLink(Value(args, ref i, name, inline)) };
-                    break;
-                case "--level-server":
-                    options = options with { LevelServer = ParseHttpBase("--level-server", Value(args, ref i, name, inline)) };
-                    break;
-                case "--clock-at":
-                    options = options with { ClockAt = ParseClockAt(Value(args, ref i, name, inline)) };
-                    break;
-                default:
-                    throw new UsageException($"unknown option '{name}'");
+                throw new UsageException($"{name} takes no value");
             }
+
+            if (option.DeveloperBuild && !Larkmoor.Profile.IsDeveloperBuild)
+            {
+                throw new UsageException($"{name} needs a developer build (a Debug build, or -p:TolvenDeveloper=true)");
+            }
+
+            options = option.Set!(options, option.TakesValue ? Value(args, ref i, name, inline) : "");
         }
 
         if (options.Headless && options.ScreenshotPath is not null)
@@ -472,7 +253,7 @@ internal sealed record AppOptions
     }
 
     /// <summary>A link as it stands, bounded in length (a longer one is refused, as the game would not read it).</summary>
-    private static string ParseLink(string value)
+    internal static string ParseLink(string value)
     {
         if (value.Length is > 0 and <= VornPlatform.DeepLink.DeepLinkReceiver.MaxLinkLength && !value.Any(char.IsControl))
         {
@@ -483,7 +264,7 @@ internal sealed record AppOptions
     }
 
     /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>
-    private static string ParseHttpBase(string option, string value)
+    internal static string ParseHttpBase(string option, string value)
     {
         if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
         {
@@ -494,7 +275,7 @@ internal sealed record AppOptions
     }
 
     /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>
-    private static string ParseTimeServer(string value)
+    internal static string ParseTimeServer(string value)
     {
         if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))
         {
@@ -545,6 +326,9 @@ internal sealed record AppOptions
         throw new UsageException($"--clock-at needs a date and time in UTC from 2000 to 2100, e.g. 2022-04-10T12:00:00Z, not '{value}'");
     }
 
+    internal static string ParseScene(string value) =>
+        value is "loading" or "play" or "empty" ? value : throw new UsageException($"--scene knows only 'loading', 'play' and 'empty', not '{value}'");
+
     private static string Value(IReadOnlyList<string> args, ref int i, string name, string? inline)
     {
         var value = inline;
@@ -561,7 +345,7 @@ internal sealed record AppOptions
         return value;
     }
 
-    private static int ParseLevel(string value)
+    internal static int ParseLevel(string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
         {
@@ -571,7 +355,7 @@ internal sealed record AppOptions
         return level;
     }
 
-    private static int ParseSeed(string value)
+    internal static int ParseSeed(string value)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
         {
@@ -585,7 +369,7 @@ internal sealed record AppOptions
         return seed;
     }
 
-    private static List<Point> ParseTaps(string value)
+    internal static List<Point> ParseTaps(string value)
     {
         if (!PlayTaps.TryParse(value, out var taps, out var error))
         {
@@ -598,7 +382,7 @@ internal sealed record AppOptions
     /// <summary>The largest side a window may be asked for; beyond any display.</summary>
     public const int MaxWindowSide = 16384;
 
-    private static (int Width, int Height) ParseWindowSize(string value)
+    internal static (int Width, int Height) ParseWindowSize(string value)
     {
         var x = value.IndexOfAny(['x', 'X']);
         if (x > 0
@@ -612,7 +396,7 @@ internal sealed record AppOptions
         throw new UsageException($"--window needs a size as WIDTHxHEIGHT in pixels, each from 1 to {MaxWindowSide} (e.g. 1280x720), not '{value}'");
     }
 
-    private static int ParseStartLevel(string value)
+    internal static int ParseStartLevel(string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level <= 0)
         {
@@ -622,7 +406,7 @@ internal sealed record AppOptions
         return level;
     }
 
-    private static int ParseRoad(string value)
+    internal static int ParseRoad(string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var levels) || levels <= 0)
         {
@@ -632,7 +416,7 @@ internal sealed record AppOptions
         return levels;
     }
 
-    private static double ParseSlowFrames(string value)
+    internal static double ParseSlowFrames(string value)
     {
         if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var ms) || !(ms > 0) || ms > 60_000)
         {
@@ -642,7 +426,7 @@ internal sealed record AppOptions
         return ms;
     }
 
-    private static int ParseFrames(string value)
+    internal static int ParseFrames(string value)
     {
         if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
         {

@@ -124,4 +124,35 @@ public sealed class AppOptionsTests
 
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>The README's table of options is the program's own table, row for row; on a difference the
+    /// message holds the table to paste.</summary>
+    [Fact]
+    public void The_readmes_option_table_is_the_parsers_table()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(dir, "Tolven.sln")))
+        {
+            dir = Path.GetDirectoryName(dir) ?? throw new DirectoryNotFoundException("no checkout above " + AppContext.BaseDirectory);
+        }
+
+        var readme = File.ReadAllText(Path.Combine(dir, "README.md")).Replace("\r\n", "\n", StringComparison.Ordinal);
+        var table = AppOptionTable.ReadmeTable();
+        Assert.True(readme.Contains(table, StringComparison.Ordinal), "README.md's table of options differs from AppOptionTable; it should read:\n" + table);
+    }
+
+    /// <summary>Every option of the table is known to the parser and named in the help; a switch refuses a value.</summary>
+    [Fact]
+    public void Every_option_of_the_table_is_parsed_and_in_the_help()
+    {
+        foreach (var option in AppOptionTable.All.Where(o => o.Set is not null && !o.DeveloperBuild))
+        {
+            Assert.Contains("  " + option.Head, AppOptions.Usage, StringComparison.Ordinal);
+            if (!option.TakesValue)
+            {
+                var error = Assert.Throws<UsageException>(() => AppOptions.Parse([option.Name + "=x"]));
+                Assert.Contains("takes no value", error.Message, StringComparison.Ordinal);
+            }
+        }
+    }
 }
