@@ -69,6 +69,31 @@ public sealed class EasterTablePopupTests : EasterPopupFixture
     }
 
     [Fact]
+    public void TapsOnTheLastAffordableCard_ThenOnTheChest_ClaimItAndOpenTheChest()
+    {
+        StartEaster(leftEggs: 10, claimed: REWARD_ITEM.ALL & ~REWARD_ITEM.Rocket);
+        Run(() => new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>());
+        var popup = OpenTable();
+        var jewels = Wallet.GetItemCount("jewel");
+        Settle(60);
+
+        Click(Row(popup, REWARD_ITEM.Rocket).claimButton!);
+        Pump(() => OpenNames.Contains(RewardAnimPopup.PopupName), "the reward popup");
+        Assert.True(Manager.HasAlreadyRewardedItemOf(REWARD_ITEM.Rocket));
+        Assert.Equal((0, 1), (Manager.EggCount, Wallet.GetItemCount("booster_colrow")));
+
+        Do(() => PopupManager.Close());
+        Pump(() => PopupManager.CurrentPopup is FixedRewardChestPopup, "the chest");
+        var chest = (FixedRewardChestPopup)PopupManager.CurrentPopup!;
+        Settle(60);
+        Click(chest.btnOpen!.GameObject);
+        Pump(() => Manager.IsComplected, "the chest's opening");
+        Assert.Equal(jewels + 300, Wallet.GetItemCount("jewel"));
+    }
+
+    private void Click(GameObject target) => Tolven.Game.Tests.TestSupport.Pointer.Click(T, (Tolven.Engine.UI.RectTransform)target.Transform);
+
+    [Fact]
     public void TheLivesClaim_AddsTwoHoursOfInfiniteLivesWithoutAnEconomyLine_TheCoinClaimWritesOne()
     {
         var lines = new List<string>();

@@ -126,6 +126,9 @@ public static class EasterTableView
         var pill = Pill(card, name, new Vector2(200f, 100f), colour);
         Pin(pill.RectTransform, new Vector2(1f, 0.5f), new Vector2(-116f, 0f));
         var button = PopupView.Pressable(pill);
+
+        // The pill is drawn as a picture, which takes no hits; as the button's face it must, or a tap falls through it.
+        pill.RaycastTarget = true;
         var mark = Picture(pill.RectTransform, "Mark", EasterArt.Get(picture), new Vector2(70f, 70f));
         Pin(mark.RectTransform, new Vector2(0f, 0.5f), new Vector2(52f, 2f));
         var price = PopupView.Label(pill.RectTransform, "Price", "0", 50f, Color.White, outline);
