@@ -192,7 +192,8 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        var result = Queue(DailyMissionPopupName);
+        // Refreshed again on close: the popup unlocks the missions as it opens, after the refresh at once.
+        var result = Queue(DailyMissionPopupName, null, _ => RefreshIcon("DailyMissionEventIcon"));
         RefreshIcon("DailyMissionEventIcon");
         return result;
     }

@@ -282,7 +282,7 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
     [Fact]
     public void OfferCloses_RefreshTheirIcons()
     {
-        Set("jewel,starter:Lucky,waffle");
+        Set("jewel,starter:Lucky,waffle,mission");
         CallAll();
         Log.Clear();
 
@@ -291,8 +291,10 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
             _services.Closers[TimeLimitPopup.PopupName](null);
             _services.Closers[BeginnerPopup.PopupName](null);
             _services.Closers[MainPagePopupCaller.PlumcotEventPopupName](null);
+            _services.Closers[MainPagePopupCaller.DailyMissionPopupName](null);
         });
 
-        Assert.Equal(["icon TimeLimitBundleIcon", "icon BeginnerBundleIcon", "icon PlumcotEventIcon"], Log);
+        // The missions' icon again on close: their popup unlocks them only as it opens.
+        Assert.Equal(["icon TimeLimitBundleIcon", "icon BeginnerBundleIcon", "icon PlumcotEventIcon", "icon DailyMissionEventIcon"], Log);
     }
 }

@@ -209,7 +209,9 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         await Frame.WaitUntilAsync(PopupUtility.IsAllPopupClosed);
         await PopupManager.QueueAsync(Tolven.Season.SeasonEventOpenPopup.EasterPopupName, null);
 
-        // The lobby's Easter icons re-check themselves when they are shown; there is no banner to ask here.
+        // The page was built while the event was still closed, so its Easter icons are hidden until asked again.
+        Tolven.Lobby.MainSceneBannerCtrlHelper.CheckToSetActive<EasterEventIcon>();
+        Tolven.Lobby.MainSceneBannerCtrlHelper.CheckToSetActive<EasterBundleIcon>();
         await PopupManager.QueueAsync(EasterTablePopup.PopupName, null);
     }
 
@@ -345,12 +347,16 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
         return true;
     }
 
+    /// <summary>
+    /// Every Easter icon whose scene object exists shows or hides itself again. Hidden icons are asked too: an icon
+    /// hidden before the event opened would otherwise never come back, and with it the way to the table.
+    /// </summary>
     [Guarded]
     private int RefreshIconUIsCore()
     {
         return ViewMediator?.ForEachInIcons(static v =>
         {
-            if (v.GoCached is { ActiveInHierarchy: true } && v.IsOnEnable)
+            if (Tolven.Engine.EngineObjectExtensions.IsAlive(v.GoCached))
             {
                 v.Refresh();
             }

@@ -119,6 +119,22 @@ public sealed class EasterBundleAndIconTests : OfferPopupFixture, IDisposable
         Assert.False(eventIcon.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void IconsHiddenWhileTheEventWasClosed_ComeBackWhenTheTableCloses()
+    {
+        BuildColumn(out var eventIcon, out var bundleIcon);
+        Run(() => eventIcon.Refresh() + bundleIcon.Refresh());
+        Assert.False(eventIcon.GameObject.ActiveSelf);
+        Assert.False(bundleIcon.GameObject.ActiveSelf);
+
+        _manager.EasterData!.IsOpen = true;
+        Open<EasterTablePopup>(EasterTablePopup.PopupName);
+        Do(() => PopupManager.Close());
+
+        Assert.True(eventIcon.GameObject.ActiveSelf);
+        Assert.True(bundleIcon.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 3, 4, 5, true, "1d 3:04:05")]
     [InlineData(1, 3, 4, 5, false, "1d 3h")]
