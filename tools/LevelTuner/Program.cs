@@ -289,7 +289,7 @@ public static class Program
         s_errors.WriteLine(MemoryFigures(jobs));
         s_errors.WriteLine(engineOnly ? "every run on the engine (--engine)" : string.Format(
             CultureInfo.InvariantCulture,
-            "runs on the values {0} ({1} opened on them too), on the engine {2} (of levels the values do not cover {3}, played again on the engine {4})",
+            "runs on the values {0} ({1} opened on them too), on the engine {2} (of levels the values do not cover {3}; fell back to the engine at a turn the values do not play, and played again there {4})",
             ways.OnValues,
             ways.OpenedOnValues,
             ways.OnEngine + ways.Replayed,

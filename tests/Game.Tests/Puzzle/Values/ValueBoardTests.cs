@@ -621,6 +621,13 @@ public sealed class ValueBoardTests(ITestOutputHelper output) : IDisposable
     private (int Played, bool Whole, ValueBoard Model) PlayOnBoth(int level, int seed, Action<ValueBoard>? opened = null)
     {
         using var context = new AgentPlayContext(Options(), leavesOutPlainPops: true, leavesOutLooks: true);
+        return PlayOnBoth(context, level, seed, opened);
+    }
+
+    /// <summary>One of the tuner's runs of a level played on the engine of <paramref name="context"/> and on the
+    /// values, compared after every tap; it stops at a turn the values leave to the engine.</summary>
+    internal static (int Played, bool Whole, ValueBoard Model) PlayOnBoth(AgentPlayContext context, int level, int seed, Action<ValueBoard>? opened = null)
+    {
         var screen = context.Open(level, seed);
         Assert.NotNull(screen);
         var runtime = context.Runtime;
