@@ -449,6 +449,8 @@ internal static class AppHost
         Action<PlayScreen>? opened = null,
         TextWriter? error = null)
     {
+        // Before anything reads a setting: the services take their addresses once.
+        VornModule.ConfigurationSystem.ConfigurationFolder.Path = options.ConfigDir;
         var runtime = new EngineRuntime(new EngineOptions
         {
             Renderer = renderer,

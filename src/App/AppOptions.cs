@@ -81,6 +81,9 @@ internal sealed record AppOptions
     /// <summary>The named scene to run ("loading", "play" or "empty"); none: the loading scene, unless a level is asked for.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>Developer: the folder whose configuration files are read in place of the shipped ones; none in a normal run.</summary>
+    public string? ConfigDir { get; init; }
+
     /// <summary>Developer: the base address of the time server the trusted clock asks; none in a normal run.</summary>
     public string? TimeServer { get; init; }
 
@@ -275,6 +278,9 @@ internal sealed record AppOptions
     }
 
     /// <summary>An absolute http or https address without a query; a trailing slash is dropped.</summary>
+    internal static string ParseConfigDir(string value) =>
+        Directory.Exists(value) ? value : throw new UsageException($"--config-dir needs an existing folder, not '{value}'");
+
     internal static string ParseTimeServer(string value)
     {
         if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && string.IsNullOrEmpty(uri.Query) && string.IsNullOrEmpty(uri.Fragment))

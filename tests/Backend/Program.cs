@@ -1,10 +1,11 @@
 using Tolven.AccountsBackend;
 
 // By hand: dotnet run --project tests/Backend [-- --port 5080 --provider-key KEY --request-key KEY16 --team-token-secret S]
+// TEAM_TOKEN_SECRET in the environment does what --team-token-secret does, without the secret in the process list.
 var port = 5080;
 var key = BackendServer.DefaultProviderKey;
 string? requestKey = null;
-string? teamTokenSecret = null;
+var teamTokenSecret = Environment.GetEnvironmentVariable("TEAM_TOKEN_SECRET") is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
 for (var i = 0; i + 1 < args.Length; i++)
 {
     if (args[i] == "--port")

@@ -2,13 +2,34 @@ using System.Text.Json.Nodes;
 
 namespace Tolven.RankingBackend;
 
-/// <summary>The ranking service of players and teams.</summary>
+/// <summary>
+/// The ranking service of players and teams. A team's row ("/teams/update") is taken only from a member of
+/// that team, as <see cref="TeamOfMember"/> answers (the team service when <see cref="UseTeamService"/> set it).
+/// </summary>
 public sealed partial class RankingServer
 {
     private readonly Dictionary<string, JsonObject> _players = new(StringComparer.Ordinal);
     private readonly List<JsonObject> _teams = new();
 
     public int TeamCapacity { get; set; } = 30;
+
+    /// <summary>
+    /// The team the caller (user id, bearer token) is a member of, none when it is in no team or cannot be
+    /// told. Unset, every team row is refused: without it anyone could post any team's score.
+    /// </summary>
+    public Func<string, string, Task<string?>>? TeamOfMember { get; set; }
+
+    /// <summary>Asks the team REST service (tests/TeamBackend) at <paramref name="baseUrl"/> who is in which team, with the caller's own token.</summary>
+    public void UseTeamService(string baseUrl) => TeamOfMember = TeamMembership.Asking(baseUrl.TrimEnd('/'));
+
+    /// <summary>The stored row of a team, none when no row was seeded or sent.</summary>
+    public JsonObject? Team(string teamId)
+    {
+        lock (Gate)
+        {
+            return _teams.FirstOrDefault(t => (string?)t["teamId"] == teamId)?.DeepClone() as JsonObject;
+        }
+    }
 
     /// <summary>Refuses list requests with result "failure" while set.</summary>
     public bool RefuseLists { get; set; }
@@ -110,6 +131,26 @@ public sealed partial class RankingServer
                     ["metaData"] = request["metaData"]?.DeepClone(),
                 };
                 return Success();
+            case "/teams/update":
+                var score = (int?)request["score"] ?? -1;
+                var memberCount = (int?)request["memberCount"] ?? 0;
+                if (score < 0 || score > MaxPlayerScore || memberCount < 1 || memberCount > TeamCapacity)
+                {
+                    return Failure("score or member count out of range");
+                }
+
+                var id = (string)request["teamId"]!;
+                _teams.RemoveAll(t => (string?)t["teamId"] == id);
+                _teams.Add(new JsonObject
+                {
+                    ["teamId"] = id,
+                    ["name"] = (string?)request["name"],
+                    ["score"] = score,
+                    ["memberCount"] = memberCount,
+                    ["country"] = country,
+                    ["metaData"] = request["metaData"]?.DeepClone(),
+                });
+                return Success();
             case "/season/getOngoingSeason":
                 return Success(new JsonObject
                 {
@@ -125,6 +166,27 @@ public sealed partial class RankingServer
             default:
                 return Failure("no such call");
         }
+    }
+
+    /// <summary>A team row is refused before the route runs unless the caller is a member of that team.</summary>
+    private async Task<string?> NoticorRefusal(string userId, string token, string path, JsonObject request)
+    {
+        if (path != "/teams/update")
+        {
+            return null;
+        }
+
+        if (request["teamId"] is not JsonValue idValue || !idValue.TryGetValue<string>(out var teamId) || string.IsNullOrWhiteSpace(teamId))
+        {
+            return "invalid input";
+        }
+
+        if (TeamOfMember is not { } teamOf)
+        {
+            return "no team service to check the membership";
+        }
+
+        return await teamOf(userId, token) == teamId ? null : "not a member of this team";
     }
 
     private static JsonArray Array(IEnumerable<JsonObject> items) => new(items.Select(static i => (JsonNode)i.DeepClone()).ToArray());

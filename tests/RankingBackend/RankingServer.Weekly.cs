@@ -15,6 +15,7 @@ public sealed partial class RankingServer
     private readonly Dictionary<string, List<(string RankingId, Dictionary<string, int> Reward)>> _waitingRewards = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _weeklyDevices = new(StringComparer.Ordinal);
     private (string Id, int Season)? _weeklyRanking;
+    private DateTime? _weeklyEnd;
     private (string Id, int Season, JsonObject Group)? _lastWeekly;
 
     public List<string> ReceivedRankingIds { get; } = new();
@@ -37,13 +38,18 @@ public sealed partial class RankingServer
         }
     }
 
-    /// <summary>Starts a season; the one before becomes the last season.</summary>
-    public void StartWeeklySeason(string rankingId, int seasonNumber)
+    /// <summary>
+    /// Starts a season; the one before becomes the last season. Given an <paramref name="endTime"/> on
+    /// <see cref="Clock"/>, the season closes by itself once the clock passes it; without one it says it ends
+    /// in three days, however long it runs.
+    /// </summary>
+    public void StartWeeklySeason(string rankingId, int seasonNumber, DateTime? endTime = null)
     {
         lock (Gate)
         {
             CloseWeeklySeason();
             _weeklyRanking = (rankingId, seasonNumber);
+            _weeklyEnd = endTime;
         }
     }
 
@@ -115,11 +121,17 @@ public sealed partial class RankingServer
         }
 
         _weeklyRanking = null;
+        _weeklyEnd = null;
         _weeklyGroup.Clear();
     }
 
     private JsonObject WeeklyRoute(string userId, string path, JsonObject request)
     {
+        if (_weeklyEnd is { } end && Now >= end)
+        {
+            CloseWeeklySeason();
+        }
+
         switch (path)
         {
             case "/UpdateDeviceId":
@@ -220,7 +232,7 @@ public sealed partial class RankingServer
         ["rewardInfo"] = new JsonObject { ["1"] = new JsonObject { ["jewel"] = 30 } },
         ["groupMaxSize"] = 50,
         ["startTime"] = Now.AddDays(-4).ToString("O"),
-        ["endTime"] = (alive ? Now.AddDays(3) : Now.AddDays(-1)).ToString("O"),
+        ["endTime"] = (alive ? _weeklyEnd ?? Now.AddDays(3) : Now.AddDays(-1)).ToString("O"),
         ["isAlive"] = alive,
     };
 

@@ -99,7 +99,7 @@ public sealed partial class RankingServer : IAsyncDisposable
         builder.Logging.ClearProviders();
         builder.WebHost.UseUrls($"http://127.0.0.1:{_port}");
         var app = builder.Build();
-        app.MapPost("/noticor/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, NoticorRoute));
+        app.MapPost("/noticor/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, NoticorRoute, refusal: NoticorRefusal));
         app.MapPost("/kestrin/weekly/{**path}", (HttpContext c, string path) => Serve(c, "/" + path, WeeklyRoute, "/weekly"));
         app.MapPost("/kestrin/{path}", (HttpContext c, string path) => Serve(c, "/" + path, GroupedRoute));
         MapLeaderboard(app);
@@ -118,8 +118,11 @@ public sealed partial class RankingServer : IAsyncDisposable
         }
     }
 
-    /// <summary>Counts and bodies are kept by path; the weekly league's under "/weekly" + its path.</summary>
-    private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route, string counterPrefix = "")
+    /// <summary>
+    /// Counts and bodies are kept by path; the weekly league's under "/weekly" + its path. A
+    /// <paramref name="refusal"/> may turn a request down (its reason) after the authentication, before the route.
+    /// </summary>
+    private async Task Serve(HttpContext context, string path, Func<string, string, JsonObject, JsonObject> route, string counterPrefix = "", Func<string, string, string, JsonObject, Task<string?>>? refusal = null)
     {
         var counted = counterPrefix + path;
         var tracked = CountHit(counted);
@@ -163,9 +166,16 @@ public sealed partial class RankingServer : IAsyncDisposable
         }
 
         JsonObject reply;
-        lock (Gate)
+        if (refusal is not null && await refusal(userId, BearerToken(context), path, request) is { } reason)
         {
-            reply = route(userId, path, request);
+            reply = Failure(reason);
+        }
+        else
+        {
+            lock (Gate)
+            {
+                reply = route(userId, path, request);
+            }
         }
 
         context.Response.ContentType = "application/json";
@@ -210,16 +220,21 @@ public sealed partial class RankingServer : IAsyncDisposable
         }
     }
 
-    private string? Authenticate(HttpContext context)
+    private static string BearerToken(HttpContext context)
     {
         var auth = context.Request.Headers.Authorization.ToString();
         const string bearer = "Bearer ";
-        if (!auth.StartsWith(bearer, StringComparison.Ordinal))
+        return auth.StartsWith(bearer, StringComparison.Ordinal) ? auth[bearer.Length..] : string.Empty;
+    }
+
+    private string? Authenticate(HttpContext context)
+    {
+        var token = BearerToken(context);
+        if (token.Length == 0)
         {
             return null;
         }
 
-        var token = auth[bearer.Length..];
         if (!_tokens.TryGetValue(token, out var userId) && (userId = SignedUser(token)) is null)
         {
             return null;

@@ -74,6 +74,7 @@ public sealed class AppOptionsTests
     [InlineData("needs a value", "--frames")]
     [InlineData("needs a value", "--screenshot")]
     [InlineData("needs a value", "--data-dir=")]
+    [InlineData("needs an existing folder, not '/no/such/folder'", "--config-dir", "/no/such/folder")]
     [InlineData("needs a value", "--screenshot", "--frames", "3")]
     [InlineData("above zero, not '0'", "--frames", "0")]
     [InlineData("above zero, not '-5'", "--frames", "-5")]

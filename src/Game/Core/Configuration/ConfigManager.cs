@@ -76,7 +76,12 @@ public static partial class ConfigManager
     {
         try
         {
-            if (!Resources.Exists(ResourceName) || !Resources.TryLoadText(ResourceName, out var text))
+            string? text;
+            if (VornModule.ConfigurationSystem.ConfigurationFolder.TryRead(ResourceName, out var own))
+            {
+                text = own;
+            }
+            else if (!Resources.Exists(ResourceName) || !Resources.TryLoadText(ResourceName, out text))
             {
                 VornLogger.LogWarning("quillet.configuration not found - " + ResourceName);
                 return null;

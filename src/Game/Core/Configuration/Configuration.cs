@@ -81,12 +81,14 @@ public static class Configuration
 
     public static async Task LoadOrCreateAsync() => s_dictionary = Parse(await LoadJsonAsync());
 
-    /// <summary>The resource text, or "{}" when there is none.</summary>
+    /// <summary>The developer's configuration folder's text, else the resource text, or "{}" when there is none.</summary>
     public static string LoadJson() =>
-        Resources.Exists(FileName) && Resources.TryLoadText(FileName, out var text) ? text : EmptyJson;
+        ConfigurationFolder.TryRead(FileName, out var own) ? own
+        : Resources.Exists(FileName) && Resources.TryLoadText(FileName, out var text) ? text : EmptyJson;
 
     public static async Task<string> LoadJsonAsync() =>
-        Resources.Exists(FileName) ? await Resources.LoadTextAsync(FileName) ?? EmptyJson : EmptyJson;
+        ConfigurationFolder.TryRead(FileName, out var own) ? own
+        : Resources.Exists(FileName) ? await Resources.LoadTextAsync(FileName) ?? EmptyJson : EmptyJson;
 
     static Configuration() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
