@@ -14,6 +14,15 @@ public partial class TutorialPopup
     /// <summary>Drawn over the board's own highlights and the world sprites of the level.</summary>
     public const int WorldSortingOrder = 400;
 
+    /// <summary>
+    /// The message card: tall enough that the Done row, 135 above or 140 below its middle, stands wholly inside it
+    /// (a card of 330 left the button on its top or bottom border).
+    /// </summary>
+    public static readonly Vector2 FormSize = new(860f, 460f);
+
+    /// <summary>The Done button's size inside its row.</summary>
+    public static readonly Vector2 DoneSize = new(320f, 120f);
+
     private static readonly Color MaskColour = new(255, 255, 255, 90);
     private static readonly Color FingerColour = new(255, 214, 90);
 
@@ -58,14 +67,14 @@ public partial class TutorialPopup
         veilImage.Sprite = UiSprites.Get(GeneratedSprites.White);
         veilImage.Color = Color.Black.WithAlpha(0.18f);
 
-        var form = CommonPopupViews.Child("Form", rootRect, new Vector2(860f, 330f));
+        var form = CommonPopupViews.Child("Form", rootRect, FormSize);
         var panel = form.GameObject.AddComponent<Image>();
         panel.Sprite = UiSprites.Get(UiSprites.PopupPanel);
         panel.Type = ImageType.Sliced;
         panel.RaycastTarget = false;
-        // The text ends above the Done button, which overlaps the panel's lower edge.
+        // Each step sets the text's margins to keep it clear of the Done row (see InitCore).
         var textHolder = CommonPopupViews.Child("Message", form, Vector2.Zero);
-        textHolder.Stretch(50, 90, 50, 40);
+        textHolder.Stretch(50, 40, 50, 40);
         var text = PopupView.Label(textHolder, "Text", string.Empty, 50f, PopupView.BodyText);
         text.BestFit = true;
         text.BestFitMinSize = 28f;
@@ -75,7 +84,7 @@ public partial class TutorialPopup
         var next = PopupView.PillButton(buttons, "NextButton", "Done", new Color(90, 190, 70), new Color(30, 90, 30), 320f);
         var nextRect = (RectTransform)next.Transform;
         nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0.5f);
-        nextRect.SizeDelta = new Vector2(320f, 120f);
+        nextRect.SizeDelta = DoneSize;
 
         var popup = root.AddComponent<T>();
         popup.canvas = canvas;

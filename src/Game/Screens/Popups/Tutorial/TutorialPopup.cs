@@ -200,17 +200,19 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
             form.LocalPosition = new Vector3(0f, step.position * 64f, 0f);
         }
 
+        var low = step.position < 0f;
+        var rowY = low ? 135f : -140f;
         if (btnRoot is not null)
         {
-            btnRoot.AnchoredPosition = new Vector2(0f, step.position < 0f ? 135f : -140f);
+            btnRoot.AnchoredPosition = new Vector2(0f, rowY);
         }
 
-        // The text keeps clear of the Done button: it overlaps the card's lower edge, or its upper one on a
-        // card placed low (a negative position), where the text moves down by as much.
+        // The text keeps clear of the Done row: above it on a card placed high, below it on one placed low (a
+        // negative position), where the row stands in the card's upper half.
         if (message?.Transform.Parent is RectTransform textHolder)
         {
-            var low = step.position < 0f;
-            textHolder.Stretch(50f, low ? 40f : 90f, 50f, low ? 95f : 40f);
+            var clear = (FormSize.Y / 2f) - MathF.Abs(rowY) + (DoneSize.Y / 2f) + 10f;
+            textHolder.Stretch(50f, low ? 40f : clear, 50f, low ? clear : 40f);
         }
 
         SetButtonsActive();
