@@ -14,9 +14,26 @@ public class MainPageServices
     /// <summary>The preference the player-team unlock popup leaves once it was shown.</summary>
     public const string TeamUnlockKey = Tolven.TeamScreens.TeamUnlockPopup.TEAM_UNLOCK_KEY;
 
-    /// <summary>Asks the in-house team service to connect its chat socket; refused (and logged) before the account is ready.</summary>
-    public virtual void ConnectTeamSocket() =>
-        VornPlatform.Ombrel.TeamDBController.Instance.ManuallyConnectSocketAsync().Forget("MainPage: the team chat socket");
+    /// <summary>How long the first chat connect waits for the sign-in and the team start-up to end.</summary>
+    public const double TeamReadyWaitSeconds = 120;
+
+    /// <summary>
+    /// Asks the in-house team service to connect its chat socket once it is ready. The main page comes up before
+    /// the sign-in and the team start-up end; asked earlier, the controller would only refuse with a warning.
+    /// </summary>
+    public virtual void ConnectTeamSocket() => ConnectTeamSocketWhenReady().Forget("MainPage: the team chat socket");
+
+    private static async Task ConnectTeamSocketWhenReady()
+    {
+        var team = VornPlatform.Ombrel.TeamDBController.Instance;
+        if (!team.Initialized && !await Frame.WaitUntilAsync(() => team.Initialized, TeamReadyWaitSeconds))
+        {
+            VornPlatform.Diagnostics.VornLogger.Log("MainPage: the team chat socket is left to the team popup: the team service was not ready in time");
+            return;
+        }
+
+        await team.ManuallyConnectSocketAsync();
+    }
 
     /// <summary>
     /// Sends the level and crown count to the in-house team service (for a player in a team) and the player's

@@ -13,6 +13,9 @@ public partial class CustomOmbrel : Ombrel
 {
     public const string HeartReceivedToast = "You received hearts from your clan.";
 
+    /// <summary>The sender a life names when the server gave none.</summary>
+    public const string UnnamedSender = "Clan mate";
+
     protected override bool BeforeRequestHeartCore(out string? failText)
     {
         failText = string.Empty;
@@ -26,7 +29,9 @@ public partial class CustomOmbrel : Ombrel
     protected override int AfterReceiveHeartCore(string? senderName)
     {
         OmbrelSeams.ShowToast(HeartReceivedToast);
-        OmbrelSeams.AddPost(ItemIds.Heart, 1, "reward");
+        // The post names who sent the life; the bare "reward" read "From : reward" in the inbox.
+        var sender = string.IsNullOrWhiteSpace(senderName) ? UnnamedSender : senderName.Trim();
+        OmbrelSeams.AddPost(ItemIds.Heart, 1, sender + Tolven.Popups.PostHandler.SentLifeSuffix);
         return VornConstants.Success;
     }
 

@@ -104,6 +104,10 @@ public partial class Ombrel
     [Guarded]
     protected virtual string? GetMemberJoinedSystemMessageCore(string? userName) => userName + " joined the team!";
 
+    /// <summary>The line of a team's founding: its founder did not "join" it.</summary>
+    [Guarded]
+    protected virtual string? GetTeamFoundedSystemMessageCore(string? userName) => userName + " founded the team!";
+
     [Guarded]
     protected virtual string? GetMemberLeftSystemMessageCore(string? userName) => userName + " has left the team!";
 

@@ -167,7 +167,9 @@ public sealed partial class TeamDBController
         }
 
         await UpdateMyInfoAsync();
-        _ = PostAsPlayer(ChatType.System, ChatSubType.Join, settings.GetMemberJoinedSystemMessage(settings.MyUserName));
+
+        // The team's first line names its founding: "X joined the team!" read oddly to the one who made it.
+        _ = PostAsPlayer(ChatType.System, ChatSubType.Join, settings.GetTeamFoundedSystemMessage(settings.MyUserName));
         TeamLogHelper.SendTeamLog(TeamLogAction.Create, _teamData, null, TeamLogHelper.DefaultAnalyticsMask);
         settings.AfterCreateMyTeam(_teamData);
         return new DBResult<Team>(DBErrorCode.None, _teamData);

@@ -37,6 +37,9 @@ public sealed partial class TeamChatHandler : TeamUIBase
     public const int FIRST_JOIN_REWARD_COIN_AMOUNT = 100;
     public const string FirstJoinRewardedKeyPrefix = "TeamFirstJoinRewarded_";
     public const string LoadingText = "Loading...";
+
+    /// <summary>The longest chat line the input takes: the cap of the team views' chat page.</summary>
+    public const int MaxLineLength = VornPlatform.Ombrel.Views.TeamChatUI.MaxChatTextLength;
     public const string InappropriateText = "Your message is inappropriate!";
     public const string WaitForLivesText = "You have to wait until you can request lives.";
     public const string RequestNetworkText = "Network is unstable. Please try after a while.";
@@ -289,17 +292,20 @@ public sealed partial class TeamChatHandler : TeamUIBase
         }
 
         var text = field.Text;
-        field.SetTextWithoutNotify(string.Empty);
         if (string.IsNullOrWhiteSpace(text))
         {
+            field.SetTextWithoutNotify(string.Empty);
             return VornConstants.Success;
         }
 
+        // A refused line stays in the field, so the player can mend it rather than type it all again.
         if (BadWordFilter.IsContainBadWord(text))
         {
             OmbrelSeams.ShowToast(InappropriateText);
             return VornConstants.Success;
         }
+
+        field.SetTextWithoutNotify(string.Empty);
 
         Sending = SendLineAsync(text);
         Sending.Forget("TeamChatHandler.OnChatFinished");

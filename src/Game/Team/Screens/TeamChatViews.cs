@@ -94,6 +94,7 @@ public static class TeamChatViews
         field.Pivot = new Vector2(0f, 0.5f);
         var (input, hint) = CommonPopupViews.TextField(field, 30f, 24f, 44f, "Chat with your team", 40f, new Color(180, 160, 180));
         CommonPopupViews.OneLine(hint, 24f);
+        input.CharacterLimit = TeamChatHandler.MaxLineLength;
         tab.chatInputField = input;
 
         var send = PopupView.PillButton(bar, "SendButton", "Send", CommonPopupViews.NoColour, CommonPopupViews.NoOutline, 170f);

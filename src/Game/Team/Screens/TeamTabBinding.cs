@@ -20,6 +20,8 @@ internal static class TeamTabBinding
             }
         };
         TeamTabLinks.InvalidateMigIntro = static () => TeamPopup.Instance?.InvalidateMigIntro();
-        TeamTabLinks.MyTeamIdCache = static () => MyTeamHandler.TeamIdCache;
+
+        // The row's "Info" is for the player's team as it is now: the my-team tab's last read outlives a leave.
+        TeamTabLinks.MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
     }
 }

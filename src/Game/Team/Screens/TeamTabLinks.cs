@@ -36,7 +36,7 @@ public static class TeamTabLinks
     /// <summary>Reloads the lists and the player's team and rebuilds the popup around the new membership.</summary>
     public static Action InvalidateMigIntro { get; set; } = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
 
-    /// <summary>The team id the my-team tab read last.</summary>
+    /// <summary>The id of the player's team now: its row in the list and the search says "Info".</summary>
     public static Func<string?> MyTeamIdCache { get; set; } = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
 
     /// <summary>The popup that lets the player choose a badge; it closes with the badge number, or anything else for none.</summary>

@@ -102,7 +102,7 @@ public sealed class SocialStartLoopbackTests :
     }
 
     /// <summary>The start sequence's two social steps, then the main page's first entry, on a device with network.</summary>
-    private void StartAsTheGameDoes()
+    private void StartAsTheGameDoes(bool connectSocket = true)
     {
         _rig.T.Run(() =>
         {
@@ -114,9 +114,25 @@ public sealed class SocialStartLoopbackTests :
         _rig.T.PumpRealTime(() => OlderTeams.Instance.InitState == OlderTeams.InitializeState.Initialized || !TarvoHelper.IsReady, 15, "the older team service");
         _rig.T.Run(() =>
         {
-            _mainPage.ConnectTeamSocket();
+            if (connectSocket)
+            {
+                _mainPage.ConnectTeamSocket();
+            }
+
             _mainPage.ReportProgress(12, 1);
         });
+    }
+
+    [ChatFact]
+    public void TheMainPagesChatConnect_AskedBeforeTheTeamStartEnded_WaitsForItInsteadOfBeingRefused()
+    {
+        ConfigureEndpoints();
+        _rig.T.Run(() => _mainPage.ConnectTeamSocket());
+        _rig.Pass(3);
+        StartAsTheGameDoes(connectSocket: false);
+
+        _rig.T.PumpRealTime(() => InHouseTeams.Instance.IsSocketConnected, 20, "the chat socket");
+        Assert.DoesNotContain(_rig.Log.Console, l => l.Text.Contains("ManuallyConnectSocketAsync rejected", StringComparison.Ordinal));
     }
 
     [ChatFact]

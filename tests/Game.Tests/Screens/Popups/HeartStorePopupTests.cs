@@ -272,9 +272,9 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
     public void TheInbox_ListsEveryPost_TakesLivesUpToTheMaximum_AndFollowsNewPosts()
     {
         Lives(3);
-        Posts("Mia Rose sent life", "Daily Spin", "Leo Park sent life");
+        Posts("Mia Rose sent life", "Daily Spin", "Leo sent life");
         var popup = OpenInbox();
-        Assert.Equal([("Mia Rose", "sent life"), ("Life", "From : Daily Spin"), ("Leo Park", "sent life")], Rows(popup));
+        Assert.Equal([("Mia Rose", "sent life"), ("Life", "From : Daily Spin"), ("Leo", "sent life")], Rows(popup));
         Assert.False(popup.message!.ActiveSelf);
 
         PostHandler First() => popup.tableScrollRect!.Content!.GameObject.GetComponentsInChildren<PostHandler>()
@@ -282,7 +282,7 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Do(() => First().getButton!.Press());
         Do(() => First().getButton!.Press());
         Assert.Equal(5, Wallet.GetItemCount(Heart));
-        Assert.Equal([("Leo Park", "sent life")], Rows(popup));
+        Assert.Equal([("Leo", "sent life")], Rows(popup));
 
         // Full: the last post stays.
         Do(() => First().getButton!.Press());
@@ -292,7 +292,7 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         // A team mate's life arrives while the inbox is open.
         Run(() => PostSystem.AddPost(Heart, 1, "Ana Lee sent life"));
         Settle();
-        Assert.Equal([("Leo Park", "sent life"), ("Ana Lee", "sent life")], Rows(popup));
+        Assert.Equal([("Leo", "sent life"), ("Ana Lee", "sent life")], Rows(popup));
         Assert.Same(popup, PopupManager.CurrentPopup);
     }
 

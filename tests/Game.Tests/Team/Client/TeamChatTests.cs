@@ -34,6 +34,9 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
             Assert.Equal(DBErrorCode.None, W.Await(() => a.SendNormalChatMessageAsync("hello team")).error);
             W.PumpUntil(() => b.Chats.Any(c => c.Message == "hello team") && a.Chats.Any(c => c.Message == "hello team"), what: "the chat line on both");
             var line = b.Chats.Single(c => c.Message == "hello team");
+
+            // The founder's line names the founding, the next member's the join.
+            Assert.Equal(["Ann founded the team!", "Bo joined the team!"], b.Chats.Where(c => c.Type == ChatType.System).Select(c => c.Message));
             Assert.Equal(ChatType.Normal, line.Type);
             Assert.Equal(_p + "a", line.SenderId);
             Assert.Equal(team, line.TeamId);
@@ -61,7 +64,7 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
         Assert.Equal(DBErrorCode.None, W.Await(() => b.SendHeartAsync(request)).error);
         Assert.Equal(1, b.GetOmbrel()!.HelpCount);
         W.PumpUntil(() => posts.Count == 1, what: "the life in A's inbox");
-        Assert.Equal("heart/1/reward", posts[0]);
+        Assert.Equal("heart/1/Bo sent life", posts[0]);
         W.PumpUntil(() => a.GetHeartMessage(_p + "a").HeartSenderIdList?.Count == 1, what: "the giver at A");
 
         // A second gift to the same request: the server refuses it, the wait times out and the local

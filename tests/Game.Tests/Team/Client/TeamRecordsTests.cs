@@ -82,9 +82,10 @@ public sealed class TeamRecordsTests : IDisposable
 
         controller.OnOnlineHeartReceived(new HeartData { senderName = "Bo" });
         controller.OnOnlineHeartReceived(new HeartData { senderName = "Cy" });
+        controller.OnOfflineHeartReceived(new List<HeartData> { new() { _id = "h0", senderName = " " } });
 
-        Assert.Equal(new[] { CustomOmbrel.HeartReceivedToast, CustomOmbrel.HeartReceivedToast }, toasts);
-        Assert.Equal(new[] { "heart1reward", "heart1reward" }, posts);
+        Assert.Equal(new[] { CustomOmbrel.HeartReceivedToast, CustomOmbrel.HeartReceivedToast, CustomOmbrel.HeartReceivedToast }, toasts);
+        Assert.Equal(new[] { "heart1Bo sent life", "heart1Cy sent life", "heart1Clan mate sent life" }, posts);
         _t.Run(() => controller.Clear());
     }
 
@@ -102,7 +103,7 @@ public sealed class TeamRecordsTests : IDisposable
         controller.OnOnlineHeartReceived(new HeartData { senderName = "Bo" });
         controller.OnOfflineHeartReceived(new List<HeartData> { new() { _id = "h1", senderName = "Cy" } });
 
-        Assert.Equal(new (string?, int, string?)[] { ("heart", 1, "reward"), ("heart", 1, "reward") }, Tolven.Economy.PostSystem.Posts.Select(p => (p.itemId, p.itemCount, p.message)));
+        Assert.Equal(new (string?, int, string?)[] { ("heart", 1, "Bo sent life"), ("heart", 1, "Cy sent life") }, Tolven.Economy.PostSystem.Posts.Select(p => (p.itemId, p.itemCount, p.message)));
         Assert.Equal(CustomOmbrel.HeartReceivedToast, toast.messageText!.Value);
         _t.Run(() => controller.Clear());
     }

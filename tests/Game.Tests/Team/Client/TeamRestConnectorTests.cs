@@ -76,6 +76,19 @@ public sealed class TeamRestConnectorTests : IClassFixture<TeamBackendFixture>, 
     }
 
     [Fact]
+    public void ARefusedConnectionIsUnknownError_AndItsResultLineSaysSo()
+    {
+        VornLogger.EnableLocalLog = true;
+        _w.Core.Tap.Clear();
+        OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = "http://127.0.0.1:1", timeOutSec = 1 });
+        var (_, a) = _w.Join(_p + "refused");
+
+        Assert.Equal(DBErrorCode.UnknownError, _w.Await(() => a.GetTeamInfoAsync("t1", true)).error);
+        var line = Assert.Single(_w.Core.Tap.Console.Select(l => l.Text), l => l.Contains("GetTeamInfoAsync :: result:", StringComparison.Ordinal));
+        Assert.Contains("UnknownError (no connection: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void AReplyWithinTheTimeOutIsASuccessHoweverManyFramesPassMeanwhile()
     {
         // Half the one-second time-out on the wall clock: hundreds of frames, but no time-out.

@@ -263,15 +263,16 @@ public sealed class TeamChatRowsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("   ", false, null)]
-    [InlineData("what the heck", false, TeamChatHandler.InappropriateText)]
-    [InlineData("  hi all  ", true, TeamChatHandler.NetworkText)]
-    public void TheInputSendsNothingBlankOrListed_AndALineAsTyped_WhoseFailureSaysSo(string typed, bool sent, string? toast)
+    [InlineData("   ", false, null, "")]
+    [InlineData("what the heck", false, TeamChatHandler.InappropriateText, "what the heck")] // kept, to be mended
+    [InlineData("  hi all  ", true, TeamChatHandler.NetworkText, "")]
+    public void TheInputSendsNothingBlankOrListed_AndALineAsTyped_WhoseFailureSaysSo(string typed, bool sent, string? toast, string left)
     {
         Show();
-        _kit.Tab.chatInputField!.Text = typed;
+        Assert.Equal(TeamChatHandler.MaxLineLength, _kit.Tab.chatInputField!.CharacterLimit);
+        _kit.Tab.chatInputField.Text = typed;
         _t.Run(() => _kit.Tab.OnChatFinished());
-        Assert.Equal(string.Empty, _kit.Tab.chatInputField.Text);
+        Assert.Equal(left, _kit.Tab.chatInputField.Text);
         Assert.Equal(sent, _kit.Tab.Sending is not null);
         Assert.Equal(toast is null ? [] : [toast], _kit.Toasts);
     }

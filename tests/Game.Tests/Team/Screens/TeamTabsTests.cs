@@ -91,6 +91,37 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.Equal((false, "Closed"), (tab.isTeamOpen, tab.teamType.Value));
     }
 
+    // The my-team tab's last read outlives a leave; the row asks for the player's team as it is now.
+    [Fact]
+    public void ARowSaysInfoOnlyForThePlayersTeamNow_NotForATeamLeft()
+    {
+        var (_, owner) = _w.Join(_p + "io", "Io");
+        var team = _w.Await(() => owner.CreateMyTeamAsync(_p + "Ibis", "", 3, 0, false)).data;
+        var myTeam = _w.T.Run(() =>
+        {
+            var t = TeamPopupView.BuildMyTeamTab(_canvas);
+            t.Client = owner;
+            t.OnEnter([]);
+            return t;
+        });
+        _w.PumpUntil(() => myTeam.membersMig is { Count: 1 });
+        Assert.Equal(team.UId, MyTeamHandler.TeamIdCache);
+
+        // The game's own client holds no team: the player left it (or was never in it).
+        var row = _w.T.Run(() =>
+        {
+            TeamTabBinding.Bind();
+            var r = TeamTabViews.BuildRow(_canvas).GetComponent<TeamListItem>()!;
+            r.SetData(team, null);
+            return r;
+        });
+        Assert.Equal("Join", row.buttonText!.Value);
+
+        TeamDBController.Instance.TeamData = team;
+        _w.T.Run(() => row.SetData(team, null));
+        Assert.Equal("Info", row.buttonText.Value);
+    }
+
     [Theory]
     [InlineData(DBErrorCode.None, 0, true, false)]
     [InlineData(DBErrorCode.None, 1, false, false)]

@@ -11,6 +11,9 @@ public sealed class PostHandler : Behaviour
 {
     public const string PoolName = "Post";
     public const string DefaultTitle = "Life";
+
+    /// <summary>How a team mate's life reads in its post: the sender's name and this ("Mia sent life").</summary>
+    public const string SentLifeSuffix = " sent life";
     public static readonly Vector2 RowSize = new(800f, 110f);
 
     public RectTransform? icon;
@@ -47,7 +50,20 @@ public sealed class PostHandler : Behaviour
             description.Value = "From : " + message;
         }
 
-        if (words.Length == 4)
+        // A team mate's life names its sender, whatever the number of words in the name.
+        if (message.Length > SentLifeSuffix.Length && message.EndsWith(SentLifeSuffix, StringComparison.Ordinal))
+        {
+            if (title is not null)
+            {
+                title.Value = message[..^SentLifeSuffix.Length].Trim();
+            }
+
+            if (description is not null)
+            {
+                description.Value = SentLifeSuffix.TrimStart();
+            }
+        }
+        else if (words.Length == 4)
         {
             if (title is not null)
             {

@@ -10,8 +10,8 @@ namespace VornPlatform.Ombrel.Database.TessalyServer;
 
 /// <summary>
 /// The client of the team REST service: one JSON POST per operation, the reply turned into a result whose
-/// error comes from the operation's own table of reason texts. Every failure of the call is UnknownError;
-/// nothing retries.
+/// error comes from the operation's own table of reason texts. Every failure of the call is UnknownError, and
+/// its result line names the cause (no connection, an HTTP status, an unreadable reply); nothing retries.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
 internal static partial class VornTeamServerConnector
@@ -178,21 +178,21 @@ internal static partial class VornTeamServerConnector
     [Guarded]
     private static async Task<DBResult<TeamList>> GetTeamListAsyncCore(string? accessToken, TeamListRequest request, int maxCount)
     {
-        var reply = await Call<TeamListResponse>("GetTeamListAsync", accessToken, TeamListURL, request);
+        var (reply, cause) = await Call<TeamListResponse>("GetTeamListAsync", accessToken, TeamListURL, request);
         var error = ErrorOf(reply, ListReasons);
         var result = error == DBErrorCode.None
             ? new DBResult<TeamList>(VornTeamDataConverter.ConvertTeamListResponseToTeamList(reply, maxCount))
             : new DBResult<TeamList>(error, new TeamList(new List<Team>()));
-        return LogResult("GetTeamListAsync", result, result.ToString());
+        return LogResult("GetTeamListAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
     private static async Task<DBResult<TeamId>> CreateTeamAsyncCore(string? accessToken, TeamCreateRequest request)
     {
-        var reply = await Call<TeamCreateResponse>("CreateTeamAsync", accessToken, TeamCreateURL, request);
+        var (reply, cause) = await Call<TeamCreateResponse>("CreateTeamAsync", accessToken, TeamCreateURL, request);
         var error = ErrorOf(reply, CreateReasons);
         var result = error == DBErrorCode.None ? new DBResult<TeamId>(new TeamId(reply.teamId)) : new DBResult<TeamId>(error, default);
-        return LogResult("CreateTeamAsync", result, result.ToString());
+        return LogResult("CreateTeamAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
@@ -202,10 +202,10 @@ internal static partial class VornTeamServerConnector
     [Guarded]
     private static async Task<DBResult<Team>> GetTeamInfoAsyncCore(string? accessToken, TeamReadInfoRequest request)
     {
-        var reply = await Call<TeamReadInfoResponse>("GetTeamInfoAsync", accessToken, TeamReadInfoURL, request);
+        var (reply, cause) = await Call<TeamReadInfoResponse>("GetTeamInfoAsync", accessToken, TeamReadInfoURL, request);
         var error = ErrorOf(reply, ReadReasons);
         var result = error == DBErrorCode.None ? new DBResult<Team>(VornTeamDataConverter.ConvertTeamInfoResponseToTeam(reply)) : new DBResult<Team>(error, default);
-        return LogResult("GetTeamInfoAsync", result, result.ToString());
+        return LogResult("GetTeamInfoAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
@@ -227,21 +227,21 @@ internal static partial class VornTeamServerConnector
     [Guarded]
     private static async Task<DBResult<TeamMemberDeleteResponse>> DeleteTeamMemberAsyncCore(string? accessToken, TeamMemberDeleteRequest request)
     {
-        var reply = await Call<TeamMemberDeleteResponse>("DeleteTeamMemberAsync", accessToken, TeamMemberDeleteURL, request);
+        var (reply, cause) = await Call<TeamMemberDeleteResponse>("DeleteTeamMemberAsync", accessToken, TeamMemberDeleteURL, request);
         var error = ErrorOf(reply, DeleteReasons);
         var result = error == DBErrorCode.None ? new DBResult<TeamMemberDeleteResponse>(reply) : new DBResult<TeamMemberDeleteResponse>(error, new TeamMemberDeleteResponse());
-        return LogResult("DeleteTeamMemberAsync", result, result.ToString());
+        return LogResult("DeleteTeamMemberAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
     private static async Task<DBResult<TeamMember>> GetMyTeamMemberInfoAsyncCore(string? accessToken, MyTeamMemberReadRequest request)
     {
-        var reply = await Call<TeamMemberReadInfoResponse>("GetMyTeamMemberInfoAsync", accessToken, TeamMemberReadInfoURL, request);
+        var (reply, cause) = await Call<TeamMemberReadInfoResponse>("GetMyTeamMemberInfoAsync", accessToken, TeamMemberReadInfoURL, request);
         var error = ErrorOf(reply, MemberReadReasons);
         var result = error == DBErrorCode.None
             ? new DBResult<TeamMember>(VornTeamDataConverter.ConvertTeamMemberDataToTeamMember(reply.member))
             : new DBResult<TeamMember>(error, default);
-        return LogResult("GetMyTeamMemberInfoAsync", result, result.ToString());
+        return LogResult("GetMyTeamMemberInfoAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
@@ -251,10 +251,10 @@ internal static partial class VornTeamServerConnector
     [Guarded]
     private static async Task<DBResult<Team>> GetTeamByUIdAsyncCore(string? accessToken, GetTeamByUIdRequest request)
     {
-        var reply = await Call<TeamResponse>("GetTeamByUIdAsync", accessToken, TeamGetTeamByUIdURL, request);
+        var (reply, cause) = await Call<TeamResponse>("GetTeamByUIdAsync", accessToken, TeamGetTeamByUIdURL, request);
         var error = ErrorOf(reply, ByUIdReasons);
         var result = error == DBErrorCode.None ? new DBResult<Team>(VornTeamDataConverter.ConvertTeamDataToTeam(reply.team)) : new DBResult<Team>(error, default);
-        return LogResult("GetTeamByUIdAsync", result, result.ToString());
+        return LogResult("GetTeamByUIdAsync", result, result.ToString(), cause);
     }
 
     [Guarded]
@@ -263,28 +263,31 @@ internal static partial class VornTeamServerConnector
 
     private static async Task<DBResult> Plain(string name, string? accessToken, string url, object request, Dictionary<string, DBErrorCode> reasons)
     {
-        var reply = await Call<Response>(name, accessToken, url, request);
+        var (reply, cause) = await Call<Response>(name, accessToken, url, request);
         var result = new DBResult(ErrorOf(reply, reasons));
-        return LogResult(name, result, result.ToString());
+        return LogResult(name, result, result.ToString(), cause);
     }
 
-    private static async Task<T> Call<T>(string name, string? accessToken, string url, object request)
+    /// <summary>The reply, or the empty one with what went wrong on the way (the result line names it).</summary>
+    private static async Task<(T Reply, string? Cause)> Call<T>(string name, string? accessToken, string url, object request)
         where T : class, new()
     {
         try
         {
-            return await CallRestApi<T>(accessToken, url, request) ?? new T();
+            var (reply, cause) = await CallRestApi<T>(accessToken, url, request);
+            return reply is null ? (new T(), cause ?? "no reply") : (reply, cause);
         }
         catch (Exception e)
         {
             VornLogger.LogWarning("VornTeamServerConnector :: " + name + " :: error:" + e.Message);
-            return new T();
+            return (new T(), e.Message);
         }
     }
 
-    private static T LogResult<T>(string name, T result, string text)
+    // A failure of the road is UnknownError, as a reason the service does not list is; the line says which it was.
+    private static T LogResult<T>(string name, T result, string text, string? cause)
     {
-        VornLogger.Log("VornTeamServerConnector :: " + name + " :: result:" + text);
+        VornLogger.Log("VornTeamServerConnector :: " + name + " :: result:" + text + (cause is null ? string.Empty : " (" + cause + ")"));
         return result;
     }
 
@@ -315,19 +318,19 @@ internal static partial class VornTeamServerConnector
     /// a whole body: bodies hold tokens and player text.
     /// </summary>
     [Guarded]
-    private static async Task<T?> CallRestApiCore<T>(string? accessToken, string url, object request)
+    private static async Task<(T? Reply, string? Failure)> CallRestApiCore<T>(string? accessToken, string url, object request)
         where T : class, new()
     {
         if (!TarvoHelper.IsReady)
         {
-            return new T();
+            return (new T(), "not signed in");
         }
 
         Assertion.Check(!string.IsNullOrEmpty(accessToken), "VornTeamServerConnector :: CallRestApi :: accessToken is null or empty");
         if (string.IsNullOrEmpty(ServerUrl))
         {
             VornLogger.LogError("VornTeamServerConnector :: CallRestApi :: no team server is configured (\"ombrel\" entry without ombrelUrl)");
-            return new T();
+            return (new T(), "no team server configured");
         }
 
         var body = JsonSerializer.Serialize(request, request.GetType(), s_writeSettings);
@@ -341,28 +344,34 @@ internal static partial class VornTeamServerConnector
         {
             VornLogger.Log("Session Expired !!");
             TarvoHelper.SetSessionExpire();
-            return new T();
+            return (new T(), "session expired");
         }
 
         if (!string.IsNullOrWhiteSpace(error.text) || string.IsNullOrWhiteSpace(text))
         {
             VornLogger.LogWarning("VornTeamServerConnector :: CallRestApi :: apiUrl:" + url + ", error.text : " + error.text);
             VornLogger.LogWarning("VornTeamServerConnector :: CallRestApi :: apiUrl:" + url + ", resultString : " + (text is null ? string.Empty : "(" + text.Length.ToString(CultureInfo.InvariantCulture) + " chars)"));
-            return new T();
+            return (new T(), TransportFailure(error));
         }
 
         try
         {
             var reply = JsonSerializer.Deserialize<T>(text, SerializerSettings) ?? throw new JsonException("null reply");
             VornLogger.Log("VornTeamServerConnector :: CallRestApi :: apiUrl:" + url + ", deserialize success : " + reply);
-            return reply;
+            return (reply, null);
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             VornLogger.LogWarning("VornTeamServerConnector :: CallRestApi :: apiUrl:" + url + ", deserialize fail : " + e.Message);
-            return new T();
+            return (new T(), "unreadable reply");
         }
     }
+
+    /// <summary>What the transport says of a call without a usable answer: no connection (refused, unreachable, timed out), an HTTP error status, or an empty body.</summary>
+    internal static string TransportFailure(WebRequestError error) =>
+        error.isNetworkError ? "no connection: " + error.text
+        : error.isHttpError ? "HTTP error: " + error.text
+        : string.IsNullOrWhiteSpace(error.text) ? "empty reply" : error.text;
 
     /// <summary>
     /// The session is over only when the service says so: status 401, or the reply's own reason or message
