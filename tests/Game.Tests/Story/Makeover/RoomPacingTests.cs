@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
 using Tolven.Economy;
-using Tolven.Engine.Tests.TestSupport;
+using Tolven.Game.Tests.Startup;
 using Tolven.Makeover;
 using Tolven.Screens.Play;
 using Tolven.Tools;
 using Xunit.Abstractions;
 
-namespace Tolven.Engine.Tests.App;
+namespace Tolven.Game.Tests.Story.Makeover;
 
 /// <summary>
 /// The makeover's pacing: the game's road played headless by the auto-play agent, every level of the data set,
@@ -15,7 +15,7 @@ namespace Tolven.Engine.Tests.App;
 /// the coins reach its price, one room after another). Each room must be finished within the level window the
 /// pacing table gives it, and the table's level reward and room prices must be the ones the game ships.
 /// </summary>
-[Collection(EngineLogCollection.Name)]
+[Collection(CoreLogCollection.Name)]
 public sealed class RoomPacingTests : IDisposable
 {
     /// <summary>A level the agent fails this often in a row stops the road: the pacing cannot be judged past it.</summary>
@@ -26,9 +26,8 @@ public sealed class RoomPacingTests : IDisposable
 
     private const double MaxLevelsPerTask = 2.2;
 
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "tolven-room-pacing-" + Guid.NewGuid().ToString("N"));
     private readonly ITestOutputHelper _output;
-    private EngineRuntime? _runtime;
+    private StartupFixture? _game;
 
     public RoomPacingTests(ITestOutputHelper output) => _output = output;
 
@@ -112,16 +111,15 @@ public sealed class RoomPacingTests : IDisposable
     }
 
     /// <summary>A session of the game on the test's profile, up to its main page.</summary>
-    private EngineRuntime StartGame() => _runtime = GameSession.Start(_dataDir);
-
-    public void Dispose()
+    private EngineRuntime StartGame()
     {
-        GameSession.End(_runtime);
-        if (Directory.Exists(_dataDir))
-        {
-            Directory.Delete(_dataDir, recursive: true);
-        }
+        _game = new StartupFixture();
+        _game.Start();
+        Assert.True(_game.RunToMainPage(), "the main page did not open");
+        return _game.Runtime;
     }
+
+    public void Dispose() => _game?.Dispose();
 
     /// <summary>A player paying for the tasks in the order the task list offers them, the rooms one after another.</summary>
     private sealed class Spender(RoomData[] rooms, int startCoins)
