@@ -132,5 +132,9 @@ public sealed class ApplicationState
         _runtime.Lifecycle.BroadcastQuit();
         Quitting?.Invoke();
         _runtime.SavePrefsIfOpen();
+        if (_runtime.OpenPrefs?.SaveFailure is { } failure)
+        {
+            Diagnostics.EngineLog.Error($"Quitting with changes the preferences file could not take ({failure.Reason}); they are lost.");
+        }
     }
 }

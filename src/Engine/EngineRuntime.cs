@@ -297,6 +297,7 @@ public sealed class EngineRuntime : IDisposable
         Coroutines.StepEndOfFrame();
         FrameWaits.StepEndOfFrame();
         FlushDestroyQueue();
+        _prefs?.RetryIfFailing(Time.UnscaledTime);
         MemoryTrim.AfterFrame(this);
 
         if (App.QuitRequested)
@@ -531,6 +532,9 @@ public sealed class EngineRuntime : IDisposable
     private static EngineRuntime NoRuntime() => throw new InvalidOperationException("No engine runtime is running on this thread.");
 
     internal void SavePrefsIfOpen() => _prefs?.Save();
+
+    /// <summary>The preferences store when something has opened it; null before (nothing to save then).</summary>
+    internal PrefsStore? OpenPrefs => _prefs;
 
     private void FlushDestroyQueue()
     {

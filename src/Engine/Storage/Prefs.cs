@@ -7,6 +7,9 @@ public static class Prefs
 
     public static bool IsDirty => Store.IsDirty;
 
+    /// <inheritdoc cref="PrefsStore.SaveFailure"/>
+    public static PrefsSaveFailure? SaveFailure => Store.SaveFailure;
+
     public static IReadOnlyList<string> Keys => Store.Keys;
 
     public static int GetInt(string key) => Store.GetInt(key);

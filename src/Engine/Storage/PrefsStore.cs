@@ -8,7 +8,9 @@ namespace Tolven.Engine.Storage;
 /// with another type's getter gives that getter's default. Safe to use from any thread.
 /// Saving writes a temporary file beside the real one, flushes it to disk and renames it over the old file,
 /// so an interrupted save leaves the last good file in place. A file that fails its check on load is moved
-/// aside (<c>prefs.dat.corrupt-yyyyMMddTHHmmssZ</c>), reported, and the store starts empty.
+/// aside (<c>prefs.dat.corrupt-yyyyMMddTHHmmssZ</c>), reported, and the store starts empty. A save that fails
+/// (a full disk) keeps the changes in memory, shows in <see cref="SaveFailure"/> and is tried again while the
+/// game runs (<see cref="RetryIfFailing"/>), each try a whole write of everything as it is then.
 /// </summary>
 public sealed class PrefsStore
 {
@@ -29,8 +31,14 @@ public sealed class PrefsStore
     private int _saveQueued;
     private readonly BackgroundSave _backgroundSave;
 
+    // Set by a failed save, cleared by one that works; read without a lock by whoever shows it.
+    private PrefsSaveFailure? _failure;
+
+    // When the main thread's next retry is due, on the clock it passes in; only touched by that thread.
+    private double _nextRetry;
+
     public PrefsStore(string path)
-        : this(path, static () => DeviceClock.UtcNow) // names the set-aside copy of a corrupt file
+        : this(path, static () => DeviceClock.UtcNow) // dates a corrupt file's set-aside copy and a run of failed saves
     {
     }
 
@@ -82,6 +90,12 @@ public sealed class PrefsStore
             }
         }
     }
+
+    /// <summary>Seconds between the tries of a failed save while the game runs.</summary>
+    public const double RetrySeconds = 2;
+
+    /// <summary>Why saves are failing, since when and how often; null while they work (and before any failed).</summary>
+    public PrefsSaveFailure? SaveFailure => Volatile.Read(ref _failure);
 
     internal string TempPath => FilePath + ".tmp";
 
@@ -239,8 +253,8 @@ public sealed class PrefsStore
             }
             catch (Exception e)
             {
-                EngineLog.Exception(e, $"Saving preferences to '{FilePath}' failed; the previous file is kept");
                 TryDelete(TempPath);
+                NoteFailure(e);
                 return false;
             }
 
@@ -249,8 +263,52 @@ public sealed class PrefsStore
                 _savedVersion = version;
             }
 
+            if (_failure is { } was)
+            {
+                Volatile.Write(ref _failure, null);
+                EngineLog.Info($"Preferences saved to '{FilePath}' again, after {was.Attempts} failed tries since {was.FirstUtc:u}.");
+            }
+
             return true;
         }
+    }
+
+    /// <summary>
+    /// Called once a frame on the main thread with its clock (seconds): while saves fail, saves again every
+    /// <see cref="RetrySeconds"/>, so the changes reach disk soon after space is freed, not only at the next
+    /// change or the quit. Run between frames, a try never lands inside a change the game makes in one go (and
+    /// each try is the same whole, atomic write as any save).
+    /// </summary>
+    public void RetryIfFailing(double now)
+    {
+        if (Volatile.Read(ref _failure) is null)
+        {
+            _nextRetry = now + RetrySeconds;
+            return;
+        }
+
+        if (now >= _nextRetry)
+        {
+            _nextRetry = now + RetrySeconds;
+            Save();
+        }
+    }
+
+    // With _saveGate held. The first failure of a run is logged in full; the tries after it only when the reason changes.
+    private void NoteFailure(Exception e)
+    {
+        var was = _failure;
+        var diskFull = PrefsSaveFailure.IsDiskFull(e);
+        if (was is null)
+        {
+            EngineLog.Exception(e, $"Saving preferences to '{FilePath}' failed; the previous file is kept and the save is tried again every {RetrySeconds} s while the game runs");
+        }
+        else if (was.DiskFull != diskFull || was.Reason != e.Message)
+        {
+            EngineLog.Warning($"Saving preferences to '{FilePath}' still fails, now with: {e.Message}");
+        }
+
+        Volatile.Write(ref _failure, new PrefsSaveFailure(diskFull, e.Message, was?.FirstUtc ?? _utcNow(), (was?.Attempts ?? 0) + 1));
     }
 
     /// <summary>

@@ -8,11 +8,14 @@ internal sealed class FailingStream : Stream
 {
     private readonly Stream _inner;
     private readonly bool _failOnFlush;
+    private readonly Func<IOException> _failure;
     private long _budget;
 
-    public FailingStream(Stream inner, int failAfter)
+    /// <param name="failure">The exception thrown; by default one without an error code.</param>
+    public FailingStream(Stream inner, int failAfter, Func<IOException>? failure = null)
     {
         _inner = inner;
+        _failure = failure ?? (static () => new IOException("Simulated failure part-way through the write."));
         _failOnFlush = failAfter < 0;
         _budget = failAfter < 0 ? long.MaxValue : failAfter;
     }
@@ -41,7 +44,7 @@ internal sealed class FailingStream : Stream
         _budget -= allowed;
         if (allowed < buffer.Length)
         {
-            throw new IOException("Simulated failure part-way through the write.");
+            throw _failure();
         }
     }
 
@@ -50,7 +53,7 @@ internal sealed class FailingStream : Stream
         _inner.Flush();
         if (_failOnFlush)
         {
-            throw new IOException("Simulated failure while flushing.");
+            throw _failure();
         }
     }
 

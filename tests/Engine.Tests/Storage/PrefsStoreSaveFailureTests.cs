@@ -54,6 +54,74 @@ public sealed class PrefsStoreSaveFailureTests : IDisposable
         Assert.Equal(999, new PrefsStore(FilePath).GetInt("coins"));
     }
 
+    [Fact]
+    public void AFullDiskIsShownOnceAndTriedAgainUntilItTakesTheWholeLatestState()
+    {
+        var open = _store.OpenTempFile;
+        var full = true;
+        _store.OpenTempFile = path => full ? new FailingStream(open(path), 10, static () => new IOException("No space left on device", DiskFullCode)) : open(path);
+        using var log = new LogCapture();
+        _store.RetryIfFailing(0); // the frame loop's call while saves work
+
+        _store.SetInt("coins", 150);
+        Assert.False(_store.Save());
+        var first = Assert.IsType<PrefsSaveFailure>(_store.SaveFailure);
+        Assert.Equal((true, 1), (first.DiskFull, first.Attempts));
+
+        // More changes while full: each save fails, the first alone is logged, and the tries are counted.
+        _store.SetInt("level", 7);
+        Assert.False(_store.Save());
+        _store.RetryIfFailing(PrefsStore.RetrySeconds - 0.01);
+        Assert.Equal(2, _store.SaveFailure!.Attempts);
+        _store.RetryIfFailing(PrefsStore.RetrySeconds);
+        Assert.Equal((3, first.FirstUtc), (_store.SaveFailure!.Attempts, _store.SaveFailure.FirstUtc));
+        Assert.Single(log.Errors);
+        Assert.Equal(_goodFile, File.ReadAllBytes(FilePath));
+
+        // Space is back: the next due try writes every change at once, and the failure is gone.
+        full = false;
+        _store.RetryIfFailing(2 * PrefsStore.RetrySeconds);
+        Assert.Null(_store.SaveFailure);
+        Assert.False(_store.IsDirty);
+        var reloaded = new PrefsStore(FilePath);
+        Assert.Equal((150, 7, "Ada"), (reloaded.GetInt("coins"), reloaded.GetInt("level"), reloaded.GetString("name")));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void AFailureThatIsNotAFullDiskIsShownAsSuch()
+    {
+        var open = _store.OpenTempFile;
+        _store.OpenTempFile = path => new FailingStream(open(path), 0);
+        _store.SetInt("coins", 1);
+        using var log = new LogCapture();
+        Assert.False(_store.Save());
+        Assert.False(_store.SaveFailure!.DiskFull);
+        Assert.False(PrefsSaveFailure.IsDiskFull(new InvalidOperationException("too large")));
+    }
+
+    [Fact]
+    public void TheFrameLoopRetriesAFailedSaveWithoutAnotherChange()
+    {
+        using var t = new TestRuntime();
+        var store = t.Runtime.Prefs;
+        var open = store.OpenTempFile;
+        var full = true;
+        store.OpenTempFile = path => full ? new FailingStream(open(path), 0, static () => new IOException("No space left on device", DiskFullCode)) : open(path);
+        using var log = new LogCapture();
+        store.SetInt("level", 12);
+        Assert.False(store.Save());
+
+        full = false;
+        var frames = (int)Math.Ceiling(PrefsStore.RetrySeconds / t.Runtime.Time.FixedStep) + 2;
+        t.Runtime.RunFrames(frames);
+        Assert.Null(store.SaveFailure);
+        Assert.Equal(12, new PrefsStore(store.FilePath).GetInt("level"));
+    }
+
+    // ENOSPC as Linux and macOS number it, the code .NET gives the IOException of a full disk there.
+    private static int DiskFullCode => OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28;
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -120,13 +120,14 @@ public static class RuntimeGeneratedInitializer
         AccountStartup.BeforeFirstScene();
     }
 
-    /// <summary>The content bundles' cloud back ends, the update check's parts, the season start and the reminder banners, once the first scene is in.</summary>
+    /// <summary>The content bundles' cloud back ends, the update check's parts, the season start, the reminder banners and the notice of failing saves, once the first scene is in.</summary>
     public static void AfterSceneLoad()
     {
         VornModule.AssetBundleManager.ContentCloudSettings.FromConfiguration().Install();
         VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
         Tolven.Season.SeasonEventStartup.Install();
         Tolven.StandIns.Notifications.ReminderWatcher.Begin();
+        Tolven.UI.SaveTroubleNotice.Begin();
         Tolven.StandIns.Messaging.PushMessagingStandIn.Install();
     }
 }

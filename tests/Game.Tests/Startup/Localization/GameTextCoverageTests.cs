@@ -88,6 +88,10 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
         }
 
         yield return Tolven.Popups.StoreTableView.OnceCaption;
+        foreach (var text in Tolven.UI.SaveTroubleNotice.Texts)
+        {
+            yield return text;
+        }
 
         foreach (var caption in TemplateCaptions())
         {
