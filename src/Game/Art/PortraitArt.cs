@@ -26,6 +26,9 @@ public static partial class PortraitArt
     /// <summary>Each backdrop's own atlas is named this followed by the backdrop's name.</summary>
     public const string BackdropAtlasPrefix = "dialogue-backdrop-";
 
+    /// <summary>The story's backdrop of a room of <paramref name="look"/>, as the room's scripts name it.</summary>
+    public static string RoomBackdrop(string look) => "bg_" + look;
+
     public const int Width = 520;
     public const int Height = 680;
 
@@ -224,10 +227,13 @@ public static partial class PortraitArt
         Face("EP_character_hollis", Hollis, "");
         Face("EP_character_juno", Juno, "");
         Scene("bg_house_front", HouseFront);
-        Scene("bg_living_room", static () => Backdrop(new Color(214, 226, 250), new Color(150, 120, 100), window: true));
-        Scene("bg_kitchen", Kitchen);
-        Scene("bg_bedroom", Bedroom);
-        AddRoomScenes(Scene);
+
+        // A room's scenes play in the room itself: its backdrop is the room's own bare look.
+        foreach (var look in RoomArt.Looks)
+        {
+            var name = look.Name;
+            Scene(RoomBackdrop(name), () => RoomArt.PaintBare(name));
+        }
         return [.. pictures];
     }
 
@@ -501,37 +507,6 @@ public static partial class PortraitArt
         return image;
     }
 
-    private static ImageData Backdrop(Color wall, Color floor, bool window)
-    {
-        var image = new ImageData(BackdropWidth, BackdropHeight);
-        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
-        var p = b.P;
-        var wallRect = b.R(0f, 0f, 1f, 0.7f);
-        p.FillRect(wallRect, Paint.Vertical(wallRect, ArtPalette.Light(wall, 0.2f), wall));
-        for (var i = 0; i < 9; i++)
-        {
-            p.FillRect(b.R((i * 0.12f) + 0.02f, 0f, 0.03f, 0.7f), ArtPalette.Light(wall, 0.35f).WithAlpha(0.5f));
-        }
-
-        var floorRect = b.R(0f, 0.7f, 1f, 0.3f);
-        p.FillRect(floorRect, Paint.Vertical(floorRect, floor, ArtPalette.Dark(floor, 0.3f)));
-        p.FillRect(b.R(0f, 0.69f, 1f, 0.02f), ArtPalette.Dark(floor, 0.4f));
-        if (window)
-        {
-            var frame = b.R(0.25f, 0.14f, 0.5f, 0.34f);
-            p.FillRoundedRect(frame, b.L(0.03f), new Color(255, 255, 255));
-            var glass = b.R(0.28f, 0.165f, 0.44f, 0.29f);
-            p.FillRect(glass, Paint.Vertical(glass, new Color(150, 210, 255), new Color(220, 240, 255)));
-            p.FillRect(b.R(0.495f, 0.165f, 0.01f, 0.29f), Color.White);
-            p.FillRect(b.R(0.28f, 0.3f, 0.44f, 0.01f), Color.White);
-            p.FillRect(b.R(0.2f, 0.13f, 0.08f, 0.4f), new Color(230, 120, 140));
-            p.FillRect(b.R(0.72f, 0.13f, 0.08f, 0.4f), new Color(230, 120, 140));
-        }
-
-        p.FillEllipse(b.V(0.5f, 0.84f), new Vector2(b.L(0.36f), b.L(0.06f)), new Color(200, 90, 110, 200));
-        return image;
-    }
-
     /// <summary>The old house from the lane: a clapboard front with its door, porch and lamp under a morning sky.</summary>
     private static ImageData HouseFront()
     {
@@ -573,58 +548,6 @@ public static partial class PortraitArt
         for (var i = 0; i < 3; i++)
         {
             p.FillRect(b.R(0.32f - (i * 0.04f), 0.75f + (i * 0.03f), 0.36f + (i * 0.08f), 0.03f), ArtPalette.Dark(new Color(200, 150, 110), 0.1f * i));
-        }
-
-        return image;
-    }
-
-    /// <summary>Grandma's old kitchen: a window, a shelf of jars and her kettle.</summary>
-    private static ImageData Kitchen()
-    {
-        var image = Backdrop(new Color(236, 226, 200), new Color(150, 146, 136), window: false);
-        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
-        var p = b.P;
-        var window = b.R(0.3f, 0.12f, 0.4f, 0.24f);
-        p.FillRoundedRect(window, b.L(0.02f), Color.White);
-        var glass = b.R(0.325f, 0.14f, 0.35f, 0.2f);
-        p.FillRect(glass, Paint.Vertical(glass, new Color(150, 210, 255), new Color(225, 242, 255)));
-        p.FillRect(b.R(0.495f, 0.14f, 0.01f, 0.2f), Color.White);
-        // A shelf of Grandma's jars and her kettle; the tiles, the counter and the rest come with the room's tasks.
-        var shelf = b.R(0.06f, 0.44f, 0.3f, 0.018f);
-        p.FillRect(shelf, new Color(170, 120, 84));
-        foreach (var (x, tint) in (ReadOnlySpan<(float, Color)>)[(0.08f, new Color(240, 180, 90)), (0.17f, new Color(200, 120, 110)), (0.26f, new Color(150, 190, 120))])
-        {
-            var jar = b.R(x, 0.385f, 0.07f, 0.055f);
-            p.FillRoundedRect(jar, b.L(0.012f), tint);
-            p.FillRect(b.R(x + 0.005f, 0.377f, 0.06f, 0.012f), new Color(120, 90, 70));
-        }
-
-        var kettleShelf = b.R(0.68f, 0.5f, 0.26f, 0.018f);
-        p.FillRect(kettleShelf, new Color(170, 120, 84));
-        p.FillRoundedRect(b.R(0.74f, 0.445f, 0.12f, 0.055f), b.L(0.02f), new Color(230, 110, 90));
-        p.FillRect(b.R(0.775f, 0.435f, 0.05f, 0.012f), new Color(190, 80, 70));
-        return image;
-    }
-
-    /// <summary>The bedroom upstairs: soft walls, a round window with its curtains and two little frames.</summary>
-    private static ImageData Bedroom()
-    {
-        var image = Backdrop(new Color(214, 200, 230), new Color(150, 116, 96), window: false);
-        var b = new ArtBrush(new SpritePainter(image), new Rect(0, 0, 540, 960));
-        var p = b.P;
-        var window = b.R(0.32f, 0.12f, 0.36f, 0.26f);
-        p.FillRoundedRect(window, b.L(0.18f), Color.White);
-        var glass = b.R(0.345f, 0.14f, 0.31f, 0.22f);
-        p.FillRoundedRect(glass, b.L(0.15f), Paint.Vertical(glass, new Color(90, 110, 190), new Color(200, 190, 240)));
-        p.FillCircle(b.V(0.58f, 0.2f), b.L(0.03f), new Color(255, 244, 190));
-        p.FillRect(b.R(0.26f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
-        p.FillRect(b.R(0.66f, 0.11f, 0.08f, 0.32f), new Color(176, 150, 220));
-        // Two little frames beside the window; the bed, the rug and the rest come with the room's tasks.
-        foreach (var (x, tint) in (ReadOnlySpan<(float, Color)>)[(0.08f, new Color(250, 200, 210)), (0.8f, new Color(200, 230, 200))])
-        {
-            var frame = b.R(x, 0.2f, 0.12f, 0.1f);
-            p.FillRoundedRect(frame, b.L(0.008f), new Color(200, 150, 110));
-            p.FillRect(b.R(x + 0.012f, 0.21f, 0.096f, 0.08f), tint);
         }
 
         return image;

@@ -124,15 +124,16 @@ public static class RoomAtlas
         var jobs = new PaintJobs("room_" + layout.Id + (shown ? "" : "_choices"));
         if (shown)
         {
-            var wall = Color.FromHex(layout.Base.Wall);
-            var floor = Color.FromHex(layout.Base.Floor);
+            var look = layout.Base.Look;
+            var wall = layout.Base.WallColour;
+            var floor = layout.Base.FloorColour;
             var window = layout.Base.Window;
-            var floorKind = layout.Base.FloorKind;
-            jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(wall, floor, window, floorKind));
+            var floorKind = layout.Base.Floors;
+            jobs.Add(RoomArt.BaseSprite(layout.Id), () => RoomArt.PaintBase(look, wall, floor, window, floorKind));
             jobs.Add(RoomArt.MarkerSprite, RoomArt.PaintMarker);
             if (window)
             {
-                jobs.Add(RoomArt.WindowSprite(layout.Id), RoomArt.PaintWindow);
+                jobs.Add(RoomArt.WindowSprite(layout.Id), () => RoomArt.PaintWindow(look));
             }
 
             // The room's own effects show whatever the progress.

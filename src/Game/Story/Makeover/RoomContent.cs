@@ -39,6 +39,13 @@ public static class RoomContent
                 continue;
             }
 
+            // A look the game cannot paint still leaves a room to decorate: the plain bare room stands in for it.
+            if (!RoomArt.IsKnownLook(layout.Base.Look))
+            {
+                Debugger.Error("RoomContent: the room " + name + " names the unknown look \"" + layout.Base.Look + "\"; its bare room is painted as the plain one");
+                layout.Base.Look = RoomArt.PlainLook;
+            }
+
             s_layouts[layout.Id] = layout;
             accepted.Add((name, text));
         }

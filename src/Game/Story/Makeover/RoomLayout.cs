@@ -1,11 +1,13 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tolven.Art;
+using Tolven.Engine.Rendering;
 
 namespace Tolven.Makeover;
 
 /// <summary>
 /// How a room text lays its room out on the 1080×1920 canvas (origin at the centre, y up): the bare room's
-/// colours, the room's own effects and, per task, the kind, painting, place, drawing layer and the colours of
+/// look, the room's own effects and, per task, the kind, painting, place, drawing layer and the colours of
 /// its views.
 /// </summary>
 public sealed class RoomLayout
@@ -42,20 +44,39 @@ public sealed class RoomLayout
         return layout;
     }
 
+    /// <summary>
+    /// The bare room: the kind of room it is (its look, which paints what an emptied room of that kind shows) and,
+    /// where the text sets them, other colours or another floor than the look's own.
+    /// </summary>
     public sealed class BaseStyle
     {
-        [JsonPropertyName("wall")]
-        public string Wall { get; set; } = "#c9bba8";
+        /// <summary>One of <see cref="RoomArt.Looks"/>: "living_room", "kitchen", "garden", ...; the plain look when absent.</summary>
+        [JsonPropertyName("look")]
+        public string Look { get; set; } = RoomArt.PlainLook;
 
+        /// <summary>The wall's colour in place of the look's.</summary>
+        [JsonPropertyName("wall")]
+        public string? Wall { get; set; }
+
+        /// <summary>The floor's colour in place of the look's.</summary>
         [JsonPropertyName("floor")]
-        public string Floor { get; set; } = "#9c7b5c";
+        public string? Floor { get; set; }
 
         [JsonPropertyName("window")]
         public bool Window { get; set; }
 
-        /// <summary>"boards" (wooden floorboards, the default), "tiles" (a chequered tile floor) or "grass" (a lawn: the room is a garden).</summary>
+        /// <summary>A floor in place of the look's own: "boards", "tiles", "grass", "carpet", "mosaic", "parquet", "planks", "concrete" or "flagstones".</summary>
         [JsonPropertyName("floor_kind")]
-        public string FloorKind { get; set; } = "boards";
+        public string? FloorKind { get; set; }
+
+        [JsonIgnore]
+        public Color WallColour => Wall is null ? RoomArt.Look(Look).Wall : Color.FromHex(Wall);
+
+        [JsonIgnore]
+        public Color FloorColour => Floor is null ? RoomArt.Look(Look).Floor : Color.FromHex(Floor);
+
+        [JsonIgnore]
+        public string Floors => FloorKind ?? RoomArt.Look(Look).FloorKind;
     }
 
     /// <summary>One picture in the room: its painting, place and size, drawing layer and the colours of its views.</summary>

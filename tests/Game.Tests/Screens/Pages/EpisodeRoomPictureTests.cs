@@ -185,7 +185,7 @@ public sealed class EpisodeRoomPictureTests : RoadFixture
         var layout = RoomContent.Layout("kitchen")!;
 
         RoomBackdrop.Show(image, kitchen.Index);
-        Assert.Equal(Color.FromHex(layout.Base.Wall), image.Color);
+        Assert.Equal(layout.Base.WallColour, image.Color);
 
         _ = RoomAtlas.For(layout, kitchen).Atlas;
         RoomBackdrop.Show(image, kitchen.Index);

@@ -175,6 +175,12 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
             {
                 faults.Add($"{id}: no backdrop picture");
             }
+
+            // The scenes play in the room: their backdrop is the room's own bare look, not another room's.
+            if (RoomContent.Layout(id)?.Base.Look is { } look && Tolven.Art.PortraitArt.RoomBackdrop(look) != "bg_" + id)
+            {
+                faults.Add($"{id}: its scenes are set in bg_{id}, its bare room is the look {look}");
+            }
         }
 
         // Each episode after the first opens with its chat, whose senders have their pictures; no chat waits for an episode the story does not have.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Tolven.Engine.Rendering;
 using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Makeover;
 using VornModule.Recorder;
@@ -52,6 +53,22 @@ public sealed class RoomDataTests : IDisposable
 
         Assert.Equal(["first", "last"], rooms.Select(static r => r.Id));
         Assert.Contains(_core.Tap.DebuggerLines, l => l.Text.Contains("room1.json is skipped", StringComparison.Ordinal) && l.Text.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("""{"look":"kitchen","window":true}""", "kitchen", "#c7c2b0", "tiles", false)]
+    [InlineData("""{"look":"kitchen","wall":"#102030","floor_kind":"boards"}""", "kitchen", "#102030", "boards", false)]
+    [InlineData("""{"window":true}""", Tolven.Art.RoomArt.PlainLook, "#c9bba8", "boards", false)]
+    [InlineData("""{"look":"spaceship"}""", Tolven.Art.RoomArt.PlainLook, "#c9bba8", "boards", true)]
+    public void A_rooms_text_names_its_bare_look_and_an_unknown_one_is_reported_and_painted_plain(string bare, string look, string wall, string floor, bool reported)
+    {
+        var text = Room("den", 1, """[{"id":"a","amount":10,"art":"rug"}]""").Replace("\"tasks\":", "\"base\":" + bare + ",\"tasks\":", StringComparison.Ordinal);
+
+        Assert.Single(RoomContent.Accept([("den.json", text)]));
+
+        var layout = RoomContent.Layout("den")!;
+        Assert.Equal((look, Color.FromHex(wall), floor), (layout.Base.Look, layout.Base.WallColour, layout.Base.Floors));
+        Assert.Equal(reported, _core.Tap.DebuggerLines.Any(static l => l.Text.Contains("the unknown look \"spaceship\"", StringComparison.Ordinal)));
     }
 
     [Fact]

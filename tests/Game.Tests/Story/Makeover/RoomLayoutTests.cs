@@ -90,6 +90,15 @@ public sealed class RoomLayoutTests
         Assert.Equal(0f, Covered(task, RoomBuilder.ChoiceAnchor(task)));
     }
 
+    [Fact]
+    public void Each_shipped_room_is_a_bare_room_of_its_own_kind()
+    {
+        var looks = RoomDataTests.RoomTexts().Select(static t => (t.Name, RoomLayout.Parse(t.Text).Base.Look)).ToList();
+
+        Assert.All(looks, static l => Assert.True(Tolven.Art.RoomArt.IsKnownLook(l.Look), l.Name + " names the look " + l.Look));
+        Assert.Empty(looks.GroupBy(static l => l.Look).Where(static g => g.Count() > 1).Select(static g => string.Join(", ", g.Select(static l => l.Name)) + " share " + g.Key));
+    }
+
     [Theory]
     [InlineData("""{ "art": "sofa" }""", null)]
     [InlineData("""{ "art": "sofa", "colors": ["#ffffff"] }""", null)]

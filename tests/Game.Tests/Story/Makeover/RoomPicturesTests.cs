@@ -165,12 +165,15 @@ public sealed class RoomPicturesTests : IDisposable
         Assert.All(images, static i => Assert.False(i.Sprite!.Texture.IsDisposed, i.GameObject.Name));
     }
 
-    [Fact]
-    public void The_windows_picture_is_its_part_of_a_room_sized_layer_with_a_clear_edge_all_round()
+    public static TheoryData<string> Looks() => [.. RoomArt.Looks.Select(static l => l.Name)];
+
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void The_windows_picture_is_its_part_of_a_room_sized_layer_with_a_clear_edge_all_round(string look)
     {
         var (room, area) = (RoomArt.RoomPixels, RoomArt.WindowArea);
-        var whole = RoomArt.PaintWindow(new RectInt(0, 0, (int)room.X, (int)room.Y));
-        var part = RoomArt.PaintWindow();
+        var whole = RoomArt.PaintWindow(look, new RectInt(0, 0, (int)room.X, (int)room.Y));
+        var part = RoomArt.PaintWindow(look);
         Assert.Equal((area.Width, area.Height), (part.Width, part.Height));
 
         const int clear = 2;

@@ -33,7 +33,7 @@ public static class RoomBackdrop
             return;
         }
 
-        Plainly(backdrop, Color.FromHex(layout.Base.Wall));
+        Plainly(backdrop, layout.Base.WallColour);
     }
 
     private static void Plainly(Image backdrop, Color colour)
