@@ -22,6 +22,14 @@ public sealed partial class RankingServer
     /// <summary>Asks the team REST service (tests/TeamBackend) at <paramref name="baseUrl"/> who is in which team, with the caller's own token.</summary>
     public void UseTeamService(string baseUrl) => TeamOfMember = TeamMembership.Asking(baseUrl.TrimEnd('/'));
 
+    public void DropTeam(string teamId)
+    {
+        lock (Gate)
+        {
+            _teams.RemoveAll(t => (string?)t["teamId"] == teamId);
+        }
+    }
+
     /// <summary>The stored row of a team, none when no row was seeded or sent.</summary>
     public JsonObject? Team(string teamId)
     {

@@ -71,6 +71,8 @@ public static class RuntimeGeneratedInitializer
         VornPlatform.KestrinRush.Template.Rush.KestrinRushHelper.RegisterUser();
         VornPlatform.KestrinRush.Template.Rush.ExternalFunctionsDelegate.Init();
         VornPlatform.Noticor.Template.ExternalFunctionsDelegate.Install();
+        VornPlatform.Noticor.Template.ExternalFunctionsDelegate.MyScores = static () =>
+            (Tolven.TeamScreens.LeaderboardHandler.LastPlayedLevel() + 2, Tolven.Ranking.Crown.CrownLeagueKestrinHelper.LocalScore + 1);
     }
 
     /// <summary>

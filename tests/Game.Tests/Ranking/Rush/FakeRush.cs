@@ -109,5 +109,10 @@ internal sealed class FakeRush : RushScreenServices
 
     public override int LastLevel => Level;
 
+    /// <summary>The rush's booster; the day's by the trusted clock when unset.</summary>
+    public int? Booster { get; set; }
+
+    public override int RushBooster => Booster ?? base.RushBooster;
+
     public override bool IsNetworkReachable => Online;
 }

@@ -237,6 +237,49 @@ public sealed class RushScreensTests : IDisposable
         Assert.NotEqual(0f, overTeam);
     }
 
+    // One name, the rush's booster's, on the main page's banner, the notice and the board, also before the
+    // player joined (when no booster of the day is counted yet).
+    [Theory]
+    [InlineData(3, "Ceiling fan Rush")]
+    [InlineData(2, "Bomb Rush")]
+    [InlineData(1, "Rocket Rush")]
+    public void TheRushHasOneName_ItsBoostersOnTheBannerTheNoticeAndTheBoard_BeforeTheJoin(int booster, string name)
+    {
+        _rush.Booster = booster;
+        Prefs.SetInt(RushPrefs.JoinKey, 0);
+        _rush.Ranking = new RankingDocument { rankingType = "rush", isJoinable = true, endTime = _rush.Now.AddDays(1), lastTimeToJoin = _rush.Now.AddDays(1) };
+        var banner = Banner();
+        _t.Start(() => banner.RefreshUIAsync());
+        _t.Frames(3);
+        Tolven.Popups.CommonPopupViews.Register();
+        var notice = StarRushViews.BuildNotice().GetComponent<StarRushNotiPopup>()!;
+        notice.OnWillEnter(null);
+        var board = BoardPopup();
+        board.OnWillEnter(null);
+        _t.Frames(2);
+
+        Assert.Equal(RushButton.State.Joinable, banner.ButtonState);
+        Assert.Equal((name, name + "!", name), (banner.captionText!.Value, notice.titleText!.Value, board.titleText!.Value));
+    }
+
+    [Fact]
+    public void MyOwnRow_ShowsMyTeamsName_WhichTheServicesRowsDoNotCarry()
+    {
+        var item = StarRushViews.BuildRow().GetComponent<RushItem>()!;
+        VornPlatform.Tarvo.TarvoHelper.CompleteLogin("me-1", "token-me", VornPlatform.Tarvo.LoginResult.Success, VornPlatform.Tarvo.LoginBridge.TYPE.NONE);
+        var player = new VornPlatform.Ombrel.Ombrel { MyTeamId = "t-maple" };
+        VornPlatform.Ombrel.TeamDBController.Instance.Initialize(player);
+        VornPlatform.Ombrel.TeamDBController.Instance.TeamData = new VornPlatform.Ombrel.Team { UId = "t-maple", Name = "Maple Hall" };
+        static KestrinItemData Row(string userId) => RushItemData.Create(userId, new LeaderboardValue { userId = userId, score = 4 }, 2);
+
+        item.SetData(Row("me-1"));
+        Assert.Equal((true, "Maple Hall"), (item.userTeamName!.GameObject.ActiveSelf, item.userTeamName.Value));
+
+        // Another's row without team information keeps its name alone.
+        item.SetData(Row("other-1"));
+        Assert.False(item.userTeamName.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AnothersRowWithATeam_OffersItInTheBubble_WhoseButtonAsksForTheTeam()
     {
@@ -362,6 +405,7 @@ public sealed class RushScreensTests : IDisposable
         var banner = go.AddComponent<StarRushBanner>();
         banner.timerText = new Tolven.Engine.GameObject("Time", typeof(RectTransform)).AddComponent<Text>();
         banner.currRank = new Tolven.Engine.GameObject("Rank", typeof(RectTransform)).AddComponent<Text>();
+        banner.captionText = new Tolven.Engine.GameObject("Caption", typeof(RectTransform)).AddComponent<Text>();
         return banner;
     }
 

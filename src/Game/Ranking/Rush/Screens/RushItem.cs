@@ -77,6 +77,13 @@ public sealed partial class RushItem : KestrinRushItem
 
         rewardHolder?.Setup(data.Rank).Forget("RushItem: the rank's reward");
         var team = TeamName;
+
+        // The service's rows carry no team for the rush; my own row shows the team the team module knows.
+        if (mine && string.IsNullOrWhiteSpace(team))
+        {
+            team = ExternalFunctionsDelegate.MyTeamName;
+        }
+
         var hasTeamLine = !string.IsNullOrWhiteSpace(team);
         userTeamName?.GameObject.SetActive(hasTeamLine);
         if (userName is not null)

@@ -96,6 +96,9 @@ public class RushScreenServices
     /// <summary>The booster of the day: 0 none (not joined), 1 rocket, 2 bomb, 3 pop.</summary>
     public virtual int CurrentBooster => (int)Tolven.StarRush.StarRush.CurrentBooster;
 
+    /// <summary>The booster of the rush of the day, known before the player joins.</summary>
+    public virtual int RushBooster => (int)Tolven.StarRush.StarRush.RushBooster;
+
     // ---- the game around the rush ----
 
     /// <summary>The trusted time (UTC), the device's UTC clock before the first fetch.</summary>

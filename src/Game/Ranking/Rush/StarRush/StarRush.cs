@@ -80,6 +80,9 @@ public sealed partial class StarRush : Singleton<StarRush>, IBlockItemListener
         set => s_currentLevel = value ?? PlayerLevel;
     }
 
+    /// <summary>The booster the rush of the day counts, joined or not: the rush's name comes from it.</summary>
+    public static BoosterType RushBooster => BoosterOn(s_clock().DayOfWeek);
+
     /// <summary>The booster of the day; none while the player has not joined.</summary>
     public static BoosterType CurrentBooster =>
         Prefs.GetInt(JoinKey, 0) != Joined ? BoosterType.None : BoosterOn(s_clock().DayOfWeek);

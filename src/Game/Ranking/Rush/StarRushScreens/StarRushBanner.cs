@@ -302,6 +302,12 @@ public sealed partial class StarRushBanner : BannerIcon
         VornLogger.Log(log);
         ButtonState = look;
         s_state.CurrentState = look;
+
+        // The rush's own name, as its notice and board say it, not a name of the banner's own.
+        if (captionText is not null)
+        {
+            captionText.Value = StarRushNotiPopup.RushTitle();
+        }
     }
 
     [Guarded(GuardedAccess.Private)]

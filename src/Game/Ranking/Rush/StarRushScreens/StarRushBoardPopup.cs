@@ -1,7 +1,6 @@
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.Popups;
-using Tolven.Startup;
 using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
@@ -65,7 +64,7 @@ public sealed partial class StarRushBoardPopup : NonParamPopup, IKeptWhenClosed
     [Guarded(GuardedAccess.Private)]
     private int SetTitleCore()
     {
-        titleText!.Value = LocalizationHelper.GetStringOrKey(StarRushNotiPopup.TitleKey(StarRushNotiPopup.GetBoosterName()));
+        titleText!.Value = StarRushNotiPopup.RushTitle();
         return VornConstants.Success;
     }
 

@@ -30,8 +30,11 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
     public static IEnumerable<string> TextKeys =>
         new[] { "Bomb", "Ceiling fan", "Rocket" }.SelectMany(static name => new[] { TitleKey(name), DescriptionKey(name) });
 
-    /// <summary>The booster of the day by name: the bomb, the ceiling fan (the pop), else the rocket.</summary>
-    public static string GetBoosterName() => RushScreenServices.Current.CurrentBooster switch
+    /// <summary>
+    /// The booster of the rush by name: the bomb, the ceiling fan (the pop), else the rocket. Read from the
+    /// rush's booster, not the joined player's: before the join that is none, which named every rush a rocket rush.
+    /// </summary>
+    public static string GetBoosterName() => RushScreenServices.Current.RushBooster switch
     {
         2 => "Bomb",
         3 => "Ceiling fan",
@@ -44,6 +47,9 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_titleKeys = new(StringComparer.Ordinal);
 
     public static string DescriptionKey(string name) => "Join " + name + " Rush and get amazing rewards!";
+
+    /// <summary>The rush's one name, as the main page's banner, this notice and the board show it.</summary>
+    public static string RushTitle() => LocalizationHelper.GetStringOrKey(TitleKey(GetBoosterName()));
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
 
@@ -65,7 +71,7 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
     private int SetTextCore()
     {
         var name = GetBoosterName();
-        titleText!.Value = LocalizationHelper.GetStringOrKey(TitleKey(name)) + "!";
+        titleText!.Value = RushTitle() + "!";
         descText!.Value = LocalizationHelper.GetStringOrKey(DescriptionKey(name));
         return VornConstants.Success;
     }

@@ -63,6 +63,18 @@ public static partial class ExternalFunctionsDelegate
         }
     }
 
+    /// <summary>The name of the player's team as the team module holds it; none without a team or before its record is read.</summary>
+    public static string? MyTeamName
+    {
+        get
+        {
+            var controller = TeamDBController.Instance;
+            var id = controller.MyData.TeamId;
+            var team = controller.TeamData;
+            return !string.IsNullOrWhiteSpace(id) && team.UId == id && !string.IsNullOrWhiteSpace(team.Name) ? team.Name : null;
+        }
+    }
+
     /// <summary>The leaderboard screens' temporary name: made once per installation and kept in the preferences store.</summary>
     private static string TempMyName => VornPlatform.Noticor.Template.ExternalFunctionsDelegate.StoredTempName();
 

@@ -134,24 +134,46 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
         Init();
     }
 
-    /// <summary>A name or team the ranking client has not yet read through these callbacks reserves one refetch of both lists.</summary>
+    /// <summary>
+    /// The two scores of the player's ranking row as the main page reports them; set by the composition root.
+    /// Without it a change of name or team only marks the lists for refetching.
+    /// </summary>
+    public static Func<(int Score1, int Score2)>? MyScores
+    {
+        get => s_state.MyScores;
+        set => s_state.MyScores = value;
+    }
+
+    /// <summary>
+    /// A name or team the ranking client has not yet read through these callbacks reserves one refetch of both
+    /// lists, and a real change (not the first notice of the run, after which the main page reports anyway)
+    /// sends the player's row at once under the new name and team: otherwise the ranking shows the made-up
+    /// name until the next level clear.
+    /// </summary>
     [Guarded]
     private static int OnChangeMyTeamDataCore(User data, Team team)
     {
         var teamChanged = !string.Equals(s_state.BeforeTeamId, team.UId, StringComparison.Ordinal);
+        var firstNotice = s_state.BeforeMyName == BeforeNameUnset;
         if (teamChanged)
         {
             s_state.BeforeTeamId = team.UId;
         }
 
-        if (!string.Equals(s_state.BeforeMyName, data.Name, StringComparison.Ordinal))
+        var nameChanged = !string.Equals(s_state.BeforeMyName, data.Name, StringComparison.Ordinal);
+        if (nameChanged)
         {
             s_state.BeforeMyName = data.Name;
-            _ = NoticorHelper.ReserveUpdateAllCaches();
         }
-        else if (teamChanged)
+
+        if (nameChanged || teamChanged)
         {
             _ = NoticorHelper.ReserveUpdateAllCaches();
+            if (!firstNotice && !string.IsNullOrWhiteSpace(data.Name) && s_state.MyScores is { } scores)
+            {
+                var (score1, score2) = scores();
+                LeaderboardDataHelper.UploadPlayerData(score1, score2, null);
+            }
         }
 
         return VornConstants.Success;
@@ -165,5 +187,6 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
         public string? BeforeMyName = BeforeNameUnset;
         public string? BeforeTeamId = BeforeTeamIdUnset;
         public bool Listening;
+        public Func<(int Score1, int Score2)>? MyScores;
     }
 }

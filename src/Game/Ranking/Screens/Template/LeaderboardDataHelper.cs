@@ -68,13 +68,23 @@ public static partial class LeaderboardDataHelper
         return datas is null ? null : new LeaderboardRows(datas, mine);
     }
 
-    /// <summary>Starts the upload of my record under my name and returns at once; the client logs its outcome.</summary>
+    /// <summary>
+    /// Starts the upload of my record under my name and returns at once; the client logs its outcome. Without
+    /// metadata of its own the record carries my team's info, and after it my team's row is sent: with neither,
+    /// the team ranking stays empty and my own row shows no team.
+    /// </summary>
     [Guarded]
     private static int UploadPlayerDataCore(int score1, int score2, Dictionary<string, object?>? metaData)
     {
         var functions = NoticorHelper.ExFunctions ?? throw new InvalidOperationException("LeaderboardDataHelper :: UploadPlayerData : no callbacks installed");
         var name = functions.MyName;
-        _ = Upload(name, score1, score2, metaData);
+        var withTeam = metaData is null;
+        if (withTeam)
+        {
+            metaData = MyTeamRanking.PlayerMetaData(VornPlatform.Ombrel.TeamDBController.Instance.MyData, VornPlatform.Ombrel.TeamDBController.Instance.TeamData);
+        }
+
+        _ = Upload(name, score1, score2, metaData, withTeam);
         return VornConstants.Success;
     }
 
@@ -96,11 +106,21 @@ public static partial class LeaderboardDataHelper
         }
     }
 
-    private static async Task Upload(string? name, int score1, int score2, Dictionary<string, object?>? metaData)
+    private static async Task Upload(string? name, int score1, int score2, Dictionary<string, object?>? metaData, bool withTeam)
     {
-        if (await NoticorHelper.UploadPlayerData(name, score1, score2, metaData) != VornConstants.Success && VornLogger.IsLogShown)
+        if (await NoticorHelper.UploadPlayerData(name, score1, score2, metaData) != VornConstants.Success)
         {
-            VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "on fail uplaod player data {0} {1}", score1, score2));
+            if (VornLogger.IsLogShown)
+            {
+                VornLogger.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "on fail uplaod player data {0} {1}", score1, score2));
+            }
+
+            return;
+        }
+
+        if (withTeam)
+        {
+            await MyTeamRanking.SendTeamRowAsync(score1);
         }
     }
 
