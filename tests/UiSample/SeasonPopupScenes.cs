@@ -10,7 +10,7 @@ namespace Tolven.UiSample;
 
 /// <summary>
 /// The Valentine event's popups over the home page, the event standing at stage 2 with two levels of it
-/// cleared: the ready popup for level 2-3 (--scene valentineready), the fail popup with the two socks going
+/// cleared: the ready popup for level 2-3 (--scene valentineready), the fail popup with the two hearts going
 /// away (--scene valentinefail), the recovery offer (--scene seasonrecovery) the opening notice (--scene valentineopen), the give-up question (--scene valentinequit), the continue offer's refusal step (--scene valentinecontinue) and the clear popup (--scene valentineclear).
 /// </summary>
 internal static class SeasonPopupScenes
@@ -67,7 +67,7 @@ internal static class SeasonPopupScenes
         PopupScene.BuildOver(QuitPopup.Register, () => PopupManager.Show(QuitPopup.PopupName));
     }
 
-    /// <summary>The continue offer after its first refusal: the socks and the warning.</summary>
+    /// <summary>The continue offer after its first refusal: the hearts and the warning.</summary>
     public static void BuildContinue(Scene scene)
     {
         _ = scene;
@@ -79,7 +79,7 @@ internal static class SeasonPopupScenes
         });
     }
 
-    /// <summary>The clear popup of level 2-3: the two socks held, then the third one popping in.</summary>
+    /// <summary>The clear popup of level 2-3: the two hearts held, then the third one popping in.</summary>
     public static void BuildClear(Scene scene)
     {
         _ = scene;

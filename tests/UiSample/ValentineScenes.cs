@@ -20,7 +20,7 @@ namespace Tolven.UiSample;
 /// The Valentine event in the running game, its trusted clock fetched from a loopback time server that reads
 /// 2022-02-10 (in the event's window), the player at stage 2 with two of its levels achieved: the main page with
 /// the heart button and its countdown (--scene valentinemain); the heart pressed, so the event page shows its
-/// room with the first stage's decorations, the countdown, the sock row and the 2-3 play button (--scene
+/// room with the first stage's decorations, the countdown, the heart row and the 2-3 play button (--scene
 /// valentinepage); the page with its second bundle's offer open (--scene valentinebundle).
 /// </summary>
 internal static class ValentineScenes

@@ -7,13 +7,13 @@ namespace Tolven.Season;
 
 /// <summary>
 /// The season events' small pictures, painted in code once per process and packed once per engine runtime:
-/// the stage-progress sock in its coloured and empty looks, a heart for the Valentine frames and an egg for
-/// the Easter ones.
+/// the Valentine stage-progress heart in its filled and empty looks, a heart for the Valentine frames and an egg
+/// for the Easter ones.
 /// </summary>
 public static class SeasonArt
 {
-    public const string SockOn = "season_sock_on";
-    public const string SockOff = "season_sock_off";
+    public const string HeartOn = "season_heart_on";
+    public const string HeartOff = "season_heart_off";
     public const string Heart = "season_heart";
     public const string Egg = "season_egg";
 
@@ -26,8 +26,6 @@ public static class SeasonArt
     public static readonly Color EasterGreen = new(110, 190, 80);
     public static readonly Color EasterOutline = new(50, 110, 40);
 
-    private const int SockWidth = 120;
-    private const int SockHeight = 150;
     private const int HeartSize = 120;
     private const int EggWidth = 100;
     private const int EggHeight = 124;
@@ -44,42 +42,11 @@ public static class SeasonArt
     /// <summary>The pictures in packing order, each with its size.</summary>
     internal static SizedPicture[] Pictures() =>
     [
-        new(SockOn, SockWidth, SockHeight, static () => PaintSock(new Color(236, 60, 110), new Color(255, 250, 250), new Color(255, 170, 200))),
-        new(SockOff, SockWidth, SockHeight, static () => PaintSock(new Color(214, 200, 210), new Color(240, 234, 238), new Color(200, 186, 196))),
+        new(HeartOn, HeartSize, HeartSize, static () => PaintHeart(new Color(236, 60, 110))),
+        new(HeartOff, HeartSize, HeartSize, static () => PaintHeart(new Color(222, 206, 214))),
         new(Heart, HeartSize, HeartSize, static () => PaintHeart(new Color(240, 70, 120))),
         new(Egg, EggWidth, EggHeight, PaintEgg),
     ];
-
-    /// <summary>A knitted stocking: the leg and foot in one outline, a white cuff, a heel and toe patch and two stripes.</summary>
-    private static ImageData PaintSock(Color body, Color cuff, Color stripe)
-    {
-        const int W = SockWidth;
-        const int H = SockHeight;
-        var image = new ImageData(W, H);
-        var p = new SpritePainter(image);
-        var dark = ArtPalette.Dark(body, 0.35f);
-        ReadOnlySpan<Vector2> outline =
-        [
-            new(30, 24), new(84, 24), new(84, 96), new(108, 112), new(112, 128), new(100, 144), new(52, 144),
-            new(30, 130), new(26, 112),
-        ];
-        p.FillPolygon(outline, dark);
-        ReadOnlySpan<Vector2> face =
-        [
-            new(36, 28), new(78, 28), new(78, 99), new(102, 114), new(105, 127), new(96, 138), new(55, 138),
-            new(37, 126), new(33, 112),
-        ];
-        p.FillPolygon(face, Tolven.Engine.Sprites.Paint.Vertical(new Rect(30, 24, 80, 120), ArtPalette.Light(body, 0.25f), body));
-        p.FillRect(new Rect(36, 60, 42, 8), stripe);
-        p.FillRect(new Rect(36, 76, 42, 8), stripe);
-        p.FillEllipse(new Vector2(44, 124), new Vector2(12, 12), ArtPalette.Dark(body, 0.15f));
-        p.FillEllipse(new Vector2(98, 126), new Vector2(8, 10), ArtPalette.Dark(body, 0.15f));
-        var band = new Rect(24, 6, 66, 30);
-        p.FillRoundedRect(band, 12f, ArtPalette.Dark(cuff, 0.2f));
-        p.FillRoundedRect(new Rect(27, 9, 60, 24), 10f, cuff);
-        p.FillRoundedRect(new Rect(40, 34, 8, 80), 4f, Color.White.WithAlpha(0.22f));
-        return image;
-    }
 
     private static ImageData PaintHeart(Color colour)
     {

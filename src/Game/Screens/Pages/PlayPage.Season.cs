@@ -19,7 +19,7 @@ namespace Tolven.Pages;
 /// again; the mark is released when the player continues and on every other way out. Not continued past the
 /// stage's first level, the recovery offer comes first: a watched video keeps the progress and opens the
 /// Valentine ready popup for the level again; otherwise the stage goes back to its first level and the
-/// Valentine fail popup shows the socks going away.
+/// Valentine fail popup shows the hearts going away.
 /// </summary>
 public partial class PlayPage
 {

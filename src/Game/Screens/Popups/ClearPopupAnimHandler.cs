@@ -166,7 +166,7 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
         await text.ConfigureAwait(false);
         if (state == State.VALENTINE && seasonEventClearPartsHandler is { IsOnEnable: true } part)
         {
-            // The new sock comes in while the popup already takes the tap.
+            // The new heart comes in while the popup already takes the tap.
             part.StartAnimAsync().Forget();
         }
 

@@ -24,7 +24,7 @@ namespace Tolven.Popups;
 /// giving up loses; the second refusal gives up. Every close answers a boxed <see cref="ContinueType"/>, once.
 /// </summary>
 /// <remarks>
-/// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's socks
+/// During a Valentine level the offer comes in the event's look, and the refusal step shows the stage's hearts
 /// with the warning that giving up sends the player back to the stage's first level. The currency bars stand
 /// over the popup while it is up.
 /// </remarks>
@@ -111,7 +111,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     public Image? ribbon;
     public Image? mainPanel;
 
-    /// <summary>The room the stage's socks and warning take in the body; 0 while they are hidden.</summary>
+    /// <summary>The room the stage's hearts and warning take in the body; 0 while they are hidden.</summary>
     public float seasonRoom;
 
     public LevelData? level;
@@ -295,7 +295,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         }
     }
 
-    /// <summary>The Valentine look (card, ribbon, emblems) or the plain one; the socks wait for the refusal step.</summary>
+    /// <summary>The Valentine look (card, ribbon, emblems) or the plain one; the hearts wait for the refusal step.</summary>
     private void SetUpSeasonLook(bool valentine)
     {
         seasonRoom = 0f;
@@ -386,7 +386,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
             penaltyParts?.SetUpUIs();
             if (Tolven.Pages.PlayPage.IsValentineLevel && seasonEventPartsHandler is { } part)
             {
-                // The stage's socks and the warning of going back to its first level.
+                // The stage's hearts and the warning of going back to its first level.
                 seasonRoom = Tolven.Season.SeasonPartsView.WarningPartHeight;
                 part.GameObject.SetActive(true);
                 part.SetUpUIs();

@@ -17,7 +17,7 @@ namespace Tolven.Popups;
 /// question is the plain one and the card gives up the icon's room.
 /// </summary>
 /// <remarks>
-/// During a Valentine level the question comes in the event's look, with the stage's socks and the warning that
+/// During a Valentine level the question comes in the event's look, with the stage's hearts and the warning that
 /// giving up sends the player back to the stage's first level.
 /// </remarks>
 public sealed class QuitPopup : NonParamPopup
@@ -72,7 +72,7 @@ public sealed class QuitPopup : NonParamPopup
     }
 
     /// <summary>
-    /// The Valentine look with the stage's socks and warning, or the plain one; the card is as tall as the
+    /// The Valentine look with the stage's hearts and warning, or the plain one; the card is as tall as the
     /// life icon's room above the message and the warning's below it need.
     /// </summary>
     private void SetUpSeason(bool valentine, float heartRoom)

@@ -320,9 +320,16 @@ public partial class CustomMaskRoot : DialogueObjectRoot
         {
             VornLogger.LogWarning("CustomMaskRoot: the main page is not on screen");
         }
+        else if (main.SeasonEventButtonTransform is { } heart)
+        {
+            // The hole goes over the heart button, so the tap the box asks for lands where the player sees it.
+            FitMaskSizeOf(heart, Vector2.Zero, Raise);
+        }
 
         clickEvent = () =>
         {
+            // The season tutorial goes on over the event page, so the main page's leave must not end it.
+            DialogueHelper.CarryTutorialToNextPage();
             SeasonFunc.NotifyStartPage();
             PageUtility.Change("ValentineEventPage", new MainPageParameters(0, MainPageParameters.TYPE.NONE, main)).Forget();
             PlayPopupOverlay.CloseWhenPopupDidLeave(false);

@@ -41,6 +41,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     private static DialogueObject? s_keptStory;
     private static EngineRuntime? s_keptRuntime;
     private static bool s_tutorialStopped;
+    private static bool s_tutorialCarried;
     private static int s_scenesDue;
     private static int s_stops;
 
@@ -349,6 +350,12 @@ public sealed partial class DialogueHelper : IDialogueEvent
     /// </summary>
     public static int StopTutorial()
     {
+        if (s_tutorialCarried)
+        {
+            s_tutorialCarried = false;
+            return VornConstants.Success;
+        }
+
         s_stops++;
         if (s_dialogueObject is TutorialObject tutorial && tutorial.IsAlive())
         {
@@ -366,6 +373,12 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
         return VornConstants.Success;
     }
+
+    /// <summary>
+    /// The running tutorial itself changes the page (its next lines play on the next page): the leave of the
+    /// page it started on does not stop it, once.
+    /// </summary>
+    public static void CarryTutorialToNextPage() => s_tutorialCarried = s_dialogueObject is TutorialObject;
 
     public void OnClickNext() => s_dialogueObject?.Next();
 
@@ -394,6 +407,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         s_scenesDue = 0;
         s_stops = 0;
         s_tutorialStopped = false;
+        s_tutorialCarried = false;
     }
 
     private static bool IsScreenFree() =>

@@ -111,7 +111,7 @@ public sealed class PlayPageSeasonTests : PageFixture
 
     public static TheoryData<int, string, string[], Type?> Roads => new()
     {
-        // sock count in the stage, the player's answers -> the event's calls, the popup left on top
+        // heart count in the stage, the player's answers -> the event's calls, the popup left on top
         { 1, "coin", ["mark", "release"], null },
         { 1, "cancel", ["mark", "mark", "release"], typeof(ValentineFailPopup) },
         { 3, "cancel,kept", ["mark", "mark", "release"], typeof(ValentineReadyPopup) },
@@ -157,9 +157,9 @@ public sealed class PlayPageSeasonTests : PageFixture
 
         if (top == typeof(ValentineFailPopup))
         {
-            // The socks held go away on the fail popup: the count was handed over and taken.
+            // The hearts held go away on the fail popup: the count was handed over and taken.
             var fail = (ValentineFailPopup)PopupManager.CurrentPopup!;
-            var expected = collected - 1 < 1 ? "offLevel" : SeasonSockRow.Trigger(SeasonSockRow.IdlePrefix, collected - 1);
+            var expected = collected - 1 < 1 ? "offLevel" : SeasonHeartRow.Trigger(SeasonHeartRow.IdlePrefix, collected - 1);
             Assert.Equal(expected, fail.seasonEventPartsHandler!.progressAnim!.Triggers[0]);
             Assert.Equal(0, SeasonEventFailPopup.CacheSockCount);
         }

@@ -195,6 +195,21 @@ public sealed partial class StoryTextCoverageTests : LocalizationScope
     }
 
     [Fact]
+    public void TheValentineScripts_ShipWhereTheEventPlaysThem_AndTheTutorialUsesOnlyTutorialCommands()
+    {
+        var assets = AssetsFolder();
+        var prologue = Path.Combine(assets, "Dialogue", SeasonEvent.Valentine.ValentineManager.DialogueFolder, SeasonEvent.Valentine.ValentineManager.PrologueScript + ".json");
+        var tutorial = Path.Combine(assets, SeasonEvent.Valentine.ValentineManager.TutorialScript + ".json");
+        Assert.True(File.Exists(prologue), prologue);
+        Assert.True(File.Exists(tutorial), tutorial);
+
+        var commands = Commands(tutorial).ToList();
+        Assert.All(commands, c => Assert.Contains(c.Command, new[] { "CustomTutorial", "CustomSetHand", "CustomSetMask" }));
+        Assert.Contains(commands, static c => c.Command == "CustomSetMask" && c.Values[1] == "SeasonEventPageButton");
+        Assert.Equal(("CustomTutorial", CustomTutorial.HideName), (commands[^1].Command, commands[^1].Values[0]));
+    }
+
+    [Fact]
     public void EveryRoomAndTaskName_HasItsOwnText_InEachLanguage()
     {
         var names = ShippedRooms().SelectMany(static r => r.Tasks.Select(static t => t.Name!).Prepend(r.Name!)).Distinct(StringComparer.Ordinal).ToArray();

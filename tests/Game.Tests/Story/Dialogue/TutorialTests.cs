@@ -214,6 +214,27 @@ public sealed class TutorialTests : DialogueFixture
     }
 
     [Fact]
+    public void ATutorialThatChangesThePageItself_OutlivesThatOnePageLeave_ButNotTheNext()
+    {
+        OpenMainPage();
+        Scripts["Dialogue/0/tutorial_0.json"] = Script(Mask("TaskButton"), Mask("TaskButton"), Hide());
+        var play = Run(() => DialogueHelper.Instance.ShowTutorial(0, 0));
+        T.Frames(30);
+        var tutorial = Tutorial;
+
+        DialogueHelper.CarryTutorialToNextPage();
+        DialogueHelper.StopTutorial();
+        T.Frames(10);
+        Assert.Same(tutorial, DialogueHelper.DialogueObject);
+        Assert.True(tutorial.GameObject.ActiveSelf);
+
+        DialogueHelper.StopTutorial();
+        Finish(play);
+        Assert.False(play.Result);
+        Assert.False(Prefs.HasKey("0_tutorial_0"));
+    }
+
+    [Fact]
     public void ATargetThatNeverComes_TimesOut_AndThenAnyTapGoesOn()
     {
         OpenMainPage();

@@ -8,25 +8,25 @@ using VornPlatform;
 namespace Tolven.Season;
 
 /// <summary>
-/// The stage-progress part of the clear popup after an event level: shown with the socks held before this
-/// clear, it pops the new sock in once the clear sequence has run, and when the player taps the popup away it
+/// The stage-progress part of the clear popup after an event level: shown with the hearts held before this
+/// clear, it pops the new heart in once the clear sequence has run, and when the player taps the popup away it
 /// confirms the new progress with the event (the collected levels become achieved). Other events' clear parts
 /// derive from it.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public partial class SeasonEventClearProgressPartsHandler : Behaviour, ISeasonEventView
 {
-    /// <summary>The highest sock count the idle row shows.</summary>
+    /// <summary>The highest heart count the idle row shows.</summary>
     public const int STEP_COUNT = 5;
 
     public const string SocksAppearSound = "socks_appear";
 
-    /// <summary>The wait before the new sock, and after the confirmation, in seconds of game time.</summary>
+    /// <summary>The wait before the new heart, and after the confirmation, in seconds of game time.</summary>
     public const double StepDelaySeconds = 0.2;
 
     public CanvasGroup? canvasGroup;
 
-    public SeasonSockRow? clearAnim;
+    public SeasonHeartRow? clearAnim;
 
     public SeasonLevelInfo levelInfo;
 
@@ -43,7 +43,7 @@ public partial class SeasonEventClearProgressPartsHandler : Behaviour, ISeasonEv
 
     protected override void OnEnable() => OnActivated();
 
-    /// <summary>Reads the stage and shows the socks held before this clear, faded out until the row is played.</summary>
+    /// <summary>Reads the stage and shows the hearts held before this clear, faded out until the row is played.</summary>
     [Guarded]
     protected virtual int OnActivatedCore()
     {
@@ -55,11 +55,11 @@ public partial class SeasonEventClearProgressPartsHandler : Behaviour, ISeasonEv
         }
 
         var before = levelInfo.CollectedLevelNumber - 2;
-        clearAnim?.SetTrigger(before < 1 ? SeasonSockRow.Off : SeasonSockRow.Trigger(SeasonSockRow.IdlePrefix, Math.Min(before, STEP_COUNT)));
+        clearAnim?.SetTrigger(before < 1 ? SeasonHeartRow.Off : SeasonHeartRow.Trigger(SeasonHeartRow.IdlePrefix, Math.Min(before, STEP_COUNT)));
         return VornConstants.Success;
     }
 
-    /// <summary>After the clear sequence: a short wait, then the new sock.</summary>
+    /// <summary>After the clear sequence: a short wait, then the new heart.</summary>
     [Guarded]
     protected virtual async Task<int> StartAnimAsyncCore()
     {
@@ -81,7 +81,7 @@ public partial class SeasonEventClearProgressPartsHandler : Behaviour, ISeasonEv
         }
 
         PopupSounds.PlaySound(SocksAppearSound);
-        clearAnim?.SetTrigger(SeasonSockRow.Trigger(SeasonSockRow.OnPrefix, levelInfo.CollectedLevelNumber - 1));
+        clearAnim?.SetTrigger(SeasonHeartRow.Trigger(SeasonHeartRow.OnPrefix, levelInfo.CollectedLevelNumber - 1));
         return Task.FromResult(VornConstants.Success);
     }
 

@@ -11,7 +11,7 @@ namespace Tolven.Season;
 
 /// <summary>
 /// The stage-progress part of a stage-and-level event's ready, fail, quit, continue and recovery popups: the
-/// row of socks coloured for the levels cleared in the stage, on the fail popup the socks the player held going
+/// row of hearts coloured for the levels cleared in the stage, on the fail popup the hearts the player held going
 /// away, and on the quit and continue popups the warning that giving up sends the player back to the stage's
 /// first level. It reads the stage from the Valentine manager each time it is shown.
 /// </summary>
@@ -27,21 +27,21 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
     /// <summary>Exactly two texts; the second one gets the warning.</summary>
     public Text[] warningDescTexts = [];
 
-    public SeasonSockRow? progressAnim;
+    public SeasonHeartRow? progressAnim;
 
     public SeasonLevelInfo levelInfo;
 
-    /// <summary>The sock count the fail popup hands over; -1 until it does.</summary>
+    /// <summary>The heart count the fail popup hands over; -1 until it does.</summary>
     public int cachedSockCountFromFailPopup { get; set; } = -1;
 
     public bool IsOnEnable => IsActiveAndEnabled;
 
     public bool CallFromFail => cachedSockCountFromFailPopup > 0;
 
-    /// <summary>The socks of the levels achieved in the stage.</summary>
+    /// <summary>The hearts of the levels achieved in the stage.</summary>
     public int CacheSockCount => levelInfo.AchievedLevelNumber - 1;
 
-    /// <summary>The socks of the levels cleared in the stage.</summary>
+    /// <summary>The hearts of the levels cleared in the stage.</summary>
     public int CollectSockCount => levelInfo.CollectedLevelNumber - 1;
 
     /// <summary>The fail popup's handed-over count when there is one, else the levels cleared in the stage.</summary>
@@ -71,9 +71,9 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
     [Guarded]
     private int SetUpLevelSockIconCore()
     {
-        var row = progressAnim ?? throw new InvalidOperationException("SeasonEventPopupProgressPartsHandler: no sock row");
+        var row = progressAnim ?? throw new InvalidOperationException("SeasonEventPopupProgressPartsHandler: no heart row");
         var count = GetColoredSockCount();
-        row.SetTrigger(count < 1 ? SeasonSockRow.Off : SeasonSockRow.Trigger(SeasonSockRow.IdlePrefix, count));
+        row.SetTrigger(count < 1 ? SeasonHeartRow.Off : SeasonHeartRow.Trigger(SeasonHeartRow.IdlePrefix, count));
         if (CallFromFail)
         {
             _ = FailAnim();
@@ -86,7 +86,7 @@ public sealed partial class SeasonEventPopupProgressPartsHandler : Behaviour, IS
     private Task<int> FailAnimCore()
     {
         PopupSounds.PlaySound(SocksDisappearSound);
-        progressAnim!.SetTrigger(SeasonSockRow.Trigger(SeasonSockRow.OffPrefix, GetColoredSockCount()));
+        progressAnim!.SetTrigger(SeasonHeartRow.Trigger(SeasonHeartRow.OffPrefix, GetColoredSockCount()));
         return Task.FromResult(VornConstants.Success);
     }
 

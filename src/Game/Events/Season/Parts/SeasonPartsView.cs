@@ -6,7 +6,7 @@ using Tolven.UI;
 
 namespace Tolven.Season;
 
-/// <summary>Builds the stage-progress parts into a popup's template: the sock row on a soft band, and the warning under it.</summary>
+/// <summary>Builds the stage-progress parts into a popup's template: the heart row on a soft band, and the warning under it.</summary>
 public static class SeasonPartsView
 {
     public const string WarningTitle = "Careful!";
@@ -25,7 +25,7 @@ public static class SeasonPartsView
         holder.LocalScale = new Vector3(scale, scale, 1f);
         AddBand(holder);
         var part = holder.GameObject.AddComponent<SeasonEventPopupProgressPartsHandler>();
-        part.progressAnim = SeasonSockRow.Build(holder, Vector2.Zero);
+        part.progressAnim = SeasonHeartRow.Build(holder, Vector2.Zero);
         if (warning)
         {
             var desc = CommonPopupViews.Child("WarningDesc", holder, new Vector2(760f, 150f));
@@ -79,7 +79,7 @@ public static class SeasonPartsView
         AddBand(holder);
         var part = holder.GameObject.AddComponent<T>();
         part.canvasGroup = holder.GameObject.AddComponent<CanvasGroup>();
-        part.clearAnim = SeasonSockRow.Build(holder, Vector2.Zero);
+        part.clearAnim = SeasonHeartRow.Build(holder, Vector2.Zero);
         return part;
     }
 

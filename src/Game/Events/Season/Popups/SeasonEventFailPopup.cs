@@ -8,7 +8,7 @@ namespace Tolven.Season;
 
 /// <summary>
 /// The level-fail popup of a stage-and-level event level: the ordinary fail popup with the stage and level in
-/// its title, no hard-level look and no social banner, and the stage's sock row, on which the socks the player
+/// its title, no hard-level look and no social banner, and the stage's heart row, on which the hearts the player
 /// held before giving up go away (giving up sends the player back to the stage's first level).
 /// </summary>
 public partial class SeasonEventFailPopup : FailPopup
@@ -20,13 +20,13 @@ public partial class SeasonEventFailPopup : FailPopup
 
     static SeasonEventFailPopup() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_cacheSockCount = 0);
 
-    /// <summary>The height the sock row adds to the card.</summary>
+    /// <summary>The height the heart row adds to the card.</summary>
     public const float RowBand = 130f;
 
     public SeasonEventPopupProgressPartsHandler? seasonEventPartsHandler;
 
     /// <summary>
-    /// The coloured sock count the play page hands over when an event level fails (the stage's collected level
+    /// The coloured heart count the play page hands over when an event level fails (the stage's collected level
     /// number - 1); the next opening takes it and sets it back to 0.
     /// </summary>
     public static int CacheSockCount
@@ -64,7 +64,7 @@ public partial class SeasonEventFailPopup : FailPopup
         return VornConstants.Success;
     }
 
-    /// <summary>The fail look with the sock row above the goals.</summary>
+    /// <summary>The fail look with the heart row above the goals.</summary>
     protected static GameObject BuildSeason<T>(string name)
         where T : SeasonEventFailPopup
     {
@@ -72,7 +72,7 @@ public partial class SeasonEventFailPopup : FailPopup
         var popup = root.GetComponent<T>()!;
         var content = (RectTransform)root.Transform.Find("Content")!;
 
-        // A band taller, so the sock row sits between the title and the goals.
+        // A band taller, so the heart row sits between the title and the goals.
         content.SizeDelta += new Vector2(0f, RowBand);
         ((RectTransform)content.Find("Body")!).Stretch(60, 230, 60, 130 + RowBand);
         popup.seasonEventPartsHandler = SeasonPartsView.PopupPart(content, new Vector2(0f, (content.SizeDelta.Y / 2f) - 190f), 0.85f, warning: false);

@@ -15,7 +15,7 @@ public sealed class SeasonEventOpenPopup : NonParamPopup
     public const string ValentinePopupName = "ValentineOpenPopup";
     public const string EasterPopupName = "EasterOpenPopup";
     public const string UnlockSound = "unlock_popup";
-    public const string ValentineText = "The Valentine event is open! Clear its levels to fill your socks and decorate the room.";
+    public const string ValentineText = "The Valentine event is open! Clear its levels to fill your hearts and decorate the room.";
     public const string EasterText = "The Easter event is open! Clear levels to collect eggs and trade them for rewards.";
 
     public Tolven.Engine.UI.Button? okButton;

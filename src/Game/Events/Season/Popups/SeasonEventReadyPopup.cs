@@ -13,7 +13,7 @@ namespace Tolven.Season;
 /// <summary>
 /// The level-start popup of a stage-and-level event level: the ordinary ready popup with the stage and level
 /// in its title (Level 2-3), no hard-level look, no social banner, no booster tutorial beyond the boosters'
-/// lock state, and the stage's sock row under the title. The free-booster offer before play does not wait for
+/// lock state, and the stage's heart row under the title. The free-booster offer before play does not wait for
 /// a level number.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
@@ -84,7 +84,7 @@ public partial class SeasonEventReadyPopup : ReadyPopup
         return word + " " + string.Format(CultureInfo.InvariantCulture, "{0}-{1}", manager.StageNumber, manager.LevelNumber);
     }
 
-    /// <summary>The ready look with the sock row under the title, in place of the hard-level band.</summary>
+    /// <summary>The ready look with the heart row under the title, in place of the hard-level band.</summary>
     protected static GameObject BuildSeason<T>(string name)
         where T : SeasonEventReadyPopup
     {

@@ -17,7 +17,7 @@ namespace Tolven.Season;
 
 /// <summary>
 /// "SeasonEventRecoveryPopup": offered when an event level past the stage's first one is failed and not
-/// continued. It shows the stage's socks and warns that giving up sends the player back to the stage's first
+/// continued. It shows the stage's hearts and warns that giving up sends the player back to the stage's first
 /// level; a rewarded video watched to its end keeps the progress and closes with true. Its close button, the
 /// back key and the curtain close with false. A video that fails, is refused or cannot be loaded keeps
 /// nothing, leaves the popup open and tells the player; a video result that comes after the popup has closed

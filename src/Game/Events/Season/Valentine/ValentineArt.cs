@@ -9,7 +9,7 @@ namespace SeasonEvent.Valentine;
 /// <summary>
 /// The Valentine event's painted pictures: the event's room, one decoration layer per stage (a heart garland,
 /// a rose table, a balloon bunch, a cushioned love seat), the page button's heart and return faces and the
-/// bundle icon (the sock row's socks are the season pictures). Painted once per process, packed once per runtime.
+/// bundle icon (the heart row's hearts are the season pictures). Painted once per process, packed once per runtime.
 /// </summary>
 public static class ValentineArt
 {

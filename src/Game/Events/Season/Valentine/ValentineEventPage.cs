@@ -18,7 +18,7 @@ namespace SeasonEvent.Valentine;
 
 /// <summary>
 /// The Valentine event's own page, shown instead of the main page while the player is inside the event: the
-/// event's room, made over stage by stage; a title with the event's countdown and the stage's sock row; the
+/// event's room, made over stage by stage; a title with the event's countdown and the stage's heart row; the
 /// bottom bar with the play button and the way to the rooms; the event column with the way home and the
 /// bundle column with the event's offers. Each entry sets the next event level as the level to play, plays a
 /// due stage makeover and opens the offers the main page would open there.
@@ -44,8 +44,8 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
     public ValentinePlayButton? valentinePlayBtn;
     public Button? episodeButton;
 
-    /// <summary>The title's sock row: the levels of the stage achieved so far.</summary>
-    public SeasonSockRow? stageSocks;
+    /// <summary>The title's heart row: the levels of the stage achieved so far.</summary>
+    public SeasonHeartRow? stageHearts;
 
     public Text? stageText;
 
@@ -253,7 +253,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
         }
     }
 
-    /// <summary>The title's stage number and its sock row of achieved levels.</summary>
+    /// <summary>The title's stage number and its heart row of achieved levels.</summary>
     private void ShowStage()
     {
         if (SeasonFunc.ValentineManagerOrNull is not { } manager)
@@ -269,7 +269,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
         }
 
         var achieved = manager.IsComplete ? ValentineEventInitializer.MAX_LEVEL_COUNT : Math.Min(manager.LevelNumber - 1, ValentineEventInitializer.MAX_LEVEL_COUNT);
-        stageSocks?.SetTrigger(achieved <= 0 ? SeasonSockRow.Off : SeasonSockRow.Trigger(SeasonSockRow.IdlePrefix, achieved));
+        stageHearts?.SetTrigger(achieved <= 0 ? SeasonHeartRow.Off : SeasonHeartRow.Trigger(SeasonHeartRow.IdlePrefix, achieved));
     }
 
     /// <summary>

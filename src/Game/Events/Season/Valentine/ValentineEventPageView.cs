@@ -13,7 +13,7 @@ namespace SeasonEvent.Valentine;
 
 /// <summary>
 /// The Valentine page's screen at the 1080×1920 canvas: the event's room with its four stage layers, a title
-/// ribbon with the countdown, the stage plaque with its sock row, the bottom bar with the play button between
+/// ribbon with the countdown, the stage plaque with its heart row, the bottom bar with the play button between
 /// the way to the rooms and the way home, and the two banner columns (the bundle offers on the right). Also the
 /// Valentine parts of the main page: the heart button with the countdown and the bundle icons.
 /// </summary>
@@ -58,7 +58,7 @@ public static class ValentineEventPageView
         var uiCanvas = ui.GameObject.AddComponent<Canvas>();
 
         var (title, countdown) = Title(ui);
-        var (stageText, socks) = StagePlaque(ui);
+        var (stageText, hearts) = StagePlaque(ui);
 
         var bottom = CommonPopupViews.Child("BottomUI", ui, new Vector2(1040f, 250f));
         bottom.AnchorMin = bottom.AnchorMax = bottom.Pivot = new Vector2(0.5f, 0f);
@@ -117,7 +117,7 @@ public static class ValentineEventPageView
         page.valentinePlayBtn = playButton;
         page.episodeButton = episode;
         page.stageText = stageText;
-        page.stageSocks = socks;
+        page.stageHearts = hearts;
         _ = title;
         _ = countdown;
         return root;
@@ -232,7 +232,7 @@ public static class ValentineEventPageView
         return (title, timer);
     }
 
-    private static (Text Stage, SeasonSockRow Socks) StagePlaque(RectTransform ui)
+    private static (Text Stage, SeasonHeartRow Hearts) StagePlaque(RectTransform ui)
     {
         var plaque = CommonPopupViews.Child("StagePlaque", ui, new Vector2(820f, 130f));
         plaque.AnchorMin = plaque.AnchorMax = plaque.Pivot = new Vector2(0.5f, 0f);
@@ -246,10 +246,10 @@ public static class ValentineEventPageView
         labelHolder.AnchoredPosition = new Vector2(-290f, 0f);
         var label = PopupView.Label(labelHolder, "Label", "Stage 1", 46f, ValentineArt.DeepPink);
         CommonPopupViews.OneLine(label, 24f);
-        var socksHolder = CommonPopupViews.Child("Socks", plaque, new Vector2(520f, 110f));
-        socksHolder.AnchoredPosition = new Vector2(120f, 0f);
-        var socks = SeasonSockRow.Build(socksHolder, Vector2.Zero, ValentineEventInitializer.MAX_LEVEL_COUNT, 104f);
-        return (label, socks);
+        var heartsHolder = CommonPopupViews.Child("Hearts", plaque, new Vector2(520f, 110f));
+        heartsHolder.AnchoredPosition = new Vector2(120f, 0f);
+        var hearts = SeasonHeartRow.Build(heartsHolder, Vector2.Zero, ValentineEventInitializer.MAX_LEVEL_COUNT, 104f);
+        return (label, hearts);
     }
 
     private static Button SideButton(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite face, Tolven.Engine.Sprites.Sprite icon, string caption, Vector2 position)

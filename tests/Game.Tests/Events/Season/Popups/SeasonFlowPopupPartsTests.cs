@@ -32,7 +32,7 @@ public sealed class SeasonFlowPopupPartsTests : CommonPopupFixture
     }
 
     [Fact]
-    public void Clear_AfterAValentineLevel_NamesItsStageAndLevel_PopsTheNewSockIn_AndConfirmsOnTheTap()
+    public void Clear_AfterAValentineLevel_NamesItsStageAndLevel_PopsTheNewHeartIn_AndConfirmsOnTheTap()
     {
         PlayValentine();
         var jar = new RewardCoinJar();
@@ -47,7 +47,7 @@ public sealed class SeasonFlowPopupPartsTests : CommonPopupFixture
         Assert.Equal("Level 2-3 Clear!", popup.titleText!.Value);
         Assert.True(part.IsOnEnable);
         Assert.All(popup.animHandler.chestProgressObjects, chest => Assert.False(chest.ActiveSelf));
-        Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock && part.clearAnim!.Triggers.Count == 2, 600), "the new sock never came");
+        Assert.True(T.Runtime.RunUntil(() => !popup.IsBlock && part.clearAnim!.Triggers.Count == 2, 600), "the new heart never came");
         Assert.Equal(["idleLevel02", "onLevel03"], part.clearAnim!.Triggers);
         Assert.DoesNotContain("achieve", _event.Calls);
 
@@ -72,7 +72,7 @@ public sealed class SeasonFlowPopupPartsTests : CommonPopupFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Quit_DuringAValentineLevel_ShowsTheSocksAndTheStageWarning(bool valentine)
+    public void Quit_DuringAValentineLevel_ShowsTheHeartsAndTheStageWarning(bool valentine)
     {
         if (valentine)
         {

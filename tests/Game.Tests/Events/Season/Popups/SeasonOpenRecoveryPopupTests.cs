@@ -41,7 +41,7 @@ public sealed class SeasonOpenRecoveryPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void Recovery_NamesTheStagesFirstLevel_ShowsTheSocks_AndOnlyAWatchedVideoClosesWithTrue()
+    public void Recovery_NamesTheStagesFirstLevel_ShowsTheHearts_AndOnlyAWatchedVideoClosesWithTrue()
     {
         RewardAd.IsAvailable = _ => true;
         var popup = OpenRecovery();

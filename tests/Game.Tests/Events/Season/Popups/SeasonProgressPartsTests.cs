@@ -28,7 +28,7 @@ public sealed class SeasonProgressPartsTests : CommonPopupFixture
     [InlineData(3, 0, new[] { "idleLevel02" }, false)]
     [InlineData(8, -1, new[] { "idleLevel07" }, false)]
     [InlineData(1, 4, new[] { "idleLevel04", "offLevel04" }, true)]
-    public void PopupPart_ColoursTheClearedLevels_OrLetsTheHandedOverSocksGo(int collected, int handedOver, string[] triggers, bool sound)
+    public void PopupPart_ColoursTheClearedLevels_OrLetsTheHandedOverHeartsGo(int collected, int handedOver, string[] triggers, bool sound)
     {
         _event.CollectedLevelNumber = collected;
         var part = PopupPart();
@@ -45,7 +45,7 @@ public sealed class SeasonProgressPartsTests : CommonPopupFixture
     }
 
     [Fact]
-    public void PopupPart_WarnsOfTheStagesFirstLevel_AndWithoutAnEventShowsNoSock()
+    public void PopupPart_WarnsOfTheStagesFirstLevel_AndWithoutAnEventShowsNoHeart()
     {
         _event.StageNumber = 4;
         _event.LevelNumber = 3;
@@ -68,7 +68,7 @@ public sealed class SeasonProgressPartsTests : CommonPopupFixture
     [InlineData(2, "offLevel", "onLevel01")]
     [InlineData(6, "idleLevel04", "onLevel05")]
     [InlineData(8, "idleLevel05", "onLevel07")]
-    public void ClearPart_ShowsTheSocksBeforeThisClear_ThenPopsTheNewOneIn(int collected, string idle, string on)
+    public void ClearPart_ShowsTheHeartsBeforeThisClear_ThenPopsTheNewOneIn(int collected, string idle, string on)
     {
         _event.CollectedLevelNumber = collected;
         var part = Run(() => SeasonPartsView.ClearPart(Canvas(), Vector2.Zero));

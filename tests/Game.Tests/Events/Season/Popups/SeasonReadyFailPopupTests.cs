@@ -45,7 +45,7 @@ public sealed class SeasonReadyFailPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void Ready_TitlesTheStageAndLevel_ShowsTheClearedSocks_AndNoHardLookOrTutorial()
+    public void Ready_TitlesTheStageAndLevel_ShowsTheClearedHearts_AndNoHardLookOrTutorial()
     {
         var popup = OpenReady();
 
@@ -90,7 +90,7 @@ public sealed class SeasonReadyFailPopupTests : CommonPopupFixture
     }
 
     [Fact]
-    public void Fail_TheHandedOverSocksGoOnce_TheNextOpeningFallsBackToTheEventsCount()
+    public void Fail_TheHandedOverHeartsGoOnce_TheNextOpeningFallsBackToTheEventsCount()
     {
         SeasonEventFailPopup.CacheSockCount = 4;
         var first = OpenFail();

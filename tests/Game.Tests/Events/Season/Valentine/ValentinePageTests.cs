@@ -150,12 +150,12 @@ public sealed class ValentinePageTests : SeasonUiFixture
         var manager = StartValentine();
         var page = MakePage();
         Run(() => page.OnWillEnter(null));
-        Assert.Equal(("offLevel", 0), (page.stageSocks!.Triggers[^1], page.stageSocks.ColouredCount));
+        Assert.Equal(("offLevel", 0), (page.stageHearts!.Triggers[^1], page.stageHearts.ColouredCount));
 
         Clear(manager, 12);
         Run(page.OnDidLeave);
         Run(() => page.OnWillEnter(null));
-        Assert.Equal(("idleLevel02", 2), (page.stageSocks.Triggers[^1], page.stageSocks.ColouredCount));
+        Assert.Equal(("idleLevel02", 2), (page.stageHearts.Triggers[^1], page.stageHearts.ColouredCount));
         Run(page.OnDidLeave);
     }
 

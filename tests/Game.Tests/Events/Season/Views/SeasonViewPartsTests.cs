@@ -5,14 +5,14 @@ using VornPlatform;
 
 namespace Tolven.Game.Tests.Events.Season.Views;
 
-/// <summary>The stage-progress sock row and the event countdown's tick, headless.</summary>
+/// <summary>The stage-progress heart row and the event countdown's tick, headless.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class SeasonViewPartsTests : SeasonUiFixture
 {
-    private (SeasonEventPopupProgressPartsHandler Part, SeasonSockRow Row) MakePart(string name = "Part")
+    private (SeasonEventPopupProgressPartsHandler Part, SeasonHeartRow Row) MakePart(string name = "Part")
     {
         var go = new GameObject(name, typeof(RectTransform));
-        var row = SeasonSockRow.Build((RectTransform)go.Transform, System.Numerics.Vector2.Zero, 5);
+        var row = SeasonHeartRow.Build((RectTransform)go.Transform, System.Numerics.Vector2.Zero, 5);
         var part = go.AddComponent<SeasonEventPopupProgressPartsHandler>();
         part.progressAnim = row;
         var warning = new GameObject("Warning", typeof(RectTransform));
@@ -23,34 +23,34 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         return (part, row);
     }
 
-    /// <summary>The socks painted coloured once the row's running animation has had two frames.</summary>
-    private int ColouredSocks(SeasonSockRow row)
+    /// <summary>The hearts painted coloured once the row's running animation has had two frames.</summary>
+    private int ColouredHearts(SeasonHeartRow row)
     {
         T.Frames(2);
-        var on = SeasonArt.Get(SeasonArt.SockOn);
-        return row.socks.Count(s => ReferenceEquals(s.Sprite, on));
+        var on = SeasonArt.Get(SeasonArt.HeartOn);
+        return row.hearts.Count(s => ReferenceEquals(s.Sprite, on));
     }
 
     [Theory]
     [InlineData(1, "offLevel", 0)]
     [InlineData(4, "idleLevel03", 3)]
     [InlineData(6, "idleLevel05", 5)]
-    public void TheReadyPopupsSockRowColoursTheClearedLevelsOfTheStage(int collectedLevelNumber, string state, int coloured)
+    public void TheReadyPopupsHeartRowColoursTheClearedLevelsOfTheStage(int collectedLevelNumber, string state, int coloured)
     {
         var (part, row) = MakePart();
         part.levelInfo = new SeasonLevelInfo { CollectedLevelNumber = collectedLevelNumber };
         Assert.Equal(VornConstants.Success, part.SetUpProgress());
-        Assert.Equal(coloured, ColouredSocks(row));
+        Assert.Equal(coloured, ColouredHearts(row));
         Assert.Equal([state], row.Triggers);
     }
 
     [Fact]
-    public void TheFailPopupTakesTheSocksAwayOnlyWhenItSaidHowManyThereWere()
+    public void TheFailPopupTakesTheHeartsAwayOnlyWhenItSaidHowManyThereWere()
     {
         var (part, row) = MakePart();
         part.levelInfo = new SeasonLevelInfo { CollectedLevelNumber = 4 };
         part.SetUpFailProgress();
-        Assert.Equal(3, ColouredSocks(row));
+        Assert.Equal(3, ColouredHearts(row));
         Assert.DoesNotContain("sound:socks_disappear", Log);
 
         part.cachedSockCountFromFailPopup = 2;
@@ -58,7 +58,7 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         T.Frames(60);
         Assert.Contains("sound:" + SeasonEventPopupProgressPartsHandler.SocksDisappearSound, Log);
         Assert.Equal("offLevel02", row.Triggers[^1]);
-        Assert.Equal(0, ColouredSocks(row));
+        Assert.Equal(0, ColouredHearts(row));
     }
 
     [Fact]
@@ -80,18 +80,18 @@ public sealed class SeasonViewPartsTests : SeasonUiFixture
         part.GameObject.SetActive(true);
         Assert.Equal((2, 3, 2), (part.levelInfo.AchievedStageNumber, part.levelInfo.CollectedLevelNumber, part.levelInfo.CollectedStageNumber));
         part.SetUpUIs();
-        Assert.Equal(2, ColouredSocks(row));
+        Assert.Equal(2, ColouredHearts(row));
         Assert.True(part.warningDesc!.ActiveSelf);
         Assert.Equal("you will go back to stage 2-1", part.warningDescTexts[1].Value);
     }
 
     [Fact]
-    public void WithoutAnEventThePartKeepsItsZerosAndShowsNoSock()
+    public void WithoutAnEventThePartKeepsItsZerosAndShowsNoHeart()
     {
         var (part, row) = MakePart();
         Assert.Equal(0, part.levelInfo.CollectedLevelNumber);
         part.SetUpProgress();
-        Assert.Equal(0, ColouredSocks(row));
+        Assert.Equal(0, ColouredHearts(row));
         Assert.True(Warned("no stage-and-level event"));
     }
 
