@@ -13,8 +13,8 @@ namespace Tolven.UiSample;
 /// The level editor: the page with a level of several-cell pieces on the board and a brush chosen from the
 /// palette; the same with the level inspector's rows for a level by a Korean author (Hangul glyphs); and its
 /// play test, the same level on the real play page. The sample registers the developer page itself, as a
-/// developer build's play scene does, so the shot can be taken from any build. A fourth shot scrolls the
-/// environment inspector (left) to its sound aliases, opened.
+/// developer build's play scene does, so the shot can be taken from any build. A fourth shot opens the
+/// environment inspector (left), which folds the level inspector, and scrolls it to its sound aliases.
 /// </summary>
 internal static class EditorScenes
 {
@@ -99,6 +99,9 @@ internal static class EditorScenes
                         var panel = MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance;
                         panel.isShowingDataset = true;
                         panel.isShowingSound = true;
+
+                        // One panel at a time: opening the environment panel folds the level inspector.
+                        panel.Open();
                     }
 
                     break;

@@ -7,10 +7,10 @@ public sealed partial class EditPage
     /// <summary>The wipe's marker under the project root: once it exists, the wipe does nothing.</summary>
     public const string PrefsWipeMarker = "program/standalone_playerprefs_delete.txt";
 
-    public const string PrefsWipeTitle = "PlayerPrefs 삭제";
-    public const string PrefsWipeMessage = "저장된 모든 PlayerPrefs를 삭제합니다. 진행하겠습니까?";
-    public const string PrefsWipeYes = "삭제";
-    public const string PrefsWipeNo = "취소";
+    public const string PrefsWipeTitle = "Delete PlayerPrefs";
+    public const string PrefsWipeMessage = "Every saved PlayerPrefs value will be deleted. Go on?";
+    public const string PrefsWipeYes = "Delete";
+    public const string PrefsWipeNo = "Cancel";
 
     /// <summary>The marker file's full path.</summary>
     public static string PrefsWipeMarkerPath => Path.Combine(MobileStorage.GetProjectRootPath() ?? string.Empty, PrefsWipeMarker);

@@ -9,15 +9,15 @@ using VornPlatform.Diagnostics;
 /// </summary>
 public sealed partial class EditPage
 {
-    public const string DeleteTitle = "레벨 삭제";
-    public const string DeleteMessage = "삭제하면 복구 안되는데 삭제할꺼야?";
-    public const string ChangeTitle = "레벨 체인지";
-    public const string ChangeMessage = "레벨을 서로 바꾸겠습니까?";
-    public const string ChangeSelfMessage = "같은 레벨은 변경할 수 없습니다..";
-    public const string SplitTitle = "레벨 Split";
-    public const string SplitMessage = "레벨 Split을 하게 되면 현재 작업중인 데이터가 삭제됩니다?";
-    public const string TempTitle = "레벨 temp";
-    public const string TempMessage = "끝나지 않은 레벨 체인지의 temp 파일이 있습니다. 빈 자리로 되돌릴까요?";
+    public const string DeleteTitle = "Delete level";
+    public const string DeleteMessage = "A deleted level cannot be restored. Delete it?";
+    public const string ChangeTitle = "Swap levels";
+    public const string ChangeMessage = "Swap the two levels?";
+    public const string ChangeSelfMessage = "A level cannot be swapped with itself.";
+    public const string SplitTitle = "Split levels";
+    public const string SplitMessage = "Splitting the levels discards the work in progress. Go on?";
+    public const string TempTitle = "Level temp file";
+    public const string TempMessage = "An unfinished level swap left a temp file. Put it back into the empty place?";
 
     private void AttachRequests(EditLevelConditions c)
     {

@@ -40,25 +40,25 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     public const string SaveAdd = "add";
     public const string SaveInsert = "insert";
 
-    public const string MissionBugTitle = "미션버그";
-    public const string NoMissionMessage = "아무 미션이 없으므로 Play할 수 없습니다.";
-    public const string CloseButton = "닫기";
-    public const string YesButton = "응";
-    public const string UnsavedTitle = "저장 안 됨";
-    public const string UnsavedMessage = "저장하지 않은 변경이 있습니다. 저장하지 않고 다른 레벨로 갈까요?";
-    public const string NoButton = "싫어";
-    public const string MapErrorTitle = "맵오류";
-    public const string MapErrorMessage = "맵의 크기가 기준치를 초과합니다. 그래도 실행하시겠습니까?";
-    public const string AuthorErrorTitle = "저자 오류";
-    public const string AuthorErrorMessage = "저자가 기록되지 않습니다. 그래도 실행하시겠습니까?";
-    public const string LevelErrorTitle = "레벨 오류";
-    public const string LevelErrorMessage = "레벨에 오류가 존재합니다.";
-    public const string MissionErrorTitle = "미션 오류";
-    public const string MissionErrorMessage = "미션에 오류가 존재합니다.";
-    public const string SaveErrorTitle = "저장 오류";
-    public const string SaveErrorMessage = "레벨 파일을 쓰지 못했습니다.";
-    public const string GoalGapMessage = "빈 미션 칸 뒤에 미션이 있습니다. 빈 칸을 채우거나 뒤의 미션을 앞으로 옮기세요.";
-    public const string OversizeMessage = "맵의 크기가 기준치를 초과하는 레벨은 저장할 수 없습니다.";
+    public const string MissionBugTitle = "Goal error";
+    public const string NoMissionMessage = "The level has no goals, so it cannot be played.";
+    public const string CloseButton = "Close";
+    public const string YesButton = "Yes";
+    public const string UnsavedTitle = "Not saved";
+    public const string UnsavedMessage = "This level has changes that are not saved. Go to another level without saving them?";
+    public const string NoButton = "No";
+    public const string MapErrorTitle = "Board size";
+    public const string MapErrorMessage = "The board is larger than the game allows. Play it anyway?";
+    public const string AuthorErrorTitle = "No author";
+    public const string AuthorErrorMessage = "No author is recorded for the level. Play it anyway?";
+    public const string LevelErrorTitle = "Level error";
+    public const string LevelErrorMessage = "The level has errors.";
+    public const string MissionErrorTitle = "Goal error";
+    public const string MissionErrorMessage = "The level's goals have errors.";
+    public const string SaveErrorTitle = "Save error";
+    public const string SaveErrorMessage = "The level file could not be written.";
+    public const string GoalGapMessage = "A goal follows an empty goal slot. Fill the empty slot or move the later goals up.";
+    public const string OversizeMessage = "A level larger than the game allows cannot be saved.";
 
     public Text? levelText;
     public Text? setText;
@@ -105,13 +105,14 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     private string? _asLoaded;
     private bool _takeSnapshot;
     private bool _askingToLeave;
+    private bool _leftWasOpen;
+    private bool _rightWasOpen;
 
     /// <summary>Where the board sits in the world: a little above the middle, clear of the palette below.</summary>
     public static readonly Vector3 BoardOrigin = new(0f, 1.2f, 0f);
 
-    /// <summary>The board's cell size in world units, fitted to the camera with room for the panels.</summary>
-    public static float CellSize(Camera? camera) =>
-        camera is null ? 1f : MathF.Min(camera.ViewWidth * 0.92f / LevelBounds.MaxWidth, camera.ViewHeight * 0.56f / LevelBounds.MaxHeight);
+    /// <summary>The board's cell size in world units: the board fits beside one open panel and between the bars.</summary>
+    public static float CellSize(Camera? camera) => EditorPanelLayout.CellSize(camera, EditorPanelLayout.PanelShare);
 
     public BlockInfo BrushPiece => _brushPiece;
 
@@ -178,6 +179,11 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         }
 
         ShowBrush("Brush: none");
+
+        // The panels stand between the top bar and the palette, so both stay in reach.
+        MobileInspectorBase.BandTop = EditPageView.TopHeight;
+        MobileInspectorBase.BandBottom = EditPageView.PaletteHeight;
+        (_leftWasOpen, _rightWasOpen) = (false, false);
         ActivateEnvironmentInspector(c);
         TolvenMatchMobileInspector.EnterPage(c);
     }
@@ -186,6 +192,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     {
         TolvenMatchMobileInspector.LeavePage();
         DeactivateEnvironmentInspector();
+        (MobileInspectorBase.BandTop, MobileInspectorBase.BandBottom) = (0f, 0f);
         Detach(Conditions);
         StopSave();
         editCtrl?.Delete();
@@ -709,6 +716,7 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
     protected override void Update()
     {
         time += Time.DeltaTime;
+        FollowPanels();
         if (Input.GetKeyDown(Key.Tab) && !InspectorBuild.IsDeploy)
         {
             MobileInput.FocusNextItem(TolvenMatchMobileInspector.Instance);
@@ -851,6 +859,35 @@ public sealed partial class EditPage : PageHandler, IHandlerBase
         if (brushText is not null)
         {
             brushText.Value = text;
+        }
+    }
+
+    // One inspector panel open at a time, and the board beside the open one (see EditorPanelLayout).
+    private void FollowPanels()
+    {
+        if (InspectorBuild.IsDeploy || !_board.IsAlive())
+        {
+            return;
+        }
+
+        var left = MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance;
+        var right = MobileInspectorImpl<TolvenMatchMobileInspector>.Instance;
+        switch (EditorPanelLayout.SideToFold(left.isShowing, right.isShowing, _leftWasOpen, _rightWasOpen))
+        {
+            case -1:
+                left.Close();
+                break;
+            case 1:
+                right.Close();
+                break;
+        }
+
+        (_leftWasOpen, _rightWasOpen) = (left.isShowing, right.isShowing);
+        var camera = editCtrl?.viewCamera ?? Camera.Main;
+        var at = EditorPanelLayout.BoardPosition(camera is null ? 0f : EditorPanelLayout.BoardX(camera.ViewWidth, EditorPanelLayout.PanelShare, _leftWasOpen, _rightWasOpen));
+        if (_board!.Transform.Position != at)
+        {
+            _board.Transform.Position = at;
         }
     }
 

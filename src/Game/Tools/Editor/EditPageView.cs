@@ -98,7 +98,13 @@ public static class EditPageView
                 face.Color = LayerColour;
             }
 
-            button.buttonName!.FontSize = 24f;
+            // A caption keeps whole words: one wider than its button ("Chameleon") shrinks rather than breaking.
+            var caption = button.buttonName!;
+            caption.FontSize = 24f;
+            caption.RectTransform.Stretch(8f, 4f, 8f, 4f);
+            caption.BestFit = true;
+            caption.ShrinkToFit = true;
+            caption.BestFitMinSize = 14f;
             button.GameObject.AddComponent<EditPaletteButton>().index = index++;
         }
 

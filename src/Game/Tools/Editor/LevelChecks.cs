@@ -23,10 +23,10 @@ public static partial class LevelChecks
     public const string ColorNotValid = "<color=blue>Color Not Vaild</color>";
     public const string MissionError = "<color=blue>Mission Error</color>";
     public const string BigBunnyError = "<color=blue>Big Bunny Error</color>";
-    public const string MapBugTitle = "맵버그";
-    public const string MapBugMessage = "맵의 기준치를 초과하는 레벨입니다.";
-    public const string MissionBugTitle = "미션버그";
-    public const string CloseButton = "닫기";
+    public const string MapBugTitle = "Board error";
+    public const string MapBugMessage = "The level is larger than the game allows.";
+    public const string MissionBugTitle = "Goal error";
+    public const string CloseButton = "Close";
 
     /// <summary>The range test refuses a move limit of this or more.</summary>
     public const int RangeMoveLimit = 100;
@@ -232,7 +232,7 @@ public static partial class LevelChecks
 
     /// <summary>
     /// The goal check of the level being edited: true to <paramref name="callback"/> when it passes; otherwise
-    /// the "미션버그" alert, and false once it is closed.
+    /// the "Goal error" alert, and false once it is closed.
     /// </summary>
     [Guarded]
     private static int LevelCheckMissionCore(LevelData saveLevel, Action<bool>? callback)
@@ -250,7 +250,7 @@ public static partial class LevelChecks
     /// <summary>
     /// The range test over level numbers <paramref name="startCheckLevel"/> to <paramref name="endCheckLevel"/>
     /// (from 1, cut at the level count): each level is read, shown, and checked after 0.01 s; at the end the
-    /// "미션버그" alert lists the failing numbers, each after ", ", and the routine waits until it is closed.
+    /// "Goal error" alert lists the failing numbers, each after ", ", and the routine waits until it is closed.
     /// A level that cannot be read is taken as an empty record; one whose text does not parse ends the run
     /// with a logged error and no summary.
     /// </summary>

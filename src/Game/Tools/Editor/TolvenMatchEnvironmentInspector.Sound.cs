@@ -75,7 +75,7 @@ public sealed partial class TolvenMatchEnvironmentInspector
             return VornConstants.Success;
         }
 
-        MobileGUILayout.LabelField("<color=red>구현중</color>");
+        MobileGUILayout.LabelField("<color=red>In progress</color>");
         var selector = Sounds;
         var rows = selector.soundPairList;
         if (rows.Count == 0)

@@ -18,19 +18,19 @@ using VornPlatform;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TolvenMatchEnvironmentInspector : MobileInspectorImpl<TolvenMatchEnvironmentInspector>
 {
-    public const string NoticeTitle = "알림";
-    public const string OkButton = "확인";
-    public const string DoneMessage = "완료";
-    public const string MakeFailedMessage = "실패 - ";
-    public const string SavedMessage = "저장 완료";
-    public const string NotSavedPrefix = "저장 실패 - ";
-    public const string UnlockSavedMessage = "저장되었습니다.";
-    public const string UnlockNotSavedMessage = "제대로 저장되지 않았습니다.";
-    public const string VersionChangedPrefix = "버전 변경 성공 - ";
-    public const string VersionFailedMessage = "버전 변경 실패";
-    public const string PlannedButton = "<color=red>개발 예정</color>";
-    public const string AuthorPlannedMessage = "아직 개발 안했지만 에디터에는 있으니 요청하세요.";
-    public const string StarPlannedMessage = "개발 예정이지만 현재 딴거하느라 바빠서..";
+    public const string NoticeTitle = "Notice";
+    public const string OkButton = "OK";
+    public const string DoneMessage = "Done";
+    public const string MakeFailedMessage = "Failed - ";
+    public const string SavedMessage = "Saved";
+    public const string NotSavedPrefix = "Not saved - ";
+    public const string UnlockSavedMessage = "Saved.";
+    public const string UnlockNotSavedMessage = "It was not saved properly.";
+    public const string VersionChangedPrefix = "Version changed - ";
+    public const string VersionFailedMessage = "The version could not be changed";
+    public const string PlannedButton = "<color=red>Planned</color>";
+    public const string AuthorPlannedMessage = "Not built in this editor yet; ask for it if you need it.";
+    public const string StarPlannedMessage = "Planned, not built yet.";
     public const string NewDataSetName = "DataSetName";
 
     // Rules short enough for one line of the narrowest panel; a longer one wraps into a block of dashes.
@@ -93,7 +93,7 @@ public sealed partial class TolvenMatchEnvironmentInspector : MobileInspectorImp
     public override void OnInspectorGUI()
     {
         MobileGUILayout.LabelField(RedRule);
-        MobileGUILayout.LabelField("<color=red>출시전 필수!</color>");
+        MobileGUILayout.LabelField("<color=red>Required before release!</color>");
         MobileGUILayout.LabelField("1.DataSet Config");
         DrawDataSetDistribution(Target as EditLevelConditions);
         MobileGUILayout.LabelField("2.Unlock Level");
@@ -120,7 +120,7 @@ public sealed partial class TolvenMatchEnvironmentInspector : MobileInspectorImp
         DrawPreferencesWipe();
         DrawSplitLine();
         showLogConsole = MobileGUILayout.Toggle("Error Console", showLogConsole);
-        if (MobileGUILayout.Button("Open Project Foler"))
+        if (MobileGUILayout.Button("Open Project Folder"))
         {
             MobileStorage.OpenStandalonePath();
         }
@@ -152,7 +152,7 @@ public sealed partial class TolvenMatchEnvironmentInspector : MobileInspectorImp
         }
     }
 
-    /// <summary>Shows one of this panel's notices: title "알림", one button "확인", nothing on close.</summary>
+    /// <summary>Shows one of this panel's notices: title "Notice", one button "OK", nothing on close.</summary>
     public static void Notice(string message) => MobileConfirmPopup.ShowAlert(NoticeTitle, message, OkButton, null);
 
     /// <summary>The version name and code from the version file; the defaults stay when either line is missing.</summary>

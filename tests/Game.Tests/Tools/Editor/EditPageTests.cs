@@ -246,6 +246,46 @@ public sealed class EditPageTests : IDisposable
     }
 
     [Fact]
+    public void OneInspectorPanelIsOpenAtATime_BetweenTheBars_AndTheBoardStandsBesideTheOpenOne()
+    {
+        // Entered again under a camera, as the play scene has one, so the board is sized to its view.
+        _page.OnWillLeave();
+        var camera = new GameObject("Camera").AddComponent<Tolven.Engine.Rendering.Camera>();
+        _page.OnWillEnter(null);
+        var left = MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance;
+        var right = MobileInspectorImpl<TolvenMatchMobileInspector>.Instance;
+        Step(2);
+        Assert.Equal((false, true), (left.isShowing, right.isShowing));
+        Assert.Equal((EditPageView.TopHeight, EditPageView.PaletteHeight), (MobileInspectorBase.BandTop, MobileInspectorBase.BandBottom));
+
+        var share = EditorPanelLayout.PanelShare;
+        var half = camera.ViewWidth / 2f;
+        (float Min, float Max) Board()
+        {
+            var x = _page.editCtrl!.Transform.Parent!.Position.X;
+            var reach = Tolven.Puzzle.Coordinate.sizeX * LevelBounds.MaxWidth / 2f;
+            return (x - reach, x + reach);
+        }
+
+        // Beside the level inspector on the right, then beside the environment panel on the left, which folds
+        // the level inspector when it opens.
+        var board = Board();
+        Assert.True(board.Min >= -half && board.Max <= half - (share * camera.ViewWidth), $"the board spans {board.Min}..{board.Max} of {-half}..{half}");
+        left.Open();
+        Step(2);
+        Assert.Equal((true, false), (left.isShowing, right.isShowing));
+        board = Board();
+        Assert.True(board.Min >= -half + (share * camera.ViewWidth) && board.Max <= half, $"the board spans {board.Min}..{board.Max} of {-half}..{half}");
+
+        right.Open();
+        Step(2);
+        Assert.Equal((false, true), (left.isShowing, right.isShowing));
+        _page.OnWillLeave();
+        Assert.Equal((0f, 0f), (MobileInspectorBase.BandTop, MobileInspectorBase.BandBottom));
+        _page.OnWillEnter(null);
+    }
+
+    [Fact]
     public void TheKeys_StepThroughTheLevels_AndAWithoutGoalsShowsTheMissionBug()
     {
         _runtime.Runtime.Input.SimulateKey(Key.X, true);

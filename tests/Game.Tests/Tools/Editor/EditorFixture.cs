@@ -83,6 +83,11 @@ public sealed class EditorFixture : IDisposable
             File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "levels", "MASTER", n + ".txt"), Path.Combine(sources, n + ".txt"));
         }
 
+        // The inspector's settings as shipped: the page sizes its board beside the panels they describe.
+        var config = Path.Combine(Tolven.Engine.Content.Resources.Root, "MobileInspector", "MobileInspectorConfig.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(config)!);
+        File.Copy(Path.Combine(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder, "MobileInspector", "MobileInspectorConfig.json"), config, overwrite: true);
+
         var root = EditPageView.Build();
         root.SetActive(true);
         var page = root.GetComponent<EditPage>()!;

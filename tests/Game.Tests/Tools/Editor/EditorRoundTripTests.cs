@@ -42,11 +42,13 @@ public sealed class EditorRoundTripTests : IDisposable
         _f.Runtime.RunFrames(600);
         Assert.True(OnEditor);
         Assert.Null(DialogueHelper.DialogueObject);
-        Assert.True(MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance.isShowing);
+        // One panel at a time: the level inspector open, the environment panel folded to its tab.
+        Assert.True(MobileInspectorImpl<TolvenMatchMobileInspector>.Instance.isShowing);
+        Assert.False(MobileInspectorImpl<TolvenMatchEnvironmentInspector>.Instance.isShowing);
     }
 
     /// <summary>
-    /// A box painted on level 1 by the pointer (between the two open inspectors), saved by the page's button, played by A on the real play page
+    /// A box painted on level 1 by the pointer (beside the open level inspector), saved by the page's button, played by A on the real play page
     /// and cleared by the agent: the editor is back one second of real time after the clear. Played again and
     /// left by the quit popup, it comes back to the editor with no failure counted.
     /// </summary>

@@ -93,7 +93,7 @@ public sealed class LevelChecksTests : IDisposable
         level.missionInfo[0].missionCount = 2;
         LevelChecks.LevelCheckMission(level, answers.Add);
         Assert.Equal([true], answers);
-        Assert.Equal(("미션버그", "미션버그"), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
+        Assert.Equal((LevelChecks.MissionBugTitle, LevelChecks.MissionBugTitle), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
         _f.Alerts.Answer(true);
         Assert.Equal([true, false], answers);
     }
@@ -141,7 +141,7 @@ public sealed class LevelChecksTests : IDisposable
         Step(routine, 200);
 
         Assert.Equal(Enumerable.Range(0, 20), shown);
-        Assert.Equal(("미션버그", ", 3, 11"), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
+        Assert.Equal((LevelChecks.MissionBugTitle, ", 3, 11"), (_f.Alerts.Shown[^1].Title, _f.Alerts.Shown[^1].Message));
         Assert.True(routine.MoveNext(), "it waits for the summary to be closed");
         _f.Alerts.Answer(true);
         Assert.False(routine.MoveNext());

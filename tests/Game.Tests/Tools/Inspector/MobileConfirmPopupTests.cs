@@ -56,7 +56,7 @@ public sealed class MobileConfirmPopupTests : IDisposable
     public void ANoticeRaisedFromAnAnswersCallback_StaysShown()
     {
         var popup = Popup();
-        MobileConfirmPopup.ShowAlert("Email Result", "Postfix가 MASTER입니다. 진행하겠습니까?", "YES", "NO",
+        MobileConfirmPopup.ShowAlert("Email Result", "The postfix is MASTER. Go on?", "YES", "NO",
             _ => MobileConfirmPopup.ShowAlert("Email Result", "Error: no level files", "OK", null));
         popup.OnClickConfirm();
         Assert.True(MobileConfirmPopup.IsShowing);

@@ -92,6 +92,32 @@ public sealed class MobileInspectorPanelTests : IDisposable
     }
 
     [Fact]
+    public void TheBand_KeepsTheOpenPanelClearOfTheScreensBars_AndEachClosedTabStandsOnItsPanelsSide()
+    {
+        using var scope = new InspectorScope();
+        MobileInspectorBase.BandTop = 250f;
+        MobileInspectorBase.BandBottom = 560f;
+        var right = scope.Open<DrawnInspector>();
+        var left = scope.Open<LeftInspector>();
+        foreach (var panel in new MobileInspectorBase[] { right, left })
+        {
+            var b = panel.bridge!;
+            foreach (var strip in b.rtfmDirectionArray)
+            {
+                Assert.Equal(560f, strip.OffsetMin.Y, 3);
+                Assert.Equal(ReferenceEquals(strip, b.rtfmScrollView) ? -400f : -250f, strip.OffsetMax.Y, 3);
+            }
+        }
+
+        right.Close();
+        left.Close();
+        var rightTab = (Tolven.Engine.UI.RectTransform)right.bridge!.btnShow!.Transform;
+        var leftTab = (Tolven.Engine.UI.RectTransform)left.bridge!.btnShow!.Transform;
+        Assert.Equal((1f, "<"), (rightTab.AnchorMin.X, rightTab.GetComponentInChildren<Tolven.Engine.UI.Text>()!.Value));
+        Assert.Equal((0f, ">"), (leftTab.AnchorMin.X, leftTab.GetComponentInChildren<Tolven.Engine.UI.Text>()!.Value));
+    }
+
+    [Fact]
     public void ThreeRowsIn400_GetTheLimit120Each_AFixedOneTakes100_AFreeOneNone()
     {
         using var scope = new InspectorScope(manualWidth: 400f);
@@ -160,7 +186,7 @@ public sealed class MobileInspectorPanelTests : IDisposable
         if (author == "MASTER")
         {
             Assert.True(MobileConfirmPopup.IsShowing);
-            Assert.Equal(("Email Result", "Postfix가 MASTER입니다. 진행하겠습니까?", "YES", "NO"),
+            Assert.Equal(("Email Result", "The postfix is MASTER. Go on?", "YES", "NO"),
                 (popup.lblTitle!.Value, popup.lblContent!.Value, popup.lblConfirm!.Value, popup.lblCancel!.Value));
             (yes ? popup.btnConfirm : popup.btnCancel)!.GetComponent<Tolven.Engine.UI.Button>()!.Press();
         }
@@ -207,6 +233,15 @@ public sealed class MobileInspectorPanelTests : IDisposable
         {
             scope.Runtime.Input.SimulateTouches(held ? touches : 0, new Vector2(20f, 20f));
         }
+    }
+
+    public sealed class LeftInspector : MobileInspectorImpl<LeftInspector>
+    {
+        public override void OnInspectorGUI()
+        {
+        }
+
+        protected override int GetDirectionCore() => 1;
     }
 
     public sealed class PostfixInspector : MobileInspectorImpl<PostfixInspector>

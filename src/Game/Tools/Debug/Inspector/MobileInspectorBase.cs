@@ -6,6 +6,7 @@ using Tolven.Engine.Storage;
 using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using VornModule.Core;
+using VornModule.Utility;
 using VornPlatform;
 using static MobileInspectorEnum;
 
@@ -41,6 +42,17 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
     private readonly Stack<List<MobileInspectorElementBase>> _freeLists = new();
     private bool _openButtonHidden;
     private bool _started;
+
+    static MobileInspectorBase() => SingletonResets.RegisterStatic(static () => (BandTop, BandBottom) = (0f, 0f));
+
+    /// <summary>
+    /// Canvas units every panel keeps clear at the top and bottom of its strip, for the bars of the screen it
+    /// stands over (the level editor's top bar and palette); none by default. Taken when a panel opens.
+    /// </summary>
+    public static float BandTop { get; set; }
+
+    /// <inheritdoc cref="BandTop"/>
+    public static float BandBottom { get; set; }
 
     /// <summary>Every panel in existence; each runs the end-of-frame clearing once per frame.</summary>
     internal static IReadOnlyList<MobileInspectorBase> Panels => s_panels;
@@ -189,12 +201,26 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
             rect.AnchorMax = new Vector2(x, 1f);
             rect.Pivot = x == 1f ? new Vector2(x, 0f) : new Vector2(x, 1f);
             rect.AnchoredPosition = Vector2.Zero;
-            rect.OffsetMin = new Vector2(rect.OffsetMin.X, 0f);
-            rect.OffsetMax = new Vector2(rect.OffsetMax.X, ReferenceEquals(rect, b.rtfmScrollView) ? -150f : 0f);
+            rect.OffsetMin = new Vector2(rect.OffsetMin.X, BandBottom);
+            rect.OffsetMax = new Vector2(rect.OffsetMax.X, (ReferenceEquals(rect, b.rtfmScrollView) ? -150f : 0f) - BandTop);
+        }
+
+        // The closed panel's tab stands on the panel's own edge, so a left and a right panel each keep theirs.
+        if (b.btnShow.IsAlive() && b.btnShow!.Transform is RectTransform tab)
+        {
+            tab.AnchorMin = tab.AnchorMax = tab.Pivot = new Vector2(x, 0.5f);
+            tab.AnchoredPosition = Vector2.Zero;
+            if (tab.GetComponentInChildren<Text>(includeInactive: true) is { } arrow)
+            {
+                arrow.Value = x == 1f ? "<" : ">";
+            }
         }
 
         return VornConstants.Success;
     }
+
+    /// <summary>Lays the panel and its closed tab on its side now (the tab shows before the first opening).</summary>
+    internal int PlaceOnSide() => SetDirection();
 
     /// <summary>The panel width: a share of the canvas (30 % on a desktop device, all of it elsewhere, by default).</summary>
     [Guarded]
@@ -251,13 +277,13 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
         var author = Postfix;
         if (string.IsNullOrEmpty(author))
         {
-            MobileConfirmPopup.ShowAlert("Email Result", "Postfix가 비어있습니다!", "OK", null);
+            MobileConfirmPopup.ShowAlert("Email Result", "The postfix is empty!", "OK", null);
             return;
         }
 
         if (author == DefaultPostfix)
         {
-            MobileConfirmPopup.ShowAlert("Email Result", "Postfix가 MASTER입니다. 진행하겠습니까?", "YES", "NO", yes =>
+            MobileConfirmPopup.ShowAlert("Email Result", "The postfix is MASTER. Go on?", "YES", "NO", yes =>
             {
                 if (yes)
                 {

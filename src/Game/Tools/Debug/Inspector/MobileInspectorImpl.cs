@@ -186,6 +186,7 @@ public abstract partial class MobileInspectorImpl<T> : MobileInspectorBase
         }
 
         OpenButtonHidden = false;
+        PlaceOnSide();
         Close();
         return VornConstants.Success;
     }
