@@ -27,6 +27,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
     public const string ClickSound = "button_click";
     public const string LoadingText = "Loading...";
     public const string EventName = "TeamEvent";
+    public const string FailedText = "The clan could not be loaded.";
 
     /// <summary>Scrolling faster than this closes the open member menu.</summary>
     public const float MenuCloseSpeed = 15f;
@@ -41,6 +42,10 @@ public sealed partial class MyTeamHandler : TeamUIBase
     public GameObject? demoteButton;
     public Text? memberCount;
     public Button? closeMenuArea;
+
+    /// <summary>Shown when the last read failed, as the list and search tabs show theirs; holds the retry.</summary>
+    public GameObject? failedNode;
+    public Button? retryButton;
 
     public Team teamInfoMig;
     public List<TeamMember>? membersMig;
@@ -66,6 +71,11 @@ public sealed partial class MyTeamHandler : TeamUIBase
         {
             closeMenuArea.OnClick += OnCloseLeaderMenu;
         }
+
+        if (retryButton is not null)
+        {
+            retryButton.OnClick += () => OnClickRetry();
+        }
     }
 
     // Closing the popup does not call OnExit: what the tab holds ends with its object, the rows' pool too.
@@ -86,6 +96,7 @@ public sealed partial class MyTeamHandler : TeamUIBase
     {
         Unsubscribe();
         (_rows ??= new MemberRows(PoolName, () => membersMig, leaderMenu!, (m, p) => OnListItemTouchedMig(m, p))).Attach(rect!, memberBase!);
+        failedNode?.SetActive(false);
         _entry = new CancellationTokenSource();
         OnEnterAsync(_entry.Token, false).Forget("MyTeamHandler: the team read");
         leaderMenu!.RectTr.LocalScale = Vector3.Zero;
@@ -122,9 +133,11 @@ public sealed partial class MyTeamHandler : TeamUIBase
                 return VornConstants.Success;
             }
 
+            // A failed read is said, with a retry, rather than shown as a team without members.
+            failedNode?.SetActive(result.error != DBErrorCode.None);
             if (result.error != DBErrorCode.None)
             {
-                VornLogger.Log("no match team id : " + teamIdCache);
+                VornLogger.Log("no match team id : " + teamIdCache + " (" + result.error + ")");
             }
             else
             {
@@ -190,6 +203,23 @@ public sealed partial class MyTeamHandler : TeamUIBase
         _entry?.Cancel();
         _entry = null;
         _rows?.Detach();
+    }
+
+    /// <summary>Reads the team again after a failed read.</summary>
+    [Guarded]
+    private int OnClickRetryCore()
+    {
+        PopupSounds.Click();
+        if (_entry is null)
+        {
+            return VornConstants.Fail;
+        }
+
+        failedNode?.SetActive(false);
+        _entry.Cancel();
+        _entry = new CancellationTokenSource();
+        OnEnterAsync(_entry.Token, true).Forget("MyTeamHandler: the team read again");
+        return VornConstants.Success;
     }
 
     public void OnCloseLeaderMenu()

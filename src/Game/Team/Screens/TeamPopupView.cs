@@ -96,7 +96,7 @@ public static class TeamPopupView
         return page;
     }
 
-    /// <summary>The my-team page: the member count over the recycling list of members, and the member menu.</summary>
+    /// <summary>The my-team page: the member count over the recycling list of members, the note of a failed read with its retry, and the member menu.</summary>
     public static MyTeamHandler BuildMyTeamTab(RectTransform parent)
     {
         var page = Page("MyTeamTab", parent);
@@ -127,6 +127,7 @@ public static class TeamPopupView
         var list = TeamTabViews.RecyclingColumn(view, 12f, new RectOffset(18, 18, 18, 18));
         tab.rect = list;
         tab.memberBase = BuildMemberRow(page);
+        (tab.failedNode, tab.retryButton) = TeamTabViews.FailurePanel(view, MyTeamHandler.FailedText);
 
         (tab.leaderMenu, tab.kickButton, tab.promoteButton, tab.demoteButton) = BuildMemberMenu(page);
         return tab;

@@ -234,7 +234,8 @@ public static class TeamTabViews
         return list;
     }
 
-    private static (GameObject Node, Button Retry) FailurePanel(RectTransform parent, string message)
+    /// <summary>The note of a read that failed, with its retry button; hidden until a read fails.</summary>
+    internal static (GameObject Node, Button Retry) FailurePanel(RectTransform parent, string message)
     {
         var node = CommonPopupViews.Child("Failed", parent, new Vector2(820f, 330f));
         var text = PopupView.Label(node, "Message", message, 44f, Ink);

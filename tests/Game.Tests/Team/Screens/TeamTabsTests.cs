@@ -122,6 +122,31 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         Assert.Equal("Info", row.buttonText.Value);
     }
 
+    [Fact]
+    public void AFailedReadOfTheOwnTeamSaysSoWithARetry_AndTheRetryShowsTheMembers()
+    {
+        var (_, owner) = _w.Join(_p + "mo", "Mo");
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.CreateMyTeamAsync(_p + "Moles", "", 3, 0, false)).error);
+        _w.Rest.Failing = true;
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamPopupView.BuildMyTeamTab(_canvas);
+            t.GameObject.SetActive(true);
+            t.Client = owner;
+            t.OnEnter([]);
+            return t;
+        });
+        _w.PumpUntil(() => tab.failedNode!.ActiveSelf);
+        Assert.Empty(tab.membersMig!);
+        Assert.Equal(MyTeamHandler.FailedText, tab.failedNode!.GetComponentInChildren<Text>()!.Value);
+
+        _w.Rest.Failing = false;
+        _w.T.Run(() => tab.retryButton!.Press());
+        _w.PumpUntil(() => tab.membersMig is { Count: 1 });
+        Assert.False(tab.failedNode.ActiveSelf);
+        Assert.Equal("1/50", tab.memberCount!.Value);
+    }
+
     [Theory]
     [InlineData(DBErrorCode.None, 0, true, false)]
     [InlineData(DBErrorCode.None, 1, false, false)]
