@@ -26,6 +26,9 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
 
     public const float HeartRaiseWaitSeconds = 2f;
 
+    /// <summary>The lines of one change (a leader's leave and the new leader) arrive together: one read after them.</summary>
+    public static readonly TimeSpan MembershipReloadDelay = TimeSpan.FromSeconds(0.25);
+
     private static readonly ThrottleAction<List<ChatMessage>> s_onMyChatValueChanged = new(0.1f);
     private static readonly ThrottleAction<User, Team> s_onMyDataValueChanged = new(0.1f);
     private static readonly ThrottleAction<bool> s_onConnectionChanged = new(0.1f);
@@ -47,6 +50,8 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
     internal DateTime teamListCachingExpiredTime = DateTime.MinValue;
     internal TeamList cachedTeamList = new(new List<Team>());
     private volatile bool _isHeartRaised;
+    private Task? _membershipReload;
+    private bool _reloadAgain;
 
     static TeamDBController() => SingletonResets.RegisterStatic(static () =>
     {
@@ -291,6 +296,44 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         }
 
         s_onMyChatValueChanged.ThrottleInvoke(_chats);
+        if (ChangesMembers(chatMessage))
+        {
+            ReloadMembershipSoon();
+        }
+    }
+
+    /// <summary>A line of the player's room that says its members changed: a join, a leave, a kick, an acceptance or a new leader.</summary>
+    internal bool ChangesMembers(ChatMessage chat) =>
+        chat.Type == ChatType.System
+        && chat.SubType is ChatSubType.Join or ChatSubType.Leave or ChatSubType.Kicked or ChatSubType.AcceptJoin or ChatSubType.Promote or ChatSubType.Demote
+        && !string.IsNullOrEmpty(chat.TeamId) && string.Equals(chat.TeamId, ombrel?.MyTeamId, StringComparison.Ordinal)
+        && !string.Equals(chat.SenderId, ombrel?.MyUserId, StringComparison.Ordinal);
+
+    /// <summary>
+    /// Reads the player's membership and team again, so the team screens follow a change made on another device
+    /// as they follow the chat. A burst of lines (a leader's leave and the new leader) is one read, and one more
+    /// when a line came during it.
+    /// </summary>
+    internal void ReloadMembershipSoon()
+    {
+        if (_membershipReload is { IsCompleted: false })
+        {
+            _reloadAgain = true;
+            return;
+        }
+
+        _membershipReload = ReloadMembership();
+    }
+
+    private async Task ReloadMembership()
+    {
+        do
+        {
+            await Tolven.Engine.Tasks.Frame.DelayAsync(MembershipReloadDelay, Tolven.Engine.Tasks.DelayType.Unscaled);
+            _reloadAgain = false;
+            await UpdateMyInfoAsync();
+        }
+        while (_reloadAgain);
     }
 
     internal void OnChatMessageListUpdated(List<ChatMessage> chatMessages)

@@ -180,6 +180,21 @@ public sealed partial class MyTeamHandler : TeamUIBase
         return VornConstants.Success;
     }
 
+    /// <summary>The player's team as the client read it again: the rows follow it while it is the team shown.</summary>
+    [Guarded]
+    private int ShowTeamCore(Team team)
+    {
+        if (_entry is null || string.IsNullOrEmpty(team.UId) || !string.Equals(team.UId, teamInfoMig.UId, StringComparison.Ordinal))
+        {
+            return VornConstants.Fail;
+        }
+
+        teamInfoMig = team;
+        membersMig = team.Members is { } members ? [.. members.Values] : [];
+        failedNode?.SetActive(false);
+        return ListUpdate();
+    }
+
     [Guarded]
     private int UpdateTabCore()
     {

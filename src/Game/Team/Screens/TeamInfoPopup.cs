@@ -95,6 +95,8 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
     private CancellationTokenSource? _entry;
     private MemberRows? _rows;
+    private Action<TeamDBController>? _onMembershipReloaded;
+    private bool _following;
 
     static TeamInfoPopup() => SingletonResets.RegisterStatic(static () => s_state = new State());
 
@@ -125,6 +127,12 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
     /// <summary>A join request is on its way: a second one waits for its answer.</summary>
     public static bool IsJoining => s_state.Joining;
+
+    /// <summary>
+    /// A join or a leave made here is on its way, or its popup's close has not yet been answered: the popups
+    /// leave that change to the team popup's rebuild rather than follow the reload it makes.
+    /// </summary>
+    public static bool IsChangingMembership => s_state.Joining || s_state.Leaving || s_state.Refresh;
 
     /// <summary>The form, the team to show and the place it was opened from (carried, not read here).</summary>
     public struct ParameterData : IConfigurationParam<ParameterData>
@@ -225,9 +233,26 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
         teamIdCache = this.param.teamId;
         var me = Client.MyData;
-        var mine = IsMine(me);
         VornLogger.Log("my team id : " + me.TeamId + "//param team id : " + teamIdCache);
         VornLogger.Log("my data : " + me.ToString());
+        ChooseButtons(me);
+        editBtn!.SetActive(false);
+        PlaceOwnButtons();
+        SetUpTeamInfo(teamIdCache, false).Forget("TeamInfoPopup: the team read");
+        leaderMenu!.RectTr.LocalScale = Vector3.Zero;
+        if (!_following)
+        {
+            TeamDBController.OnMembershipReloaded += _onMembershipReloaded ??= c => OnMembershipReloaded(c);
+            _following = true;
+        }
+
+        return VornConstants.Success;
+    }
+
+    /// <summary>The player's own team gets leave (and edit), another team join or, with a request waiting, pending.</summary>
+    private void ChooseButtons(User me)
+    {
+        var mine = IsMine(me);
         editBtnGroup!.SetActive(mine);
         joinBtnGroup!.SetActive(!mine);
         if (!mine)
@@ -236,10 +261,38 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             pendingBtn!.SetActive(pending);
             joinBtn!.SetActive(!pending);
         }
+    }
 
-        editBtn!.SetActive(false);
-        SetUpTeamInfo(teamIdCache, false).Forget("TeamInfoPopup: the team read");
-        leaderMenu!.RectTr.LocalScale = Vector3.Zero;
+    /// <summary>Leave sits in the middle when it is alone (a member without the right to edit), beside edit otherwise.</summary>
+    private void PlaceOwnButtons()
+    {
+        if (leaveBtn?.Transform.Parent is RectTransform holder)
+        {
+            holder.AnchoredPosition = new Vector2(editBtn!.ActiveSelf ? -TeamInfoPopupView.OwnButtonOffset : 0f, holder.AnchoredPosition.Y);
+        }
+    }
+
+    /// <summary>
+    /// The membership was read again (a join request accepted elsewhere, a member in or out, the team edited):
+    /// the buttons follow it, and the player's own team shows as the service now holds it.
+    /// </summary>
+    [Guarded]
+    private int OnMembershipReloadedCore(TeamDBController client)
+    {
+        if (!ReferenceEquals(client, Client) || !this.IsAlive() || IsChangingMembership)
+        {
+            return VornConstants.Fail;
+        }
+
+        var me = Client.MyData;
+        ChooseButtons(me);
+        if (IsMine(me) && string.Equals(Client.TeamData.UId, teamIdCache, StringComparison.Ordinal))
+        {
+            editBtn!.SetActive(false);
+            SetTeamInfo(Client.TeamData);
+        }
+
+        PlaceOwnButtons();
         return VornConstants.Success;
     }
 
@@ -318,6 +371,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             }
         }
 
+        PlaceOwnButtons();
         teamScoreText!.Value = score.ToString(CultureInfo.InvariantCulture);
         requiredLevelText!.Value = teamInfo.MinLevel.ToString(CultureInfo.InvariantCulture);
         teamTypeText!.Value = teamInfo.IsClosed ? ClosedText : OpenText;
@@ -488,6 +542,8 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
 
         var ranking = Tolven.Ranking.Older.LeaderboardTeamLeave.Begin();
         LoadingIndicator.ShowIndicator(Transform);
+        var state = s_state;
+        state.Leaving = true;
         DBResult answer;
         try
         {
@@ -495,6 +551,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         }
         finally
         {
+            state.Leaving = false;
             LoadingIndicator.HideIndicator();
         }
 
@@ -583,6 +640,11 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         _entry?.Cancel();
         _entry = null;
         _rows?.Detach();
+        if (_following)
+        {
+            TeamDBController.OnMembershipReloaded -= _onMembershipReloaded;
+            _following = false;
+        }
     }
 
     private static void Wire(GameObject? holder, Action action)
@@ -599,5 +661,6 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         public bool DidLeave;
         public bool Refresh;
         public bool Joining;
+        public bool Leaving;
     }
 }

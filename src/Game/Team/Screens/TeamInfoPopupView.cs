@@ -22,6 +22,9 @@ public static class TeamInfoPopupView
     public const float ListTop = 700f;
     public const float ListBottom = 270f;
 
+    /// <summary>How far leave and edit sit from the middle when both show.</summary>
+    public const float OwnButtonOffset = 220f;
+
     private static readonly Color Ink = new(70, 48, 100);
     private static readonly Color Muted = new(128, 104, 150);
     private static readonly Color Card = new(250, 242, 232);
@@ -154,8 +157,8 @@ public static class TeamInfoPopupView
 
         var own = Group(content, "OwnTeamButtons");
         popup.editBtnGroup = own.GameObject;
-        popup.leaveBtn = Button(own, "LeaveButton", "Leave", -220f, CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline, 400f);
-        popup.editBtn = Button(own, "EditButton", "Edit", 220f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline, 400f);
+        popup.leaveBtn = Button(own, "LeaveButton", "Leave", -OwnButtonOffset, CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline, 400f);
+        popup.editBtn = Button(own, "EditButton", "Edit", OwnButtonOffset, CommonPopupViews.NoColour, CommonPopupViews.NoOutline, 400f);
         own.GameObject.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Routines;
+using Tolven.Engine.Tasks;
 using Tolven.Engine.Tweening;
 using Tolven.Engine.UI;
 using Tolven.Pages;
@@ -36,6 +37,12 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 
     /// <summary>How long a close asked for while another popup opens or closes waits for its turn.</summary>
     public const double CloseWaitSeconds = 5;
+
+    /// <summary>
+    /// How often the open popup reads the player's team again: an edit or a promotion made on another device
+    /// posts no chat line, and reaches this one only so.
+    /// </summary>
+    public const float LiveRefreshSeconds = 20f;
 
     // The close's answer, boxed once.
     private static readonly object s_closedFalse = false;
@@ -76,6 +83,9 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     private Action? _setUI;
     private TabPulse?[]? _pulses;
     private TeamPopup? _pulsesOwner;
+    private Action<VornPlatform.Ombrel.TeamDBController>? _onMembershipReloaded;
+    private bool _following;
+    private Coroutine? _liveRefresh;
 
     static TeamPopup() => SingletonResets.RegisterStatic(ResetState);
 
@@ -140,6 +150,7 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
             s_instance = null;
         }
 
+        StopFollowing();
         if (shown != TabIndex.None)
         {
             uis[(int)shown]?.OnExit();
@@ -189,6 +200,90 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         var score2 = services.CrownLocalScore + 1;
         services.UploadScores(score1, score2);
         RunCoroutine(UpdateNoticorList(SetUIAction));
+        StartFollowing();
+        return VornConstants.Success;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopFollowing();
+        base.OnDestroy();
+    }
+
+    // While open the popup follows the player's membership as the client reloads it, and asks for that reload now and then.
+    private void StartFollowing()
+    {
+        if (!_following)
+        {
+            VornPlatform.Ombrel.TeamDBController.OnMembershipReloaded += _onMembershipReloaded ??= c => OnMembershipReloaded(c);
+            _following = true;
+        }
+
+        _liveRefresh ??= StartCoroutine(LiveRefresh());
+    }
+
+    private void StopFollowing()
+    {
+        if (_following)
+        {
+            VornPlatform.Ombrel.TeamDBController.OnMembershipReloaded -= _onMembershipReloaded;
+            _following = false;
+        }
+
+        if (_liveRefresh is not null)
+        {
+            StopCoroutine(_liveRefresh);
+            _liveRefresh = null;
+        }
+    }
+
+    private IEnumerator LiveRefresh()
+    {
+        var wait = new WaitForSecondsRealtime(LiveRefreshSeconds);
+        while (true)
+        {
+            yield return wait;
+            var services = Services;
+            if (hasTeam && tabIndex != TabIndex.None && services.IsNetworkReachable)
+            {
+                services.ReloadMyInfo().Forget("TeamPopup: the team read again");
+            }
+        }
+    }
+
+    /// <summary>
+    /// The client read the membership again: a change made elsewhere (a join request accepted, a member in or
+    /// out, the team edited) shows at once, the tabs rebuilt when the player now has a team or no longer has
+    /// one. A join or leave made in the information popup is left to the rebuild that follows it.
+    /// </summary>
+    [Guarded]
+    private int OnMembershipReloadedCore(VornPlatform.Ombrel.TeamDBController client)
+    {
+        var services = Services;
+        if (!ReferenceEquals(client, services.Client) || !this.IsAlive() || tabIndex == TabIndex.None || TeamInfoPopup.IsChangingMembership)
+        {
+            return VornConstants.Fail;
+        }
+
+        if (client.HasTeam() != hasTeam)
+        {
+            return SetTabState();
+        }
+
+        teamInfoNodeHandler?.SetCurrentTab((int)tabIndex);
+        switch (uis[(int)tabIndex])
+        {
+            case MyTeamHandler myTeam:
+                myTeam.ShowTeam(client.TeamData);
+                break;
+            case TeamListHandler list:
+                list.rect?.RefreshCells();
+                break;
+            case TeamSearchHandler search:
+                search.rect?.RefreshCells();
+                break;
+        }
+
         return VornConstants.Success;
     }
 

@@ -50,6 +50,30 @@ public sealed class TeamChatTests : IClassFixture<TeamBackendFixture>, IClassFix
     }
 
     [ChatFact]
+    public void AJoinReachesTheOtherMembersTeamLive_WithoutAReload()
+    {
+        var (_, a) = W.Join(_p + "a", "Ann");
+        var (_, b) = W.Join(_p + "b", "Bo");
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+        Assert.True(W.Await(() => b.ManuallyConnectSocketAsync()));
+        var team = W.Await(() => a.CreateMyTeamAsync(_p + "Larks", "", 1, 0, false)).data.UId!;
+        W.PumpUntil(() => a.ChatConnector.ChatLogUpdated, what: "A in its room");
+        var reloads = 0;
+        Action<TeamDBController> counted = c => reloads += ReferenceEquals(c, a) ? 1 : 0;
+        TeamDBController.OnMembershipReloaded += counted;
+        try
+        {
+            Assert.Equal(DBErrorCode.None, W.Await(() => b.JoinTeamAsync(team)).error);
+            W.PumpUntil(() => a.TeamData.Members?.Count == 2, what: "the new member in A's team");
+            Assert.Equal(1, reloads);
+        }
+        finally
+        {
+            TeamDBController.OnMembershipReloaded -= counted;
+        }
+    }
+
+    [ChatFact]
     public void ALifeAskedForIsGivenOnceAndLandsInTheAskersInbox()
     {
         var (a, b, _) = TeamOfTwo();

@@ -155,6 +155,29 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Assert.Equal((true, false), (popup.editBtnGroup!.ActiveSelf, popup.joinBtnGroup!.ActiveSelf));
         Assert.True(popup.leaveBtn!.ActiveSelf);
         Assert.Equal(leader, popup.editBtn!.ActiveSelf);
+
+        // Alone, leave sits in the middle; beside edit, to its left.
+        Assert.Equal(leader ? -TeamInfoPopupView.OwnButtonOffset : 0f, ((RectTransform)popup.leaveBtn.Transform.Parent!).AnchoredPosition.X);
+    }
+
+    // The requester's client reloads its membership when the acceptance reaches it (over the chat in the game).
+    [Fact]
+    public void AnAcceptedRequest_TurnsThePendingButtonIntoTheOwnTeamsLeave_WhileThePopupIsOpen()
+    {
+        var ana = Player("Ana", 10);
+        var team = Found(ana, closed: true);
+        Assert.Equal(DBErrorCode.PendingJoinRequest, Await(() => Me.JoinTeamAsync(team)).error);
+        var popup = OpenInfo(team);
+        Assert.True(popup.pendingBtn!.ActiveSelf);
+
+        var request = new ChatMessage { UId = "request", Type = ChatType.JoinRequest, TeamId = team, SenderId = _me.UserId, Sender = "Mira" };
+        Assert.Equal(DBErrorCode.None, Await(() => ana.AcceptJoinRequestAsync(request)).error);
+        Assert.Equal(999999999, Await(() => Me.UpdateMyInfoAsync()));
+        Settle();
+
+        Assert.Equal((true, false), (popup.editBtnGroup!.ActiveSelf, popup.joinBtnGroup!.ActiveSelf));
+        Assert.Equal(0f, ((RectTransform)popup.leaveBtn!.Transform.Parent!).AnchoredPosition.X);
+        Assert.Equal("2/50", popup.memberCountText!.Value);
     }
 
     [Fact]

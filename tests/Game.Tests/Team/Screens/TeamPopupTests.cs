@@ -208,6 +208,31 @@ public sealed class TeamPopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void AMembershipChangedElsewhere_RebuildsTheTabsAtOnce_AndTheOpenPopupReadsItAgainNowAndThen()
+    {
+        SetTeam(false);
+        var popup = OpenTeamPopup();
+        var probes = Watch(popup);
+
+        // A join request accepted by the team's leader: the client's reload finds the player in a team.
+        SetTeam(true);
+        Run(() => popup.OnMembershipReloaded(TeamDBController.Instance));
+        Assert.Equal(["Teams:exit", "MyTeam:enter"], probes.Log);
+        Assert.Equal(Tab.MyTeam, popup.tabIndex);
+
+        // Edits and promotions post no chat line: the open popup asks for the membership every so often.
+        _services.Calls.Clear();
+        Settle(LiveRefreshFrames);
+        Assert.Equal(["me"], _services.Calls);
+
+        Run(() => popup.closeButton!.Press());
+        Settle();
+        _services.Calls.Clear();
+        Settle(LiveRefreshFrames);
+        Assert.Empty(_services.Calls);
+    }
+
+    [Fact]
     public void TheCloseButtonAndTheBackKey_CloseWithFalse()
     {
         var popup = OpenTeamPopup();
@@ -220,6 +245,9 @@ public sealed class TeamPopupTests : CommonPopupFixture
         Assert.Equal(2, Log.Count(l => l == TeamPopup.PopupName + ":closed(False)"));
         Assert.Null(TeamPopup.Instance);
     }
+
+    // The frames of the open popup's read interval and a second more, at the simulated 60 frames a second.
+    private const int LiveRefreshFrames = (int)(TeamPopup.LiveRefreshSeconds * 60) + 60;
 
     private TeamPopup OpenTeamPopup()
     {
