@@ -378,11 +378,15 @@ public sealed class PrefsStore
             TryDelete(TempPath);
         }
 
+        NarrowKeptCopies();
         if (!File.Exists(FilePath))
         {
             return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         }
 
+        // Only saved files were made owner-only: one an older build or a copied folder left open to others
+        // (the sealed wallet, the device and user ids) is narrowed as it is read.
+        OwnerOnlyFile.Narrow(FilePath);
         string problem;
         Exception? failure = null;
         try
@@ -406,6 +410,22 @@ public sealed class PrefsStore
                 : $"Preferences file '{FilePath}' is unusable ({problem}); kept as '{aside}', starting with empty preferences.",
             failure);
         return new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+    }
+
+    /// <summary>The copies of unusable files set aside before hold what the file held: owner-only too.</summary>
+    private void NarrowKeptCopies()
+    {
+        try
+        {
+            foreach (var copy in Directory.EnumerateFiles(Path.GetDirectoryName(FilePath)!, Path.GetFileName(FilePath) + ".corrupt-*"))
+            {
+                OwnerOnlyFile.Narrow(copy);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder yet (a first start), or one that cannot be listed: there is nothing to narrow.
+        }
     }
 
     /// <summary>Moves the unusable file to a name no earlier copy has; returns that name, or null when it could not.</summary>

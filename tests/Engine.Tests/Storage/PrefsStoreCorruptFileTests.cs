@@ -89,6 +89,37 @@ public sealed class PrefsStoreCorruptFileTests : IDisposable
         Assert.Equal(second, File.ReadAllBytes(copies[1]));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFileOrSetAsideCopyOpenToOthersIsMadeOwnerOnlyAsItIsRead(bool good)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        const UnixFileMode Wide = (UnixFileMode)0b110_100_100;
+        const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var olderCopy = FilePath + ".corrupt-20250101T000000Z";
+        File.WriteAllBytes(olderCopy, [9, 9]);
+        File.SetUnixFileMode(olderCopy, Wide);
+        if (!good)
+        {
+            File.WriteAllBytes(FilePath, [1, 2, 3]);
+        }
+
+        File.SetUnixFileMode(FilePath, Wide);
+        using (new LogCapture())
+        {
+            var store = new PrefsStore(FilePath, () => Stamp);
+            Assert.Equal(good ? 100 : 0, store.GetInt("coins"));
+        }
+
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(good ? FilePath : AsideName));
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(olderCopy));
+    }
+
     private void AssertSetAside(byte[] damaged)
     {
         File.WriteAllBytes(FilePath, damaged);
