@@ -335,6 +335,49 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(0, Wallet.GetItemCount("infinity_heart"));
     }
 
+    /// <summary>
+    /// Both newest copies of the wallet damaged: it is read from its value before the last save. A purchase
+    /// granted in that last save is put back from its record, once; one the older value already holds is not.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWalletReadFromItsOlderCopy_HoldsEachGrantedPurchaseOnce(bool savedAgainAfterThePurchase)
+    {
+        StartGame();
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+        Assert.Equal("success", Buy("jewel150"));
+        _confirmer.Enqueue(PurchaseAnswer.Confirm);
+        Assert.Equal("success", Buy("weekend"));
+        if (savedAgainAfterThePurchase)
+        {
+            Wallet.Gain("booster_bomb", 1, "test");
+            Assert.True(Wallet.Save(false));
+        }
+
+        // The bomb gained in a later save goes with the newest copies; the purchases' goods never do.
+        for (var start = 0; start < 2; start++)
+        {
+            DamageTheNewestWalletCopies();
+            StartGame();
+            Assert.Equal((560, 2), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("booster_bomb")));
+
+            // Damaged again: a put-back was saved with a record of its own over the same older copy.
+        }
+
+        Assert.Empty(_store.OpenTransactions);
+        StartGame();
+        Assert.Equal((560, 2), (Wallet.GetItemCount("jewel"), Wallet.GetItemCount("booster_bomb")));
+    }
+
+    private static void DamageTheNewestWalletCopies()
+    {
+        var damaged = StoreCryptoUtility.SealedPrefix + Convert.ToBase64String(new byte[64]);
+        Prefs.SetString(WalletInstance.StoreKey, damaged);
+        Prefs.SetString(WalletInstance.BackupKey, damaged);
+        Assert.True(Prefs.Save());
+    }
+
     [Fact]
     public void ASecondPurchaseWhileOneIsInFlight_IsRefused()
     {

@@ -468,6 +468,7 @@ public sealed partial class IAPHelper : IStoreListener, IPurchaseQuestionListene
             if (!string.IsNullOrEmpty(transactionId))
             {
                 GrantedTransactions.Add(transactionId);
+                Wallet.current.NoteGrant(transactionId, wallet.Gains());
             }
 
             if (!Wallet.Save(false))

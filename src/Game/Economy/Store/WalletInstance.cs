@@ -12,6 +12,8 @@ namespace VornPlatform.Store;
 /// The player's inventory: one entry per item id, changed only by gain, use and refund, each naming its source.
 /// Stored sealed under <see cref="StoreKey"/> with a second copy of the same value under <see cref="BackupKey"/>,
 /// and the value before the last save under <see cref="PreviousKey"/>: one damaged value never costs the newest change.
+/// The purchases granted between those two saves are kept in <see cref="WalletGrantRecord"/>, so a wallet read
+/// from the older value gets back those whose granted marks stayed.
 /// </summary>
 [GuardedAs(GuardLayer.PlatformCore)]
 public sealed partial class WalletInstance
@@ -33,6 +35,10 @@ public sealed partial class WalletInstance
     private readonly bool _detached;
     private bool _loaded;
     private string? _lastGoodStored;
+
+    // The store transactions granted since the stored value was last written: the next save records them as
+    // what its value holds beyond the one before it.
+    private List<WalletGrant> _grantsSinceSave = [];
 
     /// <summary>A wallet over the store's catalogue: one entry per consumable template, at its count.</summary>
     public WalletInstance(TillmoreInstance cntx)
@@ -287,10 +293,12 @@ public sealed partial class WalletInstance
         if (_lastGoodStored is { } previous && previous != value)
         {
             Prefs.SetString(PreviousKey, previous);
+            Prefs.SetString(WalletGrantRecord.Key, WalletGrantRecord.Seal(previous, _grantsSinceSave) ?? string.Empty);
         }
 
         Prefs.SetString(StoreKey, value);
         Prefs.SetString(BackupKey, value);
+        _grantsSinceSave = [];
         if (sealedValue)
         {
             Prefs.SetString(SealedOnceKey, "1");
@@ -326,6 +334,9 @@ public sealed partial class WalletInstance
             Prefs.GetString(BackupKey, string.Empty),
             Prefs.GetString(PreviousKey, string.Empty),
         };
+
+        // Read before anything is saved again: it belongs to the stored copies as they are now.
+        var grantRecord = Prefs.GetString(WalletGrantRecord.Key, string.Empty);
         if (Array.TrueForAll(copies, string.IsNullOrWhiteSpace))
         {
             // A first start: nothing to read is a good read.
@@ -356,6 +367,13 @@ public sealed partial class WalletInstance
 
                 Apply(pairs, ignoreChangedEvent: false, fallback: LaterCounts(copies, i + 1, legacyAllowed));
                 Accept(stored);
+                if (i == 2)
+                {
+                    // The granted marks stayed with the newer value: without this, a purchase made after the older
+                    // value would be neither in the wallet nor granted again.
+                    PutBackLaterPurchases(stored, grantRecord);
+                }
+
                 return true;
             }
 
@@ -370,6 +388,56 @@ public sealed partial class WalletInstance
         LoadProblem = firstProblem;
         VornLogger.LogError("Wallet: the stored wallet could not be read (" + firstProblem + ") and no good copy exists; it is kept as it is and saving is held");
         return true;
+    }
+
+    /// <summary>Notes a store transaction's goods, just granted, for the record the next save writes.</summary>
+    internal void NoteGrant(string transactionId, List<(string Id, int Count)> goods) =>
+        _grantsSinceSave.Add(new WalletGrant(transactionId, goods));
+
+    /// <summary>
+    /// The wallet was read from the value before the last save: the purchases granted after it whose marks the
+    /// store still holds are put back (unreported, as restored goods), and the wallet is saved with them.
+    /// </summary>
+    private void PutBackLaterPurchases(string olderCopy, string grantRecord)
+    {
+        if (!WalletGrantRecord.TryOpen(grantRecord, olderCopy, out var since, out var problem))
+        {
+            VornLogger.LogError("Wallet: the copy before the last save is used and purchases granted after it cannot be put back (" + problem + ")");
+            return;
+        }
+
+        var putBack = 0;
+        foreach (var grant in since)
+        {
+            // A transaction without its mark was rolled back with the newer value and is offered again by the store.
+            if (!GrantedTransactions.Contains(grant.TransactionId))
+            {
+                continue;
+            }
+
+            foreach (var (id, count) in grant.Goods)
+            {
+                if (InventoryItem.IsInfiniteCount(count))
+                {
+                    var entry = FindOrCreate(id);
+                    entry.count = InventoryItem.InfiniteCount;
+                    Wallet.FireItemChangedEvent(entry, 0);
+                }
+                else
+                {
+                    Gain(id, count, WalletSources.Restore);
+                }
+            }
+
+            NoteGrant(grant.TransactionId, grant.Goods);
+            putBack++;
+        }
+
+        if (putBack > 0)
+        {
+            VornLogger.LogError("Wallet: " + putBack.ToString(CultureInfo.InvariantCulture) + " purchase(s) made after the copy before the last save are put back");
+            Save(false);
+        }
     }
 
     /// <summary>Whether this profile has ever had a sealed wallet (the mark, a sealed copy, or the key file).</summary>
@@ -454,11 +522,32 @@ public sealed partial class WalletInstance
             counts.Add((item.id, item.count));
         }
 
-        return new Checkpoint(this, counts, StoredKeysSnapshot.Take([StoreKey, BackupKey, PreviousKey, SealedOnceKey, Tolven.Economy.HeartSystem.EndInfinityKey]), _lastGoodStored);
+        return new Checkpoint(this, counts, StoredKeysSnapshot.Take([StoreKey, BackupKey, PreviousKey, WalletGrantRecord.Key, SealedOnceKey, Tolven.Economy.HeartSystem.EndInfinityKey]), _lastGoodStored, [.. _grantsSinceSave]);
     }
 
-    internal sealed class Checkpoint(WalletInstance wallet, List<(string Id, int Count)> counts, StoredKeysSnapshot stored, string? lastGood)
+    internal sealed class Checkpoint(WalletInstance wallet, List<(string Id, int Count)> counts, StoredKeysSnapshot stored, string? lastGood, List<WalletGrant> grants)
     {
+        /// <summary>What the wallet gained since the checkpoint: per item the count added, or the infinite count for one made infinite.</summary>
+        public List<(string Id, int Count)> Gains()
+        {
+            var gains = new List<(string Id, int Count)>();
+            foreach (var item in wallet._items)
+            {
+                var index = counts.FindIndex(c => string.Equals(c.Id, item.id, StringComparison.Ordinal));
+                var before = index < 0 ? 0 : counts[index].Count;
+                if (item.IsInfinite && !InventoryItem.IsInfiniteCount(before))
+                {
+                    gains.Add((item.id, InventoryItem.InfiniteCount));
+                }
+                else if (!item.IsInfinite && item.count > before)
+                {
+                    gains.Add((item.id, item.count - before));
+                }
+            }
+
+            return gains;
+        }
+
         /// <summary>Back to the checkpoint: entries made since are dropped, counts and stored copies restored.</summary>
         public void Restore()
         {
@@ -475,6 +564,7 @@ public sealed partial class WalletInstance
 
             stored.Restore();
             wallet._lastGoodStored = lastGood;
+            wallet._grantsSinceSave = grants;
         }
     }
 
