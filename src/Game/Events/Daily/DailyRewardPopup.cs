@@ -64,6 +64,10 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
     /// <summary>The two chests' body and lid: entry 0 for days 1 to 6, entry 1 for day 7.</summary>
     public ChestPopupBase<NonParamPopup.Param>.ChestBoxSpriteInfo[] dailyBoxSpriteInfos = [];
 
+    /// <summary>The whole screen's tap that closes the popup once the day is shown claimed, and its hint.</summary>
+    public Button? closeTap;
+    public GameObject? closeHint;
+
     private JewelStatus? _jewelStatus;
 
     /// <summary>The rewards of the day being claimed, in table order.</summary>
@@ -71,6 +75,18 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
 
     /// <summary>Whether this visit's claim went through (the rewards and their marks are stored).</summary>
     public bool Claimed { get; private set; }
+
+    /// <summary>The claim has played to its end; the popup stays until the player taps or goes back.</summary>
+    public bool IsWaitingForTap { get; private set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (closeTap is not null)
+        {
+            closeTap.OnClick += OnTapToClose;
+        }
+    }
 
     protected override void Start() => CommonPopupViews.FitTouchBox(blocker);
 
@@ -81,6 +97,7 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
     protected override void OnDisable()
     {
         StopAllCoroutines();
+        ShowTapToClose(false);
         base.OnDisable();
     }
 
@@ -119,12 +136,25 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         }
     }
 
-    public override void OnEscape()
+    /// <summary>Going back does nothing while the claim plays; once it has ended it closes as a tap does.</summary>
+    public override void OnEscape() => OnTapToClose();
+
+    public override void OnClickClose() => OnTapToClose();
+
+    /// <summary>The player's tap after the claim: the popup closes (once no popup stands over it).</summary>
+    public void OnTapToClose()
     {
+        if (IsWaitingForTap)
+        {
+            ShowTapToClose(false);
+        }
     }
 
-    public override void OnClickClose()
+    private void ShowTapToClose(bool on)
     {
+        IsWaitingForTap = on;
+        closeTap?.GameObject.SetActive(on);
+        closeHint?.SetActive(on);
     }
 
     /// <summary>The rewards of a day number, jewels first.</summary>
@@ -196,6 +226,11 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         }
 
         goPopupChest?.SetActive(false);
+        if (hasJustEntered)
+        {
+            ShowTapToClose(false);
+        }
+
         if (curtainImage is not null)
         {
             curtainImage.Color = curtainImage.Color.WithAlpha(CurtainAlpha);
@@ -287,6 +322,13 @@ public sealed class DailyRewardPopup : NonParamPopup, IKeptWhenClosed
         }
 
         yield return OneSecond;
+
+        // Granted at once, but shown until the player closes it: closing by itself, the board was barely seen.
+        ShowTapToClose(true);
+        while (IsWaitingForTap)
+        {
+            yield return null;
+        }
 
         // Only the top popup can be closed; one opened over this meanwhile is waited out.
         while (!IsOnTop)

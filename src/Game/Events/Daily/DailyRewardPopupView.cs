@@ -63,6 +63,7 @@ public static class DailyRewardPopupView
         BuildPlayButtons(popup, rootRect);
 
         popup.blocker = Blocker(rootRect);
+        (popup.closeTap, popup.closeHint) = TapToClose(rootRect);
 
         popup.dailyBoxSpriteInfos =
         [
@@ -232,6 +233,24 @@ public static class DailyRewardPopupView
     }
 
     /// <summary>The clear touch blocker over everything, hidden until a claim runs.</summary>
+    /// <summary>A clear full-screen button over everything and the "Tap to continue" hint at the foot, both hidden.</summary>
+    private static (Button Tap, GameObject Hint) TapToClose(RectTransform rootRect)
+    {
+        var hintHolder = CommonPopupViews.Child("TapToClose", rootRect, new Vector2(900f, 90f));
+        hintHolder.AnchoredPosition = new Vector2(0f, -905f);
+        var hint = PopupView.Label(hintHolder, "Text", "Tap to continue", 52f, Color.White, new Color(60, 30, 20));
+        CommonPopupViews.OneLine(hint, 30f);
+        hintHolder.GameObject.SetActive(false);
+
+        var area = Picture(rootRect, "CloseTap", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);
+        area.RectTransform.Stretch();
+        area.Color = Color.White.WithAlpha(0f);
+        area.RaycastTarget = true;
+        var button = area.GameObject.AddComponent<Button>();
+        area.GameObject.SetActive(false);
+        return (button, hintHolder.GameObject);
+    }
+
     internal static RectTransform Blocker(RectTransform rootRect)
     {
         var blocker = Picture(rootRect, "Blocker", UiSprites.Get(GeneratedSprites.White), Vector2.Zero);

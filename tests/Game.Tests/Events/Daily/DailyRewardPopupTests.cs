@@ -6,7 +6,7 @@ using VornModule.Vicunel;
 
 namespace Tolven.Game.Tests.Events.Daily;
 
-/// <summary>The seven-day reward's popup: the board at entry, the claim stored before the chest plays, the close by itself.</summary>
+/// <summary>The seven-day reward's popup: the board at entry, the claim stored before the chest plays, the close on the player's tap.</summary>
 [Collection(CoreLogCollection.Name)]
 public sealed class DailyRewardPopupTests : ChestFixture
 {
@@ -48,7 +48,7 @@ public sealed class DailyRewardPopupTests : ChestFixture
     }
 
     [Fact]
-    public void TheFourthDay_IsGrantedBeforeTheChestFlies_ThenThePopupClosesByItself()
+    public void TheFourthDay_IsGrantedBeforeTheChestFlies_ThenThePopupStaysUntilTheTap()
     {
         var popup = Show(3);
 
@@ -61,7 +61,18 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.Equal(popup.chestBody!.Sprite, popup.GetChestBodySprite(3));
         Assert.Contains("Earn,daily_reward,jewel,30", EconomyLines);
 
+        // Going back or tapping does nothing while the claim plays.
+        Run(popup.OnEscape);
+        Run(popup.OnTapToClose);
         Settle(400);
+        Assert.True(popup.IsWaitingForTap);
+        Assert.True(popup.closeHint!.ActiveSelf);
+        Assert.True(popup.checkRewardItem[3].ActiveSelf);
+        Settle(600);
+        Assert.DoesNotContain("DailyRewardPopup:closed(none)", Log);
+
+        Run(() => popup.closeTap!.Press());
+        Settle(10);
         Assert.Contains("DailyRewardPopup:closed(none)", Log);
         Assert.Equal(30, Wallet.GetItemCount("jewel"));
         Assert.False(TolvenDaily.IsDailyRewardChance());
@@ -69,9 +80,9 @@ public sealed class DailyRewardPopupTests : ChestFixture
 
     // The season pass opens its table over whatever is up the moment its notice closes, which is when the
     // queue brings the daily reward in: the reward waits under it, unclaimed, plays once it is on top, and
-    // still closes itself.
+    // still waits for the player's close.
     [Fact]
-    public void OpenedUnderAnotherPopup_WaitsUnclaimedUntilOnTop_ThenPlaysAndClosesItself()
+    public void OpenedUnderAnotherPopup_WaitsUnclaimedUntilOnTop_ThenPlaysAndClosesOnTheTap()
     {
         var popup = Show(3);
         Run(static () => PopupManager.Show(Tolven.Popups.ExitPopup.PopupName, null, null));
@@ -85,6 +96,8 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.Equal(30, Wallet.GetItemCount("jewel"));
 
         Settle(400);
+        Run(popup.OnEscape);
+        Settle(10);
         Assert.Contains("DailyRewardPopup:closed(none)", Log);
         Assert.Null(PopupManager.CurrentPopup);
     }
@@ -107,6 +120,8 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Settle(40);
         Assert.True(granted.Claimed);
         Settle(400);
+        Run(granted.OnTapToClose);
+        Settle(10);
         Assert.Equal(30, Wallet.GetItemCount("jewel"));
         Assert.Equal(1, Prefs.GetInt("Day7Reward3"));
         Assert.Equal(3, Log.Count(l => l == "DailyRewardPopup:closed(none)"));
@@ -132,6 +147,8 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.True(granted.Claimed);
         Assert.Equal(30, Wallet.GetItemCount("jewel"));
         Settle(400);
+        Run(granted.OnTapToClose);
+        Settle(10);
         Assert.Equal(3, Log.Count(l => l == "DailyRewardPopup:closed(none)"));
     }
 
@@ -142,6 +159,8 @@ public sealed class DailyRewardPopupTests : ChestFixture
         Assert.NotEqual(popup.GetChestBodySprite(0), popup.GetChestBodySprite(6));
 
         Settle(450);
+        Run(popup.OnTapToClose);
+        Settle(10);
 
         Assert.Contains("DailyRewardPopup:closed(none)", Log);
         Assert.Equal(7, DailyRewardCalendar.CurrDayIdx);

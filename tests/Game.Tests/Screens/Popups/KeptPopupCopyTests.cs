@@ -162,7 +162,7 @@ public sealed class KeptPopupCopyTests
         Assert.Equal(3, _answers.Count(a => a.StartsWith(name, StringComparison.Ordinal)));
     }
 
-    // The daily reward and the spin close by themselves once used: each visit runs its whole use, and a kept copy
+    // The daily reward and the spin close on the player's tap once used: each visit runs its whole use, and a kept copy
     // must show at its entry, and through its use, what its first (fresh) copy showed.
     [Fact]
     public void AKeptDailyReward_ClaimsItsDayAgain_ShowingWhatItsFreshCopyShowed()
@@ -181,11 +181,11 @@ public sealed class KeptPopupCopyTests
         Assert.Equal(boosters + 2, Tolven.Economy.Wallet.GetItemCount("booster_colrow"));
     }
 
-    // The popup looked at every 45 frames of its claim, until it closes by itself.
+    // The popup looked at every 45 frames of its claim, until it waits for the tap that closes it.
     private static List<string> LooksUntilItCloses(StartupFixture f, Tolven.Daily.DailyRewardPopup popup)
     {
         var looks = new List<string>();
-        for (var frame = 0; frame < 900 && PopupManager.CurrentPopup == popup; frame++)
+        for (var frame = 0; frame < 900 && !popup.IsWaitingForTap; frame++)
         {
             if (frame % 45 == 0)
             {
@@ -194,6 +194,10 @@ public sealed class KeptPopupCopyTests
 
             f.Runtime.Step();
         }
+
+        looks.Add(Looks(popup));
+        popup.closeTap!.Press();
+        Assert.True(f.Runtime.RunUntil(() => PopupManager.CurrentPopup != popup, 60));
 
         Assert.NotSame(popup, PopupManager.CurrentPopup);
         Assert.True(popup.Claimed);
