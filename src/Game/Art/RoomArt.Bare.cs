@@ -46,6 +46,18 @@ public static partial class RoomArt
     /// </summary>
     public static readonly RectInt WindowArea = new(138, 104, 264, 291);
 
+    /// <summary>
+    /// Where the window's picture of <paramref name="look"/> lies: the window's own part, or for a look whose
+    /// building shows above whatever covers the wall (an attic's sloping roof, a garden's eaves over the house
+    /// wall) the part those take with it, clear all round but where it meets the room's edge.
+    /// </summary>
+    public static RectInt WindowAreaOf(string look) => Look(look).Name switch
+    {
+        "attic" => new RectInt(0, 0, 540, 492),
+        "garden" => new RectInt(0, 0, 540, 395),
+        _ => WindowArea,
+    };
+
     /// <summary>The bare room of a look in its own colours, floor and window: the story's backdrop of that room.</summary>
     public static ImageData PaintBare(string look)
     {
@@ -139,10 +151,10 @@ public static partial class RoomArt
     }
 
     /// <summary>
-    /// The window of <paramref name="look"/> alone, drawn over whatever covers the wall: the <see cref="WindowArea"/>
-    /// part of a room-sized layer, painted pixel for pixel as on the whole layer (an eighth of its pixels).
+    /// The window of <paramref name="look"/> alone, drawn over whatever covers the wall: the
+    /// <see cref="WindowAreaOf"/> part of a room-sized layer, painted pixel for pixel as on the whole layer.
     /// </summary>
-    public static ImageData PaintWindow(string look) => PaintWindow(look, WindowArea);
+    public static ImageData PaintWindow(string look) => PaintWindow(look, WindowAreaOf(look));
 
     /// <summary>The part <paramref name="area"/> of a room-sized layer with the window of <paramref name="look"/> on it.</summary>
     internal static ImageData PaintWindow(string look, RectInt area)
@@ -156,6 +168,17 @@ public static partial class RoomArt
 
     private static void Window(string look, ArtBrush b)
     {
+        // The building's parts that a new wall covering must not hide, under the window.
+        switch (look)
+        {
+            case "attic":
+                AtticRoof(b);
+                break;
+            case "garden":
+                Eaves(b);
+                break;
+        }
+
         switch (look)
         {
             case "bedroom":

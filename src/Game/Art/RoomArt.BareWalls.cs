@@ -472,24 +472,7 @@ public static partial class RoomArt
     private static void GardenWall(ArtBrush b, Color wall)
     {
         var p = b.P;
-        var sky = b.R(0f, 0f, 1f, 0.14f);
-        p.FillRect(sky, Fill.Vertical(sky, new Color(120, 180, 240), new Color(196, 226, 250)));
-        p.FillEllipse(b.V(0.2f, 0.06f), new Vector2(b.L(0.12f), b.L(0.03f)), Color.White.WithAlpha(0.9f));
-        p.FillEllipse(b.V(0.3f, 0.05f), new Vector2(b.L(0.07f), b.L(0.03f)), Color.White.WithAlpha(0.9f));
-        p.FillEllipse(b.V(0.78f, 0.08f), new Vector2(b.L(0.09f), b.L(0.025f)), Color.White.WithAlpha(0.8f));
-
-        // The roof's last row of tiles, the fascia and the gutter, sagging and overflowing at its broken joint.
-        var roof = new Color(150, 82, 70);
-        p.FillRect(b.R(0f, 0.095f, 1f, 0.05f), ArtPalette.Dark(roof, 0.1f));
-        for (var x = 0f; x < 1f; x += 0.06f)
-        {
-            p.FillRoundedRect(b.R(x, 0.1f, 0.058f, 0.05f), b.L(0.012f), Fill.Vertical(b.R(x, 0.1f, 0.058f, 0.05f), ArtPalette.Light(roof, 0.1f), ArtPalette.Dark(roof, 0.2f)));
-        }
-
-        p.FillRect(b.R(0f, 0.15f, 1f, 0.016f), new Color(236, 230, 216));
-        var gutter = new Color(90, 96, 104);
-        p.FillPolygon([b.V(0f, 0.164f), b.V(0.62f, 0.172f), b.V(0.62f, 0.186f), b.V(0f, 0.178f)], gutter);
-        p.FillPolygon([b.V(0.63f, 0.176f), b.V(1f, 0.166f), b.V(1f, 0.18f), b.V(0.63f, 0.19f)], gutter);
+        Eaves(b);
         var streak = b.R(0.6f, 0.19f, 0.05f, 0.3f);
         p.FillRect(streak, Fill.Vertical(streak, ArtPalette.Dark(wall, 0.3f).WithAlpha(0.55f), ArtPalette.Dark(wall, 0.1f).WithAlpha(0f)));
 
@@ -534,6 +517,29 @@ public static partial class RoomArt
         p.DrawLine(b.V(0.82f, 0.505f), b.V(0.82f, 0.535f), b.L(0.012f), new Color(70, 120, 70));
     }
 
+    /// <summary>A strip of sky over the house's eaves: the roof's last row of tiles, the fascia and the gutter, sagging and broken at a joint.</summary>
+    private static void Eaves(ArtBrush b)
+    {
+        var p = b.P;
+        var sky = b.R(0f, 0f, 1f, 0.14f);
+        p.FillRect(sky, Fill.Vertical(sky, new Color(120, 180, 240), new Color(196, 226, 250)));
+        p.FillEllipse(b.V(0.2f, 0.06f), new Vector2(b.L(0.12f), b.L(0.03f)), Color.White.WithAlpha(0.9f));
+        p.FillEllipse(b.V(0.3f, 0.05f), new Vector2(b.L(0.07f), b.L(0.03f)), Color.White.WithAlpha(0.9f));
+        p.FillEllipse(b.V(0.78f, 0.08f), new Vector2(b.L(0.09f), b.L(0.025f)), Color.White.WithAlpha(0.8f));
+
+        var roof = new Color(150, 82, 70);
+        p.FillRect(b.R(0f, 0.095f, 1f, 0.05f), ArtPalette.Dark(roof, 0.1f));
+        for (var x = 0f; x < 1f; x += 0.06f)
+        {
+            p.FillRoundedRect(b.R(x, 0.1f, 0.058f, 0.05f), b.L(0.012f), Fill.Vertical(b.R(x, 0.1f, 0.058f, 0.05f), ArtPalette.Light(roof, 0.1f), ArtPalette.Dark(roof, 0.2f)));
+        }
+
+        p.FillRect(b.R(0f, 0.15f, 1f, 0.016f), new Color(236, 230, 216));
+        var gutter = new Color(90, 96, 104);
+        p.FillPolygon([b.V(0f, 0.164f), b.V(0.62f, 0.172f), b.V(0.62f, 0.186f), b.V(0f, 0.178f)], gutter);
+        p.FillPolygon([b.V(0.63f, 0.176f), b.V(1f, 0.166f), b.V(1f, 0.18f), b.V(0.63f, 0.19f)], gutter);
+    }
+
     /// <summary>The foot of the house wall in the garden: a damp course of bricks and a gravel strip where the lawn ends.</summary>
     private static void HouseWallFoot(ArtBrush b, Color wall)
     {
@@ -558,9 +564,28 @@ public static partial class RoomArt
         BrickPatch(b, wall, [new Vector2(0.58f * px.X, 0.45f * px.Y), new Vector2(0.74f * px.X, 0.44f * px.Y), new Vector2(0.8f * px.X, 0.5f * px.Y), new Vector2(0.76f * px.X, 0.57f * px.Y), new Vector2(0.6f * px.X, 0.56f * px.Y)]);
         p.FillEllipse(b.V(0.35f, 0.5f), new Vector2(b.L(0.12f), b.L(0.05f)), ArtPalette.Dark(wall, 0.12f).WithAlpha(0.35f));
 
-        // The roof slopes down to the low walls on both sides, boarded between rafters.
-        var wood = Color.Lerp(new Color(140, 98, 66), wall, 0.2f);
-        const float eaveY = 0.5f;
+        // The low walls' posts under the eaves; the roof itself also hangs over whatever covers the wall.
+        const float eaveY = AtticEave;
+        foreach (var x in (ReadOnlySpan<float>)[0f, 0.97f])
+        {
+            p.FillRect(b.R(x, eaveY, 0.03f, SkirtingTop - eaveY), ArtPalette.Dark(AtticWood, 0.15f));
+        }
+
+        AtticRoof(b);
+    }
+
+    /// <summary>The attic's timber: its roof boards, rafters and beam.</summary>
+    private static readonly Color AtticWood = new(148, 112, 82);
+
+    /// <summary>Where the roof's slopes meet the low side walls, as a fraction of the room's height.</summary>
+    private const float AtticEave = 0.5f;
+
+    /// <summary>The roof slopes down to the low walls on both sides, boarded between rafters, a tie beam across them.</summary>
+    private static void AtticRoof(ArtBrush b)
+    {
+        var p = b.P;
+        var wood = AtticWood;
+        const float eaveY = AtticEave;
         const float ridgeX = 0.38f;
         foreach (var left in (ReadOnlySpan<bool>)[true, false])
         {
@@ -574,7 +599,6 @@ public static partial class RoomArt
             // The rafter along the slope's edge.
             p.DrawLine(b.V(X(0f), eaveY), b.V(X(ridgeX), 0f), b.L(0.03f), ArtPalette.Dark(wood, 0.2f));
             p.DrawLine(b.V(X(0f), eaveY - 0.006f), b.V(X(ridgeX) + (left ? -0.006f : 0.006f), 0f), b.L(0.008f), ArtPalette.Light(wood, 0.2f));
-            p.FillRect(b.R(left ? 0f : 0.97f, eaveY, 0.03f, SkirtingTop - eaveY), ArtPalette.Dark(wood, 0.15f));
         }
 
         // The tie beam from rafter to rafter, pegged at its ends.

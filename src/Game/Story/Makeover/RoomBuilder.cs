@@ -187,11 +187,12 @@ public static class RoomBuilder
 
     private static void AddWindow(RoomLayout layout, RoomPictures pictures, RectTransform decorations)
     {
-        // The window's picture covers only its part of the room: placed at that part's fractions of the room.
+        // The window's picture covers only its part of the room (with the building's parts its look keeps over
+        // the wall's cover): placed at that part's fractions of the room.
         var window = Child("Window", decorations).GameObject.AddComponent<Image>();
         var rect = window.RectTransform;
         rect.Stretch();
-        var (area, room) = (RoomArt.WindowArea, RoomArt.RoomPixels);
+        var (area, room) = (RoomArt.WindowAreaOf(layout.Base.Look), RoomArt.RoomPixels);
         rect.AnchorMin = new Vector2(area.X / room.X, 1f - (area.YMax / room.Y));
         rect.AnchorMax = new Vector2(area.XMax / room.X, 1f - (area.Y / room.Y));
         window.Sprite = pictures.Get(RoomArt.WindowSprite(layout.Id));

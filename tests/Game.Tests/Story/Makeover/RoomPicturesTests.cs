@@ -171,7 +171,7 @@ public sealed class RoomPicturesTests : IDisposable
     [MemberData(nameof(Looks))]
     public void The_windows_picture_is_its_part_of_a_room_sized_layer_with_a_clear_edge_all_round(string look)
     {
-        var (room, area) = (RoomArt.RoomPixels, RoomArt.WindowArea);
+        var (room, area) = (RoomArt.RoomPixels, RoomArt.WindowAreaOf(look));
         var whole = RoomArt.PaintWindow(look, new RectInt(0, 0, (int)room.X, (int)room.Y));
         var part = RoomArt.PaintWindow(look);
         Assert.Equal((area.Width, area.Height), (part.Width, part.Height));
@@ -189,7 +189,9 @@ public sealed class RoomPicturesTests : IDisposable
                     Assert.True(whole.GetPixel(x, y) == part.GetPixel(x - area.X, y - area.Y), $"({x}, {y}) differs");
                 }
 
-                var inEdge = x < area.X + clear || x >= area.XMax - clear || y < area.Y + clear || y >= area.YMax - clear;
+                // Where the part meets the room's own edge there is nothing to fade into.
+                var inEdge = (area.X > 0 && x < area.X + clear) || (area.XMax < room.X && x >= area.XMax - clear)
+                    || (area.Y > 0 && y < area.Y + clear) || (area.YMax < room.Y && y >= area.YMax - clear);
                 Assert.False(painted && inEdge, $"({x}, {y}) is painted outside the window's part or in its clear edge");
             }
         }
