@@ -232,6 +232,7 @@ public static class Program
         ["seasonpassclaim"] = SeasonPassScenes.ClaimName,
         ["seasonpasstutorial"] = SeasonPassScenes.TutorialName,
         ["seasonpasstutorialend"] = SeasonPassScenes.TutorialEndName,
+        ["seasonpasstutoriallast"] = SeasonPassScenes.TutorialLastName,
         ["bars"] = UiPartsScene.BarsName,
         ["coinjar"] = UiPartsScene.CoinJarName,
         ["clearanim"] = UiPartsScene.ClearAnimName,
@@ -625,6 +626,7 @@ public static class Program
             runtime.Scenes.Register(SeasonPassScenes.ClaimName, SeasonPassScenes.BuildClaim);
             runtime.Scenes.Register(SeasonPassScenes.TutorialName, SeasonPassScenes.BuildTutorial);
             runtime.Scenes.Register(SeasonPassScenes.TutorialEndName, SeasonPassScenes.BuildTutorialEnd);
+            runtime.Scenes.Register(SeasonPassScenes.TutorialLastName, SeasonPassScenes.BuildTutorialLast);
             runtime.Scenes.Register(UiPartsScene.BarsName, UiPartsScene.BuildBars);
             runtime.Scenes.Register(UiPartsScene.CoinJarName, UiPartsScene.BuildCoinJar);
             runtime.Scenes.Register(UiPartsScene.ClearAnimName, UiPartsScene.BuildClearAnim);

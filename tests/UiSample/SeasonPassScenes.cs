@@ -18,7 +18,8 @@ namespace Tolven.UiSample;
 /// time server, shifted by the developer clock to 2026-12-30 12:00 UTC (the second season of the shipped
 /// table), 13 points collected and the pass opened. --scene seasonpasstable: the table; --scene
 /// seasonpassclaim: the free reward of step 6 being claimed, its jewels flying into the bar; --scene
-/// seasonpasstutorial: a first opening with no points, the tutorial's mask over the progress bar.
+/// seasonpasstutorial: a first opening with no points, the tutorial's mask over the progress bar;
+/// --scene seasonpasstutoriallast: the tour's closing box with its Next button.
 /// </summary>
 internal static class SeasonPassScenes
 {
@@ -27,6 +28,8 @@ internal static class SeasonPassScenes
     public const string TutorialName = "SeasonPassTutorial";
 
     public const string TutorialEndName = "SeasonPassTutorialEnd";
+
+    public const string TutorialLastName = "SeasonPassTutorialLast";
 
     public static readonly DateTime SampleNow = new(2026, 12, 30, 12, 0, 0, DateTimeKind.Utc);
 
@@ -57,6 +60,14 @@ internal static class SeasonPassScenes
         _ = scene;
         Start();
         PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0, tutorial: true, tutorialTaps: 2));
+    }
+
+    /// <summary>The tour's last line: all three highlights tapped, the closing box with its Next button.</summary>
+    public static void BuildTutorialLast(Scene scene)
+    {
+        _ = scene;
+        Start();
+        PopupScene.BuildOver(Register, static () => OpenWhenStarted(claimStep: 0, tutorial: true, tutorialTaps: 3));
     }
 
     private static void Register()

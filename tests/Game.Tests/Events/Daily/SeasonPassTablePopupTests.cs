@@ -493,6 +493,68 @@ public sealed class SeasonPassTablePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheScrollAfterTheFirstPremiumTap_PutsTheCutOutAndFrameAway_UnderAStillBlockingCurtain()
+    {
+        var popup = OpenTable(0);
+        var view = TutorialView(popup);
+        var mask = view.GetComponentInChildren<SeasonPassMaskRoot>(includeInactive: true)!;
+        Line(view, new SeasonPassSetMask(), "FirstPremium");
+        Assert.True(mask.boundSizeFitter!.GameObject.ActiveSelf);
+
+        Run(mask.touchArea!.Press);
+
+        Assert.False(mask.unmaskSizeFitter!.GameObject.ActiveSelf || mask.boundSizeFitter.GameObject.ActiveSelf || mask.touchArea.GameObject.ActiveSelf);
+        Assert.True(mask.curtain!.ActiveSelf && mask.image!.RaycastTarget);
+        Settle(5);
+        Assert.False(mask.boundSizeFitter.GameObject.ActiveSelf);
+
+        // The next highlight opens its own part again.
+        Line(view, new SeasonPassSetMask(), "EndReward");
+        Assert.True(mask.boundSizeFitter.GameObject.ActiveSelf && mask.touchArea.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheSpeechBox_ShowsNextOnlyOnALineThatWaitsForIt_AndNextGoesOn(bool autoNext, bool next)
+    {
+        var popup = OpenTable(5);
+        var view = TutorialView(popup);
+        var box = view.GetComponentInChildren<SeasonPassTutorialRoot>(includeInactive: true)!;
+        var line = new VornModule.Dialogue.Dialogue { command = SeasonPassTutorial.CommandName, values = ["", "0,0", "seasonpass_tutorial_4"], isAutoNext = autoNext };
+        var taps = 0;
+        box.clickNextEvent = () => taps++;
+
+        Run(() => new SeasonPassTutorial().Execute(new DialogueManager(null, []), view, line, CancellationToken.None));
+
+        Assert.Equal(next, box.nextButton!.GameObject.ActiveInHierarchy);
+        Run(box.nextButton.Press);
+        Assert.Equal(next ? 1 : 0, taps);
+        Run(view.Init);
+        Assert.False(box.nextButton.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheOpenNotice_OpensThePassEitherWay_ButOnlyOkLeadsOnToTheTable(bool ok, bool table)
+    {
+        SeasonPassOpenPopup.Register();
+        StartPass(0);
+        Manager.SetUnlocked(false);
+        var opening = Run(Manager.CallSeasonPassOpenPopup);
+        Pump(() => PopupManager.CurrentPopup is SeasonPassOpenPopup && !PopupManager.IsChanging, "the notice");
+        var notice = (SeasonPassOpenPopup)PopupManager.CurrentPopup!;
+
+        Do(() => (ok ? notice.okButton! : notice.closeButton!).Press());
+        Pump(() => opening.IsCompleted, "the opening");
+        Settle(30);
+
+        Assert.True(Manager.HasOpened);
+        Assert.Equal(table, OpenNames.Contains(SeasonPassTablePopup.PopupName));
+    }
+
+    [Fact]
     public void TheSpeechBox_StandsAtInvariantNumbers_AndClearsTheMaskBeforeIt_ABadLineIsLoggedAndPassed()
     {
         var popup = OpenTable(5);

@@ -409,11 +409,17 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
 
         isEverSeasonPassOpenPopupShownToday = true;
         await WaitValidServerTime(false);
-        await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
+        var answer = await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
         isUnlocked.Set(true);
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
         MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
-        PopupManager.Show(SeasonPassTablePopup.PopupName);
+
+        // Only OK leads on to the table: the notice's ✕ dismisses it (the pass is open either way, from its icon).
+        if (answer is true)
+        {
+            PopupManager.Show(SeasonPassTablePopup.PopupName);
+        }
+
         return VornConstants.Success;
     }
 

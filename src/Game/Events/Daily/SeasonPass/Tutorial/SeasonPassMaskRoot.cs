@@ -109,6 +109,20 @@ public partial class SeasonPassMaskRoot : DialogueObjectRoot
         return VornConstants.Success;
     }
 
+    /// <summary>
+    /// The open part's cut-out and frame go away while the curtain stays: the table scrolls under the curtain, so a
+    /// frame left where its part was would stand over rows that are no longer the ones it named.
+    /// </summary>
+    public int PutHighlightAway()
+    {
+        _generation++;
+        unmaskSizeFitter!.GameObject.SetActive(false);
+        boundSizeFitter!.GameObject.SetActive(false);
+        touchArea!.GameObject.SetActive(false);
+        touchArea.RemoveAllListeners();
+        return VornConstants.Success;
+    }
+
     /// <summary>The last line: the screen is free again, the touch area stays without an action.</summary>
     public int SetEndTutorialType()
     {

@@ -32,6 +32,9 @@ public sealed class SeasonPassTutorial : CustomCommand
         handler.InitObjectRoots<HandRoot>();
         var root = Root<SeasonPassTutorialRoot>(handler, dialogue.Value(0), SeasonPassTutorialRoot.DefaultName);
         root.SetTutorial(dialogue.Value(1), dialogue.Value(2));
+
+        // A line that waits for the box's own tap says so: without a button the player could not tell.
+        root.ShowNext(!dialogue.isAutoNext);
         return Task.CompletedTask;
     }
 }

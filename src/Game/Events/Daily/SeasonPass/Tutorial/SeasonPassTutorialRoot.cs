@@ -19,6 +19,9 @@ public partial class SeasonPassTutorialRoot : DialogueObjectRoot
     /// <summary>The box's own button (the whole box).</summary>
     public Button? button;
 
+    /// <summary>The box's Next button, shown on a line that waits for the box's own tap.</summary>
+    public Button? nextButton;
+
     /// <summary>Raised by a tap on the box; the table popup goes on with the script unless a highlight waits for its tap.</summary>
     public Action? clickNextEvent;
 
@@ -29,13 +32,22 @@ public partial class SeasonPassTutorialRoot : DialogueObjectRoot
         {
             button.OnClick += OnClick;
         }
+
+        if (nextButton is not null)
+        {
+            nextButton.OnClick += OnClick;
+        }
     }
 
     public override void Init()
     {
         imageBackground!.GameObject.SetActive(false);
         textSentence!.Value = string.Empty;
+        ShowNext(false);
     }
+
+    /// <summary>Shows the Next button (a line that waits for the box's tap) or hides it (a highlight takes the tap).</summary>
+    public void ShowNext(bool shown) => nextButton?.GameObject.SetActive(shown);
 
     /// <summary>Places the box at "x,y" (a point is the decimal mark whatever the device's language) and shows the sentence.</summary>
     [Guarded]

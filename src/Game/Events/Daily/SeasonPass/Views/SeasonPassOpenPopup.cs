@@ -7,7 +7,10 @@ using VornModule.Vicunel;
 
 namespace SeasonPass;
 
-/// <summary>The notice that the season pass has opened: the unlock sound at each opening; its button and the back key close it.</summary>
+/// <summary>
+/// The notice that the season pass has opened: the unlock sound at each opening. OK closes it answering true (the
+/// table follows); the ✕ and the back key close it with no answer.
+/// </summary>
 public sealed class SeasonPassOpenPopup : NonParamPopup
 {
     public const string PopupName = "SeasonPassOpenPopup";
@@ -22,9 +25,12 @@ public sealed class SeasonPassOpenPopup : NonParamPopup
     protected override void Awake()
     {
         base.Awake();
-        okButton!.OnClick += OnClickClose;
+        okButton!.OnClick += OnClickOk;
         closeButton!.OnClick += OnClickClose;
     }
+
+    /// <summary>OK: the click, then the close answering true, so the season's table opens after it.</summary>
+    public void OnClickOk() => PopupSounds.ClickAndClose(true);
 
     /// <summary>Only the sound: the popup takes no parameter.</summary>
     public override void OnWillEnter(object? param) => PopupSounds.PlaySound(UnlockSound);

@@ -398,6 +398,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     public void OnNotifyToScrollToEnd()
     {
         OnNotifyToMoveNextTask();
+        PutTutorialHighlightAway();
         tableScrollRect!.FocusItem(stepItemKeyList.Count - 1, 0f, TutorialScrollSeconds);
     }
 
@@ -405,8 +406,13 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
     public void OnNotifyToScrollToFirst()
     {
         OnNotifyToMoveNextTask();
+        PutTutorialHighlightAway();
         tableScrollRect!.FocusItem(0, 0f, TutorialScrollSeconds);
     }
+
+    // The frame was fitted to a row that the scroll now moves away: it must not stay behind over other rows.
+    private void PutTutorialHighlightAway() =>
+        tutorialObject?.GetComponentInChildren<SeasonPassMaskRoot>(includeInactive: true)?.PutHighlightAway();
 
     /// <summary>A tap on the speech box goes on, unless a highlight waits for its own tap.</summary>
     public void OnClickTutorialBox()

@@ -133,6 +133,11 @@ public static class SeasonPassTableView
         text.BestFitMaxSize = 44f;
         text.BestFitMinSize = 26f;
         box.textSentence = text;
+        var nextHolder = CommonPopupViews.Child("NextHolder", rim.RectTransform, new Vector2(280f, 100f));
+        nextHolder.AnchorMin = nextHolder.AnchorMax = new Vector2(0.5f, 0f);
+        nextHolder.AnchoredPosition = new Vector2(0f, -20f);
+        box.nextButton = PopupView.PillButton(nextHolder, "NextButton", "Next", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 280f);
+        box.nextButton.GameObject.SetActive(false);
 
         objectRect.GameObject.SetActive(false);
         return tutorial;
