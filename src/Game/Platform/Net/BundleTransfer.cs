@@ -6,8 +6,8 @@ using Tolven.Engine.Bundles;
 namespace VornModule.Network;
 
 /// <summary>
-/// A content-bundle download in the shape the helper polls: a GET of the archive, then the bundle opened from
-/// it off the main thread. With a version hash the archive is kept in the bundle cache under its URL and that
+/// A content-bundle download in the shape the helper polls: a GET of the archive, written to a file as it comes
+/// (never whole in memory), then the bundle opened from it off the main thread. With a version hash the archive is kept in the bundle cache under its URL and that
 /// hash, written whole or not at all, and a later download of the same URL and hash opens the kept copy with
 /// no request (a kept copy that no longer opens is deleted and fetched again; other versions of the URL are
 /// dropped once a new one is kept). Without a hash the archive lives only as long as the bundle. A reply that
@@ -29,6 +29,9 @@ internal sealed class BundleTransfer : IWebTransfer
     private HttpTransfer? _http;
     private Task? _running;
     private BundleReader? _bundle;
+
+    // The file the archive is being written to, while the request runs; under _gate.
+    private string? _downloading;
     private bool _taken;
     private bool _disposed;
 
@@ -81,6 +84,7 @@ internal sealed class BundleTransfer : IWebTransfer
     {
         HttpTransfer? http;
         BundleReader? untaken;
+        string? downloading;
         lock (_gate)
         {
             if (_disposed)
@@ -91,10 +95,17 @@ internal sealed class BundleTransfer : IWebTransfer
             _disposed = true;
             http = _http;
             untaken = _taken ? null : _bundle;
+            downloading = _downloading;
         }
 
         http?.Dispose();
         untaken?.Dispose();
+
+        // An aborted download's part goes now, not when its read notices the abort.
+        if (downloading is not null)
+        {
+            TryDelete(downloading);
+        }
     }
 
     private static string UrlFolder(string url) =>
@@ -114,6 +125,8 @@ internal sealed class BundleTransfer : IWebTransfer
 
     private async Task RunAsync()
     {
+        // The download's own file until it is renamed over the kept copy.
+        string? pending = null;
         try
         {
             if (_cachedPath is not null && File.Exists(_cachedPath))
@@ -127,7 +140,11 @@ internal sealed class BundleTransfer : IWebTransfer
                 TryDelete(_cachedPath);
             }
 
-            var http = new HttpTransfer("GET", _url) { MaxBodyBytes = MaxBodyBytes, DecodeText = false };
+            // The archive goes straight to a file of its own as it arrives: it is never in memory whole.
+            var path = _cachedPath ?? Path.Combine(_scratchFolder, Guid.NewGuid().ToString("N") + Extension);
+            var download = _cachedPath is null ? path : $"{path}.{Guid.NewGuid():N}.tmp";
+            pending = _cachedPath is null ? null : download;
+            var http = new HttpTransfer("GET", _url) { MaxBodyBytes = MaxBodyBytes, DecodeText = false, BodyFile = download };
             lock (_gate)
             {
                 if (_disposed)
@@ -140,18 +157,30 @@ internal sealed class BundleTransfer : IWebTransfer
 
                 // Sent under the lock, so a release can never come between making the request and sending it.
                 Volatile.Write(ref _http, http);
+                _downloading = download;
                 http.Send();
             }
 
             await http.Completion.ConfigureAwait(false);
-            if (http.Result != HttpTransferResult.Success || http.Data is not { } archive)
+            lock (_gate)
+            {
+                _downloading = null;
+            }
+
+            if (http.Result != HttpTransferResult.Success)
             {
                 Result = http.Result;
                 Error = http.Error;
                 return;
             }
 
-            var path = Store(archive);
+            if (pending is not null)
+            {
+                // Whole and flushed; the kept copy is replaced in one step, so it is never half a bundle.
+                File.Move(pending, path, overwrite: true);
+                pending = null;
+            }
+
             var reader = BundleReader.Open(path, out var problem);
             if (_cachedPath is null || reader is null)
             {
@@ -185,17 +214,14 @@ internal sealed class BundleTransfer : IWebTransfer
         }
         finally
         {
-            // The archive bytes are on disk or refused; the buffer can go.
+            if (pending is not null)
+            {
+                TryDelete(pending);
+            }
+
+            // The archive is on disk or refused; the transfer can go.
             Volatile.Read(ref _http)?.Dispose();
         }
-    }
-
-    /// <summary>Writes the archive to the cache (whole or not at all) or to a scratch file of its own.</summary>
-    private string Store(byte[] archive)
-    {
-        var path = _cachedPath ?? Path.Combine(_scratchFolder, Guid.NewGuid().ToString("N") + Extension);
-        AtomicFile.Write(path, archive);
-        return path;
     }
 
     private void DropOtherVersions()

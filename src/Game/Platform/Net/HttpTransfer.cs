@@ -6,7 +6,8 @@ namespace VornModule.Network;
 /// <summary>
 /// One HTTP request over the shared client, in the shape the helpers poll once a frame: made, given headers and
 /// a body, sent, then read when <see cref="IsDone"/>. The transfer runs on pool threads; the reply is
-/// buffered whole and the response released as soon as the transfer ends. <see cref="Dispose"/> aborts a
+/// buffered whole (or written to <see cref="BodyFile"/> as it comes) and the response released as soon as the
+/// transfer ends. <see cref="Dispose"/> aborts a
 /// transfer still in flight. Every object is used from one thread (the main one) apart from the transfer.
 /// Redirects are followed here within http and https; one to another scheme (such as "file"), from https down
 /// to http or past the hop limit, and a reply body over <see cref="MaxBodyBytes"/>, end as connection failures
@@ -87,6 +88,14 @@ internal sealed class HttpTransfer : IWebTransfer
 
     /// <summary>Off for a binary reply such as a bundle, whose text would only be a second, larger copy.</summary>
     public bool DecodeText { get; init; } = true;
+
+    /// <summary>
+    /// A file (made anew) that a successful reply's body is written to as it arrives, never held whole: for a
+    /// bundle, which goes to disk anyway. <see cref="Data"/> then stays none. A transfer that fails removes the
+    /// file; one over <see cref="MaxBodyBytes"/> ends as a connection failure once it passes it. A reply that is
+    /// not a success is read into <see cref="Data"/> as usual, within the text cap.
+    /// </summary>
+    public string? BodyFile { get; init; }
 
     public Dictionary<string, string>? ResponseHeaders { get; private set; }
 
@@ -298,6 +307,26 @@ internal sealed class HttpTransfer : IWebTransfer
                     Interlocked.Exchange(ref _length, length);
                 }
 
+                if (BodyFile is { } file && response.IsSuccessStatusCode)
+                {
+                    bool written;
+                    await using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+                    {
+                        written = await WriteBodyToFileAsync(stream, response.Content.Headers.ContentLength, cap, file, token).ConfigureAwait(false);
+                    }
+
+                    ResponseHeaders = headers;
+                    Result = written ? HttpTransferResult.Success : HttpTransferResult.ConnectionError;
+                    Error = written ? null : TooLarge(cap);
+                    return;
+                }
+
+                if (BodyFile is not null)
+                {
+                    // An error page in place of the file: its text is all that is wanted, and no more than a text's worth.
+                    cap = Math.Min(cap, WebRequestHelper.Limits.MaxTextBodyBytes);
+                }
+
                 byte[]? body;
                 await using (var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
                 {
@@ -421,6 +450,81 @@ internal sealed class HttpTransfer : IWebTransfer
 
         piece.AsSpan(0, used).CopyTo(body.AsSpan(at));
         return body;
+    }
+
+    /// <summary>
+    /// Writes the body to <paramref name="path"/> through one buffer of <see cref="BufferSize"/>, so the body is
+    /// never in memory whole, announced or not; false (the file removed) once it passes the cap. The file is
+    /// flushed to disk before it counts as written. A body ending before its announced length, a failed write or
+    /// a cancellation throws, the file removed.
+    /// </summary>
+    internal async Task<bool> WriteBodyToFileAsync(Stream stream, long? length, long cap, string path, CancellationToken token)
+    {
+        var written = false;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            await using (var file = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, Options = FileOptions.Asynchronous }))
+            {
+                written = await CopyBodyAsync(stream, length, cap, file, token).ConfigureAwait(false);
+                if (written)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+            }
+
+            return written;
+        }
+        finally
+        {
+            if (!written)
+            {
+                try
+                {
+                    File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A file that cannot go now is in the scratch or cache folder, which later downloads clear.
+                }
+            }
+        }
+    }
+
+    /// <summary>Copies the body into <paramref name="sink"/> through one buffer; false once it passes the cap.</summary>
+    internal async Task<bool> CopyBodyAsync(Stream stream, long? length, long cap, Stream sink, CancellationToken token)
+    {
+        if (length is { } announced && announced > cap)
+        {
+            return false;
+        }
+
+        var buffer = new byte[BufferSize];
+        long total = 0;
+        while (true)
+        {
+            var read = await stream.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+
+            total += read;
+            if (total > cap)
+            {
+                return false;
+            }
+
+            await sink.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+            Interlocked.Add(ref _received, read);
+        }
+
+        if (length is { } expected && total != expected)
+        {
+            throw new IOException($"The reply ended after {total} of its {expected} bytes.");
+        }
+
+        return true;
     }
 
     private static string TooLarge(long cap) => $"Reply body larger than the limit of {cap} bytes";

@@ -67,6 +67,111 @@ public sealed class HttpTransferBodyTests
         Assert.Contains("700 of its 1000 bytes", e.Message);
     }
 
+    public static TheoryData<long, bool, bool> StreamedBodies => new()
+    {
+        // body bytes, announced, accepted under a 64 MiB cap
+        { 48 * MiB, false, true },
+        { 48 * MiB, true, true },
+        { 256 * MiB, false, false },
+    };
+
+    /// <summary>
+    /// A body written to a file as it comes (a bundle) is never held whole: the copy costs one small buffer,
+    /// announced or not, and one over the cap stops within a buffer of it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StreamedBodies))]
+    public void AStreamedBodyCostsOneBuffer_AndStopsAtItsCap(long length, bool announced, bool accepted)
+    {
+        const long Cap = 64 * MiB;
+        using var transfer = new HttpTransfer("GET", "http://127.0.0.1/");
+        using var source = new PatternStream(length);
+        using var sink = new PatternCheckingSink();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var written = transfer.CopyBodyAsync(source, announced ? length : null, Cap, sink, CancellationToken.None).GetAwaiter().GetResult();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(accepted, written);
+        Assert.True(allocated <= 64 * 1024, $"{allocated} B allocated for a {length / MiB} MiB body");
+        Assert.True(sink.Intact, "the bytes reach the file as sent, in order");
+        Assert.Equal(accepted ? length : Cap - (Cap % (64 * 1024)), sink.Length);
+    }
+
+    [Theory]
+    [InlineData(3000, true)]
+    [InlineData(5000, false)]
+    public void AStreamedBodyIsOnDiskWhole_OrItsFileIsGone(long length, bool accepted)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tolven-body-" + Guid.NewGuid().ToString("N"), "b.bundle");
+        using var transfer = new HttpTransfer("GET", "http://127.0.0.1/");
+        using var source = new PatternStream(length);
+        try
+        {
+            Assert.Equal(accepted, transfer.WriteBodyToFileAsync(source, null, 4000, path, CancellationToken.None).GetAwaiter().GetResult());
+            Assert.Equal(accepted, File.Exists(path));
+            if (accepted)
+            {
+                Assert.True(PatternStream.Matches(File.ReadAllBytes(path)));
+            }
+
+            // One that ends short of its announced length leaves nothing either.
+            using var cut = new PatternStream(700);
+            Assert.ThrowsAny<IOException>(() => transfer.WriteBodyToFileAsync(cut, 1000, 4000, path + ".2", CancellationToken.None).GetAwaiter().GetResult());
+            Assert.False(File.Exists(path + ".2"));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(path)!, recursive: true);
+        }
+    }
+
+    /// <summary>A file stand-in that checks each byte against the pattern as it comes and keeps none.</summary>
+    private sealed class PatternCheckingSink : Stream
+    {
+        private long _length;
+
+        public bool Intact { get; private set; } = true;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => _length;
+
+        public override long Position { get => _length; set => throw new NotSupportedException(); }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            for (var i = 0; i < buffer.Length; i++)
+            {
+                Intact &= buffer[i] == (byte)((_length + i) % 251);
+            }
+
+            _length += buffer.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
     /// <summary>A body of a known pattern, served at most 64 KiB a read and without allocating.</summary>
     private sealed class PatternStream(long length) : Stream
     {
