@@ -28,7 +28,7 @@ public sealed class FullDiskRoadTests : IDisposable
         // The disk takes the first bytes of a write and then has no room, as a full one does.
         var open = store.OpenTempFile;
         var full = true;
-        store.OpenTempFile = path => full ? new FailingStream(open(path), 64, static () => new IOException("No space left on device", DiskFullCode)) : open(path);
+        store.OpenTempFile = path => full ? new FailingStream(open(path), 64, FailingStream.DiskFull) : open(path);
         Assert.True(RoadRun.PlayLevel(_runtime, 1).Cleared);
         Assert.True(RoadRun.PlayLevel(_runtime, 1).Cleared);
         var shown = RoadRun.Balances.Now();
@@ -57,7 +57,6 @@ public sealed class FullDiskRoadTests : IDisposable
         Assert.Equal(shown, RoadRun.Balances.Now());
     }
 
-    private static int DiskFullCode => OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28;
 
     public void Dispose()
     {

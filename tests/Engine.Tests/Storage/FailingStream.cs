@@ -20,6 +20,10 @@ internal sealed class FailingStream : Stream
         _budget = failAfter < 0 ? long.MaxValue : failAfter;
     }
 
+    /// <summary>The IOException of a full disk as .NET gives it: ENOSPC (28 on Linux and macOS), ERROR_DISK_FULL on Windows.</summary>
+    public static IOException DiskFull() =>
+        new("No space left on device", OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28);
+
     public override bool CanRead => false;
 
     public override bool CanSeek => false;

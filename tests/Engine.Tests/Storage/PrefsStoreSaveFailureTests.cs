@@ -59,7 +59,7 @@ public sealed class PrefsStoreSaveFailureTests : IDisposable
     {
         var open = _store.OpenTempFile;
         var full = true;
-        _store.OpenTempFile = path => full ? new FailingStream(open(path), 10, static () => new IOException("No space left on device", DiskFullCode)) : open(path);
+        _store.OpenTempFile = path => full ? new FailingStream(open(path), 10, FailingStream.DiskFull) : open(path);
         using var log = new LogCapture();
         _store.RetryIfFailing(0); // the frame loop's call while saves work
 
@@ -107,7 +107,7 @@ public sealed class PrefsStoreSaveFailureTests : IDisposable
         var store = t.Runtime.Prefs;
         var open = store.OpenTempFile;
         var full = true;
-        store.OpenTempFile = path => full ? new FailingStream(open(path), 0, static () => new IOException("No space left on device", DiskFullCode)) : open(path);
+        store.OpenTempFile = path => full ? new FailingStream(open(path), 0, FailingStream.DiskFull) : open(path);
         using var log = new LogCapture();
         store.SetInt("level", 12);
         Assert.False(store.Save());
@@ -119,8 +119,6 @@ public sealed class PrefsStoreSaveFailureTests : IDisposable
         Assert.Equal(12, new PrefsStore(store.FilePath).GetInt("level"));
     }
 
-    // ENOSPC as Linux and macOS number it, the code .NET gives the IOException of a full disk there.
-    private static int DiskFullCode => OperatingSystem.IsWindows() ? unchecked((int)0x80070070) : 28;
 
     [Theory]
     [InlineData(true)]
