@@ -63,17 +63,23 @@ public sealed partial class RankingServer
     {
         lock (Gate)
         {
-            _teams.RemoveAll(t => (string?)t["teamId"] == teamId);
-            _teams.Add(new JsonObject
-            {
-                ["teamId"] = teamId,
-                ["name"] = name,
-                ["score"] = score,
-                ["memberCount"] = memberCount,
-                ["country"] = country,
-                ["metaData"] = new JsonObject { ["badgeIndex"] = badgeIndex },
-            });
+            StoreTeam(teamId, name, score, memberCount, country, new JsonObject { ["badgeIndex"] = badgeIndex });
         }
+    }
+
+    /// <summary>Replaces the row of the team <paramref name="teamId"/>; the caller holds <see cref="Gate"/>.</summary>
+    private void StoreTeam(string teamId, string? name, int score, int memberCount, string? country, JsonNode? metaData)
+    {
+        _teams.RemoveAll(t => (string?)t["teamId"] == teamId);
+        _teams.Add(new JsonObject
+        {
+            ["teamId"] = teamId,
+            ["name"] = name,
+            ["score"] = score,
+            ["memberCount"] = memberCount,
+            ["country"] = country,
+            ["metaData"] = metaData,
+        });
     }
 
     public JsonObject? Player(string userId)
@@ -147,17 +153,7 @@ public sealed partial class RankingServer
                     return Failure("score or member count out of range");
                 }
 
-                var id = (string)request["teamId"]!;
-                _teams.RemoveAll(t => (string?)t["teamId"] == id);
-                _teams.Add(new JsonObject
-                {
-                    ["teamId"] = id,
-                    ["name"] = (string?)request["name"],
-                    ["score"] = score,
-                    ["memberCount"] = memberCount,
-                    ["country"] = country,
-                    ["metaData"] = request["metaData"]?.DeepClone(),
-                });
+                StoreTeam((string)request["teamId"]!, (string?)request["name"], score, memberCount, country, request["metaData"]?.DeepClone());
                 return Success();
             case "/season/getOngoingSeason":
                 return Success(new JsonObject

@@ -54,6 +54,31 @@ public sealed class KestrinWeeklyTests : IClassFixture<RankingServerFixture>
         { "{\"result\":\"success\",\"group\":{\"leaderboard\":{\"u\":{\"name\":\"Invalid authentication credentials\",\"score\":1,\"rank\":1}}}}", ErrorCode.None, "", false },
     };
 
+    // A season started by the back end's launch option runs to its given end on the server's clock, then becomes the last one.
+    [Fact]
+    public void ASeasonWithAnEnd_SaysItsEnd_AndClosesOnceTheServersClockPassesIt()
+    {
+        using var scope = Scope();
+        var start = new DateTime(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+        var now = start;
+        _server.Clock = () => now;
+        try
+        {
+            _server.StartWeeklySeason("week-hand", 6, start.AddMinutes(30));
+            var running = scope.Await(() => KestrinWeeklyHelper.GetRankingAndUserGroupAsync(false));
+            Assert.Equal(("week-hand", true, start.AddMinutes(30)), (running.data!.rankingData!.rankingId, running.data.rankingData.isAlive, running.data.rankingData.endTime.ToUniversalTime()));
+
+            now = start.AddMinutes(31);
+            Assert.Null(scope.Await(() => KestrinWeeklyHelper.GetRankingAndUserGroupAsync(false)).data?.rankingData);
+            var last = scope.Await(() => KestrinWeeklyHelper.GetRankingAndUserGroupAsync(true));
+            Assert.Equal(("week-hand", false), (last.data!.rankingData!.rankingId, last.data.rankingData.isAlive));
+        }
+        finally
+        {
+            _server.Clock = static () => DateTime.UtcNow;
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Replies))]
     public void EachReplyBecomesItsResult_AndOnlyTheReasonOrTheErrorFieldEndsTheSession(string reply, ErrorCode error, string? message, bool expired)
