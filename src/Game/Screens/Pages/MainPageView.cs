@@ -76,8 +76,13 @@ public static class MainPageView
         team.SetActive(false);
         crown.SetActive(false);
         DecorateSideButtons(task, episodeInBar, team, crown);
-        // The episode package stands low in the left column, clear of the banners above it.
-        Tolven.Rewards.PackageInfoView.Build(left, new Vector2(0f, -170f));
+        // The episode package stands on the bottom bar's rim above the rooms button, small: low in the left
+        // column it covered the room's floor corner, where the rooms put their armchairs and rugs.
+        // Its pivot stays in its middle: the chest's rest place is kept relative to it.
+        var package = Tolven.Rewards.PackageInfoView.Build(bottom, PackageOnBar + new Vector2(0f, Tolven.Rewards.PackageInfoView.Size.Y * PackageScale / 2f));
+        var packageRect = (RectTransform)package.Transform;
+        packageRect.AnchorMin = packageRect.AnchorMax = new Vector2(0f, 1f);
+        packageRect.LocalScale = new Vector3(PackageScale, PackageScale, 1f);
 
         var banners = BuildBanners(root, left, right);
         var page = root.AddComponent<TPage>();
@@ -197,8 +202,14 @@ public static class MainPageView
         jelly.duration = 0.9f;
     }
 
-    /// <summary>Top of the banner columns above the page's middle: just under the currency bars.</summary>
+    /// <summary>Top of the banner columns above the page's middle: under the currency bars and the inbox button.</summary>
     public const float BannerTop = 650f;
+
+    /// <summary>The package card's scale on the bottom bar.</summary>
+    public const float PackageScale = 0.72f;
+
+    /// <summary>Where the package card's bottom middle stands from the bar's top-left corner: a little into the rim.</summary>
+    public static readonly Vector2 PackageOnBar = new(82f, -12f);
 
     /// <summary>
     /// The banner columns hang from the side columns, so they slide out with them, and reach from under the

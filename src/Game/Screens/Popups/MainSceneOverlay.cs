@@ -305,7 +305,8 @@ public sealed class MainSceneOverlay : OverlayHandler
 
         var inbox = PopupView.RoundButton(top, "InboxButton", new Color(236, 120, 60), GeneratedSprites.White, 90f);
         var inboxRect = (RectTransform)inbox.Transform;
-        inboxRect.AnchoredPosition = new Vector2(-470f, -150f);
+        // Close under the heart bar, so the first banner of the left column (its time tag on top) keeps a gap to it.
+        inboxRect.AnchoredPosition = new Vector2(-470f, -136f);
         if (inboxRect.Find("Icon") is RectTransform glyph)
         {
             // An envelope: the white card with its flap drawn in two strokes.

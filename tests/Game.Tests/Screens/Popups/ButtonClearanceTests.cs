@@ -68,6 +68,20 @@ public sealed class ButtonClearanceTests : IDisposable
         Assert.True(button.Top <= progress.Bottom - Gap, $"the button's top {button.Top}, the progress bar's bottom {progress.Bottom}");
     }
 
+    [Fact]
+    public void TheSeasonPassTitle_StandsBelowTheCurrencyBarsAClaimShowsOverIt()
+    {
+        var overlay = Named(GameOverlays.Build().GameObject, PlayPopupOverlay.OverlayName);
+        overlay.GameObject.SetActive(true);
+        var bars = Span(overlay.Find("TopUI") as RectTransform ?? throw new InvalidOperationException("no bars"));
+        var popup = SeasonPassTableView.Build();
+        var ribbon = Span(Named(popup, "Ribbon"));
+        var close = Span(Named(popup, "CloseButton"));
+
+        Assert.True(ribbon.Top <= bars.Bottom - Gap, $"the ribbon's top {ribbon.Top}, the bars' bottom {bars.Bottom}");
+        Assert.True(close.Top <= bars.Bottom, $"the close button's top {close.Top}, the bars' bottom {bars.Bottom}");
+    }
+
     [Theory]
     [InlineData("ContinueButton")]
     [InlineData("ClaimButton")]

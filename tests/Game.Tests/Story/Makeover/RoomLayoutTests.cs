@@ -12,10 +12,10 @@ public sealed class RoomLayoutTests
     private const float AboveBottomButtons = -675f;
 
     // The side columns of event icons and offers on the main page: their icons reach 245 in from each edge,
-    // from 650 above the page's middle down 620.
+    // from the columns' top down 620.
     private const float SideIconsInner = 540f - 240f;
-    private const float SideIconsTop = 650f;
-    private const float SideIconsBottom = 30f;
+    private const float SideIconsTop = Tolven.Pages.MainPageView.BannerTop;
+    private const float SideIconsBottom = SideIconsTop - 620f;
 
     public static TheoryData<string> Shipped() => [.. RoomDataTests.RoomTexts().Select(static t => t.Name)];
 

@@ -18,7 +18,14 @@ namespace SeasonPass;
 /// </summary>
 public static class SeasonPassTableView
 {
-    public static readonly Vector2 Size = new(1000f, 1740f);
+    /// <summary>
+    /// The table's card, lowered by <see cref="Drop"/> from the screen's middle: a claim shows the currency bars
+    /// over the popup, and the card's title ribbon stands below them rather than under them.
+    /// </summary>
+    public static readonly Vector2 Size = new(1000f, 1600f);
+
+    /// <summary>How far the card's middle stands below the screen's middle.</summary>
+    public const float Drop = 80f;
     public static readonly Vector2 PlacardSize = new(440f, 104f);
     public static readonly Vector2 RowSize = new(900f, 196f);
     public static readonly Vector2 CardSize = new(372f, 176f);
@@ -43,6 +50,7 @@ public static class SeasonPassTableView
     public static GameObject Build()
     {
         var parts = CommonPopupViews.Frame(SeasonPassTablePopup.PopupName, Title, Size);
+        parts.Content.AnchoredPosition = new Vector2(0f, -Drop);
         CommonPopupViews.AddTouchBox(parts.Curtain);
         parts.ButtonRow.GameObject.SetActive(false);
         var popup = parts.Root.AddComponent<SeasonPassTablePopup>();
