@@ -253,6 +253,17 @@ public sealed class DailySpinPopup : NonParamPopup, IKeptWhenClosed
             Tweens.Kill(wheel.Transform);
             wheel.Transform.LocalAngle = 0f;
         }
+
+        KeepItemsUpright(0f);
+    }
+
+    /// <summary>Every segment's picture and count stand upright on screen whatever the wheel's angle.</summary>
+    private void KeepItemsUpright(float wheelAngle)
+    {
+        foreach (var item in items)
+        {
+            item.StandUpright(wheelAngle);
+        }
     }
 
     /// <summary>Draws a segment by weight; its angle is 45 degrees a segment.</summary>
@@ -304,7 +315,11 @@ public sealed class DailySpinPopup : NonParamPopup, IKeptWhenClosed
         var t = w.Transform;
         var end = EndAngle(t.LocalAngle, targetAngle);
         var start = 0f;
-        var tween = Tweens.To(() => start, a => t.LocalAngle = a, end, _TotalTime).SetEase(Ease.OutCubic).SetTarget(t);
+        var tween = Tweens.To(() => start, a =>
+        {
+            t.LocalAngle = a;
+            KeepItemsUpright(a);
+        }, end, _TotalTime).SetEase(Ease.OutCubic).SetTarget(t);
         await tween.AwaitCompletionAsync();
         await Task.Yield();
         return VornConstants.Success;
@@ -600,6 +615,24 @@ public sealed class DailyItem : Behaviour
 {
     public Image? icon;
     public Text? count;
+
+    /// <summary>
+    /// Turns the picture and the count back against their spoke and the wheel: turned with their segment, a row
+    /// item on a side segment would read as a column item.
+    /// </summary>
+    public void StandUpright(float wheelAngle)
+    {
+        var angle = -(Transform.LocalAngle + wheelAngle);
+        if (icon is not null)
+        {
+            icon.Transform.LocalAngle = angle;
+        }
+
+        if (count is not null)
+        {
+            count.Transform.LocalAngle = angle;
+        }
+    }
 
     public void Reset(string itemId, int amount)
     {

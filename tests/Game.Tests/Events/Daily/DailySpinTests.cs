@@ -71,6 +71,13 @@ public sealed class DailySpinTests : ChestFixture
     public void ThePointer_LiftsAcrossEachSegmentsPeg(float wheel, float pin) =>
         Assert.Equal(pin, DailySpinPopup.PinAngle(wheel), 2);
 
+    /// <summary>How far a transform stands turned on screen, in degrees from -180 to 180.</summary>
+    private static float UprightAngle(Tolven.Engine.Transform t)
+    {
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, t.Rotation);
+        return MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI;
+    }
+
     private DailySpinPopup Open()
     {
         Run(() => PopupManager.Show(DailySpinPopup.PopupName, null, Closed(DailySpinPopup.PopupName)));
@@ -95,6 +102,14 @@ public sealed class DailySpinTests : ChestFixture
         Spin(popup, 5, static p => p.stopBtn!.Press());
 
         Assert.Equal(3f, ((popup.wheel!.Transform.LocalAngle % 360f) + 360f) % 360f, 1);
+
+        // Each segment's picture and count read upright on screen, the side segments' too.
+        foreach (var item in popup.items)
+        {
+            Assert.Equal(0f, UprightAngle(item.icon!.Transform), 1);
+            Assert.Equal(0f, UprightAngle(item.count!.Transform), 1);
+        }
+
         Assert.Equal(50, Wallet.GetItemCount("jewel"));
         Assert.Contains("Earn,daily_spin,jewel,50", EconomyLines);
         Assert.Equal("2026/12/31 00:00:00", Prefs.GetString(DailySpinCalendar.NEXT_SPIN_TIME_KEY));
