@@ -103,6 +103,6 @@ internal static class TeamPopupScenes
     private static async Task OpenPickerLater()
     {
         await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is TeamEditPopup && !PopupManager.IsChanging, 5);
-        PopupManager.Show(TeamBadgePopup.PopupName);
+        PopupManager.Show(TeamBadgePopup.PopupName, 12);
     }
 }

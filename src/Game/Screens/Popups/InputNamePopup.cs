@@ -23,11 +23,15 @@ public sealed class InputNameParams : IConfigurationParam<InputNameParams>
 
     public string? Type { get; set; }
 
+    /// <summary>A "Create" asked before founding a team, not joining one: the wording says so.</summary>
+    public bool Founding { get; set; }
+
     public void SetParam(object? param)
     {
         if (param is InputNameParams given)
         {
             Type = given.Type;
+            Founding = given.Founding;
         }
     }
 
@@ -53,6 +57,7 @@ public sealed partial class InputNamePopup : BasePopup<InputNameParams>
     public const string PopupName = "InputNamePopup";
     public const string TitleText = "Your Name";
     public const string CreateText = "Please type your name to join a clan.";
+    public const string FoundText = "Please type your name to found a clan.";
     public const string ChangeText = "Enter new name:";
     public const string ContinueText = "Next";
     public const int MinLength = 3;
@@ -87,7 +92,8 @@ public sealed partial class InputNamePopup : BasePopup<InputNameParams>
     {
         base.OnWillEnter(param);
         var create = this.param?.Type == InputNameParams.CreateType;
-        description!.Value = Tolven.Startup.LocalizationHelper.GetString(create ? CreateText : ChangeText) ?? string.Empty;
+        var text = create ? (this.param!.Founding ? FoundText : CreateText) : ChangeText;
+        description!.Value = Tolven.Startup.LocalizationHelper.GetString(text) ?? string.Empty;
         userName!.GetComponent<RectTransform>()!.AnchoredPosition = create ? _inputPlace + new Vector2(0, -CreateInputDrop) : _inputPlace;
         userName.Text = VornPlatform.Ombrel.TeamDBController.Instance.IsMyUserExist()
             ? VornPlatform.Ombrel.TeamDBController.Instance.MyData.Name ?? string.Empty

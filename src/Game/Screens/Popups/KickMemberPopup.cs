@@ -68,7 +68,7 @@ public sealed partial class KickMemberPopup : BasePopup<KickMemberPopup.Paramete
         public static Parameters Kick(string? name) => new([KickTitle, KickQuestion, KickButton, CancelButton], name);
 
         /// <summary>Handing the lead to a member: "Cancel" first, "Promote" second.</summary>
-        public static Parameters Promote(string? name) => new([PromoteTitle, PromoteQuestion, CancelButton, PromoteButton], name);
+        public static Parameters Promote(string? name) => new([PromoteTitle, PromoteQuestion, PromoteButton, CancelButton], name);
 
         public void SetParam(object? param)
         {
@@ -155,6 +155,11 @@ public sealed partial class KickMemberPopup : BasePopup<KickMemberPopup.Paramete
         // A member's name is shown as typed: the question is plain text, so no name can restyle the popup.
         var question = CommonPopupViews.Message(parts, string.Empty, 48f);
         question.RichText = false;
+
+        // A long name makes the question wrap: it shrinks to its area rather than run into the buttons.
+        question.BestFit = true;
+        question.ShrinkToFit = true;
+        question.BestFitMinSize = 30f;
         var row = CommonPopupViews.ButtonRow(parts);
         var (_, first) = CommonPopupViews.PlacedButton(row, "FirstButton", KickButton, CommonTwoButtonPopup.TwoButtonX,
             CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);

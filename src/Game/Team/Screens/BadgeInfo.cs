@@ -22,7 +22,12 @@ public sealed partial class BadgeInfo : Behaviour
     public const int BadgeCount = TeamBadgeArt.Count;
     public const string ClickSound = "button_click";
 
+    private static readonly Tolven.Engine.Rendering.Color MarkColour = new(236, 60, 140);
+
     public Image[] badgeIcons = [];
+
+    /// <summary>The ring behind each icon that marks the badge the team has now.</summary>
+    public GameObject?[] badgeMarks = [];
     public SpriteAtlas? teamBadgeAtlas;
     public Action<int>? callback;
     public int lineIdx;
@@ -50,6 +55,16 @@ public sealed partial class BadgeInfo : Behaviour
 
         this.callback = callback;
         return VornConstants.Success;
+    }
+
+    /// <summary>Rings the icon of emblem <paramref name="current"/> when it is on this line; none for 0.</summary>
+    public void Mark(int current)
+    {
+        var n = badgeIcons.Length;
+        for (var i = 0; i < badgeMarks.Length; i++)
+        {
+            badgeMarks[i]?.SetActive((lineIdx * n) + 1 + i == current);
+        }
     }
 
     // Wired on each opening, on this copy's own buttons: whatever a copied template carried is replaced.
@@ -81,6 +96,7 @@ public sealed partial class BadgeInfo : Behaviour
         var element = row.GameObject.AddComponent<LayoutElement>();
         element.PreferredHeight = iconSize;
         var icons = new Image[iconsPerLine];
+        var marks = new GameObject?[iconsPerLine];
         for (var i = 0; i < iconsPerLine; i++)
         {
             var icon = PopupView.Add<Image>("Badge" + i.ToString(CultureInfo.InvariantCulture), (RectTransform)row.Transform, new Vector2(iconSize, iconSize));
@@ -90,10 +106,19 @@ public sealed partial class BadgeInfo : Behaviour
             size.PreferredHeight = iconSize;
             PopupView.Pressable(icon);
             icons[i] = icon;
+
+            // A ring round the emblem, a little larger than its icon.
+            var ring = PopupView.Add<Image>("Mark", icon.RectTransform, new Vector2(iconSize + 16f, iconSize + 16f));
+            ring.Sprite = UiSprites.Get(UiSprites.Ring);
+            ring.Color = MarkColour;
+            ring.RaycastTarget = false;
+            ring.GameObject.SetActive(false);
+            marks[i] = ring.GameObject;
         }
 
         var line = row.GameObject.AddComponent<BadgeInfo>();
         line.badgeIcons = icons;
+        line.badgeMarks = marks;
         return line;
     }
 }

@@ -133,8 +133,8 @@ public sealed partial class MyTeamHandler : TeamUIBase
                 return VornConstants.Success;
             }
 
-            // A failed read is said, with a retry, rather than shown as a team without members.
-            failedNode?.SetActive(result.error != DBErrorCode.None);
+            // A failed read with no members to show is said, with a retry, rather than drawn as a team without members.
+            failedNode?.SetActive(result.error != DBErrorCode.None && (membersMig?.Count ?? 0) == 0);
             if (result.error != DBErrorCode.None)
             {
                 VornLogger.Log("no match team id : " + teamIdCache + " (" + result.error + ")");
@@ -166,6 +166,11 @@ public sealed partial class MyTeamHandler : TeamUIBase
 
         // Before any read has answered there is no list yet: show none rather than fail.
         list.totalCount = (membersMig ??= []).Count;
+        if (list.totalCount > 0)
+        {
+            failedNode?.SetActive(false);
+        }
+
         if (before >= list.totalCount)
         {
             list.RefreshCells();
@@ -270,8 +275,9 @@ public sealed partial class MyTeamHandler : TeamUIBase
     public static (string[] Texts, int GoOn) Question(MemberAction action) => action switch
     {
         MemberAction.Kick => (["Kick Member?", "Do you want to kick\n{0}\nout of your clan?", "Kick", "Cancel"], KickMemberPopup.FirstResult),
-        MemberAction.Promote => (["Promote Member", "Promote\n{0} to Co-Leader?", "Cancel", "Promote"], KickMemberPopup.SecondResult),
-        _ => (["Demote Member", "Demote the {0} ?", "Cancel", "Demote"], KickMemberPopup.SecondResult),
+        // Every question has its action first and "Cancel" second, as the kick and the leave have theirs.
+        MemberAction.Promote => (["Promote Member", "Promote\n{0} to Co-Leader?", "Promote", "Cancel"], KickMemberPopup.FirstResult),
+        _ => (["Demote Member", "Demote the {0} ?", "Demote", "Cancel"], KickMemberPopup.FirstResult),
     };
 
     /// <summary>Every question the tab asks, for the text tables.</summary>

@@ -12,9 +12,10 @@ using VornPlatform;
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// The emblem picker: nine lines of seven emblems in a scrolling view (58 shown, the last five places empty).
-/// It closes with the tapped emblem's number, boxed, or with nothing when closed. Its lines come from a pool
-/// registered on each entry and cleared on each exit, so none outlives the popup.
+/// The emblem picker: nine lines of seven emblems (58 shown, the last five places empty), all in view, with
+/// the team's present emblem ringed when the opener gives its number. It closes with the tapped emblem's
+/// number, boxed, or with nothing when closed. Its lines come from a pool registered on each entry and cleared
+/// on each exit, so none outlives the popup.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamBadgePopup : NonParamPopup
@@ -36,6 +37,9 @@ public sealed partial class TeamBadgePopup : NonParamPopup
     public Button? closeButton;
     public List<BadgeInfo> badges = new();
 
+    /// <summary>The emblem ringed as the present one; 0 for none.</summary>
+    public int current;
+
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
 
     protected override void Awake()
@@ -46,9 +50,11 @@ public sealed partial class TeamBadgePopup : NonParamPopup
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
 
+    /// <summary>The parameter, when a number, is the emblem the team has now.</summary>
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
+        current = param is int badge ? badge : 0;
         BuildLines();
     }
 
@@ -63,6 +69,7 @@ public sealed partial class TeamBadgePopup : NonParamPopup
             var row = pools.GetObject<BadgeInfo>(PoolName, content);
             row.GameObject.SetActive(true);
             row.Init(line, Choose);
+            row.Mark(current);
             badges.Add(row);
         }
 
@@ -93,7 +100,8 @@ public sealed partial class TeamBadgePopup : NonParamPopup
 
     internal static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(PopupName, TitleText, new Vector2(900f, 1180f));
+        // Tall enough for all nine lines: a last line cut by the list's edge looked like a fault.
+        var parts = CommonPopupViews.Frame(PopupName, TitleText, new Vector2(900f, 1290f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         var popup = parts.Root.AddComponent<TeamBadgePopup>();
         popup.curtain = parts.Curtain.RectTransform;

@@ -42,6 +42,7 @@ public sealed partial class TeamChatHandler : TeamUIBase
     public const int MaxLineLength = VornPlatform.Ombrel.Views.TeamChatUI.MaxChatTextLength;
     public const string InappropriateText = "Your message is inappropriate!";
     public const string WaitForLivesText = "You have to wait until you can request lives.";
+    public const string UnlimitedLivesText = "Your lives are unlimited right now.";
     public const string RequestNetworkText = "Network is unstable. Please try after a while.";
     public const string NetworkText = "Network is unstable.\nPlease try after a while.";
     public const string SupervisedTitle = "Aviso: Lei nº 15.211/2025";
@@ -344,8 +345,10 @@ public sealed partial class TeamChatHandler : TeamUIBase
     public void OnClickDisabledAskLives()
     {
         QDSoundHelper.Play("button_click");
-        OmbrelSeams.ShowToast(WaitForLivesText);
+        OmbrelSeams.ShowToast(HeartSystem.IsInfinityHeart() && !IsCooling ? UnlimitedLivesText : WaitForLivesText);
     }
+
+    private static bool IsCooling => TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
 
     private async Task RequestHeartAsync()
     {
@@ -384,7 +387,7 @@ public sealed partial class TeamChatHandler : TeamUIBase
         }
     }
 
-    /// <summary>Shows the ask-lives button, or the greyed one while the cool time runs (checked again every second).</summary>
+    /// <summary>Shows the ask-lives button, or the greyed one while the cool time or unlimited lives run (checked again every second).</summary>
     [Guarded]
     private int UpdateRequestHeartBtnsCore()
     {
@@ -403,16 +406,19 @@ public sealed partial class TeamChatHandler : TeamUIBase
             return VornConstants.Fail;
         }
 
-        var cooling = TimerManager.Instance.IsRunning(TeamTimerKind.TeamRequestHeartCooltime);
-        requestHeartBtn?.SetActive(!cooling);
-        disabledRequestHeartBtn?.SetActive(cooling);
+        var cooling = IsCooling;
+
+        // Nobody needs to send lives to a player whose lives are unlimited: the button waits, as in the cool time.
+        var waiting = cooling || HeartSystem.IsInfinityHeart();
+        requestHeartBtn?.SetActive(!waiting);
+        disabledRequestHeartBtn?.SetActive(waiting);
         askLivesTimerArea?.SetActive(cooling);
         if (askLivesBtnTitle is not null)
         {
             askLivesBtnTitle.AnchoredPosition = new Vector2(posOriginAskButtonTitle.X, posOriginAskButtonTitle.Y);
         }
 
-        if (cooling)
+        if (waiting)
         {
             if (GameObject.ActiveInHierarchy)
             {

@@ -15,8 +15,9 @@ namespace Tolven.TeamScreens;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamChatRequestJoin : ChatMessageElement
 {
-    public const string TeamFullText = "This team is full";
-    public const string JoinedElsewhereText = "This user already joined another team.";
+    // The tab calls the group a clan in every other word it shows.
+    public const string TeamFullText = "This clan is full";
+    public const string JoinedElsewhereText = "This user already joined another clan.";
     public const string NetworkText = "Network is unstable.\nPlease try after a while.";
 
     public Text? userName;

@@ -181,7 +181,7 @@ public sealed partial class TeamCreateHandler : TeamUIBase
     public void OnClickBadgeBrowse()
     {
         PopupSounds.Click();
-        TeamTabLinks.OpenBadgePicker(badge =>
+        TeamTabLinks.OpenBadgePicker(badgeIdx, badge =>
         {
             if (GameObject.IsAlive())
             {
@@ -203,7 +203,7 @@ public sealed partial class TeamCreateHandler : TeamUIBase
 
         if (!Client.IsMyUserExist() || string.IsNullOrEmpty(Client.MyData.Name))
         {
-            PopupManager.Show(InputNamePopup.PopupName, new InputNameParams(InputNameParams.CreateType), result =>
+            PopupManager.Show(InputNamePopup.PopupName, new InputNameParams(InputNameParams.CreateType) { Founding = true }, result =>
             {
                 if (result is int status && status == (int)USER_JOIN_STATUS.SUCCESS && GameObject.IsAlive())
                 {

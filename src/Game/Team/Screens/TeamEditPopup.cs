@@ -166,7 +166,7 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
     private int OnClickBadgeBrowseCore()
     {
         PopupSounds.Click();
-        PopupManager.Show(TeamBadgePopup.PopupName, null, result =>
+        PopupManager.Show(TeamBadgePopup.PopupName, ShownBadge(), result =>
         {
             if (result is int badge && badgeFlag.IsAlive())
             {
@@ -177,6 +177,10 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
     }
 
     public void OnClickSave() => Save().Forget("TeamEditPopup.OnClickSave");
+
+    /// <summary>The number of the badge shown ("bdg_07" is 7), for the picker to ring; 0 when none is.</summary>
+    private int ShownBadge() =>
+        int.TryParse(Regex.Replace(badgeFlag?.Sprite?.Name ?? string.Empty, @"\D", string.Empty), NumberStyles.Integer, CultureInfo.InvariantCulture, out var badge) ? badge : 0;
 
     [Guarded]
     private async Task<int> SaveCore()

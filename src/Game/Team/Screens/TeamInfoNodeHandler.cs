@@ -10,9 +10,15 @@ namespace Tolven.TeamScreens;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamInfoNodeHandler : Behaviour
 {
+    /// <summary>What the header says beside the empty badge while the player has no team.</summary>
+    public const string NoTeamText = "No clan yet";
+
     public Image? teamBadge;
     public Text? teamName;
     public Text? onlineCount;
+
+    /// <summary>Shown instead of the name while the player has no team, so the header is not an empty bar.</summary>
+    public Text? noTeamText;
 
     /// <summary>The team client the header reads; the game's one unless a test gives another.</summary>
     public TeamDBController Client { get; set; } = TeamDBController.Instance;
@@ -26,6 +32,7 @@ public sealed partial class TeamInfoNodeHandler : Behaviour
         var hasName = !string.IsNullOrEmpty(team.Name);
         var badge = TeamListItem.BadgeSpriteName(team.BadgeIndex);
         teamName!.GameObject.SetActive(hasName);
+        noTeamText?.GameObject.SetActive(!hasName);
         teamBadge!.Sprite = TeamTabLinks.BadgeSprite(hasName ? badge : TeamListItem.NoBadgeSprite);
         teamName.Value = team.Name ?? string.Empty;
         if (VornLogger.IsLogShown)

@@ -609,7 +609,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public static (string[] Texts, int GoOn) MemberQuestion(MemberAction action) => action switch
     {
         MemberAction.Kick => (KickMemberPopup.Parameters.Kick(null).texts, KickMemberPopup.FirstResult),
-        MemberAction.Promote => (KickMemberPopup.Parameters.Promote(null).texts, KickMemberPopup.SecondResult),
+        MemberAction.Promote => (KickMemberPopup.Parameters.Promote(null).texts, KickMemberPopup.FirstResult),
         _ => MyTeamHandler.Question(action),
     };
 

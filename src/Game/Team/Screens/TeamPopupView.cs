@@ -21,6 +21,9 @@ public static class TeamPopupView
     public const float PageHeight = 1250f;
     public const float MemberRowHeight = 150f;
 
+    /// <summary>The popup's title: the same word as its tabs' ("Clans", "My Clan").</summary>
+    public const string Title = "Clan";
+
     public static readonly string[] TabLabels = ["Clans", "Chat", "Create", "My Clan", "Search", "Ranking"];
 
     private static readonly Color Ink = new(70, 48, 100);
@@ -32,7 +35,7 @@ public static class TeamPopupView
 
     public static GameObject BuildTemplate()
     {
-        var parts = CommonPopupViews.Frame(TeamPopup.PopupName, "Team", new Vector2(1020f, 1800f));
+        var parts = CommonPopupViews.Frame(TeamPopup.PopupName, Title, new Vector2(1020f, 1800f));
         CommonPopupViews.AddTouchBox(parts.Curtain);
         parts.ButtonRow.GameObject.SetActive(false);
         parts.Body.GameObject.SetActive(false);
@@ -151,6 +154,9 @@ public static class TeamPopupView
         var promote = MenuButton(stack, "PromoteButton", "Promote", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
         var demote = MenuButton(stack, "DemoteButton", "Demote", CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
         var bubble = menu.GameObject.AddComponent<HoverBubbleMenu>();
+
+        // It hangs from the middle of the tapped row and grows downwards: the row above stays readable.
+        menu.Pivot = new Vector2(0.5f, 1f);
         menu.LocalScale = Vector3.Zero;
         return (bubble, kick, promote, demote);
     }

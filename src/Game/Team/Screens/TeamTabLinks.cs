@@ -93,11 +93,11 @@ public static class TeamTabLinks
         BadgeSprite = TeamBadgeArt.Get;
     }
 
-    /// <summary>Opens the badge popup; <paramref name="chosen"/> gets the badge number, or nothing when it closed without one.</summary>
-    public static void OpenBadgePicker(Action<int> chosen)
+    /// <summary>Opens the badge popup with <paramref name="current"/> ringed; <paramref name="chosen"/> gets the badge number, or nothing when it closed without one.</summary>
+    public static void OpenBadgePicker(int current, Action<int> chosen)
     {
         ArgumentNullException.ThrowIfNull(chosen);
-        PopupManager.Show(TeamBadgePopupName, null, result =>
+        PopupManager.Show(TeamBadgePopupName, current, result =>
         {
             if (result is int badge)
             {

@@ -146,6 +146,11 @@ public static class TeamTabViews
         name.Alignment = TextAnchor.MiddleLeft;
         Plain(name);
         header.teamName = name;
+        var none = PopupView.Label(node, "NoTeam", TeamInfoNodeHandler.NoTeamText, 48f, Color.White, PopupView.TitleOutline);
+        none.RectTransform.Stretch(150, 0, 0, 0);
+        none.Alignment = TextAnchor.MiddleLeft;
+        none.GameObject.SetActive(false);
+        header.noTeamText = none;
         var online = PopupView.Label(node, "OnlineCount", string.Empty, 36f, Color.White);
         online.GameObject.SetActive(false);
         header.onlineCount = online;

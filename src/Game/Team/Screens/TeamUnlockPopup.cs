@@ -21,7 +21,7 @@ public sealed class TeamUnlockPopup : NonParamPopup
     public const string TEAM_UNLOCK_KEY = "TEAM_UNLOCK";
     public const string UnlockSound = "unlock_popup";
     public const string TitleText = "Clans Unlocked!";
-    public const string MessageText = "Join a clan to chat with\nteam mates and share lives!";
+    public const string MessageText = "Join a clan to chat with\nclan mates and share lives!";
     public const string JoinText = "Join";
 
     /// <summary>The emblem the announcement shows.</summary>

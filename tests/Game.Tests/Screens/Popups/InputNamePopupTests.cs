@@ -76,22 +76,23 @@ public sealed class InputNamePopupTests : InputNamePopupScope
         Assert.Same(popup, PopupManager.CurrentPopup);
     }
 
-    public static TheoryData<string?, string> Wordings => new()
+    public static TheoryData<string?, bool, string> Wordings => new()
     {
-        { InputNameParams.CreateType, InputNamePopup.CreateText },
-        { "Change", InputNamePopup.ChangeText },
-        { null, InputNamePopup.ChangeText },
+        { InputNameParams.CreateType, false, InputNamePopup.CreateText },
+        { InputNameParams.CreateType, true, InputNamePopup.FoundText }, // before founding a team, not joining one
+        { "Change", false, InputNamePopup.ChangeText },
+        { null, false, InputNamePopup.ChangeText },
     };
 
     [Theory]
     [MemberData(nameof(Wordings))]
-    public void OnlyATeamJoinAsksToJoinAClan_AndLowersTheInput(string? type, string wording)
+    public void OnlyATeamJoinAsksToJoinAClan_AndLowersTheInput(string? type, bool founding, string wording)
     {
         var (plain, _) = Show();
         var place = plain.userName!.GetComponent<RectTransform>()!.AnchoredPosition;
         Do(() => PopupManager.Close((int)USER_JOIN_STATUS.FAIL, true));
 
-        var (popup, _) = Show(type is null ? null : new InputNameParams(type));
+        var (popup, _) = Show(type is null ? null : new InputNameParams(type) { Founding = founding });
         Assert.Equal(wording, popup.description!.Value);
         var drop = type == InputNameParams.CreateType ? InputNamePopup.CreateInputDrop : 0f;
         Assert.Equal(place.Y - drop, popup.userName!.GetComponent<RectTransform>()!.AnchoredPosition.Y);

@@ -55,7 +55,17 @@ public sealed class KickMemberPopupTests : CommonPopupFixture
 
         var promote = Open(KickMemberPopup.Parameters.Promote("Bo"));
         Assert.NotSame(popup, promote);
-        Assert.Equal(["Promote Member", "Promote\n\"Bo\" to new-Leader?", "Cancel", "Promote"], Labels(promote));
+        Assert.Equal(["Promote Member", "Promote\n\"Bo\" to new-Leader?", "Promote", "Cancel"], Labels(promote));
+    }
+
+    // The promotion's and demotion's buttons stood the other way round from the kick's and the leave's.
+    [Fact]
+    public void EveryMemberQuestion_PutsItsActionFirst_AndCancelSecond_AsTheLeaveQuestionDoes()
+    {
+        var questions = Enum.GetValues<Tolven.TeamScreens.MyTeamHandler.MemberAction>()
+            .SelectMany(static a => new[] { Tolven.TeamScreens.MyTeamHandler.Question(a), Tolven.TeamScreens.TeamInfoPopup.MemberQuestion(a) });
+        Assert.All(questions, static q => Assert.Equal((KickMemberPopup.CancelButton, KickMemberPopup.FirstResult), (q.Texts[3], q.GoOn)));
+        Assert.Equal("No", Tolven.TeamScreens.TeamInfoPopup.LeaveQuestion[3]);
     }
 
     [Fact]

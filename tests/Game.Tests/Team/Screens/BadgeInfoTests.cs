@@ -36,6 +36,21 @@ public sealed class BadgeInfoTests : IDisposable
         Assert.Equal(shown, row.badgeIcons.Select(i => i.GameObject.ActiveSelf ? i.Sprite!.Name : "-"));
     }
 
+    [Theory]
+    [InlineData(2, 17, 2)] // emblems 15 to 21: the third icon
+    [InlineData(3, 17, -1)] // on the line before
+    [InlineData(8, 58, 1)]
+    [InlineData(0, 0, -1)] // none given
+    public void ThePresentEmblemIsRinged_OnlyOnItsOwnLine(int line, int current, int ringed)
+    {
+        var row = Line();
+        row.Init(line, _ => { });
+        row.Mark(current);
+
+        Assert.Equal(ringed, Array.FindIndex(row.badgeMarks, m => m!.ActiveSelf));
+        Assert.True(row.badgeMarks.Count(m => m!.ActiveSelf) <= 1);
+    }
+
     [Fact]
     public void APress_ReportsTheButtonsIndexPlusTheLineOffset_AndTheBuiltButtonsReportTheEmblemNumber()
     {

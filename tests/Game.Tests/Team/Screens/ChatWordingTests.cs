@@ -42,6 +42,9 @@ public sealed class ChatWordingTests : LocalizationScope
         Assert.Contains(LocalizationHelper.GetString("Chat with your team"), shown);
         Assert.DoesNotContain(shown, v => v.Contains(team, StringComparison.OrdinalIgnoreCase));
 
+        // The join request's answers, told on the same screen.
+        Assert.DoesNotContain("team", TeamChatRequestJoin.TeamFullText + TeamChatRequestJoin.JoinedElsewhereText, StringComparison.Ordinal);
+
         // The rows' captions, shown when a row of their kind comes.
         foreach (var key in new[] { "wants to join the team!", "Chat with your team" })
         {
@@ -49,5 +52,21 @@ public sealed class ChatWordingTests : LocalizationScope
             Assert.Contains(clan, value, StringComparison.OrdinalIgnoreCase);
             Assert.DoesNotContain(team, value, StringComparison.OrdinalIgnoreCase);
         }
+    }
+
+    // The popup's own title sat over tabs that say "Clans" and "My Clan"; the unlock popup said both at once.
+    [Theory]
+    [MemberData(nameof(Words))]
+    public void TheTeamPopupAndTheUnlockPopup_SayClan_NeverTeam(Language language, string clan, string team)
+    {
+        LocalizationHelper.ChangeLanguage(language);
+        foreach (var root in new[] { TeamPopupView.BuildTemplate(), TeamUnlockPopup.BuildTemplate() })
+        {
+            CaptionFitTests.Shown(root);
+            var shown = root.GetComponentsInChildren<Text>().Select(static t => t.Value).Where(static v => !string.IsNullOrEmpty(v)).ToList();
+            Assert.DoesNotContain(shown, v => v.Contains(team, StringComparison.OrdinalIgnoreCase));
+        }
+
+        Assert.Contains(clan, LocalizationHelper.GetString(TeamPopupView.Title), StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -116,11 +116,11 @@ public sealed class MyTeamMemberMenuTests : CommonPopupFixture, IClassFixture<Te
 
         Tap(bo);
         Assert.Equal((true, true, false), Buttons);
-        Choose(_tab.promoteButton, q => q.secondButton, () => Listed(bo).Rank == MemberRank.CoLeader);
+        Choose(_tab.promoteButton, q => q.firstButton, () => Listed(bo).Rank == MemberRank.CoLeader);
 
         Tap(bo);
         Assert.Equal((true, false, true), Buttons);
-        Choose(_tab.demoteButton, q => q.secondButton, () => Listed(bo).Rank == MemberRank.Member);
+        Choose(_tab.demoteButton, q => q.firstButton, () => Listed(bo).Rank == MemberRank.Member);
 
         Tap(cy);
         Choose(_tab.kickButton, q => q.firstButton, () => _tab.membersMig!.Count == 2);
@@ -169,7 +169,7 @@ public sealed class MyTeamMemberMenuTests : CommonPopupFixture, IClassFixture<Te
         Tap(bo);
         Assert.Equal((true, true, false), Buttons);
         var reads = _rest.Requests.Count(r => r.Path == "/teams/read");
-        Choose(_tab.promoteButton, q => q.secondButton, () => _rest.Requests.Any(r => r.Path == "/teams/members/updateRank"));
+        Choose(_tab.promoteButton, q => q.firstButton, () => _rest.Requests.Any(r => r.Path == "/teams/members/updateRank"));
         Settle();
 
         Assert.Equal(MemberRank.Member, Listed(bo).Rank);

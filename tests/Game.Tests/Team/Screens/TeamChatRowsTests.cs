@@ -262,6 +262,21 @@ public sealed class TeamChatRowsTests : IDisposable
         Assert.Equal(TeamChatHandler.FullCoolTimeText, _kit.Tab.disabledTimer!.Value);
     }
 
+    [Fact]
+    public void WhileLivesAreUnlimited_TheAskButtonWaits_SaysWhy_AndReturnsWhenTheyEnd()
+    {
+        var now = VornModule.TimeUtility.ServerTime.Instance.GetServerTime(false);
+        Tolven.Economy.HeartSystem.SetInfinityEnd(now.AddMinutes(30));
+        Show();
+        Assert.Equal((false, true, false), (_kit.Tab.requestHeartBtn!.ActiveSelf, _kit.Tab.disabledRequestHeartBtn!.ActiveSelf, _kit.Tab.askLivesTimerArea!.ActiveSelf));
+        _t.Run(() => _kit.Tab.disabledRequestHeartBtn.GetComponent<Button>()!.Press());
+        Assert.Equal([TeamChatHandler.UnlimitedLivesText], _kit.Toasts);
+
+        Tolven.Economy.HeartSystem.SetInfinityEnd(now.AddMinutes(-1));
+        _t.Frames(70);
+        Assert.Equal((true, false), (_kit.Tab.requestHeartBtn.ActiveSelf, _kit.Tab.disabledRequestHeartBtn.ActiveSelf));
+    }
+
     [Theory]
     [InlineData("   ", false, null, "")]
     [InlineData("what the heck", false, TeamChatHandler.InappropriateText, "what the heck")] // kept, to be mended

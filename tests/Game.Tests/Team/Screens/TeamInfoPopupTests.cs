@@ -458,7 +458,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
     public static TheoryData<string, string, string, string, string> Questions => new()
     {
         { "kick", "Kick Member", "Do you want to kick\n\"Bo\" out of your clan?", "Kick", "Cancel" },
-        { "promote", "Promote Member", "Promote\n\"Bo\" to new-Leader?", "Cancel", "Promote" },
+        { "promote", "Promote Member", "Promote\n\"Bo\" to new-Leader?", "Promote", "Cancel" },
     };
 
     [Theory]

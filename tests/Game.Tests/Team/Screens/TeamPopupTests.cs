@@ -48,6 +48,10 @@ public sealed class TeamPopupTests : CommonPopupFixture
         Assert.Equal(["socket", "scores 2/1", "ranking", "teams", "me"], _services.Calls);
         Assert.False(popup.noConnection!.ActiveSelf);
         Assert.True(popup.uiBase!.ActiveSelf);
+
+        // The header names the team, or says there is none: never an empty bar.
+        var header = popup.teamInfoNodeHandler!;
+        Assert.Equal((inTeam, !inTeam), (header.teamName!.GameObject.ActiveSelf, header.noTeamText!.GameObject.ActiveSelf));
     }
 
     [Fact]
