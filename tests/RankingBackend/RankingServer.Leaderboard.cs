@@ -92,8 +92,15 @@ public sealed partial class RankingServer
             var buffer = new ByteBuffer(Convert.FromBase64String(Decrypt(body)));
             lock (Gate)
             {
-                _leaderboardRequests.Add(function);
-                reply = Answer(function, buffer, account);
+                // Counted once answered, so a test that sees the request counted also sees the fields it noted.
+                try
+                {
+                    reply = Answer(function, buffer, account);
+                }
+                finally
+                {
+                    _leaderboardRequests.Add(function);
+                }
             }
         }
         catch (Exception e) when (e is FormatException or CryptographicException or ArgumentException or IndexOutOfRangeException)

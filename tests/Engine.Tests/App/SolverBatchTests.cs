@@ -11,7 +11,7 @@ public sealed class SolverBatchTests : IDisposable
 
     public SolverBatchTests() => Directory.CreateDirectory(_folder);
 
-    [Fact]
+    [DeveloperFact]
     public async Task ABatchRun_PlaysItsList_ReportsEachPlayAndATotal_AndWritesItsLog()
     {
         await using var server = await Tolven.SolverLogServer.SolverLogServer.StartAsync();
@@ -47,7 +47,7 @@ public sealed class SolverBatchTests : IDisposable
         Assert.StartsWith("OnEndSolver: ", text[^1], StringComparison.Ordinal);
     }
 
-    [Theory]
+    [DeveloperTheory]
     [InlineData("RunGroup=Alpha", "rungroup", "Alpha")]
     [InlineData("rungroup=Alpha", "rungroup", "Alpha")]
     [InlineData("LEVELS=1-5=7", "levels", "1-5")]
@@ -67,7 +67,7 @@ public sealed class SolverBatchTests : IDisposable
         }
     }
 
-    [Fact]
+    [DeveloperFact]
     public void LevelEditorAlone_OpensTheEditor_AndStartsNoBatch()
     {
         var options = AppOptions.Parse(["LevelEditor"]);
@@ -77,16 +77,16 @@ public sealed class SolverBatchTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a batch solver run needs both RunGroup=NAME and Levels=LIST", "--headless", "RunGroup=x")]
-    [InlineData("PlayCount=two: the play count must be a whole number from 1", "--headless", "RunGroup=x", "Levels=1", "PlayCount=two")]
-    [InlineData("MoveMultiplier=1,5: the move multiplier must be a number above 0 with a '.' for decimals, as 1.5", "--headless", "RunGroup=x", "Levels=1", "MoveMultiplier=1,5")]
-    [InlineData("RunGroup=../up: the run group names a folder here; use letters, digits, '.', '_' and '-' only", "--headless", "RunGroup=../up", "Levels=1")]
-    [InlineData("LogServer=https://example.com: the solver log server must be a plain http address on this machine, as http://127.0.0.1:5099", "--headless", "RunGroup=x", "Levels=1", "LogServer=https://example.com")]
+    [DeveloperInlineData("a batch solver run needs both RunGroup=NAME and Levels=LIST", "--headless", "RunGroup=x")]
+    [DeveloperInlineData("PlayCount=two: the play count must be a whole number from 1", "--headless", "RunGroup=x", "Levels=1", "PlayCount=two")]
+    [DeveloperInlineData("MoveMultiplier=1,5: the move multiplier must be a number above 0 with a '.' for decimals, as 1.5", "--headless", "RunGroup=x", "Levels=1", "MoveMultiplier=1,5")]
+    [DeveloperInlineData("RunGroup=../up: the run group names a folder here; use letters, digits, '.', '_' and '-' only", "--headless", "RunGroup=../up", "Levels=1")]
+    [DeveloperInlineData("LogServer=https://example.com: the solver log server must be a plain http address on this machine, as http://127.0.0.1:5099", "--headless", "RunGroup=x", "Levels=1", "LogServer=https://example.com")]
     [InlineData("unexpected argument 'extra'", "--headless", "RunGroup=x", "Levels=1", "extra")]
     public void BadLaunchArguments_SayWhatIsWrong(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<UsageException>(() => AppOptions.Parse(args)).Message);
 
-    [Fact]
+    [DeveloperFact]
     public void WithoutHeadless_TheBatchRunPlaysInAWindow()
     {
         var options = AppOptions.Parse(["RunGroup=x", "Levels=1-3"]);
@@ -95,7 +95,7 @@ public sealed class SolverBatchTests : IDisposable
         Assert.Equal("1-3", options.SolverBatch!["levels"]);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void ABadValue_ExitsWithTwoAndTheReason()
     {
         var (exit, _, error) = Run("--headless", "--data-dir", Path.Combine(_folder, "data"), "RunGroup=x", "Levels=1", "PlayCount=0");

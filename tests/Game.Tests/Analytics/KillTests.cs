@@ -128,15 +128,6 @@ public sealed class KillTests : IClassFixture<CollectorServerFixture>
         return accepted;
     }
 
-    private static string ChildPath()
-    {
-        // The child is built beside the tests: tests/AnalyticsChild/bin/<configuration>/<framework>/.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var tests = here.Parent.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(tests, "AnalyticsChild", "bin", configuration, framework, "Tolven.AnalyticsChild.dll");
-        Assert.True(File.Exists(path), "the child is not built at " + path);
-        return path;
-    }
+    // The child is built beside the tests: tests/AnalyticsChild/bin/<configuration>/<framework>/.
+    private static string ChildPath() => ChildProgram.PathOf("AnalyticsChild", "Tolven.AnalyticsChild");
 }

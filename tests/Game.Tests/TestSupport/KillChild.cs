@@ -36,14 +36,7 @@ public static class KillChild
     }
 
     /// <summary>The child's program, built beside the tests: tests/GiftChild/bin/&lt;configuration&gt;/&lt;framework&gt;/.</summary>
-    public static string ChildPath()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tests = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(tests, "GiftChild", "bin", here.Parent.Name, here.Name, "Tolven.GiftChild.dll");
-        Assert.True(File.Exists(path), "the child is not built at " + path);
-        return path;
-    }
+    public static string ChildPath() => ChildProgram.PathOf("GiftChild", "Tolven.GiftChild");
 
     private static Process Start(IEnumerable<string> arguments, out List<string> lines, out System.Text.StringBuilder errors)
     {

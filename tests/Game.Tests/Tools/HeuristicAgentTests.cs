@@ -150,8 +150,8 @@ public sealed class HeuristicAgentTests : IDisposable
         Assert.Equal(quality, TolvenHeuristicAgent.LevelQualityOnFail(required, remaining));
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, true)]
+    [DeveloperInlineData(true, true)]
+    [DeveloperInlineData(false, true)]
     [InlineData(true, false)]
     public void Agent_ReportsAnEndAtItsNextDecision_EvenWhileTapsAreBlocked_OnlyInASolverRun(bool cleared, bool solverActive)
     {
@@ -200,7 +200,7 @@ public sealed class HeuristicAgentTests : IDisposable
         { "closed board", t => t._f.Ctrl.touchBlocker = true, "the board took no tap for a minute of game time" },
     };
 
-    [Theory]
+    [DeveloperTheory]
     [MemberData(nameof(Stalls))]
     public void APlayThatWouldHang_EndsAsAFailureWithItsReason(string name, Action<HeuristicAgentTests> stall, string problem)
     {
@@ -222,7 +222,7 @@ public sealed class HeuristicAgentTests : IDisposable
         Assert.Equal(0, _f.Ctrl.TotalTouchCount);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Agent_PlaysWithTheTimeBetweenDecisions_AndStartsAfreshWhenPutOnTheNextLevel()
     {
         _f.Load(OnePair, touchLimit: 20, goals: TurnFixture.Goal(BlockType.NORMAL, 12));

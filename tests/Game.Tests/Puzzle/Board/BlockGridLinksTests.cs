@@ -6,7 +6,7 @@ using Tolven.Puzzle;
 namespace Tolven.Game.Tests.Puzzle.Board;
 
 [Collection(CoreLogCollection.Name)]
-public sealed class BlockGridLinksTests : IDisposable
+public sealed partial class BlockGridLinksTests : IDisposable
 {
     private readonly BoardFixture _f = new();
 
@@ -17,14 +17,6 @@ public sealed class BlockGridLinksTests : IDisposable
     }
 
     public void Dispose() => _f.Dispose();
-
-    /// <summary>The pooled views the chained blockers take when they are placed.</summary>
-    internal static void RegisterView(Type view)
-    {
-        var template = new GameObject(view.Name, view);
-        BoardFixture.Pools.RegisterPool(view.Name, template, 0);
-        EngineObject.Destroy(template);
-    }
 
     private static Point P(int x, int y) => new(x, y);
 

@@ -150,10 +150,11 @@ public sealed class PuzzleCtrlLevelEndTests : IDisposable
         Assert.Equal(20 + FireScore, _cleared.score);
     }
 
-    public static TheoryData<string> NoBonus => new() { "cleared before", "league", "valentine", "solver" };
+    public static TheoryData<string> NoBonus => new() { "cleared before", "league", "valentine" };
 
     [Theory]
     [MemberData(nameof(NoBonus))]
+    [DeveloperInlineData("solver")]
     public void Clear_WithoutBonus_EndsAtTheSkipScore_WithTheMovesUntouched(string reason)
     {
         LoadClearable(touchLimit: 4, stage: 1, star: 0);

@@ -8,19 +8,6 @@ using VornModule.Utility;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 
-/// <summary>The main page of the director tests: logs the parameters it entered with.</summary>
-public sealed class DirectorMainPage : KitMainPage
-{
-    public override void OnWillEnter(object? param)
-    {
-        base.OnWillEnter(param);
-        if (param is MainPageParameters p)
-        {
-            PageLog.Write("MainPage:param(" + p.roomIndex + "," + p.type + ")");
-        }
-    }
-}
-
 /// <summary>The later subsystems as the start sequence sees them, each call written to the shared log.</summary>
 public sealed class SpyDirectorServices(List<string> log) : DirectorServices
 {

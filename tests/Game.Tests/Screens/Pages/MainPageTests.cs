@@ -92,7 +92,7 @@ public sealed class MainPageTests : RoadFixture
 
     [Theory]
     [InlineData(false, 1f)]
-    [InlineData(true, 3f)]
+    [DeveloperInlineData(true, 3f)]
     public void Entry_SetsNormalSpeed_UnlessTheSolverDrivesTheGame(bool solver, float speed)
     {
         Tolven.Tools.SolverManager.IsActive = solver;

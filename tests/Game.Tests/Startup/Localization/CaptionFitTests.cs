@@ -14,46 +14,10 @@ namespace Tolven.Game.Tests.Startup.Localization;
 /// inside its frame, and the task button's badge and the lives bar's unlimited mark keep their marks.
 /// </summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class CaptionFitTests : LocalizationScope
+public sealed partial class CaptionFitTests : LocalizationScope
 {
     public CaptionFitTests()
         : base(new NullRenderBackend(fileMetrics: true)) => CustomLocalizationManager.Install();
-
-    public static TheoryData<Language> Languages()
-    {
-        var data = new TheoryData<Language>();
-        foreach (var (language, _) in CustomLocalizationManager.LanguageInfos)
-        {
-            data.Add(language);
-        }
-
-        return data;
-    }
-
-    internal static GameObject Shown(GameObject root)
-    {
-        LocalizedViews.Attach(root);
-        root.SetActive(true);
-        return root;
-    }
-
-    internal static IEnumerable<string> Misfits(GameObject root)
-    {
-        foreach (var text in root.GetComponentsInChildren<Text>())
-        {
-            if (string.IsNullOrEmpty(text.Value) || text.RectTransform.Rect.Width <= 0f)
-            {
-                continue;
-            }
-
-            var rect = text.RectTransform.Rect;
-            var size = text.LayoutSize;
-            if (text.IsTruncated || text.Glyphs.Length == 0 || size.X > rect.Width + 0.5f)
-            {
-                yield return $"{text.GameObject.Name} '{text.Value}' ({size.X:0} x {size.Y:0} in {rect.Width:0} x {rect.Height:0} at {text.AppliedFontSize:0})";
-            }
-        }
-    }
 
     [Theory]
     [MemberData(nameof(Languages))]

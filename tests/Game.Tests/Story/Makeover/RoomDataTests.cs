@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Tolven.Engine.Rendering;
-using Tolven.Game.Tests.Puzzle.Data;
 using Tolven.Makeover;
 using VornModule.Recorder;
 
@@ -9,7 +8,7 @@ namespace Tolven.Game.Tests.Story.Makeover;
 
 /// <summary>The room texts, the story order, the records and the rules read off them.</summary>
 [Collection(CoreLogCollection.Name)]
-public sealed class RoomDataTests : IDisposable
+public sealed partial class RoomDataTests : IDisposable
 {
     private readonly CoreScope _core = new();
 
@@ -210,11 +209,6 @@ public sealed class RoomDataTests : IDisposable
         options.Converters.Add(new RoomDataConverter(new MemoryRecorder()));
         Assert.Throws<NotImplementedException>(() => JsonSerializer.Serialize(new RoomData(), options));
     }
-
-    internal static IEnumerable<(string Name, string Text)> RoomTexts() =>
-        Directory.GetFiles(Path.Combine(RepoAssets.Folder, "Makeover", "MakeoverData"), "*.json")
-            .Order(StringComparer.Ordinal)
-            .Select(static f => (Path.GetFileName(f), File.ReadAllText(f)));
 
     private static MakeoverManager Manager(RoomData[] rooms) => new(new CustomMakeoverInitializer(), new MakeoverData(rooms), []);
 }

@@ -98,13 +98,6 @@ public sealed class TeamCreationKillTests : IClassFixture<TeamBackendFixture>, I
         return process;
     }
 
-    private static string ChildPath()
-    {
-        // Built beside the tests: tests/TeamCreateChild/bin/<configuration>/<framework>/.
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var tests = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var path = Path.Combine(tests, "TeamCreateChild", "bin", here.Parent.Name, here.Name, "Tolven.TeamCreateChild.dll");
-        Assert.True(File.Exists(path), "the child is not built at " + path);
-        return path;
-    }
+    // Built beside the tests: tests/TeamCreateChild/bin/<configuration>/<framework>/.
+    private static string ChildPath() => ChildProgram.PathOf("TeamCreateChild", "Tolven.TeamCreateChild");
 }

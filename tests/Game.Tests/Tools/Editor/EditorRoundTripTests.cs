@@ -35,7 +35,7 @@ public sealed class EditorRoundTripTests : IDisposable
 
     private static bool OnEditor => PageManager.CurrentPage is EditPage && !PageManager.IsChanging;
 
-    [Fact]
+    [DeveloperFact]
     public void ANewPlayersEditorStart_OpensTheEditorClean_WithNoStoryOrTutorialOverIt()
     {
         Assert.True(_f.Runtime.RunUntil(() => OnEditor, 4000), "the editor did not open");
@@ -52,7 +52,7 @@ public sealed class EditorRoundTripTests : IDisposable
     /// and cleared by the agent: the editor is back one second of real time after the clear. Played again and
     /// left by the quit popup, it comes back to the editor with no failure counted.
     /// </summary>
-    [Fact]
+    [DeveloperFact]
     public void AnEditedLevel_IsSavedAndPlayTested_AndBothWaysBackLeadToTheEditor()
     {
         Assert.True(_f.Runtime.RunUntil(() => OnEditor, 4000), "the editor did not open");

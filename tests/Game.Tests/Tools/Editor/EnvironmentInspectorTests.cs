@@ -256,7 +256,7 @@ public sealed class EnvironmentInspectorTests : IDisposable
         Assert.DoesNotContain(_f.Lines, l => l.Contains("cannot load", StringComparison.Ordinal));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void ThePreferencesWipe_AsksFirst_AndOnceDoneTheMarkerMakesItDoNothing()
     {
         Prefs.SetString("kept", "1");

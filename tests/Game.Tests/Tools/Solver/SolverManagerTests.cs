@@ -44,7 +44,7 @@ public sealed class SolverManagerTests : IDisposable
         Assert.Empty(_handler.Calls);
     }
 
-    [Theory]
+    [DeveloperTheory]
     // advance-after-winning, the outcomes of the plays in order → the levels started, play by play
     [InlineData(true, "WFFF", "1,2,2,2")]    // level 1 cleared at once; level 2 failed three times
     [InlineData(false, "WFFFWW", "1,1,1,2,2,2")]
@@ -62,7 +62,7 @@ public sealed class SolverManagerTests : IDisposable
         Assert.Equal("stop", _handler.Calls[^1]);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void AnEmptyList_StopsTheRunAtOnce()
     {
         Assert.True(Start("x"));
@@ -71,7 +71,7 @@ public sealed class SolverManagerTests : IDisposable
         Assert.Equal(["stop"], _handler.Calls);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void RandomMode_PlaysTheCountOfDistinctEntries()
     {
         Assert.True(Start("1-10", random: 2));
@@ -81,7 +81,7 @@ public sealed class SolverManagerTests : IDisposable
         Assert.All(SolverManager.Instance.Levels, l => Assert.InRange(l, 1, 10));
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Results_GoToTheLogHandler_OrAsRowsFromRowTwo_AndNoneWhileInactive()
     {
         var sink = new RecordingSink();
@@ -112,7 +112,7 @@ public sealed class SolverManagerTests : IDisposable
         }
     }
 
-    [Fact]
+    [DeveloperFact]
     public void StopDuringAPlay_StartsNoFurtherLevel()
     {
         Assert.True(Start("1-3"));

@@ -66,7 +66,7 @@ public sealed class SolverPlayPageTests : PageFixture
             60 * 60 * 20);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void TwoLevels_ArePlayedOnThePlayPage_AndTheRunGoesHome()
     {
         Assert.True(RunToEnd(new SolverSetting(string.Empty, "1-2", false, 0, false, 1, 1f)), "the run did not end at the main page");
@@ -80,7 +80,7 @@ public sealed class SolverPlayPageTests : PageFixture
         Assert.InRange(records[0].LevelQuality, 1, 100);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void ASolverRunAfterAPlayersVisit_DropsWhatThatVisitKeptUnderThePage()
     {
         _root.currentLevel = _root.levelData![0];
@@ -95,7 +95,7 @@ public sealed class SolverPlayPageTests : PageFixture
         Assert.True(panel.IsDestroyed);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void EveryPlay_GetsTheMoveLimitTimesTheMultiplier_AndALevelTheDataSetLacks_IsAFailedPlay()
     {
         var limits = new List<int>();
@@ -114,7 +114,7 @@ public sealed class SolverPlayPageTests : PageFixture
         Assert.Contains("no level", records[1].StopReason);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void LeanPlays_GiveEveryPlayTheOutcomeOfAFullPlay()
     {
         // Levels with layers, blockers and items; two plays each, so two board seeds.

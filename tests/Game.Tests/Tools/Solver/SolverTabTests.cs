@@ -48,7 +48,7 @@ public sealed class SolverTabTests : IDisposable
         Assert.Equal("2026-1230#12&smoke@qa", names.sheetNameText!.Value);
     }
 
-    [Fact]
+    [DeveloperFact]
     public void Solve_StartsTheRunWithTheFields_RaisesTheJobNumber_AndStopEndsIt()
     {
         var view = Show();

@@ -1,3 +1,5 @@
+using Tolven.Game.Tests.Puzzle.Data;
+
 namespace Tolven.Game.Tests.Util.Text;
 
 [Collection(CoreLogCollection.Name)]
@@ -110,7 +112,7 @@ public sealed class BadWordFilterTests
     public void The_shipped_lists_load()
     {
         using var scope = new CoreScope();
-        var assets = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../../../assets"));
+        var assets = RepoAssets.Folder;
         Assert.True(File.Exists(Path.Combine(assets, BadWordFilter.BlacklistResource)), assets);
         Assert.Contains("darn", File.ReadAllLines(Path.Combine(assets, BadWordFilter.BlacklistResource)));
 
