@@ -119,7 +119,7 @@ public sealed class LiveLayerRun
         var node = FindOnPath("node");
         var npm = FindOnPath("npm");
         var chatFolder = Path.Combine(Repository, "tests", "TeamChatServer");
-        var withChat = node is not null && npm is not null;
+        var withChat = node is not null && npm is not null && await ChatPackagesAsync(npm, chatFolder, stop);
         Endpoints = new LiveEndpoints(Url(0), Url(1), withChat ? Url(6) : null, Url(2), Url(3), Url(4), Url(5));
 
         // One secret, one way: every peer that checks tokens reads TEAM_TOKEN_SECRET, both payload-key users TEAM_SERVICE_PAYLOAD_KEY.
@@ -139,23 +139,11 @@ public sealed class LiveLayerRun
         Start("content", Backend("ContentBackend"), ["--port", Port(ports[5])], environment, ports[5]);
         if (withChat)
         {
-            if (!Directory.Exists(Path.Combine(chatFolder, "node_modules")))
-            {
-                _out.WriteLine("live: npm ci in " + chatFolder);
-                var install = LivePeer.Start("npm ci", npm!, ["ci", "--no-audit", "--no-fund"], environment, chatFolder, Path.Combine(LogFolder, "npm-ci.log"));
-                await install.WaitForExitAsync(stop);
-                await install.StopAsync(s_backendGrace);
-                if (install.ExitCode != 0)
-                {
-                    throw new InvalidOperationException("npm ci failed in " + chatFolder);
-                }
-            }
-
             Start("chat", (node!, [Path.Combine(chatFolder, "server.js")]), [Port(ports[6])], environment, ports[6], "/socket/?EIO=4&transport=polling", chatFolder);
         }
         else
         {
-            _out.WriteLine("live: node or npm is not installed: no team chat server (the chat tab stays offline)");
+            _out.WriteLine("live: no team chat server (node or npm missing, or npm ci failed): the chat tab stays offline");
         }
 
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
@@ -167,6 +155,34 @@ public sealed class LiveLayerRun
 
         LiveConfiguration.Write(ConfigFolder, Path.Combine(Repository, "assets"), Endpoints, payloadKey);
         _out.WriteLine("live: the game's configuration is in " + ConfigFolder + ", the logs in " + LogFolder);
+    }
+
+    /// <summary>The chat server's packages, installed once (npm ci) when missing; false when that failed, and the run goes on without chat.</summary>
+    private async Task<bool> ChatPackagesAsync(string npm, string chatFolder, CancellationToken stop)
+    {
+        if (Directory.Exists(Path.Combine(chatFolder, "node_modules")))
+        {
+            return true;
+        }
+
+        _out.WriteLine("live: npm ci in " + chatFolder);
+        var install = LivePeer.Start("npm ci", npm, ["ci", "--no-audit", "--no-fund"], new Dictionary<string, string>(), chatFolder, Path.Combine(LogFolder, "npm-ci.log"));
+        try
+        {
+            await install.WaitForExitAsync(stop);
+        }
+        finally
+        {
+            await install.StopAsync(s_backendGrace);
+        }
+
+        if (install.ExitCode != 0)
+        {
+            _out.WriteLine("live: npm ci failed (" + Path.Combine(LogFolder, "npm-ci.log") + ")");
+            return false;
+        }
+
+        return true;
     }
 
     private LivePeer StartGame(int number, string profile)
