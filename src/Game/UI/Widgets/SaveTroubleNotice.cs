@@ -34,8 +34,8 @@ public sealed class SaveTroubleNotice : Behaviour, ILocalizationListener
     private const float StripHeight = 170f;
     private const float TopMargin = 24f;
 
-    private static readonly Color TroubleColour = new(150, 36, 40, 238);
-    private static readonly Color SavedColour = new(36, 120, 64, 238);
+    private static readonly Color TroubleColour = new(150, 36, 40);
+    private static readonly Color SavedColour = new(36, 120, 64);
 
     private const int BadgePixels = 96;
 
