@@ -4,6 +4,7 @@ using Tolven.Game.Tests.Story.Makeover;
 using Tolven.Makeover;
 using Tolven.Pages;
 using Tolven.Popups;
+using static Tolven.Game.Tests.TestSupport.WorldBox;
 
 namespace Tolven.Game.Tests.Screens.Pages;
 
@@ -26,19 +27,6 @@ public sealed class MainPageLayoutTests : IDisposable
         _core.Dispose();
     }
 
-    private static RectTransform Named(GameObject root, string name) =>
-        root.GetComponentsInChildren<RectTransform>(true).First(r => r.GameObject.Name == name);
-
-    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
-    }
-
-    private static float Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
-        Math.Max(0f, Math.Min(a.Max.X, b.Max.X) - Math.Max(a.Min.X, b.Min.X)) * Math.Max(0f, Math.Min(a.Max.Y, b.Max.Y) - Math.Max(a.Min.Y, b.Min.Y));
-
     private GameObject ShownPage()
     {
         var page = MainPageView.Build();
@@ -60,15 +48,15 @@ public sealed class MainPageLayoutTests : IDisposable
         var overlay = Named(GameOverlays.Build().GameObject, MainSceneOverlay.OverlayName);
         overlay.GameObject.SetActive(true);
         _t.Step();
-        var inbox = Box(Named(overlay.GameObject, "InboxButton"));
+        var inbox = Of(Named(overlay.GameObject, "InboxButton"));
         foreach (var part in Named(overlay.GameObject, "HeartStatus").GetComponentsInChildren<RectTransform>())
         {
-            Assert.True(Overlap(inbox, Box(part)) == 0f, $"the inbox {inbox} meets {part.GameObject.Name} {Box(part)}");
+            Assert.True(Overlap(inbox, Of(part)) == 0f, $"the inbox {inbox} meets {part.GameObject.Name} {Of(part)}");
         }
 
         foreach (var part in new[] { tag, badge })
         {
-            var box = Box(part);
+            var box = Of(part);
             Assert.True(box.Max.Y <= inbox.Min.Y - Gap || box.Min.X >= inbox.Max.X + Gap, $"{part.GameObject.Name} reaches y {box.Max.Y} at x {box.Min.X}; the inbox ends at y {inbox.Min.Y}, x {inbox.Max.X}");
         }
     }
@@ -77,16 +65,16 @@ public sealed class MainPageLayoutTests : IDisposable
     public void ThePackage_StandsOnTheBarsRim_ClearOfItsButtons_AndLeavesMostOfEveryRoomPieceInView()
     {
         var page = ShownPage();
-        var package = Box(Named(page, "PackageInfo"));
-        var bar = Box(Named(page, "BottomUI"));
+        var package = Of(Named(page, "PackageInfo"));
+        var bar = Of(Named(page, "BottomUI"));
         Assert.InRange(bar.Max.Y - package.Min.Y, 0f, 30f);
         foreach (var button in new[] { "EpisodeButton", "PlayButton", "TaskButton" })
         {
-            Assert.Equal(0f, Overlap(package, Box(Named(page, button))));
+            Assert.Equal(0f, Overlap(package, Of(Named(page, button))));
         }
 
         // The canvas is laid out 1080 by 1920 about the world's origin, as the room's pieces are.
-        var canvas = Box((RectTransform)page.Transform);
+        var canvas = Of((RectTransform)page.Transform);
         Assert.Equal(new Vector2(1080f, 1920f), canvas.Max - canvas.Min);
         var hidden = new List<string>();
         foreach (var (name, text) in RoomDataTests.RoomTexts())

@@ -34,14 +34,7 @@ public sealed class ButtonClearanceTests : IDisposable
         return (Math.Min(corners[0].Y, corners[1].Y), Math.Max(corners[0].Y, corners[1].Y));
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-        var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
-        return (min, max);
-    }
+    private static (Vector2 Min, Vector2 Max) Box(RectTransform rect) => Tolven.Game.Tests.TestSupport.WorldBox.Of(rect);
 
     [Theory]
     [InlineData("StoreButton")]

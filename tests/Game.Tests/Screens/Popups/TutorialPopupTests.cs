@@ -184,13 +184,6 @@ public sealed class TutorialPopupTests : CommonPopupFixture
         Assert.Equal(Vector3.Zero, popup.FingerPosition);
     }
 
-    private static (Vector2 Min, Vector2 Max) Box(Tolven.Engine.UI.RectTransform rect)
-    {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        return (new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y)), new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y)));
-    }
-
     [Theory]
     [InlineData(-1f, 135f)]
     [InlineData(-2f, 135f)]
@@ -204,9 +197,9 @@ public sealed class TutorialPopupTests : CommonPopupFixture
         Assert.Equal(buttonsY, popup.btnRoot!.AnchoredPosition.Y, 3);
 
         // Done stands inside the card, never on its border, and the text keeps above or below it.
-        var card = Box(popup.form);
-        var done = Box((Tolven.Engine.UI.RectTransform)popup.nextBtn!.Transform);
-        var text = Box((Tolven.Engine.UI.RectTransform)popup.message!.Transform.Parent!);
+        var card = Tolven.Game.Tests.TestSupport.WorldBox.Of(popup.form);
+        var done = Tolven.Game.Tests.TestSupport.WorldBox.Of((Tolven.Engine.UI.RectTransform)popup.nextBtn!.Transform);
+        var text = Tolven.Game.Tests.TestSupport.WorldBox.Of((Tolven.Engine.UI.RectTransform)popup.message!.Transform.Parent!);
         Assert.True(done.Min.Y > card.Min.Y && done.Max.Y < card.Max.Y, $"Done spans y {done.Min.Y}..{done.Max.Y}, the card {card.Min.Y}..{card.Max.Y}");
         Assert.True(text.Min.Y >= done.Max.Y || text.Max.Y <= done.Min.Y, $"the text spans y {text.Min.Y}..{text.Max.Y}, Done {done.Min.Y}..{done.Max.Y}");
         Assert.False(popup.finger!.ActiveSelf);
