@@ -47,4 +47,30 @@ public sealed class ConsentAlertFitTests : LocalizationScope
         Assert.True(linkTop - textBottom >= 32f, $"{language}: the message ends at {textBottom:0}, the first link starts at {linkTop:0}");
         dialog.Cancel();
     }
+
+    [Theory]
+    [InlineData("Thanks for playing all year. Here is a little something from us.\nCoins x 500", true)]
+    [InlineData("Hi!", true)]
+    [InlineData("A\nB\nC\nD\nE\nF\nG\nH", false)]
+    public void AnAlertWithoutLinks_IsAsTallAsItsMessage_LeavingNoEmptyBandAboveItsButton(string text, bool shorter)
+    {
+        var dialog = DesktopAlertDialog.Show("Happy holidays!", text, "OK", null, null, static _ => { }, static _ => { });
+        Runtime.Step();
+
+        var message = dialog.Message;
+        var card = (Tolven.Engine.UI.RectTransform)message.Transform.Parent!;
+        var textBottom = -message.RectTransform.AnchoredPosition.Y + message.GetPreferredHeight(message.RectTransform.Rect.Width);
+        var buttonTop = card.Rect.Height - dialog.PositiveButton.RectTransform().AnchoredPosition.Y - dialog.PositiveButton.RectTransform().Rect.Height;
+
+        // A long message keeps the full card and shrinks into its box, as before.
+        Assert.Equal(shorter, card.Rect.Height < 640f);
+        if (shorter)
+        {
+            Assert.False(message.IsTruncated);
+            Assert.True(buttonTop - textBottom >= 16f, $"the message ends at {textBottom:0}, the button starts at {buttonTop:0}");
+            Assert.True(card.Rect.Height == DesktopAlertDialog.MinCardHeight || buttonTop - textBottom <= DesktopAlertDialog.MessageGap + 1f, $"a band of {buttonTop - textBottom:0} above the button");
+        }
+
+        dialog.Cancel();
+    }
 }

@@ -31,6 +31,10 @@ public sealed class DesktopAlertDialog : Behaviour
     /// <summary>The message box ends here; a message that fills it (five lines in French or German) still leaves air above the links.</summary>
     public const float MessageBottom = 448f;
 
+    /// <summary>Without links: the room between the message and the answer buttons, and the shortest card.</summary>
+    public const float MessageGap = 48f;
+    public const float MinCardHeight = 470f;
+
     /// <summary>The first link's top: 40 below the message box.</summary>
     public const float LinksTop = MessageBottom + 40f;
     private const int BadgePixels = 96;
@@ -117,6 +121,17 @@ public sealed class DesktopAlertDialog : Behaviour
         dialog.Message.BestFitMinSize = 26f;
         dialog.Message.BestFitMaxSize = 42f;
         TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, MessageBottom - 168f), 168f);
+        if (links.Count == 0)
+        {
+            // The card takes the message's height: a short one (an operator's gift notice) left an empty band above OK.
+            var fitted = Math.Max(MinCardHeight, 168f + dialog.Message.GetPreferredHeight(CardWidth - 120f) + MessageGap + ButtonHeight + 52f);
+            if (fitted < cardHeight)
+            {
+                cardHeight = fitted;
+                card.RectTransform.SizeDelta = new Vector2(CardWidth, cardHeight);
+                TopAnchored(dialog.Message.RectTransform, new Vector2(CardWidth - 120f, cardHeight - 168f - MessageGap - ButtonHeight - 52f), 168f);
+            }
+        }
 
         var linkButtons = new List<Button>(links.Count);
         for (var i = 0; i < links.Count; i++)
