@@ -19,6 +19,7 @@ namespace Tolven.App;
 /// <summary>Starts the engine on the chosen backend, shows the first scene and runs the loop until it ends.</summary>
 internal static class AppHost
 {
+    [ProcessWide("the process's interrupt signal, not a game's")]
     private static volatile bool s_interrupted;
 
     public static int Run(AppOptions options)

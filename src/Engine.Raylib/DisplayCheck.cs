@@ -22,12 +22,14 @@ internal static unsafe class DisplayCheck
     private const int GlxPbufferHeight = 0x8040;
     private const uint GlRenderer = 0x1F01;
 
+    [ProcessWide("the X error seen by this thread's running display check")]
     [ThreadStatic]
     private static int t_xError;
 
     private static readonly object s_gate = new();
 
     // The answer of a check begun ahead on a worker, until the window takes it.
+    [ProcessWide("the display's answer, checked once for the process")]
     private static Lazy<Answer>? s_ahead;
 
     /// <summary>What <see cref="Problem"/> found: see there.</summary>

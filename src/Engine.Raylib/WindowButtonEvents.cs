@@ -18,7 +18,9 @@ internal static unsafe class WindowButtonEvents
     private const string AnchorName = "GetWindowHandle";
 
     // The handler is called from the native event pump with no state of its own: one window per process.
+    [ProcessWide("the native pump's handler state: one window per process")]
     private static MouseButtonLatch? s_latch;
+    [ProcessWide("the native pump's handler state: one window per process")]
     private static delegate* unmanaged<nint, int, int, int, void> s_next;
 
     /// <summary>Hooks the open window's button events into <paramref name="latch"/>; false (with the reason logged) where it cannot.</summary>

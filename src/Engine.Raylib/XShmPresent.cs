@@ -25,6 +25,7 @@ internal sealed unsafe class XShmPresent : IDisposable
     private const int Expose = 12;
     private const nint ExposureMask = 1 << 15;
 
+    [ProcessWide("the X errors seen by this thread's running present")]
     [ThreadStatic]
     private static int t_errors;
 

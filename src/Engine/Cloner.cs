@@ -24,12 +24,14 @@ internal static class Cloner
     // dozens of times in a row) and taken while a copy is made: a copy made inside another's OnCloned makes its
     // own. A map that grew past MostKeptEntries for a large tree is not kept, so a small copy never clears a
     // large table.
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static Dictionary<EngineObject, EngineObject>? t_map;
 
     private const int MostKeptEntries = 256;
 
     // The name given to the last copy and the name it was made from: the copies of one template share it.
+    [ProcessWide("cache of the last copy's name, checked against its source name")]
     [ThreadStatic]
     private static (string From, string Copy) t_lastName;
 

@@ -10,12 +10,15 @@ public abstract class EngineObject
     /// (levels played on several threads) do not all count on one shared number.</summary>
     private const int IdBlock = 256;
 
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     private static int s_nextInstanceId;
 
     // The last id this thread handed out and how many of its block are left.
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     [ThreadStatic]
     private static int t_lastId;
 
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     [ThreadStatic]
     private static int t_idsLeft;
 

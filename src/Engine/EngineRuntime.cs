@@ -23,15 +23,19 @@ namespace Tolven.Engine;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
+    [ProcessWide("the registry of runtimes itself; each runtime keeps its own state")]
     [ThreadStatic]
     private static EngineRuntime? t_current;
 
+    [ProcessWide("the registry of runtimes itself; each runtime keeps its own state")]
     private static volatile EngineRuntime? s_primary;
 
     // Bumped whenever any thread's current runtime or the primary one changes.
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     private static int s_currentChanges;
 
     // Slots handed out to the types kept per runtime (see RuntimeLocal), the same slot in every runtime.
+    [ProcessWide("slots handed to types once, the same in every runtime")]
     private static int s_localSlots;
 
     private readonly List<EngineObject> _destroyQueue = new();

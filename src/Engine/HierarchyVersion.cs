@@ -7,6 +7,7 @@ namespace Tolven.Engine;
 /// </summary>
 internal static class HierarchyVersion
 {
+    [ProcessWide("a version that only moves on; readers compare it, never its value")]
     [ThreadStatic]
     private static int t_version;
 

@@ -8,6 +8,7 @@ public sealed class ClipCurve
 {
     private readonly List<ClipKeyframe> _keys = new();
 
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     private static int s_edits;
 
     public ClipCurve()

@@ -13,11 +13,14 @@ public enum EngineLogLevel
 /// </summary>
 public static class EngineLog
 {
+    [ProcessWide("the host's log listeners, added and removed by their owners")]
     public static event Action<EngineLogLevel, string, Exception?>? Logged;
 
+    [ProcessWide("the host process's console setting")]
     public static bool EchoToConsole { get; set; } = true;
 
     /// <summary>The least level echoed to the console; listeners hear every level.</summary>
+    [ProcessWide("the host process's console setting")]
     public static EngineLogLevel ConsoleLevel { get; set; } = EngineLogLevel.Info;
 
     public static void Info(string message) => Write(EngineLogLevel.Info, message, null);

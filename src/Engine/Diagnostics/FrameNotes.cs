@@ -12,6 +12,7 @@ public static class FrameNotes
     public const int Capacity = 16;
 
     private static readonly (string What, string? Name, long At)[] s_notes = new (string, string?, long)[Capacity];
+    [ProcessWide("a diagnostics switch of the host process")]
     private static bool s_enabled;
 
     /// <summary>Whether notes are kept; the window's host turns it on with its frame log.</summary>
@@ -26,9 +27,11 @@ public static class FrameNotes
     }
 
     /// <summary>Notes made since the last <see cref="Clear"/>, kept or not.</summary>
+    [ProcessWide("diagnostics notes, emptied by their reader with Clear")]
     public static int Count { get; private set; }
 
     /// <summary>Logic ticks run since the last <see cref="Clear"/> (a late frame catches up with several).</summary>
+    [ProcessWide("diagnostics notes, emptied by their reader with Clear")]
     public static int Ticks { get; private set; }
 
     /// <summary>Notes that something ran, e.g. ("page in", "PlayPage"); nothing when off.</summary>

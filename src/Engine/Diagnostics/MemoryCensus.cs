@@ -17,6 +17,7 @@ public static class MemoryCensus
     private static readonly List<WeakReference<ImageData>> s_images = new();
     private static readonly List<WeakReference<Texture2D>> s_textures = new();
     private static readonly List<WeakReference<AtlasLayout>> s_layouts = new();
+    [ProcessWide("a diagnostics switch of the host process")]
     private static volatile bool s_on;
 
     public static bool IsOn => s_on;

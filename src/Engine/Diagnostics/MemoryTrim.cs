@@ -12,10 +12,13 @@ public static class MemoryTrim
     // rasterizer's copies): the C heap is trimmed once more on a worker when they are over.
     private static readonly OffThreadTrim s_settled = new(NativeHeap.Trim, TimeSpan.FromSeconds(4));
 
+    [ProcessWide("a memory setting of the host process")]
     private static volatile bool s_enabled;
 
     // The runtime whose next still moment runs a trim asked for with WhenStill (main thread only), and its count.
+    [ProcessWide("a trim of the process's heap asked for and not yet run")]
     private static EngineRuntime? s_waitingIn;
+    [ProcessWide("a trim of the process's heap asked for and not yet run")]
     private static int s_framesWaited;
     private static readonly StillMoment s_stillMoment = new();
 

@@ -13,6 +13,7 @@ public static class NativeHeap
     // mallopt's parameter for the most arenas the heap makes.
     private const int ArenaMaxOption = -8;
 
+    [ProcessWide("whether the process's C library has the heap calls")]
     private static bool s_missing = !OperatingSystem.IsLinux();
 
     /// <summary>

@@ -13,12 +13,15 @@ internal sealed class AgeSums
 
     private const int Kept = 8;
 
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static AgeSums? t_last;
 
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static AgeSums?[]? t_kept;
 
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static int t_nextKept;
 

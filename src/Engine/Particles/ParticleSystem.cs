@@ -346,6 +346,7 @@ public sealed class ParticleSystem : Renderer
     // every copy of an effect costs more than the copy's whole first emission. Looks only: nothing replays them.
     private Random Rng => _random ??= UseAutoRandomSeed ? (t_autoRandom ??= DeviceRandom.Create()) : new Random(_randomSeed);
 
+    [ProcessWide("a random source for looks only; nothing replays it")]
     [ThreadStatic]
     private static Random? t_autoRandom;
 

@@ -27,6 +27,7 @@ public static class Physics2D
         return World.Overlap(worldPoint, layerMask, results);
     }
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<Collider2D>? t_scratch;
 

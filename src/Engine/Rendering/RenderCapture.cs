@@ -15,9 +15,11 @@ public static class RenderCapture
 {
     private static readonly Comparison<Renderer> s_drawOrder = DrawList.Compare;
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<Renderer>? t_renderers;
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static UiDrawContext? t_context;
 

@@ -14,6 +14,7 @@ namespace Tolven.Engine.Routines;
 public abstract class SpareRoutine<T> : IEnumerator
     where T : SpareRoutine<T>
 {
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static Stack<T>? t_spare;
 

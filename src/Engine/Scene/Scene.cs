@@ -4,6 +4,7 @@ namespace Tolven.Engine.SceneManagement;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    [ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     private static int s_nextHandle;
 
     internal Scene(string name)

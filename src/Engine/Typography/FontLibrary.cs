@@ -49,6 +49,7 @@ public sealed class FontLibrary : IDisposable
     /// Moves whenever any library's <see cref="LanguageChain"/> changes, so texts drawn with the default chain
     /// pick their fonts again (a static read per frame, not a lookup).
     /// </summary>
+    [ProcessWide("a version that only moves on; readers compare it, never its value")]
     public static int Generation { get; private set; }
 
     /// <summary>

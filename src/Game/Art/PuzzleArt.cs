@@ -38,6 +38,7 @@ public static partial class PuzzleArt
 
     private static readonly object s_installing = new();
 
+    [ProcessWide("the paint of the process's art cache, run once")]
     private static Task? s_warming;
 
     private static readonly Lazy<AtlasLayout> Packed = new(static () => SpriteAtlas.Layout(Sources, padding: 2), LazyThreadSafetyMode.ExecutionAndPublication);

@@ -13,6 +13,7 @@ namespace Tolven.Startup;
 public static class SerializerWarmup
 {
     private static readonly object s_gate = new();
+    [Tolven.Engine.ProcessWide("the warm-up of the process's serializers, run once")]
     private static Task? s_warming;
 
     /// <summary>Starts the work once per process; any thread.</summary>

@@ -11,6 +11,7 @@ public static class NumberTexts
 {
     private const int Kept = 10_000;
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     [ThreadStatic]
     private static string?[]? t_texts;
 
@@ -27,6 +28,7 @@ public static class NumberTexts
 
     private const int KeptFormatted = 1_000;
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     [ThreadStatic]
     private static Dictionary<string, string?[]>? t_formatted;
 

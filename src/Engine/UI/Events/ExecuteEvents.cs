@@ -12,6 +12,7 @@ public static class ExecuteEvents
 {
     // One list per nesting level: a handler may send events of its own while being called. Runtimes live
     // on their own threads, so each thread keeps its own lists.
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static Stack<List<IEventSystemHandler>>? t_pool;
 

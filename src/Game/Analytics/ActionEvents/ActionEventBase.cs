@@ -268,6 +268,7 @@ public abstract partial class ActionEventBase
 
     private static readonly object s_one = 1;
 
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<object?>? t_oneValue;
 
@@ -291,10 +292,12 @@ public abstract partial class ActionEventBase
         return list;
     }
 
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<object?>? t_changedValue;
 
     // Boxes of the small values, made together on the first change sent: a value is mostly sent once.
+    [Tolven.Engine.ProcessWide("cache of boxed small numbers, the same every time")]
     private static object[]? s_boxes;
 
     private const int BoxedValues = 128;

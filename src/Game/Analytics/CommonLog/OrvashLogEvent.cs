@@ -8,6 +8,13 @@ namespace VornModule.CommonLog;
 [GuardedAs(GuardLayer.Game)]
 public static partial class OrvashLogEvent
 {
+    static OrvashLogEvent() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        CrownLeagueLevelNumber = LeagueLevelNumber;
+        SeasonEventName = Tolven.Season.SeasonFunc.GetCurrentSeasonEventName;
+        SeasonLevelText = Tolven.Season.SeasonFunc.GetLevelText;
+    });
+
     /// <summary>The crown league's level number of a level (0 when unknown).</summary>
     public static Func<LevelData, int> CrownLeagueLevelNumber { get; set; } = LeagueLevelNumber;
 

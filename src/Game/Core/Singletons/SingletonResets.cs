@@ -1,8 +1,8 @@
 namespace VornModule.Utility;
 
 /// <summary>
-/// Remembers how to empty every singleton that was created and every static facade that was used, so tests can
-/// start from a fresh process's state with one call. The game itself never resets a singleton or a facade.
+/// Remembers how to empty every singleton that was created and every static facade that was used, so tests and
+/// the game's restart (<c>GameRestart.ForgetTheGame</c>) start from a fresh process's state with one call.
 /// </summary>
 internal static class SingletonResets
 {

@@ -97,6 +97,7 @@ public static class DailyMissionTable
 
     // Each type's description and the text table's string it was made from: the missions popup writes the same
     // ones at every opening, and a change of language hands out other strings.
+    [Tolven.Engine.ProcessWide("cache of texts, checked against the text table's string they were made from")]
     [ThreadStatic]
     private static (string Source, string Text)?[]? t_descriptions;
 

@@ -16,6 +16,7 @@ public sealed partial class DebuggerInitializer : IDebuggerInitializer
     // Set while this thread runs the consent tests. The failure of a test is itself logged, and the logger
     // asks this hook again before forwarding that line: answering "blocked" then ends what would otherwise
     // recurse until the stack overflows.
+    [Tolven.Engine.ProcessWide("set only while this thread runs the consent tests, to stop recursion")]
     [ThreadStatic]
     private static bool t_testing;
 

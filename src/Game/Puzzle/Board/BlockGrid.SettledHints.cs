@@ -278,6 +278,7 @@ public partial class BlockGrid
     /// </summary>
     private sealed class SettledTables
     {
+        [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
         [ThreadStatic]
         private static SettledTables? t_ofThread;
 

@@ -508,6 +508,7 @@ public partial class BlockGrid
     /// <summary>The hint pass's tables: the group key and the visit stamp of each cell, and the cells of the running search.</summary>
     private sealed class GroupTables
     {
+        [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
         [ThreadStatic]
         private static GroupTables? t_ofThread;
 

@@ -10,6 +10,7 @@ namespace Tolven.Puzzle;
 /// </summary>
 internal sealed class BoardWork
 {
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static BoardWork? t_spare;
 

@@ -11,6 +11,7 @@ namespace Tolven.Puzzle;
 /// </summary>
 public sealed class MoveCache
 {
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static MoveCache? t_ofThread;
 

@@ -67,11 +67,14 @@ public partial class PuzzleCtrl
     // takes a block of numbers from the process-wide count and hands them out itself: the shared count is
     // written once per block instead of by every rating of every thread.
     private const int RateNumberBlock = 1 << 16;
+    [Tolven.Engine.ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     private static int s_rateNumbers;
 
+    [Tolven.Engine.ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     [ThreadStatic]
     private static int t_rateNumber;
 
+    [Tolven.Engine.ProcessWide("counter of process-unique numbers: a reset would hand out a number twice")]
     [ThreadStatic]
     private static int t_rateNumbersLeft;
 
@@ -725,6 +728,7 @@ public partial class PuzzleCtrl
     /// </summary>
     private sealed class BoardRateScratch
     {
+        [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
         [ThreadStatic]
         private static BoardRateScratch? t_spare;
 

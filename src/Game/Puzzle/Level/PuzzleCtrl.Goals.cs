@@ -182,9 +182,11 @@ public partial class PuzzleCtrl
     private const int RateGoalDetails = 64;
     private const int RateGoalColours = 16;
 
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static int[]? t_rateGoalPieceStamp;
 
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static bool[]? t_rateGoalPiece;
 

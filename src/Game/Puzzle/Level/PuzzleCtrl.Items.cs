@@ -59,6 +59,7 @@ public partial class PuzzleCtrl
 
     // Blast records reused across blasts (a chain holds several at once), kept for the thread: a record goes
     // back when its blast ends, so the next level's blasts fill hit lists that have already grown.
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static Stack<ItemBlast>? t_blastPool;
 
@@ -66,6 +67,7 @@ public partial class PuzzleCtrl
 
     // The target lists of the blasts a turn fires (a chain fires blasts inside a blast), lent for the thread:
     // each goes back, emptied, when its blast has ended, so a blast fills a list that has already grown.
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static Stack<List<BlockHandler>>? t_targetLists;
 

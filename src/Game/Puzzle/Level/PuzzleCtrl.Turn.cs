@@ -561,10 +561,12 @@ public partial class PuzzleCtrl
         }
     }
 
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static PullIn? t_pullIn;
 
     // The thread's last merge of items into a tapped item, kept as the pull-in is (its slides the item merge's).
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static PullIn? t_merge;
 

@@ -93,6 +93,7 @@ public sealed partial class PuzzleMission
 
     // The flying icons' records by piece colour, each made once and shared by the flights (they only read it):
     // kept for the thread, so the goals of the next level played on it fly the same records while theirs match.
+    [Tolven.Engine.ProcessWide("records made once per colour and only read, matched before reuse")]
     [ThreadStatic]
     private static MissionInfo?[]? t_flights;
 

@@ -336,6 +336,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
     /// </summary>
     private sealed class Punch
     {
+        [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
         [ThreadStatic]
         private static Stack<Punch>? t_free;
 
@@ -430,6 +431,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
     /// </summary>
     private sealed class Departure : IEnumerator
     {
+        [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
         [ThreadStatic]
         private static Stack<Departure>? t_spare;
 
@@ -704,12 +706,14 @@ public sealed partial class PuzzleMissionTile : Behaviour
     }
 
     // The collection curve, made once for the thread: it is only read.
+    [ProcessWide("a curve built from constants and only read")]
     [ThreadStatic]
     private static AnimationCurve? t_curve;
 
     // Flights that have landed, by kind, to fly again: a flight's sequence and tweens are refilled and
     // replayed instead of made anew for every counted piece. Kept for the thread, so the tiles of the next
     // level played on the same runtime fly them too.
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static Stack<Flight>?[]? s_landed;
 
@@ -740,6 +744,7 @@ public sealed partial class PuzzleMissionTile : Behaviour
 
     // The thread's flights under way, from their take to their end (each knows its tile): one list kept for
     // the thread instead of one per tile.
+    [ProcessWide("flights under way on this thread; each ends with its tile")]
     [ThreadStatic]
     private static List<Flight>? t_inAir;
 

@@ -94,6 +94,7 @@ public sealed partial class PuzzleProgress : Behaviour
         }
     }
 
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static Fill? t_fill;
 
@@ -128,6 +129,7 @@ public sealed partial class PuzzleProgress : Behaviour
 
     // The stars' pops, kept for the thread: one that has ended is filled again for the next star of any bar,
     // instead of a sequence and two scale tweens made for every star reached.
+    [ProcessWide("per-thread pool of reused objects, each refilled before it is used again")]
     [ThreadStatic]
     private static List<StarPop>? t_pops;
 

@@ -147,6 +147,8 @@ public sealed partial class ReadyBoosterDataHandler
     // True after a save of these values failed: the next write saves at once even when it changes nothing.
     private static bool s_saveFailed;
 
+    static ReadyBoosterDataHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_saveFailed = false);
+
     /// <summary>
     /// Writes the value and saves it at once. A value already stored and saved (the fail popup of a level failed
     /// again) is not saved again on this thread: other changes waiting in the store (the play-time counters')

@@ -251,6 +251,7 @@ public static class BoardPoolWarmUp
         return needs;
     }
 
+    [Tolven.Engine.ProcessWide("the last warm-up's room, checked against the board before reuse")]
     [ThreadStatic]
     private static LastNeeds? t_last;
 

@@ -6,6 +6,7 @@ namespace Tolven.Puzzle;
 /// </summary>
 internal static class SpriteNames
 {
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     [ThreadStatic]
     private static Dictionary<(string, string), string>? t_joined;
 

@@ -20,6 +20,8 @@ public sealed partial class CrownLeagueIcon : Behaviour, Champions.ICrownLeagueV
     /// <summary>The icon shown last, while it lives; none before.</summary>
     public static CrownLeagueIcon? Current { get; private set; }
 
+    static CrownLeagueIcon() => VornModule.Utility.SingletonResets.RegisterStatic(static () => Current = null);
+
     protected override void OnEnable()
     {
         Current = this;

@@ -35,6 +35,8 @@ public sealed partial class CoinStatus : OverlayStatusInfo
 
     internal static void ResetCounting() => countingNumber = 0;
 
+    static CoinStatus() => VornModule.Utility.SingletonResets.RegisterStatic(ResetCounting);
+
     protected override void OnClickStoreButton() => OnClick();
 
     /// <summary>Opens the coin store; the block acts through the store button itself.</summary>

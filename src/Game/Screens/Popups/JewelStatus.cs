@@ -29,6 +29,8 @@ public sealed class JewelStatus : OverlayStatusInfo
 
     internal static void ResetCounting() => countingNumber = 0;
 
+    static JewelStatus() => VornModule.Utility.SingletonResets.RegisterStatic(ResetCounting);
+
     protected override void OnClickStoreButton() => OnClickStore();
 
     /// <summary>Opens the jewel store unless the store button is blocked.</summary>

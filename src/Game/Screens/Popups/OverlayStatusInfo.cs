@@ -48,8 +48,6 @@ public abstract partial class OverlayStatusInfo : Behaviour
         s_onChangedValueWhenAnimFinished = null;
         s_linked.Clear();
         s_walletFollowed = null;
-        CoinStatus.ResetCounting();
-        JewelStatus.ResetCounting();
         HeartStatus.ResetCounting();
     });
 

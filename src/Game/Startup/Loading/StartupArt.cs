@@ -18,8 +18,11 @@ namespace Tolven.Startup;
 public static class StartupArt
 {
     private static readonly object s_gate = new();
+    [ProcessWide("the paint of the process's art cache, run once")]
     private static Task? s_loading;
+    [ProcessWide("the paint of the process's art cache, run once")]
     private static Task? s_rest;
+    [ProcessWide("the paint of the process's art cache, run once")]
     private static Task? s_portraits;
 
     /// <summary>The loading screen's pictures, then the rest; call on the main thread of a runtime.</summary>

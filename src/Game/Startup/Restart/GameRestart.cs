@@ -12,6 +12,8 @@ public static class GameRestart
 {
     private static bool s_requested;
 
+    static GameRestart() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_requested = false);
+
     public static bool IsRequested => s_requested;
 
     /// <summary>Ends the running frame loop; the host starts the game again when it has ended.</summary>

@@ -22,6 +22,8 @@ public sealed class FirebaseMessageArgs : EventArgs
 public static class FirebaseHelper
 {
     public static string ImplementationType { get; set; } = nameof(FirebaseType.Implemented);
+
+    static FirebaseHelper() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ImplementationType = nameof(FirebaseType.Implemented));
 }
 
 /// <summary>

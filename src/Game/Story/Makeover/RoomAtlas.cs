@@ -17,6 +17,7 @@ public static class RoomAtlas
     private static readonly Dictionary<string, RoomPictures> s_rooms = new(StringComparer.Ordinal);
 
     // The icons by their sprite's name, and by the name a row asked with (rows ask at every opening of the list).
+    [ProcessWide("cache of icons, checked against the runtime it was made in")]
     private static (EngineRuntime Runtime, Dictionary<string, Sprite> Sprites, Dictionary<string, Sprite> Asked)? s_icons;
 
     /// <summary>

@@ -73,6 +73,7 @@ public sealed class TaskButtonHandler : Behaviour, IMakeoverEvent
         tasks.Clear();
     }
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<TaskData>? t_offered;
 

@@ -42,7 +42,9 @@ public sealed partial class LeaderboardTeamListItem : Behaviour
 
     public RectTransform RectTr => rectTr ??= (RectTransform)Transform;
 
+    [ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static string?[] s_memberTexts = [];
+    [ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static int s_memberTextsCapacity = -1;
 
     /// <summary>"count/capacity" with the service's team capacity; the count alone while no capacity is known.</summary>

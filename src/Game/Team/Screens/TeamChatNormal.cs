@@ -61,6 +61,7 @@ public sealed partial class TeamChatNormal : ChatMessageElement
     // The texts a line can show, each made once: a list that fills its rows again and again makes no string.
     private static readonly string?[] s_clockTexts = new string?[24 * 60];
     private static readonly string?[] s_daysTexts = new string?[64];
+    [Tolven.Engine.ProcessWide("cache of texts, checked against the format string they were made from")]
     private static string? s_daysFormat;
 
     private static string TimeText(DateTime sendLocal, int days)

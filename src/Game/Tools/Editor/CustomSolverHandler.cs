@@ -52,6 +52,13 @@ public sealed class CustomSolverHandler : ISolverHandler
     /// <summary>The auto-play settings ask to play the level already current instead of the one given.</summary>
     public static Func<bool> IsCurrentLevelPlay { get; set; } = static () => HeuristicScriptable.Instance.isCurrentLevelPlay;
 
+    static CustomSolverHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        CreateAgentHandler = static () => new HeuristicAgentHandler();
+        GoogleSheetId = static () => VornModule.GoogleSpreadSheet.GoogleSheetSettings.Current.SheetId ?? string.Empty;
+        IsCurrentLevelPlay = static () => HeuristicScriptable.Instance.isCurrentLevelPlay;
+    });
+
     public IAgentHandler AgentHandler => agentHandler;
 
     /// <summary>A level is prepared and no start has taken it yet.</summary>

@@ -50,6 +50,7 @@ public static class CurtainViews
         image.RaycastTarget = true;
     }
 
+    [ProcessWide("cache of an animation template built from constants")]
     private static AnimatorController? s_controller;
 
     private static AnimatorController Controller()

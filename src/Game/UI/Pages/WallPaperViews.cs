@@ -103,6 +103,7 @@ public static class WallPaperViews
         return image;
     }
 
+    [ProcessWide("cache of an animation template built from constants")]
     private static AnimatorController? s_controller;
 
     private static AnimatorController Controller()

@@ -10,5 +10,7 @@ public sealed class WindowsFullScreenManager : Behaviour
 
     public static int CurrentScreenMode { get; set; } = FullScreenWindow;
 
+    static WindowsFullScreenManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => CurrentScreenMode = FullScreenWindow);
+
     public (int Width, int Height) PreferredScreenSize { get; set; }
 }

@@ -6,7 +6,9 @@ namespace OptLinq;
 /// </summary>
 internal static class DistinctSet<T>
 {
+    [Tolven.Engine.ProcessWide("scratch lent within one call and handed back empty")]
     private static HashSet<T>? s_shared;
+    [Tolven.Engine.ProcessWide("scratch lent within one call and handed back empty")]
     private static bool s_lent;
 
     public static HashSet<T> Rent()

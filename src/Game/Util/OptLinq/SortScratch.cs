@@ -7,7 +7,9 @@ namespace OptLinq;
 internal static class SortScratch<TKey>
     where TKey : struct
 {
+    [Tolven.Engine.ProcessWide("scratch lent within one call and handed back empty")]
     private static SortKey<TKey>[] s_buffer = new SortKey<TKey>[16];
+    [Tolven.Engine.ProcessWide("scratch lent within one call and handed back empty")]
     private static bool s_lent;
 
     public static SortKey<TKey>[] Rent(int count)

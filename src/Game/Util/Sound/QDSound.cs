@@ -329,6 +329,8 @@ public sealed partial class QDSound
         return info;
     }
 
+    static QDSound() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
+
     internal static void ResetState()
     {
         s_instance = null;

@@ -206,7 +206,6 @@ public static class QDSoundHelper
     internal static void ResetState()
     {
         s_settings = null;
-        QDSound.ResetState();
     }
 
     private static Settings Start()

@@ -87,6 +87,7 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
 
     // The keys made so far, by package; the packages past the last one kept make theirs on each call.
     private const int MostKeptKeys = 1024;
+    [ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static string?[] s_rewardedKeys = [];
 
     public static bool IsRewarded(int packageIndex) => Prefs.GetInt(RewardedKey(packageIndex), 0) == 1;

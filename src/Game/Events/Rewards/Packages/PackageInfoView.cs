@@ -20,6 +20,7 @@ public static class PackageInfoView
     private const float OpenSeconds = 0.9f;
     private const float IdleSeconds = 2.4f;
 
+    [Tolven.Engine.ProcessWide("cache of an animation template built from constants")]
     private static AnimatorController? s_controller;
 
     public static PackageInfo Build(RectTransform parent, Vector2 position)

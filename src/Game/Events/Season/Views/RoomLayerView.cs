@@ -17,6 +17,7 @@ public static class RoomLayerView
     public const string ArtPath = "Art";
     public const float OnSeconds = 1.2f;
 
+    [Tolven.Engine.ProcessWide("cache of an animation template built from constants")]
     private static AnimatorController? s_controller;
 
     public static Animator Build(RectTransform parent, string name, Sprite? art)

@@ -19,7 +19,7 @@ public sealed class ReminderWatcher : Behaviour
     private ReminderBanner? _showing;
     private float _sinceCheck;
 
-    public static string AppName { get; set; } = "Tolven";
+    public static string AppName { get; } = "Tolven";
 
     public ReminderBanner? Showing => _showing;
 

@@ -31,6 +31,7 @@ public partial class BlockerSpawnerBlockCtrl : BlockCtrl
 
     public override bool IsNeighborBlock(BlockInfo info) => false;
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<Point>? t_free;
 

@@ -14,6 +14,7 @@ public class BlockerToBubblesBlockCtrl : BlockCtrl
 
     // Scratch for the bath targets of one hit. The rules object is shared by every level of the process,
     // levels on other threads among them, so each thread has its own; a thread runs one hit at a time.
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static List<LayerHandler?>? t_targets;
 

@@ -226,6 +226,7 @@ public static partial class BlockSpriteName
         return suffix is null ? string.Empty : SpriteNameJoin.Join(blockColorName[(BlockColor)info.blockColor], suffix);
     }
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static string?[]? s_colourNames;
 
     /// <summary>The colour table's names by colour code; null where it has no entry.</summary>
@@ -242,6 +243,7 @@ public static partial class BlockSpriteName
 
     private static readonly BlockItem[] s_stateKinds = [BlockItem.NONE, BlockItem.ROW, BlockItem.BOMB, BlockItem.POP];
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static string?[,]? s_stateNames;
 
     private static string? StateSuffix(BlockItem state) => state switch

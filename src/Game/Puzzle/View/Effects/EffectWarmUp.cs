@@ -241,9 +241,11 @@ public static class EffectWarmUp
         children.EnsureChildCapacity(children.ChildCount + LiveUnderManager(effects, board));
     }
 
+    [ProcessWide("the last warm-up's room, checked against the board before reuse")]
     [ThreadStatic]
     private static RoomAhead? t_roomAhead;
 
+    [ProcessWide("the last warm-up's room, checked against the board before reuse")]
     [ThreadStatic]
     private static (Dictionary<string, int> Effects, Dictionary<string, int> Board, EngineRuntime Runtime)? t_room;
 
@@ -266,6 +268,7 @@ public static class EffectWarmUp
         return needs;
     }
 
+    [ProcessWide("the last warm-up's room, checked against the board before reuse")]
     [ThreadStatic]
     private static LastNeeds? t_last;
 

@@ -22,11 +22,20 @@ public abstract class RankingTimerCache<T>
         _fetch = getDataFunctionAsync;
     }
 
+    // Each closed type has its own clock and wait, so each registers its own reset.
+    static RankingTimerCache() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        Now = static () => Tolven.Engine.DeviceClock.Now;
+        WaitTimeoutSeconds = DefaultWaitTimeoutSeconds;
+    });
+
+    private const double DefaultWaitTimeoutSeconds = 60;
+
     /// <summary>The local wall clock the age of a value is measured on.</summary>
     internal static Func<DateTime> Now { get; set; } = static () => Tolven.Engine.DeviceClock.Now; // the age of a cached value
 
     /// <summary>The longest a reader waits for a running fetch, in unscaled seconds.</summary>
-    public static double WaitTimeoutSeconds { get; set; } = 60;
+    public static double WaitTimeoutSeconds { get; set; } = DefaultWaitTimeoutSeconds;
 
     public TimeSpan expireTime { get; }
 

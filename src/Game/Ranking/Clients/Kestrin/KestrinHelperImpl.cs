@@ -33,7 +33,11 @@ public sealed partial class KestrinHelperImpl
     }
 
     /// <summary>The longest a call waits for the initialisation pass, in unscaled seconds.</summary>
-    public static double StateWaitSeconds { get; set; } = 60;
+    public static double StateWaitSeconds { get; set; } = DefaultStateWaitSeconds;
+
+    private const double DefaultStateWaitSeconds = 60;
+
+    static KestrinHelperImpl() => VornModule.Utility.SingletonResets.RegisterStatic(static () => StateWaitSeconds = DefaultStateWaitSeconds);
 
     public QuilletConfig.Environment environment { get; }
 

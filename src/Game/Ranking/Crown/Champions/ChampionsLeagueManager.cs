@@ -28,6 +28,8 @@ public sealed class ChampionsLeagueManager : IChampionsLeagueClient, IDisposable
 
     public static string RootRefPath { get; private set; } = string.Empty;
 
+    static ChampionsLeagueManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () => RootRefPath = string.Empty);
+
     /// <summary>The trusted clock in milliseconds since the Unix epoch; tests move it.</summary>
     public Func<long> NowMs { get; set; } = static () => ServerTime.Instance.GetServerTime(false).ToTimestamp();
 

@@ -24,6 +24,7 @@ public class LocalizationText : Behaviour, ILocalizationListener
     /// <summary>Put on by <see cref="LocalizedViews"/>: keys without a row are passed over silently, code's texts are adopted or kept.</summary>
     public bool adoptTexts;
 
+    [ProcessWide("set only while this thread attaches a text, to stop recursion")]
     [ThreadStatic]
     private static bool t_attaching;
 

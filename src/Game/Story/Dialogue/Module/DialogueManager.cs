@@ -18,10 +18,23 @@ namespace VornModule.Dialogue;
 public sealed class DialogueManager
 {
     /// <summary>The pause between lines in auto mode, in milliseconds of game time; shared by every player.</summary>
-    public static int millisecondsDelay = 1000;
+    public static int millisecondsDelay { get; set; } = DefaultMillisecondsDelay;
+
+    private const int DefaultMillisecondsDelay = 1000;
 
     private static readonly object s_tableGate = new();
     private static Dictionary<string, IDialogueCommand>? s_sharedCommands;
+
+    // A restart's new helper adds its commands again: the old ones would otherwise be kept over them.
+    static DialogueManager() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        millisecondsDelay = DefaultMillisecondsDelay;
+        lock (s_tableGate)
+        {
+            s_sharedCommands = null;
+            s_snapshot = null;
+        }
+    });
 
     private readonly Dictionary<string, IDialogueCommand> _commandList;
     private CancellationTokenSource? _cancellationTokenSource;

@@ -185,6 +185,7 @@ public abstract partial class DialogueObjectRoot : Behaviour
         return into[..length];
     }
 
+    [ProcessWide("per-thread scratch: lent within one call and handed back empty")]
     [ThreadStatic]
     private static char[]? t_shown;
 

@@ -26,6 +26,7 @@ public static class MakeoverRoomClearViews
     private static readonly Color[] IconColours = [new(240, 88, 110), new(80, 160, 240), new(250, 190, 60)];
     private static readonly string[] IconGlyphs = [GeneratedSprites.Star, GeneratedSprites.Star, GeneratedSprites.Star];
 
+    [ProcessWide("cache of an animation template built from constants")]
     private static AnimatorController? s_title;
 
     public static MakeoverRoomClearAnimator Build()

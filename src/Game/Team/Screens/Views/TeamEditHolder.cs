@@ -51,6 +51,8 @@ public sealed class TeamEditHolder : Behaviour
     /// <summary>The player's level, read when the required level is raised; the team client's record by default.</summary>
     public static Func<int> MyLevel { get; set; } = static () => TeamDBController.Instance.MyData.Level;
 
+    static TeamEditHolder() => VornModule.Utility.SingletonResets.RegisterStatic(static () => MyLevel = static () => TeamDBController.Instance.MyData.Level);
+
     protected override void Awake()
     {
         teamName?.OnValueChanged += OnChangedTeamName;

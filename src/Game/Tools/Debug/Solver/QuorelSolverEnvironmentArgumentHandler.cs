@@ -21,6 +21,8 @@ public partial class QuorelSolverEnvironmentArgumentHandler : IEnvironmentArgume
     private static readonly Stopwatch executionTime = new();
     private static string? tempFileName;
 
+    static QuorelSolverEnvironmentArgumentHandler() => VornModule.Utility.SingletonResets.RegisterStatic(static () => tempFileName = null);
+
     private readonly IBaseSheetData? sheetHeader;
     private readonly ISolverHandler solverHandler;
     private readonly float timeScale;

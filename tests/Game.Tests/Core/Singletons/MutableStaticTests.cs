@@ -1,0 +1,68 @@
+namespace Tolven.Game.Tests.Core.Singletons;
+
+/// <summary>
+/// Every mutable static under src/ either sits in a type that registers a reset with <c>SingletonResets</c>
+/// (so a test, or the game's own restart, starts from a fresh process's state) or says why it belongs to the
+/// process with <c>[ProcessWide("why")]</c>. The planted sources show what the scan catches and what it passes.
+/// </summary>
+public sealed class MutableStaticTests
+{
+    [Fact]
+    public void EveryMutableStaticUnderSrc_RegistersAResetOrSaysWhyItIsProcessWide()
+    {
+        var findings = MutableStaticScan.ScanFolders(Checkout(), "src");
+        Assert.True(findings.Count == 0, "Register a reset in the type (SingletonResets.RegisterStatic from its static constructor), "
+            + "make the value instance state, or mark a pure cache, per-thread scratch or process setting [ProcessWide(\"why\")]:\n"
+            + string.Join("\n", findings));
+    }
+
+    [Theory]
+    [InlineData("a plain static field", "class A { static int s_count; }", "A.s_count")]
+    [InlineData("each variable of a declaration", "class A { internal static int s_a, s_b; }", "A.s_a A.s_b")]
+    [InlineData("an auto-property with a private setter", "class A { public static int Count { get; private set; } }", "A.Count")]
+    [InlineData("a seam property", "class A { public static System.Func<int> Now { get; set; } = () => 1; }", "A.Now")]
+    [InlineData("a property on the compiler's backing field", "class A { public static int Level { get => field; set => field = value; } }", "A.Level")]
+    [InlineData("a field-like event", "static class A { public static event System.Action? Changed; }", "A.Changed")]
+    [InlineData("per-thread scratch unmarked", "class A { [System.ThreadStatic] private static int[]? t_spare; }", "A.t_spare")]
+    [InlineData("a mark without a reason", "class A { [ProcessWide(\"  \")] static int s_ids; }", "A.s_ids")]
+    [InlineData("a nested type's registration does not cover its outer type",
+        "class A { static int s_n; static class B { static B() => SingletonResets.RegisterStatic(() => { }); } }", "A.s_n")]
+    [InlineData("a registration of another type's reset does not count",
+        "class A { static int s_n; static void Go() => Other.Register(() => { }); }", "A.s_n")]
+    [InlineData("generic types are named by their arity", "namespace N; class C<T> { static T? s_last; }", "N.C`1.s_last")]
+    [InlineData("const, readonly and get-only", "class A { const int K = 1; static readonly int[] s_t = []; public static int P { get; } = 2; static int Q => 3; }", "")]
+    [InlineData("a written-out setter stores elsewhere", "class A { public static int P { get => B.V; set => B.V = value; } }", "")]
+    [InlineData("instance state", "class A { int _n; public int N { get; set; } }", "")]
+    [InlineData("marked with a reason", "class A { [Tolven.Engine.ProcessWide(\"ids stay unique for the process\")] static int s_ids; }", "")]
+    [InlineData("a type that registers", "class A { static int s_n; static A() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_n = 0); }", "")]
+    [InlineData("a singleton's registration", "class A { static A? s_i; static A I { get { if (s_i is null) { s_i = new(); SingletonResets.Register(() => s_i = null); } return s_i; } } }", "")]
+    [InlineData("a nested type covered by its outer type", "class A { static A() => SingletonResets.RegisterStatic(() => B.N = 0); static class B { public static int N; } }", "")]
+    public void PlantedStatics_AreReportedUnlessRegisteredOrMarked(string name, string source, string expected)
+    {
+        var found = MutableStaticScan.Scan([("Planted.cs", source)]).Select(static f => f.Type + "." + f.Member);
+        Assert.True(string.Join(' ', found) == expected, $"{name}: found \"{string.Join(' ', found)}\", expected \"{expected}\"");
+    }
+
+    [Fact]
+    public void APartialTypeRegisteringInOneFile_CoversItsOtherFiles()
+    {
+        var found = MutableStaticScan.Scan(
+        [
+            ("A.cs", "namespace N; partial class A { static A() => SingletonResets.RegisterStatic(static () => s_n = 0); }"),
+            ("A.More.cs", "namespace N; partial class A { static int s_n; }"),
+            ("B.cs", "namespace M; partial class A { static int s_other; }"),
+        ]);
+        Assert.Equal(["B.cs M.A.s_other"], found.Select(static f => f.File + " " + f.Type + "." + f.Member));
+    }
+
+    private static string Checkout()
+    {
+        var dir = AppContext.BaseDirectory;
+        while (dir is not null && !File.Exists(Path.Combine(dir, "Tolven.sln")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        return dir ?? throw new DirectoryNotFoundException("the checkout above " + AppContext.BaseDirectory);
+    }
+}
