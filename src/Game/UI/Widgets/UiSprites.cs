@@ -13,6 +13,9 @@ namespace Tolven.UI;
 public static class UiSprites
 {
     public const string Ring = "ui_ring";
+
+    /// <summary>A white clock face (rim, two hands, hub) for the countdown chips; tinted by its image.</summary>
+    public const string Clock = "ui_clock";
     public const string PopupPanel = "ui_popup_panel";
     public const string Ribbon = "ui_ribbon";
     public const string Pill = "ui_pill";
@@ -32,6 +35,7 @@ public static class UiSprites
     private static List<SpriteSource> OwnSprites() =>
     [
         new(Ring, PaintRing(128, 14f)),
+        new(Clock, PaintClock(96)),
         new(PopupPanel, PaintPopupPanel(160, 52f)) { Border = new Vector4(64f) },
         new(Ribbon, PaintRibbon(320, 128)) { Border = new Vector4(104f, 0f, 104f, 0f) },
         new(Pill, PaintPill(200, 112)) { Border = new Vector4(56f, 0f, 56f, 0f) },
@@ -93,6 +97,37 @@ public static class UiSprites
         var image = new ImageData(size, size);
         var p = new SpritePainter(image);
         p.DropShadow(new Rect(40, 40, size - 80, size - 80), 24f, 18f, Color.White);
+        return image;
+    }
+
+    /// <summary>A clock in white: a solid rim, the hands at three o'clock and at twelve, a hub.</summary>
+    private static ImageData PaintClock(int size)
+    {
+        var image = new ImageData(size, size);
+        var centre = (size - 1) / 2f;
+        var outer = (size / 2f) - 2f;
+        var inner = outer - (size * 0.12f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - centre;
+                var dy = y - centre;
+                var r = MathF.Sqrt((dx * dx) + (dy * dy));
+                var edge = Math.Clamp(Math.Min(outer - r, r - inner) + 0.5f, 0f, 1f);
+                if (edge > 0f)
+                {
+                    image.SetPixel(x, y, Color.White.WithAlpha(edge));
+                }
+            }
+        }
+
+        var p = new SpritePainter(image);
+        var hand = size * 0.09f;
+        var c = size / 2f;
+        p.FillRoundedRect(new Rect(c - (hand / 2f), c - (size * 0.30f), hand, size * 0.30f + (hand / 2f)), hand / 2f, Color.White);
+        p.FillRoundedRect(new Rect(c - (hand / 2f), c - (hand / 2f), size * 0.24f + (hand / 2f), hand), hand / 2f, Color.White);
+        p.FillCircle(new Vector2(c, c), hand * 0.9f, Color.White);
         return image;
     }
 

@@ -166,7 +166,7 @@ public static class SeasonPassTableView
 
         var timer = Pill(header, "Timer", new Vector2(360f, 84f), SeasonPassArt.Violet);
         Pin(timer.RectTransform, new Vector2(1f, 1f), new Vector2(-180f, -46f));
-        var clock = Picture(timer.RectTransform, "Clock", UiSprites.Get(UiSprites.Ring), new Vector2(50f, 50f));
+        var clock = Picture(timer.RectTransform, "Clock", UiSprites.Get(UiSprites.Clock), new Vector2(50f, 50f));
         Pin(clock.RectTransform, new Vector2(0f, 0.5f), new Vector2(46f, 0f));
         var time = PopupView.Label(timer.RectTransform, "Time", "0d 0h", 42f, Color.White, SeasonPassArt.VioletDark);
         time.RectTransform.Stretch(80, 6, 20, 6);

@@ -43,7 +43,7 @@ public static class EasterTableView
 
         var timer = Pill(body, "Timer", new Vector2(420f, 96f), new Color(120, 80, 170));
         Pin(timer.RectTransform, new Vector2(1f, 1f), new Vector2(-210f, -58f));
-        var clock = Picture(timer.RectTransform, "Clock", UiSprites.Get(UiSprites.Ring), new Vector2(56f, 56f));
+        var clock = Picture(timer.RectTransform, "Clock", UiSprites.Get(UiSprites.Clock), new Vector2(56f, 56f));
         Pin(clock.RectTransform, new Vector2(0f, 0.5f), new Vector2(50f, 0f));
         var timeText = PopupView.Label(timer.RectTransform, "Time", "0d 0:00:00", 46f, Color.White, new Color(60, 30, 90));
         timeText.RectTransform.Stretch(86, 8, 24, 8);
