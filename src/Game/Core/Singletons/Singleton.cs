@@ -7,7 +7,7 @@ namespace VornModule.Utility;
 public abstract class Singleton<T>
     where T : class, new()
 {
-    protected static T? instance;
+    private static T? instance;
 
     public static T Instance
     {

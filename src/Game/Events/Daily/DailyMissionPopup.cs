@@ -25,7 +25,7 @@ public sealed class DailyMissionPopup : NonParamPopup, IKeptWhenClosed
     public const string FirstTitle = "Daily Missions has opened!";
 
     /// <summary>Sprite name → mission icon, rebuilt by each popup made; the rows take their icons from it.</summary>
-    public static Dictionary<string, Sprite> missionIconSpriteCacheDict = new(StringComparer.Ordinal);
+    public static Dictionary<string, Sprite> missionIconSpriteCacheDict { get; private set; } = new(StringComparer.Ordinal);
 
     public Text? title;
     public DailyMissionHandler[] missions = [];

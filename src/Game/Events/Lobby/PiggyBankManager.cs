@@ -21,7 +21,7 @@ public class PiggyBankManager
     public const int SpecialRewardAmount = 70;
 
     /// <summary>The levels to clear before the jar opens.</summary>
-    public static int UNLOCK_LEVEL = 10;
+    public const int UNLOCK_LEVEL = 10;
 
     private static PiggyBankManager? s_instance = new();
 
@@ -180,6 +180,5 @@ public class PiggyBankManager
     {
         s_instance = new PiggyBankManager();
         OnInitialized = null;
-        UNLOCK_LEVEL = 10;
     }
 }

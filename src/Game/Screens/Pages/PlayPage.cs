@@ -40,7 +40,7 @@ public partial class PlayPage : PageHandler
     public const float PageChangeTimeoutSeconds = 10f;
 
     /// <summary>The play page on screen: from its entry until it is left (the page itself is kept across visits).</summary>
-    public static PlayPage? instance;
+    public static PlayPage? instance { get; private set; }
 
     /// <summary>A failed level ended without a continue.</summary>
     public static event Action? OnFailEvent;

@@ -54,7 +54,7 @@ public partial class RewardCoinJar : IRemainedMoveListener
     public static int LeftItemCount { get; private set; }
 
     /// <summary>The jar counts destroyed items as coins now.</summary>
-    public static bool isClearRewardTime;
+    public static bool isClearRewardTime { get; set; }
 
     /// <summary>The level being played had been cleared before this attempt (set at each level start).</summary>
     public static bool IsClearLevelBefore { get; set; }

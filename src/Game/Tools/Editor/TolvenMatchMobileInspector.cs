@@ -32,13 +32,13 @@ public sealed class TolvenMatchMobileInspector : MobileInspectorImpl<TolvenMatch
     private static (int Width, int Height, string? Text) s_size;
 
     /// <summary>The tutorial section is expanded.</summary>
-    public static bool isShowingTutorial;
+    public static bool isShowingTutorial { get; set; }
 
     /// <summary>What the "Level" slider returned in the previous frame (a level number from 1); 0 before the first drawing.</summary>
-    public static int levelIndex;
+    public static int levelIndex { get; set; }
 
     /// <summary>The level number chosen on the "ChangeLevel" slider.</summary>
-    public static int changeNumber;
+    public static int changeNumber { get; set; }
 
     public string[] missionType = ["NONE", "BLOCK", "LAYER"];
     public string[] blockType = ["NONE", "NORMAL", "ITEM", "SINKER", "BLOCKER", "WATER", "EMPTYWATER"];

@@ -10,7 +10,7 @@ using EngineInput = Tolven.Engine.Input.Input;
 /// </summary>
 public sealed partial class InputManager : SingletonBehaviour<InputManager>
 {
-    public static float timeEscapeInterval = 0.6f;
+    public const float timeEscapeInterval = 0.6f;
 
     public bool buttonDown;
     public Vector3 mousePosition;
@@ -36,7 +36,6 @@ public sealed partial class InputManager : SingletonBehaviour<InputManager>
         onMousePress = null;
         onMouseDrag = null;
         onEscape = null;
-        timeEscapeInterval = 0.6f;
     }
 
     protected override void Update()

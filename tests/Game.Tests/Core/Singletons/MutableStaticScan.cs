@@ -10,7 +10,9 @@ namespace Tolven.Game.Tests.Core.Singletons;
 /// with a setter, declared in a type where neither it nor an enclosing type calls
 /// <c>SingletonResets.Register</c> or <c>SingletonResets.RegisterStatic</c>, and not marked
 /// <c>[ProcessWide("why")]</c> with a reason. A static property with a written-out setter stores its value
-/// somewhere else, and that place is what the scan looks at. Reads syntax only, so it runs on any text.
+/// somewhere else, and that place is what the scan looks at. A mutable static field other types can reach
+/// (public, internal or protected) is reported even in a registering type: it becomes a property or a const,
+/// so every write to it goes through one member. Reads syntax only, so it runs on any text.
 /// </summary>
 internal static class MutableStaticScan
 {
@@ -53,7 +55,20 @@ internal static class MutableStaticScan
                 }
 
                 var names = MutableStaticNames(member);
-                if (names.Count == 0 || EnclosingTypes(type).Any(t => registering.Contains(FullName(t))))
+                if (names.Count == 0)
+                {
+                    continue;
+                }
+
+                var line = member.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
+                if (member is FieldDeclarationSyntax && IsOpenToOtherTypes(member))
+                {
+                    findings.AddRange(names.Select(name => new Finding(path, line, FullName(type), name,
+                        "mutable static field open to other types: make it a property, or a const when nothing writes it")));
+                    continue;
+                }
+
+                if (EnclosingTypes(type).Any(t => registering.Contains(FullName(t))))
                 {
                     continue;
                 }
@@ -67,7 +82,6 @@ internal static class MutableStaticScan
                 var why = mark is null
                     ? "mutable static in a type that registers no reset and is not marked [ProcessWide(\"why\")]"
                     : "[ProcessWide] without a reason";
-                var line = member.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
                 foreach (var name in names)
                 {
                     findings.Add(new Finding(path, line, FullName(type), name, why));
@@ -128,6 +142,9 @@ internal static class MutableStaticScan
         return accessors.Value.All(static a => a.Body is null && a.ExpressionBody is null)
             || accessors.Value.Any(static a => a.DescendantTokens().Any(static t => t.IsKind(SyntaxKind.FieldKeyword) || (t.IsKind(SyntaxKind.IdentifierToken) && t.ValueText == "field")));
     }
+
+    private static bool IsOpenToOtherTypes(MemberDeclarationSyntax member) =>
+        member.Modifiers.Any(SyntaxKind.PublicKeyword) || member.Modifiers.Any(SyntaxKind.InternalKeyword) || member.Modifiers.Any(SyntaxKind.ProtectedKeyword);
 
     private static AttributeSyntax? Mark(MemberDeclarationSyntax member) =>
         member.AttributeLists.SelectMany(static l => l.Attributes)

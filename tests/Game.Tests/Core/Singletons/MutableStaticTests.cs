@@ -3,7 +3,8 @@ namespace Tolven.Game.Tests.Core.Singletons;
 /// <summary>
 /// Every mutable static under src/ either sits in a type that registers a reset with <c>SingletonResets</c>
 /// (so a test, or the game's own restart, starts from a fresh process's state) or says why it belongs to the
-/// process with <c>[ProcessWide("why")]</c>. The planted sources show what the scan catches and what it passes.
+/// process with <c>[ProcessWide("why")]</c>, and no such field is open to other types (it is a property or a
+/// const). The planted sources show what the scan catches and what it passes.
 /// </summary>
 public sealed class MutableStaticTests
 {
@@ -12,7 +13,8 @@ public sealed class MutableStaticTests
     {
         var findings = MutableStaticScan.ScanFolders(Checkout(), "src");
         Assert.True(findings.Count == 0, "Register a reset in the type (SingletonResets.RegisterStatic from its static constructor), "
-            + "make the value instance state, or mark a pure cache, per-thread scratch or process setting [ProcessWide(\"why\")]:\n"
+            + "make the value instance state, or mark a pure cache, per-thread scratch or process setting [ProcessWide(\"why\")]; "
+            + "a field other types reach becomes a property or a const:\n"
             + string.Join("\n", findings));
     }
 
@@ -30,13 +32,17 @@ public sealed class MutableStaticTests
     [InlineData("a registration of another type's reset does not count",
         "class A { static int s_n; static void Go() => Other.Register(() => { }); }", "A.s_n")]
     [InlineData("generic types are named by their arity", "namespace N; class C<T> { static T? s_last; }", "N.C`1.s_last")]
+    [InlineData("a public field in a registering type", "class A { public static int N; static A() => SingletonResets.RegisterStatic(() => N = 0); }", "A.N")]
+    [InlineData("a marked internal field", "class A { [ProcessWide(\"a cache\")] internal static int[]? s_t; }", "A.s_t")]
+    [InlineData("a protected field", "class A { protected static int s_n; static A() => SingletonResets.RegisterStatic(() => s_n = 0); }", "A.s_n")]
+    [InlineData("a public property in a registering type", "class A { public static int N { get; set; } static A() => SingletonResets.RegisterStatic(() => N = 0); }", "")]
     [InlineData("const, readonly and get-only", "class A { const int K = 1; static readonly int[] s_t = []; public static int P { get; } = 2; static int Q => 3; }", "")]
     [InlineData("a written-out setter stores elsewhere", "class A { public static int P { get => B.V; set => B.V = value; } }", "")]
     [InlineData("instance state", "class A { int _n; public int N { get; set; } }", "")]
     [InlineData("marked with a reason", "class A { [Tolven.Engine.ProcessWide(\"ids stay unique for the process\")] static int s_ids; }", "")]
     [InlineData("a type that registers", "class A { static int s_n; static A() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_n = 0); }", "")]
     [InlineData("a singleton's registration", "class A { static A? s_i; static A I { get { if (s_i is null) { s_i = new(); SingletonResets.Register(() => s_i = null); } return s_i; } } }", "")]
-    [InlineData("a nested type covered by its outer type", "class A { static A() => SingletonResets.RegisterStatic(() => B.N = 0); static class B { public static int N; } }", "")]
+    [InlineData("a nested type covered by its outer type", "class A { static A() => SingletonResets.RegisterStatic(() => B.N = 0); static class B { public static int N { get; set; } } }", "")]
     public void PlantedStatics_AreReportedUnlessRegisteredOrMarked(string name, string source, string expected)
     {
         var found = MutableStaticScan.Scan([("Planted.cs", source)]).Select(static f => f.Type + "." + f.Member);

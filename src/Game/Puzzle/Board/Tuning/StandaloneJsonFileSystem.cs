@@ -14,7 +14,7 @@ public sealed partial class StandaloneJsonFileSystem : IJsonFileSystem
     public const string TextFolder = "program/Assets/Data/text";
 
     /// <summary>The data set whose text files are read; the developer tool sets it before use.</summary>
-    public static string? subPath;
+    public static string? subPath { get; set; }
 
     /// <summary>The text of "{subPath}/{path}.txt" in the project's text folder; null when missing or refused.</summary>
     [Guarded]

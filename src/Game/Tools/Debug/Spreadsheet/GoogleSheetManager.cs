@@ -15,7 +15,7 @@ namespace VornModule.GoogleSpreadSheet;
 public sealed partial class GoogleSheetManager
 {
     /// <summary>Logs every reply body before it is read (with the address and the id masked); off unless a developer turns it on.</summary>
-    public static bool logResponse;
+    public static bool logResponse { get; set; }
 
     private readonly string sheetId;
     private readonly GoogleSheetSettings settings;
