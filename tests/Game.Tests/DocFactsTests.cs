@@ -6,8 +6,9 @@ namespace Tolven.Game.Tests;
 /// <summary>
 /// Facts the docs state that a machine can check against the tree: the namespace column of the code map
 /// (src/Game/MAP.md) against the namespaces its folder's files declare, the map's table of doubled file names
-/// against the doubled names under src/Game, and the README's counts of levels, rooms and episodes against the
-/// shipped data. Each checker is a plain function of the text and the facts, so the planted cases below show
+/// against the doubled names under src/Game, the README's counts of levels, rooms and episodes against the
+/// shipped data, and each test class a README or a doc names against the files of tests (and, in a folder README's
+/// "Tests", against the test folder it names). Each checker is a plain function of the text and the facts, so the planted cases below show
 /// that each kind of staleness is caught.
 /// </summary>
 public sealed partial class DocFactsTests
@@ -39,6 +40,21 @@ public sealed partial class DocFactsTests
         Assert.True(problems.Count == 0, "README.md:\n" + string.Join("\n", problems));
     }
 
+    [Fact]
+    public void EachTestClassTheDocsName_IsAFileOfTests_InTheFolderTheirTestsSectionNames()
+    {
+        var root = s_root.Value;
+        var testFiles = TestFileFolders(root);
+        var problems = new List<string>();
+        foreach (var doc in Docs(root))
+        {
+            var rel = Path.GetRelativePath(root, doc).Replace('\\', '/');
+            problems.AddRange(TestNameProblems(File.ReadAllText(doc), testFiles).Select(p => $"{rel}: {p}"));
+        }
+
+        Assert.True(problems.Count == 0, "test classes the docs name:\n" + string.Join("\n", problems));
+    }
+
     /// <summary>Each checker on a small planted map or README: a stale line is reported, a true one is not.</summary>
     [Theory]
     [InlineData("ns: true", "| `A` | `Tolven.A` | a | b |", 0)]
@@ -54,6 +70,11 @@ public sealed partial class DocFactsTests
     [InlineData("readme: true", "It ships 300 tuned levels and ten\nrooms in five episodes.", 0)]
     [InlineData("readme: stale levels and episodes", "It ships 110 tuned levels and ten rooms in two episodes.", 2)]
     [InlineData("readme: stale rooms in digits", "It has 3 rooms.", 1)]
+    [InlineData("tests: true", "## Tests\n\n`tests/Game.Tests/Economy`: `WalletTests`, `TeamChatTests.Rows`.\n`tests/Game.Tests/Team/ViewChatTests.cs`, `TeamChatTests`.", 0)]
+    [InlineData("tests: a class under a subfolder of the one named", "## Tests\n\n`tests/Game.Tests/Team`: `TeamChatTests`.", 0)]
+    [InlineData("tests: a class that is no file of tests", "Tests: `GoneTests`.", 1)]
+    [InlineData("tests: a class in another folder than the one named", "## Tests\n\n`tests/Game.Tests/Team`: `WalletTests`.", 1)]
+    [InlineData("tests: outside the section the folder does not bind", "## Tests\n\n`tests/Game.Tests/Team`\n\n## More\n\n`WalletTests`", 0)]
     public void EachChecker_ReportsAPlantedStaleness(string name, string doc, int expected)
     {
         var folders = new Dictionary<string, FolderFacts>(StringComparer.Ordinal)
@@ -66,6 +87,12 @@ public sealed partial class DocFactsTests
         {
             "ns" => NamespaceProblems(tableHead + doc + "\n", folders),
             "dup" => DoubledNameProblems(doc, new SortedSet<string>(StringComparer.Ordinal) { "Backend", "Pool" }),
+            "tests" => TestNameProblems(doc, new Dictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal)
+            {
+                ["WalletTests"] = ["tests/Game.Tests/Economy"],
+                ["TeamChatTests"] = ["tests/Game.Tests/Economy", "tests/Game.Tests/Team/Client"],
+                ["ViewChatTests"] = ["tests/Game.Tests/Team"],
+            }),
             _ => CountProblems(doc, levels: 300, rooms: 10, episodes: 5),
         };
         Assert.True(problems.Count == expected, $"{name}: {problems.Count} problems, {expected} expected:\n" + string.Join("\n", problems));
@@ -221,6 +248,83 @@ public sealed partial class DocFactsTests
         return problems;
     }
 
+    /// <summary>
+    /// Each `XTests` the doc names must be a file of tests under tests/; in a "## Tests" section, once a span names a
+    /// folder of tests/Game.Tests (or a file in one), the classes after it must be files under that folder.
+    /// </summary>
+    private static List<string> TestNameProblems(string doc, IReadOnlyDictionary<string, IReadOnlyList<string>> testFiles)
+    {
+        var problems = new List<string>();
+        var inTests = false;
+        var fenced = false;
+        string? folder = null;
+        var lines = doc.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].TrimEnd('\r');
+            if (line.TrimStart().StartsWith("```", StringComparison.Ordinal))
+            {
+                fenced = !fenced;
+                continue;
+            }
+
+            if (fenced)
+            {
+                continue;
+            }
+
+            if (line.StartsWith('#'))
+            {
+                inTests = line.Trim() == "## Tests";
+                folder = null;
+                continue;
+            }
+
+            foreach (Match m in InlineCode().Matches(line))
+            {
+                var span = m.Groups[1].Value;
+                if (inTests && TestFolderSpan().Match(span) is { Success: true } where)
+                {
+                    folder = where.Groups[1].Value;
+                    continue;
+                }
+
+                if (TestClassSpan().Match(span) is not { Success: true } named)
+                {
+                    continue;
+                }
+
+                var name = named.Groups[1].Value;
+                if (!testFiles.TryGetValue(name, out var dirs))
+                {
+                    problems.Add($"line {i + 1}: `{name}` is no file of tests under tests/");
+                }
+                else if (inTests && folder is not null && !dirs.Any(d => d == folder || d.StartsWith(folder + "/", StringComparison.Ordinal)))
+                {
+                    problems.Add($"line {i + 1}: `{name}` is not under `{folder}`, the folder the section names for it ({string.Join(", ", dirs)})");
+                }
+            }
+        }
+
+        return problems;
+    }
+
+    /// <summary>The folder README's and the docs: every README.md outside the build output, and docs/*.md.</summary>
+    private static IEnumerable<string> Docs(string root) =>
+        Directory.EnumerateFiles(root, "README.md", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(root, f).Replace('\\', '/').Split('/').Any(part => part is "obj" or "bin" or "node_modules" || part.StartsWith('.')))
+            .Concat(Directory.EnumerateFiles(Path.Combine(root, "docs"), "*.md"))
+            .Order(StringComparer.Ordinal);
+
+    /// <summary>Each test class declared under tests/ (a class named "...Tests"), with the folders of the files declaring it.</summary>
+    private static Dictionary<string, IReadOnlyList<string>> TestFileFolders(string root) =>
+        Directory.EnumerateFiles(Path.Combine(root, "tests"), "*.cs", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Where(f => !f.Split('/').Any(part => part is "obj" or "bin"))
+            .SelectMany(f => TestClassDeclaration().Matches(File.ReadAllText(Path.Combine(root, f))).Select(m => (Name: m.Groups[1].Value, Dir: f[..f.LastIndexOf('/')])))
+            .GroupBy(c => c.Name, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => (IReadOnlyList<string>)g.Select(c => c.Dir).Distinct().ToList(), StringComparer.Ordinal);
+
     private static string SameNameSection(string map)
     {
         var start = map.IndexOf("## Same name, different type", StringComparison.Ordinal);
@@ -342,6 +446,15 @@ public sealed partial class DocFactsTests
 
     [GeneratedRegex(@"(?<!`)`([^`]+)`(?!`)")]
     private static partial Regex InlineCode();
+
+    [GeneratedRegex(@"^(tests/Game\.Tests/[A-Za-z0-9_/]*?[A-Za-z0-9_]+)(?:/[A-Za-z0-9_.]+\.cs)?/?$")]
+    private static partial Regex TestFolderSpan();
+
+    [GeneratedRegex(@"^([A-Z][A-Za-z0-9_]*Tests)(?:\.[A-Za-z0-9_]+)*$")]
+    private static partial Regex TestClassSpan();
+
+    [GeneratedRegex(@"\bclass\s+([A-Z][A-Za-z0-9_]*Tests)\b")]
+    private static partial Regex TestClassDeclaration();
 
     [GeneratedRegex(@"^\s*namespace\s+([A-Za-z0-9_.]+)", RegexOptions.Multiline)]
     private static partial Regex NamespaceDeclaration();
