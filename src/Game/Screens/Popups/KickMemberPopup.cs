@@ -115,11 +115,18 @@ public sealed partial class KickMemberPopup : BasePopup<KickMemberPopup.Paramete
             texts[i].Value = i == QuestionIndex ? text.Replace(NameMark, this.param?.name ?? string.Empty, StringComparison.Ordinal) : text;
         }
 
-        // Set on every opening, as the buttons swap roles between questions: "Cancel" is always the calm one.
-        Paint(firstButton, texts[2], given[2] == CancelButton ? null : (CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline));
-        Paint(secondButton, texts[3], given[3] == CancelButton ? null : (CommonPopupViews.YesColour, CommonPopupViews.YesOutline));
+        // Set on every opening: "Cancel" is always the calm one, a kick the dangerous one, any other action the yes.
+        Paint(firstButton, texts[2], Look(given[2]));
+        Paint(secondButton, texts[3], Look(given[3]));
         return VornConstants.Success;
     }
+
+    private static (Color Fill, Color Outline)? Look(string key) => key switch
+    {
+        CancelButton => null,
+        KickButton => (CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline),
+        _ => (CommonPopupViews.YesColour, CommonPopupViews.YesOutline),
+    };
 
     private static void Paint(Button? button, Text label, (Color Fill, Color Outline)? action)
     {

@@ -514,8 +514,19 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     private void OnTeamInfoClosed(object? result)
     {
         _ = result;
-        if (!TeamTabLinks.TakeRefreshFlag() || !this.IsAlive())
+        if (!this.IsAlive())
         {
+            return;
+        }
+
+        if (!TeamTabLinks.TakeRefreshFlag())
+        {
+            // An edit made there changed the client's team record: the header shows it now, not at the next read.
+            if (tabIndex != TabIndex.None)
+            {
+                teamInfoNodeHandler?.SetCurrentTab((int)tabIndex);
+            }
+
             return;
         }
 

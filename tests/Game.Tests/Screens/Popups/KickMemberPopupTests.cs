@@ -56,6 +56,10 @@ public sealed class KickMemberPopupTests : CommonPopupFixture
         var promote = Open(KickMemberPopup.Parameters.Promote("Bo"));
         Assert.NotSame(popup, promote);
         Assert.Equal(["Promote Member", "Promote\n\"Bo\" to new-Leader?", "Promote", "Cancel"], Labels(promote));
+
+        // The kick is the dangerous action; a promotion in the same first place is a plain yes.
+        Assert.Equal(CommonPopupViews.YesColour, promote.firstButton!.GameObject.GetComponent<Tolven.Engine.UI.Image>()!.Color);
+        Assert.Equal(CommonPopupViews.NoColour, promote.secondButton!.GameObject.GetComponent<Tolven.Engine.UI.Image>()!.Color);
     }
 
     // The promotion's and demotion's buttons stood the other way round from the kick's and the leave's.
