@@ -105,6 +105,14 @@ internal static class GuardedMethodReader
             access = AccessKeywords[a];
         }
 
+        foreach (var named in attribute.NamedArguments)
+        {
+            if (named.Key == "WaitsForPlayer" && named.Value.Value is true)
+            {
+                plan.WaitsForPlayer = true;
+            }
+        }
+
         var modifiers = new List<string> { access };
         if (method.IsStatic)
         {

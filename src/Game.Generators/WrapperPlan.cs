@@ -49,5 +49,8 @@ internal sealed class WrapperPlan
 
     public string FailValue { get; set; } = "default!";
 
+    /// <summary>The body waits for the player, so its wrapper catches but does not time it.</summary>
+    public bool WaitsForPlayer { get; set; }
+
     public string Layer { get; set; } = "global::VornPlatform.GuardLayer.Game";
 }

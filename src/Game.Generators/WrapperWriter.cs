@@ -72,7 +72,7 @@ internal static class WrapperWriter
             // A synchronous call ends on the thread it began on, which the start keeps the clock reading of.
             // Where nobody reads the slow-call warnings the clock is not read at all; the switch is read once,
             // so a call ends as it began.
-            sb.Append(i1).AppendLine("var __timed = !global::VornPlatform.Guard.CallsUntimed;");
+            sb.Append(i1).AppendLine(plan.WaitsForPlayer ? "var __timed = false;" : "var __timed = !global::VornPlatform.Guard.CallsUntimed;");
             sb.Append(i1).AppendLine("var __start = __timed ? global::VornPlatform.VornTime.Enter() : default;");
             sb.Append(i1).AppendLine("try");
             sb.Append(i1).AppendLine("{");
@@ -106,7 +106,7 @@ internal static class WrapperWriter
                 ResultKind.ValueTask => ("FailedValueTask", string.Empty, string.Empty),
                 _ => ("FailedValueTask", $"<{plan.TaskResultType}>", ", " + plan.FailValue),
             };
-            sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.UnscaledTime;");
+            sb.Append(i1).Append("var __start = ").Append(TaskStart(plan)).AppendLine(";");
             sb.Append(i1).Append(plan.ReturnType).AppendLine(" __task;");
             sb.Append(i1).AppendLine("try");
             sb.Append(i1).AppendLine("{");
@@ -148,7 +148,7 @@ internal static class WrapperWriter
         }
 
         sb.Append(indent).AppendLine("{");
-        sb.Append(i1).AppendLine("var __start = global::VornPlatform.VornTime.UnscaledTime;");
+        sb.Append(i1).Append("var __start = ").Append(TaskStart(plan)).AppendLine(";");
         sb.Append(i1).AppendLine("try");
         sb.Append(i1).AppendLine("{");
         sb.Append(i2).Append(plan.Kind == ResultKind.ValueTask ? "await " : "return await ").Append(call).AppendLine(".ConfigureAwait(false);");
@@ -168,6 +168,10 @@ internal static class WrapperWriter
         sb.Append(i1).AppendLine("}");
         sb.Append(indent).AppendLine("}");
     }
+
+    // A call that waits for the player starts at the untimed mark, which never measures as slow.
+    private static string TaskStart(WrapperPlan plan) =>
+        plan.WaitsForPlayer ? Guard + ".UntimedStart" : "global::VornPlatform.VornTime.UnscaledTime";
 
     private static void WriteResets(StringBuilder sb, WrapperPlan plan, string indent)
     {

@@ -35,6 +35,12 @@ public static class Guard
 
     private static bool s_callsUntimed;
 
+    /// <summary>
+    /// The start given to a task-returning call that waits for the player: from it every end measures less than no
+    /// time, so the call is never reported as slow, however long the player takes.
+    /// </summary>
+    public const float UntimedStart = float.PositiveInfinity;
+
     private static bool s_untimedReset;
 
     /// <summary>Hands an exception that escaped a guarded body to its layer's sink.</summary>

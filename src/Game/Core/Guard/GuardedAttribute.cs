@@ -17,4 +17,10 @@ public sealed class GuardedAttribute : Attribute
     }
 
     public GuardedAccess Access { get; }
+
+    /// <summary>
+    /// The call waits for the player (a popup's answer, a dialogue, the consent form): its wrapper still catches,
+    /// but does not time it, since how long the player takes is no slow work.
+    /// </summary>
+    public bool WaitsForPlayer { get; set; }
 }

@@ -77,7 +77,7 @@ public static partial class HardLevel
     }
 
     /// <summary>Opens the offer when allowed and answers its close value (false when not shown).</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private static async Task<bool> ShowHardLevelBundlePopupOnConditionAsyncCore(IPopupHandler? fromPopup)
     {
         if (!CanShowPopup())

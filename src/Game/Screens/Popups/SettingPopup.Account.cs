@@ -16,7 +16,7 @@ public sealed partial class SettingPopup
     /// anywhere shows the failure notice and changes nothing local; success shows the completion and quits the
     /// game, whose next start wipes the device.
     /// </summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowDeleteAccountPopupAsyncCore()
     {
         if (!Services.IsNetworkReachable)

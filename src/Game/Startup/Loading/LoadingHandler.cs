@@ -93,7 +93,7 @@ public sealed partial class LoadingHandler : Behaviour
     }
 
     /// <summary>The consent gate (age signals, terms, consent form, tracking unless supervised), then the main sequence.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> StartGameAsyncCore()
     {
         var services = Services;

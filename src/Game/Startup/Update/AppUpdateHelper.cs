@@ -39,6 +39,14 @@ public static class AppUpdateHelper
             cancellationToken.ThrowIfCancellationRequested();
             if (info is null)
             {
+                // No update server answering (none configured, or offline) is how a desktop start goes, not a
+                // fault; only a server that answered wrongly is one.
+                if (error is AppUpdateErrorCode.NetworkError or AppUpdateErrorCode.ApiNotAvailable)
+                {
+                    Debugger.Info("AppUpdateHelper: no update server answered (" + error + "); the start goes on without the store's version");
+                    return;
+                }
+
                 Debugger.Error("AppUpdateHelper.InitializeAsync Failed!");
                 Debugger.Error(string.Format(CultureInfo.InvariantCulture, "{0}", error));
                 return;
@@ -49,6 +57,11 @@ public static class AppUpdateHelper
             Debugger.Verbose("AppUpdateHelper: Success");
             s_state.IsSuccess = true;
             s_state.IsInitialized = true;
+        }
+        catch (Exception e) when (e is HttpRequestException or TimeoutException or OperationCanceledException)
+        {
+            // Unreachable or out of time, as above: the check is simply skipped this start.
+            Debugger.Info("AppUpdateHelper: the update server could not be reached (" + e.Message + ")");
         }
         catch (Exception e)
         {

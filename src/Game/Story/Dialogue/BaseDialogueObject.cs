@@ -21,7 +21,7 @@ public abstract partial class BaseDialogueObject : Behaviour, IDialogueObject, I
     /// <summary>The player of the current script; none until a script was asked for.</summary>
     public DialogueManager? Manager => dialogueManager;
 
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowDialogueCore(string fileName, IDialogueEvent? listener)
     {
         // The game entry adds the game's commands to the shared table as it is made; the player copies it.

@@ -173,7 +173,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         return VornConstants.Success;
     }
 
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowStoryDialogueCore()
     {
         VornLogger.Log("DialogueHelper.ShowStoryDialogue");
@@ -185,7 +185,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
         return VornConstants.Success;
     }
 
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowRoomPrologueCore(int roomIndex)
     {
         UIShowerEventHandler.HideUI(false);
@@ -205,7 +205,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     }
 
     /// <summary>After a cleared task: the room's dialogue named by the task number, when the room has one.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowTaskDialogueCore(int roomIndex, int taskIndex)
     {
         var fileName = (taskIndex + 1).ToString(CultureInfo.InvariantCulture);
@@ -215,14 +215,14 @@ public sealed partial class DialogueHelper : IDialogueEvent
     }
 
     /// <summary>After a cleared room: its epilogue, when it has one.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowRoomEpilogueCore(int roomIndex) =>
         IsExistDialogue(roomIndex, "epilogue")
             ? await ShowDialogue(roomIndex.ToString(CultureInfo.InvariantCulture), "epilogue")
             : VornConstants.Success;
 
     /// <summary>Plays the first due tutorial of the tasks the current room offers; at most one per call.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowMakeoverTutorialCore()
     {
         VornLogger.Log("DialogueHelper.ShowMakeoverTutorial");
@@ -240,7 +240,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     }
 
     /// <summary>Plays a task's tutorial when it exists and was not played; true when it played.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<bool> ShowTutorialCore(int roomIndex, int taskIndex)
     {
         var fileName = string.Format(CultureInfo.InvariantCulture, "tutorial_{0}", taskIndex);
@@ -263,7 +263,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     }
 
     /// <summary>Plays a story script in a new dialogue object and reports it; Success only when the play ran.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowDialogueCore(string filePath, string fileName)
     {
         // A scene belongs to the page that asked for it: left before the scene could show, or while it shows,
@@ -299,7 +299,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     }
 
     /// <summary>Plays a tutorial script in a new tutorial object; the touch lock taken while it loads is always given back.</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private static async Task<int> ShowTutorialDialogueCore(string fileName)
     {
         // A tutorial never shares the screen: it starts once no popup, page change or other scene is up,

@@ -82,7 +82,7 @@ public sealed partial class MainPageLoader : IWallPaperTransitionLoader, IWallPa
     /// (the editor opened from the command line, say), the rest wait for the next visit instead of covering
     /// another page.
     /// </summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private async Task<int> ShowStoryDialogueAndTutorialCore(int visit)
     {
         VornLogger.Log("MainPageLoader.ShowStoryDialogueAndTutorial");

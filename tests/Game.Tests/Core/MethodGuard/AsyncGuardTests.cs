@@ -36,6 +36,21 @@ public sealed class AsyncGuardTests : IDisposable
         Assert.Equal(["[Profiler] Span took 11s (exceeded VornConstants.ExecThresholds)"], WarningTexts());
     }
 
+    // How long the player takes to answer is no slow work: such a call still catches, but is never timed.
+    [Fact]
+    public void A_call_that_waits_for_the_player_catches_but_is_never_timed()
+    {
+        var answered = _rt.Start(() => _calls.AwaitAnswer(600, fail: false));
+        var failed = _rt.Start(() => _calls.AwaitAnswer(600, fail: true));
+        var kept = _rt.Start(() => _calls.KeptAnswer(600).AsTask());
+        var sync = _calls.Answer(600);
+
+        Assert.True(_rt.Runtime.RunUntil(() => answered.IsCompleted && failed.IsCompleted && kept.IsCompleted, 10));
+        Assert.Equal((7, VornConstants.Fail, 8, 42), (answered.Result, failed.Result, kept.Result, sync));
+        var warning = Assert.Single(WarningTexts());
+        Assert.StartsWith("System.InvalidOperationException: answer lost", warning);
+    }
+
     /// <summary>The game's stop cancels every frame wait: a guarded call still waiting ends quietly, not as a fault.</summary>
     [Fact]
     public void A_call_still_waiting_when_the_game_stops_ends_without_a_warning()

@@ -46,6 +46,35 @@ public sealed partial class TimedCalls(ManualClock clock)
         return 7;
     }
 
+    /// <summary>As Span, but the wait is the player's (a popup's answer): caught, not timed.</summary>
+    [Guarded(WaitsForPlayer = true)]
+    private async Task<int> AwaitAnswerCore(double seconds, bool fail)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        return fail ? throw new InvalidOperationException("answer lost") : 7;
+    }
+
+    /// <summary>As Take, but the time is the player's.</summary>
+    [Guarded(WaitsForPlayer = true)]
+    private int AnswerCore(double seconds)
+    {
+        clock.Seconds += seconds;
+        return 42;
+    }
+
+    /// <summary>On kept boxes, the player's wait.</summary>
+    [Guarded(WaitsForPlayer = true)]
+    [System.Runtime.CompilerServices.AsyncMethodBuilder(typeof(System.Runtime.CompilerServices.PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> KeptAnswerCore(double seconds)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        return 8;
+    }
+
     /// <summary>Spends <paramref name="seconds"/> between two frames, then throws.</summary>
     [Guarded]
     private async Task<int> FailLaterCore(double seconds)

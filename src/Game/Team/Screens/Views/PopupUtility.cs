@@ -74,7 +74,7 @@ public static partial class PopupUtility
     }
 
     /// <summary>Loads when needed, opens at once and yields the close result (<see cref="PopupManager.NotShown"/> when it never opened).</summary>
-    [Guarded]
+    [Guarded(WaitsForPlayer = true)]
     private static async Task<object?> ShowAsyncCore(string popupName, object? param)
     {
         InitializeIfNotInitialized();
