@@ -8,7 +8,8 @@ namespace Tolven.AnalyticsChild;
 
 /// <summary>
 /// Logs events into the log collector's on-disk queue as fast as it can, with no collector reachable, and
-/// prints "Q n" after each event was accepted; the kill test ends it hard at a random moment.
+/// prints "Q n" after each event was accepted; the kill test ends it hard at a random moment. It logs at most half
+/// the queue's capacity, then waits.
 /// Usage: Tolven.AnalyticsChild data-folder
 /// </summary>
 public static class Program
@@ -30,7 +31,12 @@ public static class Program
         Larkmoor.Platform.IsTargetingAdsAgreed = true;
         AnalyticsHelper.AddSender(new AnalyticsFlechetSender());
         Console.Out.Flush();
-        for (var i = 0; ; i++)
+
+        // The queue keeps its newest MaxQueuedRecords and drops older ones by design, and on a loaded machine the
+        // child runs far ahead of the test reading its lines: it stops well below that and waits for its kill, so
+        // every event it accepted must still arrive.
+        var most = AnalyticsSettings.Current.MaxQueuedRecords / 2;
+        for (var i = 0; i < most; i++)
         {
             if (!AnalyticsHelper.LogEvent("child_event", new List<object?> { i }))
             {
@@ -41,5 +47,8 @@ public static class Program
             Console.Out.WriteLine("Q " + i.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }
+
+        Thread.Sleep(Timeout.Infinite);
+        return 0;
     }
 }
