@@ -1,3 +1,5 @@
+using Tolven.Game.Tests.Puzzle.Data;
+
 namespace Tolven.Game.Tests.Core.Singletons;
 
 /// <summary>
@@ -11,7 +13,7 @@ public sealed class MutableStaticTests
     [Fact]
     public void EveryMutableStaticUnderSrc_RegistersAResetOrSaysWhyItIsProcessWide()
     {
-        var findings = MutableStaticScan.ScanFolders(Checkout(), "src");
+        var findings = MutableStaticScan.ScanFolders(Path.GetDirectoryName(RepoAssets.Folder)!, "src");
         Assert.True(findings.Count == 0, "Register a reset in the type (SingletonResets.RegisterStatic from its static constructor), "
             + "make the value instance state, or mark a pure cache, per-thread scratch or process setting [ProcessWide(\"why\")]; "
             + "a field other types reach becomes a property or a const:\n"
@@ -59,16 +61,5 @@ public sealed class MutableStaticTests
             ("B.cs", "namespace M; partial class A { static int s_other; }"),
         ]);
         Assert.Equal(["B.cs M.A.s_other"], found.Select(static f => f.File + " " + f.Type + "." + f.Member));
-    }
-
-    private static string Checkout()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Tolven.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return dir ?? throw new DirectoryNotFoundException("the checkout above " + AppContext.BaseDirectory);
     }
 }
