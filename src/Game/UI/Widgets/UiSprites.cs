@@ -104,24 +104,8 @@ public static class UiSprites
     private static ImageData PaintClock(int size)
     {
         var image = new ImageData(size, size);
-        var centre = (size - 1) / 2f;
         var outer = (size / 2f) - 2f;
-        var inner = outer - (size * 0.12f);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x - centre;
-                var dy = y - centre;
-                var r = MathF.Sqrt((dx * dx) + (dy * dy));
-                var edge = Math.Clamp(Math.Min(outer - r, r - inner) + 0.5f, 0f, 1f);
-                if (edge > 0f)
-                {
-                    image.SetPixel(x, y, Color.White.WithAlpha(edge));
-                }
-            }
-        }
-
+        FillRing(image, outer, outer - (size * 0.12f), fade: false);
         var p = new SpritePainter(image);
         var hand = size * 0.09f;
         var c = size / 2f;
@@ -135,12 +119,18 @@ public static class UiSprites
     private static ImageData PaintRing(int size, float width)
     {
         var image = new ImageData(size, size);
-        var centre = (size - 1) / 2f;
         var outer = (size / 2f) - 1f;
-        var inner = outer - width;
-        for (var y = 0; y < size; y++)
+        FillRing(image, outer, outer - width, fade: true);
+        return image;
+    }
+
+    /// <summary>A white ring between the two radii about the image's centre, smoothed at both edges; faded round its turn or solid.</summary>
+    private static void FillRing(ImageData image, float outer, float inner, bool fade)
+    {
+        var centre = (image.Width - 1) / 2f;
+        for (var y = 0; y < image.Height; y++)
         {
-            for (var x = 0; x < size; x++)
+            for (var x = 0; x < image.Width; x++)
             {
                 var dx = x - centre;
                 var dy = y - centre;
@@ -151,11 +141,9 @@ public static class UiSprites
                     continue;
                 }
 
-                var turn = (MathF.Atan2(dy, dx) + MathF.PI) / (2f * MathF.PI);
-                image.SetPixel(x, y, Color.White.WithAlpha(edge * (0.15f + (0.85f * turn))));
+                var turn = fade ? 0.15f + (0.85f * (MathF.Atan2(dy, dx) + MathF.PI) / (2f * MathF.PI)) : 1f;
+                image.SetPixel(x, y, Color.White.WithAlpha(edge * turn));
             }
         }
-
-        return image;
     }
 }
