@@ -11,6 +11,9 @@ public sealed class DailySpinOpenPopup : PopupHandler
 {
     public const string PopupName = "DailySpinOpenPopup";
 
+    /// <summary>The notice awaited for its answer: true opens the wheel.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public const string Title = "Daily Spin";
 
     public const string Message = "Spin the wheel once a day for a free reward!";
@@ -45,8 +48,8 @@ public sealed class DailySpinOpenPopup : PopupHandler
     /// </summary>
     public static async Task ShowDailySpinOpenPopup()
     {
-        var answer = await PopupManager.QueueAsync(PopupName, null);
-        if (answer is not bool go)
+        var answer = await PopupManager.QueueAsync(Answering);
+        if (!answer.TryGet(out var go))
         {
             return;
         }
@@ -78,6 +81,9 @@ public sealed class DailySpinOpenPopup : PopupHandler
 public sealed class DailySpinClosePopup : PopupHandler
 {
     public const string PopupName = "DailySpinClosePopup";
+
+    /// <summary>The question awaited for its answer: true leaves the wheel.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
 
     public const string Title = "Bonus Spin";
 

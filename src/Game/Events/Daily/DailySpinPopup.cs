@@ -588,9 +588,9 @@ public sealed class DailySpinPopup : NonParamPopup, IKeptWhenClosed
         PopupSounds.Click();
         if (type == TYPE.BONUS)
         {
-            PopupManager.Show(DailySpinClosePopup.PopupName, null, result =>
+            PopupManager.Show(DailySpinClosePopup.Answering, null, answer =>
             {
-                if (result is true && this.IsAlive())
+                if (answer.TryGet(out var quit) && quit && this.IsAlive())
                 {
                     Close();
                 }

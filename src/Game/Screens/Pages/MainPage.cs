@@ -38,7 +38,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     public const float TeamReopenDelaySeconds = 2f;
 
     private static MainPage? s_instance;
-    private static Action<object?>? s_exitCallback;
+    private static Action<PopupAnswer<bool>>? s_exitCallback;
 
     public RectTransform? bottomUI;
     public RectTransform? leftUI;
@@ -308,14 +308,14 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     [Guarded(GuardedAccess.Private)]
     private int AskExitCore()
     {
-        s_exitCallback ??= static result =>
+        s_exitCallback ??= static answer =>
         {
-            if (result is true)
+            if (answer.TryGet(out var quit) && quit)
             {
                 (instance?.Services ?? new MainPageServices()).QuitApplication();
             }
         };
-        return PopupManager.Queue(ExitPopup.PopupName, null, s_exitCallback);
+        return PopupManager.Queue(ExitPopup.Answering, null, s_exitCallback);
     }
 
     private static MainPageParameters ReadParameters(object? param, string hook) =>

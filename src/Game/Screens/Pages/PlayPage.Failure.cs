@@ -257,7 +257,7 @@ public partial class PlayPage
     {
         try
         {
-            AnswerGiveUp(await PopupManager.QueueAsync(QuitPopup.PopupName));
+            AnswerGiveUp(await PopupManager.QueueAsync(QuitPopup.Answering));
         }
         finally
         {
@@ -266,9 +266,9 @@ public partial class PlayPage
     }
 
     /// <summary>The give-up question's answer: only false ends the attempt.</summary>
-    private void AnswerGiveUp(object? answer)
+    private void AnswerGiveUp(PopupAnswer<bool> answer)
     {
-        if (answer is not false)
+        if (!answer.TryGet(out var playOn) || playOn)
         {
             return;
         }

@@ -22,6 +22,9 @@ public sealed partial class CommonTwoButtonPopup : BasePopup<CommonTwoButtonPopu
     public const int NoResult = 2;
     public const int CloseResult = 0;
 
+    /// <summary>The question awaited for its answer: <see cref="YesResult"/>, <see cref="NoResult"/> or <see cref="CloseResult"/>.</summary>
+    public static readonly AnsweringPopup<int> Answering = new(PopupName);
+
     /// <summary>Where the yes button's holder stands alone, and beside the no button.</summary>
     public const float SingleButtonX = 320f;
     public const float TwoButtonX = 172f;

@@ -9,6 +9,9 @@ public sealed class ExitPopup : NonParamPopup
 {
     public const string PopupName = "ExitPopup";
 
+    /// <summary>The exit question awaited for its answer: true quits the game.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public Button? closeButton;
     public Button? okButton;
     public Button? stayButton;

@@ -8,6 +8,7 @@ using Tolven.Startup;
 using Tolven.UI;
 using VornModule.Core;
 using VornModule.QDPool;
+using VornModule.Vicunel;
 
 namespace Tolven.Popups;
 
@@ -23,6 +24,9 @@ namespace Tolven.Popups;
 public sealed class QuitPopup : NonParamPopup
 {
     public const string PopupName = "QuitPopup";
+
+    /// <summary>The give-up question awaited for its answer: false gives up, true plays on.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string LoseLifeText = "If you give up, you will lose a life!";
     public const string QuitText = "Do you really want to quit?";
     public const string TitleText = "Give Up?";

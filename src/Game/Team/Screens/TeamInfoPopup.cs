@@ -523,9 +523,9 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
-        return PopupManager.Show(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(LeaveQuestion) { destructive = true }, result =>
+        return PopupManager.Show(CommonTwoButtonPopup.Answering, new CommonTwoButtonPopup.Parameters(LeaveQuestion) { destructive = true }, answer =>
         {
-            if (result is CommonTwoButtonPopup.YesResult && this.IsAlive())
+            if (answer.TryGet(out var result) && result == CommonTwoButtonPopup.YesResult && this.IsAlive())
             {
                 Leave().Forget("TeamInfoPopup: the leave");
             }

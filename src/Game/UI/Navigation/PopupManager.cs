@@ -101,6 +101,14 @@ public static partial class PopupManager
     public static async Task<PopupAnswer<TAnswer>> QueueAsync<TAnswer>(AnsweringPopup<TAnswer> popup, object? param = null) =>
         PopupAnswer<TAnswer>.From(popup.Name, await QueueAsync(popup.Name, param));
 
+    /// <summary>Shows a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
+    public static int Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(onAnswer);
+        var name = popup.Name;
+        return Show(name, param, closed => onAnswer(PopupAnswer<TAnswer>.From(name, closed)));
+    }
+
     /// <summary>Queues a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
     public static int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
     {

@@ -443,11 +443,14 @@ public sealed class PopupManagerTests : PopupFixture
         Run(() => PopupManager.Close(null, destroy: false));
         var wrong = Run(() => PopupManager.QueueAsync(a));
         Run(() => PopupManager.Close("yes", destroy: false));
+        Run(() => PopupManager.Show(a, null, answers.Add));
+        Run(() => PopupManager.Close(ContinueType.Video, destroy: false));
         Settle(2);
 
         Assert.True(shown.Result.TryGet(out var paid));
         Assert.Equal(ContinueType.Coin, paid);
-        Assert.False(Assert.Single(answers).HasAnswer);
+        Assert.False(answers[0].HasAnswer);
+        Assert.True(answers[1].TryGet(out var video) && video == ContinueType.Video);
         Assert.False(wrong.Result.HasAnswer);
         Assert.Single(Core.Tap.DebuggerLines, l => l.Text.Contains("A closed with String, not ContinueType", StringComparison.Ordinal));
     }

@@ -409,13 +409,13 @@ public sealed class SeasonPassManager : SeasonPassManagerModel<SeasonPassManager
 
         isEverSeasonPassOpenPopupShownToday = true;
         await WaitValidServerTime(false);
-        var answer = await PopupManager.QueueAsync(SeasonPassOpenPopup.PopupName, null);
+        var answer = await PopupManager.QueueAsync(SeasonPassOpenPopup.Answering);
         isUnlocked.Set(true);
         MainSceneBannerCtrlHelper.CheckToSetActive<SeasonPassIcon>();
         MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>();
 
         // Only OK leads on to the table: the notice's ✕ dismisses it (the pass is open either way, from its icon).
-        if (answer is true)
+        if (answer.TryGet(out var ok) && ok)
         {
             PopupManager.Show(SeasonPassTablePopup.PopupName);
         }

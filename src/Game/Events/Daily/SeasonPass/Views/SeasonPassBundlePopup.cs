@@ -16,6 +16,9 @@ namespace SeasonPass;
 public sealed class SeasonPassBundlePopup : NonParamPopup
 {
     public const string PopupName = "SeasonPassBundlePopup";
+
+    /// <summary>The offer awaited for its answer: true once the premium pass was bought.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string STORE_KEY = SeasonPassManager.ShopItemId;
     public const string IapWhere = "iap_seasonpass";
 

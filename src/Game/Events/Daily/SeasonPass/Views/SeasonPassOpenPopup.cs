@@ -14,6 +14,9 @@ namespace SeasonPass;
 public sealed class SeasonPassOpenPopup : NonParamPopup
 {
     public const string PopupName = "SeasonPassOpenPopup";
+
+    /// <summary>The notice awaited for its answer: true leads on to the pass table.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string UnlockSound = "unlock_popup";
     public const string Title = "Season Pass";
     public const string Message = "The Season Pass is open! Clear levels to earn points, climb the steps and claim a reward on every one.";

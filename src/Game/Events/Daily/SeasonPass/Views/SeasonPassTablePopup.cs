@@ -331,8 +331,8 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
         premiumActivateButton!.Interactable = false;
         try
         {
-            var result = await PopupManager.ShowAsync<object>(SeasonPassBundlePopup.PopupName);
-            if (result is true)
+            var answer = await PopupManager.ShowAsync(SeasonPassBundlePopup.Answering);
+            if (answer.TryGet(out var bought) && bought)
             {
                 manager.BuyPremiumTicket();
                 UpdateStepItemList();
