@@ -533,7 +533,8 @@ public static partial class Profile
         var url = Configuration.Get(CountryLookupUrlSetting, string.Empty);
         if (string.IsNullOrEmpty(url))
         {
-            VornLogger.LogWarning("Profile.GetUserCountry: no country lookup address is configured (" + CountryLookupUrlSetting + ")");
+            // The shipped configuration names none, so this is how a start goes, not a fault.
+            VornLogger.Log("Profile.GetUserCountry: no country lookup address is configured (" + CountryLookupUrlSetting + ")");
             return VornConstants.Success;
         }
 

@@ -88,9 +88,9 @@ public static partial class CommonWidget
         if (s_layerParts[LayerIndex(flags)] is not { } part)
         {
             var key = LayerKey(flags);
-            // Left as it was: a pattern with no frame part. Warned of as the guard would, without the cost of
-            // throwing and printing a stack for a case every board with a one-cell-wide cover meets.
-            VornPlatform.Diagnostics.VornLogger.LogWarning("CommonWidget.SetLayer: no frame part for " + key + " (" + flags + ")");
+            // Left as it was: a pattern with no frame part. The art has none for it on purpose (every board with a
+            // one-cell-wide cover meets one), so it is noted for a reader, not warned of as a fault.
+            VornPlatform.Diagnostics.VornLogger.Log("CommonWidget.SetLayer: no frame part for " + key + " (" + flags + ")");
             return VornConstants.Fail;
         }
 

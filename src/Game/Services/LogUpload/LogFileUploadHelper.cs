@@ -42,7 +42,7 @@ public sealed partial class LogFileUploadHelper
         storage = logStorage;
         writer = logWriter;
         writer?.SetAddress(data);
-        VornLogger.LogWarning("LogFileUploadHelper :: Instantiated, Ready to start debug logging");
+        VornLogger.Log("LogFileUploadHelper :: Instantiated, Ready to start debug logging");
     }
 
     public bool IsLogging => writer is { IsInitialized: true, IsLogging: true };

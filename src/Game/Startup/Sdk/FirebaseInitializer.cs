@@ -413,7 +413,8 @@ public static partial class FirebaseInitializer
             VornLogger.Log("FirebaseInitializer.SendDeviceTokenDaily: GetTokenAsync complete");
             if (string.IsNullOrEmpty(token))
             {
-                VornLogger.LogWarning("FirebaseInitializer.SendDeviceTokenDaily.GetTokenAsync failed result null");
+                // A device with no push service has no token to send: nothing went wrong.
+                VornLogger.Log("FirebaseInitializer.SendDeviceTokenDaily: no push token on this device, none sent");
                 return VornConstants.Fail;
             }
 

@@ -206,7 +206,8 @@ public sealed class ProfileTests : IDisposable
     public void Without_a_network_or_a_configured_address_nothing_is_asked()
     {
         Assert.Equal(VornConstants.Success, _t.Await(_t.Run(Profile.GetUserCountry)));
-        Assert.Contains(_core.ForwardedTexts, t => t.Contains("no country lookup address is configured"));
+        // The shipped configuration names no lookup: noted, but no fault for the crash report log.
+        Assert.DoesNotContain(_core.ForwardedTexts, t => t.Contains("no country lookup address is configured"));
 
         using var http = new LoopbackHttpServer();
         _t.Run(() => Configuration.Set(Profile.CountryLookupUrlSetting, http.BaseUrl + "/geo"));

@@ -125,7 +125,8 @@ public sealed class CommonWidgetTests : IDisposable
         }
 
         Assert.Equal(["01 02 03 -- --", "04 05 06 -- --", "07 08 09 -- KK"], rows);
-        Assert.Contains(_f.Core.ForwardedTexts, t => t.Contains("no frame part for 0000", StringComparison.Ordinal));
+        // A pattern the art has no part for is how the art is, not a fault for the crash report log.
+        Assert.DoesNotContain(_f.Core.ForwardedTexts, t => t.Contains("no frame part", StringComparison.Ordinal));
     }
 
     [Theory]
