@@ -19,6 +19,9 @@ namespace Tolven.Store;
 public sealed class ContinueBundlePopup : EventBundlePopupBase<ContinueBundlePopup.Param>
 {
     public const string PopupName = "ContinueBundlePopup";
+
+    /// <summary>The offer awaited for its answer: <see cref="ContinueType.ContinueBundle"/> once bought; none when refused.</summary>
+    public static readonly AnsweringPopup<ContinueType> Answering = new(PopupName);
     public const string TitleKey = "Don't Give up!";
     public const string NEXT_BUNDLE_KEY = "CONTINUE_BUNDLE.NEXT_BUNDLE";
     public const string NEXT_SHOW_TIME_KEY = "CONTINUE_BUNDLE.NEXT_SHOW_TIME";

@@ -89,9 +89,9 @@ public partial class PlayPage
             return NoContinue(type, puzzleMission);
         }
 
-        PopupManager.Queue(ContinueBundlePopup.PopupName, null, answer =>
+        PopupManager.Queue(ContinueBundlePopup.Answering, null, answer =>
         {
-            if (answer is ContinueType.ContinueBundle)
+            if (answer.TryGet(out var bought) && bought == ContinueType.ContinueBundle)
             {
                 retryCount++;
                 Continue(type, retryCount, CoinContinueMoves, 0);

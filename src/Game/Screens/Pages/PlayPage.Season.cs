@@ -91,9 +91,9 @@ public partial class PlayPage
             return true;
         }
 
-        PopupManager.Queue(SeasonEventRecoveryPopup.PopupName, null, kept =>
+        PopupManager.Queue(SeasonEventRecoveryPopup.Answering, null, answer =>
         {
-            if (kept is true)
+            if (answer.TryGet(out var kept) && kept)
             {
                 stage.ReleaseResetFlag();
                 SeasonEventFailPopup.CacheSockCount = 0;

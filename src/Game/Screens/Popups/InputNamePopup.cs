@@ -55,6 +55,9 @@ public enum USER_JOIN_STATUS
 public sealed partial class InputNamePopup : BasePopup<InputNameParams>
 {
     public const string PopupName = "InputNamePopup";
+
+    /// <summary>The name entry awaited for its answer: a <see cref="USER_JOIN_STATUS"/> as its number.</summary>
+    public static readonly AnsweringPopup<int> Answering = new(PopupName);
     public const string TitleText = "Your Name";
     public const string CreateText = "Please type your name to join a clan.";
     public const string FoundText = "Please type your name to found a clan.";

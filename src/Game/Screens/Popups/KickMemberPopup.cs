@@ -22,6 +22,9 @@ public sealed partial class KickMemberPopup : BasePopup<KickMemberPopup.Paramete
     public const int FirstResult = 1;
     public const int SecondResult = 2;
 
+    /// <summary>The question awaited for its answer: <see cref="FirstResult"/>, <see cref="SecondResult"/> or <see cref="CloseResult"/>.</summary>
+    public static readonly AnsweringPopup<int> Answering = new(PopupName);
+
     public const string KickTitle = "Kick Member";
     public const string KickQuestion = "Do you want to kick\n\"{0}\" out of your clan?";
     public const string KickButton = "Kick";

@@ -354,9 +354,9 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
             return;
         }
 
-        PopupManager.Show(InputNamePopup.PopupName, "Change", result =>
+        PopupManager.Show(InputNamePopup.Answering, "Change", answer =>
         {
-            if (result is int status && status == NameChangeSuccess)
+            if (answer.TryGet(out var status) && status == NameChangeSuccess)
             {
                 Services.ShowToast(MessageType.NameChangedSuccess, string.Empty);
             }

@@ -68,9 +68,9 @@ internal static class MemberMenu
         }
 
         var (texts, goOn) = question;
-        PopupManager.Show(KickMemberPopup.PopupName, new KickMemberPopup.Parameters(texts, member.UserName), result =>
+        PopupManager.Show(KickMemberPopup.Answering, new KickMemberPopup.Parameters(texts, member.UserName), answer =>
         {
-            if (result is int answer && answer == goOn)
+            if (answer.TryGet(out var result) && result == goOn)
             {
                 confirmed(member);
             }

@@ -21,6 +21,9 @@ namespace Tolven.TeamScreens;
 public sealed partial class TeamBadgePopup : NonParamPopup
 {
     public const string PopupName = "TeamBadgePopup";
+
+    /// <summary>The picker awaited for its answer: the chosen badge; none when closed without a choice.</summary>
+    public static readonly AnsweringPopup<int> Answering = new(PopupName);
     public const string TitleText = "Clan Badge";
     public const string PoolName = "badgeBase";
     public const int LINE_BADGE_COUNT = 7;

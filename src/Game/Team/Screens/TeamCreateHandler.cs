@@ -203,9 +203,9 @@ public sealed partial class TeamCreateHandler : TeamUIBase
 
         if (!Client.IsMyUserExist() || string.IsNullOrEmpty(Client.MyData.Name))
         {
-            PopupManager.Show(InputNamePopup.PopupName, new InputNameParams(InputNameParams.CreateType) { Founding = true }, result =>
+            PopupManager.Show(InputNamePopup.Answering, new InputNameParams(InputNameParams.CreateType) { Founding = true }, answer =>
             {
-                if (result is int status && status == (int)USER_JOIN_STATUS.SUCCESS && GameObject.IsAlive())
+                if (answer.TryGet(out var status) && status == (int)USER_JOIN_STATUS.SUCCESS && GameObject.IsAlive())
                 {
                     CreateTeam();
                 }

@@ -28,6 +28,9 @@ namespace Tolven.TeamScreens;
 public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
 {
     public const string PopupName = "TeamEditPopup";
+
+    /// <summary>The edit awaited for its answer: true once a change was saved.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string TitleText = "Edit Clan";
     public const string SaveText = "Save";
     public const string OpenKey = "Open";
@@ -166,9 +169,9 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
     private int OnClickBadgeBrowseCore()
     {
         PopupSounds.Click();
-        PopupManager.Show(TeamBadgePopup.PopupName, ShownBadge(), result =>
+        PopupManager.Show(TeamBadgePopup.Answering, ShownBadge(), answer =>
         {
-            if (result is int badge && badgeFlag.IsAlive())
+            if (answer.TryGet(out var badge) && badgeFlag.IsAlive())
             {
                 badgeFlag!.Sprite = Badge(TeamBadgeArt.SpriteName(badge));
             }

@@ -413,9 +413,9 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             return CheckTeamChangeMig();
         }
 
-        return PopupManager.Show(InputNamePopup.PopupName, new InputNameParams(InputNameParams.CreateType), result =>
+        return PopupManager.Show(InputNamePopup.Answering, new InputNameParams(InputNameParams.CreateType), answer =>
         {
-            if (result is int status && status == (int)USER_JOIN_STATUS.SUCCESS && this.IsAlive())
+            if (answer.TryGet(out var status) && status == (int)USER_JOIN_STATUS.SUCCESS && this.IsAlive())
             {
                 CheckTeamChangeMig();
             }
@@ -587,9 +587,9 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     private int OnClickEditCore()
     {
         PopupSounds.Click();
-        return PopupManager.Show(TeamEditPopup.PopupName, new TeamEditPopup.Parameters(teamInfoMig), result =>
+        return PopupManager.Show(TeamEditPopup.Answering, new TeamEditPopup.Parameters(teamInfoMig), answer =>
         {
-            if (result is true && this.IsAlive())
+            if (answer.TryGet(out var saved) && saved && this.IsAlive())
             {
                 SetUpTeamInfo(teamIdCache, true).Forget("TeamInfoPopup: the read after the edit");
             }

@@ -27,6 +27,9 @@ namespace Tolven.Season;
 public sealed partial class SeasonEventRecoveryPopup : NonParamPopup, ISeasonEventView, ICurtainClickListener
 {
     public const string PopupName = "SeasonEventRecoveryPopup";
+
+    /// <summary>The offer awaited for its answer: true when the collected socks were kept.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string VideoPlacement = "HeartStorePopup";
     public const string WarningKey = "Watch AD and start over from stage 1-1 that failed.";
     public const string NoVideoKey = "No video is available right now. Please try again later.";

@@ -431,7 +431,7 @@ public sealed partial class StarRushBanner : BannerIcon
     {
         if (string.IsNullOrEmpty(Tolven.Engine.Storage.Prefs.GetString(Tolven.Pages.Director.UserNameKey, string.Empty)))
         {
-            PopupManager.Show(InputNamePopup.PopupName, new InputNameParams(InputNameParams.CreateType), OnNameClosed);
+            PopupManager.Show(InputNamePopup.Answering, new InputNameParams(InputNameParams.CreateType), OnNameClosed);
             return VornConstants.Success;
         }
 
@@ -439,9 +439,9 @@ public sealed partial class StarRushBanner : BannerIcon
         return VornConstants.Success;
     }
 
-    private static void OnNameClosed(object? value)
+    private static void OnNameClosed(PopupAnswer<int> answer)
     {
-        if (value is int status && status == (int)USER_JOIN_STATUS.FAIL)
+        if (answer.TryGet(out var status) && status == (int)USER_JOIN_STATUS.FAIL)
         {
             MessageSystem.Instance?.ShowMessage(LocalizationHelper.GetStringOrKey(NameFirstText));
             return;
