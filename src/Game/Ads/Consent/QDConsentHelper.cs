@@ -101,8 +101,9 @@ public static partial class QDConsentHelper
 
                 var texts = ConsentAlertTexts.For(LocalizationHelper.DeviceLanguage(), Setting);
                 var waiting = answered;
+                // The title and button from the text table, as the message is in the device's language.
                 NativeInterface.ShowAlertWithLinks(
-                    AlertTitle, texts.Message, AlertButton,
+                    LocalizationHelper.GetString("Notice") ?? AlertTitle, texts.Message, LocalizationHelper.GetString("OK") ?? AlertButton,
                     [texts.TermsText, texts.PrivacyText], [texts.TermsUrl, texts.PrivacyUrl],
                     ok => waiting.TrySetResult(ok));
                 // Asked again only once no alert is up: one still shown keeps its answer coming, and asking while it

@@ -112,7 +112,7 @@ public static class LoadingScene
         name.ShadowOffset = new Vector2(0f, -8f);
         var ribbon = Image(art, "TitleBar", new Vector2(840f, 165f));
         ribbon.RectTransform.AnchoredPosition = new Vector2(0f, -200f);
-        var tagline = PopupView.Label(CommonPopupViews.Child("TaglineHolder", ribbon.RectTransform, new Vector2(640f, 100f)), "Tagline", Tagline, 58f, Color.White, new Color(50, 24, 80));
+        var tagline = PopupView.Label(CommonPopupViews.Child("TaglineHolder", ribbon.RectTransform, new Vector2(640f, 100f)), "Tagline", LocalizationHelper.GetString("Tap, match, decorate!") ?? Tagline, 58f, Color.White, new Color(50, 24, 80));
         ((RectTransform)tagline.Transform.Parent!).AnchoredPosition = new Vector2(0f, 8f);
         CommonPopupViews.OneLine(tagline, 36f);
 
@@ -173,7 +173,7 @@ public static class LoadingScene
 
         var captionHolder = CommonPopupViews.Child("CaptionHolder", barRect, new Vector2(780f, 70f));
         captionHolder.AnchoredPosition = new Vector2(0f, 86f);
-        var caption = PopupView.Label(captionHolder, "Caption", "Loading...", 50f, Color.White, Ink);
+        var caption = PopupView.Label(captionHolder, "Caption", LocalizationHelper.GetString("Loading...") ?? "Loading...", 50f, Color.White, Ink);
         return (slider, caption);
     }
 
