@@ -185,10 +185,10 @@ public sealed class TutorialPopupTests : CommonPopupFixture
     }
 
     [Theory]
-    [InlineData(-1f, 135f)]
-    [InlineData(-2f, 135f)]
-    [InlineData(0f, -140f)]
-    [InlineData(2.5f, -140f)]
+    [InlineData(-1f, 95f)]
+    [InlineData(-2f, 95f)]
+    [InlineData(0f, -95f)]
+    [InlineData(2.5f, -95f)]
     public void TheMessageForm_MovesBy64PerUnit_AndTheButtonsSitByTheSign(float position, float buttonsY)
     {
         var popup = ShowAndCatch(Step(TutorialDetailType.MISSION, position: position, finger: false));

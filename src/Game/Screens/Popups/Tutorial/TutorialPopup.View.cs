@@ -15,13 +15,20 @@ public partial class TutorialPopup
     public const int WorldSortingOrder = 400;
 
     /// <summary>
-    /// The message card: tall enough that the Done row, 135 above or 140 below its middle, stands wholly inside it
-    /// (a card of 330 left the button on its top or bottom border).
+    /// The message card. Its height keeps it clear of the cells and the new pieces the step shows (the step
+    /// places the card beside them by its height), so the Done row moves inside it instead (see <see cref="DoneRowY"/>).
     /// </summary>
-    public static readonly Vector2 FormSize = new(860f, 460f);
+    public static readonly Vector2 FormSize = new(860f, 330f);
 
     /// <summary>The Done button's size inside its row.</summary>
     public static readonly Vector2 DoneSize = new(320f, 120f);
+
+    /// <summary>
+    /// How far the Done row stands from the card's middle: up on a card placed low, down on one placed high.
+    /// The row at 135 above or 140 below the middle of a 330 card put the button on the card's border; it now
+    /// stands 10 inside the edge.
+    /// </summary>
+    public static float DoneRowY => (FormSize.Y / 2f) - (DoneSize.Y / 2f) - 10f;
 
     private static readonly Color MaskColour = new(255, 255, 255, 90);
     private static readonly Color FingerColour = new(255, 214, 90);

@@ -201,7 +201,8 @@ public partial class TutorialPopup : BasePopup<TutorialPopup.Param>
         }
 
         var low = step.position < 0f;
-        var rowY = low ? 135f : -140f;
+        // Inside the card rather than on its border (a row at 135 or -140 straddled the edge).
+        var rowY = low ? DoneRowY : -DoneRowY;
         if (btnRoot is not null)
         {
             btnRoot.AnchoredPosition = new Vector2(0f, rowY);
