@@ -13,7 +13,9 @@ namespace Tolven.StandIns.ConsentForm;
 /// <summary>
 /// The consent form drawn in the window: one row per purpose with an on/off switch, and "accept all",
 /// "reject all" and "save". Any of the three closes the form and reports the choices (purpose id → allowed);
-/// a form torn down unanswered reports none.
+/// a form torn down unanswered reports none. A form that opens on an earlier answer (reopened from the settings)
+/// also has a close button, and Escape closes it: unanswered, so the earlier answer stands. The form holds the
+/// back key while it is up, so Escape never reaches the page beneath.
 /// </summary>
 public sealed class ConsentFormDialog : Behaviour
 {
@@ -28,6 +30,8 @@ public sealed class ConsentFormDialog : Behaviour
 
     private readonly List<(Image Fill, EngineText Label)> _switches = new();
     private Action<IReadOnlyDictionary<int, bool>?>? _answer;
+    private EscapeButtonHandler? _heldBackKey;
+    private bool _closable;
     private Texture2D? _cardTexture;
     private bool[] _chosen = [];
     private ConsentFormTexts _texts = null!;
@@ -42,10 +46,14 @@ public sealed class ConsentFormDialog : Behaviour
 
     public Button SaveButton { get; private set; } = null!;
 
+    /// <summary>The close button of a form that may be left unanswered; null on a first form, which must be answered.</summary>
+    public Button? CloseButton { get; private set; }
+
     /// <summary>The choices as the switches now stand, in <see cref="ConsentFormTexts.PurposeIds"/> order.</summary>
     public IReadOnlyList<bool> Chosen => _chosen;
 
-    public static ConsentFormDialog Show(ConsentFormTexts texts, IReadOnlyDictionary<int, bool> current, Action<IReadOnlyDictionary<int, bool>?> answer)
+    /// <param name="closable">The form may be closed unanswered (a close button and Escape), keeping the earlier answer.</param>
+    public static ConsentFormDialog Show(ConsentFormTexts texts, IReadOnlyDictionary<int, bool> current, Action<IReadOnlyDictionary<int, bool>?> answer, bool closable = false)
     {
         var root = new GameObject(ObjectName, typeof(RectTransform));
         GameObject.DontDestroyOnLoad(root);
@@ -59,6 +67,9 @@ public sealed class ConsentFormDialog : Behaviour
         var dialog = root.AddComponent<ConsentFormDialog>();
         dialog._answer = answer;
         dialog._texts = texts;
+        dialog._closable = closable;
+        dialog._heldBackKey = EscapeButtonHandler.Ensure("EscapeButtonHandler");
+        dialog._heldBackKey.Lock();
         dialog._cardTexture = Texture2D.Create("ConsentFormCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
         var rounded = new Sprite("ConsentFormCard", dialog._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
 
@@ -121,12 +132,38 @@ public sealed class ConsentFormDialog : Behaviour
         dialog.SaveButton = MakeButton("Save", card.RectTransform, rounded, texts.Save, new Vector2(840f, 116f), new Color(232, 238, 252), new Color(40, 90, 200), 42f, out _, out _);
         TopAnchored(dialog.SaveButton.RectTransform(), new Vector2(840f, 116f), 0f, buttonsTop + 140f);
         dialog.SaveButton.OnClick += () => dialog.Finish(null);
+        if (closable)
+        {
+            dialog.CloseButton = MakeButton("Close", card.RectTransform, rounded, "X", new Vector2(96f, 96f), OffFill, new Color(60, 62, 74), 44f, out _, out _);
+            TopAnchored(dialog.CloseButton.RectTransform(), new Vector2(96f, 96f), (CardWidth / 2f) - 72f, 24f);
+            dialog.CloseButton.OnClick += dialog.Close;
+        }
+
         return dialog;
+    }
+
+    protected override void Update()
+    {
+        if (_closable && _answer is not null && Tolven.Engine.Input.Input.BackKeyUp)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Leaves the form unanswered: nothing is reported but the close, and the earlier answer stands.</summary>
+    public void Close()
+    {
+        if (_answer is not null)
+        {
+            EngineObject.Destroy(GameObject);
+        }
     }
 
     protected override void OnDestroy()
     {
         _cardTexture?.Dispose();
+        _heldBackKey?.Unlock();
+        _heldBackKey = null;
         var answer = _answer;
         _answer = null;
         answer?.Invoke(null);

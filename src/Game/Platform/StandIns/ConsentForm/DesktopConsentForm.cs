@@ -115,7 +115,8 @@ public sealed class DesktopConsentForm : IConsentForm
     private static Task<IReadOnlyDictionary<int, bool>?> AskInWindow(ConsentFormTexts texts, IReadOnlyDictionary<int, bool> current)
     {
         var answered = new TaskCompletionSource<IReadOnlyDictionary<int, bool>?>();
-        ConsentFormDialog.Show(texts, current, a => answered.TrySetResult(a));
+        // Reopened on an earlier answer (from the settings), the form may be closed and that answer kept.
+        ConsentFormDialog.Show(texts, current, a => answered.TrySetResult(a), closable: CMPDataAccess.GetPurposeConsents().Length > 0);
         return answered.Task;
     }
 }
