@@ -393,10 +393,11 @@ public partial class PlayPage : PageHandler
         camera.OrthographicSize = ViewHalfHeight;
         if (_background.IsAlive() && _itemCurtain.IsAlive())
         {
-            // Set aside when the page was left: fitted to the view again (the window may have changed) and shown.
-            _background!.GetComponent<Tolven.UI.SpriteStretch>()?.StretchScale();
+            // Set aside when the page was left: shown, then fitted to the view again (the window may have changed).
+            // Shown first: the stretch measures only active renderers, and on a hidden one it left the picture at scale 1.
+            _background!.SetActive(true);
+            _background.GetComponent<Tolven.UI.SpriteStretch>()?.StretchScale();
             FitItemCurtain(_itemCurtain!, camera);
-            _background.SetActive(true);
         }
         else
         {

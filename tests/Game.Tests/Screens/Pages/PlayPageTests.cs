@@ -535,6 +535,10 @@ public sealed class PlayPageTests : PageFixture
             Assert.Equal(opening + 11, second.Seed);
             Assert.Equal(new BoosterType[3], second.useBoosters);
             Assert.NotNull(second.Background);
+            // The kept background still covers the whole view, not its own size at scale 1.
+            var view = Camera.Main!;
+            var cover = Tolven.UI.SpriteStretch.GetRenderBound(second.Background!.GameObject);
+            Assert.True(cover.Width >= view.ViewWidth - 0.01f && cover.Height >= view.ViewHeight - 0.01f, $"background {cover.Width}x{cover.Height}, view {view.ViewWidth}x{view.ViewHeight}");
 
             // The item buttons wired when the page was first built still arm on this visit.
             Tap(second.gameItems[0].itemButton!.Press);
