@@ -12,9 +12,6 @@ public static class MemoryTrim
     // rasterizer's copies): the C heap is trimmed once more on a worker when they are over.
     private static readonly OffThreadTrim s_settled = new(NativeHeap.Trim, TimeSpan.FromSeconds(4));
 
-    // The code pages only the load ran go back on a worker at once: the advice takes 14-18 ms, none of it the main thread's.
-    private static readonly OffThreadTrim s_codePages = new(static () => CodePages.HandBack() >= 0, TimeSpan.Zero);
-
     [ProcessWide("a memory setting of the host process")]
     private static volatile bool s_enabled;
 
@@ -37,8 +34,7 @@ public static class MemoryTrim
 
     /// <summary>
     /// When enabled, a full compacting collection that also returns the free memory to the system, and the C
-    /// heap's free pages after it (the rasterizer's and the driver's), and on a worker the clean pages of the files
-    /// the process maps (<see cref="CodePages"/>: code the start or the load ran once); first the
+    /// heap's free pages after it (the rasterizer's and the driver's); first the
     /// window sends the textures whose pixels are painted already, so their CPU copies are among what goes
     /// (else they go at the new page's first draws, after the collection, and stay committed). A few seconds
     /// later the C heap is trimmed again on a worker (<see cref="OffThreadTrim"/>), once for boundaries that come
@@ -58,7 +54,6 @@ public static class MemoryTrim
 
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             NativeHeap.Trim();
-            s_codePages.Request();
             s_settled.Request();
         }
     }
