@@ -3,6 +3,7 @@ using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
+using Tolven.Engine.UI.Layout;
 using Tolven.UI;
 using VornModule.QDPool;
 
@@ -15,12 +16,17 @@ public sealed partial class SettingPopup
     public static readonly Color DangerColour = CommonPopupViews.DangerColour;
     public static readonly Color MutedColour = new(150, 140, 165);
 
-    private const float AccountRowY = -740f;
-
     private const float CardHeight = 1320f;
-    private const float UploadLogRowHeight = 120f;
-    private const float PrivacyLineHeight = 55f;
-    private static readonly float[] FooterLineY = [-1085f, -1140f, -1190f, -1245f];
+
+    /// <summary>Room above the switches for the title, and below the last line to the card's edge.</summary>
+    private const float RowsTop = 140f;
+    private const float RowsBottom = 40f;
+    private const float PillWidth = 350f;
+    private const float PillGap = 30f;
+
+    /// <summary>A row of buttons with half the gap to its neighbours above and below it.</summary>
+    private const float PillRowHeight = 130f;
+    private const float SwitchRowHeight = 265f;
 
     /// <summary>Registers the settings popup and the language and community popups it opens under their names.</summary>
     public static void Register()
@@ -39,18 +45,24 @@ public sealed partial class SettingPopup
         popup.closeButton = parts.Close;
         parts.ButtonRow.GameObject.SetActive(false);
 
-        (popup.bgm, popup.bgmState, popup.bgmButton) = Switch(card, "Music", -250f);
-        (popup.sfx, popup.sfxState, popup.sfxButton) = Switch(card, "Sound", 0f);
-        (popup.noti, popup.notiState, popup.notiButton) = Switch(card, "Notice", 250f);
+        // The rows top to bottom; the card stacks those shown, so a hidden one leaves no hole.
+        var rows = Rows(card);
+        var switches = Row(rows, "Switches", SwitchRowHeight, 50f);
+        (popup.bgm, popup.bgmState, popup.bgmButton) = Switch(switches, "Music");
+        (popup.sfx, popup.sfxState, popup.sfxButton) = Switch(switches, "Sound");
+        (popup.noti, popup.notiState, popup.notiButton) = Switch(switches, "Notice");
 
-        popup.languageButton = Pill(card, "LanguageButton", "Language", new Vector2(-190f, -470f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
-        popup.communityButton = Pill(card, "CommunityButton", "Community", new Vector2(190f, -470f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
-        popup.supportButton = Pill(card, "SupportButton", "Support", new Vector2(-190f, -600f), 350f, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
-        popup.rateButton = Pill(card, "RateButton", "Rate Us", new Vector2(190f, -600f), 350f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        var links = Row(rows, "Links", PillRowHeight, PillGap);
+        popup.languageButton = Pill(links, "LanguageButton", "Language", PillWidth, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.communityButton = Pill(links, "CommunityButton", "Community", PillWidth, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        var help = Row(rows, "Help", PillRowHeight, PillGap);
+        popup.supportButton = Pill(help, "SupportButton", "Support", PillWidth, CommonPopupViews.NoColour, CommonPopupViews.NoOutline);
+        popup.rateButton = Pill(help, "RateButton", "Rate Us", PillWidth, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
 
-        popup.connectButton = Pill(card, "ConnectButton", "Connect", new Vector2(-190f, -740f), 350f, new Color(70, 110, 220), new Color(30, 50, 120));
+        var account = Row(rows, "Account", PillRowHeight, PillGap);
+        popup.connectButton = Pill(account, "ConnectButton", "Connect", PillWidth, new Color(70, 110, 220), new Color(30, 50, 120));
         popup.connectBtn = popup.connectButton.GameObject.AddComponent<CanvasGroup>();
-        popup.signOutButton = Pill(card, "SignOutButton", "Sign Out", new Vector2(190f, -740f), 350f, new Color(150, 140, 170), new Color(80, 70, 100));
+        popup.signOutButton = Pill(account, "SignOutButton", "Sign Out", PillWidth, new Color(150, 140, 170), new Color(80, 70, 100));
         popup.signOutBtn = popup.signOutButton.GameObject.AddComponent<CanvasGroup>();
         var badge = CommonPopupViews.Child("SocialBadge", (RectTransform)popup.signOutButton.Transform, new Vector2(58, 58));
         badge.AnchorMin = badge.AnchorMax = new Vector2(0f, 0.5f);
@@ -67,42 +79,64 @@ public sealed partial class SettingPopup
         var mark = PopupView.Label(badge, "Mark", "f", 40f, Color.White);
         mark.GameObject.AddComponent<Tolven.Startup.LocalizationText>().textKey = Tolven.Startup.LocalizationText.NoneKey;
 
-        popup.changeNameButton = Pill(card, "ChangeNameButton", "Change Name", new Vector2(0f, -870f), 540f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        popup.changeNameBtn = popup.changeNameButton.GameObject;
-        popup.changeNameDisabledButton = Pill(card, "ChangeNameDisabled", "Change Name", new Vector2(0f, -870f), 540f, MutedColour, new Color(90, 80, 100));
-        popup.changeNameDisableBtn = popup.changeNameDisabledButton.GameObject;
-        popup.uploadLogButton = Pill(card, "UploadLogButton", "Upload Log", new Vector2(0f, -990f), 400f, new Color(255, 150, 40), new Color(150, 70, 10));
-        popup.uploadLogBtn = popup.uploadLogButton.GameObject;
+        // One of the two name buttons shows at a time, in the same place.
+        var name = Row(rows, "Name", PillRowHeight, 0f);
+        popup.changeNameButton = Pill(name, "ChangeNameButton", "Change Name", 540f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        popup.changeNameBtn = popup.changeNameButton.Transform.Parent!.GameObject;
+        popup.changeNameDisabledButton = Pill(name, "ChangeNameDisabled", "Change Name", 540f, MutedColour, new Color(90, 80, 100));
+        popup.changeNameDisableBtn = popup.changeNameDisabledButton.Transform.Parent!.GameObject;
+        popup.uploadLogButton = Pill(Row(rows, "UploadLog", PillRowHeight, 0f), "UploadLogButton", "Upload Log", 400f, new Color(255, 150, 40), new Color(150, 70, 10));
+        popup.uploadLogBtn = popup.uploadLogButton.Transform.Parent!.Parent!.GameObject;
 
-        popup.privacyNotice = Line(card, "PrivacyNotice", "Ads Privacy Settings", FooterLineY[0], 36f, LinkColour, true);
-        popup.uid = Line(card, "Uid", NoUidLine, FooterLineY[1], 32f, PopupView.BodyText, true);
-        popup.servertime = Line(card, "ServerTime", string.Empty, FooterLineY[2], 28f, MutedColour, false);
-        popup.deleteAccount = Line(card, "DeleteAccount", "Delete Account", FooterLineY[3], 34f, DangerColour, true);
+        popup.privacyNotice = Line(rows, "PrivacyNotice", "Ads Privacy Settings", 36f, LinkColour, true);
+        popup.uid = Line(rows, "Uid", NoUidLine, 32f, PopupView.BodyText, true);
+        popup.servertime = Line(rows, "ServerTime", string.Empty, 28f, MutedColour, false);
+        popup.deleteAccount = Line(rows, "DeleteAccount", "Delete Account", 34f, DangerColour, true);
 
         BuildDeveloperRows(popup, (RectTransform)parts.Root.Transform);
         return parts.Root;
     }
 
     /// <summary>
-    /// The lines under the buttons follow the last row shown, and the card ends under them: the log upload
-    /// row and the ads-privacy link, hidden for most players, leave no hole in the middle of the card.
+    /// Stacks the rows shown now and ends the card under the last: the log upload row and the ads-privacy link,
+    /// hidden for most players, leave no hole in the middle of the card.
     /// </summary>
     private void LayOutFooter()
     {
-        var up = uploadLogBtn!.ActiveSelf ? 0f : UploadLogRowHeight;
-        Footer(privacyNotice!, FooterLineY[0] + up);
-        up += privacyNotice!.GameObject.ActiveSelf ? 0f : PrivacyLineHeight;
-        Footer(uid!, FooterLineY[1] + up);
-        Footer(servertime!, FooterLineY[2] + up);
-        Footer(deleteAccount!, FooterLineY[3] + up);
-        var card = (RectTransform)privacyNotice.Transform.Parent!.Parent!;
-        card.SizeDelta = new Vector2(card.SizeDelta.X, CardHeight - up);
+        var rows = (RectTransform)privacyNotice!.Transform.Parent!.Parent!;
+        var card = (RectTransform)rows.Transform.Parent!;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(rows);
+        card.SizeDelta = new Vector2(card.SizeDelta.X, LayoutUtility.GetPreferredHeight(rows) + RowsBottom);
+    }
 
-        static void Footer(Text line, float y)
-        {
-            var holder = (RectTransform)line.Transform.Parent!;
-            holder.AnchoredPosition = new Vector2(holder.AnchoredPosition.X, y);
-        }
+    /// <summary>The column over the card that stacks its rows from the top, each as tall as it asks.</summary>
+    private static RectTransform Rows(RectTransform card)
+    {
+        var rows = CommonPopupViews.Child("Rows", card, Vector2.Zero);
+        rows.Stretch();
+        var column = rows.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(50f, 50f, RowsTop, 0f);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        column.ChildControlHeight = true;
+        column.ChildForceExpandHeight = false;
+        return rows;
+    }
+
+    /// <summary>A row of <paramref name="height"/> that sets its shown items side by side in its middle, <paramref name="gap"/> apart.</summary>
+    private static RectTransform Row(RectTransform rows, string name, float height, float gap)
+    {
+        var row = CommonPopupViews.Child(name + "Row", rows, new Vector2(0f, height));
+        row.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        var line = row.GameObject.AddComponent<HorizontalLayoutGroup>();
+        line.Spacing = gap;
+        line.ChildAlignment = TextAnchor.MiddleCenter;
+        line.ChildControlWidth = false;
+        line.ChildControlHeight = false;
+        line.ChildForceExpandWidth = false;
+        line.ChildForceExpandHeight = false;
+        return row;
     }
 
     /// <summary>The developer buttons along the top of the screen, the test database row along the bottom, and the currency bars the grants fill.</summary>
@@ -155,11 +189,10 @@ public sealed partial class SettingPopup
     }
 
     /// <summary>A round switch with its caption below and its ON or OFF word inside.</summary>
-    private static (Image Icon, Text State, Button Button) Switch(RectTransform card, string caption, float x)
+    private static (Image Icon, Text State, Button Button) Switch(RectTransform row, string caption)
     {
-        var holder = CommonPopupViews.Child(caption + "Switch", card, new Vector2(200, 230));
-        holder.AnchorMin = holder.AnchorMax = holder.Pivot = new Vector2(0.5f, 1f);
-        holder.AnchoredPosition = new Vector2(x, -140f);
+        var holder = CommonPopupViews.Child(caption + "Switch", row, new Vector2(200, 230));
+        holder.Pivot = new Vector2(0.5f, 1f);
         var button = PopupView.RoundButton(holder, "Button", SettingHandler.OnColour, GeneratedSprites.Star, 160f);
         var rect = (RectTransform)button.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(0.5f, 1f);
@@ -172,12 +205,11 @@ public sealed partial class SettingPopup
         return ((Image)button.TargetGraphic!, state, button);
     }
 
-    /// <summary>A pill button centred at <paramref name="position"/> from the top centre of <paramref name="parent"/>.</summary>
-    private static Button Pill(RectTransform parent, string name, string label, Vector2 position, float width, Color colour, Color outline)
+    /// <summary>A pill button in <paramref name="parent"/>, placed by its row (the developer rows place it themselves).</summary>
+    private static Button Pill(RectTransform parent, string name, string label, float width, Color colour, Color outline)
     {
         var holder = CommonPopupViews.Child(name + "Holder", parent, new Vector2(width, 110));
         holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 1f);
-        holder.AnchoredPosition = position;
         var button = PopupView.PillButton(holder, name, label, colour, outline, width);
         ((RectTransform)button.Transform).SizeDelta = new Vector2(width, 110);
         if (button.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } text)
@@ -190,12 +222,25 @@ public sealed partial class SettingPopup
         return button;
     }
 
-    /// <summary>A one-line text across the card at <paramref name="y"/> from its top; tappable when given a handler.</summary>
+    /// <summary>A one-line text across the card, a row of its own; tappable when given a handler.</summary>
+    private static Text Line(RectTransform rows, string name, string value, float size, Color colour, bool tappable)
+    {
+        var holder = CommonPopupViews.Child(name, rows, new Vector2(800, size + 16f));
+        holder.GameObject.AddComponent<LayoutElement>().PreferredHeight = size + 22f;
+        return LineText(holder, value, size, colour, tappable);
+    }
+
+    /// <summary>A one-line text at <paramref name="y"/> from the top of <paramref name="parent"/> (the developer rows).</summary>
     private static Text Line(RectTransform parent, string name, string value, float y, float size, Color colour, bool tappable)
     {
         var holder = CommonPopupViews.Child(name, parent, new Vector2(800, size + 16f));
         holder.AnchorMin = holder.AnchorMax = new Vector2(0.5f, 1f);
         holder.AnchoredPosition = new Vector2(0f, y);
+        return LineText(holder, value, size, colour, tappable);
+    }
+
+    private static Text LineText(RectTransform holder, string value, float size, Color colour, bool tappable)
+    {
         var text = PopupView.Label(holder, "Text", value, size, colour);
         text.FontWeight = Tolven.Engine.Typography.FontWeight.Regular;
         CommonPopupViews.OneLine(text, 18f);
@@ -208,5 +253,13 @@ public sealed partial class SettingPopup
         }
 
         return text;
+    }
+
+    /// <summary>A pill button centred at <paramref name="position"/> from the top centre of <paramref name="parent"/> (the developer rows).</summary>
+    private static Button Pill(RectTransform parent, string name, string label, Vector2 position, float width, Color colour, Color outline)
+    {
+        var button = Pill(parent, name, label, width, colour, outline);
+        ((RectTransform)button.Transform.Parent!).AnchoredPosition = position;
+        return button;
     }
 }

@@ -152,6 +152,13 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
     }
 
     /// <summary>The button of a tappable text line.</summary>
+    /// <summary>Shows or hides an item with the holder its row places, so a hidden one takes no room.</summary>
+    private static void Show(Component item, bool on)
+    {
+        item.GameObject.SetActive(on);
+        item.Transform.Parent!.GameObject.SetActive(on);
+    }
+
     private static void Tap(Text? line, Action handler) => line!.Transform.Parent!.GameObject.GetComponent<Button>()!.OnClick += handler;
 
     public override void OnWillEnter(object? param)
@@ -235,7 +242,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
         SettingHandler.ShowSwitch(sfx!, sfxState, SfxIconName, OptionSwitches.Sfx);
         SettingHandler.ShowSwitch(bgm!, bgmState, BgmIconName, OptionSwitches.Bgm);
         SettingHandler.ShowSwitch(noti!, notiState, NotiIconName, OptionSwitches.Notice);
-        privacyNotice!.GameObject.SetActive(Services.IsNeedTargetingAdsAgree);
+        Show(privacyNotice!, Services.IsNeedTargetingAdsAgree);
         return VornConstants.Success;
     }
 
@@ -244,8 +251,9 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
     {
         VornLogger.Log("SettingPopup.SetFacebookButtonStatus");
         var (network, ready, linked) = (Services.IsNetworkReachable, Services.IsAccountReady, Services.IsSocialLoggedIn);
-        connectBtn!.GameObject.SetActive(!(network && ready && linked));
-        signOutBtn!.GameObject.SetActive(linked && network);
+        // Its row sets one of the two in its middle, both side by side.
+        Show(connectBtn!, !(network && ready && linked));
+        Show(signOutBtn!, linked && network);
         socialBadge!.GameObject.SetActive(linked && network);
         if (linked)
         {
@@ -256,13 +264,8 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
             }
         }
 
-        // One of the two stands in the middle of its row, both side by side.
-        var both = connectBtn.GameObject.ActiveSelf && signOutBtn.GameObject.ActiveSelf;
-        ((RectTransform)connectBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? -190f : 0f, AccountRowY);
-        ((RectTransform)signOutBtn.Transform.Parent!).AnchoredPosition = new System.Numerics.Vector2(both ? 190f : 0f, AccountRowY);
-
         // Dimmed, it still takes taps: they explain why it cannot connect.
-        connectBtn.Alpha = network && ready ? 1f : 0.7f;
+        connectBtn!.Alpha = network && ready ? 1f : 0.7f;
         return VornConstants.Success;
     }
 

@@ -1,6 +1,7 @@
 using Tolven.Account;
 using Tolven.Economy;
 using Tolven.Engine.Storage;
+using Tolven.Engine.UI;
 using Tolven.Game.Tests.Ads.Consent;
 using Tolven.Popups;
 using VornModule.Core;
@@ -141,22 +142,26 @@ public sealed class SettingPopupTests : OptionsFixture
         _services.ConsentRegion = consentRegion;
         var popup = OpenSettings();
 
-        static float Y(Tolven.Engine.Component c) => ((Tolven.Engine.UI.RectTransform)c.Transform.Parent!).AnchoredPosition.Y;
-        var lastRow = popup.uploadLogBtn!.ActiveSelf ? Y(popup.uploadLogButton!) : Y(popup.changeNameButton!);
-        var firstLine = popup.privacyNotice!.GameObject.ActiveSelf ? Y(popup.privacyNotice) : Y(popup.uid!);
-        var card = (Tolven.Engine.UI.RectTransform)popup.deleteAccount!.Transform.Parent!.Parent!;
+        // Each row's top and bottom below the top of the card, as its column placed it.
+        static RectTransform Row(Tolven.Engine.Component c) => (RectTransform)c.Transform.Parent!;
+        static float Top(RectTransform row) => -row.AnchoredPosition.Y - (row.SizeDelta.Y * (1f - row.Pivot.Y));
+        static float Bottom(RectTransform row) => Top(row) + row.SizeDelta.Y;
+        var lastRow = popup.uploadLogBtn!.ActiveSelf ? (RectTransform)popup.uploadLogBtn.Transform : Row(popup.changeNameBtn!.Transform);
+        var firstLine = popup.privacyNotice!.GameObject.ActiveSelf ? Row(popup.privacyNotice) : Row(popup.uid!);
+        var card = (RectTransform)Row(popup.deleteAccount!).Transform.Parent!.Parent!;
 
         Assert.Equal(logRemote, popup.uploadLogBtn.ActiveSelf);
-        Assert.Equal(-95f, firstLine - lastRow);
-        Assert.Equal(75f, card.SizeDelta.Y + Y(popup.deleteAccount));
+        Assert.Equal(consentRegion, firstLine == Row(popup.privacyNotice));
+        Assert.Equal(Bottom(lastRow), Top(firstLine), 3);
+        Assert.Equal(40f, card.SizeDelta.Y - Bottom(Row(popup.deleteAccount!)), 3);
 
         // A finished upload hides its row while the popup lives: the lines move up under the name row.
         if (logRemote)
         {
             Do(() => popup.uploadLogButton!.Press());
-            var shownFirst = consentRegion ? Y(popup.privacyNotice) : Y(popup.uid!);
-            Assert.Equal(-95f, shownFirst - Y(popup.changeNameButton!));
-            Assert.Equal(75f, card.SizeDelta.Y + Y(popup.deleteAccount));
+            var nameRow = Row(popup.changeNameBtn!.Transform);
+            Assert.Equal(Bottom(nameRow), Top(consentRegion ? Row(popup.privacyNotice) : Row(popup.uid!)), 3);
+            Assert.Equal(40f, card.SizeDelta.Y - Bottom(Row(popup.deleteAccount!)), 3);
         }
     }
 
@@ -184,6 +189,11 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Equal(signOut, popup.socialBadge!.GameObject.ActiveSelf);
         Assert.Equal(alpha, popup.connectBtn.Alpha);
         Assert.Equal(badge, popup.BadgeName);
+
+        // Whichever are shown stand together in the middle of their row: a hidden one takes no room.
+        var shown = new[] { popup.connectBtn, popup.signOutBtn }.Where(b => b.GameObject.ActiveSelf).Select(b => (RectTransform)b.Transform.Parent!).ToList();
+        var row = (RectTransform)popup.connectBtn.Transform.Parent!.Parent!;
+        Assert.Equal(row.SizeDelta.X / 2f, shown.Average(h => h.AnchoredPosition.X), 3);
     }
 
     [Theory]
