@@ -498,7 +498,46 @@ public sealed partial class OptimizedScrollRect : IInitializePotentialDragHandle
     public Vector2 CalculateOffset(Vector2 delta) =>
         movementType == ScrollRect.MovementType.Unrestricted
             ? Vector2.Zero
-            : ScrollMath.CalculateOffset(m_ContentBounds, m_ViewBounds, delta, m_Horizontal, m_Vertical);
+            : ScrollMath.CalculateOffset(WholeListBounds(), m_ViewBounds, delta, m_Horizontal, m_Vertical);
+
+    /// <summary>
+    /// The bounds of the whole list: the cells made, grown by the lines not made yet before and after them at the
+    /// made lines' mean size. Held to the made cells alone, a list filled from a later item (the level page opens on
+    /// the player's package) could never be moved back to the items before it.
+    /// </summary>
+    private Rect WholeListBounds()
+    {
+        var b = m_ContentBounds;
+        var made = itemTypeEnd - itemTypeStart;
+        if (totalCount < 0 || made <= 0)
+        {
+            return b;
+        }
+
+        var perLine = Math.Max(1, contentConstraintCount);
+        var linesMade = (made + perLine - 1) / perLine;
+        var before = (itemTypeStart + perLine - 1) / perLine;
+        var after = (Math.Max(0, totalCount - itemTypeEnd) + perLine - 1) / perLine;
+        if (before == 0 && after == 0)
+        {
+            return b;
+        }
+
+        if (reverseDirection)
+        {
+            (before, after) = (after, before);
+        }
+
+        if (m_Vertical)
+        {
+            // Earlier items lie above (towards YMax), later ones below.
+            var line = b.Height / linesMade;
+            return new Rect(b.X, b.Y - (after * line), b.Width, b.Height + ((before + after) * line));
+        }
+
+        var column = b.Width / linesMade;
+        return new Rect(b.X - (before * column), b.Y, b.Width + ((before + after) * column), b.Height);
+    }
 
     /// <summary>Once after activation, before the first use: the layout is brought up to date and the state recorded.</summary>
     public void EnsureLayoutHasRebuilt()

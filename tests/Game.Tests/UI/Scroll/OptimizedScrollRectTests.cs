@@ -94,6 +94,29 @@ public sealed class OptimizedScrollRectTests : IDisposable
         Assert.Equal(500f, TopOf(0), 2);
     }
 
+    // The developer level page opens on the player's package: the list must still scroll back to the first one.
+    [Fact]
+    public void AListFilledFromALaterItem_ScrollsBackToTheFirst()
+    {
+        _list.movementType = Tolven.Engine.UI.ScrollRect.MovementType.Clamped;
+        _list.scrollSensitivity = 50f;
+        _list.totalCount = 30;
+        _list.RefillCells(12);
+        _kit.Step();
+        Assert.Equal(12, _list.itemTypeStart);
+
+        var wheel = new Tolven.Engine.UI.Events.PointerEventData(null) { ScrollDelta = new Vector2(0, 3) };
+        for (var step = 0; step < 40 && ContentTopShift() > 0.01f; step++)
+        {
+            _list.OnScroll(wheel);
+            _kit.Step();
+            AssertConsistent();
+        }
+
+        Assert.Equal(0, _list.itemTypeStart);
+        Assert.Equal(0f, ContentTopShift(), 2);
+    }
+
     [Fact]
     public void AGridAddsWholeLines_AStartOffTheLineLogsAndNeverShowsTheItemsBeforeIt()
     {
