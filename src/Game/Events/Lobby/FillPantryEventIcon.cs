@@ -99,10 +99,10 @@ public sealed class FillPantryEventIcon : WeeklyEventIcon<FillPantryEventIcon>
         }
         else
         {
-            PopupManager.Show(FillPantryEventPopup.PopupName, false, result =>
+            PopupManager.Show(FillPantryEventPopup.Answering, false, answer =>
             {
                 MainSceneBannerCtrlHelper.CheckToSetActive<FillPantryEventIcon>();
-                if (result is true && this.IsAlive())
+                if (answer.TryGet(out var play) && play && this.IsAlive())
                 {
                     OnClick();
                 }

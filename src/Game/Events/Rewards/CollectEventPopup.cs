@@ -131,9 +131,9 @@ public sealed class CollectEventPopup : LobbyEventPopup<CollectEventPopup.Param>
     public void OnClickOpen()
     {
         PopupSounds.Click();
-        PopupManager.Show(EventChestPopup.PopupName, new EventChestPopup.Param(EventChestType.COLLECT_BLOCK, 2), static result =>
+        PopupManager.Show(EventChestPopup.Answering, new EventChestPopup.Param(EventChestType.COLLECT_BLOCK, 2), static answer =>
         {
-            if (result is true)
+            if (answer.TryGet(out var granted) && granted)
             {
                 PopupManager.Close(null, true);
             }

@@ -28,6 +28,9 @@ public enum EventChestType
 public sealed class EventChestPopup : ChestPopupBase<EventChestPopup.Param>
 {
     public const string PopupName = "EventChestPopup";
+
+    /// <summary>The chest awaited for its answer: true once its rewards were granted.</summary>
+    public static readonly VornModule.Vicunel.AnsweringPopup<bool> Answering = new(PopupName);
     public const string Title = "Event Chest";
 
     /// <summary>Seconds the open chest is shown before Claim scales in.</summary>

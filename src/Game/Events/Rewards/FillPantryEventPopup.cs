@@ -15,6 +15,9 @@ public sealed class FillPantryEventPopup : LobbyEventPopup<FillPantryEventPopup.
 {
     public const string PopupName = "FillPantryEventPopup";
 
+    /// <summary>The event popup awaited for its answer: true when the player chose to play.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     private static readonly string[] s_titles = ["Fill the pantry has opened!", "Fill the pantry!"];
 
     /// <summary>One per pantry good: shown once filled.</summary>

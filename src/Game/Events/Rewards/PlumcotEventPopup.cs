@@ -94,9 +94,9 @@ public sealed class PlumcotEventPopup : LobbyEventPopup<PlumcotEventPopup.Param>
     public void OnClickOpen()
     {
         PopupSounds.Click();
-        PopupManager.Show(EventChestPopup.PopupName, new EventChestPopup.Param(EventChestType.PLUMCOT, PlumcotEventManager.ReceivedCount), result =>
+        PopupManager.Show(EventChestPopup.Answering, new EventChestPopup.Param(EventChestType.PLUMCOT, PlumcotEventManager.ReceivedCount), answer =>
         {
-            if (result is not true)
+            if (!answer.TryGet(out var granted) || !granted)
             {
                 return;
             }
