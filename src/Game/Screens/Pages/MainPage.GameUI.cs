@@ -145,8 +145,10 @@ public partial class MainPage
         }
 
         // A tutorial and a popup never share the screen: the popups wait for the scene, and a visit that ended
-        // meanwhile leaves them to the next one.
-        await Frame.WaitUntilAsync(() => visit != _visit || !this.IsAlive() || !PopupCallerServices.IsScenePlaying);
+        // meanwhile leaves them to the next one. A page change asked for (the tutorial's Play starts a level at
+        // once) is waited out too: the next page loads before this one is left, and popups opened meanwhile
+        // would stand over it.
+        await Frame.WaitUntilAsync(() => visit != _visit || !this.IsAlive() || (!PopupCallerServices.IsScenePlaying && !Tolven.UI.PageUtility.IsChangeRequested));
         if (visit != _visit || !this.IsAlive())
         {
             VornLogger.Log("MainPage.CallPopupsAndAnimateBanners: the page was left while a scene played; no popups");

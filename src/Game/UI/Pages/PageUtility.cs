@@ -33,6 +33,12 @@ public static partial class PageUtility
     public static bool IsLoaded(string name) => s_state.Instances.ContainsKey(name);
 
     /// <summary>
+    /// A change was asked for and has not ended: true from the request, through the next page's load (which can
+    /// take a while, before the page manager's own change begins), to its end.
+    /// </summary>
+    public static bool IsChangeRequested => s_state.Requested > 0;
+
+    /// <summary>
     /// Loads the page if needed, starts the change with the transition chosen for it, waits on the frame loop
     /// until no change runs and destroys the page this request left. Each request keeps the page it left, so
     /// overlapping requests never leave a page that was left loaded behind.
@@ -41,6 +47,19 @@ public static partial class PageUtility
     private static async Task<int> ChangeCore(string name, object? param)
     {
         var state = s_state;
+        state.Requested++;
+        try
+        {
+            return await ChangeRequested(state, name, param);
+        }
+        finally
+        {
+            state.Requested--;
+        }
+    }
+
+    private static async Task<int> ChangeRequested(State state, string name, object? param)
+    {
         state.LastPage = name;
         var left = PageManager.CurrentPage;
         if (left is not null)
@@ -168,5 +187,7 @@ public static partial class PageUtility
         public IPageHandler? PrevPage;
 
         public string? LastPage;
+
+        public int Requested;
     }
 }

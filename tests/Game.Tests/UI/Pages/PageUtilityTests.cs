@@ -77,6 +77,23 @@ public sealed class PageUtilityTests : PageFixture
         Assert.Equal(typeof(object), ((MainPage)main!).PrevPageType);
     }
 
+    // The main page's popups wait on this: a change asked for holds them from the request to its end, the next
+    // page's load included, which runs before the page manager's change begins.
+    [Fact]
+    public void AChangeCountsAsRequested_FromTheRequestToItsEnd()
+    {
+        Change("MainPage");
+        Assert.False(PageUtility.IsChangeRequested);
+
+        Run(() => PageUtility.Change("PlayPage", new PlayParams()));
+        Assert.True(PageUtility.IsChangeRequested);
+        Assert.IsNotType<PlayPage>(Current);
+
+        T.Frames(600);
+        Assert.IsType<KitPlayPage>(Current);
+        Assert.False(PageUtility.IsChangeRequested);
+    }
+
     [Fact]
     public void RequestDuringAChange_CannotRewireIt_AndEveryPageLeftIsDestroyed()
     {
