@@ -11,7 +11,8 @@ public sealed partial class RankingServer
     private readonly Dictionary<string, JsonObject> _players = new(StringComparer.Ordinal);
     private readonly List<JsonObject> _teams = new();
 
-    public int TeamCapacity { get; set; } = 30;
+    /// <summary>A team's places; 50, as the team service gives them, so the live layer's two back ends agree.</summary>
+    public int TeamCapacity { get; set; } = 50;
 
     /// <summary>
     /// The team the caller (user id, bearer token) is a member of, none when it is in no team or cannot be

@@ -50,7 +50,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
     {
         using var scope = new RankingScope(_server);
         var teams = scope.AwaitValue(NoticorHelper.GetGlobalTeamItemDataCollection);
-        Assert.Equal(30, NoticorHelper.TeamCapacity);
+        Assert.Equal(Tolven.TeamBackend.TeamServer.Capacity, NoticorHelper.TeamCapacity);
         var before = scope.AwaitValue(NoticorHelper.GetGlobalPlayerItemDataCollection)!.Datas!.Count;
 
         _server.RefuseLists = true;
@@ -59,7 +59,7 @@ public sealed class NoticorHelperTests : IClassFixture<RankingServerFixture>
         Assert.Equal(before, after.Datas!.Count);
         Assert.True(NoticorHelper.IsWillUpdatePlayersCache);
         scope.AwaitValue(NoticorHelper.GetGlobalTeamItemDataCollection);
-        Assert.Equal(30, NoticorHelper.TeamCapacity);
+        Assert.Equal(Tolven.TeamBackend.TeamServer.Capacity, NoticorHelper.TeamCapacity);
         Assert.NotNull(teams);
 
         _server.RefuseLists = false;
