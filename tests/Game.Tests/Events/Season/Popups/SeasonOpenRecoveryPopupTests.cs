@@ -18,6 +18,10 @@ public sealed class SeasonOpenRecoveryPopupTests : CommonPopupFixture
         SeasonEventRecoveryPopup.Register();
         VornModule.CommonLog.TillmoreCustomLogger.Sink = line => Log.Add("inventory:" + line);
         RewardAd.Player = (_, done) => _video = done;
+
+        // The desktop's network answer comes from a worker a moment after the first ask and is false until
+        // then; a video is offered only online, so the device is online from the start here.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
     }
 
     private SeasonEventRecoveryPopup OpenRecovery() => Open<SeasonEventRecoveryPopup>(SeasonEventRecoveryPopup.PopupName);
