@@ -107,7 +107,8 @@ internal static class GuardedMethodReader
 
         foreach (var named in attribute.NamedArguments)
         {
-            if (named.Key == "WaitsForPlayer" && named.Value.Value is true)
+            // Both are untimed: the player's wait, and a loop as long as the session, are no slow work.
+            if (named.Key is "WaitsForPlayer" or "LivesForTheSession" && named.Value.Value is true)
             {
                 plan.WaitsForPlayer = true;
             }

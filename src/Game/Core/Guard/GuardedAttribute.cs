@@ -23,4 +23,10 @@ public sealed class GuardedAttribute : Attribute
     /// but does not time it, since how long the player takes is no slow work.
     /// </summary>
     public bool WaitsForPlayer { get; set; }
+
+    /// <summary>
+    /// The call is a loop that runs as long as the game (a per-frame or per-sample watcher): its wrapper still
+    /// catches, but does not time it, since its length is the session's, not slow work.
+    /// </summary>
+    public bool LivesForTheSession { get; set; }
 }

@@ -277,7 +277,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
     }
 
     /// <summary>Each frame with a touch on the screen: its phase and position.</summary>
-    [Guarded(GuardedAccess.Private)]
+    [Guarded(GuardedAccess.Private, LivesForTheSession = true)]
     private static async Task<int> EchoInputAsyncCore()
     {
         var last = EngineInput.PointerPosition;
@@ -303,7 +303,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
     }
 
     /// <summary>Every 2 seconds of game time: frames per real second, to the profile's history.</summary>
-    [Guarded(GuardedAccess.Private)]
+    [Guarded(GuardedAccess.Private, LivesForTheSession = true)]
     private static async Task<int> RecordFpsAsyncCore()
     {
         while (true)

@@ -36,17 +36,19 @@ public sealed class AsyncGuardTests : IDisposable
         Assert.Equal(["[Profiler] Span took 11s (exceeded VornConstants.ExecThresholds)"], WarningTexts());
     }
 
-    // How long the player takes to answer is no slow work: such a call still catches, but is never timed.
+    // How long the player takes to answer, or a loop as long as the session, is no slow work: such a call still
+    // catches, but is never timed.
     [Fact]
     public void A_call_that_waits_for_the_player_catches_but_is_never_timed()
     {
         var answered = _rt.Start(() => _calls.AwaitAnswer(600, fail: false));
         var failed = _rt.Start(() => _calls.AwaitAnswer(600, fail: true));
         var kept = _rt.Start(() => _calls.KeptAnswer(600).AsTask());
+        var loop = _rt.Start(() => _calls.SessionLoop(3600));
         var sync = _calls.Answer(600);
 
-        Assert.True(_rt.Runtime.RunUntil(() => answered.IsCompleted && failed.IsCompleted && kept.IsCompleted, 10));
-        Assert.Equal((7, VornConstants.Fail, 8, 42), (answered.Result, failed.Result, kept.Result, sync));
+        Assert.True(_rt.Runtime.RunUntil(() => answered.IsCompleted && failed.IsCompleted && kept.IsCompleted && loop.IsCompleted, 10));
+        Assert.Equal((7, VornConstants.Fail, 8, 9, 42), (answered.Result, failed.Result, kept.Result, loop.Result, sync));
         var warning = Assert.Single(WarningTexts());
         Assert.StartsWith("System.InvalidOperationException: answer lost", warning);
     }

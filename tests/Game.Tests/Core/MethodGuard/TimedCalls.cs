@@ -56,6 +56,16 @@ public sealed partial class TimedCalls(ManualClock clock)
         return fail ? throw new InvalidOperationException("answer lost") : 7;
     }
 
+    /// <summary>As Span, but a loop as long as the session: caught, not timed.</summary>
+    [Guarded(LivesForTheSession = true)]
+    private async Task<int> SessionLoopCore(double seconds)
+    {
+        await Frame.NextAsync();
+        clock.Seconds += seconds;
+        await Frame.NextAsync();
+        return 9;
+    }
+
     /// <summary>As Take, but the time is the player's.</summary>
     [Guarded(WaitsForPlayer = true)]
     private int AnswerCore(double seconds)
