@@ -13,7 +13,7 @@ namespace Tolven.Game.Tests;
 /// </summary>
 public sealed partial class DocFactsTests
 {
-    private static readonly Lazy<string> s_root = new(Checkout);
+    private static readonly Lazy<string> s_root = new(static () => Path.GetDirectoryName(Tolven.Game.Tests.Puzzle.Data.RepoAssets.Folder)!);
 
     [Fact]
     public void TheMapsNamespaceColumn_IsWhatEachFoldersFilesDeclare()
@@ -433,19 +433,7 @@ public sealed partial class DocFactsTests
         return (levels, rooms.Count, episodes);
     }
 
-    private static string Checkout()
-    {
-        var dir = AppContext.BaseDirectory;
-        while (dir is not null && !File.Exists(Path.Combine(dir, "Tolven.sln")))
-        {
-            dir = Path.GetDirectoryName(dir);
-        }
-
-        return dir ?? throw new DirectoryNotFoundException("the checkout above " + AppContext.BaseDirectory);
-    }
-
-    [GeneratedRegex(@"(?<!`)`([^`]+)`(?!`)")]
-    private static partial Regex InlineCode();
+    private static Regex InlineCode() => DocReferenceTests.InlineCode();
 
     [GeneratedRegex(@"^(tests/Game\.Tests/[A-Za-z0-9_/]*?[A-Za-z0-9_]+)(?:/[A-Za-z0-9_.]+\.cs)?/?$")]
     private static partial Regex TestFolderSpan();
@@ -456,8 +444,7 @@ public sealed partial class DocFactsTests
     [GeneratedRegex(@"\bclass\s+([A-Z][A-Za-z0-9_]*Tests)\b")]
     private static partial Regex TestClassDeclaration();
 
-    [GeneratedRegex(@"^\s*namespace\s+([A-Za-z0-9_.]+)", RegexOptions.Multiline)]
-    private static partial Regex NamespaceDeclaration();
+    private static Regex NamespaceDeclaration() => DocReferenceTests.NamespaceDeclaration();
 
     [GeneratedRegex(@"^\s*(?:[a-z]+\s+)*(?:class|struct|interface|enum|record)\s+@?([A-Za-z_][A-Za-z0-9_]*)", RegexOptions.Multiline)]
     private static partial Regex TypeDeclaration();

@@ -118,7 +118,7 @@ public sealed partial class DocReferenceTests
     }
 
     [GeneratedRegex(@"(?<!`)`([^`]+)`(?!`)")]
-    private static partial Regex InlineCode();
+    internal static partial Regex InlineCode();
 
     [GeneratedRegex(@"^[A-Za-z0-9_.\-]*(/[A-Za-z0-9_.*\-]+)+/?$|^[A-Za-z0-9_.\-]+\.(cs|md|csproj|js|json|sh|fbs|bytes)$")]
     private static partial Regex PathLike();
@@ -133,7 +133,7 @@ public sealed partial class DocReferenceTests
     private static partial Regex DelegateDeclaration();
 
     [GeneratedRegex(@"^\s*namespace\s+([A-Za-z0-9_.]+)", RegexOptions.Multiline)]
-    private static partial Regex NamespaceDeclaration();
+    internal static partial Regex NamespaceDeclaration();
 
     private sealed class SourceIndex
     {
