@@ -56,16 +56,8 @@ public sealed class SaveTroubleNotice : Behaviour, ILocalizationListener
 
     public static SaveTroubleNotice Begin()
     {
-        var root = new GameObject(ObjectName, typeof(RectTransform));
-        GameObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceWidth = 1080f;
-        scaler.ReferenceHeight = 1920f;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var notice = root.AddComponent<SaveTroubleNotice>();
+        var canvas = OverlayCanvas.Create(ObjectName, SortingOrder);
+        var notice = canvas.GameObject.AddComponent<SaveTroubleNotice>();
 
         var stripObject = new GameObject("Strip", typeof(RectTransform));
         stripObject.Transform.SetParent(canvas.RectTransform, false);

@@ -55,16 +55,8 @@ public sealed class ConsentFormDialog : Behaviour
     /// <param name="closable">The form may be closed unanswered (a close button and Escape), keeping the earlier answer.</param>
     public static ConsentFormDialog Show(ConsentFormTexts texts, IReadOnlyDictionary<int, bool> current, Action<IReadOnlyDictionary<int, bool>?> answer, bool closable = false)
     {
-        var root = new GameObject(ObjectName, typeof(RectTransform));
-        GameObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = DesktopAlertDialog.SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceWidth = 1080f;
-        scaler.ReferenceHeight = 1920f;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var dialog = root.AddComponent<ConsentFormDialog>();
+        var canvas = Tolven.UI.OverlayCanvas.Create(ObjectName, DesktopAlertDialog.SortingOrder);
+        var dialog = canvas.GameObject.AddComponent<ConsentFormDialog>();
         dialog._answer = answer;
         dialog._texts = texts;
         dialog._closable = closable;

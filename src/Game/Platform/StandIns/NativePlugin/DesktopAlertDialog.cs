@@ -77,16 +77,8 @@ public sealed class DesktopAlertDialog : Behaviour
         Action<string?> answer,
         bool backCancels = false)
     {
-        var root = new GameObject(ObjectName, typeof(RectTransform));
-        GameObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceWidth = 1080f;
-        scaler.ReferenceHeight = 1920f;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var dialog = root.AddComponent<DesktopAlertDialog>();
+        var canvas = Tolven.UI.OverlayCanvas.Create(ObjectName, SortingOrder);
+        var dialog = canvas.GameObject.AddComponent<DesktopAlertDialog>();
         dialog._answer = answer;
         dialog._backCancels = backCancels;
         // An alert can come up before any page made the handler (the terms at the very start): it is made

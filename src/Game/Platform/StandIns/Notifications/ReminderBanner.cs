@@ -45,16 +45,8 @@ public sealed class ReminderBanner : Behaviour
 
     public static ReminderBanner Show(string appName, string title, string message)
     {
-        var root = new GameObject(ObjectName, typeof(RectTransform));
-        GameObject.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceWidth = 1080f;
-        scaler.ReferenceHeight = 1920f;
-        scaler.MatchWidthOrHeight = 0.5f;
-        var banner = root.AddComponent<ReminderBanner>();
+        var canvas = Tolven.UI.OverlayCanvas.Create(ObjectName, SortingOrder);
+        var banner = canvas.GameObject.AddComponent<ReminderBanner>();
         banner._cardTexture = Texture2D.Create("ReminderCard", IndicatorWithMessageTemplate.PaintBadge(BadgePixels));
         var rounded = new Sprite("ReminderCard", banner._cardTexture, new Rect(0f, 0f, BadgePixels, BadgePixels), new Vector2(0.5f), new Vector4(40f));
 
