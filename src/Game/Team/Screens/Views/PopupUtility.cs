@@ -14,9 +14,10 @@ namespace VornPlatform.Ombrel.Views;
 /// copy. A close through here is immediate (no out-animation).
 /// <para>
 /// Several view popups share their names with the game's ("CommonTwoButtonPopup", "InputNamePopup",
-/// "NotConnectionPopup", "TeamInfoPopup"). The views' templates and copies are therefore kept under their own
+/// "TeamInfoPopup"). The views' templates and copies are therefore kept under their own
 /// keys (<see cref="Key"/>) in the template registry and the popup manager: a view opener always gets the
-/// view popup and a game opener the game's, whichever of the two was opened first.
+/// view popup and a game opener the game's, whichever of the two was opened first. The offline notice is not
+/// one of them: the views hand "NotConnectionPopup" straight to the popup manager and get the game's notice.
 /// </para>
 /// </summary>
 [GuardedAs(GuardLayer.Service)]

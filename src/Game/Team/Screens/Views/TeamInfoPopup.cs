@@ -288,7 +288,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     {
         if (!NetworkChecker.DeviceNetworkProbe())
         {
-            return PopupManager.Show(NotConnectionPopup.PopupName);
+            return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
         var answer = await PopupUtility.ShowAsync(CommonTwoButtonPopup.PopupName, LeaveQuestion());
@@ -299,7 +299,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
 
         if (!NetworkChecker.DeviceNetworkProbe())
         {
-            return PopupManager.Show(NotConnectionPopup.PopupName);
+            return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
         DBResult left;

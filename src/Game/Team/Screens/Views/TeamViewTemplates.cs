@@ -14,7 +14,6 @@ public static class TeamViewTemplates
         PoolTemplates.Register(MessageBoxAnim.PoolName, MessageBoxAnim.BuildTemplate);
         PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
         PoolTemplates.Register(TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
-        PopupUtility.RegisterTemplate(NotConnectionPopup.PopupName, NotConnectionPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);

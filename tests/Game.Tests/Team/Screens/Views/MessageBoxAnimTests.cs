@@ -3,7 +3,6 @@ using Tolven.Game.Tests.UI.Navigation;
 using VornModule.QDPool;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel.Views;
-using ViewNotice = VornPlatform.Ombrel.Views.NotConnectionPopup;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -62,24 +61,21 @@ public sealed class MessageBoxAnimTests : PopupFixture
         Assert.False(again.messageText.RichText);
     }
 
+    /// <summary>The views' no-network path opens the game's notice by name: quiet, no blocker, no view sorting.</summary>
     [Fact]
-    public void TheOfflineNotice_OpensWithoutABlockerOrSorting_AndItsCloseButtonClosesIt()
+    public void TheOfflineNotice_IsTheGamesNotice_OpenedWithoutABlockerOrSorting_AndItsCloseButtonClosesIt()
     {
-        ViewPopups.RegisterTemplate("ViewNotice", () =>
-        {
-            var root = ViewNotice.BuildTemplate();
-            root.Name = "ViewNotice";
-            return root;
-        });
-        Run(() => ViewPopups.Show("ViewNotice", null, Closed("ViewNotice")));
+        Tolven.Popups.CommonPopupViews.Register();
+        Run(() => PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName, null, Closed("notice")));
         Settle();
-        var notice = Assert.IsType<ViewNotice>(PopupManager.CurrentPopup);
+        var notice = Assert.IsType<Tolven.Popups.NotConnectionPopup>(PopupManager.CurrentPopup);
         Assert.Empty(UIBlocker.Instances);
-        Assert.NotEqual(1000, notice.Canvas!.SortingOrder);
+        Assert.Empty(ViewPopups.popupInstances);
+        Assert.NotEqual(BasePopupHandler.SortingStep, notice.Canvas!.SortingOrder);
 
         Run(() => notice.closeButton!.Press());
         Settle();
-        Assert.Contains("ViewNotice:closed(none)", Log);
+        Assert.Contains("notice:closed(none)", Log);
         Assert.Null(PopupManager.CurrentPopup);
     }
 }

@@ -148,8 +148,6 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
         { OV.CommonTwoButtonPopup.PopupName, false },
         { OV.InputNamePopup.PopupName, true },
         { OV.InputNamePopup.PopupName, false },
-        { OV.NotConnectionPopup.PopupName, true },
-        { OV.NotConnectionPopup.PopupName, false },
     };
 
     /// <summary>A view popup and the game's popup of the same name: each opener gets the one it asked for, in either order.</summary>

@@ -76,7 +76,7 @@ public sealed partial class TeamListUI : TeamUIBase, ITeamButtonListener
     {
         if (!NetworkChecker.DeviceNetworkProbe())
         {
-            PopupManager.Queue(NotConnectionPopup.PopupName);
+            PopupManager.Queue(Tolven.Popups.NotConnectionPopup.PopupName);
             return VornConstants.Success;
         }
 
