@@ -296,6 +296,19 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.Same(popup, PopupManager.CurrentPopup);
     }
 
+    // A save from before posts named their sender: its team lives read as a clan mate's, not "From : reward",
+    // and the row reused for a named post after them shows that name.
+    [Fact]
+    public void AnOldSavesTeamLives_ReadAsAClanMates_AndANamedPostBesideThemKeepsItsSender()
+    {
+        Lives(0);
+        Assert.True(_record.LoadContextFromJson("""{"postSystem":[{"message":"reward","itemId":"heart","itemCount":1},{"message":"","itemId":"heart","itemCount":1},{"message":"Mia sent life","itemId":"heart","itemCount":1}]}"""));
+        var popup = OpenInbox();
+
+        Assert.Equal([("Clan mate", "sent life"), ("Clan mate", "sent life"), ("Mia", "sent life")], Rows(popup));
+        Assert.Equal(["reward", "", "Mia sent life"], _record.record.postSystem!.Select(p => p.message));
+    }
+
     [Fact]
     public void TheInbox_ShowsItsNoticeWhenEmpty_AndRefusesLivesDuringAnInfiniteWindow()
     {

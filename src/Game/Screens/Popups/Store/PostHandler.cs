@@ -2,6 +2,7 @@ using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.UI;
+using Tolven.Startup;
 using Tolven.UI;
 
 namespace Tolven.Popups;
@@ -14,6 +15,9 @@ public sealed class PostHandler : Behaviour
 
     /// <summary>How a team mate's life reads in its post: the sender's name and this ("Mia sent life").</summary>
     public const string SentLifeSuffix = " sent life";
+
+    /// <summary>What a team mate's life was saved as before its post named the sender.</summary>
+    public const string UnnamedLifeMessage = "reward";
     public static readonly Vector2 RowSize = new(800f, 110f);
 
     public RectTransform? icon;
@@ -38,6 +42,7 @@ public sealed class PostHandler : Behaviour
     /// Fills the row: "From : " and the post's message; a message of exactly four words reads as two lines of two
     /// ("Team Mate" / "sent life"), three words give the first two as the title. Rows are pooled: any other
     /// message puts the plain title back, so a recycled row never shows the sender of the post it showed before.
+    /// A life saved without its sender (the older "reward", or nothing) reads as a clan mate's.
     /// </summary>
     public int SetData(Data.PostSystem post, InboxPopup owner)
     {
@@ -50,8 +55,21 @@ public sealed class PostHandler : Behaviour
             description.Value = "From : " + message;
         }
 
+        if (string.IsNullOrWhiteSpace(message) || message == UnnamedLifeMessage)
+        {
+            if (title is not null)
+            {
+                title.Value = LocalizationHelper.GetString("Clan mate") ?? string.Empty;
+            }
+
+            if (description is not null)
+            {
+                description.Value = LocalizationHelper.GetString("sent life") ?? string.Empty;
+            }
+        }
+
         // A team mate's life names its sender, whatever the number of words in the name.
-        if (message.Length > SentLifeSuffix.Length && message.EndsWith(SentLifeSuffix, StringComparison.Ordinal))
+        else if (message.Length > SentLifeSuffix.Length && message.EndsWith(SentLifeSuffix, StringComparison.Ordinal))
         {
             if (title is not null)
             {
@@ -60,7 +78,7 @@ public sealed class PostHandler : Behaviour
 
             if (description is not null)
             {
-                description.Value = SentLifeSuffix.TrimStart();
+                description.Value = LocalizationHelper.GetString("sent life") ?? string.Empty;
             }
         }
         else if (words.Length == 4)
