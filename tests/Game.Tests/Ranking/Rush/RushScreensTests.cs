@@ -237,8 +237,8 @@ public sealed class RushScreensTests : IDisposable
         Assert.NotEqual(0f, overTeam);
     }
 
-    // One name, the rush's booster's, on the main page's banner, the notice and the board, also before the
-    // player joined (when no booster of the day is counted yet).
+    // One name, the rush's booster's, on the main page's banner, the notice, the board and the end notice, also
+    // before the player joined (when no booster of the day is counted yet); a rush life in the inbox carries it too.
     [Theory]
     [InlineData(3, "Ceiling fan Rush")]
     [InlineData(2, "Bomb Rush")]
@@ -256,10 +256,14 @@ public sealed class RushScreensTests : IDisposable
         notice.OnWillEnter(null);
         var board = BoardPopup();
         board.OnWillEnter(null);
+        var end = StarRushViews.BuildEnd().GetComponent<StarRushEndNotiPopup>()!;
+        end.OnWillEnter(null);
         _t.Frames(2);
 
         Assert.Equal(RushButton.State.Joinable, banner.ButtonState);
         Assert.Equal((name, name + "!", name), (banner.captionText!.Value, notice.titleText!.Value, board.titleText!.Value));
+        Assert.Equal((name, "The " + name + " is over. Thank you for playing!"), (end.titleText!.Value, end.messageText!.Value));
+        Assert.Equal(name, StarRushClaim.Source.PostMessage);
     }
 
     [Fact]

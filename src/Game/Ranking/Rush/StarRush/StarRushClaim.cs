@@ -20,7 +20,8 @@ public static class StarRushClaim
     public const string GrantedKeyPrefix = "StarRushClaimGranted_";
     public const int Claimed = 2;
 
-    public static readonly RewardGrant.Source Source = new("star_rush", "Star Rush", "star_rush", "star_rush");
+    /// <summary>The grant's source; a life that goes to the inbox is posted under the rush's own name ("Bomb Rush").</summary>
+    public static RewardGrant.Source Source => new("star_rush", StarRushNotiPopup.TitleKey(StarRushNotiPopup.GetBoosterName()), "star_rush", "star_rush");
 
     private static Action? s_afterGrantBeforeConfirm;
 

@@ -34,7 +34,6 @@ public sealed partial class StarRushBanner : BannerIcon
     public const int FirstLevel = 30;
     public const string OpenText = "Open";
     public const string FinishedText = "Finished";
-    public const string Caption = "Star Rush";
     public const string NameFirstText = "Please Register Your Name First.";
     public const string FinishedColour = "#fff000";
     public const string GainSound = "all_collect";

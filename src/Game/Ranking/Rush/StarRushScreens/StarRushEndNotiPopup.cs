@@ -5,11 +5,13 @@ using VornPlatform.Diagnostics;
 
 namespace Tolven.StarRush;
 
-/// <summary>The end-of-rush notice with its close button; nothing in the game opens it yet.</summary>
+/// <summary>The end-of-rush notice, under the rush's one name, with its close button; nothing in the game opens it yet.</summary>
 public sealed class StarRushEndNotiPopup : NonParamPopup
 {
     public const string PopupName = "StarRushEndNotiPopup";
 
+    public Tolven.Engine.UI.Text? titleText;
+    public Tolven.Engine.UI.Text? messageText;
     public Tolven.Engine.UI.Button? okButton;
     public Tolven.Engine.UI.Button? closeButton;
 
@@ -30,6 +32,15 @@ public sealed class StarRushEndNotiPopup : NonParamPopup
     {
         base.OnWillEnter(param);
         VornLogger.Log("Enter StarRushEndNotiPopup");
+        if (titleText is not null)
+        {
+            titleText.Value = StarRushNotiPopup.RushTitle();
+        }
+
+        if (messageText is not null)
+        {
+            messageText.Value = Tolven.Startup.LocalizationHelper.GetStringOrKey(StarRushNotiPopup.EndMessageKey(StarRushNotiPopup.GetBoosterName()));
+        }
     }
 
     public override void OnWillLeave()

@@ -26,9 +26,9 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
     public Tolven.Engine.GameObject? continueButton;
     public RushJoinPopupCore? core;
 
-    /// <summary>Every text key the notice and the board's title may look up.</summary>
+    /// <summary>Every text key the notice, the board's title and the end notice may look up.</summary>
     public static IEnumerable<string> TextKeys =>
-        new[] { "Bomb", "Ceiling fan", "Rocket" }.SelectMany(static name => new[] { TitleKey(name), DescriptionKey(name) });
+        new[] { "Bomb", "Ceiling fan", "Rocket" }.SelectMany(static name => new[] { TitleKey(name), DescriptionKey(name), EndMessageKey(name) });
 
     /// <summary>
     /// The booster of the rush by name: the bomb, the ceiling fan (the pop), else the rocket. Read from the
@@ -48,7 +48,9 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
 
     public static string DescriptionKey(string name) => "Join " + name + " Rush and get amazing rewards!";
 
-    /// <summary>The rush's one name, as the main page's banner, this notice and the board show it.</summary>
+    public static string EndMessageKey(string name) => "The " + name + " Rush is over. Thank you for playing!";
+
+    /// <summary>The rush's one name, as the main page's banner, this notice, the board and the end notice show it.</summary>
     public static string RushTitle() => LocalizationHelper.GetStringOrKey(TitleKey(GetBoosterName()));
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);

@@ -29,8 +29,6 @@ public static class StarRushViews
     public const string CloseText = "Close";
     public const string LoadingText = "Loading...";
     public const string NoConnectionText = "No connection";
-    public const string EndTitle = "Star Rush";
-    public const string EndMessage = "The Star Rush is over. Thank you for playing!";
     public const string OkText = "OK";
 
     private static readonly Color Ink = new(92, 62, 120);
@@ -195,12 +193,15 @@ public static class StarRushViews
         return parts.Root;
     }
 
-    /// <summary>The end notice: its message and an OK that closes it.</summary>
+    /// <summary>The end notice: the rush's name, its message (both written as it opens) and an OK that closes it.</summary>
     public static GameObject BuildEnd()
     {
-        var parts = CommonPopupViews.Frame(StarRushEndNotiPopup.PopupName, EndTitle, new Vector2(860f, 640f));
+        var parts = CommonPopupViews.Frame(StarRushEndNotiPopup.PopupName, string.Empty, new Vector2(860f, 640f));
+        parts.Title.GameObject.AddComponent<LocalizationText>().textKey = LocalizationText.NoneKey;
         var popup = parts.Root.AddComponent<StarRushEndNotiPopup>();
-        CommonPopupViews.Message(parts, EndMessage, 46f);
+        popup.titleText = parts.Title;
+        popup.messageText = CommonPopupViews.Message(parts, string.Empty, 46f);
+        popup.messageText.GameObject.AddComponent<LocalizationText>().textKey = LocalizationText.NoneKey;
         var row = CommonPopupViews.ButtonRow(parts);
         var ok = CommonPopupViews.PlacedButton(row, "OkButton", OkText, CommonPopupViews.RowWidth / 2f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
         popup.okButton = ok;
@@ -216,7 +217,7 @@ public static class StarRushViews
     {
         ArgumentNullException.ThrowIfNull(column);
         ArgumentNullException.ThrowIfNull(pageRoot);
-        var banner = BannerViews.Icon<StarRushBanner>(column, "StarRushBanner", BannerArt.OpenMark, StarRushBanner.Caption);
+        var banner = BannerViews.Icon<StarRushBanner>(column, "StarRushBanner", BannerArt.OpenMark, string.Empty);
         var holder = (RectTransform)banner.Transform;
         holder.SetSiblingIndex(0);
         column.Rescan();
