@@ -23,7 +23,7 @@ namespace VornPlatform.Ombrel.Views;
 /// as on the game's own creation tab: once, and only for a team the service confirmed.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class TeamCreateUI : TeamUIBase, ITeamEditListener
+public sealed partial class TeamCreateUI : Tolven.TeamScreens.TeamUIBase, ITeamEditListener
 {
     public const int MinNameLength = 3;
     public const int RandomBadgeEnd = 45;

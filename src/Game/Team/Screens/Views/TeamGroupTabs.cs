@@ -24,8 +24,8 @@ public sealed partial class TeamGroupTabs : Behaviour
 
     public Button? membersButton;
     public Button? chatButton;
-    public TeamUIBase? membersUI;
-    public TeamUIBase? chatUI;
+    public Tolven.TeamScreens.TeamUIBase? membersUI;
+    public Tolven.TeamScreens.TeamUIBase? chatUI;
 
     public GroupTab Current { get; private set; } = GroupTab.Members;
 
@@ -35,7 +35,7 @@ public sealed partial class TeamGroupTabs : Behaviour
         chatButton?.OnClick += () => OnClickTab(GroupTab.Chat);
     }
 
-    public TeamUIBase? GetPage(GroupTab tab) => tab switch
+    public Tolven.TeamScreens.TeamUIBase? GetPage(GroupTab tab) => tab switch
     {
         GroupTab.Members => membersUI,
         GroupTab.Chat => chatUI,

@@ -83,7 +83,7 @@ public sealed partial class TeamInfoHolder : Behaviour
 
 /// <summary>The views' own-team page: its header shows my team each time the page is switched on.</summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class MyTeamUI : TeamUIBase
+public sealed partial class MyTeamUI : Tolven.TeamScreens.TeamUIBase
 {
     public TeamInfoHolder? teamInfoHolder;
     public TeamMemberList? memberList;

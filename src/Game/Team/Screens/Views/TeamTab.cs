@@ -35,12 +35,12 @@ public sealed partial class TeamTab : Behaviour, ITeamTopNodeListener
     public GameObject? unLockUI;
     public TeamTopNodeHandler? topNodeHandler;
     public GameObject? soloGO;
-    public TeamUIBase? joinUI;
-    public TeamUIBase? searchUI;
-    public TeamUIBase? createUI;
+    public Tolven.TeamScreens.TeamUIBase? joinUI;
+    public Tolven.TeamScreens.TeamUIBase? searchUI;
+    public Tolven.TeamScreens.TeamUIBase? createUI;
     public GameObject? groupGO;
     public MyTeamUI? myTeamUI;
-    public TeamUIBase? chatUI;
+    public Tolven.TeamScreens.TeamUIBase? chatUI;
     public TeamGroupTabs? groupTabs;
 
     private Action<bool>? onConnection;
@@ -118,7 +118,7 @@ public sealed partial class TeamTab : Behaviour, ITeamTopNodeListener
         GetTeamUI(index)?.Activate();
     }
 
-    public TeamUIBase? GetTeamUI(TabIndex index) => index switch
+    public Tolven.TeamScreens.TeamUIBase? GetTeamUI(TabIndex index) => index switch
     {
         TabIndex.Join => joinUI,
         TabIndex.Search => searchUI,

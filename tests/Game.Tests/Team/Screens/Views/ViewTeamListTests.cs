@@ -50,7 +50,7 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
     private static List<string> Toasts() =>
         Pool.GetUsingItems(MessageBoxAnim.PoolName).Select(g => g.GetComponent<MessageBoxAnim>()!.messageText!.Value).ToList();
 
-    private static List<TeamListItem> Rows(TeamUIBase page, Tolven.UI.Scroll.TableView table) =>
+    private static List<TeamListItem> Rows(Tolven.TeamScreens.TeamUIBase page, Tolven.UI.Scroll.TableView table) =>
         Enumerable.Range(0, table.Content!.ChildCount)
             .Select(i => table.Content.GetChild(i).GameObject)
             .Where(g => g.ActiveSelf)

@@ -120,7 +120,7 @@ public sealed class ViewTeamTabTests : TeamViewPlayerFixture, IClassFixture<Team
         Assert.Equal("kept", header.teamNameText.Value);
     }
 
-    private sealed class PageLog : TeamUIBase
+    private sealed class PageLog : Tolven.TeamScreens.TeamUIBase
     {
         public List<string> Log { get; set; } = new();
 

@@ -19,7 +19,7 @@ namespace VornPlatform.Ombrel.Views;
 /// notice instead of chatting or acting on requests. While hidden the page holds no list and no listener.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class TeamChatUI : TeamUIBase, IChatItemClickListener
+public sealed partial class TeamChatUI : Tolven.TeamScreens.TeamUIBase, IChatItemClickListener
 {
     public const int RequestHeartCoolTime = 240;
 

@@ -14,7 +14,7 @@ namespace VornPlatform.Ombrel.Views;
 /// which handles joining; offline, a tap shows the no-connection notice instead.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class TeamListUI : TeamUIBase, ITeamButtonListener
+public sealed partial class TeamListUI : Tolven.TeamScreens.TeamUIBase, ITeamButtonListener
 {
     public const int MaxTeams = 100;
 

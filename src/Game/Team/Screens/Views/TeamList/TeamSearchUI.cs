@@ -14,7 +14,7 @@ namespace VornPlatform.Ombrel.Views;
 /// so rather than claiming there are no results. Rows open the views' team info popup.
 /// </summary>
 [GuardedAs(GuardLayer.Service)]
-public sealed partial class TeamSearchUI : TeamUIBase, ITeamButtonListener
+public sealed partial class TeamSearchUI : Tolven.TeamScreens.TeamUIBase, ITeamButtonListener
 {
     public const int MinSearchLength = 3;
     public const int MaxTeams = 100;
