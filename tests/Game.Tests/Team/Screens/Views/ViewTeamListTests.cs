@@ -6,6 +6,7 @@ using VornModule.Network;
 using VornModule.QDPool;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using TeamListItem = Tolven.TeamScreens.TeamListItem;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -108,8 +109,8 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
         var rows = Rows(page, page.tableView!);
         Assert.Equal(new[] { open, closed }.Order(), rows.Select(r => r.teamId).Order());
         var pending = rows.Single(r => r.teamId == closed);
-        Assert.Equal((TeamListItem.PendingLabel, false), (pending.btnTM!.Value, pending.btn!.Interactable));
-        Assert.Equal((TeamListItem.ViewLabel, true), (rows.Single(r => r.teamId == open).btnTM!.Value, rows.Single(r => r.teamId == open).btn!.Interactable));
+        Assert.Equal((TeamListItem.PendingLabel, false), (pending.buttonText!.Value, pending.joinButton!.GetComponent<Button>()!.Interactable));
+        Assert.Equal((TeamListItem.ViewLabel, true), (rows.Single(r => r.teamId == open).buttonText!.Value, rows.Single(r => r.teamId == open).joinButton!.GetComponent<Button>()!.Interactable));
 
         // A tap on the pending row itself still opens the popup here: the popup tells what can be done.
         _w.T.Run(() => pending.OnPointerClick(null!));
@@ -156,12 +157,12 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
         Assert.Empty(_opened);
         Assert.Equal([ViewMessages.pending], Toasts());
 
-        _w.T.Run(() => rows.Single(r => r.teamId == open).btn!.Press());
+        _w.T.Run(() => rows.Single(r => r.teamId == open).joinButton!.GetComponent<Button>()!.Press());
         Assert.Equal([(open, TeamInfoOpener.ByTeams)], _opened);
 
         // Offline: the no-connection notice is asked for, and no popup opens.
         NetworkChecker.DeviceNetworkProbe = static () => false;
-        _w.T.Run(() => rows.Single(r => r.teamId == open).btn!.Press());
+        _w.T.Run(() => rows.Single(r => r.teamId == open).joinButton!.GetComponent<Button>()!.Press());
         Assert.Single(_opened);
         Assert.Equal([ViewMessages.pending], Toasts());
     }

@@ -5,6 +5,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.Popups;
+using Tolven.TeamScreens;
 using Tolven.UI;
 using VornModule.QDPool;
 
@@ -93,6 +94,7 @@ public static class TeamListViewTemplates
         bg.Type = ImageType.Sliced;
         bg.Color = Color.White;
         var row = root.AddComponent<TeamListItem>();
+        row.host = RowHost.Views;
 
         row.teamBadge = CommonPopupViews.Picture("Badge", rect, GeneratedSprites.White, Color.White, new Vector2(130f, 130f));
         row.teamBadge.PreserveAspect = true;
@@ -103,13 +105,14 @@ public static class TeamListViewTemplates
         CommonPopupViews.OneLine(row.teamName, 26f);
         row.memberCount = Label(rect, "MemberCount", 34f, PopupView.BodyText, new Vector2(300f, 44f), new Vector2(180f, -34f));
 
-        row.btn = PopupView.PillButton(rect, "ViewButton", TeamListItem.ViewLabel, CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 200f);
-        var button = (RectTransform)row.btn.Transform;
+        var view = PopupView.PillButton(rect, "ViewButton", TeamListItem.ViewLabel, CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 200f);
+        row.joinButton = view.GameObject;
+        var button = (RectTransform)view.Transform;
         button.SizeDelta = new Vector2(200f, 100f);
         button.Pivot = new Vector2(1f, 0.5f);
         Pin(button, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
-        row.btnTM = TeamViewLook.LabelOf(row.btn);
-        CommonPopupViews.OneLine(row.btnTM, 26f);
+        row.buttonText = TeamViewLook.LabelOf(view);
+        CommonPopupViews.OneLine(row.buttonText, 26f);
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
+using Tolven.TeamScreens;
 using Tolven.UI.Scroll;
 using VornModule.QDPool;
 
@@ -72,7 +73,7 @@ internal sealed class TeamTableSource
         row.Transform.SetParent(_table.Content, false);
         row.Transform.LocalScale = Vector3.One;
         row.Controller = _controller();
-        row.SetData(Teams![index]);
+        row.SetData(Teams![index], null);
         return row.GameObject;
     }
 }

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Tolven.Engine.UI;
+using Tolven.Game.Tests.Core.ServerClock;
+using Tolven.Game.Tests.TeamDatabase;
+using Tolven.TeamScreens;
+using VornModule.ObjectPooling;
+using VornModule.QDPool;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
+
+namespace Tolven.Game.Tests.TeamScreens;
+
+/// <summary>
+/// The rows both team screens show, each built from its host's own template and taken twice from its host's
+/// pool: every copy shows its own record in its host's look and answers on its own buttons, never the template's.
+/// </summary>
+[Collection(CoreLogCollection.Name)]
+public sealed class SharedRowsTests : IDisposable
+{
+    private readonly CoreScope _core = new();
+    private readonly TimeRuntime _t = new();
+    private readonly TeamPlayer _player = new("ann", "secret", "Ann");
+    private readonly TeamDBController _controller = new();
+    private readonly RectTransform _page;
+
+    public SharedRowsTests()
+    {
+        _t.Run(() => _controller.Initialize(_player));
+        _page = _t.Run(() =>
+        {
+            if (ObjectPoolManager.Instance is null)
+            {
+                new GameObject("ObjectPoolManager").AddComponent<ObjectPoolManager>();
+            }
+
+            var canvas = new GameObject("ui", typeof(RectTransform)).AddComponent<Canvas>();
+            canvas.GameObject.AddComponent<CanvasScaler>();
+            var page = (RectTransform)new GameObject("page", typeof(RectTransform)).Transform;
+            page.SetParent(canvas.Transform, false);
+            page.SizeDelta = new Vector2(920f, 1400f);
+            return page;
+        });
+    }
+
+    public void Dispose()
+    {
+        _t.Run(() => _controller.Clear());
+        _t.Dispose();
+        _core.Dispose();
+    }
+
+    /// <summary>Two copies from the pool the host's page takes its rows from, under a page that hears the views' rows.</summary>
+    private (T First, T Second, TeamsHeard Page) TwoCopies<T>(RowHost host, string gamePool, Func<RectTransform, GameObject> gameTemplate, string viewsPool, Action registerViews)
+        where T : Component => _t.Run(() =>
+    {
+        var heard = new GameObject("list", typeof(RectTransform)).AddComponent<TeamsHeard>();
+        heard.Transform.SetParent(_page, false);
+        T Take()
+        {
+            var taken = host == RowHost.Views ? Pool.GetItem(viewsPool, heard.Transform) : TeamTabLinks.Pools.GetObject(gamePool, heard.GameObject)!;
+            taken.Transform.SetParent(heard.Transform, false);
+            taken.SetActive(true);
+            return taken.GetComponent<T>()!;
+        }
+
+        if (host == RowHost.Views)
+        {
+            registerViews();
+        }
+        else
+        {
+            TeamTabLinks.EnsurePool(gamePool, gameTemplate(_page));
+        }
+
+        return (Take(), Take(), heard);
+    });
+
+    [Theory]
+    [InlineData(RowHost.TeamPopup, "Join", "bdg_02", "bdg_07")]
+    [InlineData(RowHost.Views, TeamListItem.ViewLabel, null, null)]
+    public void TeamRows_EachCopyShowsAndOpensItsOwnTeam(RowHost host, string label, string? firstBadge, string? secondBadge)
+    {
+        _controller.pendingTeamIdList.Add("larks");
+        var (owls, larks, page) = TwoCopies<TeamListItem>(host, TeamListHandler.PoolName, TeamTabViews.BuildRow, TeamListItem.PoolName, TeamListViewTemplates.Register);
+        var opened = new List<string?>();
+        _t.Run(() =>
+        {
+            TeamTabBinding.Bind();
+            owls.Controller = larks.Controller = _controller;
+            owls.SetData(new Team { UId = "owls", Name = "<b>Owls</b>", BadgeIndex = 2, CurrentMemberCount = 3, MaxMemberCount = 50 }, opened.Add);
+            larks.SetData(new Team { UId = "larks", Name = "Larks", BadgeIndex = 7, CurrentMemberCount = 9, MaxMemberCount = 30 }, opened.Add);
+        });
+
+        Assert.Equal(host, owls.host);
+        Assert.Equal(("<b>Owls</b>", false, "3/50"), (owls.teamName!.Value, owls.teamName.RichText, owls.memberCount!.Value));
+        Assert.Equal(("Larks", "9/30"), (larks.teamName!.Value, larks.memberCount!.Value));
+        Assert.Equal(label, owls.buttonText!.Value);
+        if (firstBadge is not null)
+        {
+            Assert.Equal((firstBadge, secondBadge), (owls.teamBadge!.Sprite!.Name, larks.teamBadge!.Sprite!.Name));
+        }
+
+        // My request to the Larks waits: the popup swaps in its pending button, the views grey theirs.
+        if (host == RowHost.Views)
+        {
+            Assert.Equal((TeamListItem.PendingLabel, false), (larks.buttonText!.Value, larks.joinButton!.GetComponent<Button>()!.Interactable));
+        }
+        else
+        {
+            Assert.Equal((true, false), (larks.pendingButton!.ActiveSelf, larks.joinButton!.ActiveSelf));
+            Assert.Equal((false, true), (owls.pendingButton!.ActiveSelf, owls.joinButton!.ActiveSelf));
+        }
+
+        _t.Run(() => owls.joinButton!.GetComponent<Button>()!.Press());
+        Assert.Equal(["owls"], host == RowHost.Views ? page.Teams : opened);
+    }
+
+    /// <summary>The page above a views row: it hears the team the row reports.</summary>
+    private sealed class TeamsHeard : Behaviour, ITeamButtonListener
+    {
+        public List<string?> Teams { get; } = new();
+
+        public void OnClickTeamButton(string teamId) => Teams.Add(teamId);
+    }
+}
