@@ -50,16 +50,33 @@ public sealed class RemoteConfigTests : IClassFixture<BackendFixture>, IDisposab
         Assert.Equal(sent + 2, _server.Count("/remoteconfig/getConfig"));
     }
 
-    public static TheoryData<FaultMode> Faults => new() { FaultMode.ServerError, FaultMode.Garbage, FaultMode.CloseMidReply };
+    // A server whose reply came, wrongly, is reported as a fault; a connection dropped before any reply's status
+    // reached the game (the close of a request still being sent) reads as no answer, as an offline start does.
+    public static TheoryData<FaultMode, bool> Faults => new() { { FaultMode.ServerError, true }, { FaultMode.Garbage, true }, { FaultMode.CloseMidReply, false } };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultyServerFailsTheFetch_TheDefaultsStay(FaultMode fault)
+    public void AFaultyServerFailsTheFetch_TheDefaultsStay(FaultMode fault, bool reported)
     {
         Config.SetDefaults(new Dictionary<string, string> { ["promotion"] = "{}" });
         _server.Fault = fault;
         Assert.False(_rig.Await(() => Config.FetchAndActivateAsync(TimeSpan.Zero)));
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (Config.Info.LastFetchStatus, Config.Info.LastFetchFailureReason));
         Assert.Equal(("{}", ValueSource.DefaultValue), (Config.GetValue("promotion").StringValue, Config.GetValue("promotion").Source));
+        Assert.Equal(reported, _rig.Core.ForwardedTexts.Any(static t => t.Contains("VornRemoteConfig.Error::", StringComparison.Ordinal)));
+    }
+
+    // The shipped configuration's address reaches nothing: the fetch fails as any other, but no server
+    // answering is how an offline start goes, so nothing is reported as a fault.
+    [Fact]
+    public void AServerThatDoesNotAnswer_FailsTheFetch_WithoutAFaultReported()
+    {
+        RemoteConfigSettings.Set(new RemoteConfigSettings { url = "http://127.0.0.1:" + StartupLoginTests.ClosedPort() + "/remoteconfig", fetchTimeoutInMilliseconds = 2000, minimumFetchIntervalInMilliseconds = 60000 });
+        Config.SetDefaults(new Dictionary<string, string> { ["promotion"] = "{}" });
+
+        Assert.False(_rig.Await(() => Config.FetchAndActivateAsync(TimeSpan.Zero)));
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (Config.Info.LastFetchStatus, Config.Info.LastFetchFailureReason));
+        Assert.Equal(("{}", ValueSource.DefaultValue), (Config.GetValue("promotion").StringValue, Config.GetValue("promotion").Source));
+        Assert.DoesNotContain(_rig.Core.ForwardedTexts, static t => t.Contains("VornRemoteConfig", StringComparison.Ordinal));
     }
 }

@@ -205,15 +205,22 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         Assert.False(File.Exists(ProtectedStore.FilePath));
     }
 
-    // An entry that points at the server the wrong way: https to the plain-http loopback server, and a path
-    // it does not serve. The log names the address tried and the transport's reason.
+    // An entry that points at the server the wrong way: https to the plain-http loopback server, a path it
+    // does not serve, and a port nobody listens on (the offline start). The log names the address tried and the
+    // transport's reason; only a server that answered, wrongly, is reported as a fault (a warning).
     [Theory]
-    [InlineData("https")]
-    [InlineData("path")]
-    public void AnUnreachableAccountServerIsNamedInTheLogWithTheReason(string fault)
+    [InlineData("https", false)]
+    [InlineData("path", true)]
+    [InlineData("closed port", false)]
+    public void AnUnreachableAccountServerIsNamedInTheLogWithTheReason(string fault, bool reported)
     {
         using var rig = new AccountRig(_server);
-        var url = fault == "https" ? _server.LoginUrl.Replace("http://", "https://", StringComparison.Ordinal) : _server.BaseUrl + "/tarvo/nowhere";
+        var url = fault switch
+        {
+            "https" => _server.LoginUrl.Replace("http://", "https://", StringComparison.Ordinal),
+            "path" => _server.BaseUrl + "/tarvo/nowhere",
+            _ => "http://127.0.0.1:" + ClosedPort() + "/tarvo/login",
+        };
         TarvoConfig.Set(new TarvoConfig { loginUrl = url, socialUrl = _server.SocialUrl, timeOutSec = 3 });
 
         Assert.Equal(LoginResult.NetworkError, rig.Login());
@@ -222,6 +229,17 @@ public sealed class StartupLoginTests : IClassFixture<BackendFixture>
         Assert.NotNull(line);
         Assert.Contains(url, line);
         Assert.Matches(@"not reachable : \S", line);
+        Assert.Equal(reported, rig.Core.ForwardedTexts.Any(static t => t.Contains("not reachable", StringComparison.Ordinal)));
+    }
+
+    /// <summary>A loopback port that was free a moment ago, so a connection to it is refused.</summary>
+    internal static int ClosedPort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
     }
 
     [Fact]

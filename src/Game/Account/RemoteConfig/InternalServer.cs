@@ -56,7 +56,7 @@ internal static class InternalServer
         info.LastFetchStatus = LastFetchStatus.Pending;
         try
         {
-            var reply = await CallRestApi<FetchResponse>(string.Empty, FetchURL, new FetchRequest { platform = platform });
+            var (reply, answered) = await CallRestApi<FetchResponse>(string.Empty, FetchURL, new FetchRequest { platform = platform });
             if (reply.result == ResponseSuccess)
             {
                 var map = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -70,7 +70,16 @@ internal static class InternalServer
                 return true;
             }
 
-            InternalLog.Error("GetFetchAsync::Fetch Failed with server response:" + reply.reason);
+            // No server answering (offline, or none configured) is how an offline start goes, not a fault.
+            if (answered)
+            {
+                InternalLog.Error("GetFetchAsync::Fetch Failed with server response:" + reply.reason);
+            }
+            else
+            {
+                InternalLog.Verbose("GetFetchAsync::Fetch Failed: no server answered; the defaults stay");
+            }
+
             UpdateConfigInfo(info, null, FetchFailureReason.Error);
             return false;
         }
@@ -100,8 +109,11 @@ internal static class InternalServer
         return VornConstants.Success;
     }
 
-    /// <summary>Posts the request; the empty reply on any failure. Bodies are not logged, only their length.</summary>
-    private static async Task<T> CallRestApi<T>(string apiKey, string apiUrl, object requestObject)
+    /// <summary>
+    /// Posts the request; the empty reply on any failure, with whether a server answered at all (a failure
+    /// without an answer is logged as information, a wrong answer as a fault). Bodies are not logged, only their length.
+    /// </summary>
+    private static async Task<(T Reply, bool Answered)> CallRestApi<T>(string apiKey, string apiUrl, object requestObject)
         where T : struct
     {
         var body = JsonSerializer.Serialize(requestObject, requestObject.GetType(), JsonDefaults.Compact);
@@ -109,33 +121,39 @@ internal static class InternalServer
         var headers = new Dictionary<string, string> { ["Content-Type"] = "application/json", ["apikey"] = apiKey };
         var (error, reply) = await WebRequestHelper.Post(apiUrl, body, S.TimeoutSec, headers);
         InternalLog.Verbose("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", response:(" + (reply?.Length ?? 0) + " chars)");
+        if (error.IsFailure && !error.Answered)
+        {
+            InternalLog.Verbose("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", no answer:" + error.text);
+            return (default, false);
+        }
+
         if (!string.IsNullOrWhiteSpace(error.text))
         {
             InternalLog.Error("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", error:" + error.text);
-            return default;
+            return (default, true);
         }
 
         if (string.IsNullOrWhiteSpace(reply))
         {
             InternalLog.Error("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", resultString is empty");
-            return default;
+            return (default, true);
         }
 
         if (!JsonValidator.Validate(reply))
         {
-            return default;
+            return (default, true);
         }
 
         try
         {
             var result = JsonSerializer.Deserialize<T>(reply, JsonDefaults.Compact);
             InternalLog.Verbose("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", deserialize success");
-            return result;
+            return (result, true);
         }
         catch (JsonException e)
         {
             InternalLog.Error("CallRestApi :: apiUrl:" + LoggedUrl.Of(apiUrl) + ", deserialize fail:" + e.Message);
-            return default;
+            return (default, true);
         }
     }
 

@@ -120,8 +120,9 @@ public sealed class QuilletBackend
 
             // The transport's reason goes back with the answer: "not reachable" alone does not tell a refused
             // connection from a TLS failure or an error status.
+            // A server that answered, but wrongly, is a fault of its own (ServerError); no answer at all is NetworkError.
             var reason = string.IsNullOrEmpty(error.text) ? (error.isHttpError ? "HTTP error" : "no answer") : error.text;
-            return new Result<bool>(ErrorCode.NetworkError, reason, false);
+            return new Result<bool>(error.Answered ? ErrorCode.ServerError : ErrorCode.NetworkError, reason, false);
         }
         catch (Exception e)
         {

@@ -150,8 +150,17 @@ public static partial class TarvoHelper
 
         if (!server)
         {
-            // Which address was tried and why it failed: a stale or mistyped entry is otherwise invisible.
-            VornLogger.LogWarning("TarvoHelper :: InitAsync :: account server " + LoggedUrl.Of(TarvoConfig.LoginUrl) + " not reachable : " + check.message);
+            // Which address was tried and why it failed: a stale or mistyped entry is otherwise invisible. No
+            // answer at all is how an offline start goes (information); a server that answered wrongly is a fault.
+            var line = "TarvoHelper :: InitAsync :: account server " + LoggedUrl.Of(TarvoConfig.LoginUrl) + " not reachable : " + check.message;
+            if (check.error == ErrorCode.NetworkError)
+            {
+                VornLogger.Log(line);
+            }
+            else
+            {
+                VornLogger.LogWarning(line);
+            }
         }
 
         VornLogger.Log("TarvoHelper :: InitAsync :: Network is not connected");

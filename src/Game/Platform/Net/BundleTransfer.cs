@@ -55,6 +55,8 @@ internal sealed class BundleTransfer : IWebTransfer
 
     public string? Error { get; private set; }
 
+    public bool Answered { get; private set; }
+
     /// <summary>The bundle cap unless set.</summary>
     public long MaxBodyBytes { get; set; } = WebRequestHelper.Limits.MaxBundleBodyBytes;
 
@@ -162,6 +164,7 @@ internal sealed class BundleTransfer : IWebTransfer
             }
 
             await http.Completion.ConfigureAwait(false);
+            Answered = http.Answered;
             lock (_gate)
             {
                 _downloading = null;

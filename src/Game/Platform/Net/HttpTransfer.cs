@@ -81,6 +81,8 @@ internal sealed class HttpTransfer : IWebTransfer
     /// <summary>The HTTP status, 0 when none was received.</summary>
     public int ResponseCode { get; private set; }
 
+    public bool Answered => ResponseCode > 0;
+
     public byte[]? Data { get; private set; }
 
     /// <summary>The body decoded by its charset (UTF-8 unless told); none when <see cref="DecodeText"/> is off.</summary>

@@ -13,6 +13,9 @@ internal interface IWebTransfer : IDisposable
     /// <summary>The failure's text; none after a success.</summary>
     string? Error { get; }
 
+    /// <summary>Whether a reply's status came back (any status): false when no server answered at all.</summary>
+    bool Answered { get; }
+
     /// <summary>The largest reply body the transfer reads; a larger one ends it as a connection failure.</summary>
     long MaxBodyBytes { get; set; }
 

@@ -72,6 +72,13 @@ public partial class Director
             social.CheckExchangeRewards(VornModule.ExchangeReward.ExchangeRewardManager.ConfiguredAppName(), social.TeamRootPath);
             return VornConstants.Success;
         }
+        catch (OperationCanceledException) when (Tolven.Engine.Application.IsQuitting)
+        {
+            // The frame loop stopped mid-start: the game is quitting, which is no fault of the start.
+            social.TeamStartEnded = true;
+            VornLogger.Log("Director.InitTeamDB: stopped with the game");
+            return VornConstants.Fail;
+        }
         catch (Exception e)
         {
             social.TeamStartEnded = true;

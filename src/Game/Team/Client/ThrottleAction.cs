@@ -56,6 +56,11 @@ public abstract partial class ThrottleAction
         {
             status = await Throttle();
         }
+        catch (OperationCanceledException) when (Tolven.Engine.Application.IsQuitting)
+        {
+            // The frame loop stopped: the game is quitting, nothing is left to raise and nothing went wrong.
+            return;
+        }
         catch (Exception e)
         {
             Diagnostics.VornLogger.LogWarning(e.ToString());
