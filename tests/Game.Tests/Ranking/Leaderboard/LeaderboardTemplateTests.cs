@@ -194,7 +194,7 @@ public sealed class LeaderboardTemplateTests : IClassFixture<RankingServerFixtur
         Assert.True(bubble.GameObject.ActiveSelf);
         Assert.Equal("t-kr", bubble.Data);
         var blocker = UIBlocker.Instances[bubble.InstanceId];
-        Assert.StartsWith(VornPlatform.Noticor.Template.HoverBubble.BlockerPoolName, blocker.GameObject.Name, StringComparison.Ordinal);
+        Assert.StartsWith(VornPlatform.Noticor.Template.LeaderboardTemplateViews.BubbleBlockerPool, blocker.GameObject.Name, StringComparison.Ordinal);
         screen.Frames(150);
         Assert.False(bubble.GameObject.ActiveSelf);
         Assert.False(UIBlocker.Instances.ContainsKey(bubble.InstanceId));

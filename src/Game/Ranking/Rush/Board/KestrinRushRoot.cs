@@ -15,7 +15,7 @@ public sealed partial class KestrinRushRoot : Behaviour, IKestrinRushItemClickLi
     public KestrinRushHandler? kestrinRush;
 
     /// <summary>The bubble over a tapped row with a team; none on a board that offers no teams.</summary>
-    public Noticor.Template.HoverBubble? showTeamBubble;
+    public Ombrel.Views.HoverBubble? showTeamBubble;
 
     /// <summary>The board's last state, for a screen that shows it.</summary>
     public KestrinRushState LastState { get; private set; }

@@ -12,7 +12,7 @@ namespace VornPlatform.Noticor.Template;
 public partial class LeaderboardRoot : Behaviour, ILeaderboardGroupButtonListener, ILeaderboardItemClickListener, ILeaderboardStateListener
 {
     public LeaderboardGroupButtonHandler? groupBtnHandler;
-    public HoverBubble? showTeamBubble;
+    public Ombrel.Views.HoverBubble? showTeamBubble;
     public LeaderboardHandlerBase? leaderboard;
     public LeaderboardStateIndicator? stateIndicator;
     public List<Group> supportGroupTypes = [Group.Players, Group.Team];

@@ -416,7 +416,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     private async Task<int> ActCore(MemberAction action)
     {
         QDSoundHelper.Play(ClickSound);
-        var member = leaderMenu!.Data;
+        var member = leaderMenu!.Member;
         leaderMenu.Hide();
         if (string.IsNullOrWhiteSpace(member.UserId))
         {

@@ -251,7 +251,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
 
     [Theory]
     [MemberData(nameof(Bubbles))]
-    public void TheMemberMenu_ShowsWhatMyRankAllowsOnTheirs(MemberRank mine, MemberRank theirs, bool kick, bool make, bool demote)
+    public void TheMemberMenu_ShowsWhatMyRankAllowsOnTheirs_AndLeavesItsButtonsToThePopup(MemberRank mine, MemberRank theirs, bool kick, bool make, bool demote)
     {
         FoundTeam("hello", 4, 0);
         var popup = OpenInfo(Me.MyData.TeamId!);
@@ -259,7 +259,10 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         var menu = popup.leaderMenu!;
         Do(() => menu.Show(Vector3.Zero, new TeamMember { UserId = "x", UserName = "X", Rank = theirs }));
         Assert.Equal((kick, make, demote), (menu.kick!.ActiveSelf, menu.makeCoLeader!.ActiveSelf, menu.demoteCoLeader!.ActiveSelf));
-        Assert.Equal("x", menu.Data.UserId);
+        Assert.Equal("x", menu.Member.UserId);
+
+        // Its buttons are the popup's: none of them becomes the data bubble's tap.
+        Assert.Null(menu.button);
     }
 
     public static TheoryData<MemberRank, MemberRank, bool, bool> Taps => new()

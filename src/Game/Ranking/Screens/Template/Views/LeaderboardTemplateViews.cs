@@ -18,6 +18,9 @@ namespace VornPlatform.Noticor.Template;
 /// </summary>
 public static class LeaderboardTemplateViews
 {
+    /// <summary>The ranking screens' own blockers under their bubbles, apart from the team views'.</summary>
+    public const string BubbleBlockerPool = "Noticor_UIBlocker";
+
     public const float RowWidth = 880f;
     public const float RowHeight = 130f;
     public const float TabHeight = 104f;
@@ -38,7 +41,7 @@ public static class LeaderboardTemplateViews
         PoolTemplates.Register(LeaderboardItem.PoolName<LeaderboardPlayerItem>(), BuildPlayerRow);
         PoolTemplates.Register(LeaderboardItem.PoolName<LeaderboardTeamItem>(), BuildTeamRow);
         PoolTemplates.Register(LeaderboardItem.PoolName<LeaderboardFriendItem>(), BuildFriendRow);
-        HoverBubble.RegisterBlockerPool();
+        PoolTemplates.Register(BubbleBlockerPool, static () => UIBlocker.BuildTemplate(BubbleBlockerPool));
         PopupUtility.RegisterTemplate(LeaderboardTemplateScreen.PopupName, LeaderboardTemplateScreen.BuildTemplate);
     }
 
@@ -295,6 +298,7 @@ public static class LeaderboardTemplateViews
         var bubble = root.GameObject.AddComponent<HoverBubble>();
         bubble.scaleRoot = anchor;
         bubble.canvasGroup = group;
+        bubble.blockerPool = BubbleBlockerPool;
         root.GameObject.SetActive(false);
         return bubble;
     }
