@@ -25,6 +25,7 @@ namespace Tolven.UiSample;
 /// Japanese, Russian, ...) shows any scene with the game's texts and fonts in that language.
 /// Usage: Tolven.UiSample [--scene ui|meshes|board|sprites|level|pullin|effects|views2|views1|views3|scroll|popup|widgets|wallpaper|questions|operatormessage|giftalert|ribbon|eventicon|dailyreward|dailyspin|dailymissions|dailymissionsclaim|continue|continuegiveup|continuevideo|fail|heartstore|inbox|levelchest|episodechest|store|storefull|storewalletpaused|itemstore|itemstorerow|itemunlock|settingspanel|settings|settingsdev|settingsplayer|rankingtemplate|rankingtemplatedev|accountdeleted|deletion|deletion-word|accountdeletefailed|sessionexpired|freebooster|quit|language|community|datasync|connect|loginfail|synccomplete|syncfail|ready|readyboosters|readyhard|readyhardbundle|readyfree|playpage|clear|armed|playfail|goaltutorial|room|taskpopup|roomchoice|roomafter|mainpage|mainpagepopups|lobbycolumns|lobbygain|cheatpad|cheatpaddropdown|cheatpadsolver|playrecord|levelpage|levelpagechest|editor|editorplay|editorinspector|editorenv|episode|main|loading|loadingvalentine|loadingeaster] [--frames N] [--screenshot FILE] [--window WxH],
 /// or Tolven.UiSample --shots FILE [--out DIR] for many scenes in one process (see <see cref="RunShots"/>).
+/// --tap-audit, before either, runs the scenes headless instead and lists what looks like a button but takes no tap.
 /// With --scene playpage the game's play page on level 5 (a booster
 /// chosen; --scene armed: with the hammer armed; --scene goaltutorial: level 13, whose tutorial step shows the goal board), with --scene clear level 1 played on it by the auto-play agent up to the clear popup, with --scene playfail the fail popup over it.
 /// </summary>
@@ -264,6 +265,9 @@ public static class Program
         {
             switch (args[i])
             {
+                case "--tap-audit":
+                    s_tapAudit = true;
+                    break;
                 case "--shots" when i + 1 < args.Length:
                     shotsFile = args[++i];
                     break;
@@ -273,7 +277,7 @@ public static class Program
                 default:
                     if (!TryOption(args, ref i, ref shot))
                     {
-                        Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH] [--language English|Korean|Japanese|...] | --shots FILE [--out DIR]");
+                        Console.Error.WriteLine($"UiSample: unknown or incomplete option '{args[i]}'. Usage: [--scene {string.Join('|', Scenes.Keys)}] [--frames N] [--screenshot FILE] [--window WxH] [--language English|Korean|Japanese|...] | --shots FILE [--out DIR], either with --tap-audit");
                         return 2;
                     }
 
@@ -284,6 +288,11 @@ public static class Program
         if (shotsFile is not null)
         {
             return RunShots(shotsFile, outDir);
+        }
+
+        if (s_tapAudit)
+        {
+            return Run(null, shot);
         }
 
         using var backend = new RaylibBackend(new RaylibBackendOptions { Width = shot.Window.Width, Height = shot.Window.Height });
@@ -375,6 +384,21 @@ public static class Program
                     SamplePage.WithTopBar = true;
                 }
 
+                if (s_tapAudit)
+                {
+                    try
+                    {
+                        failed += Run(null, shot);
+                    }
+                    catch (Exception e)
+                    {
+                        Console.Error.WriteLine($"UiSample: --scene {shot.Scene} failed: {e}");
+                        failed++;
+                    }
+
+                    continue;
+                }
+
                 if (backend is null || window != shot.Window)
                 {
                     backend?.Dispose();
@@ -404,11 +428,21 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
-    private static int Run(RaylibBackend backend, Shot shot)
+    /// <summary>
+    /// With --tap-audit each scene runs headless on simulated time instead of in the window, and what looks like a
+    /// button but takes no tap is listed (see TapAudit); no picture is saved, and the exit code counts the scenes
+    /// with findings.
+    /// </summary>
+    private static bool s_tapAudit;
+
+    private static int Run(RaylibBackend? backend, Shot shot)
     {
         var (scene, frames, language, screenshot) = (shot.Scene, shot.Frames, shot.Language, shot.Screenshot);
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-uisample");
-        using (var runtime = new EngineRuntime(new EngineOptions { Renderer = backend, Input = backend, DataPath = dataDir, Primary = true }))
+        Tolven.Engine.Rendering.IRenderBackend renderer = backend is null
+            ? new Tolven.Engine.Rendering.NullRenderBackend(shot.Window.Width, shot.Window.Height, fileMetrics: true)
+            : backend;
+        using (var runtime = new EngineRuntime(new EngineOptions { Renderer = renderer, Input = backend, DataPath = dataDir, Primary = true }))
         {
             runtime.Scenes.Register(SampleScene.Name, SampleScene.Build);
             runtime.Scenes.Register(MainPagesScene.Name, MainPagesScene.Build);
@@ -637,6 +671,12 @@ public static class Program
             }
 
             runtime.Scenes.LoadScene(scene);
+            if (backend is null)
+            {
+                runtime.RunFrames((int)frames);
+                return AuditTaps(runtime, shot);
+            }
+
             runtime.RunRealtime(frames);
         }
 
@@ -652,6 +692,38 @@ public static class Program
         }
 
         return 0;
+    }
+
+    /// <summary>Lists what on the scene's last frame looks like a button but takes no tap; 1 when there is any.</summary>
+    private static int AuditTaps(EngineRuntime runtime, Shot shot)
+    {
+        if (Tolven.Engine.UI.Events.EventSystem.Current is null)
+        {
+            new Tolven.Engine.GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>();
+            runtime.Step();
+        }
+
+        var disabled = new List<Tolven.Game.Tests.TestSupport.TapAudit.Finding>();
+        var passed = new List<string>();
+        var findings = Tolven.Game.Tests.TestSupport.TapAudit.Find(runtime, disabled, passed);
+        var name = Scenes.First(pair => pair.Value == shot.Scene).Key;
+        foreach (var finding in findings)
+        {
+            Console.WriteLine($"UiSample: tap audit: {name}: {finding}");
+        }
+
+        foreach (var finding in disabled)
+        {
+            Console.WriteLine($"UiSample: tap audit: {name}: (disabled) {finding}");
+        }
+
+        foreach (var path in passed)
+        {
+            Console.WriteLine($"UiSample: tap audit: {name}: (takes its tap) {path}");
+        }
+
+        Console.WriteLine($"UiSample: tap audit: {name}: {findings.Count} finding(s)");
+        return findings.Count == 0 ? 0 : 1;
     }
 
     /// <summary>

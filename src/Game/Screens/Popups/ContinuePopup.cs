@@ -240,7 +240,10 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         pill.Sprite = Tolven.UI.UiSprites.Get(Tolven.UI.UiSprites.Pill);
         pill.Type = ImageType.Sliced;
         pill.Color = MovesTagColour;
-        pill.RaycastTarget = false;
+
+        // The tag hangs over the button's edge and reads as part of it: it takes the hits, so a tap on it
+        // reaches the button rather than the panel behind.
+        pill.RaycastTarget = true;
         var text = PopupView.Label(tag, "Moves", MovesTagFormat, 36f, Color.White, MovesTagOutline);
         text.RectTransform.Stretch(14, 4, 14, 4);
         CommonPopupViews.OneLine(text, 20f);

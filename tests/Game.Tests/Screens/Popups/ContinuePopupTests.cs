@@ -86,6 +86,32 @@ public sealed class ContinuePopupTests : CommonPopupFixture
     }
 
     [Fact]
+    public void ATapOnTheMovesTagOfEitherButton_IsATapOnThatButton()
+    {
+        Run(() => new GameObject("EventSystem").AddComponent<Tolven.Engine.UI.Events.EventSystem>());
+        Wallet.SetItem(ContinuePopup.JewelId, 1000);
+        var popup = OpenAt(1);
+        Assert.DoesNotContain(TapAudit.Find(T.Runtime), f => f.Path.Contains("MovesTag", StringComparison.Ordinal));
+
+        Run(() => UiTaps.Tap(T.Runtime, (RectTransform)popup.okMovesText!.Transform.Parent!));
+        Settle();
+        Assert.Equal([Answered + "Coin)"], Answers);
+
+        // Whether a video is offered depends on the device's network; the video button is shown by hand.
+        var again = OpenAt(1);
+        var presses = 0;
+        Run(() =>
+        {
+            again.videoButton!.GameObject.SetActive(true);
+            again.videoButton.RemoveAllListeners();
+            again.videoButton.OnClick += () => presses++;
+        });
+        Settle();
+        Run(() => UiTaps.Tap(T.Runtime, (RectTransform)again.videoMovesText!.Transform.Parent!));
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void TheFirstOfferEver_IsFree_AndUsedUpEvenWhenRefused()
     {
         Wallet.SetItem(ContinuePopup.JewelId, 1000);
