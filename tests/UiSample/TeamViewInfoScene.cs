@@ -3,6 +3,7 @@ using Tolven.Engine.Tasks;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
 
 namespace Tolven.UiSample;
 
@@ -64,7 +65,7 @@ internal static class TeamViewInfoScene
         await Frame.WaitUntilAsync(static () => PopupManager.CurrentPopup is TeamInfoPopup, 10);
         await Frame.DelayAsync(0.25);
         if (PopupManager.CurrentPopup is TeamInfoPopup popup
-            && popup.tableView?.Content?.GetComponentsInChildren<TeamMemberListItem>().FirstOrDefault(r => r.memberData.UserId == "ana") is { } row)
+            && popup.tableView?.Content?.GetComponentsInChildren<TeamMemberListItem>().FirstOrDefault(r => r.memberDataMig.UserId == "ana") is { } row)
         {
             row.OnPointerClick(null!);
         }

@@ -55,10 +55,12 @@ public sealed class SharedRowsTests : IDisposable
     {
         var heard = new GameObject("list", typeof(RectTransform)).AddComponent<TeamsHeard>();
         heard.Transform.SetParent(_page, false);
+        var content = new GameObject("Content", typeof(RectTransform)).Transform;
+        content.SetParent(heard.Transform, false);
         T Take()
         {
-            var taken = host == RowHost.Views ? Pool.GetItem(viewsPool, heard.Transform) : TeamTabLinks.Pools.GetObject(gamePool, heard.GameObject)!;
-            taken.Transform.SetParent(heard.Transform, false);
+            var taken = host == RowHost.Views ? Pool.GetItem(viewsPool, content) : TeamTabLinks.Pools.GetObject(gamePool, content.GameObject)!;
+            taken.Transform.SetParent(content, false);
             taken.SetActive(true);
             return taken.GetComponent<T>()!;
         }
@@ -115,11 +117,61 @@ public sealed class SharedRowsTests : IDisposable
         Assert.Equal(["owls"], host == RowHost.Views ? page.Teams : opened);
     }
 
-    /// <summary>The page above a views row: it hears the team the row reports.</summary>
-    private sealed class TeamsHeard : Behaviour, ITeamButtonListener
+    [Theory]
+    [InlineData(RowHost.TeamPopup)]
+    [InlineData(RowHost.Views)]
+    public void MemberRows_EachCopyShowsItsOwnMember_AndReportsItWhenTapped(RowHost host)
+    {
+        var (ann, bo, page) = TwoCopies<TeamMemberListItem>(host, MyTeamHandler.PoolName, TeamPopupView.BuildMemberRow, TeamMemberListItem.PoolName, TeamViewTemplates.Register);
+        var touched = new List<string?>();
+        _t.Run(() =>
+        {
+            ann.MyUserId = bo.MyUserId = static () => "ann";
+            var first = new TeamMember { UserId = "ann", UserName = "Ann", Level = 40, HelpCount = 7, Rank = MemberRank.Leader };
+            var second = new TeamMember { UserId = "bo", UserName = "Bo", Level = 12, HelpCount = 2, Rank = MemberRank.Member };
+            if (host == RowHost.Views)
+            {
+                ann.SetData(0, first);
+                bo.SetData(3, second);
+            }
+            else
+            {
+                ann.SetDataMig(0, first, (m, _) => touched.Add(m.UserId));
+                bo.SetDataMig(3, second, (m, _) => touched.Add(m.UserId));
+            }
+        });
+
+        Assert.Equal(host, bo.host);
+        Assert.Equal(("Ann", "1", "40"), (ann.memberName!.Value, ann.rank!.Value, ann.level!.Value));
+        Assert.Equal(("Bo", "4", "12"), (bo.memberName!.Value, bo.rank!.Value, bo.level!.Value));
+        if (host == RowHost.Views)
+        {
+            Assert.Equal((TeamMemberListItem.OwnBackground, TeamMemberListItem.OtherBackground), (ann.BackgroundName, bo.BackgroundName));
+            Assert.Equal(("7", "2"), (ann.helpCount!.Value, bo.helpCount!.Value));
+            Assert.Equal((true, false), (ann.jobPositionTag!.GameObject.ActiveSelf, bo.jobPositionTag!.GameObject.ActiveSelf));
+            _t.Run(() => bo.OnPointerClick(null!));
+            Assert.Equal(["bo"], page.Members);
+        }
+        else
+        {
+            Assert.Equal((ann.bgSprites[0], bo.bgSprites[1]), (ann.bg!.Sprite, bo.bg!.Sprite));
+            Assert.Equal((true, false, false), (ann.leaderNode!.ActiveSelf, bo.leaderNode!.ActiveSelf, bo.medal!.GameObject.ActiveSelf));
+            _t.Run(() => bo.OnPointerClick(null!));
+            Assert.Empty(touched);
+            _t.Run(() => bo.button!.Press());
+            Assert.Equal(["bo"], touched);
+        }
+    }
+
+    /// <summary>The page above a views row: it hears the team or member the row reports.</summary>
+    private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener
     {
         public List<string?> Teams { get; } = new();
 
+        public List<string?> Members { get; } = new();
+
         public void OnClickTeamButton(string teamId) => Teams.Add(teamId);
+
+        public void OnClickTeamMember(TeamMember member, Vector3 position) => Members.Add(member.UserId);
     }
 }

@@ -11,6 +11,7 @@ using VornModule.QDSound;
 using VornModule.Vicunel;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel.Views.Literals;
+using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
 
 namespace VornPlatform.Ombrel.Views;
 

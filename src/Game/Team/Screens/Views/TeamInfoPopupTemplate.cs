@@ -38,7 +38,7 @@ internal static class TeamInfoPopupTemplate
         view.RectTransform.Stretch(14, 14, 14, 14);
         view.GameObject.AddComponent<RectMask>();
         popup.tableView = CommonPopupViews.ScrollTable(view.RectTransform, vertical: true, new Vector2(0f, 12f));
-        popup.listItemRect = CommonPopupViews.Child("RowSize", parts.Body, new Vector2(RowWidth, TeamMemberListItem.RowHeight));
+        popup.listItemRect = CommonPopupViews.Child("RowSize", parts.Body, new Vector2(RowWidth, TeamMemberRowTemplate.RowHeight));
         popup.listItemRect.GameObject.SetActive(false);
 
         var row = CommonPopupViews.ButtonRow(parts);
@@ -61,7 +61,7 @@ internal static class TeamInfoPopupTemplate
     }
 
     /// <summary>The pooled member row of the table.</summary>
-    public static GameObject Row() => TeamMemberListItem.BuildTemplate(RowWidth);
+    public static GameObject Row() => TeamMemberRowTemplate.BuildTemplate(RowWidth);
 
     private static TeamInfoHolder Header(RectTransform body)
     {

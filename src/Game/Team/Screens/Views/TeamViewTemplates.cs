@@ -13,7 +13,7 @@ public static class TeamViewTemplates
         PoolTemplates.Register(UIBlocker.PoolName, UIBlocker.BuildTemplate);
         PoolTemplates.Register(MessageBoxAnim.PoolName, MessageBoxAnim.BuildTemplate);
         PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
-        PoolTemplates.Register(TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
+        PoolTemplates.Register(Tolven.TeamScreens.TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
         PopupUtility.RegisterTemplate(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);

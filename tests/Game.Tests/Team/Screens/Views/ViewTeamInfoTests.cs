@@ -12,7 +12,7 @@ using GameInfo = Tolven.TeamScreens.TeamInfoPopup;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 using ViewEdit = VornPlatform.Ombrel.Views.TeamEditPopup;
 using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
-using ViewMemberRow = VornPlatform.Ombrel.Views.TeamMemberListItem;
+using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
 using ViewName = VornPlatform.Ombrel.Views.InputNamePopup;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 using ViewQuestion = VornPlatform.Ombrel.Views.CommonTwoButtonPopup;
@@ -313,7 +313,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         Assert.False(UIBlocker.Instances.ContainsKey(id));
 
         // The zero vector keeps the last place; a tap on the blocker closes it.
-        Do(() => menu.Show(Vector3.Zero, Row(popup, "Bo").memberData));
+        Do(() => menu.Show(Vector3.Zero, Row(popup, "Bo").memberDataMig));
         Assert.Equal(place, menu.scaleRoot.Position);
         Do(() => UIBlocker.Instances[id].OnPress());
         Assert.False(menu.GameObject.ActiveSelf);

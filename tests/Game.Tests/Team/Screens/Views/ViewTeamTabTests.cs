@@ -2,7 +2,7 @@ using Tolven.Game.Tests.TeamDatabase;
 using VornPlatform;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using ViewMemberRow = VornPlatform.Ombrel.Views.TeamMemberListItem;
+using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
