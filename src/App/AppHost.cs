@@ -42,6 +42,7 @@ internal static class AppHost
         // and no change made since the last write is lost.
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnStopSignal);
+        using var launcher = LauncherWatch.Start(static () => s_interrupted = true, Console.Error);
         try
         {
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -91,18 +92,13 @@ internal static class AppHost
             using (runtime)
             {
                 times = WatchStart(options);
-                if (options.Frames is { } frames && times is null)
+
+                // One loop for every headless run, --frames N too: a Ctrl+C, a kill or the launcher's end stops it.
+                while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
                 {
-                    runtime.RunFrames(frames);
-                }
-                else
-                {
-                    while (!runtime.App.IsQuitting && (options.Frames is not { } limit || runtime.Time.FrameCount < limit))
-                    {
-                        runtime.Step();
-                        times?.AfterFrame(runtime);
-                        QuitIfInterrupted(runtime);
-                    }
+                    runtime.Step();
+                    times?.AfterFrame(runtime);
+                    QuitIfInterrupted(runtime);
                 }
 
                 Console.WriteLine($"Ran {runtime.Time.FrameCount} frames headless.");

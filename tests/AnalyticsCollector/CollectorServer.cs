@@ -52,6 +52,9 @@ public sealed class CollectorServer : IAsyncDisposable
     /// <summary>The remote value "ActionEventConfigDataSet" the SDK's remote configuration answers.</summary>
     public string? RemoteConfigValue { get; set; }
 
+    /// <summary>Called with each request the collectors answered, on the request's thread (a process run by hand prints it).</summary>
+    public Action<Received>? OnReceived { get; set; }
+
     public int QueryViolations => _queryViolations;
 
     /// <summary>Requests that reached an endpoint, whatever the mode answered (none for a refused query or key).</summary>
@@ -181,7 +184,9 @@ public sealed class CollectorServer : IAsyncDisposable
                 break;
         }
 
-        _received.Add(new Received(endpoint, fields, body));
+        var received = new Received(endpoint, fields, body);
+        _received.Add(received);
+        OnReceived?.Invoke(received);
         ctx.Response.ContentType = "application/json";
         await ctx.Response.WriteAsync(reply?.Invoke() ?? "{\"ok\":true}");
     }

@@ -274,10 +274,25 @@ server.listen(port, '127.0.0.1', () => {
 });
 
 // Ctrl+C or a plain kill: close the sockets and the port, and go within two seconds even if a client lingers.
+let stopping = false;
 function stop() {
+  if (stopping) return;
+  stopping = true;
   io.close();
   server.close(() => process.exit(0));
   setTimeout(() => process.exit(0), 2000).unref();
 }
 process.on('SIGTERM', stop);
 process.on('SIGINT', stop);
+
+// Started by the live-layer launcher: stop once it is gone, however it went (a SIGKILL stops none of its
+// children). It is gone when it is no longer this process's parent (a dead parent's children are re-parented).
+const launcher = Number(process.env.TOLVEN_LAUNCHER_PID);
+if (Number.isInteger(launcher) && launcher > 0) {
+  setInterval(() => {
+    if (process.ppid !== launcher) {
+      console.log('the launcher (pid ' + launcher + ') is gone; stopping');
+      stop();
+    }
+  }, 250).unref();
+}

@@ -38,6 +38,9 @@ public sealed class UpdateServer : IAsyncDisposable
 
     public IReadOnlyList<(string Path, string Body)> Received => _received.ToArray();
 
+    /// <summary>Called with each request's method and path as it arrives (a process run by hand prints them).</summary>
+    public Action<string, string>? OnReceived { get; set; }
+
     public int Count(string pathStart) => _received.Count(r => r.Path.StartsWith(pathStart, StringComparison.Ordinal));
 
     public static async Task<UpdateServer> StartAsync(int port = 0)
@@ -60,6 +63,7 @@ public sealed class UpdateServer : IAsyncDisposable
         using var reader = new StreamReader(context.Request.Body);
         var body = await reader.ReadToEndAsync(context.RequestAborted);
         _received.Enqueue((path, body));
+        OnReceived?.Invoke(context.Request.Method, path);
         if (Delay > TimeSpan.Zero)
         {
             try

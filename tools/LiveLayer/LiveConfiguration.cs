@@ -6,8 +6,9 @@ namespace Tolven.Tools.LiveLayer;
 /// <summary>
 /// The game's two configuration files for one run, read by the game through --config-dir: the shipped
 /// back-end configuration with its target environment's service entries pointed at the loopback back ends,
-/// and the shipped module settings with the team service's endpoints, the payload key and the content server.
-/// The module settings hold the payload key, so the folder and the file are the owner's only.
+/// and the shipped module settings with the team service's endpoints, the payload key, the content server,
+/// the analytics collectors with their keys and the update check's services. The module settings hold the
+/// keys, so the folder and the file are the owner's only.
 /// </summary>
 public static class LiveConfiguration
 {
@@ -18,7 +19,7 @@ public static class LiveConfiguration
     private static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
 
     /// <summary>Writes both files into <paramref name="folder"/>, made from those in <paramref name="shippedAssets"/>.</summary>
-    public static void Write(string folder, string shippedAssets, LiveEndpoints at, string payloadKey)
+    public static void Write(string folder, string shippedAssets, LiveEndpoints at, LiveSecrets secrets)
     {
         Directory.CreateDirectory(folder);
         if (!OperatingSystem.IsWindows())
@@ -27,7 +28,7 @@ public static class LiveConfiguration
         }
 
         WriteFile(Path.Combine(folder, ServicesFile), Services(File.ReadAllText(Path.Combine(shippedAssets, ServicesFile)), at));
-        WriteFile(Path.Combine(folder, ModuleFile), Module(File.ReadAllText(Path.Combine(shippedAssets, ModuleFile)), at, payloadKey));
+        WriteFile(Path.Combine(folder, ModuleFile), Module(File.ReadAllText(Path.Combine(shippedAssets, ModuleFile)), at, secrets));
     }
 
     /// <summary>The shipped back-end configuration with the target environment's entries on loopback.</summary>
@@ -64,8 +65,12 @@ public static class LiveConfiguration
         return root.ToJsonString(s_indented);
     }
 
-    /// <summary>The shipped module settings with the team service, the older leaderboard and the content server on loopback.</summary>
-    public static string Module(string shipped, LiveEndpoints at, string payloadKey)
+    /// <summary>
+    /// The shipped module settings with the team service, the older leaderboard, the content server, the
+    /// analytics collectors (log collector at "/", SDK at "/sdk/", attribution at "/af/") and the update check
+    /// (suggestions at "/api/storeupdate/", the desktop store at "/store/") on loopback.
+    /// </summary>
+    public static string Module(string shipped, LiveEndpoints at, LiveSecrets secrets)
     {
         var root = JsonNode.Parse(shipped, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         root["TeamService.EntryUrl"] = at.TeamService + "/app_v5/entry";
@@ -73,10 +78,17 @@ public static class LiveConfiguration
 
         // The older team service's database is the in-memory stand-in inside each game; the address only names it.
         root["TeamService.DatabaseUrl"] = at.TeamService + "/db";
-        root["Crypto.PayloadKey"] = payloadKey;
+        root["Crypto.PayloadKey"] = secrets.PayloadKey;
         root["Leaderboard.ApiHost"] = at.Ranking;
         root["Content.ServerUrl"] = at.Content;
         root["Content.StorageBucket"] = ContentBucket;
+        root["Analytics.LogCollectorUrl"] = at.Analytics + "/";
+        root["Analytics.SdkUrl"] = at.Analytics + "/sdk/";
+        root["Analytics.AttributionUrl"] = at.Analytics + "/af/";
+        root["Analytics.SdkKey"] = secrets.AnalyticsSdkKey;
+        root["Analytics.AttributionKey"] = secrets.AttributionKey;
+        root["StoreUpdate.SuggestionsUrl"] = at.Update + "/api/storeupdate/";
+        root["StoreUpdate.StoreUrl"] = at.Update + "/store/";
         return root.ToJsonString(s_indented);
     }
 

@@ -8,4 +8,6 @@ public sealed record LiveEndpoints(
     string TeamService,
     string Ranking,
     string Time,
-    string Content);
+    string Content,
+    string Analytics,
+    string Update);

@@ -113,20 +113,23 @@ public sealed class LiveLayerRun
     {
         Directory.CreateDirectory(Work);
         var secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
-        var payloadKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(16));
-        var ports = FreePorts(7);
+        var secrets = LiveSecrets.Make();
+        var ports = FreePorts(9);
         string Url(int i) => "http://127.0.0.1:" + ports[i].ToString(CultureInfo.InvariantCulture);
         var node = FindOnPath("node");
         var npm = FindOnPath("npm");
         var chatFolder = Path.Combine(Repository, "tests", "TeamChatServer");
         var withChat = node is not null && npm is not null && await ChatPackagesAsync(npm, chatFolder, stop);
-        Endpoints = new LiveEndpoints(Url(0), Url(1), withChat ? Url(6) : null, Url(2), Url(3), Url(4), Url(5));
+        Endpoints = new LiveEndpoints(Url(0), Url(1), withChat ? Url(6) : null, Url(2), Url(3), Url(4), Url(5), Url(7), Url(8));
 
-        // One secret, one way: every peer that checks tokens reads TEAM_TOKEN_SECRET, both payload-key users TEAM_SERVICE_PAYLOAD_KEY.
-        var environment = new Dictionary<string, string>(StringComparer.Ordinal)
+        // One secret, one way: every peer that checks tokens reads TEAM_TOKEN_SECRET, both payload-key users
+        // TEAM_SERVICE_PAYLOAD_KEY, the collectors their keys. The launcher's pid lets each peer end with it.
+        var environment = new Dictionary<string, string>(LauncherEnvironment, StringComparer.Ordinal)
         {
             ["TEAM_TOKEN_SECRET"] = secret,
-            ["TEAM_SERVICE_PAYLOAD_KEY"] = payloadKey,
+            ["TEAM_SERVICE_PAYLOAD_KEY"] = secrets.PayloadKey,
+            ["ANALYTICS_SDK_KEY"] = secrets.AnalyticsSdkKey,
+            ["ANALYTICS_DEV_KEY"] = secrets.AttributionKey,
             ["TEAM_BACKEND_URL"] = Endpoints.Teams,
             ["ASPNETCORE_ENVIRONMENT"] = "Development",
         };
@@ -137,6 +140,8 @@ public sealed class LiveLayerRun
         Start("ranking", Backend("RankingBackend"), [Port(ports[3]), .. Split(_options.Ranking)], environment, ports[3]);
         Start("time", Backend("TimeBackend"), [Port(ports[4])], environment, ports[4], "/api/time.php");
         Start("content", Backend("ContentBackend"), ["--port", Port(ports[5])], environment, ports[5]);
+        Start("analytics", Backend("AnalyticsCollector"), [Port(ports[7])], environment, ports[7], "/sdk/events");
+        Start("update", Backend("UpdateBackend"), [Port(ports[8])], environment, ports[8]);
         if (withChat)
         {
             Start("chat", (node!, [Path.Combine(chatFolder, "server.js")]), [Port(ports[6])], environment, ports[6], "/socket/?EIO=4&transport=polling", chatFolder);
@@ -153,7 +158,7 @@ public sealed class LiveLayerRun
             _out.WriteLine("live: " + peer.Name + " on " + peer.BaseUrl + " (pid " + peer.Pid.ToString(CultureInfo.InvariantCulture) + ")");
         }
 
-        LiveConfiguration.Write(ConfigFolder, Path.Combine(Repository, "assets"), Endpoints, payloadKey);
+        LiveConfiguration.Write(ConfigFolder, Path.Combine(Repository, "assets"), Endpoints, secrets);
         _out.WriteLine("live: the game's configuration is in " + ConfigFolder + ", the logs in " + LogFolder);
     }
 
@@ -192,7 +197,7 @@ public sealed class LiveLayerRun
         RequireBuilt(app);
         var arguments = new List<string> { app, "--data-dir", profile, "--config-dir", ConfigFolder, "--time-server", Endpoints!.Time };
         arguments.AddRange(_options.GameArguments);
-        var game = LivePeer.Start("game " + number.ToString(CultureInfo.InvariantCulture), Dotnet, arguments, new Dictionary<string, string>(), Repository, Path.Combine(LogFolder, "game-" + number.ToString(CultureInfo.InvariantCulture) + ".log"));
+        var game = LivePeer.Start("game " + number.ToString(CultureInfo.InvariantCulture), Dotnet, arguments, LauncherEnvironment, Repository, Path.Combine(LogFolder, "game-" + number.ToString(CultureInfo.InvariantCulture) + ".log"));
         Add(game);
         _out.WriteLine("live: game " + number.ToString(CultureInfo.InvariantCulture) + " (pid " + game.Pid.ToString(CultureInfo.InvariantCulture) + ") with --data-dir " + profile);
         return game;
@@ -215,6 +220,18 @@ public sealed class LiveLayerRun
             _peers.Add(peer);
         }
     }
+
+    /// <summary>
+    /// What every child gets: this launcher's pid, by which each back end, the chat server and each game notices
+    /// that the launcher is gone, however it went (a SIGKILL leaves it no chance to stop them), and ends.
+    /// </summary>
+    private static Dictionary<string, string> LauncherEnvironment => new(StringComparer.Ordinal)
+    {
+        [LauncherPidVariable] = Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The environment variable naming the launcher's pid, as the peers and the game read it.</summary>
+    public const string LauncherPidVariable = "TOLVEN_LAUNCHER_PID";
 
     private static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
 

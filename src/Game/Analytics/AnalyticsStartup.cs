@@ -8,7 +8,8 @@ namespace Tolven.Analytics;
 
 /// <summary>
 /// The start-up hooks of analytics, for the composition root: the action events after the code loads; the
-/// platform bindings, the three senders (attribution, log collector, analytics SDK: the order every event
+/// addresses the module settings give (<see cref="AnalyticsSettings.ApplyConfiguration"/>), the platform
+/// bindings, the three senders (attribution, log collector, analytics SDK: the order every event
 /// reaches them) and the counters' start before the first scene; after it loads, what an earlier run left
 /// (iOS quit backups, events held off the main thread, unanswered records) goes out.
 /// </summary>
@@ -21,6 +22,7 @@ public static class AnalyticsStartup
         sequence.Register(StartupPhase.BeforeSplashScreen, "BootTime", BootTimeLogger.RegisterEvent);
         sequence.Register(StartupPhase.BeforeSceneLoad, "Analytics", static () =>
         {
+            AnalyticsSettings.ApplyConfiguration();
             AnalyticsHelper.BindEvents();
             AnalyticsHelper.AddSender(new AnalyticsAppsflyerSender());
             AnalyticsHelper.AddSender(new AnalyticsFlechetSender());

@@ -25,6 +25,35 @@ public sealed class SdkAndAttributionTests : IClassFixture<CollectorServerFixtur
         AnalyticsHelper.AddSender(new AnalyticsFirebaseSender());
     }
 
+    // The live layer points the senders at its collectors through the module settings; a setting left out
+    // keeps what was set, and the shipped file names none, so a player's game still sends nothing.
+    [Fact]
+    public void TheModuleSettings_PointTheSenders_AndTheShippedFileNamesNone()
+    {
+        AnalyticsSettings.Current = new AnalyticsSettings { QueueFolder = _f.QueueFolder };
+        VornModule.ConfigurationSystem.Configuration.Set(AnalyticsSettings.AttributionUrlKey, _server.BaseUrl + "af/");
+        VornModule.ConfigurationSystem.Configuration.Set(AnalyticsSettings.AttributionSdkKeyKey, "dev-key-of-the-run");
+
+        AnalyticsSettings.ApplyConfiguration();
+
+        var s = AnalyticsSettings.Current;
+        Assert.Equal((_server.BaseUrl + "af/", _server.BaseUrl + "af/click/", _server.BaseUrl + "af/impression/", "dev-key-of-the-run"), (s.AttributionUrl, s.AttributionClickUrl, s.AttributionImpressionUrl, s.AttributionSdkKey));
+        Assert.Equal((AnalyticsSettings.Unreachable, AnalyticsSettings.Unreachable, string.Empty), (s.LogCollectorUrl, s.AnalyticsSdkUrl, s.AnalyticsSdkKey));
+
+        var path = Path.Combine(AppContext.BaseDirectory, "assets", VornModule.ConfigurationSystem.Configuration.FileName);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); !File.Exists(path) && dir.Parent is not null; dir = dir.Parent)
+        {
+            path = Path.Combine(dir.Parent.FullName, "assets", VornModule.ConfigurationSystem.Configuration.FileName);
+        }
+
+        var shipped = File.ReadAllText(path);
+        Assert.Contains("Crypto.PayloadKey", shipped, StringComparison.Ordinal);
+        foreach (var key in new[] { AnalyticsSettings.LogCollectorUrlKey, AnalyticsSettings.AnalyticsSdkUrlKey, AnalyticsSettings.AttributionUrlKey, AnalyticsSettings.AnalyticsSdkKeyKey, AnalyticsSettings.AttributionSdkKeyKey, VornModule.StoreUpdateBase.UpdateServiceSettings.SuggestionsUrlKey, VornModule.StoreUpdateBase.UpdateServiceSettings.StoreUrlKey })
+        {
+            Assert.DoesNotContain("\"" + key + "\"", shipped, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public void TheSdkSender_PassesOnlyItsNames_CutsLongTexts_AndWaitsForTheSdksStartUp()
     {

@@ -9,6 +9,13 @@ public sealed class AnalyticsSettings
 {
     public const string Unreachable = "https://collector.invalid/";
 
+    /// <summary>Module settings ("vornmodule.configuration") that point the senders elsewhere; the shipped file has none.</summary>
+    public const string LogCollectorUrlKey = "Analytics.LogCollectorUrl";
+    public const string AnalyticsSdkUrlKey = "Analytics.SdkUrl";
+    public const string AttributionUrlKey = "Analytics.AttributionUrl";
+    public const string AnalyticsSdkKeyKey = "Analytics.SdkKey";
+    public const string AttributionSdkKeyKey = "Analytics.AttributionKey";
+
     private static readonly HashSet<string> s_toldUnset = new(StringComparer.Ordinal);
     private static AnalyticsSettings s_current = new();
     private static Asked? s_lastAsked;
@@ -66,6 +73,28 @@ public sealed class AnalyticsSettings
 
     /// <summary>The longest wait between two send ticks after failures, in milliseconds.</summary>
     public int MaxBackoffMilliseconds { get; set; } = 60_000;
+
+    /// <summary>
+    /// Takes the addresses and keys the module settings give (a developer's --config-dir, e.g. the live layer's)
+    /// over the current ones; a setting that is absent or empty leaves its value as it is, so the shipped game
+    /// still sends nothing. The attribution's cost endpoints are "click/" and "impression/" under its address.
+    /// </summary>
+    public static void ApplyConfiguration()
+    {
+        var s = Current;
+        static string? Setting(string key) => VornModule.ConfigurationSystem.Configuration.Get(key, string.Empty) is { Length: > 0 } value ? value : null;
+        s.LogCollectorUrl = Setting(LogCollectorUrlKey) ?? s.LogCollectorUrl;
+        s.AnalyticsSdkUrl = Setting(AnalyticsSdkUrlKey) ?? s.AnalyticsSdkUrl;
+        if (Setting(AttributionUrlKey) is { } attribution)
+        {
+            s.AttributionUrl = attribution;
+            s.AttributionClickUrl = attribution + "click/";
+            s.AttributionImpressionUrl = attribution + "impression/";
+        }
+
+        s.AnalyticsSdkKey = Setting(AnalyticsSdkKeyKey) ?? s.AnalyticsSdkKey;
+        s.AttributionSdkKey = Setting(AttributionSdkKeyKey) ?? s.AttributionSdkKey;
+    }
 
     /// <summary>
     /// True when the address can reach a peer: an absolute http(s) address whose host is not under ".invalid"

@@ -126,6 +126,7 @@ public static class RuntimeGeneratedInitializer
     public static void AfterSceneLoad()
     {
         VornModule.AssetBundleManager.ContentCloudSettings.FromConfiguration().Install();
+        VornModule.StoreUpdateBase.UpdateServiceSettings.Apply();
         VornModule.StoreUpdateBase.StoreUpdateChecker.UseDefaultParts();
         Tolven.Season.SeasonEventStartup.Install();
         Tolven.StandIns.Notifications.ReminderWatcher.Begin();

@@ -32,6 +32,28 @@ public sealed class AppUpdateHelperTests : UpdateCheckFixture
         Assert.Equal(error, Logged(LogLevel.Error, "AppUpdateHelper"));
     }
 
+    // The live layer points the check at its loopback services through the module settings. An address that is
+    // no http(s) one is refused with an error, and the build's unreachable one stays, as it does with none set.
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("http://127.0.0.1:5091/api/storeupdate", "http://127.0.0.1:5091/store/", false)]
+    [InlineData("file:///etc/api/storeupdate/", "127.0.0.1:5091/store/", true)]
+    public void The_update_services_addresses_come_from_the_module_settings(string? suggestions, string? store, bool refused)
+    {
+        var (builtSuggestions, builtStore) = (VornModule.StoreUpdateVornServer.VornServerVersionSuggestionsGetter.ApiUrl, DesktopAppUpdateManager.StoreUrl);
+        Assert.Contains(".invalid/", builtSuggestions, StringComparison.Ordinal);
+        Assert.Contains(".invalid/", builtStore, StringComparison.Ordinal);
+        VornModule.ConfigurationSystem.Configuration.Set(VornModule.StoreUpdateBase.UpdateServiceSettings.SuggestionsUrlKey, suggestions ?? string.Empty);
+        VornModule.ConfigurationSystem.Configuration.Set(VornModule.StoreUpdateBase.UpdateServiceSettings.StoreUrlKey, store ?? string.Empty);
+
+        VornModule.StoreUpdateBase.UpdateServiceSettings.Apply();
+
+        var taken = suggestions is not null && !refused;
+        Assert.Equal(taken ? "http://127.0.0.1:5091/api/storeupdate/" : builtSuggestions, VornModule.StoreUpdateVornServer.VornServerVersionSuggestionsGetter.ApiUrl);
+        Assert.Equal(taken ? "http://127.0.0.1:5091/store/" : builtStore, DesktopAppUpdateManager.StoreUrl);
+        Assert.Equal(refused, Logged(LogLevel.Error, "UpdateServiceSettings"));
+    }
+
     protected override void TearDown() => AppUpdateHelper.ResetState();
 
     private sealed class Manager(string answer) : IAppUpdateManager
