@@ -69,6 +69,28 @@ public sealed class LobbyIconTests : NavigationFixture
     }
 
     [Fact]
+    public void ATapOnAnIconsCaption_PressesTheIcon()
+    {
+        Prefs.SetInt(PiggyBankManager.IS_UNLOCK_KEY, 1);
+        var presses = 0;
+        var icon = Run(() =>
+        {
+            var page = new GameObject("Page", typeof(RectTransform));
+            page.AddComponent<Canvas>();
+            page.AddComponent<CanvasScaler>();
+            var (column, _) = BannerViews.Column((RectTransform)page.Transform, "RightBanner", true, 600f, 1200f);
+            var built = PiggyBankEventIcon.Build(column);
+            built.GameObject.SetActive(true);
+            built.button!.OnClick += () => presses++;
+            return built;
+        });
+        T.Frames(3);
+
+        Run(() => UiTaps.Tap(T.Runtime, (RectTransform)icon.captionText!.Transform));
+        Assert.Equal(1, presses);
+    }
+
+    [Fact]
     public void TheIcon_ShowsOnceTheJarOpens_AndAnEmptiedJarSetsItBack()
     {
         var icon = Run(Piggy);

@@ -66,9 +66,12 @@ public static class BannerViews
         glyph.Sprite = BannerArt.Get(picture);
         glyph.RaycastTarget = false;
 
-        var captionHolder = CommonPopupViews.Child("CaptionHolder", holder, new Vector2(IconSize + 40f, 56f));
-        captionHolder.AnchoredPosition = new Vector2(0f, -(IconSize * 0.5f) + 4f);
+        // The caption hangs below the face and names what a tap opens: it is part of the button (so it takes the
+        // tap and is pressed with the face), not a label beside it that a tap falls through.
+        var captionHolder = CommonPopupViews.Child("CaptionHolder", face.RectTransform, new Vector2(IconSize + 40f, 56f));
+        captionHolder.AnchoredPosition = new Vector2(0f, -(IconSize * 0.5f) - 16f);
         var captionText = PopupView.Label(captionHolder, "Caption", caption, 40f, Color.White, CaptionOutline);
+        captionText.RaycastTarget = true;
         CommonPopupViews.OneLine(captionText, 24f);
 
         var tag = CommonPopupViews.Child("TimeTag", face.RectTransform, new Vector2(IconSize + 10f, 54f)).GameObject.AddComponent<Image>();
@@ -106,6 +109,8 @@ public static class BannerViews
             EventIconViews.Attach(collecting, face, glyph, tag);
         }
 
+        // Drawn over the face's time tag and marks, as it was when it stood beside the face.
+        captionHolder.SetAsLastSibling();
         column.Rescan();
         return icon;
     }
