@@ -8,6 +8,7 @@ namespace Tolven.App;
 /// </summary>
 internal static class LaunchArgumentOptions
 {
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly HashSet<string> s_known = new(
         ["leveleditor", "mlagent", "rungroup", "levels", "playcount", "movemultiplier", "extraparameter", "logserver"],
         StringComparer.Ordinal);

@@ -30,6 +30,7 @@ public static class BehaviourTypeTable
         MayIdle = 64,
     }
 
+    [ProcessWide("the compiler's table of what each type overrides, the same for every game")]
     private static readonly ConcurrentDictionary<Type, Callbacks> s_types = new();
 
     /// <summary>Registers what <paramref name="type"/> overrides; for the compiler's table.</summary>

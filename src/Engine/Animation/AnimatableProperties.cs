@@ -16,6 +16,7 @@ public static class AnimatableProperties
     public const string ColorB = "Color.b";
     public const string ColorA = "Color.a";
 
+    [ProcessWide("a table of the properties types register from their code, the same for every game")]
     private static readonly ConcurrentDictionary<(Type Type, string Name), AnimatableProperty> s_properties = new();
 
     static AnimatableProperties()

@@ -10,6 +10,7 @@ namespace Tolven.Engine.Animation;
 /// </summary>
 internal sealed class MessageReceiver
 {
+    [ProcessWide("cache of the receivers found on types, the same for every game")]
     private static readonly ConcurrentDictionary<(Type Type, string Name), MessageReceiver?> s_cache = new();
 
     private static readonly MethodInfo s_make0 = typeof(MessageReceiver).GetMethod(nameof(Make0), BindingFlags.NonPublic | BindingFlags.Static)!;

@@ -14,8 +14,11 @@ namespace Tolven.Engine.Diagnostics;
 public static class MemoryCensus
 {
     private static readonly object s_lock = new();
+    [ProcessWide("a census of the process's live images, by weak reference")]
     private static readonly List<WeakReference<ImageData>> s_images = new();
+    [ProcessWide("a census of the process's live textures, by weak reference")]
     private static readonly List<WeakReference<Texture2D>> s_textures = new();
+    [ProcessWide("a census of the process's live atlas layouts, by weak reference")]
     private static readonly List<WeakReference<AtlasLayout>> s_layouts = new();
     [ProcessWide("a diagnostics switch of the host process")]
     private static volatile bool s_on;

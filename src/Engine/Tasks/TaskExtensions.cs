@@ -84,6 +84,7 @@ public static class TaskExtensions
 /// <summary>Awaits a forgotten value task to its end, then waits in its free list for the next one.</summary>
 internal sealed class ValueTaskEnd<T>
 {
+    [ProcessWide("a pool of spare completions, each handed back finished")]
     private static readonly Stack<ValueTaskEnd<T>> s_free = new();
 
     private readonly Action _end;

@@ -17,6 +17,7 @@ public sealed class RichTextParser
 {
     private const int MaxTagLength = 64;
 
+    [ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, Color> s_names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = new Color(0, 0, 0),

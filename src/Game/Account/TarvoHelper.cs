@@ -269,7 +269,15 @@ public static partial class TarvoHelper
         return true;
     }
 
-    private static void ResetSession() => s_state = new TarvoState();
+    private static void ResetSession()
+    {
+        s_state = new TarvoState();
+        OnCompleteInitFailReason = null;
+        OnCompleteSocialLoginFailReason = null;
+        OnCompleteResolveDuplicateLoginFailReason = null;
+        OnDeleteUserFailed = null;
+        QuitApplication = Tolven.Engine.Application.Quit;
+    }
 
     /// <summary>The server identity of the device: the account id and the server-made password.</summary>
     public sealed class LoginInfo

@@ -18,6 +18,7 @@ public static class GoalIconArt
     private static readonly Lazy<Dictionary<string, ArtRecipe>> s_recipes =
         new(static () => PuzzleArt.Recipes().ToDictionary(static r => r.Name, StringComparer.Ordinal), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    [ProcessWide("cache of atlases painted from constant recipes; rebuilt the same")]
     private static readonly ConcurrentDictionary<string, PaintedAtlas> s_alone = new(StringComparer.Ordinal);
 
     /// <summary>The picture of a goal; none when it has no painted picture.</summary>

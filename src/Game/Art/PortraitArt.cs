@@ -71,6 +71,7 @@ public static partial class PortraitArt
 
     private static readonly PaintedAtlas[] s_atlases = MakeAtlases();
 
+    [Tolven.Engine.ProcessWide("a fixed table built once from constants; nothing writes it")]
     private static readonly Dictionary<string, PaintedAtlas> s_atlasOf = MapNames();
 
     // Apart from the portraits, so a tutorial's hand does not paint and upload every portrait and backdrop.

@@ -29,6 +29,7 @@ public static partial class PuzzleArt
     // shown on every level.
     private static readonly Lazy<Dictionary<string, List<BlockInfo>>> s_pieceOf = new(PiecesByName, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    [ProcessWide("cache of atlases painted from constant recipes; rebuilt the same")]
     private static readonly ConcurrentDictionary<string, PaintedAtlas> s_alone = new(StringComparer.Ordinal);
 
     private static readonly ConditionalWeakTable<SpriteAtlas, Shown> s_shown = new();
@@ -37,6 +38,7 @@ public static partial class PuzzleArt
 
     // The last packings made for levels, by their pictures: the one a screen before the level painted ahead is
     // found again when the level opens.
+    [ProcessWide("cache of packings made from the pictures they pack; rebuilt the same")]
     private static readonly List<LevelPacking> s_packings = new();
 
     /// <summary>The names of the pictures a level can show, as its data says.</summary>

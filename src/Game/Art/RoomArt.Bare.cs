@@ -15,6 +15,7 @@ public static partial class RoomArt
     /// <summary>The look a room text that names none gets: the old wallpapered living room.</summary>
     public const string PlainLook = "living_room";
 
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, BareRoomLook> s_looks = new BareRoomLook[]
     {
         new(PlainLook, Color.FromHex("#c9bba8"), Color.FromHex("#9c7b5c"), "boards", Window: true),

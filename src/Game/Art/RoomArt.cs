@@ -20,6 +20,7 @@ public static partial class RoomArt
 
     private delegate void Painter(ArtBrush b, Color c);
 
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, Painter> s_painters = new(StringComparer.Ordinal)
     {
         ["boxes"] = Boxes,

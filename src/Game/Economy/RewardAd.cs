@@ -79,7 +79,9 @@ public static class RewardAd
     public static string TimeKey(string popupName) => s_timeKeys.GetOrAdd(popupName, static name => name + "_ADREWARD_TIME");
 
     // The placements' keys, made once each: a popup that offers a video asks for them at every opening.
+    [Tolven.Engine.ProcessWide("cache of keys made from the names they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_countKeys = new(StringComparer.Ordinal);
+    [Tolven.Engine.ProcessWide("cache of keys made from the names they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_timeKeys = new(StringComparer.Ordinal);
 
     /// <summary>Whether a rewarded video may be offered now at this placement.</summary>

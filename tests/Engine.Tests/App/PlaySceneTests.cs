@@ -100,6 +100,31 @@ public sealed class PlaySceneTests : IDisposable
         Assert.Matches($@"^startup: main page \d+ ms after the process started \(frame {frames}, game time {Math.Round(frames * 1000 / 60.0)} ms\)$", lines[1]);
     }
 
+    [Fact]
+    public void A_start_again_in_the_same_process_reaches_the_main_page_with_what_the_first_start_bound()
+    {
+        var reached = new bool[2];
+        var storyArt = new bool[2];
+        var commands = new int[2];
+        for (var start = 0; start < 2; start++)
+        {
+            using (var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!)
+            {
+                reached[start] = runtime.RunUntil(() => PageManager.CurrentPage is MainPage && !PageManager.IsChanging && !VornModule.Core.ScreenLock.IsLock, 3000);
+                storyArt[start] = Tolven.Dialogue.DialogueHelper.SpriteTable is not null;
+                commands[start] = VornModule.Dialogue.DialogueManager.SharedCommands().Count;
+            }
+
+            // As the host does once the game asked to start again: the old runtime is gone, then the game is forgotten.
+            Tolven.Startup.GameRestart.ForgetTheGame();
+        }
+
+        Assert.Equal([true, true], reached);
+        Assert.Equal([true, true], storyArt);
+        Assert.Equal(commands[0], commands[1]);
+        Assert.True(commands[0] > 0);
+    }
+
     [Theory]
     [InlineData("--quit-at-main-page takes no value", "--quit-at-main-page=yes")]
     [InlineData("--agree-terms takes no value", "--agree-terms=yes")]

@@ -9,6 +9,7 @@ public sealed class UserPlayerPrefsDataConverter : DataConverterBase
 {
     public const string ConverterKey = "userPlayerPrefsData";
 
+    [Tolven.Engine.ProcessWide("a fixed list of records that hold no state")]
     private static readonly List<ITimedFeatureRecord> s_timedFeatures = [new HeartTimeRecord(), new Tolven.Store.WeekendBundleTimeRecord(), new Tolven.Daily.DailyRewardTimeRecord(), new Tolven.Daily.DailySpinTimeRecord(), new Tolven.Daily.DailyMissionTimeRecord()];
 
     /// <summary>The timed features in their fixed order; a feature built later adds itself here at start-up.</summary>

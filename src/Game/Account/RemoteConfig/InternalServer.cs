@@ -14,10 +14,12 @@ internal static class InternalServer
 
     private static Statics? s_statics;
 
-    static InternalServer() => VornModule.Utility.SingletonResets.RegisterStatic(() => s_statics = null);
+    static InternalServer() => VornModule.Utility.SingletonResets.RegisterStatic(static () => (s_statics, UtcNow) = (null, s_deviceUtcNow));
+
+    private static readonly Func<DateTime> s_deviceUtcNow = static () => Tolven.Engine.DeviceClock.UtcNow;
 
     /// <summary>The clock of the fetch record (UTC); tests move it.</summary>
-    public static Func<DateTime> UtcNow { get; set; } = static () => Tolven.Engine.DeviceClock.UtcNow; // stamps the fetch record
+    public static Func<DateTime> UtcNow { get; set; } = s_deviceUtcNow; // stamps the fetch record
 
     private static Statics S => s_statics ??= new Statics();
 

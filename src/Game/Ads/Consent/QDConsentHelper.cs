@@ -40,6 +40,7 @@ public static partial class QDConsentHelper
     /// instead of asking, and the step keeps waiting, unanswered, for the host to end the run. The host sets it
     /// for each start it makes, so a game restart does not clear it.
     /// </summary>
+    [Tolven.Engine.ProcessWide("set by the host before each start it makes")]
     public static Action? NobodyToAnswer { get; set; }
 
     /// <summary>How long each wait lasts before the step asks again or goes on.</summary>

@@ -16,6 +16,7 @@ public static class AdStopper
     {
         s_timeoutCallback = null;
         s_arming++;
+        Stopping = null;
     });
 
     /// <summary>Raised when the stop happens, before the callback: the stand-in closes its panel on it.</summary>

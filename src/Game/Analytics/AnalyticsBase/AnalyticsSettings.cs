@@ -23,6 +23,7 @@ public sealed class AnalyticsSettings
     static AnalyticsSettings() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
         s_current = new AnalyticsSettings();
+        s_lastAsked = null;
         lock (s_toldUnset)
         {
             s_toldUnset.Clear();

@@ -25,7 +25,10 @@ public static partial class ClearInfoLogHelper
         clearInfoLogger = null;
         level = null;
         usedItemsInGame = new List<string>();
+        IsSeasonGamePlaying = s_seasonFromEvents;
     });
+
+    private static readonly Func<bool> s_seasonFromEvents = static () => SeasonFunc.IsGamePlaying;
 
     public static ClearInfoLogger? Logger => clearInfoLogger;
 
@@ -115,7 +118,7 @@ public static partial class ClearInfoLogHelper
         : OrvashLogEvent.Log(l);
 
     /// <summary>Whether a season-event level is being played.</summary>
-    public static Func<bool> IsSeasonGamePlaying { get; set; } = static () => SeasonFunc.IsGamePlaying;
+    public static Func<bool> IsSeasonGamePlaying { get; set; } = s_seasonFromEvents;
 
     public static ClearMissionInfo[] CreateMissionInfos(PuzzleMission?[]? missions)
     {
@@ -134,6 +137,7 @@ public static partial class ClearInfoLogHelper
     public static string DisplayName(MissionInfo m) =>
         s_goalNames.GetOrAdd((m.missionType, m.type, m.detailType), static key => GoalName(key.MissionType, key.Type, key.Detail));
 
+    [Tolven.Engine.ProcessWide("cache of names made from constants; rebuilt the same")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int MissionType, int Type, int Detail), string> s_goalNames = new();
 
     private static string GoalName(int missionType, int type, int detailType) => missionType switch

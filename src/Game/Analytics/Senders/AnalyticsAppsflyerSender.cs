@@ -25,6 +25,8 @@ public sealed partial class AnalyticsAppsflyerSender : IAnalyticsSender, IUserPr
         {
             BeforeSendLog.Clear();
         }
+
+        DroppedCount = 0;
     });
 
     public ANALYTICS_TYPE AnalyticsType => ANALYTICS_TYPE.APPSFLYER;

@@ -31,6 +31,7 @@ public sealed partial class AppsFlyerManager : IModuleContext
     {
         s_instance = null;
         s_onAfterInitialize = null;
+        (CampaignName, PurchaseID, PurchaseItem) = ("none", string.Empty, string.Empty);
     });
 
     public AppsFlyerManager()

@@ -41,6 +41,7 @@ public static class Guard
     /// </summary>
     public const float UntimedStart = float.PositiveInfinity;
 
+    [Tolven.Engine.ProcessWide("remembers that the switch's reset is registered, and the registry keeps that for the process")]
     private static bool s_untimedReset;
 
     /// <summary>Hands an exception that escaped a guarded body to its layer's sink.</summary>

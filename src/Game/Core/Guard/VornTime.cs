@@ -18,6 +18,7 @@ public sealed class VornTime : Behaviour
     private static VornTimeState s_state = new(VornClock.StopwatchSeconds);
 
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread cache of a frame's reading, checked against the state it was read under")]
     private static FrameReading? t_reading;
 
     /// <summary>

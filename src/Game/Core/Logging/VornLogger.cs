@@ -17,9 +17,11 @@ public static class VornLogger
     private static VornLoggerState s_state = new();
 
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread scratch: lent within one call and handed back")]
     private static char[]? t_line;
 
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread scratch: true only within one call")]
     private static bool t_lineBusy;
 
     public static event Action<LogLevel, string>? OnSendAllowedLog

@@ -22,12 +22,15 @@ public abstract partial class SingletonBehaviour<T> : Behaviour
     // (the pools, the board and the effects ask for theirs many times a move). A reset of the singletons
     // moves the era on, and a slot found in an earlier era is looked up again.
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread cache of the last slot, checked against the era")]
     private static EngineRuntime? t_runtime;
 
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread cache of the last slot, checked against the era")]
     private static Slot? t_slot;
 
     [ThreadStatic]
+    [Tolven.Engine.ProcessWide("per-thread cache of the last slot, checked against the era")]
     private static int t_era;
 
     private static int s_era;

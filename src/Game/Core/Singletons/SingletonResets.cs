@@ -6,7 +6,10 @@ namespace VornModule.Utility;
 /// </summary>
 internal static class SingletonResets
 {
+    [Tolven.Engine.ProcessWide("the registry itself: emptied by each ResetAll")]
     private static readonly List<Action> s_resets = new();
+
+    [Tolven.Engine.ProcessWide("the registry itself: each static constructor runs once a process, so its reset stays")]
     private static readonly List<Action> s_statics = new();
 
     /// <summary>A singleton's reset, run once by the next <see cref="ResetAll"/>; the singleton registers again when it is made again.</summary>

@@ -142,7 +142,7 @@ public sealed partial class PlatformContext : IModuleContext, IApplicationEventL
     static PlatformContext() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Tests start from the state of a process that has just begun.</summary>
-    internal static void ResetState() => s_state = new PlatformContextState();
+    internal static void ResetState() => (s_state, s_appId) = (new PlatformContextState(), null);
 
     /// <summary>Tests and tools choose the table (a store, say) instead of the shipped resource.</summary>
     internal static void UseConfigurationTable(ConfigurationTable table) => s_state.Table = table;

@@ -12,6 +12,7 @@ namespace Larkmoor;
 /// </summary>
 internal static class SceneMessage
 {
+    [ProcessWide("cache of the handlers found on types, the same for every game")]
     private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo[]> s_handlers = new();
 
     public static void Broadcast(GameObject root, string message, object? param)

@@ -17,9 +17,16 @@ public static class NetworkChecker
     private static readonly object s_probeGate = new();
     private static readonly Func<bool> s_defaultProbe = DefaultDeviceNetworkProbe;
     private static NetworkCheckerState s_state = new();
+    private static readonly Func<bool> s_desktopLister = NetworkInterface.GetIsNetworkAvailable;
+    private static Func<bool> s_listDevice = s_desktopLister;
+
+    [Tolven.Engine.ProcessWide("the device's network watch lives as long as the process")]
     private static Timer? s_deviceWatch;
-    private static Func<bool> s_listDevice = NetworkInterface.GetIsNetworkAvailable;
+
+    [Tolven.Engine.ProcessWide("the device's last answer, kept by the process-wide watch")]
     private static int s_deviceAnswer;
+
+    [Tolven.Engine.ProcessWide("true only while the process-wide watch asks the device")]
     private static int s_asking;
 
     /// <summary>
@@ -76,6 +83,12 @@ public static class NetworkChecker
         }
 
         s_state = new NetworkCheckerState();
+
+        // Only a lister a test put in is undone: the desktop's answer is the device's and stays known.
+        if (!ReferenceEquals(s_listDevice, s_desktopLister))
+        {
+            DeviceLister = s_desktopLister;
+        }
     }
 
     internal static bool IsDeviceNetworkAvailable() => s_state.DeviceNetworkProbe();

@@ -471,7 +471,7 @@ public static partial class Profile
     static Profile() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Tests start from the state of a process that has just begun.</summary>
-    internal static void ResetState() => s_state = new ProfileState();
+    internal static void ResetState() => (s_state, s_installTimeText) = (new ProfileState(), null);
 
     /// <summary>The platform start's step: the stored flag word, the country lookup (not awaited), the version check, the session clocks.</summary>
     [Guarded]

@@ -102,6 +102,7 @@ public partial class PlayPage : PageHandler
     {
         instance = null;
         OnFailEvent = null;
+        OpeningSeed = PlayScreen.DefaultSeed;
     }
 
     private PuzzleCtrlEventHub? _hub;

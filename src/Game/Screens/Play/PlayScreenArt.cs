@@ -22,8 +22,10 @@ public static class PlayScreenArt
     // The panels, goal tick and stars of every level's panel, painted once for the process when their pixels are
     // first read (with no window, never). A handful of sizes and fills: short lists searched in order, under a
     // lock, rather than hashed tables whose code over these keys the runtime would compile on a cold start.
+    [ProcessWide("cache of images painted from their size and fill; rebuilt the same")]
     private static readonly List<Painted> s_panels = new();
     private static readonly ImageData s_check = new(CheckSize, CheckSize, PaintCheckMark);
+    [ProcessWide("cache of images painted from their size and fill; rebuilt the same")]
     private static readonly List<Painted> s_stars = new();
 
     private const int CheckSize = 64;

@@ -24,15 +24,15 @@ public sealed partial class CommunityPopup : NonParamPopup
     public const string EventName = "Community";
 
     // The icon's day after unlocking is the device's; it grants nothing.
-    private static Func<DateTime> s_defaultClock = static () => Tolven.Engine.DeviceClock.Now;
+    private static readonly Func<DateTime> s_defaultClock = static () => Tolven.Engine.DeviceClock.Now;
 
     static CommunityPopup() => VornModule.Utility.SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>The social network's community page; a build setting.</summary>
-    public static string FacebookUrl { get; set; } = "https://www.facebook.com/tolvengame";
+    public const string FacebookUrl = "https://www.facebook.com/tolvengame";
 
     /// <summary>The photo-sharing service's community page; a build setting.</summary>
-    public static string InstagramUrl { get; set; } = "https://www.instagram.com/tolvengame";
+    public const string InstagramUrl = "https://www.instagram.com/tolvengame";
 
     /// <summary>The device's local clock; tests move it.</summary>
     public static Func<DateTime> Clock { get; set; } = s_defaultClock;

@@ -526,7 +526,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         return (entry.GameObject, icon, count);
     }
 
-    public static void ResetState() => IsRich = s_fromStore;
+    public static void ResetState() => (IsRich, LastPaid) = (s_fromStore, 0);
 
     /// <summary>Registers the popup's template under its name.</summary>
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);

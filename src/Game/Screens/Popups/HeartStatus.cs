@@ -43,6 +43,7 @@ public sealed partial class HeartStatus : OverlayStatusInfo
     {
         s_following.Clear();
         s_walletFollowed = null;
+        countingNumber = 0;
     });
 
     public Text? heartTime;

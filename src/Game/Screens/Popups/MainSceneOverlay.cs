@@ -60,7 +60,7 @@ public sealed class MainSceneOverlay : OverlayHandler
 
     public static MainSceneOverlay? Instance => s_instance.IsAlive() ? s_instance : null;
 
-    static MainSceneOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => NeedShowCommunityIcon = static () => CommunityPopup.NeedShowBannerIcon);
+    static MainSceneOverlay() => VornModule.Utility.SingletonResets.RegisterStatic(static () => (NeedShowCommunityIcon, s_instance) = (static () => CommunityPopup.NeedShowBannerIcon, null));
 
     protected override void Awake()
     {

@@ -10,6 +10,7 @@ namespace VornModule.AssetBundleManager;
 /// </summary>
 public sealed class FirebaseStorage : IStorage
 {
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<int, string> s_errors = new()
     {
         [CloudStorageException.Unknown] = "알 수 없는 오류가 발생했습니다.",

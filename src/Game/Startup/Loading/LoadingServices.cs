@@ -18,7 +18,11 @@ public class LoadingServices
 {
     private static LoadingServices s_current = new();
 
-    static LoadingServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_current = new LoadingServices());
+    static LoadingServices() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
+    {
+        s_current = new LoadingServices();
+        ResetMakeover();
+    });
 
     public static LoadingServices Current
     {

@@ -161,6 +161,7 @@ public static class LocalizationHelper
         DeviceLanguage = static () => FromCulture(CultureInfo.CurrentUICulture);
     }
 
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, Language> s_byIso = new(StringComparer.Ordinal)
     {
         ["af"] = Language.Afrikaans, ["ar"] = Language.Arabic, ["eu"] = Language.Basque, ["be"] = Language.Belarusian,

@@ -103,6 +103,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
 
     // The main page asks for a room's prologue key and its story's script key on each visit: each made once.
     private static readonly string?[] s_prologueKeys = new string?[64];
+    [Tolven.Engine.ProcessWide("cache of keys made from the names they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, string Name), string> s_scriptKeys = new();
 
     public static string GetPrologueKey(int roomIndex)
@@ -408,6 +409,9 @@ public sealed partial class DialogueHelper : IDialogueEvent
         s_stops = 0;
         s_tutorialStopped = false;
         s_tutorialCarried = false;
+
+        // The dialogue views bind the art again each time the scene registers its templates.
+        (SpriteTable, SpriteTableWarm, SpriteTableClosed) = (null, null, null);
     }
 
     private static bool IsScreenFree() =>
@@ -451,6 +455,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     // The first word of the system's language in English ("English", "Korean"): it stands for the process.
     private static string SystemLanguage => s_systemLanguage ??= CultureInfo.InstalledUICulture.EnglishName.Split(' ')[0];
 
+    [Tolven.Engine.ProcessWide("the installed language, the same for the whole process")]
     private static string? s_systemLanguage;
 
     private static void LogTutorialEvent(string eventName)

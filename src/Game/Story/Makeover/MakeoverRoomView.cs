@@ -93,6 +93,7 @@ public sealed class MakeoverRoomView : Behaviour, IMakeoverViewInitializer, IMak
     }
 
     // The object's behaviours, gathered on the main thread into one list the views share (emptied after each look).
+    [ProcessWide("scratch of the main thread: filled and emptied within one call")]
     private static readonly List<Behaviour> s_behaviours = [];
 
     /// <summary>The object's first behaviour that shows and hides the game controls, without a list per look.</summary>

@@ -14,6 +14,7 @@ namespace Tolven.Makeover;
 /// </summary>
 public static class RoomAtlas
 {
+    [ProcessWide("cache of room pictures by the key they were made from; rebuilt the same")]
     private static readonly Dictionary<string, RoomPictures> s_rooms = new(StringComparer.Ordinal);
 
     // The icons by their sprite's name, and by the name a row asked with (rows ask at every opening of the list).

@@ -61,6 +61,8 @@ public sealed partial class TeamDBController : Singleton<TeamDBController>, IApp
         s_onReceiveGiftRequestedAction.ForgetWait();
         s_onSendGiftRequestedAction.ForgetWait();
         s_onMembershipReloaded = null;
+        s_onSocketConnectedAction = null;
+        s_onSocketDisconnectedAction = null;
     });
 
     public TeamDBController()

@@ -25,6 +25,7 @@ public sealed partial class TeamChatSystem : ChatMessageElement
     // The lines' shown texts, each made once: a list that fills its rows again and again makes no string. A
     // chat log holds a few hundred lines; the table starts afresh past twice that.
     private const int ShownTextsKept = 1024;
+    [Tolven.Engine.ProcessWide("cache of texts, checked against the sender they were made for")]
     private static readonly Dictionary<string, (string? Sender, string Text)> s_shownTexts = new(StringComparer.Ordinal);
 
     public Text? title;

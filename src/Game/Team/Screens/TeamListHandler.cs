@@ -24,6 +24,7 @@ public sealed partial class TeamListHandler : TeamUIBase
     public const float HoldSeconds = 5f;
     public const string FailedText = "The clan list could not be loaded.";
 
+    [ProcessWide("cache of texts made from the error codes; rebuilt the same")]
     private static readonly Dictionary<DBErrorCode, string> s_failureWarnings = new();
 
     public GameObject? teamInfoBase;

@@ -51,6 +51,7 @@ public sealed class SolverManager
     {
         s_instance = null;
         LeanPlays = false;
+        CreateResultLogger = SheetLogger.Create;
     }
 
     /// <summary>

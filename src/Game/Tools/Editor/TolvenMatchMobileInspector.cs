@@ -71,6 +71,9 @@ public sealed class TolvenMatchMobileInspector : MobileInspectorImpl<TolvenMatch
         isShowingTutorial = false;
         levelIndex = 0;
         changeNumber = 0;
+        s_spawnLabels.Clear();
+        s_missionLabels.Clear();
+        s_size = default;
     });
 
     /// <summary>

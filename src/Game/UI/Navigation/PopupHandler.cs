@@ -17,6 +17,7 @@ namespace VornModule.Vicunel;
 public abstract partial class PopupHandler : Behaviour, IPopupHandler
 {
     // The canvases of a popup pointed at the main camera on each enabling: one list on the main thread serves all.
+    [ProcessWide("scratch of the main thread: filled and emptied within one call")]
     private static readonly List<Canvas> s_canvases = new();
 
     private List<PopupSortingObject>? _sortingObjects;

@@ -16,7 +16,7 @@ public sealed partial class DragThresholdUtil : Behaviour
 
     private const float DefaultScreenDpi = 96f;
 
-    static DragThresholdUtil() => VornModule.Utility.SingletonResets.RegisterStatic(static () => ScreenDpi = DefaultScreenDpi);
+    static DragThresholdUtil() => VornModule.Utility.SingletonResets.RegisterStatic(static () => (ScreenDpi, defaultValue) = (DefaultScreenDpi, 0));
 
     public static float ScreenDpi { get; set; } = DefaultScreenDpi;
 

@@ -19,6 +19,7 @@ public sealed partial class MessageSystem : SingletonBehaviour<MessageSystem>
 {
     public const string TweenId = "message";
 
+    [ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<MessageType, string> messageDict = new()
     {
         [MessageType.LivesAreFull] = "Your lives are full",

@@ -16,6 +16,7 @@ public abstract class ContextHolder<T> : IContextHolder
     /// <summary>Suffix of the key under which stored text that could not be read is kept.</summary>
     public const string CorruptKeySuffix = ".corrupt";
 
+    [Tolven.Engine.ProcessWide("cache of the key fields found on types, the same for every game")]
     private static readonly ConcurrentDictionary<Type, FieldInfo?> s_keyFields = new();
 
     /// <summary>Raised with the JSON text after a save.</summary>

@@ -36,6 +36,7 @@ public static class QDSoundLibrary
     private const float C5 = 523.25f, Cs5 = 554.37f, D5 = 587.33f, E5 = 659.25f, G5 = 783.99f, A5 = 880f;
     private const float C6 = 1046.5f, E6 = 1318.5f, G6 = 1568f;
 
+    [Tolven.Engine.ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, Func<SynthSound>> s_recipes = new(StringComparer.Ordinal)
     {
         // Taps: three bright pops a major triad apart, heard together for a big group.
@@ -193,6 +194,7 @@ public static class QDSoundLibrary
     };
 
     // The coarse renders, once per process: every runtime a tuner opens (in parallel, too) shares them.
+    [Tolven.Engine.ProcessWide("cache of samples rendered from constant recipes; rebuilt the same")]
     private static readonly ConcurrentDictionary<string, float[]> s_silentSamples = new(StringComparer.Ordinal);
 
     /// <summary>The names this bank has a sound for.</summary>

@@ -3,10 +3,11 @@ using Tolven.Game.Tests.Puzzle.Data;
 namespace Tolven.Game.Tests.Core.Singletons;
 
 /// <summary>
-/// Every mutable static under src/ either sits in a type that registers a reset with <c>SingletonResets</c>
-/// (so a test, or the game's own restart, starts from a fresh process's state) or says why it belongs to the
-/// process with <c>[ProcessWide("why")]</c>, and no such field is open to other types (it is a property or a
-/// const). The planted sources show what the scan catches and what it passes.
+/// Every mutable static under src/ (a readonly field or get-only property holding a mutable collection
+/// included) either is assigned or cleared by the reset its type registers with <c>SingletonResets</c> (so a
+/// test, or the game's own restart, starts from a fresh process's state) or says why it belongs to the process
+/// with <c>[ProcessWide("why")]</c>, and no such field is open to other types (it is a property or a const).
+/// The planted sources show what the scan catches and what it passes.
 /// </summary>
 public sealed class MutableStaticTests
 {
@@ -37,6 +38,20 @@ public sealed class MutableStaticTests
     [InlineData("a public field in a registering type", "class A { public static int N; static A() => SingletonResets.RegisterStatic(() => N = 0); }", "A.N")]
     [InlineData("a marked internal field", "class A { [ProcessWide(\"a cache\")] internal static int[]? s_t; }", "A.s_t")]
     [InlineData("a protected field", "class A { protected static int s_n; static A() => SingletonResets.RegisterStatic(() => s_n = 0); }", "A.s_n")]
+    [InlineData("a static its type's reset leaves alone", "class A { static int s_n, s_m; static A() => SingletonResets.RegisterStatic(() => s_n = 0); }", "A.s_m")]
+    [InlineData("a reset method that forgets one", "class A { static int s_n; static string? s_t; static A() => SingletonResets.RegisterStatic(ResetState); static void ResetState() => s_n = 0; }", "A.s_t")]
+    [InlineData("an unregistered readonly list", "class A { static readonly System.Collections.Generic.List<int> s_l = new(); }", "A.s_l")]
+    [InlineData("a readonly dictionary the reset leaves alone", "class A { static readonly Dictionary<int, int> s_d = new(); static int s_n; static A() => SingletonResets.RegisterStatic(() => s_n = 0); }", "A.s_d")]
+    [InlineData("a get-only collection property", "class A { public static HashSet<string> Names { get; } = new(); }", "A.Names")]
+    [InlineData("a public readonly collection is reported once", "class A { public static readonly Queue<int>? Q = new(); }", "A.Q")]
+    [InlineData("a reset through methods, a setter, a tuple, a count and a clear",
+        "class A { static int s_a, s_b, s_c, s_e; static readonly List<int> s_l = []; static int P { get => s_c; set => s_c = value; } "
+        + "static A() => SingletonResets.RegisterStatic(static () => ResetState()); static void ResetState() { (s_a, s_b) = (0, 0); P = 0; s_e++; More(); } "
+        + "static void More() => s_l?.Clear(); }", "")]
+    [InlineData("a readonly list cleared or marked, and read-only tables",
+        "class A { static readonly List<int> s_l = []; [ProcessWide(\"a cache\")] static readonly HashSet<int> s_h = []; "
+        + "static readonly IReadOnlyDictionary<int, int> s_r = new Dictionary<int, int>(); static readonly int[] s_t = []; "
+        + "static A() => SingletonResets.RegisterStatic(s_l.Clear); }", "")]
     [InlineData("a public property in a registering type", "class A { public static int N { get; set; } static A() => SingletonResets.RegisterStatic(() => N = 0); }", "")]
     [InlineData("const, readonly and get-only", "class A { const int K = 1; static readonly int[] s_t = []; public static int P { get; } = 2; static int Q => 3; }", "")]
     [InlineData("a written-out setter stores elsewhere", "class A { public static int P { get => B.V; set => B.V = value; } }", "")]

@@ -16,6 +16,7 @@ public sealed record QDConsentFont(string Name, string Family, FontWeight Weight
 /// </summary>
 public sealed class QDConsentFontLoader : IDisposable
 {
+    [ProcessWide("a fixed table of constants; nothing writes it")]
     private static readonly Dictionary<string, QDConsentFont> s_resources = new(StringComparer.Ordinal)
     {
         ["FontAssets/QDConsent_NotoSansKR-Regular SDF"] = new("FontAssets/QDConsent_NotoSansKR-Regular SDF", FontLibrary.NotoSansKR, FontWeight.Regular),

@@ -44,7 +44,7 @@ public static class ExchangeRewardExtension
 
     private static State s_state = new();
 
-    static ExchangeRewardExtension() => VornModule.Utility.SingletonResets.RegisterStatic(static () => s_state = new State());
+    static ExchangeRewardExtension() => VornModule.Utility.SingletonResets.RegisterStatic(static () => (s_state, IsWalletItem, ShowGranted) = (new State(), DefaultIsWalletItem, null));
 
     /// <summary>Pending rewards in the order first listed; one per uid.</summary>
     public static IReadOnlyList<Reward> rewardInfos => s_state.Rewards;

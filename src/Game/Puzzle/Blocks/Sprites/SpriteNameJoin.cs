@@ -10,7 +10,9 @@ namespace Tolven.Puzzle;
 /// </summary>
 internal static class SpriteNameJoin
 {
+    [Tolven.Engine.ProcessWide("cache of joined names; rebuilt the same")]
     private static readonly ConcurrentDictionary<(string, string), string> Two = new();
+    [Tolven.Engine.ProcessWide("cache of joined names; rebuilt the same")]
     private static readonly ConcurrentDictionary<(string, string, string), string> Three = new();
     private static readonly string[] Numbers = MakeNumbers(64);
 

@@ -18,6 +18,7 @@ public static class StageViewKit
     public const string BodyPath = "body";
 
     // Read without a lock by every thread that binds views; a controller goes in only once it is built.
+    [ProcessWide("cache of controllers built from constants; rebuilt the same")]
     private static readonly ConcurrentDictionary<string, AnimatorController> s_controllers = new(StringComparer.Ordinal);
 
     static StageViewKit()

@@ -492,5 +492,5 @@ public static partial class DataSetLoader
     static DataSetLoader() => SingletonResets.RegisterStatic(ResetState);
 
     /// <summary>Tests start from a fresh process.</summary>
-    internal static void ResetState() => s_state = new DataSetLoaderState();
+    internal static void ResetState() => (s_state, s_lastVersion) = (new DataSetLoaderState(), null);
 }

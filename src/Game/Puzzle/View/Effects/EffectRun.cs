@@ -48,6 +48,7 @@ internal static class EffectRun
 
     // Room for the lengths from the start: the table grew (a new bucket array each time) in the middle of a
     // level's first big blast.
+    [ProcessWide("cache of waits by their length; rebuilt the same")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> s_waits = new(Environment.ProcessorCount, WaitLengths);
 
     private const int WaitLengths = 512;

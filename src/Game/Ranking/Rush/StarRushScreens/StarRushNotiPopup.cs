@@ -44,6 +44,7 @@ public sealed partial class StarRushNotiPopup : NonParamPopup
     public static string TitleKey(string name) => s_titleKeys.GetOrAdd(name, static booster => booster + " Rush");
 
     // "Bomb Rush" and the like, made once per booster: the board writes its title at every opening.
+    [Tolven.Engine.ProcessWide("cache of keys made from the names they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_titleKeys = new(StringComparer.Ordinal);
 
     public static string DescriptionKey(string name) => "Join " + name + " Rush and get amazing rewards!";

@@ -81,6 +81,7 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
         Guard.Run(GuardLayer.Game, StepSite(GetType(), name), (popup: this, body), static s => s.body(s.popup));
 
     // "BeginnerPopup.Enter": each step's name for the guard's log made once per popup type and step, not at each opening.
+    [ProcessWide("cache of names made from the type and step they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(System.Type Type, string Step), string> s_stepSites = new();
 
     private static string StepSite(System.Type type, string step) =>

@@ -37,6 +37,8 @@ public static class LocalizedViews
         }
 
         s_enabled = false;
+        s_walking = false;
+        s_texts.Clear();
     }
 
     /// <summary>Adds the component to each text below the root that has none; the texts refresh as they are enabled.</summary>

@@ -56,19 +56,19 @@ internal static partial class VornTeamServerConnector
     private static string TeamGetTeamByUIdURL => ServerUrl + "/teams/getTeamByUId";
     private static string TeamChangeLeaderURL => ServerUrl + "/teams/changeLeader";
 
-    private static readonly Dictionary<string, DBErrorCode> ListReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> ListReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["Invalid input"] = DBErrorCode.InvalidInput,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> CreateReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> CreateReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["Invalid input"] = DBErrorCode.InvalidInput,
         ["Error Some teams have already joined"] = DBErrorCode.AlreadyHasJoinedTeam,
         ["Error in Create New Team"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> UpdateReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> UpdateReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["user not found"] = DBErrorCode.NotExistUserID,
@@ -77,13 +77,13 @@ internal static partial class VornTeamServerConnector
         ["Error updateTeam"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> ReadReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> ReadReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["Invalid input"] = DBErrorCode.InvalidInput,
         ["Team Not Found"] = DBErrorCode.NotExistTeamID,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> MemberCreateReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> MemberCreateReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["invalid type (Open or Private)"] = DBErrorCode.InvalidInput,
@@ -96,7 +96,7 @@ internal static partial class VornTeamServerConnector
         ["error in createMember"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> ScoreReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> ScoreReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["team not found"] = DBErrorCode.NotExistTeamID,
@@ -104,7 +104,7 @@ internal static partial class VornTeamServerConnector
         ["error in updateMemberScore"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> RankReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> RankReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["invalid input : Only Member or Co-Leader can be entered in the rank field"] = DBErrorCode.InvalidInput,
@@ -117,14 +117,14 @@ internal static partial class VornTeamServerConnector
         ["error in updateMemberRank"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> MetaDataReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> MetaDataReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["user not found"] = DBErrorCode.NotExistUserID,
         ["error in updateMemberMetaData"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> DeleteReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> DeleteReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["user not found."] = DBErrorCode.NotExistUserID,
@@ -133,14 +133,14 @@ internal static partial class VornTeamServerConnector
         ["error in getTeamScoreByMembers"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> MemberReadReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> MemberReadReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["user not found."] = DBErrorCode.NotExistUserID,
         ["error in readMember"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> RefuseReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> RefuseReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["invalid input"] = DBErrorCode.InvalidInput,
         ["not authorized"] = DBErrorCode.NoAuthority,
@@ -148,17 +148,17 @@ internal static partial class VornTeamServerConnector
         ["server error"] = DBErrorCode.ServerError,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> ByUIdReasons = new(StringComparer.Ordinal)
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> ByUIdReasons = new Dictionary<string, DBErrorCode>(StringComparer.Ordinal)
     {
         ["Invalid input"] = DBErrorCode.InvalidInput,
         ["firebase team not found"] = DBErrorCode.CloudTeamNotFound,
         ["user in team"] = DBErrorCode.AlreadyHasJoinedTeam,
     };
 
-    private static readonly Dictionary<string, DBErrorCode> ChangeLeaderReasons = RefuseReasons;
+    private static readonly IReadOnlyDictionary<string, DBErrorCode> ChangeLeaderReasons = RefuseReasons;
 
     /// <summary>Each operation's own reason table, by operation name.</summary>
-    internal static IReadOnlyDictionary<string, Dictionary<string, DBErrorCode>> ReasonTables { get; } = new Dictionary<string, Dictionary<string, DBErrorCode>>
+    internal static IReadOnlyDictionary<string, IReadOnlyDictionary<string, DBErrorCode>> ReasonTables { get; } = new Dictionary<string, IReadOnlyDictionary<string, DBErrorCode>>
     {
         ["GetTeamListAsync"] = ListReasons,
         ["CreateTeamAsync"] = CreateReasons,
@@ -261,7 +261,7 @@ internal static partial class VornTeamServerConnector
     private static async Task<DBResult> ChangeLeaderAsyncCore(string? accessToken, TeamChangeLeaderRequest request) =>
         await Plain("ChangeLeaderAsync", accessToken, TeamChangeLeaderURL, request, ChangeLeaderReasons);
 
-    private static async Task<DBResult> Plain(string name, string? accessToken, string url, object request, Dictionary<string, DBErrorCode> reasons)
+    private static async Task<DBResult> Plain(string name, string? accessToken, string url, object request, IReadOnlyDictionary<string, DBErrorCode> reasons)
     {
         var (reply, cause) = await Call<Response>(name, accessToken, url, request);
         var result = new DBResult(ErrorOf(reply, reasons));
@@ -292,7 +292,7 @@ internal static partial class VornTeamServerConnector
     }
 
     /// <summary>None only for the exact result "success"; else the reason's code, UnknownError for any other text.</summary>
-    internal static DBErrorCode ErrorOf(object reply, Dictionary<string, DBErrorCode> reasons)
+    internal static DBErrorCode ErrorOf(object reply, IReadOnlyDictionary<string, DBErrorCode> reasons)
     {
         var (result, reason) = reply switch
         {

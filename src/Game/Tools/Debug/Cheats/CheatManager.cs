@@ -13,6 +13,7 @@ namespace Tolven.Tools;
 public sealed class CheatManager : Singleton<CheatManager>
 {
     // Methods found per class, so a popup opened again does not reflect over its class again.
+    [Tolven.Engine.ProcessWide("cache of the cheats found on types, the same for every game")]
     private static readonly ConcurrentDictionary<Type, (MethodInfo Method, CheatAttribute Attribute)[]> s_methods = new();
 
     private const string GuardedSuffix = "Core";

@@ -30,6 +30,8 @@ public static partial class MobileInput
     {
         __activeMouseButtonIndex = (int)MobileVirtualMouseSwitcher.MouseButton.LEFT;
         buttonList.Clear();
+        s_candidates.Clear();
+        s_scratch.Clear();
     }
 
     /// <summary>Lists the button once; listing it again fails.</summary>

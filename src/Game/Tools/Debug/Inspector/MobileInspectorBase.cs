@@ -43,7 +43,11 @@ public abstract partial class MobileInspectorBase : CachedBehaviour
     private bool _openButtonHidden;
     private bool _started;
 
-    static MobileInspectorBase() => SingletonResets.RegisterStatic(static () => (BandTop, BandBottom) = (0f, 0f));
+    static MobileInspectorBase() => SingletonResets.RegisterStatic(static () =>
+    {
+        (BandTop, BandBottom) = (0f, 0f);
+        s_panels.Clear();
+    });
 
     /// <summary>
     /// Canvas units every panel keeps clear at the top and bottom of its strip, for the bars of the screen it

@@ -17,6 +17,7 @@ public static class CheatPadTemplates
     {
         s_idle.Clear();
         s_names.Clear();
+        s_factories.Clear();
     });
 
     public static void Register(string name, Func<GameObject> build)
