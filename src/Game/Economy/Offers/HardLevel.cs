@@ -85,7 +85,7 @@ public static partial class HardLevel
             return false;
         }
 
-        return await PopupManager.ShowAsync(PopupName, fromPopup) is true;
+        return (await PopupManager.ShowAsync(Tolven.Store.HardLevelBundlePopup.Answering, fromPopup)).TryGet(out var answer) && answer;
     }
 
     private static bool Allows(LevelData level)

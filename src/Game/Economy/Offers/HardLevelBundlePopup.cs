@@ -27,6 +27,9 @@ public sealed class HardLevelBundlePopup : EventBundlePopupBase<HardLevelBundleP
     public const string PopupName = HardLevel.PopupName;
     public const string TitleKey = "Hard levels are waiting!";
 
+    /// <summary>The offer awaited for its answer: false once a purchase has answered, none from the close button.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     /// <summary>How long the offer waits for the thank-you popup to reach the stack before it closes itself anyway.</summary>
     public const float ThanksWaitSeconds = 5f;
 
@@ -117,7 +120,7 @@ public sealed class HardLevelBundlePopup : EventBundlePopupBase<HardLevelBundleP
     }
 
     /// <summary>Closes this offer wherever it stands on the stack (when still open), then runs <paramref name="then"/>.</summary>
-    private async Task CloseSelfThenAsync(object? value, Func<Task>? then)
+    private async Task CloseSelfThenAsync(bool? value, Func<Task>? then)
     {
         await Frame.WaitUntilAsync(static () => !PopupManager.IsChanging, ThanksWaitSeconds);
         if (IsOpen(this))

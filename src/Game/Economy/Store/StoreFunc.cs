@@ -107,7 +107,7 @@ public static partial class StoreFunc
                 }
                 else if (output.reason == Reason.WalletUnavailable)
                 {
-                    PopupManager.Show(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters(
+                    PopupManager.Show(CommonTwoButtonPopup.Answering, new CommonTwoButtonPopup.Parameters(
                         [WalletUnavailableTitle, WalletUnavailableMessage, "OK", "No" + CommonTwoButtonPopup.HiddenMark]));
                 }
 

@@ -31,9 +31,6 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     public const string NoNewLevelText = "New levels will be updated soon";
     public const string GlobalDataKey = "userGlobalData";
 
-    /// <summary>What "TeamPopup" closes with when it asks to be opened again.</summary>
-    public const string TeamReopen = "reopen";
-
     /// <summary>How long the page waits, behind the counted lock, before it reopens the team popup.</summary>
     public const float TeamReopenDelaySeconds = 2f;
 
@@ -495,16 +492,16 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             return PopupManager.Queue(NotConnectionPopup.PopupName, null, null);
         }
 
-        return PopupManager.Queue(TeamPopupName, null, OnTeamPopupClosed);
+        return PopupManager.Queue(Tolven.TeamScreens.TeamPopup.Answering, null, OnTeamPopupClosed);
     }
 
     /// <summary>
     /// The close handler of every showing of the team popup from this page (its button, the unlock popup's
-    /// join): a "reopen" close holds the "Loading..." lock and opens the popup again after the delay.
+    /// join): a reopen close holds the "Loading..." lock and opens the popup again after the delay.
     /// </summary>
-    public void OnTeamPopupClosed(object? result)
+    public void OnTeamPopupClosed(PopupAnswer<Tolven.TeamScreens.TeamPopup.CloseResult> answer)
     {
-        if (result is TeamReopen && this.IsAlive())
+        if (answer.TryGet(out var result) && result == Tolven.TeamScreens.TeamPopup.CloseResult.Reopen && this.IsAlive())
         {
             VornLogger.Log("MainPage.OnClickTeam:TeamPopup.QueueDone. reopen case");
             ScreenMultiLock.Lock("Loading...");

@@ -41,9 +41,6 @@ public sealed class MainPagePopupCaller : IPopupCaller
     /// <summary>The starter offer's origin value the caller passes (its enumeration counts ByClick 0, ByClear 1).</summary>
     public const int BeginnerOrigin = 1;
 
-    /// <summary>What the team unlock popup closes with when the player chose to join.</summary>
-    public const int TeamUnlockJoin = (int)Tolven.TeamScreens.TeamUnlockPopup.CloseType.Join;
-
     public const int TeamUnlockLastLevel = Tolven.TeamScreens.TeamUnlockPopup.UNLOCK_LEVEL;
 
     private readonly object? bannerHandler;
@@ -219,15 +216,22 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        return Queue(TeamUnlockPopupName, null, result =>
+        return _services.Queue(Tolven.TeamScreens.TeamUnlockPopup.Answering, null, answer =>
         {
             mainPage?.TeamBtn?.SetActive(_services.IsTeamUnlockOpened);
-            if (result is TeamUnlockJoin)
+            if (answer.TryGet(out var way) && way == Tolven.TeamScreens.TeamUnlockPopup.CloseType.Join)
             {
                 // Through the page's own close handler, so a join or leave made there reopens the popup.
                 if (_services.IsInternetReachable)
                 {
-                    Queue(MainPage.TeamPopupName, null, mainPage is { } page ? page.OnTeamPopupClosed : null);
+                    if (mainPage is { } page)
+                    {
+                        _services.Queue(Tolven.TeamScreens.TeamPopup.Answering, null, page.OnTeamPopupClosed);
+                    }
+                    else
+                    {
+                        Queue(Tolven.TeamScreens.TeamPopup.PopupName);
+                    }
                 }
                 else
                 {
@@ -260,19 +264,15 @@ public sealed class MainPagePopupCaller : IPopupCaller
             }
 
             _services.MarkRateFunnelShown();
-            var answer = await _services.QueueAsync(HavingFunPopup.PopupName);
-            switch (answer)
+            // A close without an answer ends the funnel as a close does (one of another type is logged on the way).
+            var answer = await _services.QueueAsync(HavingFunPopup.Answering);
+            switch (answer.TryGet(out var rate) ? rate : HavingFunPopup.RateType.CLOSE)
             {
                 case HavingFunPopup.RateType.LOVE:
                     await _services.QueueAsync(RatePopup.PopupName);
                     break;
                 case HavingFunPopup.RateType.NOTREALLY:
                     await _services.QueueAsync(FeedbackPopup.PopupName);
-                    break;
-                case HavingFunPopup.RateType.CLOSE:
-                    break;
-                default:
-                    VornLogger.LogWarning("MainPagePopupCaller.ShowRatePopup: the question closed with " + (answer?.ToString() ?? "nothing") + ", not a rate type; the funnel ends");
                     break;
             }
 

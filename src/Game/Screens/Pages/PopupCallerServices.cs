@@ -25,6 +25,18 @@ public class PopupCallerServices
 
     public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
 
+    /// <summary>Queues a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
+    public int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(onAnswer);
+        var name = popup.Name;
+        return Queue(name, param, closed => onAnswer(PopupAnswer<TAnswer>.From(name, closed)));
+    }
+
+    /// <summary>Queues a popup with one answer type and waits for its answer.</summary>
+    public async Task<PopupAnswer<TAnswer>> QueueAsync<TAnswer>(AnsweringPopup<TAnswer> popup) =>
+        PopupAnswer<TAnswer>.From(popup.Name, await QueueAsync(popup.Name));
+
     /// <summary>Shows or hides the banner icons of the kind named <paramref name="icon"/>; a kind the page lacks refreshes both columns.</summary>
     public virtual void RefreshIcon(object? bannerHandler, string icon)
     {

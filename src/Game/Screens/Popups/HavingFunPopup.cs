@@ -18,6 +18,9 @@ public sealed class HavingFunPopup : NonParamPopup
     public const int HAVINGFUN_SHOING_EPISODE_INDEX = 4;
     public const string HAVINGFUN_POPUP_SHOWN_KEY = "havingfun_popup_shown_key";
 
+    /// <summary>The question awaited for its answer, a <see cref="RateType"/>.</summary>
+    public static readonly AnsweringPopup<RateType> Answering = new(PopupName);
+
     /// <summary>What the question closes with.</summary>
     public enum RateType
     {
@@ -57,8 +60,8 @@ public sealed class HavingFunPopup : NonParamPopup
         }
 
         HasOpenPopupShown = true;
-        var answer = await PopupManager.QueueAsync(PopupName, null);
-        await ShowNextPopupAsType(answer is RateType type ? type : RateType.CLOSE);
+        var answer = await PopupManager.QueueAsync(Answering);
+        await ShowNextPopupAsType(answer.TryGet(out var type) ? type : RateType.CLOSE);
     }
 
     /// <summary>Love it: the rating popup; not really: the feedback popup; anything else: nothing.</summary>

@@ -209,7 +209,7 @@ public static partial class FbMigrationHelper
             return Task.FromResult(VornConstants.Fail);
         }
 
-        PopupManager.Show(CommonTwoButtonPopup.PopupName, new CommonTwoButtonPopup.Parameters([NoticeTitle, NoticeMessage, NoticeYes, NoticeNoHidden]));
+        PopupManager.Show(CommonTwoButtonPopup.Answering, new CommonTwoButtonPopup.Parameters([NoticeTitle, NoticeMessage, NoticeYes, NoticeNoHidden]));
         Prefs.SetInt(NoticeKey, 1);
         Prefs.Save();
         return Task.FromResult(VornConstants.Success);

@@ -21,14 +21,13 @@ namespace Tolven.TeamScreens;
 /// The player's way into teams: "TeamPopup" with its six tabs (teams, chat, create, my team, search, ranking).
 /// It offers the tabs the membership allows, keeps one selected (the default for a new membership: my team with
 /// a team, the list without), refreshes the player's data on every entry and, after a join or a leave made in
-/// the team information popup, closes with "reopen" so its opener shows it again in the new state. It holds no
+/// the team information popup, closes asking to be reopened so its opener shows it again in the new state. It holds no
 /// team data itself; the tab pages reach it through <see cref="Instance"/>.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
 {
     public const string PopupName = MainPage.TeamPopupName;
-    public const string Reopen = MainPage.TeamReopen;
     public const int TabCount = 6;
     public const float HoldSeconds = 5f;
     public const string HoldText = "Loading...";
@@ -44,8 +43,22 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
     /// </summary>
     public const float LiveRefreshSeconds = 20f;
 
-    // The close's answer, boxed once.
-    private static readonly object s_closedFalse = false;
+    /// <summary>
+    /// How the popup closed: by the player, the back key or a tab, or to be shown again in the membership a
+    /// join or a leave made. One answer type, so the opener reads it without testing an object.
+    /// </summary>
+    public enum CloseResult
+    {
+        Closed = 0,
+        Reopen = 1,
+    }
+
+    /// <summary>The popup awaited for its answer, a <see cref="CloseResult"/>.</summary>
+    public static readonly AnsweringPopup<CloseResult> Answering = new(PopupName);
+
+    // The close's answers, boxed once.
+    private static readonly object s_closed = CloseResult.Closed;
+    private static readonly object s_reopen = CloseResult.Reopen;
 
     private static TeamPopup? s_instance;
     private static TeamPopupServices s_services = new();
@@ -174,12 +187,12 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         LoadingIndicator.HideIndicator();
     }
 
-    public override void OnEscape() => PopupManager.Close(s_closedFalse, true);
+    public override void OnEscape() => PopupManager.Close(s_closed, true);
 
     public override void OnClickClose()
     {
         QDSoundHelper.Play(ClickSound);
-        PopupManager.Close(s_closedFalse, true);
+        PopupManager.Close(s_closed, true);
     }
 
     /// <summary>The entry: the socket, the score upload, then the refresh whose end sets the tabs.</summary>
@@ -568,21 +581,21 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         return VornConstants.Success;
     }
 
-    /// <summary>Loads the team list, clears the join and leave flags and closes with "reopen".</summary>
+    /// <summary>Loads the team list, clears the join and leave flags and closes with <see cref="CloseResult.Reopen"/>.</summary>
     public IEnumerator DoReopen(bool didJoin)
     {
         var services = Services;
         yield return Await(services.ReadTeamList);
         services.ClearJoinLeave();
         VornLogger.Log("TeamPopup.AfterCheck:after " + IsActiveTab((int)TabIndex.Chat, true) + "/for try bug fix " + didJoin);
-        yield return CloseWhenFree(Reopen);
+        yield return CloseWhenFree(s_reopen);
     }
 
-    /// <summary>Closes the popup with false (the my-team tab calls it when the player has no team).</summary>
+    /// <summary>Closes the popup as the player would (the my-team tab calls it when the player has no team).</summary>
     [Guarded]
     private int CloseExternalCore()
     {
-        StartCoroutine(CloseWhenFree(false));
+        StartCoroutine(CloseWhenFree(s_closed));
         return VornConstants.Success;
     }
 

@@ -33,6 +33,9 @@ public sealed class TeamUnlockPopup : NonParamPopup
         Close = 1,
     }
 
+    /// <summary>The announcement awaited for its answer, a <see cref="CloseType"/>.</summary>
+    public static readonly AnsweringPopup<CloseType> Answering = new(PopupName);
+
     public RectTransform? curtain;
     public Button? joinButton;
     public Button? closeButton;
@@ -66,11 +69,11 @@ public sealed class TeamUnlockPopup : NonParamPopup
 
     public override void OnWillLeave() => VornLogger.Log("Leave TeamUnLockPopup");
 
-    public void OnClickJoin() => PopupSounds.ClickAndClose((int)CloseType.Join);
+    public void OnClickJoin() => PopupSounds.ClickAndClose(CloseType.Join);
 
-    public override void OnClickClose() => PopupSounds.ClickAndClose((int)CloseType.Close);
+    public override void OnClickClose() => PopupSounds.ClickAndClose(CloseType.Close);
 
-    public override void OnEscape() => PopupManager.Close((int)CloseType.Close, true);
+    public override void OnEscape() => PopupManager.Close(CloseType.Close, true);
 
     internal static GameObject BuildTemplate()
     {

@@ -101,6 +101,9 @@ public static partial class PopupManager
     public static async Task<PopupAnswer<TAnswer>> QueueAsync<TAnswer>(AnsweringPopup<TAnswer> popup, object? param = null) =>
         PopupAnswer<TAnswer>.From(popup.Name, await QueueAsync(popup.Name, param));
 
+    /// <summary>Shows a popup with one answer type as a notice: the caller reads none of its answers.</summary>
+    public static int Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param) => Show(popup.Name, param);
+
     /// <summary>Shows a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
     public static int Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
     {

@@ -18,7 +18,6 @@ namespace VornModule.Vicunel;
 [GuardedAs(GuardLayer.Game)]
 public static partial class PopupUtility
 {
-    public const string CrownLeaguePopupName = "CrownLeaguePopup";
     public const string HeartItemId = ItemIds.Heart;
 
     public static bool IsAllPopupClosed() =>
@@ -73,7 +72,7 @@ public static partial class PopupUtility
     [Guarded]
     private static async Task<bool> QueueCrownLeaguePopupAsyncCore(bool wasCallFromIcon)
     {
-        if (await PopupManager.QueueAsync(CrownLeaguePopupName, wasCallFromIcon) is bool play)
+        if ((await PopupManager.QueueAsync(CrownLeaguePopup.Answering, wasCallFromIcon)).TryGet(out var play))
         {
             CrownLeagueHelper.IsLeagueGamePlaying = play;
             return play;

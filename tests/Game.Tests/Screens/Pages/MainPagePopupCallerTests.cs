@@ -3,6 +3,7 @@ using Tolven.Game.Tests.UI.Navigation;
 using Tolven.Pages;
 using Tolven.Popups;
 using Tolven.Store;
+using Tolven.TeamScreens;
 using VornPlatform;
 
 namespace Tolven.Game.Tests.Screens.Pages;
@@ -233,11 +234,12 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
     }
 
     [Theory]
-    [InlineData(0, true, "TeamPopup")]
-    [InlineData(0, false, "NotConnectionPopup")]
-    [InlineData(1, true, null)]
+    [InlineData(TeamUnlockPopup.CloseType.Join, true, "TeamPopup")]
+    [InlineData(TeamUnlockPopup.CloseType.Join, false, "NotConnectionPopup")]
+    [InlineData(TeamUnlockPopup.CloseType.Close, true, null)]
     [InlineData(null, true, null)]
-    public void TeamUnlockClose_JoinLeadsToTheTeamPopupOrTheOfflineNotice(int? result, bool online, string? next)
+    [InlineData(0, true, null)]
+    public void TeamUnlockClose_JoinLeadsToTheTeamPopupOrTheOfflineNotice(object? result, bool online, string? next)
     {
         Set("sync,last:3" + (online ? ",online" : string.Empty));
         CallAll();
@@ -276,7 +278,7 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
         }
 
         Assert.True(caller.RateTask!.IsCompletedSuccessfully);
-        Assert.Equal(answer is string, Warned("not a rate type"));
+        Assert.Equal(answer is string, Warned("HavingFunPopup closed with String, not RateType"));
     }
 
     [Fact]

@@ -303,14 +303,14 @@ public sealed class MainPageTests : RoadFixture
         var page = Enter(MainPageParameters.TYPE.NONE);
 
         Press(page.teamBtn);
-        Run(() => PopupManager.Close(MainPage.TeamReopen));
+        Run(() => PopupManager.Close(Tolven.TeamScreens.TeamPopup.CloseResult.Reopen));
         Settle(10);
         Assert.Equal(1, ScreenMultiLock.LockCount);
         T.Frames(150);
         Assert.Equal(0, ScreenMultiLock.LockCount);
         Assert.Equal(MainPage.TeamPopupName, PopupManager.CurrentPopup?.GetName());
 
-        Run(() => PopupManager.Close(MainPage.TeamReopen));
+        Run(() => PopupManager.Close(Tolven.TeamScreens.TeamPopup.CloseResult.Reopen));
         Settle(10);
         Assert.Equal(1, ScreenMultiLock.LockCount);
         Change(PlayPage.PageName);
@@ -331,10 +331,10 @@ public sealed class MainPageTests : RoadFixture
         popups.On.Add("online");
         var caller = new MainPagePopupCaller(null, null, page, popups);
         Run(() => caller.ShowTeamUnlockPopup());
-        Run(() => popups.Closers[MainPagePopupCaller.TeamUnlockPopupName](MainPagePopupCaller.TeamUnlockJoin));
+        Run(() => popups.Closers[MainPagePopupCaller.TeamUnlockPopupName](Tolven.TeamScreens.TeamUnlockPopup.CloseType.Join));
 
         Assert.Contains(MainPage.TeamPopupName, Log);
-        Run(() => popups.Closers[MainPage.TeamPopupName](MainPage.TeamReopen));
+        Run(() => popups.Closers[MainPage.TeamPopupName](Tolven.TeamScreens.TeamPopup.CloseResult.Reopen));
         Settle(10);
         Assert.Equal(1, ScreenMultiLock.LockCount);
         T.Frames(150);

@@ -123,7 +123,7 @@ public sealed class TeamPopupTests : CommonPopupFixture
 
     public static TheoryData<Tab, bool, bool, bool> Reopens => new()
     {
-        // selected tab, joined, left -> closes with "reopen"
+        // selected tab, joined, left -> closes asking to be reopened
         { Tab.Teams, true, false, true },
         { Tab.Search, true, false, false },
         { Tab.MyTeam, false, true, true },
@@ -152,7 +152,7 @@ public sealed class TeamPopupTests : CommonPopupFixture
 
         T.Frames(90);
         Assert.False(ScreenMultiLock.IsLock);
-        Assert.Equal(reopens, Log.Contains(TeamPopup.PopupName + ":closed(reopen)"));
+        Assert.Equal(reopens, Log.Contains(TeamPopup.PopupName + ":closed(Reopen)"));
         Assert.Equal(reopens, _services.Calls.Contains("clear flags"));
         Assert.Equal(reopens, PopupManager.CurrentPopup is null);
     }
@@ -242,11 +242,11 @@ public sealed class TeamPopupTests : CommonPopupFixture
         var popup = OpenTeamPopup();
         Run(() => popup.closeButton!.Press());
         Settle();
-        Assert.Contains(TeamPopup.PopupName + ":closed(False)", Log);
+        Assert.Contains(TeamPopup.PopupName + ":closed(Closed)", Log);
 
         OpenTeamPopup();
         PressBack();
-        Assert.Equal(2, Log.Count(l => l == TeamPopup.PopupName + ":closed(False)"));
+        Assert.Equal(2, Log.Count(l => l == TeamPopup.PopupName + ":closed(Closed)"));
         Assert.Null(TeamPopup.Instance);
     }
 

@@ -14,17 +14,17 @@ public sealed class TeamUnlockTests : CommonPopupFixture
 {
     public TeamUnlockTests() => TeamUnlockPopup.Register();
 
-    public static TheoryData<string, int, bool> WaysOut => new()
+    public static TheoryData<string, TeamUnlockPopup.CloseType, bool> WaysOut => new()
     {
-        { "join", (int)TeamUnlockPopup.CloseType.Join, true },
-        { "close", (int)TeamUnlockPopup.CloseType.Close, true },
-        { "back", (int)TeamUnlockPopup.CloseType.Close, false },
+        { "join", TeamUnlockPopup.CloseType.Join, true },
+        { "close", TeamUnlockPopup.CloseType.Close, true },
+        { "back", TeamUnlockPopup.CloseType.Close, false },
     };
 
     /// <summary>Whichever way it closes, once entered the feature counts as shown and the tutorial as done.</summary>
     [Theory]
     [MemberData(nameof(WaysOut))]
-    public void TheFirstEntryStoresTheFlag_AndEachWayOutClosesWithItsType(string how, int result, bool click)
+    public void TheFirstEntryStoresTheFlag_AndEachWayOutClosesWithItsType(string how, TeamUnlockPopup.CloseType result, bool click)
     {
         var hooks = new TeamDelegate();
         Assert.Equal((false, true), (TeamUnlockPopup.IsOpend, hooks.NeedTutorial));

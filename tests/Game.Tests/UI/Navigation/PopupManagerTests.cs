@@ -445,6 +445,10 @@ public sealed class PopupManagerTests : PopupFixture
         Run(() => PopupManager.Close("yes", destroy: false));
         Run(() => PopupManager.Show(a, null, answers.Add));
         Run(() => PopupManager.Close(ContinueType.Video, destroy: false));
+        Run(() => PopupManager.Show(a, null));
+        Settle(2);
+        var notice = PopupManager.CurrentPopup?.GetName();
+        Run(() => PopupManager.Close(ContinueType.Coin, destroy: false));
         Settle(2);
 
         Assert.True(shown.Result.TryGet(out var paid));
@@ -452,6 +456,8 @@ public sealed class PopupManagerTests : PopupFixture
         Assert.False(answers[0].HasAnswer);
         Assert.True(answers[1].TryGet(out var video) && video == ContinueType.Video);
         Assert.False(wrong.Result.HasAnswer);
+        Assert.Equal("A", notice);
+        Assert.Equal(2, answers.Count);
         Assert.Single(Core.Tap.DebuggerLines, l => l.Text.Contains("A closed with String, not ContinueType", StringComparison.Ordinal));
     }
 

@@ -20,7 +20,7 @@ public sealed class PopupUtilityTests : PageFixture
         Change("MainPage");
         _ready = KitPopup.Make(ReadyPopup.PopupName);
         PopupManager.Add(ReadyPopup.PopupName, _ready);
-        PopupManager.Add(PopupUtility.CrownLeaguePopupName, KitPopup.Make(PopupUtility.CrownLeaguePopupName));
+        PopupManager.Add(CrownLeaguePopup.PopupName, KitPopup.Make(CrownLeaguePopup.PopupName));
     }
 
     public static TheoryData<int, bool, string, bool> Cases => new()

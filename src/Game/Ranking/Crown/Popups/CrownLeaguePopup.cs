@@ -29,7 +29,10 @@ namespace Tolven.Ranking.Crown;
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
 {
-    public const string PopupName = PopupUtility.CrownLeaguePopupName;
+    public const string PopupName = "CrownLeaguePopup";
+
+    /// <summary>The popup awaited for its answer: true when a league level is to be played.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string OBJECTPOOL_CONTENT_KEY = "DynamicUserItemList";
     public const string INPUT_NAME_POPUP_SHOWTIME = "CL_InputNamePopupShown";
     public const string PREVIOUS_SEASON_ID = "CL_PreviousSeasonId";
@@ -644,7 +647,7 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
             return VornConstants.Success;
         }
 
-        await PopupManager.ShowAsync(InputNamePopup.PopupName, new InputNameParams(string.Empty));
+        await PopupManager.ShowAsync(InputNamePopup.Answering, new InputNameParams(string.Empty));
         if (ChampionsLeagueServices.IsMyUserExist() && this.IsAlive())
         {
             await MakeDataTableByServer();
