@@ -58,7 +58,7 @@ public class PopupOpenBenchmark
             "piggy" => (Tolven.Store.PiggyBankPopup.PopupName, false),
             "pass" => (SeasonPass.SeasonPassTablePopup.PopupName, null),
             "rush" => (Tolven.StarRush.StarRushBoardPopup.PopupName, null),
-            "crown" => (PopupUtility.CrownLeaguePopupName, true),
+            "crown" => (Tolven.Ranking.Crown.CrownLeaguePopup.PopupName, true),
             "tasks" => (Tolven.Makeover.TaskPopup.PopupName, null),
             "store2" or "store-over" => (StoreTablePopup.PopupName, null),
             "continue" => (ContinuePopup.PopupName, ContinueOnThePlayPage(root.currentLevel)),
