@@ -17,7 +17,7 @@ using OlderTeam = VornModule.TeamRef.Team;
 using OlderUser = VornModule.TeamRef.User;
 using TeamMember = VornModule.TeamRef.TeamMember;
 using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
-using ViewQuestion = VornPlatform.Ombrel.Views.CommonTwoButtonPopup;
+using ViewQuestion = Tolven.Popups.CommonTwoButtonPopup;
 
 namespace Tolven.Game.Tests.TeamScreens;
 
@@ -142,7 +142,7 @@ public sealed class TeamLeaveRankingTests : TeamViewPlayerFixture, IClassFixture
             var info = Assert.IsType<ViewInfo>(PopupManager.CurrentPopup);
             Do(() => info.leaveButton!.Press());
             Rest.Failing = refused;
-            Do(() => Assert.IsType<ViewQuestion>(PopupManager.CurrentPopup).redButton!.Press());
+            Do(() => Assert.IsType<ViewQuestion>(PopupManager.CurrentPopup).noButton!.Press());
             PumpUntil(() => !ScreenMultiLock.IsLock);
         }
 

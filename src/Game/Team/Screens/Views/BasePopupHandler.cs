@@ -29,6 +29,9 @@ public abstract partial class BasePopupHandler : PopupHandler
 
     public virtual bool AutoSetSortingOrder => true;
 
+    /// <summary>The popup sound on entry and after the exit; a popup shared with a host of its own may leave it to that host.</summary>
+    public virtual bool PlaysPopupSound => true;
+
     /// <summary>The first canvas among the popup's children, inactive ones included; looked for once.</summary>
     public Canvas? Canvas
     {
@@ -47,7 +50,11 @@ public abstract partial class BasePopupHandler : PopupHandler
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        QDSoundHelper.Play(PopupSound);
+        if (PlaysPopupSound)
+        {
+            QDSoundHelper.Play(PopupSound);
+        }
+
         var n = PopupManager.GetPopupStackCount();
         if (Canvas is { } own)
         {
@@ -74,7 +81,11 @@ public abstract partial class BasePopupHandler : PopupHandler
     public override void OnDidLeave()
     {
         base.OnDidLeave();
-        QDSoundHelper.Play(PopupSound);
+        if (PlaysPopupSound)
+        {
+            QDSoundHelper.Play(PopupSound);
+        }
+
         if (UseBlocker && Canvas is not null)
         {
             UIBlocker.Hide(GameObject.InstanceId);

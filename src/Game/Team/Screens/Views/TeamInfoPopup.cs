@@ -292,7 +292,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
-        var answer = await PopupUtility.ShowAsync(CommonTwoButtonPopup.PopupName, LeaveQuestion());
+        var answer = await PopupUtility.ShowAsync(Tolven.Popups.CommonTwoButtonPopup.PopupName, LeaveQuestion());
         if (answer is not true || !this.IsAlive())
         {
             return VornConstants.Fail;
@@ -354,7 +354,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     }
 
     /// <summary>The leave question: leaving is the red answer.</summary>
-    public static CommonTwoButtonPopup.Param LeaveQuestion() => new()
+    public static Tolven.Popups.CommonTwoButtonPopup.Param LeaveQuestion() => new()
     {
         title = "Are you sure?",
         message = "Do you want to\nleave your team?",
@@ -380,12 +380,12 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     }
 
     /// <summary>The question for a member action; the member's name is escaped, so it shows as typed and styles nothing.</summary>
-    public static CommonTwoButtonPopup.Param Question(MemberAction action, string? userName)
+    public static Tolven.Popups.CommonTwoButtonPopup.Param Question(MemberAction action, string? userName)
     {
         var name = RichTextParser.Escape(userName);
         return action switch
         {
-            MemberAction.Kick => new CommonTwoButtonPopup.Param
+            MemberAction.Kick => new Tolven.Popups.CommonTwoButtonPopup.Param
             {
                 title = "Kick Member?",
                 message = "Do you want to kick\n<color=#DA329E>" + name + "</color> out of your\nteam?",
@@ -393,7 +393,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
                 redButtonText = "Kick!",
                 richMessage = true,
             },
-            MemberAction.MakeCoLeader => new CommonTwoButtonPopup.Param
+            MemberAction.MakeCoLeader => new Tolven.Popups.CommonTwoButtonPopup.Param
             {
                 title = "Make Co-leader",
                 message = "Make\n<color=#65207C>" + name + "</color> to\nCo-Leader?",
@@ -401,7 +401,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
                 redButtonText = "No",
                 richMessage = true,
             },
-            _ => new CommonTwoButtonPopup.Param
+            _ => new Tolven.Popups.CommonTwoButtonPopup.Param
             {
                 title = "Demote Co-leader",
                 message = "Demote \n<color=#65207C>" + name + "</color> from\nCo-Leader?",
@@ -425,7 +425,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         }
 
         var kick = action == MemberAction.Kick;
-        var answer = await PopupUtility.ShowAsync(CommonTwoButtonPopup.PopupName, Question(action, member.UserName));
+        var answer = await PopupUtility.ShowAsync(Tolven.Popups.CommonTwoButtonPopup.PopupName, Question(action, member.UserName));
         if (answer is not bool red || red != kick || !this.IsAlive())
         {
             return VornConstants.Fail;

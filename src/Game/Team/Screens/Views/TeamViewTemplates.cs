@@ -14,7 +14,7 @@ public static class TeamViewTemplates
         PoolTemplates.Register(MessageBoxAnim.PoolName, MessageBoxAnim.BuildTemplate);
         PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
         PoolTemplates.Register(Tolven.TeamScreens.TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
-        PopupUtility.RegisterTemplate(CommonTwoButtonPopup.PopupName, CommonTwoButtonPopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(Tolven.Popups.CommonTwoButtonPopup.PopupName, Tolven.Popups.CommonTwoButtonPopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamEditPopup.PopupName, TeamEditPopup.BuildTemplate);

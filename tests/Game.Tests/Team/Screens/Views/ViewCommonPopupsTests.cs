@@ -7,6 +7,7 @@ using VornPlatform.Ombrel.Views;
 using GamePopups = Tolven.Popups;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 using OV = VornPlatform.Ombrel.Views;
+using Question = Tolven.Popups.CommonTwoButtonPopup;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
@@ -17,29 +18,40 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
     public ViewCommonPopupsTests(TeamBackendFixture backend)
         : base(backend, "vc", "Ann") => GamePopups.InputNamePopup.Register();
 
+    /// <summary>The game's question opened by the views: their texts as given, their bool answers, their blocker and sorting.</summary>
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void TheQuestion_AnswersFalseForGreenAndTrueForRed_WhateverTheLabels_AndShowsNamesAsText(bool pressGreen, bool answer)
     {
-        var question = new OV.CommonTwoButtonPopup.Param { title = "Kick", message = "Kick <b>Bo</b>?", greenButtonText = "Kick", redButtonText = "Keep" };
-        var popup = OpenView<OV.CommonTwoButtonPopup>(OV.CommonTwoButtonPopup.PopupName, question);
-        Assert.Equal(("Kick", "Kick <b>Bo</b>?", "Kick", "Keep"), (popup.titleText!.Value, popup.messageText!.Value, popup.greenButtonText!.Value, popup.redButtonText!.Value));
-        Assert.False(popup.messageText.RichText);
+        // Keys of the game's tables and its hiding mark mean nothing to the views' question.
+        Tolven.Startup.LocalizationHelper.Manager = new Table(new() { ["Kick"] = "Rauswerfen" });
+        var question = new Question.Param { title = "Kick", message = "Kick <b>Bo</b>?", greenButtonText = "Kick", redButtonText = "Keep||" };
+        var popup = OpenView<Question>(Question.PopupName, question);
+        Assert.Equal(["Kick", "Kick <b>Bo</b>?", "Kick", "Keep||"], popup.texts.Select(t => t.Value));
+        Assert.All(popup.texts, t => Assert.True(t.Transform.Parent!.GameObject.ActiveSelf));
+        Assert.False(popup.texts[1].RichText);
+        Assert.Equal(BasePopupHandler.SortingStep, popup.Canvas!.SortingOrder);
+        Assert.True(UIBlocker.Instances.ContainsKey(popup.GameObject.InstanceId));
 
-        Do(() => (pressGreen ? popup.greenButton : popup.redButton)!.Press());
-        Assert.Contains($"{OV.CommonTwoButtonPopup.PopupName}:closed({answer})", Log);
+        // The back key does nothing on it.
+        Do(() => popup.OnEscape());
+        Assert.Same(popup, PopupManager.CurrentPopup);
+
+        Do(() => (pressGreen ? popup.yesButton : popup.noButton)!.Press());
+        Assert.Contains($"{Question.PopupName}:closed({answer})", Log);
         Assert.Empty(ViewPopups.popupInstances);
+        Assert.Empty(UIBlocker.Instances);
     }
 
     [Fact]
     public void TheQuestion_WithoutItsParameter_WarnsAndKeepsTheTemplateTexts()
     {
-        var popup = OpenView<OV.CommonTwoButtonPopup>(OV.CommonTwoButtonPopup.PopupName, "not a question");
-        Assert.Equal("Notice", popup.titleText!.Value);
+        var popup = OpenView<Question>(Question.PopupName, "not a question");
+        Assert.Equal("Notice", popup.texts[0].Value);
         Assert.True(Warned("the parameter is not a question"), string.Join("\n", Core.ForwardedTexts));
         Do(() => popup.closeButton!.Press());
-        Assert.Contains($"{OV.CommonTwoButtonPopup.PopupName}:closed(none)", Log);
+        Assert.Contains($"{Question.PopupName}:closed(none)", Log);
     }
 
     public static TheoryData<string, OV.InputNamePopup.ValidateResult, string?> Names => new()
@@ -144,8 +156,8 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
     public static TheoryData<string, bool> Clashes => new()
     {
         // popup name, the game's opened first
-        { OV.CommonTwoButtonPopup.PopupName, true },
-        { OV.CommonTwoButtonPopup.PopupName, false },
+        { Question.PopupName, true },
+        { Question.PopupName, false },
         { OV.InputNamePopup.PopupName, true },
         { OV.InputNamePopup.PopupName, false },
     };
@@ -156,7 +168,7 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
     public void APopupNameSharedWithTheGame_OpensTheOneEachOpenerAskedFor(string name, bool gameFirst)
     {
         var gameParam = name == GamePopups.CommonTwoButtonPopup.PopupName ? new GamePopups.CommonTwoButtonPopup.Parameters(["t", "m", "y", "n"]) : null;
-        var viewParam = name == OV.CommonTwoButtonPopup.PopupName ? new OV.CommonTwoButtonPopup.Param() : null;
+        var viewParam = name == Question.PopupName ? new Question.Param() : null;
         for (var round = 0; round < 2; round++)
         {
             foreach (var game in gameFirst ? new[] { true, false } : [false, true])
@@ -172,7 +184,16 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
 
                 Settle();
                 var top = PopupManager.CurrentPopup!;
-                Assert.Equal(game ? "Tolven.Popups" : "VornPlatform.Ombrel.Views", top.GetType().Namespace);
+                Assert.Equal(game ? name : ViewPopups.Key(name), top.GetName());
+                if (top is Question question)
+                {
+                    Assert.Equal(!game, question.forTeamViews);
+                }
+                else
+                {
+                    Assert.Equal(game ? "Tolven.Popups" : "VornPlatform.Ombrel.Views", top.GetType().Namespace);
+                }
+
                 if (game)
                 {
                     Do(() => PopupManager.Close(null, true));
@@ -187,5 +208,10 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
         Assert.Equal(2, Log.Count(l => l.StartsWith("game:closed", StringComparison.Ordinal)));
         Assert.Equal(2, Log.Count(l => l.StartsWith("view:closed", StringComparison.Ordinal)));
         Assert.Null(PopupManager.CurrentPopup);
+    }
+
+    private sealed class Table(Dictionary<string, string> entries) : Tolven.Startup.LoadSingleLocalizationManager
+    {
+        public override string? GetString(string key) => entries.GetValueOrDefault(key, key);
     }
 }

@@ -15,7 +15,7 @@ using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
 using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
 using ViewName = VornPlatform.Ombrel.Views.InputNamePopup;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
-using ViewQuestion = VornPlatform.Ombrel.Views.CommonTwoButtonPopup;
+using ViewQuestion = Tolven.Popups.CommonTwoButtonPopup;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
@@ -85,7 +85,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
     private void Answer(bool red)
     {
         var question = Assert.IsType<ViewQuestion>(PopupManager.CurrentPopup);
-        Do(() => (red ? question.redButton : question.greenButton)!.Press());
+        Do(() => (red ? question.noButton : question.yesButton)!.Press());
     }
 
     /// <summary>Sets my rank in the team client's record of my team, as the member menu reads it.</summary>
@@ -394,7 +394,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         Assert.DoesNotContain(chars, c => c.Bold || c.Size != 40f);
 
         var popup = OpenView<ViewQuestion>(ViewQuestion.PopupName, question);
-        Assert.True(popup.messageText!.RichText);
+        Assert.True(popup.texts[1].RichText);
     }
 
     [Fact]
