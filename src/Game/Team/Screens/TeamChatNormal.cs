@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Tolven.Engine.UI;
-using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Ombrel;
 
@@ -29,25 +28,6 @@ public sealed partial class TeamChatNormal : ChatMessageElement
 
     private RectTransform? userNameRectTr;
     private RectTransform? snedTimeRectTr;
-
-    /// <summary>The sender shown: the line's own name, else the member's name in the team, else nothing.</summary>
-    public string GetSenderName(ChatMessage chat)
-    {
-        if (!string.IsNullOrEmpty(chat.Sender))
-        {
-            return chat.Sender;
-        }
-
-        if (chat.SenderId is { } id
-            && Controller.TeamData.Members is { } members
-            && members.TryGetValue(id, out var member)
-            && !string.IsNullOrWhiteSpace(member.UserName))
-        {
-            return member.UserName;
-        }
-
-        return string.Empty;
-    }
 
     /// <summary>
     /// The time text of a line sent at <paramref name="sendUtc"/> seen at <paramref name="nowUtc"/>, both read
@@ -107,7 +87,7 @@ public sealed partial class TeamChatNormal : ChatMessageElement
         PlainText(msg, chat.Message);
         if (sendTime is not null)
         {
-            sendTime.Value = TimeText(chat.SendTime, ServerTime.Instance.GetServerTime(false), TimeZoneInfo.Local);
+            sendTime.Value = TimeLine(chat.SendTime);
         }
 
         var mine = !string.IsNullOrEmpty(chat.SenderId) && string.Equals(chat.SenderId, MyId, StringComparison.Ordinal);

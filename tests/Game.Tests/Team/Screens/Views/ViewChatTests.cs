@@ -7,6 +7,7 @@ using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using ChatMessageElement = Tolven.TeamScreens.ChatMessageElement;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -92,7 +93,7 @@ public sealed class ViewChatTests : IDisposable
 
     private T Element<T>(string id)
         where T : ChatMessageElement =>
-        Rows.Select(r => r.currElement).OfType<T>().Single(e => e.Message.UId == id);
+        Rows.Select(r => r.currElement).OfType<T>().Single(e => e.MessageMig.UId == id);
 
     private static string Pool(ChatMessageElement e) => e.GameObject.GetComponent<Recycler>()!.itemName;
 
@@ -131,7 +132,7 @@ public sealed class ViewChatTests : IDisposable
         Assert.Equal(TeamChatListItem.NormalOtherPool, Pool(Element<TeamChatNormal>("other")));
         Assert.All(new[] { "kick", "event", "sys" }, id => Assert.Equal(TeamChatListItem.SystemPool, Pool(Element<TeamChatSystem>(id))));
 
-        var row = Rows.First(r => r.currElement!.Message.UId == "mine");
+        var row = Rows.First(r => r.currElement!.MessageMig.UId == "mine");
         var line = row.currElement!;
         _t.Run(() => row.SetData(Chat("other2", ChatType.Normal, "bo")));
         Assert.NotSame(line, row.currElement);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 using VornModule.QDPool;
 
 namespace VornPlatform.Ombrel.Views;
@@ -41,7 +42,7 @@ public sealed partial class TeamChatListItem : Recycler
     private int SetDataCore(ChatMessage chat)
     {
         var controller = Controller ?? TeamDBController.Instance;
-        if (currElement is { } held && held.Message.Type != chat.Type)
+        if (currElement is { } held && held.MessageMig.Type != chat.Type)
         {
             Pool.AbandonImmediate(held.GameObject);
             currElement = null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 
 namespace VornPlatform.Ombrel.Views;
 
@@ -18,8 +19,8 @@ public sealed partial class TeamChatNormal : ChatMessageElement
 
     protected override float SetDataImpl(ChatMessage chat)
     {
-        Message = chat;
-        Plain(userName, GetSenderName(chat));
+        MessageMig = chat;
+        PlainText(userName, GetSenderName(chat));
         if (sendTime is not null)
         {
             sendTime.Value = TimeLine(chat.SendTime);
@@ -42,7 +43,7 @@ public sealed partial class TeamChatNormal : ChatMessageElement
         var preferred = 0f;
         if (msg is not null)
         {
-            Plain(msg, chat.Message);
+            PlainText(msg, chat.Message);
             var rect = msg.RectTransform;
             preferred = msg.GetPreferredHeight(rect.Rect.Width > 0f ? rect.Rect.Width : initialSize.X + rect.SizeDelta.X);
             rect.SizeDelta = new Vector2(rect.SizeDelta.X, preferred);

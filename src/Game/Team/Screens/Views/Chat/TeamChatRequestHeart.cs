@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 using VornModule.QDSound;
 
 namespace VornPlatform.Ombrel.Views;
@@ -25,8 +26,8 @@ public sealed class TeamChatRequestHeart : ChatMessageElement
 
     protected override float SetDataImpl(ChatMessage chat)
     {
-        Message = chat;
-        Plain(userName, GetSenderName(chat));
+        MessageMig = chat;
+        PlainText(userName, GetSenderName(chat));
         var me = MyId;
         helped = me is not null && chat.HeartSenderIdList is { } givers && givers.Contains(me);
         helpButtonsRoot?.SetActive(!string.Equals(chat.SenderId, me, StringComparison.Ordinal));
@@ -48,7 +49,7 @@ public sealed class TeamChatRequestHeart : ChatMessageElement
         if (Listener is { } listener && sendBtn is not null)
         {
             var at = sendBtn.Transform.Position;
-            listener.OnClickSendHeart(Message, new Vector2(at.X, at.Y));
+            listener.OnClickSendHeart(MessageMig, new Vector2(at.X, at.Y));
         }
 
         helped = false;

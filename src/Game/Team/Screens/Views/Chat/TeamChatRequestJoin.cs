@@ -1,4 +1,5 @@
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 
 namespace VornPlatform.Ombrel.Views;
 
@@ -18,13 +19,13 @@ public sealed class TeamChatRequestJoin : ChatMessageElement
 
     protected override float SetDataImpl(ChatMessage chat)
     {
-        Message = chat;
-        Plain(userName, chat.Sender);
+        MessageMig = chat;
+        PlainText(userName, chat.Sender);
         Height = RectTr.SizeDelta.Y;
         return Height;
     }
 
-    public void OnClickDecline() => Listener?.OnClickAnswerRequestJoin(Message, 0);
+    public void OnClickDecline() => Listener?.OnClickAnswerRequestJoin(MessageMig, 0);
 
-    public void OnClickAccept() => Listener?.OnClickAnswerRequestJoin(Message, 1);
+    public void OnClickAccept() => Listener?.OnClickAnswerRequestJoin(MessageMig, 1);
 }

@@ -1,4 +1,5 @@
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 
 namespace VornPlatform.Ombrel.Views;
 
@@ -10,8 +11,8 @@ public sealed class TeamChatSystem : ChatMessageElement
 
     protected override float SetDataImpl(ChatMessage chat)
     {
-        Message = chat;
-        Plain(title, chat.Message);
+        MessageMig = chat;
+        PlainText(title, chat.Message);
         if (msg is not null)
         {
             msg.Value = TimeLine(chat.SendTime);

@@ -1,13 +1,17 @@
 using Tolven.Engine;
 using Tolven.Engine.UI;
+using VornModule.TimeUtility;
 using VornPlatform;
 using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
 
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// The base of the message elements a chat cell holds: one per chat type, each taken from the pool named
-/// after its type. A fill that fails reports the failure status as its height.
+/// The base of the message elements a chat row holds, in the team popup's chat tab and in the views' chat page:
+/// one per chat type, each taken from its host's pool for that type. It fills itself from one chat and reports
+/// its height, which sizes its row; a fill that fails reports the failure status instead. Player text is shown
+/// as typed, never as markup.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public abstract partial class ChatMessageElement : Behaviour
@@ -26,7 +30,7 @@ public abstract partial class ChatMessageElement : Behaviour
 
     public RectTransform RectTr => _rectTr ??= (RectTransform)Transform;
 
-    /// <summary>The team client the element's buttons talk to: the tab's own, else the game's.</summary>
+    /// <summary>The team client the element reads from and its buttons talk to: the page's own, else the game's.</summary>
     public TeamDBController Controller
     {
         get => _controller ?? TeamDBController.Instance;
@@ -36,11 +40,37 @@ public abstract partial class ChatMessageElement : Behaviour
     /// <summary>The player's own team user id, as the client knows it.</summary>
     protected string? MyId => Controller.GetOmbrel()?.MyUserId;
 
+    /// <summary>The nearest views page above that acts on chat rows, or none (the team popup's rows act themselves).</summary>
+    protected IChatItemClickListener? Listener => Transform.GetComponentInParentRecursive<IChatItemClickListener>();
+
     /// <summary>The fill; its height, or the failure status when it throws.</summary>
     [Guarded]
     private float SetDataCore(ChatMessage chat) => SetDataImpl(chat);
 
     protected abstract float SetDataImpl(ChatMessage chat);
+
+    /// <summary>The sender shown: the chat's own name, else the member's name in my team, else nothing.</summary>
+    public string GetSenderName(ChatMessage chat)
+    {
+        if (!string.IsNullOrEmpty(chat.Sender))
+        {
+            return chat.Sender;
+        }
+
+        if (chat.SenderId is { } id
+            && Controller.TeamData.Members is { } members
+            && members.TryGetValue(id, out var member)
+            && !string.IsNullOrWhiteSpace(member.UserName))
+        {
+            return member.UserName;
+        }
+
+        return string.Empty;
+    }
+
+    /// <summary>The time line of a chat sent then, read now on the server clock in device time (see <see cref="TeamChatNormal.TimeText(DateTime, DateTime, TimeZoneInfo)"/>).</summary>
+    public static string TimeLine(DateTime sendTime) =>
+        TeamChatNormal.TimeText(sendTime, ServerTime.Instance.GetServerTime(false), TimeZoneInfo.Local);
 
     /// <summary>
     /// Whether the element still shows the chat a reply belongs to: a reply that comes after the element went back
