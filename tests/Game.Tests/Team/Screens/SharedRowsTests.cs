@@ -7,6 +7,7 @@ using VornModule.ObjectPooling;
 using VornModule.QDPool;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using TeamChatListItem = VornPlatform.Ombrel.Views.TeamChatListItem;
 
 namespace Tolven.Game.Tests.TeamScreens;
 
@@ -163,8 +164,48 @@ public sealed class SharedRowsTests : IDisposable
         }
     }
 
+    /// <summary>Two elements of one chat type from the pool its host's page takes them from, filled with two chats.</summary>
+    private (T First, T Second, TeamsHeard Page) TwoChatElements<T>(RowHost host, ChatType type, string viewsPool, ChatMessage first, ChatMessage second)
+        where T : ChatMessageElement
+    {
+        var index = Array.IndexOf(TeamChatHandler.RowTypes, type);
+        var (a, b, page) = TwoCopies<T>(host, TeamChatHandler.PoolName(type), holder => TeamChatViews.Build(holder).chatObjs[index]!, viewsPool, TeamChatViewTemplates.Register);
+        _t.Run(() =>
+        {
+            a.Controller = b.Controller = _controller;
+            a.SetData(first);
+            b.SetData(second);
+        });
+        return (a, b, page);
+    }
+
+    [Theory]
+    [InlineData(RowHost.TeamPopup, "Bo left the clan!", "")]
+    [InlineData(RowHost.Views, "Bo left the team!", "10:00")]
+    public void SystemLines_EachCopyShowsItsOwnLine_InItsHostsWords(RowHost host, string shown, string time)
+    {
+        var at = DateTime.SpecifyKind(DateTime.Today.AddHours(10), DateTimeKind.Local).ToUniversalTime();
+        var (left, joined, _) = TwoChatElements<TeamChatSystem>(host, ChatType.System, TeamChatListItem.SystemPool,
+            ChatTabKit.Chat("1", ChatType.System, "bo", "Bo", "Bo left the team!", at, ChatSubType.Leave),
+            ChatTabKit.Chat("2", ChatType.System, "cy", "Cy", "Cy joined the team!", at, ChatSubType.Join));
+
+        Assert.Equal((host, host), (left.host, joined.host));
+        Assert.Equal((shown, "1", "2"), (left.title!.Value, left.MessageMig.UId, joined.MessageMig.UId));
+        Assert.False(left.title.RichText);
+        Assert.StartsWith("Cy joined the ", joined.title!.Value, StringComparison.Ordinal);
+        if (host == RowHost.Views)
+        {
+            // The views keep their one style and say when; the popup marks a departure.
+            Assert.Equal((time, TeamChatSystem.OtherTitle), (left.msg!.Value, left.title.Color));
+        }
+        else
+        {
+            Assert.Equal((TeamChatSystem.DepartureTitle, TeamChatSystem.OtherTitle), (left.title.Color, joined.title.Color));
+        }
+    }
+
     /// <summary>The page above a views row: it hears the team or member the row reports.</summary>
-    private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener
+    private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener, IChatItemClickListener
     {
         public List<string?> Teams { get; } = new();
 
@@ -172,6 +213,12 @@ public sealed class SharedRowsTests : IDisposable
 
         public void OnClickTeamButton(string teamId) => Teams.Add(teamId);
 
+        public List<string?> Chats { get; } = new();
+
         public void OnClickTeamMember(TeamMember member, Vector3 position) => Members.Add(member.UserId);
+
+        public void OnClickSendHeart(ChatMessage message, Vector2 btnPos) => Chats.Add("heart " + message.UId);
+
+        public void OnClickAnswerRequestJoin(ChatMessage message, int btnIdx) => Chats.Add((btnIdx == 1 ? "accept " : "decline ") + message.UId);
     }
 }

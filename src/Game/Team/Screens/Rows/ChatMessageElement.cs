@@ -19,6 +19,9 @@ public abstract partial class ChatMessageElement : Behaviour
     private RectTransform? _rectTr;
     private TeamDBController? _controller;
 
+    /// <summary>The chat page the element's template was built for; the pool's copies carry it.</summary>
+    public RowHost host;
+
     /// <summary>A copy of the chat the element shows.</summary>
     public ChatMessage MessageMig { get; protected set; }
 

@@ -8,6 +8,7 @@ using VornPlatform;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
 using ChatMessageElement = Tolven.TeamScreens.ChatMessageElement;
+using TeamChatSystem = Tolven.TeamScreens.TeamChatSystem;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;

@@ -5,6 +5,7 @@ using Tolven.Engine.Sprites;
 using Tolven.Engine.Typography;
 using Tolven.Engine.UI;
 using Tolven.Popups;
+using Tolven.TeamScreens;
 using Tolven.UI;
 using VornModule.QDPool;
 using GameChat = Tolven.TeamScreens.TeamChatViews;
@@ -193,11 +194,12 @@ public static class TeamChatViewTemplates
     {
         var rect = Element(TeamChatListItem.SystemPool, parent, RowWidth, SystemHeight, new Vector2(0.5f, 1f));
         var line = rect.GameObject.AddComponent<TeamChatSystem>();
+        line.host = RowHost.Views;
         var bg = CommonPopupViews.Picture("Bg", rect, UiSprites.Pill, new Color(255, 255, 255, 200), new Vector2(RowWidth - 120f, 56f));
         bg.Type = ImageType.Sliced;
         bg.RaycastTarget = false;
         Pin(bg.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -28f));
-        line.title = Label(bg.RectTransform, "Title", string.Empty, 30f, Tolven.TeamScreens.TeamChatSystem.OtherTitle, new Vector2(RowWidth - 180f, 50f));
+        line.title = Label(bg.RectTransform, "Title", string.Empty, 30f, TeamChatSystem.OtherTitle, new Vector2(RowWidth - 180f, 50f));
         line.title.Alignment = TextAnchor.MiddleCenter;
         CommonPopupViews.OneLine(line.title, 20f);
         line.msg = Label(rect, "Time", string.Empty, 24f, GameChat.TimeColour, new Vector2(200f, 30f));

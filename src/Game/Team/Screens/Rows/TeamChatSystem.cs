@@ -9,8 +9,9 @@ using VornPlatform.Ombrel;
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// A system line of the team chat (joins, departures, kicks, promotions). Departures get the golden style;
-/// the word "team" reads "clan" in the game's own words, while the player names inside stay as typed.
+/// A system line of the team chat (joins, departures, kicks, promotions; in the views also kicked, event and gift
+/// records). In the team popup departures get the golden style and the word "team" reads "clan" in the game's own
+/// words, while the player names inside stay as typed. The views show the message as it came, with its time line.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamChatSystem : ChatMessageElement
@@ -29,6 +30,9 @@ public sealed partial class TeamChatSystem : ChatMessageElement
     private static readonly Dictionary<string, (string? Sender, string Text)> s_shownTexts = new(StringComparer.Ordinal);
 
     public Text? title;
+
+    /// <summary>The views' time line; the team popup's lines show none.</summary>
+    public Text? msg;
 
     public Image? bg;
 
@@ -70,6 +74,18 @@ public sealed partial class TeamChatSystem : ChatMessageElement
     protected override float SetDataImpl(ChatMessage chat)
     {
         MessageMig = chat;
+        if (host == RowHost.Views)
+        {
+            PlainText(title, chat.Message);
+            if (msg is not null)
+            {
+                msg.Value = TimeLine(chat.SendTime);
+            }
+
+            Height = RectTr.SizeDelta.Y;
+            return Height;
+        }
+
         var departure = IsDeparture(chat);
         if (bg is not null)
         {
