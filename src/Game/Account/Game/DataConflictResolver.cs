@@ -57,8 +57,8 @@ public sealed class DataConflictResolver : IDataConflictResolver
             }
 
             await Frame.WaitUntilAsync(static () => PageManager.CurrentPage?.GetName() == MainPage.PageName);
-            var picked = await PopupManager.ShowAsync<object>(DataSyncSelectPopup.PopupName, new DataSyncSelectPopup.Params(clientGlobal, serverGlobal));
-            return picked switch
+            var answer = await PopupManager.ShowAsync(DataSyncSelectPopup.Answering, new DataSyncSelectPopup.Params(clientGlobal, serverGlobal));
+            return (answer.TryGet(out var picked) ? picked : DataSyncSelectPopup.Type.None) switch
             {
                 DataSyncSelectPopup.Type.Local => ResolveDataConflictResult.SelectClient,
                 DataSyncSelectPopup.Type.Server => ResolveDataConflictResult.SelectServer,

@@ -17,6 +17,9 @@ public sealed partial class DataSyncConfirmPopup : BasePopup<DataSyncConfirmPopu
 {
     public const string PopupName = "DataSyncConfirmPopup";
 
+    /// <summary>The confirmation awaited for its answer: true when the player confirmed the pick.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public Text? titleLabel;
     public Text? syncTimeText;
     public Text? levelText;

@@ -115,8 +115,8 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup, ICurtainClickL
     private async Task<int> TryAgain(LoginBridge.TYPE type)
     {
         await Frame.WaitUntilAsync(() => !PopupManager.IsChanging, TarvoHelper.DefaultWaitSeconds);
-        var close = await PopupManager.ShowAsync<object>(DataSyncResultPopup.PopupName, new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Fail, type));
-        if (close is DataSyncResultPopup.Close.Retry)
+        var answer = await PopupManager.ShowAsync(DataSyncResultPopup.Answering, new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Fail, type));
+        if (answer.TryGet(out var close) && close == DataSyncResultPopup.Close.Retry)
         {
             OnClickSignIn(type == LoginBridge.TYPE.APPLE ? 0 : 1);
         }

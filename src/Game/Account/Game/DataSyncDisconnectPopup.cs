@@ -10,6 +10,9 @@ public sealed class DataSyncDisconnectPopup : NonParamPopup, ICurtainClickListen
 {
     public const string PopupName = "DataSyncDisconnectPopup";
 
+    /// <summary>The question awaited for its answer: true when the player signs out.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public Button? signOutButton;
     public Button? cancelButton;
     public Button? closeButton;

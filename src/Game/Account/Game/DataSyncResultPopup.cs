@@ -16,6 +16,9 @@ public sealed partial class DataSyncResultPopup : BasePopup<DataSyncResultPopup.
 {
     public const string PopupName = "DataSyncResultPopup";
 
+    /// <summary>The result awaited for its answer: a retry, or <see cref="Close.None"/>.</summary>
+    public static readonly AnsweringPopup<Close> Answering = new(PopupName);
+
     public Text? txtTitle;
     public GameObject[] successInfos = [];
     public GameObject[] appleFailInfos = [];

@@ -20,6 +20,9 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
 {
     public const string PopupName = "DataSyncSelectPopup";
 
+    /// <summary>The choice awaited for its answer: the side the player kept, <see cref="Type.None"/> for none.</summary>
+    public static readonly AnsweringPopup<Type> Answering = new(PopupName);
+
     public Text? syncTimeText;
     public Text? serverLevel;
     public Text? serverJewel;
@@ -110,7 +113,7 @@ public sealed partial class DataSyncSelectPopup : BasePopup<DataSyncSelectPopup.
         PopupSounds.Click();
         var picked = index == (int)Type.Local ? this.param?.localData : this.param?.serverData;
         var confirm = new DataSyncConfirmPopup.Params((Type)index, syncTime.ToTimestamp(), picked);
-        if (await PopupManager.ShowAsync<object>(DataSyncConfirmPopup.PopupName, confirm) is true)
+        if ((await PopupManager.ShowAsync(DataSyncConfirmPopup.Answering, confirm)).TryGet(out var confirmed) && confirmed)
         {
             PopupManager.Close((Type)index, true);
         }

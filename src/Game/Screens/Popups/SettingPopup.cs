@@ -412,8 +412,8 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
             return VornConstants.Success;
         }
 
-        var answer = await PopupManager.ShowAsync(DataSyncDisconnectPopup.PopupName, null);
-        if (answer is not true)
+        var answer = await PopupManager.ShowAsync(DataSyncDisconnectPopup.Answering, null);
+        if (!answer.TryGet(out var signOut) || !signOut)
         {
             return VornConstants.Success;
         }
