@@ -5,9 +5,10 @@ using System.Runtime.InteropServices;
 namespace Tolven.App;
 
 /// <summary>
-/// A game started by the live-layer launcher (tools/LiveLayer) ends with it, however the launcher went: the
-/// launcher names itself in <see cref="PidVariable"/>, and once it is no longer there the run is stopped as Ctrl+C
-/// stops it (the quit's save runs). A SIGKILL of the launcher leaves it no chance to stop its children itself.
+/// A game or loopback back end started by the live-layer launcher (tools/LiveLayer) ends with it, however the
+/// launcher went: the launcher names itself in <see cref="PidVariable"/>, and once it is no longer there the
+/// process stops as Ctrl+C stops it (a game's quit saves). A SIGKILL of the launcher leaves it no chance to stop
+/// its children itself. The back ends under tests/ link this file.
 /// </summary>
 internal static class LauncherWatch
 {
@@ -29,7 +30,7 @@ internal static class LauncherWatch
         {
             if (!Alive(pid) && Interlocked.Exchange(ref told, 1) == 0)
             {
-                log.WriteLine("the launcher (pid " + pid.ToString(CultureInfo.InvariantCulture) + ") is gone; the game quits");
+                log.WriteLine("the launcher (pid " + pid.ToString(CultureInfo.InvariantCulture) + ") is gone; stopping");
                 gone();
             }
         }, null, s_poll, s_poll);
