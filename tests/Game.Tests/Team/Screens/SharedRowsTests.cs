@@ -204,6 +204,32 @@ public sealed class SharedRowsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(RowHost.TeamPopup)]
+    [InlineData(RowHost.Views)]
+    public void JoinRequests_EachCopyAnswersForItsOwnRequest(RowHost host)
+    {
+        var (bo, cy, page) = TwoChatElements<TeamChatRequestJoin>(host, ChatType.JoinRequest, TeamChatListItem.JoinRequestPool,
+            ChatTabKit.Chat("j1", ChatType.JoinRequest, "bo", "<i>Bo</i>"),
+            ChatTabKit.Chat("j2", ChatType.JoinRequest, "cy", "Cy"));
+
+        Assert.Equal((host, "<i>Bo</i>", false, "Cy"), (cy.host, bo.userName!.Value, bo.userName.RichText, cy.userName!.Value));
+        _t.Run(() => cy.btns[0].GetComponent<Button>()!.Press());
+        _t.Run(() => bo.btns[1].GetComponent<Button>()!.Press());
+        if (host == RowHost.Views)
+        {
+            // The views' page answers; the element asks the client for nothing.
+            Assert.Equal(["accept j2", "decline j1"], page.Chats);
+            Assert.Null(cy.Answering);
+        }
+        else
+        {
+            Assert.Empty(page.Chats);
+            Assert.NotNull(cy.Answering);
+            Assert.NotNull(bo.Answering);
+        }
+    }
+
     /// <summary>The page above a views row: it hears the team or member the row reports.</summary>
     private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener, IChatItemClickListener
     {

@@ -9,6 +9,7 @@ using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
 using ChatMessageElement = Tolven.TeamScreens.ChatMessageElement;
 using TeamChatSystem = Tolven.TeamScreens.TeamChatSystem;
+using TeamChatRequestJoin = Tolven.TeamScreens.TeamChatRequestJoin;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -250,14 +251,14 @@ public sealed class ViewChatTests : IDisposable
         _page.chatInputField!.SetTextWithoutNotify("hello");
         _t.Run(() => _page.sendButton!.Press());
         _t.Run(() => Element<TeamChatRequestHeart>("h").sendBtn!.Press());
-        _t.Run(() => Element<TeamChatRequestJoin>("j").acceptButton!.Press());
+        _t.Run(() => Element<TeamChatRequestJoin>("j").btns[0].GetComponent<Button>()!.Press());
         Assert.Equal([TeamChatUI.SupervisedTitle], alerts.Titles);
         Assert.Null(_page.Pending);
         Assert.Equal(string.Empty, _page.chatInputField.Text);
 
         alerts.Close();
         Assert.Equal([TeamChatUI.ChatBanEvent], events);
-        _t.Run(() => Element<TeamChatRequestJoin>("j").declineButton!.Press());
+        _t.Run(() => Element<TeamChatRequestJoin>("j").btns[1].GetComponent<Button>()!.Press());
         Assert.Equal(2, alerts.Titles.Count);
     }
 

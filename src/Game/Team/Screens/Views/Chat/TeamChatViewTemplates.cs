@@ -254,6 +254,7 @@ public static class TeamChatViewTemplates
     {
         var rect = Element(TeamChatListItem.JoinRequestPool, parent, RowWidth, JoinHeight, new Vector2(0.5f, 1f));
         var join = rect.GameObject.AddComponent<TeamChatRequestJoin>();
+        join.host = RowHost.Views;
         Bubble("Bg", rect, GameChat.JoinBack);
         join.userName = Corner("UserName", rect, 36f, GameChat.NameColour, bold: true, right: false);
         join.userName.RectTransform.AnchoredPosition = new Vector2(40f, -26f);
@@ -261,10 +262,11 @@ public static class TeamChatViewTemplates
         asks.RectTransform.AnchorMin = asks.RectTransform.AnchorMax = asks.RectTransform.Pivot = Vector2.Zero;
         asks.RectTransform.AnchoredPosition = new Vector2(40f, 34f);
         asks.Alignment = TextAnchor.MiddleLeft;
-        join.acceptButton = CommonPopupViews.SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        Pin((RectTransform)join.acceptButton.Transform, new Vector2(1f, 0.5f), new Vector2(-250f, 0f));
-        join.declineButton = CommonPopupViews.SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
-        Pin((RectTransform)join.declineButton.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
+        var accept = CommonPopupViews.SmallPill(rect, "AcceptBtn", "Accept", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        Pin((RectTransform)accept.Transform, new Vector2(1f, 0.5f), new Vector2(-250f, 0f));
+        var decline = CommonPopupViews.SmallPill(rect, "DeclineBtn", "Decline", CommonPopupViews.DangerColour, CommonPopupViews.DangerOutline);
+        Pin((RectTransform)decline.Transform, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
+        join.btns = [accept.GameObject.GetComponent<Image>()!, decline.GameObject.GetComponent<Image>()!];
         return rect.GameObject;
     }
 

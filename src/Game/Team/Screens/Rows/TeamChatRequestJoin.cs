@@ -9,8 +9,9 @@ using VornPlatform.Ombrel.Views;
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// A request to join the team, shown to the leader and co-leaders with accept and decline buttons. The item
-/// only asks the team client; the chat list drops the request when the client does.
+/// A request to join the team, shown to the leader and co-leaders with accept and decline buttons. In the team
+/// popup the item asks the team client itself and says why a refusal came; in the views it hands the answer to
+/// the page above. Either way the chat list drops the request when the client does.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamChatRequestJoin : ChatMessageElement
@@ -70,6 +71,12 @@ public sealed partial class TeamChatRequestJoin : ChatMessageElement
 
     public void OnClickAccpet()
     {
+        if (host == RowHost.Views)
+        {
+            Listener?.OnClickAnswerRequestJoin(MessageMig, 1);
+            return;
+        }
+
         QDSoundHelper.Play("button_click");
         Answering = AnswerAsync(Controller.AcceptJoinRequestAsync(MessageMig), accept: true);
         Answering.Forget("TeamChatRequestJoin.OnClickAccpet");
@@ -77,6 +84,12 @@ public sealed partial class TeamChatRequestJoin : ChatMessageElement
 
     public void OnClickDecline()
     {
+        if (host == RowHost.Views)
+        {
+            Listener?.OnClickAnswerRequestJoin(MessageMig, 0);
+            return;
+        }
+
         QDSoundHelper.Play("button_click");
         Answering = AnswerAsync(Controller.DeclineJoinRequestAsync(MessageMig), accept: false);
         Answering.Forget("TeamChatRequestJoin.OnClickDecline");
