@@ -65,8 +65,8 @@ public static class AtlasPacker
 
     /// <summary>
     /// Packs into the smallest power-of-two atlas that holds everything, growing from a square of the total
-    /// area, and gives the size the placed rectangles take of it (with the padding's trailing half), so no
-    /// atlas is bigger than its pictures; throws when even <paramref name="maxSize"/> on each side is too small.
+    /// area, then into narrower widths when one takes less area, and gives the size the placed rectangles take
+    /// (with the padding's trailing half), so no atlas is bigger than its pictures; throws when even <paramref name="maxSize"/> on each side is too small.
     /// </summary>
     public static (int Width, int Height) Pack(ReadOnlySpan<(int Width, int Height)> sizes, int padding, int maxSize, Span<RectInt> placed)
     {
@@ -90,7 +90,8 @@ public static class AtlasPacker
         {
             if (TryPack(sizes, width, height, padding, placed))
             {
-                return Extent(placed[..sizes.Length], padding, width, height);
+                var extent = Extent(placed[..sizes.Length], padding, width, height);
+                return Narrower(sizes, padding, maxSize, widest, extent, placed);
             }
 
             if (height < width)
@@ -105,6 +106,44 @@ public static class AtlasPacker
 
         throw new InvalidOperationException($"{sizes.Length} sprites do not fit in a {maxSize}x{maxSize} atlas.");
     }
+
+    /// <summary>Tries widths between the widest picture and the packing's, any height up to the limit.</summary>
+    /// <remarks>
+    /// A power-of-two width packs two big pictures that do not fit side by side (a full-screen backdrop and a
+    /// wide title) one above the other, leaving the width beside the first empty; the texture then carries that
+    /// emptiness (two fifths of the loading screen's atlas). The packing of least area is kept; on a tie the
+    /// power-of-two one.
+    /// </remarks>
+    private static (int Width, int Height) Narrower(ReadOnlySpan<(int Width, int Height)> sizes, int padding, int maxSize, int widest, (int Width, int Height) found, Span<RectInt> placed)
+    {
+        if (sizes.Length < 2)
+        {
+            return found;
+        }
+
+        var best = found;
+        var trial = new RectInt[sizes.Length];
+        var step = Math.Max(1, (found.Width - widest) / WidthTrials);
+        for (var width = widest; width < found.Width; width += step)
+        {
+            if (!TryPack(sizes, width, maxSize, padding, trial))
+            {
+                continue;
+            }
+
+            var extent = Extent(trial, padding, width, maxSize);
+            if ((long)extent.Width * extent.Height < (long)best.Width * best.Height)
+            {
+                best = extent;
+                trial.CopyTo(placed);
+            }
+        }
+
+        return best;
+    }
+
+    // Widths tried below a packing's own: enough to find the one that puts two big pictures side by side.
+    private const int WidthTrials = 64;
 
     // The power-of-two area the skyline packed into is often half empty at its far side: a texture that big
     // would hold that emptiness on the GPU (and in each CPU copy) for as long as it lives.

@@ -23,6 +23,27 @@ public sealed class AtlasTests : IDisposable
 
         var (w, h) = AtlasPacker.Pack(sizes, padding, 4096, placed);
 
+        AssertApartAndInside(sizes, placed, w, h, padding);
+        Assert.False(AtlasPacker.TryPack(sizes, (int)BitOperations.RoundUpToPowerOf2((uint)w) / 2, (int)BitOperations.RoundUpToPowerOf2((uint)h) / 2, padding, placed));
+    }
+
+    [Fact]
+    public void AFullScreenBackdropAndItsWideTitleArePackedSideBySide()
+    {
+        // The loading screen's look: a 540x960 backdrop with title layers wider than the width a power of two
+        // leaves beside it; stacked under it they made the atlas twice the pictures' area.
+        (int, int)[] sizes = [(540, 960), (440, 150), (200, 200), (560, 110), (560, 320)];
+        var placed = new RectInt[sizes.Length];
+
+        var (w, h) = AtlasPacker.Pack(sizes, 2, 4096, placed);
+
+        AssertApartAndInside(sizes, placed, w, h, 2);
+        var pictures = sizes.Sum(s => (long)(s.Item1 + 2) * (s.Item2 + 2));
+        Assert.True((long)w * h <= pictures * 6 / 5, $"{w}x{h} for {pictures} pixels of pictures");
+    }
+
+    private static void AssertApartAndInside((int Width, int Height)[] sizes, RectInt[] placed, int w, int h, int padding)
+    {
         // The atlas ends where its rectangles (and the padding's trailing half) end.
         var trail = padding - (padding / 2);
         Assert.Equal((w, h), (placed.Max(r => r.XMax) + trail, placed.Max(r => r.YMax) + trail));
@@ -30,7 +51,7 @@ public sealed class AtlasTests : IDisposable
         {
             var r = placed[i];
             Assert.Equal(sizes[i], (r.Width, r.Height));
-            Assert.True(r.X >= padding / 2 && r.Y >= padding / 2 && r.XMax <= w - (padding - (padding / 2)) && r.YMax <= h - (padding - (padding / 2)), $"{r} outside {w}x{h}");
+            Assert.True(r.X >= padding / 2 && r.Y >= padding / 2 && r.XMax <= w - trail && r.YMax <= h - trail, $"{r} outside {w}x{h}");
             // Grown by the padding on every side, a rectangle still misses all the others.
             var grown = new RectInt(r.X - padding, r.Y - padding, r.Width + (2 * padding), r.Height + (2 * padding));
             for (var j = i + 1; j < placed.Length; j++)
@@ -38,8 +59,6 @@ public sealed class AtlasTests : IDisposable
                 Assert.False(grown.Overlaps(placed[j]), $"{r} and {placed[j]} closer than {padding}");
             }
         }
-
-        Assert.False(AtlasPacker.TryPack(sizes, (int)BitOperations.RoundUpToPowerOf2((uint)w) / 2, (int)BitOperations.RoundUpToPowerOf2((uint)h) / 2, padding, placed));
     }
 
     [Theory]

@@ -78,6 +78,26 @@ public sealed class LoadingSceneTests
         Assert.True(f.RunToMainPage());
     }
 
+    [Fact]
+    public void Once_the_curtain_has_closed_the_look_behind_it_is_hidden_and_its_texture_freed_before_the_main_page()
+    {
+        using var f = new StartupFixture(new LoadingTimings().WithoutDeliberateWaits() with { WaitForCurtain = true });
+        f.Start();
+        var handler = GameObject.Find("LoadingHandler")!.GetComponent<LoadingHandler>()!;
+        var look = LoadingArt.Get(LoadingArt.Background(LoadingArt.LookOn(Tolven.Engine.DeviceClock.Now))).Texture;
+        var curtain = LoadingArt.Get(LoadingArt.Curtain).Texture;
+
+        // "loading_end" is logged right after the closing curtain, before "Play" is let in.
+        Assert.True(f.Runtime.RunUntil(() => f.Log.Contains("event:loading_end"), 3000));
+        Assert.Equal("Loading", f.Runtime.Scenes.ActiveScene.Name);
+        Assert.True(look.IsDisposed);
+        Assert.False(handler.canvasRoot!.ActiveSelf);
+        Assert.False(curtain.IsDisposed);
+
+        Assert.True(f.RunToMainPage());
+        Assert.True(curtain.IsDisposed);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

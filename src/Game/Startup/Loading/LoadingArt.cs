@@ -57,6 +57,12 @@ public static class LoadingArt
     public static void Release()
     {
         s_common.Release();
+        ReleaseLooks();
+    }
+
+    /// <summary>Frees the current runtime's textures of the looks alone (the curtain's and the bar's stay).</summary>
+    public static void ReleaseLooks()
+    {
         foreach (var look in s_looks)
         {
             look.Release();

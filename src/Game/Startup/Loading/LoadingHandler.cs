@@ -32,6 +32,9 @@ public sealed partial class LoadingHandler : Behaviour
     public LoadingAnimSelector? animSelector;
     public SceneOperation? asyncOp;
 
+    /// <summary>The canvas of the backdrop, the title and the bar: hidden once the closed curtain covers it.</summary>
+    public GameObject? canvasRoot;
+
     /// <summary>Read by the progress loop; nothing sets it, so only the full bar ends the loop.</summary>
     public bool allowSceneActivation;
 
@@ -156,6 +159,11 @@ public sealed partial class LoadingHandler : Behaviour
             if (Timings.WaitForCurtain)
             {
                 await curtain.Show();
+
+                // The closed curtain covers the look: its texture leaves before the first page sends its own,
+                // rather than a frame after the page (the start's highest point).
+                canvasRoot?.SetActive(false);
+                LoadingArt.ReleaseLooks();
             }
             else
             {

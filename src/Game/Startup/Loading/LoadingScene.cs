@@ -86,6 +86,7 @@ public static class LoadingScene
         _ = titleAnimator;
         var handler = handlerGo.AddComponent<LoadingHandler>();
         handler.loadingCurtain = curtain;
+        handler.canvasRoot = root;
         handler.progress = bar;
         handler.version = version;
         handler.loadingInitializer = steps;
