@@ -144,7 +144,7 @@ public static class CloudFunctions
         EntryResp resp = default;
         if (string.IsNullOrWhiteSpace(error.text) && !string.IsNullOrWhiteSpace(answer) && !TryOpen(api, answer, out resp))
         {
-            error = new WebRequestError(false, false, "malformed answer");
+            error = new WebRequestError(false, false, "malformed answer") { Answered = true };
         }
 
         if (!string.IsNullOrWhiteSpace(error.text) || string.IsNullOrWhiteSpace(answer))

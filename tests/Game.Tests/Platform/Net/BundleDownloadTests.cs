@@ -39,7 +39,7 @@ public sealed class BundleDownloadTests : IDisposable
         _t.PumpUntil(() => calls.Count == 1);
 
         var (error, bundle) = calls.Single;
-        Assert.Equal(new WebRequestError(false, false, null), error);
+        Assert.Equal(new WebRequestError(false, false, null) { Answered = true }, error);
         Assert.Equal("hello", Read(bundle!));
         Assert.NotEmpty(progress);
         Assert.Empty(Directory.EnumerateFiles(CacheRoot, "*", SearchOption.AllDirectories));

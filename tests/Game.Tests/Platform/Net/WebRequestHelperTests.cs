@@ -88,7 +88,7 @@ public sealed class WebRequestHelperTests : IDisposable
             return outcome is not null;
         });
 
-        Assert.Equal(new WebRequestError(false, false, null), outcome!.Value.Error);
+        Assert.Equal(new WebRequestError(false, false, null) { Answered = true }, outcome!.Value.Error);
         Assert.Equal(new string('x', 10), outcome.Value.Text);
         Assert.True(progress.Count >= 5, $"progress seen {progress.Count} times");
         Assert.Equal(progress.OrderBy(p => p), progress);
