@@ -335,9 +335,9 @@ public partial class FailPopup : BasePopup<FailParams>, IKeptWhenClosed
         {
             _answered = true;
             PlayPopupOverlay.CloseWhenPopupDidLeave(false);
-            PopupManager.Show(FreeBoosterPopup.PopupName, null, answer =>
+            PopupManager.Show(FreeBoosterPopup.Answering, null, answer =>
             {
-                if (answer is true)
+                if (answer.TryGet(out var watched) && watched)
                 {
                     result.freeBooster = RandomSlot();
                     TillmoreCustomLogger.InventoryLog(STATUS.EARN_AD, LogWhere, "inst_" + inventory[result.freeBooster], 1);

@@ -22,6 +22,9 @@ namespace Tolven.Popups;
 public sealed partial class FreeBoosterPopup : NonParamPopup
 {
     public const string PopupName = "FreeBoosterPopup";
+
+    /// <summary>The offer awaited for its answer: true when the player watched the video.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string VideoPlacement = "FreeBoosterPopup";
     public const string FIRST_FAIL_ON_TODAY_KEY = "FREE_BOOSTER.FIRST_FAIL_ON_TODAY";
     public const string CANCEL_COUNT_KEY = "FREE_BOOSTER.CANCEL_COUNT";

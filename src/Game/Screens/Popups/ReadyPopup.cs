@@ -448,9 +448,9 @@ public partial class ReadyPopup : BasePopup<ReadyParams>, ICurtainClickListener,
         if (IsFreeBoosterOfferDue(level))
         {
             PlayPopupOverlay.CloseWhenPopupDidLeave(false);
-            PopupManager.Show(FreeBoosterPopup.PopupName, null, answer =>
+            PopupManager.Show(FreeBoosterPopup.Answering, null, answer =>
             {
-                if (answer is true)
+                if (answer.TryGet(out var watched) && watched)
                 {
                     result.freeBooster = Math.Clamp(DrawFreeBoosterSlot(), 0, ReadyBoosterDataHandler.BOOSTER_LENGTH - 1);
                     TillmoreCustomLogger.InventoryLog(TillmoreStatus.EARN_AD, "ready", "inst_" + ReadyBoosterDataHandler.INVENTORY_SHOP_ID[result.freeBooster], 1);

@@ -27,7 +27,6 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
     public bool KeptWhenClosed => true;
 
     public const string PopupName = "StoreTablePopup";
-    public const string SeasonPassPopupName = SeasonPass.SeasonPassBundlePopup.PopupName;
 
     public const float BUNDLE_ITEM_WIDTH = 290f;
     public const float BUNDLE_ITEM_HEIGHT = 620f;
@@ -446,9 +445,9 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
         var item = TillmoreInstance.Instance?.GetShopItemByID(key.Id());
         if (key == StoreKey.seasonpass)
         {
-            PopupManager.Show(SeasonPassPopupName, null, result =>
+            PopupManager.Show(SeasonPass.SeasonPassBundlePopup.Answering, null, answer =>
             {
-                if (result is true)
+                if (answer.TryGet(out var bought) && bought)
                 {
                     RebuildTable();
                 }
