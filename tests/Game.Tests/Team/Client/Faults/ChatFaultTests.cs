@@ -1,109 +1,9 @@
 using System.Collections.Concurrent;
-using Tolven.TeamBackend;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Database.TessalyServer;
 using Xunit.Abstractions;
 
 namespace Tolven.Game.Tests.TeamDatabase;
-
-/// <summary>The chat server started with its fault modes on and a one-second heartbeat.</summary>
-public class FaultChatServerFixture : IDisposable
-{
-    private readonly object _gate = new();
-    private readonly Dictionary<string, string> _environment = new() { ["CHAT_FAULTS"] = "1", ["CHAT_PING_MS"] = "1000" };
-    private ChatServerProcess? _server;
-
-    public FaultChatServerFixture()
-    {
-    }
-
-    protected FaultChatServerFixture(string transports) => _environment["CHAT_TRANSPORTS"] = transports;
-
-    internal ChatServerProcess For(TeamServer teamBackend)
-    {
-        lock (_gate)
-        {
-            return _server ??= new ChatServerProcess(TeamWorld.Secret, teamBackend.BaseUrl, _environment);
-        }
-    }
-
-    public void Dispose()
-    {
-        lock (_gate)
-        {
-            _server?.Dispose();
-            _server = null;
-        }
-
-        GC.SuppressFinalize(this);
-    }
-}
-
-/// <summary>The same server offering only HTTP long polling.</summary>
-public sealed class PollingFaultChatServerFixture : FaultChatServerFixture
-{
-    public PollingFaultChatServerFixture()
-        : base("polling")
-    {
-    }
-}
-
-/// <summary>A player of its own over the fault server that <typeparamref name="TServer"/> starts.</summary>
-public abstract class ChatFaultTestBase<TServer> : IDisposable
-    where TServer : FaultChatServerFixture
-{
-    private readonly TeamBackendFixture _backend;
-    private readonly TServer _chatServer;
-    private TeamWorld? _world;
-
-    protected ChatFaultTestBase(TeamBackendFixture backend, TServer chatServer, ITestOutputHelper output)
-    {
-        _backend = backend;
-        _chatServer = chatServer;
-        Output = output;
-    }
-
-    protected ITestOutputHelper Output { get; }
-
-    protected string P { get; } = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
-
-    private protected TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f);
-
-    public void Dispose()
-    {
-        _world?.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>
-    /// Sets the fault off on a connected player's socket, then waits for the drop and the reconnection, checks
-    /// the logged error (when given) and has the server answer on the new connection.
-    /// </summary>
-    protected void BreakAndComeBack(string fault, string? logged)
-    {
-        var (_, a) = W.Join(P + "a", "Ann");
-        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
-        var chat = a.ChatConnector;
-        var statuses = new ConcurrentQueue<SocketStatusEvent>();
-        chat.SocketStatusChanged += statuses.Enqueue;
-        var allocated = GC.GetTotalAllocatedBytes(precise: true);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-
-        Assert.True(W.Await(() => chat.EnterTeamChatAsync("fault:" + fault, false)));
-        W.PumpUntil(() => statuses.Contains(SocketStatusEvent.Disconnected), wallSeconds: 20, what: "the drop");
-        W.PumpUntil(() => chat.Connected && chat.Registered, wallSeconds: 30, what: "the reconnection");
-        Output.WriteLine($"{fault}: back after {watch.Elapsed.TotalSeconds:0.0} s, {(GC.GetTotalAllocatedBytes(precise: true) - allocated) / 1048576.0:0.0} MiB allocated meanwhile");
-        if (logged is not null)
-        {
-            Assert.Contains(W.Core.ForwardedTexts, t => t.Contains("chat connection dropped, ", StringComparison.Ordinal) && t.Contains(logged, StringComparison.Ordinal));
-        }
-
-        var answers = new ConcurrentQueue<string?>();
-        chat.OnSendGiftRequested += d => answers.Enqueue(d.message);
-        Assert.True(W.Await(() => chat.SendGiftRequestAsync("t", P + "a", "Ann", "e", "s")));
-        W.PumpUntil(() => !answers.IsEmpty, what: "an answer on the new connection");
-    }
-}
 
 /// <summary>
 /// A chat server that breaks its connection mid-message, sends what no chat needs or falls silent: the
@@ -241,22 +141,4 @@ public sealed class ChatFaultTests : ChatFaultTestBase<FaultChatServerFixture>, 
         Assert.Equal(new double[] { 2, 4 }, times.Zip(times.Skip(1), (x, y) => Math.Round(y - x)));
         W.PumpUntil(() => joined.Count == 4 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
     }
-}
-
-/// <summary>The faults that HTTP long polling can carry, over a server that offers nothing else.</summary>
-[Collection(CoreLogCollection.Name)]
-public sealed class PolledChatFaultTests : ChatFaultTestBase<PollingFaultChatServerFixture>, IClassFixture<TeamBackendFixture>, IClassFixture<PollingFaultChatServerFixture>
-{
-    public PolledChatFaultTests(TeamBackendFixture backend, PollingFaultChatServerFixture chatServer, ITestOutputHelper output)
-        : base(backend, chatServer, output)
-    {
-    }
-
-    [ChatTheory]
-    [InlineData("huge:8", "refused an answer over 4 MiB")]
-    [InlineData("silent", "no word from the chat server")]
-    [InlineData("cut-packet", null)]
-    [InlineData("attachment-bomb", "attachments (at most 16 taken)")]
-    [InlineData("drop-before-connect:2", null)]
-    public void AfterTheFaultTheClientReconnectsAndChatsAgain(string fault, string? logged) => BreakAndComeBack(fault, logged);
 }
