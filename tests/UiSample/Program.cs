@@ -431,7 +431,7 @@ public static class Program
     /// <summary>
     /// With --tap-audit each scene runs headless on simulated time instead of in the window, and what looks like a
     /// button but takes no tap is listed (see TapAudit); no picture is saved, and the exit code counts the scenes
-    /// with findings.
+    /// with findings not reviewed.
     /// </summary>
     private static bool s_tapAudit;
 
@@ -694,7 +694,7 @@ public static class Program
         return 0;
     }
 
-    /// <summary>Lists what on the scene's last frame looks like a button but takes no tap; 1 when there is any.</summary>
+    /// <summary>Lists what on the scene's last frame looks like a button but takes no tap; 1 when there is any nobody reviewed (<see cref="TapAuditReviewed"/>).</summary>
     private static int AuditTaps(EngineRuntime runtime, Shot shot)
     {
         if (Tolven.Engine.UI.Events.EventSystem.Current is null)
@@ -707,9 +707,17 @@ public static class Program
         var passed = new List<string>();
         var findings = Tolven.Game.Tests.TestSupport.TapAudit.Find(runtime, disabled, passed);
         var name = Scenes.First(pair => pair.Value == shot.Scene).Key;
+        var open = 0;
         foreach (var finding in findings)
         {
-            Console.WriteLine($"UiSample: tap audit: {name}: {finding}");
+            if (TapAuditReviewed.Why(finding.Path) is { } why)
+            {
+                Console.WriteLine($"UiSample: tap audit: {name}: (reviewed: {why}) {finding}");
+                continue;
+            }
+
+            open++;
+            Console.WriteLine($"UiSample: tap audit: {name}: FINDING {finding}");
         }
 
         foreach (var finding in disabled)
@@ -722,8 +730,8 @@ public static class Program
             Console.WriteLine($"UiSample: tap audit: {name}: (takes its tap) {path}");
         }
 
-        Console.WriteLine($"UiSample: tap audit: {name}: {findings.Count} finding(s)");
-        return findings.Count == 0 ? 0 : 1;
+        Console.WriteLine($"UiSample: tap audit: {name}: {open} finding(s)");
+        return open == 0 ? 0 : 1;
     }
 
     /// <summary>

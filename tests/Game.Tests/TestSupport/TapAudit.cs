@@ -129,6 +129,13 @@ public static class TapAudit
         // A slider or a press-and-hold control takes the press rather than the click.
         var handler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(front) ?? ExecuteEvents.GetEventHandler<IPointerDownHandler>(front);
         var path = PathOf(graphic.Transform);
+        if (handler is null && LockedHandler(front) is { } locked)
+        {
+            // The screen holds input on purpose for the while (a sequence playing): the control is there, just not now.
+            disabled?.Add(new Finding(path, "input held by a group over " + PathOf(locked.Transform)));
+            return;
+        }
+
         if (handler is null)
         {
             findings.Add(new Finding(path, "the tap lands on " + PathOf(front.Transform) + ", which takes no click"));
@@ -224,6 +231,20 @@ public static class TapAudit
         }
 
         return any;
+    }
+
+    /// <summary>The nearest click handler at or above the hit that a group's interactable switch holds back.</summary>
+    private static GameObject? LockedHandler(GameObject hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            if (ExecuteEvents.CanHandle<IPointerClickHandler>(t.GameObject))
+            {
+                return InteractionFilters.IsInteractable(t.GameObject) ? null : t.GameObject;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The handler is the control, holds it, or is inside it (a face with its own button).</summary>

@@ -36,6 +36,8 @@ public sealed class TapAuditTests : IDisposable
         Picture(card, "TimerPlate", new Vector2(300f, 80f), new Vector2(0f, 450f), UiSprites.Get(UiSprites.Pill)).RaycastTarget = false;
         var locked = Wired(PopupView.PillButton(card, "LockedButton", "Get", Color.Gray, Color.Black), new Vector2(0f, 300f));
         locked.Interactable = false;
+        var held = Wired(PopupView.PillButton(card, "HeldButton", "Open", Color.Green, Color.Black), new Vector2(300f, 300f));
+        held.GameObject.AddComponent<CanvasGroup>().Interactable = false;
 
         // Planted: the pill is the button's face but takes no hits (the tap falls to the panel).
         var faceless = Wired(PopupView.PillButton(card, "ClaimButton", "Claim", Color.Green, Color.Black), new Vector2(0f, 100f));
@@ -74,7 +76,9 @@ public sealed class TapAuditTests : IDisposable
         Assert.Contains("has no listener", findings.Single(f => f.Path == "Card/CopiedRowButton").Reason, StringComparison.Ordinal);
         Assert.Contains("another control", findings.Single(f => f.Path == "Card/RewardPlate").Reason, StringComparison.Ordinal);
         Assert.Contains("Card/Panel, which takes no click", findings.Single(f => f.Path == "Card/ClaimButton").Reason, StringComparison.Ordinal);
-        Assert.Equal(["Card/LockedButton", "Card/LockedButton/Label"], disabled.Select(f => f.Path).Order(StringComparer.Ordinal));
+        Assert.Equal(
+            ["Card/HeldButton", "Card/HeldButton/Label", "Card/LockedButton", "Card/LockedButton/Label"],
+            disabled.Select(f => f.Path).Order(StringComparer.Ordinal));
     }
 
     private static RectTransform Card(string name, int sortingOrder)
