@@ -230,6 +230,39 @@ public sealed class SharedRowsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(RowHost.TeamPopup)]
+    [InlineData(RowHost.Views)]
+    public void HeartRequests_EachCopyShowsItsOwnGivers_AndSendsForItsOwnRequest(RowHost host)
+    {
+        var (bo, cy, page) = TwoChatElements<TeamChatRequestHeart>(host, ChatType.HeartRequest, TeamChatListItem.HeartRequestPool,
+            ChatTabKit.Chat("h1", ChatType.HeartRequest, "bo", "Bo", givers: ["x", "y"]),
+            ChatTabKit.Chat("h2", ChatType.HeartRequest, "cy", "Cy", givers: ["ann", "x", "y", "z"]));
+
+        Assert.Equal((host, "Bo", "Cy"), (cy.host, bo.userName!.Value, cy.userName!.Value));
+        Assert.Equal((false, true), (bo.helped, cy.helped));
+        Assert.Equal((true, false), (bo.enableSendBtn!.GameObject.ActiveSelf, cy.enableSendBtn!.GameObject.ActiveSelf));
+        var counts = host == RowHost.Views
+            ? (bo.gaugeWithText!.gaugeText!.Value, cy.gaugeWithText!.gaugeText!.Value)
+            : (bo.gaugeCount!.Value, cy.gaugeCount!.Value);
+        Assert.Equal(("2/5", "4/5"), counts);
+
+        _controller.IsConnected = true;
+        _t.Run(() => bo.enableSendBtn.Press());
+        if (host == RowHost.Views)
+        {
+            Assert.Equal(["heart h1"], page.Chats);
+        }
+        else
+        {
+            // The popup's row sends itself, for its own request only; offline the send fails and its button comes back.
+            Assert.Empty(page.Chats);
+            Assert.Null(cy.Sending);
+            _t.PumpUntil(() => bo.Sending!.IsCompleted, what: "the send");
+            Assert.Equal((true, true), (bo.enableSendBtn.GameObject.ActiveSelf, cy.disableSendBtn!.GameObject.ActiveSelf));
+        }
+    }
+
     /// <summary>The page above a views row: it hears the team or member the row reports.</summary>
     private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener, IChatItemClickListener
     {

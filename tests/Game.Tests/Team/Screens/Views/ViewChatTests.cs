@@ -10,6 +10,7 @@ using VornPlatform.Ombrel.Views;
 using ChatMessageElement = Tolven.TeamScreens.ChatMessageElement;
 using TeamChatSystem = Tolven.TeamScreens.TeamChatSystem;
 using TeamChatRequestJoin = Tolven.TeamScreens.TeamChatRequestJoin;
+using TeamChatRequestHeart = Tolven.TeamScreens.TeamChatRequestHeart;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -156,17 +157,17 @@ public sealed class ViewChatTests : IDisposable
             Chat("join", ChatType.JoinRequest, "zoe", "", 5));
 
         var full = Element<TeamChatRequestHeart>("full");
-        Assert.Equal(("5/5", true, true), (full.gauge!.gaugeText!.Value, full.gauge.IsFull(), full.helped));
-        Assert.Equal((false, true), (full.sendBtn!.GameObject.ActiveSelf, full.sendBtnDisabled!.GameObject.ActiveSelf));
+        Assert.Equal(("5/5", true, true), (full.gaugeWithText!.gaugeText!.Value, full.gaugeWithText.IsFull(), full.helped));
+        Assert.Equal((false, true), (full.enableSendBtn!.GameObject.ActiveSelf, full.disableSendBtn!.GameObject.ActiveSelf));
 
         var empty = Element<TeamChatRequestHeart>("empty");
-        Assert.Equal(("0/5", string.Empty, true), (empty.gauge!.gaugeText!.Value, empty.userName!.Value, empty.helpButtonsRoot!.ActiveSelf));
-        Assert.False(Element<TeamChatRequestHeart>("mine").helpButtonsRoot!.ActiveSelf);
+        Assert.Equal(("0/5", string.Empty, true), (empty.gaugeWithText!.gaugeText!.Value, empty.userName!.Value, empty.btns!.ActiveSelf));
+        Assert.False(Element<TeamChatRequestHeart>("mine").btns!.ActiveSelf);
         Assert.Equal("Bo", Element<TeamChatNormal>("line").userName!.Value);
         Assert.Equal(string.Empty, Element<TeamChatRequestJoin>("join").userName!.Value);
 
         // Helped already: the greyed button says so and sends nothing.
-        _t.Run(() => full.sendBtnDisabled.Press());
+        _t.Run(() => full.disableSendBtn.Press());
         Assert.Equal([ViewMessages.already_helped], Toasts());
         Assert.Null(_page.Pending);
     }
@@ -250,7 +251,7 @@ public sealed class ViewChatTests : IDisposable
 
         _page.chatInputField!.SetTextWithoutNotify("hello");
         _t.Run(() => _page.sendButton!.Press());
-        _t.Run(() => Element<TeamChatRequestHeart>("h").sendBtn!.Press());
+        _t.Run(() => Element<TeamChatRequestHeart>("h").enableSendBtn!.Press());
         _t.Run(() => Element<TeamChatRequestJoin>("j").btns[0].GetComponent<Button>()!.Press());
         Assert.Equal([TeamChatUI.SupervisedTitle], alerts.Titles);
         Assert.Null(_page.Pending);

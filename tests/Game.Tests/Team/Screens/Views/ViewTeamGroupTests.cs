@@ -2,6 +2,7 @@ using Tolven.Game.Tests.TeamDatabase;
 using VornModule.QDPool;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using TeamChatRequestHeart = Tolven.TeamScreens.TeamChatRequestHeart;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -55,7 +56,7 @@ public sealed class ViewTeamGroupTests : TeamViewPlayerFixture, IClassFixture<Te
         Do(() => tabs.chatButton!.Press());
         Assert.Equal((false, true), (_tab.myTeamUI.GameObject.ActiveSelf, _chat.GameObject.ActiveSelf));
         Assert.Equal(2, Rows().Count);
-        Do(() => Request().sendBtnDisabled!.Press());
+        Do(() => Request().disableSendBtn!.Press());
         Assert.Equal([ViewMessages.already_helped], Toasts());
 
         // The members page takes over: the chat's rows go back to their pool and it stops following the chat.
@@ -68,7 +69,7 @@ public sealed class ViewTeamGroupTests : TeamViewPlayerFixture, IClassFixture<Te
         TeamDBController.Instance.Chats = [.. TeamDBController.Instance.Chats, Chat("more", ChatType.Normal, Id, "Ann", 2)];
         Do(() => tabs.chatButton!.Press());
         Assert.Equal(3, Rows().Count);
-        Do(() => Request().sendBtnDisabled!.Press());
+        Do(() => Request().disableSendBtn!.Press());
         Assert.Equal(2, Toasts().Count(t => t == ViewMessages.already_helped));
 
         // The open tab pressed again stays open.

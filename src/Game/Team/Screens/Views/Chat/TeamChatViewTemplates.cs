@@ -212,6 +212,7 @@ public static class TeamChatViewTemplates
     {
         var rect = Element(TeamChatListItem.HeartRequestPool, parent, RowWidth, HeartHeight, new Vector2(0.5f, 1f));
         var request = rect.GameObject.AddComponent<TeamChatRequestHeart>();
+        request.host = RowHost.Views;
         Bubble("Bg", rect, GameChat.RequestBack);
         var heart = CommonPopupViews.Picture("Heart", rect, GeneratedSprites.White, Color.White, new Vector2(110f, 110f));
         heart.Sprite = OverlayStatusInfo.ItemIcon(Tolven.Economy.ItemIds.Heart);
@@ -238,15 +239,15 @@ public static class TeamChatViewTemplates
         var gauge = back.GameObject.AddComponent<GaugeWithText>();
         gauge.fillImage = fill;
         gauge.gaugeText = PopupView.Label(back.RectTransform, "Count", "0/5", 30f, Color.White, new Color(170, 40, 80));
-        request.gauge = gauge;
+        request.gaugeWithText = gauge;
 
         var buttons = CommonPopupViews.Child("HelpButtons", rect, new Vector2(220f, 120f));
         Pin(buttons, new Vector2(1f, 0.5f), new Vector2(-24f, 0f));
         buttons.Pivot = new Vector2(1f, 0.5f);
-        request.helpButtonsRoot = buttons.GameObject;
-        request.sendBtn = CommonPopupViews.SmallPill(buttons, "SendBtn", "Help", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
-        request.sendBtnDisabled = CommonPopupViews.SmallPill(buttons, "SendBtnDisabled", "Helped", GameChat.Grey, GameChat.GreyOutline);
-        request.sendBtnDisabled.GameObject.SetActive(false);
+        request.btns = buttons.GameObject;
+        request.enableSendBtn = CommonPopupViews.SmallPill(buttons, "SendBtn", "Help", CommonPopupViews.YesColour, CommonPopupViews.YesOutline);
+        request.disableSendBtn = CommonPopupViews.SmallPill(buttons, "SendBtnDisabled", "Helped", GameChat.Grey, GameChat.GreyOutline);
+        request.disableSendBtn.GameObject.SetActive(false);
         return rect.GameObject;
     }
 

@@ -6,12 +6,15 @@ using Tolven.Engine.UI;
 using VornModule.QDSound;
 using VornPlatform;
 using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
 
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// A team mate's request for lives: the asker's name, a gauge of givers out of five and a send button. A tap
-/// greys the button at once; a refused send brings it back with the network toast.
+/// A team mate's request for lives: the asker's name, a gauge of givers out of five and, on others' requests, a
+/// send button. In the team popup a tap greys the button at once and sends; a refused send brings it back with
+/// the network toast. In the views the tap goes to the page above, which sends, and the gauge is the views' own
+/// fill bar with its count.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamChatRequestHeart : ChatMessageElement
@@ -29,6 +32,9 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
     public Button? enableSendBtn;
     public Button? disableSendBtn;
     public Image? gauge;
+
+    /// <summary>The views' gauge with its count; the team popup's is <see cref="gauge"/> and <see cref="gaugeCount"/>.</summary>
+    public GaugeWithText? gaugeWithText;
     public bool helped;
 
     /// <summary>The send still running, for tests and for the frame that awaits it.</summary>
@@ -53,6 +59,11 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
     protected override float SetDataImpl(ChatMessage chat)
     {
         MessageMig = chat;
+        if (host == RowHost.Views)
+        {
+            return SetViewsData(chat);
+        }
+
         PlainText(userName, chat.Sender);
         var givers = chat.HeartSenderIdList;
         var me = MyId;
@@ -81,6 +92,12 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
 
     public void OnClickSendHeart()
     {
+        if (host == RowHost.Views)
+        {
+            AskViewsPage();
+            return;
+        }
+
         if (helped)
         {
             return;
@@ -94,8 +111,45 @@ public sealed partial class TeamChatRequestHeart : ChatMessageElement
 
     public void OnClickDisableSendHeart()
     {
-        QDSoundHelper.Play("button_click");
+        QDSoundHelper.Play(host == RowHost.Views ? BasePopupHandler.ClickSound : "button_click");
+        if (host == RowHost.Views)
+        {
+            MessageBoxAnim.Show(VornPlatform.Ombrel.Views.Literals.Messages.already_helped);
+            return;
+        }
+
         OmbrelSeams.ShowToast(AlreadyHelpedText);
+    }
+
+    /// <summary>The views' fill: the sender's name as the team knows it, the send buttons on everyone's request but mine.</summary>
+    private float SetViewsData(ChatMessage chat)
+    {
+        PlainText(userName, GetSenderName(chat));
+        var me = MyId;
+        helped = me is not null && chat.HeartSenderIdList is { } givers && givers.Contains(me);
+        btns?.SetActive(!string.Equals(chat.SenderId, me, StringComparison.Ordinal));
+        ShowSendable(!helped);
+        gaugeWithText?.UpdateGauge(chat.HeartSenderIdList?.Count ?? 0, MaxGiverAmount, instant: true);
+        Height = RectTr.SizeDelta.Y;
+        return Height;
+    }
+
+    /// <summary>The views' send: the page above sends the life and plays its flight from the button.</summary>
+    private void AskViewsPage()
+    {
+        QDSoundHelper.Play(BasePopupHandler.ClickSound);
+        if (helped)
+        {
+            return;
+        }
+
+        if (Listener is { } listener && enableSendBtn is not null)
+        {
+            var at = enableSendBtn.Transform.Position;
+            listener.OnClickSendHeart(MessageMig, new System.Numerics.Vector2(at.X, at.Y));
+        }
+
+        helped = false;
     }
 
     private async Task SendAsync(ChatMessage request)
