@@ -190,6 +190,7 @@ public static class Program
         ["rushnotice"] = StarRushScenes.NoticeName,
         ["rushboard"] = StarRushScenes.BoardName,
         ["rushclaim"] = StarRushScenes.ClaimName,
+        ["rushend"] = StarRushScenes.EndName,
         ["teamunlock"] = TeamPopupScenes.UnlockName,
         ["kickmember"] = TeamPopupScenes.KickName,
         ["teamedit"] = TeamPopupScenes.EditName,
@@ -459,6 +460,7 @@ public static class Program
             runtime.Scenes.Register(StarRushScenes.NoticeName, StarRushScenes.BuildNotice);
             runtime.Scenes.Register(StarRushScenes.BoardName, StarRushScenes.BuildBoard);
             runtime.Scenes.Register(StarRushScenes.ClaimName, StarRushScenes.BuildClaim);
+            runtime.Scenes.Register(StarRushScenes.EndName, StarRushScenes.BuildEnd);
             runtime.Scenes.Register(TeamPopupScenes.UnlockName, TeamPopupScenes.BuildUnlock);
             runtime.Scenes.Register(TeamPopupScenes.KickName, TeamPopupScenes.BuildKick);
             runtime.Scenes.Register(TeamPopupScenes.EditName, TeamPopupScenes.BuildEdit);

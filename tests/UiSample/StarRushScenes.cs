@@ -16,7 +16,8 @@ namespace Tolven.UiSample;
 /// The star rush of a player at level 40 on the ranking back end on loopback in this process, a group of 24
 /// seeded players: --scene rushbanner shows the main page with the running banner (joined, ranked);
 /// --scene rushnotice the join notice of a player who has not joined; --scene rushboard the board with my row
-/// pinned (I stand low in the group); --scene rushclaim the board after the end with the claim button.
+/// pinned (I stand low in the group); --scene rushclaim the board after the end with the claim button; --scene
+/// rushend the end notice under the rush's name.
 /// </summary>
 internal static class StarRushScenes
 {
@@ -24,6 +25,7 @@ internal static class StarRushScenes
     public const string NoticeName = "RushNotice";
     public const string BoardName = "RushBoard";
     public const string ClaimName = "RushClaim";
+    public const string EndName = "RushEnd";
 
     private const string RushId = "rush-sample";
     private const string Device = "rush-sample_DEVICEID";
@@ -39,12 +41,15 @@ internal static class StarRushScenes
 
     public static void BuildClaim(Scene scene) => Build(scene, Step.Claim);
 
+    public static void BuildEnd(Scene scene) => Build(scene, Step.End);
+
     private enum Step
     {
         Banner,
         Notice,
         Board,
         Claim,
+        End,
     }
 
     private static void Build(Scene scene, Step step)
@@ -125,10 +130,10 @@ internal static class StarRushScenes
             var client = KestrinHelper.Instance;
             client.InitForSocial();
             await Frame.WaitUntilAsync(() => client.CurrentState != KestrinState.TryInitialize, 10);
-            if (Step == Step.Notice)
+            if (Step is Step.Notice or Step.End)
             {
                 await KestrinRushHelper.Instance.RefreshServerCached();
-                PopupManager.Show(StarRushNotiPopup.PopupName);
+                PopupManager.Show(Step == Step.Notice ? StarRushNotiPopup.PopupName : StarRushEndNotiPopup.PopupName);
                 return;
             }
 
