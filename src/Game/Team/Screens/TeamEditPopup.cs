@@ -16,16 +16,31 @@ using VornModule.Vicunel;
 using VornPlatform;
 using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
+using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
+using ViewsLook = VornPlatform.Ombrel.Views.TeamViewLook;
 
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// The leader's edit of the player's own team: description, open or closed, the level a player needs to join
-/// (steps of 50 from 0 up to the player's own level) and the badge. Closes with true once the service took
-/// the change, false when nothing was sent; a refused change stays open with the network toast.
+/// The editor of the player's own team, one class for the game's team screens and the team views; each host's
+/// template says whose copy it is (<see cref="forTeamViews"/>).
+/// <para>
+/// The game's (opened by name with <see cref="Parameters"/>): the leader's edit of description, open or closed,
+/// the level a player needs to join (steps of 50 from 0 up to the player's own level) and the badge. Closes with
+/// true once the service took the change, false when nothing was sent; a refused change stays open with the
+/// network toast.
+/// </para>
+/// <para>
+/// The team views' (through their popup layer): the views' team form filled from the team client's record on
+/// every entry. Save refuses a bad word in the name or the description, closes with nothing when no value
+/// changed, and otherwise sends badge, description, type and required level (never the name) under the
+/// "Loading..." lock; it closes with true once the service took them and stays open with the entered values
+/// otherwise. It draws over the views' blocker with their popup sound.
+/// </para>
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
+public sealed partial class TeamEditPopup : VornPlatform.Ombrel.Views.BasePopupHandler, Tolven.Popups.IBasePopup, ITeamEditListener
 {
     public const string PopupName = "TeamEditPopup";
 
@@ -37,6 +52,17 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
     public const string ClosedKey = "Closed";
     public const string LowerDirection = "left";
     public const int LevelStep = 50;
+    public const string LoadingText = "Loading...";
+    public const int MinNameLength = 3;
+
+    /// <summary>The copy is the team views' editor: set by their template, carried by every copy of it.</summary>
+    public bool forTeamViews;
+
+    /// <summary>The views' team form (their copy only).</summary>
+    public TeamEditHolder? teamEditHolder;
+
+    /// <summary>The game's record of the current opening; the default before the first.</summary>
+    public Parameters? param;
 
     public RectTransform? curtain;
     public Image? badgeFlag;
@@ -87,9 +113,23 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
 
     public static void Register() => PoolTemplates.Register(PopupName, BuildTemplate);
 
+    // The views' blocker, sorting and popup sound belong to their copy only.
+    public override bool UseBlocker => forTeamViews;
+
+    public override bool AutoSetSortingOrder => forTeamViews;
+
+    public override bool PlaysPopupSound => forTeamViews;
+
     protected override void Awake()
     {
-        base.Awake();
+        if (forTeamViews)
+        {
+            saveButton?.OnClick += OnClickSave;
+            closeButton?.OnClick += OnClickClose;
+            return;
+        }
+
+        Canvas?.WorldCamera = CommonCache.MainCamera;
         badgeButton!.OnClick += () => OnClickBadgeBrowse();
         typeButton!.OnClick += () => OnClickTeamType();
         typeBackButton!.OnClick += () => OnClickTeamType();
@@ -104,10 +144,32 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
-        TeamEditInit(this.param?.teamInfoMig ?? default);
+        if (forTeamViews)
+        {
+            teamEditHolder!.Setup(TeamDBController.Instance.TeamData, this);
+            return;
+        }
+
+        // A fresh record each opening, filled from what the caller passed (anything else leaves it empty).
+        var record = new Parameters();
+        this.param = record;
+        Guard.Run(GuardLayer.Module, "TeamEditPopup.OnWillEnter", (record, given: param), static s => s.record.SetParam(s.given));
+        TeamEditInit(record.teamInfoMig);
     }
 
+    // The game's editor keeps the base's empty leave; the views' copy ends its work as every view popup does.
     public override void OnWillLeave()
+    {
+        if (forTeamViews)
+        {
+            base.OnWillLeave();
+        }
+    }
+
+    /// <summary>The views' form: Save only from three characters of name on.</summary>
+    public void OnChangedTeamName(string text) => saveButton?.Interactable = text.Length >= MinNameLength;
+
+    public void OnChangedDescription(string text)
     {
     }
 
@@ -179,7 +241,18 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
         return VornConstants.Success;
     }
 
-    public void OnClickSave() => Save().Forget("TeamEditPopup.OnClickSave");
+    public void OnClickSave()
+    {
+        if (forTeamViews)
+        {
+            VornModule.QDSound.QDSoundHelper.Play(ClickSound);
+            EditTeam(teamEditHolder!.teamData).Forget("Views.TeamEditPopup.OnClickSave");
+        }
+        else
+        {
+            Save().Forget("TeamEditPopup.OnClickSave");
+        }
+    }
 
     /// <summary>The number of the badge shown ("bdg_07" is 7), for the picker to ring; 0 when none is.</summary>
     private int ShownBadge() =>
@@ -223,9 +296,68 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
         return VornConstants.Success;
     }
 
-    public override void OnClickClose() => PopupSounds.ClickAndClose(false);
+    /// <summary>The views' save: a bad word is refused, no change closes with nothing, a kept change closes with true.</summary>
+    [Guarded]
+    private async Task<int> EditTeamCore(Team team)
+    {
+        if (TeamEditHolder.BlockedWordToast(team) is { } refusal)
+        {
+            MessageBoxAnim.Show(refusal);
+            return VornConstants.Fail;
+        }
 
-    public override void OnEscape() => PopupManager.Close(false, true);
+        var mine = TeamDBController.Instance.TeamData;
+        if (team.BadgeIndex == mine.BadgeIndex && (team.Description ?? string.Empty) == (mine.Description ?? string.Empty)
+            && team.IsClosed == mine.IsClosed && team.MinLevel == mine.MinLevel)
+        {
+            await ViewPopups.Close(null);
+            return VornConstants.Success;
+        }
+
+        DBResult answer;
+        ScreenMultiLock.Lock(LoadingText);
+        try
+        {
+            answer = await TeamDBController.Instance.EditTeamAsync(team.BadgeIndex, team.Description, team.IsClosed, team.MinLevel);
+        }
+        finally
+        {
+            ScreenMultiLock.Unlock();
+        }
+
+        if (answer.error != DBErrorCode.None)
+        {
+            TeamViewAnswers.Show(answer.error);
+            return VornConstants.Fail;
+        }
+
+        if (this.IsAlive())
+        {
+            await ViewPopups.Close(true);
+        }
+
+        return VornConstants.Success;
+    }
+
+    public override void OnClickClose()
+    {
+        if (forTeamViews)
+        {
+            base.OnClickClose();
+        }
+        else
+        {
+            PopupSounds.ClickAndClose(false);
+        }
+    }
+
+    public override void OnEscape()
+    {
+        if (!forTeamViews)
+        {
+            PopupManager.Close(false, true);
+        }
+    }
 
     internal static GameObject BuildTemplate()
     {
@@ -262,6 +394,22 @@ public sealed partial class TeamEditPopup : BasePopup<TeamEditPopup.Parameters>
 
         var row = CommonPopupViews.ButtonRow(parts);
         popup.saveButton = CommonPopupViews.PlacedButton(row, "SaveButton", SaveText, CommonTwoButtonPopup.SingleButtonX,
+            CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
+        return parts.Root;
+    }
+
+    /// <summary>The team views' editor, in their look: their team form with the name read-only.</summary>
+    internal static GameObject BuildTeamViewsTemplate()
+    {
+        var parts = ViewsLook.Frame(PopupName, TitleText, new Vector2(1000f, 1400f));
+        var popup = parts.Root.AddComponent<TeamEditPopup>();
+        popup.forTeamViews = true;
+        popup.closeButton = parts.Close;
+        parts.Body.Stretch(60, 230, 60, 170);
+        popup.teamEditHolder = TeamEditHolder.Build(parts.Body, 10f);
+        popup.teamEditHolder.teamName!.ReadOnly = true;
+        var row = CommonPopupViews.ButtonRow(parts);
+        popup.saveButton = CommonPopupViews.PlacedButton(row, "SaveButton", SaveText, CommonPopupViews.RowWidth / 2f,
             CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
         return parts.Root;
     }

@@ -77,6 +77,10 @@ public sealed class TeamEditPopupTests : CommonPopupFixture, IClassFixture<TeamB
     {
         var team = FoundTeam();
         var popup = OpenEdit(team);
+
+        // The game's copy of the class the team views share: none of the views' blocker.
+        Assert.False(popup.forTeamViews);
+        Assert.Empty(VornPlatform.Ombrel.Views.UIBlocker.Instances);
         Assert.Equal((_id + "T", "hello", "100", "Open", "bdg_04"), (popup.titleText!.Value, popup.teamDescInputField!.Text, popup.requiredLevelText!.Value, popup.teamTypeText!.Value, popup.badgeFlag!.Sprite?.Name));
 
         Press(popup.typeButton);

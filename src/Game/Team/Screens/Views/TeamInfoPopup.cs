@@ -343,7 +343,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     private async Task<int> EditCore()
     {
         QDSoundHelper.Play(ClickSound);
-        var saved = await PopupUtility.ShowAsync(TeamEditPopup.PopupName, teamInfo);
+        var saved = await PopupUtility.ShowAsync(Tolven.TeamScreens.TeamEditPopup.PopupName, teamInfo);
         if (saved is true && this.IsAlive())
         {
             teamInfo = Controller.TeamData;

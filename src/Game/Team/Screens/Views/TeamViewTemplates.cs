@@ -17,7 +17,7 @@ public static class TeamViewTemplates
         PopupUtility.RegisterTemplate(Tolven.Popups.CommonTwoButtonPopup.PopupName, Tolven.Popups.CommonTwoButtonPopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
-        PopupUtility.RegisterTemplate(TeamEditPopup.PopupName, TeamEditPopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(Tolven.TeamScreens.TeamEditPopup.PopupName, Tolven.TeamScreens.TeamEditPopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);
         PopupUtility.RegisterTemplate(TeamInfoPopup.PopupName, TeamInfoPopupTemplate.Build);
         TeamListViewTemplates.Register();

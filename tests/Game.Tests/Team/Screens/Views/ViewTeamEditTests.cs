@@ -3,7 +3,7 @@ using VornModule.Core;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using ViewEdit = VornPlatform.Ombrel.Views.TeamEditPopup;
+using ViewEdit = Tolven.TeamScreens.TeamEditPopup;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
 
@@ -51,6 +51,13 @@ public sealed class ViewTeamEditTests : TeamViewPlayerFixture, IClassFixture<Tea
     public void TheFormShowsMyTeam_AnUntouchedSaveClosesWithoutACallOrAResult()
     {
         var editor = OpenEditor();
+
+        // The game's editor class from the views' own template: their blocker and sorting, their back key (none).
+        Assert.True(editor.forTeamViews);
+        Assert.Equal(BasePopupHandler.SortingStep, editor.Canvas!.SortingOrder);
+        Assert.True(UIBlocker.Instances.ContainsKey(editor.GameObject.InstanceId));
+        Do(() => editor.OnEscape());
+        Assert.Same(editor, PopupManager.CurrentPopup);
         var form = editor.teamEditHolder!;
         Assert.Equal((Id + "Team", "hello", "100", TeamEditHolder.OpenText, "img_teamBadge_05"), (form.teamName!.Text, form.teamDesc!.Text, form.requiredLevelText!.Value, form.teamType!.Value, form.badgeFlag!.Sprite?.Name));
         Assert.Equal($"{(Id + "Team").Length}/{TeamEditHolder.NameLimit}", form.nameTextLength!.Value);

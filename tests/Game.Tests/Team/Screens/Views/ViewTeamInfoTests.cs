@@ -10,7 +10,7 @@ using VornPlatform.Ombrel.Database.TessalyServer;
 using VornPlatform.Ombrel.Views;
 using GameInfo = Tolven.TeamScreens.TeamInfoPopup;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
-using ViewEdit = VornPlatform.Ombrel.Views.TeamEditPopup;
+using ViewEdit = Tolven.TeamScreens.TeamEditPopup;
 using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
 using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
 using ViewName = VornPlatform.Ombrel.Views.InputNamePopup;
