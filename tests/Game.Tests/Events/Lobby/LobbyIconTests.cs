@@ -88,6 +88,10 @@ public sealed class LobbyIconTests : NavigationFixture
 
         Run(() => UiTaps.Tap(T.Runtime, (RectTransform)icon.captionText!.Transform));
         Assert.Equal(1, presses);
+
+        // Drawn over the face's time tag, which it overlaps.
+        var face = icon.button!.Transform;
+        Assert.True(face.Find("CaptionHolder")!.GetSiblingIndex() > face.Find("TimeTag")!.GetSiblingIndex());
     }
 
     [Fact]

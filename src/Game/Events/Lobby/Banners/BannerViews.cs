@@ -66,13 +66,7 @@ public static class BannerViews
         glyph.Sprite = BannerArt.Get(picture);
         glyph.RaycastTarget = false;
 
-        // The caption hangs below the face and names what a tap opens: it is part of the button (so it takes the
-        // tap and is pressed with the face), not a label beside it that a tap falls through.
-        var captionHolder = CommonPopupViews.Child("CaptionHolder", face.RectTransform, new Vector2(IconSize + 40f, 56f));
-        captionHolder.AnchoredPosition = new Vector2(0f, -(IconSize * 0.5f) - 16f);
-        var captionText = PopupView.Label(captionHolder, "Caption", caption, 40f, Color.White, CaptionOutline);
-        captionText.RaycastTarget = true;
-        CommonPopupViews.OneLine(captionText, 24f);
+        var captionText = Caption(face.RectTransform, caption, CaptionOutline);
 
         var tag = CommonPopupViews.Child("TimeTag", face.RectTransform, new Vector2(IconSize + 10f, 54f)).GameObject.AddComponent<Image>();
         tag.RectTransform.AnchoredPosition = new Vector2(0f, -(IconSize * 0.36f));
@@ -109,10 +103,31 @@ public static class BannerViews
             EventIconViews.Attach(collecting, face, glyph, tag);
         }
 
-        // Drawn over the face's time tag and marks, as it was when it stood beside the face.
-        captionHolder.SetAsLastSibling();
+        OverTheFace(captionText);
         column.Rescan();
         return icon;
+    }
+
+    /// <summary>
+    /// An icon's caption, hanging below its face. It names what a tap opens, so it is part of the face's button:
+    /// it takes the tap and is pressed with the face, rather than a label beside it that a tap falls through.
+    /// </summary>
+    public static Text Caption(RectTransform face, string caption, Color outline)
+    {
+        ArgumentNullException.ThrowIfNull(face);
+        var holder = CommonPopupViews.Child("CaptionHolder", face, new Vector2(IconSize + 40f, 56f));
+        holder.AnchoredPosition = new Vector2(0f, -(IconSize * 0.5f) - 16f);
+        var text = PopupView.Label(holder, "Caption", caption, 40f, Color.White, outline);
+        text.RaycastTarget = true;
+        CommonPopupViews.OneLine(text, 24f);
+        return text;
+    }
+
+    /// <summary>Draws the caption over the face's tags and marks, once those are built.</summary>
+    public static void OverTheFace(Text caption)
+    {
+        ArgumentNullException.ThrowIfNull(caption);
+        caption.Transform.Parent!.SetAsLastSibling();
     }
 
     /// <summary>Queues the popup when this scene has it, else says it is coming soon; <paramref name="closed"/> runs when it closes.</summary>

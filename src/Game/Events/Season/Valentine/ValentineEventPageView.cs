@@ -150,7 +150,7 @@ public static class ValentineEventPageView
         holder.GameObject.SetActive(false);
         var face = Face(holder, BannerArt.Get(BannerArt.Face), ValentineArt.Get(ValentineArt.BundleIcon));
         PopupView.Pressable(face);
-        Caption(holder, caption);
+        BannerViews.Caption(face.RectTransform, caption, CaptionOutline);
         var icon = holder.GameObject.AddComponent<ValentineBundleIcon>();
         icon.bundleNumber = number;
     }
@@ -168,7 +168,7 @@ public static class ValentineEventPageView
         homeIcon.Sprite = ValentineArt.Get(ValentineArt.ReturnIcon);
         homeIcon.RaycastTarget = false;
         homeIcon.GameObject.SetActive(!withTimer);
-        var captionText = Caption(holder, caption);
+        var captionText = BannerViews.Caption(face.RectTransform, caption, CaptionOutline);
 
         var component = holder.GameObject.AddComponent<ValentinePageButton>();
         component.button = button;
@@ -191,7 +191,7 @@ public static class ValentineEventPageView
             component.timer = timer;
         }
 
-        _ = captionText;
+        BannerViews.OverTheFace(captionText);
         return component;
     }
 
@@ -281,15 +281,6 @@ public static class ValentineEventPageView
         glyph.Sprite = picture;
         glyph.RaycastTarget = false;
         return face;
-    }
-
-    private static Text Caption(RectTransform holder, string caption)
-    {
-        var captionHolder = CommonPopupViews.Child("CaptionHolder", holder, new Vector2(BannerViews.IconSize + 40f, 56f));
-        captionHolder.AnchoredPosition = new Vector2(0f, -(BannerViews.IconSize * 0.5f) + 4f);
-        var text = PopupView.Label(captionHolder, "Caption", caption, 40f, Color.White, CaptionOutline);
-        CommonPopupViews.OneLine(text, 24f);
-        return text;
     }
 
     private static Image Picture(RectTransform parent, string name, string sprite, Vector2 position, float size)

@@ -262,12 +262,18 @@ public sealed class ValentinePageTests : SeasonUiFixture
             {
                 var icon = page.GameObject.GetComponentsInChildren<ValentineBundleIcon>(includeInactive: true).Single(i => i.bundleNumber == number);
                 Assert.True(icon.GameObject.ActiveInHierarchy, number + " is not on screen");
-                UiTaps.Tap(T.Runtime, (Tolven.Engine.UI.RectTransform)icon.Transform.Find("Face")!);
-                Settle(60);
-                var offer = Assert.IsType<ValentineBundlePopup>(PopupManager.CurrentPopup);
-                Assert.Equal(number, offer.bundleNumber);
-                Do(offer.OnClickClose);
-                Settle(60);
+                var face = (Tolven.Engine.UI.RectTransform)icon.Transform.Find("Face")!;
+
+                // The face, then the caption under it ("Sale", "Special Offer"), which names what the tap opens.
+                foreach (var at in new[] { face, (Tolven.Engine.UI.RectTransform)face.Find("CaptionHolder")! })
+                {
+                    UiTaps.Tap(T.Runtime, at);
+                    Settle(60);
+                    var offer = Assert.IsType<ValentineBundlePopup>(PopupManager.CurrentPopup);
+                    Assert.Equal(number, offer.bundleNumber);
+                    Do(offer.OnClickClose);
+                    Settle(60);
+                }
             }
 
             EngineObject.Destroy(page.GameObject);
