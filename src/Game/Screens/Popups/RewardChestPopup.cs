@@ -19,6 +19,9 @@ public sealed class RewardChestPopup : ChestPopupBase<RewardChestPopup.Param>
 {
     public const string PopupName = "RewardChestPopup";
 
+    /// <summary>The chest awaited for its answer: true when it was opened and its rewards granted.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public const int ONE_LEVEL_REWARD_UNIT = 10;
 
     public const string EPISODE_REWARDED_KEY = "episode_rewarded_key";
@@ -184,8 +187,8 @@ public sealed class RewardChestPopup : ChestPopupBase<RewardChestPopup.Param>
             return false;
         }
 
-        var closed = await PopupManager.ShowAsync(PopupName, new object[] { RewardChestType.EPISODE_REWARD, -1 });
-        return closed is true;
+        var answer = await PopupManager.ShowAsync(Answering, new object[] { RewardChestType.EPISODE_REWARD, -1 });
+        return answer.TryGet(out var granted) && granted;
     }
 
     // --- The popup ---

@@ -255,7 +255,7 @@ public sealed partial class PackageInfo : Behaviour, ILocalizationListener
         _chestShowing = true;
         try
         {
-            await PopupManager.ShowAsync(RewardChestPopup.PopupName, new object[] { RewardChestType.EPISODE_REWARD, package });
+            await PopupManager.ShowAsync(RewardChestPopup.Answering, new object[] { RewardChestType.EPISODE_REWARD, package });
         }
         finally
         {
