@@ -39,9 +39,6 @@ public static class TeamTabLinks
     /// <summary>The id of the player's team now: its row in the list and the search says "Info".</summary>
     public static Func<string?> MyTeamIdCache { get; set; } = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
 
-    /// <summary>The popup that lets the player choose a badge; it closes with the badge number, or anything else for none.</summary>
-    public static string TeamBadgePopupName { get; set; } = TeamBadgePopup.PopupName;
-
     /// <summary>The sprite of a badge name ("bdg_07", "team_badge_off").</summary>
     public static Func<string, Sprite> BadgeSprite { get; set; } = TeamBadgeArt.Get;
 
@@ -89,7 +86,6 @@ public static class TeamTabLinks
         HoldThenEnterAgain = static (_, seconds, _) => VornLogger.Log("TeamTabLinks: no team popup to enter again after " + seconds + " s");
         InvalidateMigIntro = static () => VornLogger.Log("TeamTabLinks: no team popup to rebuild");
         MyTeamIdCache = static () => VornPlatform.Ombrel.TeamDBController.Instance.TeamData.UId;
-        TeamBadgePopupName = TeamBadgePopup.PopupName;
         BadgeSprite = TeamBadgeArt.Get;
     }
 
@@ -97,9 +93,9 @@ public static class TeamTabLinks
     public static void OpenBadgePicker(int current, Action<int> chosen)
     {
         ArgumentNullException.ThrowIfNull(chosen);
-        PopupManager.Show(TeamBadgePopupName, current, result =>
+        PopupManager.Show(TeamBadgePopup.Answering, current, answer =>
         {
-            if (result is int badge)
+            if (answer.TryGet(out var badge))
             {
                 chosen(badge);
             }
