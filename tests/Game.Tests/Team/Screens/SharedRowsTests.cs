@@ -263,6 +263,25 @@ public sealed class SharedRowsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(RowHost.TeamPopup)]
+    [InlineData(RowHost.Views)]
+    public void ChatLines_EachCopyShowsItsOwnLine_AndTakesTheHeightItReports(RowHost host)
+    {
+        // The views keep one pool for others' lines; the popup puts mine and others' in one.
+        var (bo, cy, _) = TwoChatElements<TeamChatNormal>(host, ChatType.Normal, TeamChatListItem.NormalOtherPool,
+            ChatTabKit.Chat("n1", ChatType.Normal, "bo", "Bo", "hi"),
+            ChatTabKit.Chat("n2", ChatType.Normal, "cy", "", "<b>yo</b>"));
+
+        Assert.Equal((host, "Bo", "hi", "n2"), (cy.host, bo.userName!.Value, bo.msg!.Value, cy.MessageMig.UId));
+        Assert.Equal((string.Empty, "<b>yo</b>", false), (cy.userName!.Value, cy.msg!.Value, cy.msg.RichText));
+        Assert.Equal((bo.Height, cy.Height), (bo.RectTr.SizeDelta.Y, cy.RectTr.SizeDelta.Y));
+        if (host == RowHost.TeamPopup)
+        {
+            Assert.Equal((true, bo.otherPos), (bo.otherBg!.GameObject.ActiveSelf, bo.RectTr.AnchoredPosition));
+        }
+    }
+
     /// <summary>The page above a views row: it hears the team or member the row reports.</summary>
     private sealed class TeamsHeard : Behaviour, ITeamButtonListener, ITeamMemberClickListener, IChatItemClickListener
     {

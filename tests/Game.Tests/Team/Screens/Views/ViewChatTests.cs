@@ -11,6 +11,7 @@ using ChatMessageElement = Tolven.TeamScreens.ChatMessageElement;
 using TeamChatSystem = Tolven.TeamScreens.TeamChatSystem;
 using TeamChatRequestJoin = Tolven.TeamScreens.TeamChatRequestJoin;
 using TeamChatRequestHeart = Tolven.TeamScreens.TeamChatRequestHeart;
+using TeamChatNormal = Tolven.TeamScreens.TeamChatNormal;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;

@@ -3,6 +3,7 @@ using Larkmoor;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
+using Tolven.TeamScreens;
 using Tolven.UI.Scroll;
 using VornModule.Core;
 using VornModule.QDPool;

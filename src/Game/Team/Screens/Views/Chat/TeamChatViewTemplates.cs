@@ -170,6 +170,7 @@ public static class TeamChatViewTemplates
         // Own lines hug the right edge of their row, others' the left.
         var rect = Element(name, parent, LineWidth, NormalHeight, new Vector2(mine ? 1f : 0f, 1f));
         var line = rect.GameObject.AddComponent<TeamChatNormal>();
+        line.host = RowHost.Views;
         line.bg = Bubble("Bg", rect, mine ? GameChat.MyBubble : GameChat.OtherBubble);
         line.userName = Corner("UserName", rect, 36f, GameChat.NameColour, bold: true, right: mine);
         line.sendTime = Corner("SendTime", rect, 30f, GameChat.TimeColour, bold: false, right: !mine);

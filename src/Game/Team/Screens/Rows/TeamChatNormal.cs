@@ -7,13 +7,18 @@ using VornPlatform.Ombrel;
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// A chat line: sender, message and time. The player's own lines sit on their own background on the right
-/// with the name and time labels mirrored; the time reads "HH:mm" for a line of today and "{n}d ago" before.
+/// A chat line: sender, message and time; the time reads "HH:mm" for a line of today and "{n}d ago" before. In
+/// the team popup the player's own lines sit on their own background on the right with the name and time labels
+/// mirrored. The views take mine and others' lines from two templates of their own, and their line grows from its
+/// authored size with the message (<see cref="SetMessageTextAndCalculateSize"/>, also used on a measuring copy).
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class TeamChatNormal : ChatMessageElement
 {
     public const string DaysAgoFormat = "{0}d ago";
+
+    /// <summary>What the views' authored height holds beyond the message's own line room.</summary>
+    public const float MessageAllowance = 15f;
 
     /// <summary>Inset of the name and time labels from the element's top corners.</summary>
     public static readonly Vector2 LabelInset = new(25f, 5f);
@@ -25,6 +30,10 @@ public sealed partial class TeamChatNormal : ChatMessageElement
     public Image? myBg;
     public Vector2 otherPos;
     public Vector2 myPos;
+
+    /// <summary>The views' bubble (not changed by the code) and their line's authored size, taken on first use.</summary>
+    public Image? bg;
+    public Vector2 initialSize;
 
     private RectTransform? userNameRectTr;
     private RectTransform? snedTimeRectTr;
@@ -83,6 +92,11 @@ public sealed partial class TeamChatNormal : ChatMessageElement
     protected override float SetDataImpl(ChatMessage chat)
     {
         MessageMig = chat;
+        if (host == RowHost.Views)
+        {
+            return SetViewsData(chat);
+        }
+
         PlainText(userName, GetSenderName(chat));
         PlainText(msg, chat.Message);
         if (sendTime is not null)
@@ -108,6 +122,40 @@ public sealed partial class TeamChatNormal : ChatMessageElement
         Height = height;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
         return height;
+    }
+
+    /// <summary>Sets the message and answers the element's width and the height it needs for it; works on a measuring copy too.</summary>
+    public Vector2 SetMessageTextAndCalculateSize(ChatMessage chat)
+    {
+        if (initialSize == Vector2.Zero)
+        {
+            initialSize = RectTr.SizeDelta;
+        }
+
+        var preferred = 0f;
+        if (msg is not null)
+        {
+            PlainText(msg, chat.Message);
+            var rect = msg.RectTransform;
+            preferred = msg.GetPreferredHeight(rect.Rect.Width > 0f ? rect.Rect.Width : initialSize.X + rect.SizeDelta.X);
+            rect.SizeDelta = new Vector2(rect.SizeDelta.X, preferred);
+        }
+
+        return new Vector2(RectTr.SizeDelta.X, initialSize.Y + preferred - MessageAllowance);
+    }
+
+    private float SetViewsData(ChatMessage chat)
+    {
+        PlainText(userName, GetSenderName(chat));
+        if (sendTime is not null)
+        {
+            sendTime.Value = TimeLine(chat.SendTime);
+        }
+
+        var size = SetMessageTextAndCalculateSize(chat);
+        Height = size.Y;
+        RectTr.SizeDelta = new Vector2(RectTr.SizeDelta.X, size.Y);
+        return size.Y;
     }
 
     /// <summary>Pins a label, with its pivot, to the element's top-right or top-left corner, aligned to that side.</summary>
