@@ -153,6 +153,20 @@ public sealed class DailyMissionPopupTests : ChestFixture
         Assert.True(DailyMissionManager.Missions[1].IsRewardReceived);
     }
 
+    [Fact]
+    public void ATapOnTheGreenClaimPill_ClaimsTheMission_AsThePlayerTapsIt()
+    {
+        Stored((DailyMissionType.CreateRocket, 15, true), (DailyMissionType.CreateBomb, 7, false), (DailyMissionType.Merge2Bomb, 0, false));
+        var popup = Show();
+        var before = Jewels;
+        Settle(60);
+
+        Run(() => UiTaps.Tap(T.Runtime, (Tolven.Engine.UI.RectTransform)popup.missions[1].getBtn!.Transform));
+
+        Assert.Equal(before + 30, Jewels);
+        Assert.Equal(State.Rewarded, popup.missions[1].state);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
