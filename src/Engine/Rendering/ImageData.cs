@@ -10,6 +10,7 @@ public sealed class ImageData
 {
     private byte[]? _pixels;
     private readonly Action<ImageData>? _paint;
+    private readonly Func<ImageData>? _make;
     private readonly object? _painting;
 
     // The pixels while the painter fills them, seen only by the painting thread (which holds the lock).
@@ -40,6 +41,28 @@ public sealed class ImageData
         _painting = new object();
     }
 
+    /// <summary>
+    /// An image of the given size whose pixels, when first read, are those of the picture <paramref name="make"/>
+    /// returns, taken rather than copied (a painter that paints a whole picture of its own would otherwise be
+    /// painted into a second buffer of the same size and copied). The picture must be made for the call, its
+    /// pixels nobody else's; one of another size fails that read. Its pixels can be let go (<see cref="Release"/>).
+    /// </summary>
+    public static ImageData Taking(int width, int height, Func<ImageData> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new ImageData(width, height, make);
+    }
+
+    private ImageData(int width, int height, Func<ImageData> make)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        Width = width;
+        Height = height;
+        _make = make;
+        _painting = new object();
+    }
+
     public int Width { get; }
 
     public int Height { get; }
@@ -54,7 +77,7 @@ public sealed class ImageData
     public void EnsurePainted() => _ = Pixels;
 
     /// <summary>Whether <see cref="Release"/> can let go of the pixels: the image was made with a painter.</summary>
-    public bool CanRelease => _paint is not null;
+    public bool CanRelease => _paint is not null || _make is not null;
 
     /// <summary>
     /// Lets go of the pixels of an image made with a painter (the next read paints them again); only for
@@ -63,7 +86,7 @@ public sealed class ImageData
     /// </summary>
     public bool Release()
     {
-        if (_paint is null)
+        if (!CanRelease)
         {
             return false;
         }
@@ -118,6 +141,20 @@ public sealed class ImageData
             if (_filling is { } filling)
             {
                 return filling;
+            }
+
+            if (_make is not null)
+            {
+                var made = _make();
+                if (made.Width != Width || made.Height != Height)
+                {
+                    throw new InvalidOperationException($"A picture made {made.Width}x{made.Height} for an image of {Width}x{Height}.");
+                }
+
+                var taken = made.Pixels;
+                Volatile.Write(ref _pixels, taken);
+                Diagnostics.MemoryCensus.Note(this);
+                return taken;
             }
 
             var painted = new byte[Width * Height * 4];

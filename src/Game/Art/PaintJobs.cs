@@ -67,13 +67,14 @@ public sealed class PaintJobs
 
     /// <summary>
     /// A picture of a known size, painted by <paramref name="paint"/> only when its pixels are first read: a packing
-    /// made from it paints nothing. A painter whose picture comes out another size fails that read.
+    /// made from it paints nothing. The painted picture's pixels are taken, not copied, so the painter makes a new
+    /// picture each call. A painter whose picture comes out another size fails that read.
     /// </summary>
     public static ImageData Unpainted(string name, int width, int height, Func<ImageData> paint)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(paint);
-        return new ImageData(width, height, target =>
+        return ImageData.Taking(width, height, () =>
         {
             var painted = paint();
             if (painted.Width != width || painted.Height != height)
@@ -81,7 +82,7 @@ public sealed class PaintJobs
                 throw new InvalidOperationException($"Picture '{name}' is painted {painted.Width}x{painted.Height}, its size is {width}x{height}.");
             }
 
-            painted.Pixels.CopyTo(target.Pixels, 0);
+            return painted;
         });
     }
 

@@ -269,6 +269,29 @@ public sealed class AtlasTests : IDisposable
     }
 
     [Fact]
+    public void AnImageTakingAMadePicture_HoldsItsPixelsWithoutACopy_AndMakesItAgainAfterARelease()
+    {
+        var made = new List<ImageData>();
+        var image = ImageData.Taking(3, 2, () =>
+        {
+            var picture = Solid(3, 2, Color.Green);
+            made.Add(picture);
+            return picture;
+        });
+
+        Assert.False(image.IsPainted);
+        var pixels = image.Pixels;
+        Assert.Same(made[0].Pixels, pixels);
+        Assert.True(image.CanRelease && image.Release());
+        Assert.Equal(Color.Green, image.GetPixel(2, 1));
+        Assert.Equal(2, made.Count);
+
+        var odd = ImageData.Taking(3, 2, static () => new ImageData(2, 3));
+        Assert.Throws<InvalidOperationException>(() => odd.Pixels);
+        Assert.False(odd.IsPainted);
+    }
+
+    [Fact]
     public void JsonTableCutsSpritesOutOfATexture()
     {
         var texture = new Texture2D("sheet", 128, 64, null, null);
