@@ -31,14 +31,8 @@ public sealed class ImageData
     /// pixels are first read. A painter that throws leaves the image unpainted: the next read paints again.
     /// </summary>
     public ImageData(int width, int height, Action<ImageData> paint)
+        : this(width, height, paint ?? throw new ArgumentNullException(nameof(paint)), null)
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        ArgumentNullException.ThrowIfNull(paint);
-        Width = width;
-        Height = height;
-        _paint = paint;
-        _painting = new object();
     }
 
     /// <summary>
@@ -50,15 +44,17 @@ public sealed class ImageData
     public static ImageData Taking(int width, int height, Func<ImageData> make)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new ImageData(width, height, make);
+        return new ImageData(width, height, null, make);
     }
 
-    private ImageData(int width, int height, Func<ImageData> make)
+    // One of the two makes the pixels on their first read.
+    private ImageData(int width, int height, Action<ImageData>? paint, Func<ImageData>? make)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
+        _paint = paint;
         _make = make;
         _painting = new object();
     }
