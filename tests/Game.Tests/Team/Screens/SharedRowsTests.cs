@@ -7,7 +7,6 @@ using VornModule.ObjectPooling;
 using VornModule.QDPool;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
-using TeamChatListItem = VornPlatform.Ombrel.Views.TeamChatListItem;
 
 namespace Tolven.Game.Tests.TeamScreens;
 
@@ -280,6 +279,45 @@ public sealed class SharedRowsTests : IDisposable
         {
             Assert.Equal((true, bo.otherPos), (bo.otherBg!.GameObject.ActiveSelf, bo.RectTr.AnchoredPosition));
         }
+    }
+
+    [Theory]
+    [InlineData(RowHost.TeamPopup)]
+    [InlineData(RowHost.Views)]
+    public void ChatCells_EachCopyHoldsTheElementOfItsOwnChat_AndTradesItWhenTheTypeChanges(RowHost host)
+    {
+        var (a, b, _) = TwoCopies<TeamChatListItem>(host, TeamChatHandler.ChatBasePool, holder =>
+        {
+            // The tab's element pools stand beside its cell pool, as its entry registers them.
+            var tab = TeamChatViews.Build(holder);
+            for (var i = 0; i < TeamChatHandler.RowTypes.Length; i++)
+            {
+                TeamTabLinks.EnsurePool(TeamChatHandler.PoolName(TeamChatHandler.RowTypes[i]), tab.chatObjs[i]!);
+            }
+
+            return tab.chatBase!;
+        }, TeamChatListItem.PoolName, TeamChatViewTemplates.Register);
+        var line = ChatTabKit.Chat("n", ChatType.Normal, "bo", "Bo", "hello");
+        var system = ChatTabKit.Chat("s", ChatType.System, "cy", "Cy", "Cy joined the team!");
+        _t.Run(() =>
+        {
+            a.Controller = b.Controller = _controller;
+            a.SetData(line);
+            b.SetData(system);
+        });
+
+        Assert.Equal(host, b.host);
+        Assert.Equal(("n", "s"), (Assert.IsType<TeamChatNormal>(a.currElement).MessageMig.UId, Assert.IsType<TeamChatSystem>(b.currElement).MessageMig.UId));
+        Assert.Equal((host, host), (a.currElement!.host, b.currElement!.host));
+        float Height(TeamChatListItem cell) => host == RowHost.Views ? cell.RectTf.SizeDelta.Y : cell.layoutElement!.PreferredHeight;
+        Assert.Equal((a.currElement.Height, b.currElement.Height), (Height(a), Height(b)));
+        Assert.True(Height(b) > 0f);
+
+        var heldLine = a.currElement;
+        _t.Run(() => a.SetData(system));
+        Assert.IsType<TeamChatSystem>(a.currElement);
+        Assert.False(heldLine.GameObject.ActiveSelf);
+        Assert.NotSame(a.currElement, b.currElement);
     }
 
     /// <summary>The page above a views row: it hears the team or member the row reports.</summary>

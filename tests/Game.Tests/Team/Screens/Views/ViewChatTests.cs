@@ -12,6 +12,7 @@ using TeamChatSystem = Tolven.TeamScreens.TeamChatSystem;
 using TeamChatRequestJoin = Tolven.TeamScreens.TeamChatRequestJoin;
 using TeamChatRequestHeart = Tolven.TeamScreens.TeamChatRequestHeart;
 using TeamChatNormal = Tolven.TeamScreens.TeamChatNormal;
+using TeamChatListItem = Tolven.TeamScreens.TeamChatListItem;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;

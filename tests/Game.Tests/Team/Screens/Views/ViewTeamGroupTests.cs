@@ -3,6 +3,7 @@ using VornModule.QDPool;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
 using TeamChatRequestHeart = Tolven.TeamScreens.TeamChatRequestHeart;
+using TeamChatListItem = Tolven.TeamScreens.TeamChatListItem;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;

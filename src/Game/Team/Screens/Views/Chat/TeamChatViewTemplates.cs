@@ -140,7 +140,8 @@ public static class TeamChatViewTemplates
         var root = new GameObject(TeamChatListItem.PoolName, typeof(RectTransform));
         root.SetActive(false);
         ((RectTransform)root.Transform).SizeDelta = new Vector2(RowWidth, 100f);
-        root.AddComponent<TeamChatListItem>();
+        root.AddComponent<Recycler>();
+        root.AddComponent<TeamChatListItem>().host = RowHost.Views;
         return root;
     }
 
