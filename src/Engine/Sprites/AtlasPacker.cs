@@ -91,7 +91,7 @@ public static class AtlasPacker
             if (TryPack(sizes, width, height, padding, placed))
             {
                 var extent = Extent(placed[..sizes.Length], padding, width, height);
-                return Narrower(sizes, padding, maxSize, widest, extent, placed);
+                return (long)extent.Width * extent.Height * 4 <= area * 5 ? extent : Narrower(sizes, padding, maxSize, widest, extent, placed);
             }
 
             if (height < width)
@@ -107,7 +107,11 @@ public static class AtlasPacker
         throw new InvalidOperationException($"{sizes.Length} sprites do not fit in a {maxSize}x{maxSize} atlas.");
     }
 
-    /// <summary>Tries widths between the widest picture and the packing's, any height up to the limit.</summary>
+    /// <summary>
+    /// Tries widths between the widest picture and the packing's, any height up to the limit; only for a packing
+    /// that leaves more than a fifth of its area empty (a skyline of many pictures seldom does, and the trials
+    /// cost some milliseconds a packing).
+    /// </summary>
     /// <remarks>
     /// A power-of-two width packs two big pictures that do not fit side by side (a full-screen backdrop and a
     /// wide title) one above the other, leaving the width beside the first empty; the texture then carries that
