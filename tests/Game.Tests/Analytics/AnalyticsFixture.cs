@@ -90,10 +90,9 @@ public sealed class AnalyticsFixture : IDisposable
     /// <summary>
     /// Runs frames until the condition holds or the time is up. With <see cref="FramesFollowTheWallClock"/>,
     /// game time follows the wall clock from the call on, as in the window (a frame runs once a tick of real
-    /// time has passed); otherwise frames run as fast as they can. The default time is only a bound for a hang:
-    /// a loopback reply can take seconds while every test process of the run starts at once.
+    /// time has passed); otherwise frames run as fast as they can.
     /// </summary>
-    public bool Pump(Func<bool> condition, double seconds = 30)
+    public bool Pump(Func<bool> condition, double seconds = 5)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
         var wall = System.Diagnostics.Stopwatch.StartNew();
