@@ -12,6 +12,10 @@ public sealed class InputNamePopupTests : InputNamePopupScope
     public void TheLiveButtonShowsFromThreeCharacters_TheGreyOneSaysWhy()
     {
         var (popup, _) = Show();
+
+        // The game's copy of the class the team views share: none of the views' blocker.
+        Assert.False(popup.forTeamViews);
+        Assert.Empty(VornPlatform.Ombrel.Views.UIBlocker.Instances);
         Type(popup, "Al");
         Assert.Equal((false, true), (popup.continueButton!.ActiveSelf, popup.disableButton!.ActiveSelf));
         Do(() => popup.disableButton!.GetComponent<Button>()!.Press());

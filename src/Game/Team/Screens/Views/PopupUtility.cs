@@ -13,11 +13,11 @@ namespace VornPlatform.Ombrel.Views;
 /// manager, shows or queues it there and destroys it as soon as it closes, so every showing works on a fresh
 /// copy. A close through here is immediate (no out-animation).
 /// <para>
-/// Several view popups share their names with the game's ("CommonTwoButtonPopup", "InputNamePopup",
+/// View popups share names with the game's ("CommonTwoButtonPopup", "InputNamePopup", "TeamEditPopup",
 /// "TeamInfoPopup"). The views' templates and copies are therefore kept under their own
 /// keys (<see cref="Key"/>) in the template registry and the popup manager: a view opener always gets the
-/// view popup and a game opener the game's, whichever of the two was opened first. The question is one class
-/// for both, with a template of each host's own (<c>Tolven.Popups.CommonTwoButtonPopup.forTeamViews</c>). The offline notice is not
+/// view popup and a game opener the game's, whichever of the two was opened first. The question, the name entry
+/// and the team editor are one class for both, with a template of each host's own (their <c>forTeamViews</c>). The offline notice is not
 /// one of them: the views hand "NotConnectionPopup" straight to the popup manager and get the game's notice.
 /// </para>
 /// </summary>

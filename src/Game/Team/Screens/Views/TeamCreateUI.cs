@@ -135,7 +135,7 @@ public sealed partial class TeamCreateUI : Tolven.TeamScreens.TeamUIBase, ITeamE
 
     private async Task AskNameThenCreate()
     {
-        var result = await PopupUtility.ShowAsync(InputNamePopup.PopupName, null);
+        var result = await PopupUtility.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
         if (result is string { Length: > 0 } && this.IsAlive() && teamEditHolder is { } form)
         {
             StartCreate(form.teamData);

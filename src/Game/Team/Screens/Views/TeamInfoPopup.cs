@@ -231,7 +231,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         QDSoundHelper.Play(ClickSound);
         if (!Controller.IsMyUserExist())
         {
-            var name = await PopupUtility.ShowAsync(InputNamePopup.PopupName, null);
+            var name = await PopupUtility.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
             if (name is not string given || string.IsNullOrWhiteSpace(given) || !this.IsAlive())
             {
                 return VornConstants.Fail;

@@ -15,7 +15,7 @@ public static class TeamViewTemplates
         PoolTemplates.Register(SelectBadgePopup.ButtonPoolName, SelectBadgePopup.BuildButtonTemplate);
         PoolTemplates.Register(Tolven.TeamScreens.TeamMemberListItem.PoolName, TeamInfoPopupTemplate.Row);
         PopupUtility.RegisterTemplate(Tolven.Popups.CommonTwoButtonPopup.PopupName, Tolven.Popups.CommonTwoButtonPopup.BuildTeamViewsTemplate);
-        PopupUtility.RegisterTemplate(InputNamePopup.PopupName, InputNamePopup.BuildTemplate);
+        PopupUtility.RegisterTemplate(Tolven.Popups.InputNamePopup.PopupName, Tolven.Popups.InputNamePopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(Tolven.TeamScreens.TeamEditPopup.PopupName, Tolven.TeamScreens.TeamEditPopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);

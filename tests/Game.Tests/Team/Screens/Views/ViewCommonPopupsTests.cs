@@ -6,7 +6,6 @@ using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
 using GamePopups = Tolven.Popups;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
-using OV = VornPlatform.Ombrel.Views;
 using Question = Tolven.Popups.CommonTwoButtonPopup;
 
 namespace Tolven.Game.Tests.TeamScreens.Views;
@@ -54,23 +53,23 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
         Assert.Contains($"{Question.PopupName}:closed(none)", Log);
     }
 
-    public static TheoryData<string, OV.InputNamePopup.ValidateResult, string?> Names => new()
+    public static TheoryData<string, GamePopups.InputNamePopup.ValidateResult, string?> Names => new()
     {
         // typed -> result, the message shown (none when the name may be confirmed)
-        { string.Empty, OV.InputNamePopup.ValidateResult.TooShort, OV.InputNamePopup.TooShortText },
-        { "Bo", OV.InputNamePopup.ValidateResult.TooShort, OV.InputNamePopup.TooShortText },
-        { "Ann", OV.InputNamePopup.ValidateResult.OK, null },
-        { "DARN", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
-        { "a darn long name", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
-        { "d_darn", OV.InputNamePopup.ValidateResult.BadWord, OV.InputNamePopup.InvalidText },
+        { string.Empty, GamePopups.InputNamePopup.ValidateResult.TooShort, GamePopups.InputNamePopup.TooShortText },
+        { "Bo", GamePopups.InputNamePopup.ValidateResult.TooShort, GamePopups.InputNamePopup.TooShortText },
+        { "Ann", GamePopups.InputNamePopup.ValidateResult.OK, null },
+        { "DARN", GamePopups.InputNamePopup.ValidateResult.BadWord, GamePopups.InputNamePopup.InvalidText },
+        { "a darn long name", GamePopups.InputNamePopup.ValidateResult.BadWord, GamePopups.InputNamePopup.InvalidText },
+        { "d_darn", GamePopups.InputNamePopup.ValidateResult.BadWord, GamePopups.InputNamePopup.InvalidText },
     };
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void TheNameEntry_OffersOkOnlyForAValidName_AndSaysWhyOtherwise(string typed, OV.InputNamePopup.ValidateResult expected, string? message)
+    public void TheNameEntry_OffersOkOnlyForAValidName_AndSaysWhyOtherwise(string typed, GamePopups.InputNamePopup.ValidateResult expected, string? message)
     {
-        Assert.Equal(expected, OV.InputNamePopup.ValidateName(typed));
-        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, typed);
+        Assert.Equal(expected, GamePopups.InputNamePopup.ValidateName(typed));
+        var popup = OpenView<GamePopups.InputNamePopup>(GamePopups.InputNamePopup.PopupName, typed);
         Assert.Equal(typed, popup.inputField!.Text);
         Assert.Equal(message is null, popup.okButton!.Interactable);
         Assert.Equal(message is not null, popup.errorMessage!.Transform.Parent!.GameObject.ActiveSelf);
@@ -88,7 +87,12 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
     [Fact]
     public void AForcedNameEntry_HasNoCloseButton_AndNeitherItNorTheBackKeyDismissesIt()
     {
-        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, true);
+        var popup = OpenView<GamePopups.InputNamePopup>(GamePopups.InputNamePopup.PopupName, true);
+
+        // The game's entry class from the views' own template, over their blocker at their sorting.
+        Assert.True(popup.forTeamViews);
+        Assert.Equal(BasePopupHandler.SortingStep, popup.Canvas!.SortingOrder);
+        Assert.True(UIBlocker.Instances.ContainsKey(popup.GameObject.InstanceId));
         Assert.False(popup.quitButton!.GameObject.ActiveSelf);
         Assert.Equal(string.Empty, popup.inputField!.Text);
         Do(() => popup.OnClickClose());
@@ -100,10 +104,10 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
         Assert.True(free.quitButton!.GameObject.ActiveSelf);
     }
 
-    private OV.InputNamePopup OpenViewAfterClose()
+    private GamePopups.InputNamePopup OpenViewAfterClose()
     {
         Do(() => ViewPopups.CloseAll(null));
-        return OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName);
+        return OpenView<GamePopups.InputNamePopup>(GamePopups.InputNamePopup.PopupName);
     }
 
     [Fact]
@@ -111,18 +115,18 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
     {
         // In a team the name goes to the service at once (without one the controller keeps it for the join).
         FoundTeam("hello", 4, 0);
-        var popup = OpenView<OV.InputNamePopup>(OV.InputNamePopup.PopupName, "Cleo");
+        var popup = OpenView<GamePopups.InputNamePopup>(GamePopups.InputNamePopup.PopupName, "Cleo");
         Rest.Failing = true;
         Do(() => popup.okButton!.Press());
         PumpUntil(() => Toasts().Count > 0);
         Assert.Equal([VornPlatform.Ombrel.Views.Literals.Messages.network_is_unstable], Toasts());
         Assert.Same(popup, PopupManager.CurrentPopup);
-        Assert.DoesNotContain(Log, l => l.StartsWith(OV.InputNamePopup.PopupName + ":closed", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log, l => l.StartsWith(GamePopups.InputNamePopup.PopupName + ":closed", StringComparison.Ordinal));
         Assert.False(ScreenMultiLock.IsLock);
 
         Rest.Failing = false;
         Do(() => popup.okButton!.Press());
-        PumpUntil(() => Log.Contains($"{OV.InputNamePopup.PopupName}:closed(Cleo)"));
+        PumpUntil(() => Log.Contains($"{GamePopups.InputNamePopup.PopupName}:closed(Cleo)"));
         Assert.Equal("Cleo", TeamDBController.Instance.MyData.Name);
         Assert.False(ScreenMultiLock.IsLock);
     }
@@ -158,8 +162,8 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
         // popup name, the game's opened first
         { Question.PopupName, true },
         { Question.PopupName, false },
-        { OV.InputNamePopup.PopupName, true },
-        { OV.InputNamePopup.PopupName, false },
+        { GamePopups.InputNamePopup.PopupName, true },
+        { GamePopups.InputNamePopup.PopupName, false },
     };
 
     /// <summary>A view popup and the game's popup of the same name: each opener gets the one it asked for, in either order.</summary>
@@ -185,14 +189,12 @@ public sealed class ViewCommonPopupsTests : TeamViewPlayerFixture, IClassFixture
                 Settle();
                 var top = PopupManager.CurrentPopup!;
                 Assert.Equal(game ? name : ViewPopups.Key(name), top.GetName());
-                if (top is Question question)
+                Assert.Equal(!game, top switch
                 {
-                    Assert.Equal(!game, question.forTeamViews);
-                }
-                else
-                {
-                    Assert.Equal(game ? "Tolven.Popups" : "VornPlatform.Ombrel.Views", top.GetType().Namespace);
-                }
+                    Question question => question.forTeamViews,
+                    GamePopups.InputNamePopup entry => entry.forTeamViews,
+                    _ => throw new InvalidOperationException(top.GetType().Name),
+                });
 
                 if (game)
                 {

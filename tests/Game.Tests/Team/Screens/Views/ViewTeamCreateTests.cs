@@ -155,7 +155,7 @@ public sealed class ViewTeamCreateTests : TeamViewPlayerFixture, IClassFixture<T
         Fill("Nameless", string.Empty);
         var before = Creates;
         Do(() => _page.createButton!.Press());
-        var input = Assert.IsType<VornPlatform.Ombrel.Views.InputNamePopup>(PopupManager.CurrentPopup);
+        var input = Assert.IsType<Tolven.Popups.InputNamePopup>(PopupManager.CurrentPopup);
         Do(() => input.OnClickClose());
         Settle();
         Assert.IsType<TeamTabScreen>(PopupManager.CurrentPopup);

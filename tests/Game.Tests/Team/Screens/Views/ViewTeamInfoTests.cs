@@ -13,7 +13,7 @@ using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 using ViewEdit = Tolven.TeamScreens.TeamEditPopup;
 using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
 using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
-using ViewName = VornPlatform.Ombrel.Views.InputNamePopup;
+using ViewName = Tolven.Popups.InputNamePopup;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 using ViewQuestion = Tolven.Popups.CommonTwoButtonPopup;
 
