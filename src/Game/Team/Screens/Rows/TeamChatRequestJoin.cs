@@ -69,31 +69,9 @@ public sealed partial class TeamChatRequestJoin : ChatMessageElement
         return Height;
     }
 
-    public void OnClickAccpet()
-    {
-        if (host == RowHost.Views)
-        {
-            Listener?.OnClickAnswerRequestJoin(MessageMig, 1);
-            return;
-        }
+    public void OnClickAccpet() => Answer(accept: true);
 
-        QDSoundHelper.Play("button_click");
-        Answering = AnswerAsync(Controller.AcceptJoinRequestAsync(MessageMig), accept: true);
-        Answering.Forget("TeamChatRequestJoin.OnClickAccpet");
-    }
-
-    public void OnClickDecline()
-    {
-        if (host == RowHost.Views)
-        {
-            Listener?.OnClickAnswerRequestJoin(MessageMig, 0);
-            return;
-        }
-
-        QDSoundHelper.Play("button_click");
-        Answering = AnswerAsync(Controller.DeclineJoinRequestAsync(MessageMig), accept: false);
-        Answering.Forget("TeamChatRequestJoin.OnClickDecline");
-    }
+    public void OnClickDecline() => Answer(accept: false);
 
     /// <summary>The older service's answer through the callback; both buttons stop until the next fill.</summary>
     public void OnClickAnswer(int btnIdx)
@@ -108,6 +86,20 @@ public sealed partial class TeamChatRequestJoin : ChatMessageElement
         {
             button.RaycastTarget = false;
         }
+    }
+
+    /// <summary>The views' page answers for its rows (1 accepts, 0 declines); the team popup's row asks the client itself.</summary>
+    private void Answer(bool accept)
+    {
+        if (host == RowHost.Views)
+        {
+            Listener?.OnClickAnswerRequestJoin(MessageMig, accept ? 1 : 0);
+            return;
+        }
+
+        QDSoundHelper.Play("button_click");
+        Answering = AnswerAsync(accept ? Controller.AcceptJoinRequestAsync(MessageMig) : Controller.DeclineJoinRequestAsync(MessageMig), accept);
+        Answering.Forget(accept ? "TeamChatRequestJoin.OnClickAccpet" : "TeamChatRequestJoin.OnClickDecline");
     }
 
     private static async Task AnswerAsync(Task<DBResult> request, bool accept)
