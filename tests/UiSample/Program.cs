@@ -430,7 +430,7 @@ public static class Program
     }
 
     /// <summary>
-    /// With --tap-audit each scene runs headless on simulated time instead of in the window, and what looks like a
+    /// With --tap-audit each scene runs headless, paced in real time, instead of in the window, and what looks like a
     /// button but takes no tap is listed (see TapAudit); no picture is saved, and the exit code counts the scenes
     /// with findings not reviewed.
     /// </summary>
@@ -675,7 +675,19 @@ public static class Program
             runtime.Scenes.LoadScene(scene);
             if (backend is null)
             {
-                runtime.RunFrames((int)frames);
+                // Paced as the window is, so what a scene waits for in wall time (a loopback server's reply, a
+                // popup opened a second in) has come by its last frame, as in its screenshot.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                for (var frame = 1; frame <= frames && !runtime.App.IsQuitting; frame++)
+                {
+                    runtime.Step();
+                    var ahead = (frame * (double)Time.FixedDeltaTime) - clock.Elapsed.TotalSeconds;
+                    if (ahead > 0)
+                    {
+                        Thread.Sleep(TimeSpan.FromSeconds(ahead));
+                    }
+                }
+
                 return AuditTaps(runtime, shot);
             }
 

@@ -14,6 +14,8 @@ internal static class TapAuditReviewed
         ("Popup Parent/TeamInfoPopup/Content/Figures/TeamType/Value", "the team's type, \"Open\", is a value"),
         ("TeamTabs/Content/Body/Page/TeamCreateTab/Form/TypeRow/Stepper", "the type's value reads \"Open\"; its arrows change it"),
         ("Popup Parent/Ombrel.Views/TeamTabScreen/Content/Body/TeamTab/Unlocked/Solo/TeamCreateUI/Form/TypeRow/Stepper", "the type's value reads \"Open\"; its arrows change it"),
+        ("Popup Parent/SeasonPassTablePopup/Content/Body/Header/Progress", "the tutorial's touch area over the bar it points at"),
+        ("Popup Parent/EasterTablePopup/Content/Body/Rewards/Reward_Jewel/LockedButton", "the tutorial's Next lies over the locked card"),
         ("RewardPopup/", "the sample's card for the shine effects"),
         ("TeamTabs/Content/CloseButton", "the sample's frame around the team pages"),
         ("TeamBadges/Content/CloseButton", "the sample's frame around the badge picker"),

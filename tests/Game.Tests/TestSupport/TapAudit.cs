@@ -13,7 +13,8 @@ namespace Tolven.Game.Tests.TestSupport;
 /// Btn or Pill, or a caption such as "Get", "Claim", "Go" or "Play") is hit at its middle through the event
 /// system's own raycast, and must reach a click handler that is the control itself or holds it, is
 /// interactable and, when it is a plain <see cref="Button"/>, has a listener. A control covered by another
-/// canvas (a popup over a page) or clipped out of its scroll view is not under the pointer and is left out.
+/// canvas (a popup over a page) or by a blocker drawn in front of it (a tutorial's mask), or clipped out of its
+/// scroll view, is not under the pointer and is left out; a tap that falls through it to what lies behind is not.
 /// </summary>
 public static class TapAudit
 {
@@ -136,9 +137,15 @@ public static class TapAudit
             return;
         }
 
+        if (handler is null && DrawnOver(front.Transform, graphic.Transform))
+        {
+            // A blocker in front of it (a tutorial's mask, a curtain) holds the tap on purpose: not under the pointer now.
+            return;
+        }
+
         if (handler is null)
         {
-            findings.Add(new Finding(path, "the tap lands on " + PathOf(front.Transform) + ", which takes no click"));
+            findings.Add(new Finding(path, "the tap falls through to " + PathOf(front.Transform) + ", which takes no click"));
             return;
         }
 
@@ -267,6 +274,35 @@ public static class TapAudit
         }
 
         return false;
+    }
+
+    /// <summary>Whether <paramref name="over"/> is drawn after <paramref name="under"/> (in front of it) without being part of it.</summary>
+    private static bool DrawnOver(Transform over, Transform under)
+    {
+        var a = SiblingPath(over);
+        var b = SiblingPath(under);
+        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
+        {
+            if (a[i] != b[i])
+            {
+                return a[i] > b[i];
+            }
+        }
+
+        // One holds the other: a holder is drawn before what it holds, and a part of the control is the control.
+        return false;
+    }
+
+    private static List<int> SiblingPath(Transform node)
+    {
+        var path = new List<int>();
+        for (var t = node; t.Parent is not null; t = t.Parent)
+        {
+            path.Add(t.GetSiblingIndex());
+        }
+
+        path.Reverse();
+        return path;
     }
 
     /// <summary>Whether a mask above the control cuts the point away (a row scrolled out of its list).</summary>

@@ -60,6 +60,10 @@ public sealed class TapAuditTests : IDisposable
         box.Color = Color.White.WithAlpha(0.01f);
         Wired(box.GameObject.AddComponent<Button>(), null);
 
+        // Covered by a blocker drawn in front of it on the same card (a tutorial's mask): held on purpose.
+        Wired(PopupView.PillButton(card, "MaskedButton", "Go", Color.Green, Color.Black), new Vector2(-330f, 450f));
+        Picture(card, "Blocker", new Vector2(300f, 200f), new Vector2(-330f, 450f), UiSprites.Get(GeneratedSprites.White)).Color = Color.Black.WithAlpha(0.5f);
+
         // Covered by a popup over the card: not under the pointer, so not the card's fault.
         var over = Card("Over", sortingOrder: 10);
         Picture(over, "Curtain", new Vector2(1080f, 200f), new Vector2(0f, -860f), UiSprites.Get(GeneratedSprites.White)).Color = Color.Black.WithAlpha(0.5f);
@@ -75,7 +79,7 @@ public sealed class TapAuditTests : IDisposable
             findings.Select(f => f.Path).Order(StringComparer.Ordinal));
         Assert.Contains("has no listener", findings.Single(f => f.Path == "Card/CopiedRowButton").Reason, StringComparison.Ordinal);
         Assert.Contains("another control", findings.Single(f => f.Path == "Card/RewardPlate").Reason, StringComparison.Ordinal);
-        Assert.Contains("Card/Panel, which takes no click", findings.Single(f => f.Path == "Card/ClaimButton").Reason, StringComparison.Ordinal);
+        Assert.Contains("falls through to Card/Panel, which takes no click", findings.Single(f => f.Path == "Card/ClaimButton").Reason, StringComparison.Ordinal);
         Assert.Equal(
             ["Card/HeldButton", "Card/HeldButton/Label", "Card/LockedButton", "Card/LockedButton/Label"],
             disabled.Select(f => f.Path).Order(StringComparer.Ordinal));
