@@ -1,10 +1,12 @@
 using System.Globalization;
+using System.Net.Sockets;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -223,11 +225,7 @@ public sealed partial class BackendServer : IAsyncDisposable
                 await context.Response.WriteAsync("<html>not json at all");
                 return;
             case FaultMode.CloseMidReply:
-                context.Response.StatusCode = 200;
-                context.Response.ContentLength = 4096;
-                await context.Response.WriteAsync("{\"result\":\"succ");
-                await context.Response.Body.FlushAsync();
-                context.Abort();
+                await CloseMidReply(context);
                 return;
             case FaultMode.Drip:
                 await Drip(context);
@@ -249,6 +247,18 @@ public sealed partial class BackendServer : IAsyncDisposable
         }
 
         await next(context);
+    }
+
+    // Written past Kestrel's own output: an abort there drops what it has not sent yet, so whether the status
+    // line reached the client raced the machine's load. Here the cut reply is in the socket before the close.
+    private static async Task CloseMidReply(HttpContext context)
+    {
+        var socket = context.Features.Get<IConnectionSocketFeature>()?.Socket
+            ?? throw new InvalidOperationException("the cut reply needs the connection's socket");
+        var head = "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 4096\r\n\r\n{\"result\":\"succ"u8.ToArray();
+        await socket.SendAsync(head, SocketFlags.None);
+        socket.Shutdown(SocketShutdown.Send);
+        context.Abort();
     }
 
     private bool IsFaultedPath(string path) =>

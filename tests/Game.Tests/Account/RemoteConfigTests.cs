@@ -50,9 +50,9 @@ public sealed class RemoteConfigTests : IClassFixture<BackendFixture>, IDisposab
         Assert.Equal(sent + 2, _server.Count("/remoteconfig/getConfig"));
     }
 
-    // A server whose reply came, wrongly, is reported as a fault; a connection dropped before any reply's status
-    // reached the game (the close of a request still being sent) reads as no answer, as an offline start does.
-    public static TheoryData<FaultMode, bool> Faults => new() { { FaultMode.ServerError, true }, { FaultMode.Garbage, true }, { FaultMode.CloseMidReply, false } };
+    // A server whose reply came, wrongly, is reported as a fault: a reply cut off after its status line is one
+    // (the server answered). No answer at all is the offline start's case, in the test below.
+    public static TheoryData<FaultMode, bool> Faults => new() { { FaultMode.ServerError, true }, { FaultMode.Garbage, true }, { FaultMode.CloseMidReply, true } };
 
     [Theory]
     [MemberData(nameof(Faults))]
