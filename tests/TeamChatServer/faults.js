@@ -42,6 +42,26 @@ module.exports = function faults(io, log) {
     return b;
   }
 
+  // One text or binary frame of the given length, written a MiB at a time as the socket drains. The
+  // connection's own frames (its pings) may land inside it: the client refuses the frame long before.
+  function streamFrame(raw, opcode, prefix, length, suffix) {
+    const chunk = Buffer.alloc(MiB, 'x');
+    const tail = Buffer.from(suffix);
+    let left = length - Buffer.byteLength(prefix) - tail.length;
+    raw.write(Buffer.concat([header(opcode, length), Buffer.from(prefix)]));
+    const pump = () => {
+      while (left > 0 && !raw.destroyed) {
+        const piece = chunk.subarray(0, Math.min(left, MiB));
+        left -= piece.length;
+        if (!raw.write(left > 0 ? piece : Buffer.concat([piece, tail]))) {
+          raw.once('drain', pump);
+          return;
+        }
+      }
+    };
+    pump();
+  }
+
   function chat(teamId, text) {
     const now = new Date().toISOString();
     return { _id: 'f' + (nextId++), teamId, type: 'n', subType: '', userId: 'flood', userName: 'Flood', context: text,
@@ -63,7 +83,14 @@ module.exports = function faults(io, log) {
       setTimeout(() => destroy(socket), 50);
     },
     // One event of n MiB (64 by default) in one text frame.
-    'huge': (socket, n) => socket.emit('chat', chat('fault', 'x'.repeat((n || 64) * MiB))),
+    // One chat event of n MiB (64 by default) in one text frame.
+    'huge': (socket, n) => {
+      const raw = rawOf(socket);
+      if (!raw) { socket.emit('chat', chat('fault', 'x'.repeat((n || 64) * MiB))); return; }
+      // Streamed by hand: encoding the whole event blocked this process for seconds on a loaded machine,
+      // long enough for the client to give the silent server up before the frame's first byte came.
+      streamFrame(raw, 1, '42["chat",{"teamId":"fault","context":"', (n || 64) * MiB, '"}]');
+    },
     // One event with an n MiB binary attachment.
     'huge-binary': (socket, n) => socket.emit('chat', { teamId: 'fault', context: Buffer.alloc((n || 64) * MiB, 1) }),
     // A binary event announcing two thousand million attachments.
