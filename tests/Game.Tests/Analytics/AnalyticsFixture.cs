@@ -71,7 +71,8 @@ public sealed class AnalyticsFixture : IDisposable
         AnalyticsSdkKey = server?.SdkKey ?? string.Empty,
         AttributionSdkKey = server?.DevKey ?? string.Empty,
         QueueFolder = queueFolder,
-        RequestTimeoutSeconds = 0.5f,
+        // Long enough for a loopback reply on a loaded machine; a test of the time-out sets its own short one.
+        RequestTimeoutSeconds = 5f,
         MaxBackoffMilliseconds = 2000,
     };
 

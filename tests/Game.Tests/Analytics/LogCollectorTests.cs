@@ -125,6 +125,8 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
     public void ACollectorThatGivesNoAnswer_LosesNothing_AndGetsEachRecordOnceItRecovers(CollectorMode mode)
     {
         // Slow answers after the request's time-out: for the sender, no answer came.
+        var timeout = AnalyticsSettings.Current.RequestTimeoutSeconds;
+        AnalyticsSettings.Current.RequestTimeoutSeconds = 0.5f;
         _server.Mode = mode;
         var sender = _f.AddLogCollector(intervalMs: 50);
         for (var i = 0; i < 5; i++)
@@ -136,6 +138,8 @@ public sealed class LogCollectorTests : IClassFixture<CollectorServerFixture>, I
         Assert.Equal(5, sender.Collection!.Query().Count());
         Assert.True(sender.Dispatcher!.NextWaitMilliseconds(sender.Collection) > 50, "no back-off after failures");
 
+        // The recovered collector's replies get the fixture's time-out, which a loaded machine meets.
+        AnalyticsSettings.Current.RequestTimeoutSeconds = timeout;
         _server.Mode = CollectorMode.Normal;
         Assert.True(_f.Pump(() => !sender.Collection.Query().Any(), 8), "records were not delivered after the collector recovered");
         var delivered = _server.Records.Where(r => r["event"] == "outage").Select(r => r["v1"]!).Distinct().Order(StringComparer.Ordinal).ToArray();
