@@ -188,20 +188,26 @@ public sealed partial class ExchangeRewardTests : IClassFixture<TeamServerFixtur
     [MemberData(nameof(PeerFaults))]
     public void AFaultyPeerFailsTheCheckAndTheStartClearly_NothingIsGranted_ThenItGoesThroughOnce(ServerMode fault)
     {
-        ExchangeRewardManager.Timeout = 0.4f;
+        // The short time-out only for the faulted calls (Slow outlasts it): a loaded machine's loopback
+        // reply to a healed call can take longer than it.
+        const float Short = 0.4f;
+        ExchangeRewardManager.Timeout = Short;
         Service.Post(User, "r", ("jewel", 9));
         _rig.Server.Mode = fault;
         Assert.Equal(ExchangeRewardExtension.Failure, Check());
         Assert.Empty(Cached());
 
+        ExchangeRewardManager.Timeout = ExchangeRewardManager.TimeoutSeconds;
         _rig.Server.Mode = ServerMode.Normal;
         Check();
+        ExchangeRewardManager.Timeout = Short;
         Service.Faults["startConsumeReward"] = fault;
         Assert.False(Consume());
         Assert.Equal(0, Wallet.GetItemCount("jewel"));
         Assert.Equal(["r"], Cached());
         Assert.False(ExchangeRewardExtension.rewardProcessing);
 
+        ExchangeRewardManager.Timeout = ExchangeRewardManager.TimeoutSeconds;
         Service.Faults.Clear();
         Assert.True(Consume());
         Assert.Equal(9, Wallet.GetItemCount("jewel"));
