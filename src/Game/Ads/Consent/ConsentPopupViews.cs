@@ -30,13 +30,7 @@ public static class ConsentPopupViews
     {
         var root = new GameObject(name, typeof(RectTransform));
         root.SetActive(false);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = SortingOrder;
-        var scaler = root.AddComponent<CanvasScaler>();
-        scaler.ReferenceWidth = 1080f;
-        scaler.ReferenceHeight = 1920f;
-        scaler.MatchWidthOrHeight = 0.5f;
+        OverlayCanvas.AddTo(root, SortingOrder);
         return root;
     }
 

@@ -13,6 +13,12 @@ public static class OverlayCanvas
     {
         var root = new GameObject(name, typeof(RectTransform));
         GameObject.DontDestroyOnLoad(root);
+        return AddTo(root, sortingOrder);
+    }
+
+    /// <summary>Makes <paramref name="root"/> such a canvas where it stands (a root the caller keeps or drops).</summary>
+    public static Canvas AddTo(GameObject root, int sortingOrder)
+    {
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
         canvas.SortingOrder = sortingOrder;
