@@ -16,6 +16,9 @@ namespace Tolven.Popups;
 public sealed class SingleRewardChestPopup : GivenRewardChestPopup<SingleRewardChestPopup.Param>
 {
     public const string PopupName = "SingleRewardChestPopup";
+
+    /// <summary>The chest awaited for its answer: true when it was opened and its item granted or shown as granted.</summary>
+    public static readonly VornModule.Vicunel.AnsweringPopup<bool> Answering = new(PopupName);
     public const string DefaultWhere = "CrownLeagueRewardByChest";
     public const string Title = "League Chest";
     public const string NoWalletItem = "none";

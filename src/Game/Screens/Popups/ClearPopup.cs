@@ -337,8 +337,8 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenC
     private static async Task ShowRewardChestPopup(int levelIndex)
     {
         await Frame.NextAsync();
-        var closed = await PopupManager.ShowAsync(RewardChestPopup.PopupName, new object?[] { RewardChestType.LEVEL_REWARD, levelIndex });
-        if (ReferenceEquals(closed, PopupManager.NotShown))
+        var answer = await PopupManager.ShowAsync(RewardChestPopup.Answering, new object?[] { RewardChestType.LEVEL_REWARD, levelIndex });
+        if (!answer.WasShown)
         {
             VornLogger.Log("ClearPopup: no " + RewardChestPopup.PopupName + " to open for level index " + levelIndex);
         }

@@ -15,19 +15,24 @@ public readonly struct AnsweringPopup<TAnswer>(string name)
 
 /// <summary>
 /// What a popup with one answer type closed with: its answer, or none when it closed without one or never
-/// opened (the request was dropped or left behind in a queue).
+/// opened (the request was dropped or left behind in a queue); <see cref="WasShown"/> tells those two apart.
 /// </summary>
 public readonly struct PopupAnswer<TAnswer>
 {
     private readonly TAnswer _value;
+    private readonly bool _notShown;
 
-    private PopupAnswer(TAnswer value)
+    private PopupAnswer(TAnswer value, bool hasAnswer, bool notShown)
     {
         _value = value;
-        HasAnswer = true;
+        HasAnswer = hasAnswer;
+        _notShown = notShown;
     }
 
     public bool HasAnswer { get; }
+
+    /// <summary>False only when the popup never opened; a popup closed without an answer was shown.</summary>
+    public bool WasShown => !_notShown;
 
     public bool TryGet(out TAnswer value)
     {
@@ -43,10 +48,15 @@ public readonly struct PopupAnswer<TAnswer>
     {
         if (closed is TAnswer answer)
         {
-            return new PopupAnswer<TAnswer>(answer);
+            return new PopupAnswer<TAnswer>(answer, hasAnswer: true, notShown: false);
         }
 
-        if (closed is not null and not PopupNotShown)
+        if (closed is PopupNotShown)
+        {
+            return new PopupAnswer<TAnswer>(default!, hasAnswer: false, notShown: true);
+        }
+
+        if (closed is not null)
         {
             Debugger.Warning("PopupManager: " + popupName + " closed with " + closed.GetType().Name + ", not " + typeof(TAnswer).Name);
         }

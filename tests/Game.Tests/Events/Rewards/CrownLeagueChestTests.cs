@@ -68,6 +68,40 @@ public sealed class CrownLeagueChestTests : ChestFixture
     }
 
     [Theory]
+    [InlineData("claimed")]
+    [InlineData("closed")] // shown, then closed from elsewhere with no answer
+    [InlineData("absent")] // no chest popup to open: the only case noted
+    public void EachChest_WhateverItAnswers_LetsTheNextLineGoOn_AndOnlyAChestThatNeverOpenedIsNoted(string chest)
+    {
+        if (chest != "absent")
+        {
+            SingleRewardChestPopup.Register();
+        }
+
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+        var grant = StartGrant(Line("jewel", 30), Line("item_drill", 2));
+        for (var i = 0; i < 2 && chest != "absent"; i++)
+        {
+            if (chest == "claimed")
+            {
+                OpenAndClaimShown();
+            }
+            else
+            {
+                Assert.IsType<SingleRewardChestPopup>(PopupManager.CurrentPopup);
+                Do(() => PopupManager.Close(null, true));
+                Settle(30);
+            }
+        }
+
+        Assert.True(grant.IsCompleted);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal((30, 2), (Wallet.GetItemCount(ItemIds.Jewel), Wallet.GetItemCount("item_drill")));
+        var noted = Core.Tap.Console.Where(l => l.Text.Contains("did not show; the reward is in the wallet", StringComparison.Ordinal)).Select(l => l.Text[l.Text.IndexOf("chest of ", StringComparison.Ordinal)..]);
+        Assert.Equal(chest == "absent" ? ["chest of jewel x30 did not show; the reward is in the wallet", "chest of item_drill x2 did not show; the reward is in the wallet"] : [], noted);
+    }
+
+    [Theory]
     [InlineData(false)] // gone before Open
     [InlineData(true)] // gone after Open: the chest, which only shows the line, adds nothing
     public void AChestTakenAwayBeforeItsClaim_StillGrantsItsLineExactlyOnce(bool openFirst)

@@ -296,6 +296,38 @@ public sealed class ClearPopupTests : CommonPopupFixture
         Assert.Null(PopupManager.CurrentPopup);
     }
 
+    [Theory]
+    [InlineData("granted")]
+    [InlineData("closed")] // shown, then closed with no answer (closed from elsewhere)
+    [InlineData("absent")] // no chest popup to open: the only case noted
+    public void Tap_OnAChestLevel_GoesOnAfterTheChestWhateverItAnswers_AndNotesOnlyAChestThatNeverOpened(string chest)
+    {
+        var levels = UseLevels(20);
+        if (chest != "absent")
+        {
+            Register(RewardChestPopup.PopupName);
+        }
+
+        VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
+        Settle(150);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        Run(() => popup.OnClickTapToReturn());
+        Settle(120);
+        if (chest != "absent")
+        {
+            Assert.Equal(RewardChestPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+            Run(() => PopupManager.Close(chest == "granted" ? true : null, true));
+            Settle(120);
+        }
+
+        Assert.Contains(Name + ":closed(none)", Log);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+        var noted = Core.Tap.Console.Count(l => l.Text.Contains("no " + RewardChestPopup.PopupName + " to open for level index 9", StringComparison.Ordinal));
+        Assert.Equal(chest == "absent" ? 1 : 0, noted);
+    }
+
     [Fact]
     public void TheIntro_ShowsTheGaugeBefore_FillsItFrom13s_CountsAt17s_AndTakesTheTapOnlyFrom20s()
     {

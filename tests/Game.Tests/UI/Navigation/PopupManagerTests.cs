@@ -454,6 +454,7 @@ public sealed class PopupManagerTests : PopupFixture
         Assert.True(shown.Result.TryGet(out var paid));
         Assert.Equal(ContinueType.Coin, paid);
         Assert.False(answers[0].HasAnswer);
+        Assert.True(answers[0].WasShown && wrong.Result.WasShown && shown.Result.WasShown);
         Assert.True(answers[1].TryGet(out var video) && video == ContinueType.Video);
         Assert.False(wrong.Result.HasAnswer);
         Assert.Equal("A", notice);
@@ -472,6 +473,7 @@ public sealed class PopupManagerTests : PopupFixture
         Settle();
 
         Assert.False(dropped.Result.HasAnswer);
+        Assert.False(dropped.Result.WasShown);
         Assert.DoesNotContain(Core.Tap.DebuggerLines, l => l.Text.Contains("closed with", StringComparison.Ordinal));
     }
 

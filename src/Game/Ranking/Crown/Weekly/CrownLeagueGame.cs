@@ -150,7 +150,7 @@ public static class CrownLeagueGame
         foreach (var (name, count) in items)
         {
             var param = new SingleRewardChestPopup.Param(ChestItemPrefix + name, RewardSource) { ItemAmount = count, AlreadyGranted = true };
-            if (await PopupManager.ShowAsync(SingleRewardChestPopup.PopupName, param) is PopupNotShown)
+            if (!(await PopupManager.ShowAsync(SingleRewardChestPopup.Answering, param)).WasShown)
             {
                 VornLogger.Log("CrownLeague :: the reward chest of " + name + " x" + count + " did not show; the reward is in the wallet");
             }
