@@ -11,6 +11,7 @@ public static class FrameNotes
     /// <summary>Notes kept a frame; more are counted, not kept.</summary>
     public const int Capacity = 16;
 
+    [ProcessWide("diagnostics notes, emptied by their reader with Clear")]
     private static readonly (string What, string? Name, long At)[] s_notes = new (string, string?, long)[Capacity];
     [ProcessWide("a diagnostics switch of the host process")]
     private static bool s_enabled;

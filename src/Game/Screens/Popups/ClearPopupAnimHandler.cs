@@ -237,6 +237,7 @@ public sealed partial class ClearPopupAnimHandler : Behaviour
     }
 
     // "3 / 10": the counts of a block are made once each.
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_captions = new string?[RewardChestPopup.ONE_LEVEL_REWARD_UNIT + 1];
 
     private static string ProgressCaption(int count) =>

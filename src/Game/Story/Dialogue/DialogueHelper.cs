@@ -102,6 +102,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
     public static Action? SpriteTableClosed { get; set; }
 
     // The main page asks for a room's prologue key and its story's script key on each visit: each made once.
+    [Tolven.Engine.ProcessWide("cache of keys made from the numbers they are asked with")]
     private static readonly string?[] s_prologueKeys = new string?[64];
     [Tolven.Engine.ProcessWide("cache of keys made from the names they are asked with")]
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Path, string Name), string> s_scriptKeys = new();
@@ -160,6 +161,7 @@ public sealed partial class DialogueHelper : IDialogueEvent
             ? s_roomFolders[roomIndex] ??= roomIndex.ToString(CultureInfo.InvariantCulture)
             : roomIndex.ToString(CultureInfo.InvariantCulture);
 
+    [Tolven.Engine.ProcessWide("cache of keys made from the numbers they are asked with")]
     private static readonly string?[] s_roomFolders = new string?[64];
 
     public bool IsActive() => s_dialogueObject?.IsActive() ?? false;

@@ -156,7 +156,9 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     public static Group GroupOf(TabIndex tab) => tab == TabIndex.Teams ? Group.Team : Group.Players;
 
     // The log lines of a redraw and of a read, made once per group and sub-group: neither allocates.
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_drawLogs = new string?[9];
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_readLogs = new string?[9];
 
     /// <summary>"Group/SubGroup" in the enumerations' names, as the log shows the list read.</summary>

@@ -16,6 +16,7 @@ public static class LeaderboardRankLook
     public const float PlainFontSize = 46f;
     public static readonly Vector2 MedalLabelPosition = new(0f, 8f);
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_numbers = new string?[4096];
 
     /// <summary>The rank text of display rank <paramref name="rank"/>: the number up to <paramref name="limit"/>, else the overflow text.</summary>

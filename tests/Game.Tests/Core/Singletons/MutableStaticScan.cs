@@ -7,7 +7,10 @@ namespace Tolven.Game.Tests.Core.Singletons;
 /// <summary>
 /// Finds the process-wide state in C# sources that a test reset cannot reach: a static field that is neither
 /// const nor readonly, a static field-like event, a static auto-property (or one backed by <c>field</c>)
-/// with a setter, or a static readonly field or get-only property holding a mutable collection. Such a
+/// with a setter, a static readonly field or get-only property holding a mutable collection or buffer (a
+/// <c>StringBuilder</c>, a stream), or a static readonly array whose elements some code other than the
+/// type's static initializer writes (an element store, a clear or fill, a copy into it, a writable span over
+/// it, a local or a parameter of a method in the sources that it is handed to and that writes it). Such a
 /// member passes when it is marked <c>[ProcessWide("why")]</c> with a reason, or when its type (or an
 /// enclosing type) registers a reset with <c>SingletonResets.Register</c> or <c>SingletonResets.RegisterStatic</c>
 /// and that reset assigns it or clears it: directly, through a method of the type the reset calls, or through
@@ -61,6 +64,8 @@ internal static class MutableStaticScan
             }
         }
 
+        var written = WrittenTables(trees, parts);
+
         var findings = new List<Finding>();
         foreach (var (path, root) in trees)
         {
@@ -71,7 +76,7 @@ internal static class MutableStaticScan
                     continue;
                 }
 
-                var names = MutableStaticNames(member);
+                var names = MutableStaticNames(member, name => written.Contains(FullName(type) + "." + name));
                 if (names.Count == 0)
                 {
                     continue;
@@ -100,6 +105,8 @@ internal static class MutableStaticScan
                     }
 
                     var why = mark is not null ? "[ProcessWide] without a reason"
+                        : IsTable(member) && resets.Count > 0 ? "its elements are written after the type is initialized and its type's reset neither assigns nor clears it: reset it there, or mark it [ProcessWide(\"why\")]"
+                        : IsTable(member) ? "its elements are written after the type is initialized: register a reset that clears it, make it instance state, or mark it [ProcessWide(\"why\")]"
                         : resets.Count > 0 ? "its type registers a reset that neither assigns nor clears it: reset it there, or mark it [ProcessWide(\"why\")]"
                         : "mutable static in a type that registers no reset and is not marked [ProcessWide(\"why\")]";
                     findings.Add(new Finding(path, line, FullName(type), name, why));
@@ -192,7 +199,7 @@ internal static class MutableStaticScan
                         break;
                     case InvocationExpressionSyntax call:
                         var (receiver, method) = Called(call);
-                        if (method == "Clear" && receiver is not null && LastName(receiver) is { } cleared)
+                        if (ClearedBy(call, receiver, method) is { } cleared)
                         {
                             names.Add(cleared);
                         }
@@ -213,6 +220,262 @@ internal static class MutableStaticScan
         return names;
     }
 
+    /// <summary>A method or local function of the sources, by the parts the scan follows into.</summary>
+    private sealed record Method(ParameterListSyntax Parameters, SyntaxNode Body);
+
+    /// <summary>
+    /// The array tables ("Type.member") whose elements code other than their own initializer and their type's
+    /// static constructor writes.
+    /// </summary>
+    private static HashSet<string> WrittenTables(List<(string Path, SyntaxNode Root)> trees, Dictionary<string, List<TypeDeclarationSyntax>> parts)
+    {
+        var tables = new Dictionary<string, List<(string Type, MemberDeclarationSyntax Member)>>(StringComparer.Ordinal);
+        foreach (var (key, declarations) in parts)
+        {
+            foreach (var member in declarations.SelectMany(static d => d.Members).Where(static m => m.Modifiers.Any(SyntaxKind.StaticKeyword) && IsTable(m)))
+            {
+                var names = member is FieldDeclarationSyntax field
+                    ? field.Declaration.Variables.Select(static v => v.Identifier.ValueText)
+                    : [((PropertyDeclarationSyntax)member).Identifier.ValueText];
+                foreach (var name in names)
+                {
+                    if (!tables.TryGetValue(name, out var list))
+                    {
+                        tables[name] = list = [];
+                    }
+
+                    list.Add((key, member));
+                }
+            }
+        }
+
+        var written = new HashSet<string>(StringComparer.Ordinal);
+        if (tables.Count == 0)
+        {
+            return written;
+        }
+
+        var methods = trees.SelectMany(static t => t.Root.DescendantNodes())
+            .Select(static n => n switch
+            {
+                MethodDeclarationSyntax m when ((SyntaxNode?)m.Body ?? m.ExpressionBody) is { } body => (Name: m.Identifier.ValueText, Method: new Method(m.ParameterList, body)),
+                LocalFunctionStatementSyntax f when ((SyntaxNode?)f.Body ?? f.ExpressionBody) is { } body => (Name: f.Identifier.ValueText, Method: new Method(f.ParameterList, body)),
+                _ => default,
+            })
+            .Where(static m => m.Method is not null)
+            .ToLookup(static m => m.Name, static m => m.Method, StringComparer.Ordinal);
+
+        foreach (var id in trees.SelectMany(static t => t.Root.DescendantNodes()).OfType<IdentifierNameSyntax>())
+        {
+            if (!tables.TryGetValue(id.Identifier.ValueText, out var candidates))
+            {
+                continue;
+            }
+
+            // The member named alone from inside its type, or through its type's name from anywhere.
+            ExpressionSyntax use = id;
+            string? through = null;
+            if (id.Parent is MemberAccessExpressionSyntax access && access.Name == id)
+            {
+                through = LastName(access.Expression);
+                if (through is null)
+                {
+                    continue;
+                }
+
+                use = access;
+            }
+            else if (id.Parent is MemberBindingExpressionSyntax or QualifiedNameSyntax or NameColonSyntax)
+            {
+                continue;
+            }
+
+            foreach (var (type, member) in candidates)
+            {
+                var key = type + "." + id.Identifier.ValueText;
+                if (written.Contains(key) || member.Span.Contains(id.Span) || InStaticConstructorOf(id, type))
+                {
+                    continue;
+                }
+
+                var refers = through is null
+                    ? id.Ancestors().OfType<TypeDeclarationSyntax>().Any(t => FullName(t) == type)
+                    : through == type.Split('.')[^1].Split('`')[0];
+                if (refers && Writes(use, methods, 3))
+                {
+                    written.Add(key);
+                }
+            }
+        }
+
+        return written;
+    }
+
+    private static bool InStaticConstructorOf(SyntaxNode node, string type) =>
+        node.Ancestors().OfType<ConstructorDeclarationSyntax>().Any(c => c.Modifiers.Any(SyntaxKind.StaticKeyword) && c.Parent is TypeDeclarationSyntax t && FullName(t) == type);
+
+    /// <summary>
+    /// Whether this use of an array writes its elements: an element stored to, incremented or taken by
+    /// reference; a writable span or memory over it; a clear, fill, sort, copy or read into it; or a local or
+    /// a parameter of a method in the sources it is handed to that does one of these (<paramref name="depth"/>
+    /// steps at most).
+    /// </summary>
+    private static bool Writes(ExpressionSyntax use, ILookup<string, Method> methods, int depth)
+    {
+        SyntaxNode node = use;
+        while (node.Parent is ParenthesizedExpressionSyntax or PostfixUnaryExpressionSyntax { RawKind: (int)SyntaxKind.SuppressNullableWarningExpression })
+        {
+            node = node.Parent;
+        }
+
+        switch (node.Parent)
+        {
+            case ElementAccessExpressionSyntax element when element.Expression == node:
+                return IsWrittenPlace(element);
+            case MemberAccessExpressionSyntax access when access.Expression == node && access.Parent is InvocationExpressionSyntax call && call.Expression == access:
+                var name = access.Name.Identifier.ValueText;
+                return name is "AsSpan" or "AsMemory" or "SetValue" or "Initialize"
+                    || (depth > 0 && methods[name].Any(m => m.Parameters.Parameters.FirstOrDefault() is { } first
+                        && first.Modifiers.Any(SyntaxKind.ThisKeyword) && WritesParameter(m, first, methods, depth - 1)));
+            case ArgumentSyntax argument:
+                return WritesAsArgument(argument, methods, depth);
+            case EqualsValueClauseSyntax { Parent: VariableDeclaratorSyntax declarator }:
+                if (declarator.Parent is VariableDeclarationSyntax declaration && IsWritableView(declaration.Type))
+                {
+                    return true;
+                }
+
+                var scope = (SyntaxNode?)declarator.FirstAncestorOrSelf<BlockSyntax>() ?? declarator.Parent;
+                return depth > 0 && scope is not null && declarator.Parent?.Parent is LocalDeclarationStatementSyntax
+                    && Uses(scope, declarator.Identifier.ValueText).Any(u => Writes(u, methods, depth - 1));
+            case CastExpressionSyntax cast:
+                return IsWritableView(cast.Type);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Whether an element access (or a field or element of that element) is stored to, counted or taken by reference.</summary>
+    private static bool IsWrittenPlace(ElementAccessExpressionSyntax element)
+    {
+        SyntaxNode place = element;
+        while (place.Parent is ParenthesizedExpressionSyntax
+            || (place.Parent is ElementAccessExpressionSyntax inner && inner.Expression == place)
+            || (place.Parent is MemberAccessExpressionSyntax member && member.Expression == place && member.Parent is not InvocationExpressionSyntax))
+        {
+            place = place.Parent;
+        }
+
+        return place.Parent switch
+        {
+            AssignmentExpressionSyntax assignment => assignment.Left == place,
+            PrefixUnaryExpressionSyntax or PostfixUnaryExpressionSyntax => place.Parent.Kind() is SyntaxKind.PreIncrementExpression or SyntaxKind.PreDecrementExpression
+                or SyntaxKind.PostIncrementExpression or SyntaxKind.PostDecrementExpression,
+            RefExpressionSyntax => true,
+            ArgumentSyntax argument => argument.RefKindKeyword.Kind() is SyntaxKind.RefKeyword or SyntaxKind.OutKeyword || IsTupleTarget(argument),
+            _ => false,
+        };
+    }
+
+    /// <summary>Whether an element of a tuple is on the left of a (deconstructing) assignment.</summary>
+    private static bool IsTupleTarget(ArgumentSyntax argument)
+    {
+        for (SyntaxNode? node = argument.Parent; node is TupleExpressionSyntax tuple; node = node.Parent?.Parent)
+        {
+            if (tuple.Parent is AssignmentExpressionSyntax assignment)
+            {
+                return assignment.Left == tuple;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether handing an array to a call writes it: a known writer, or a method of the sources that writes that parameter.</summary>
+    private static bool WritesAsArgument(ArgumentSyntax argument, ILookup<string, Method> methods, int depth)
+    {
+        if (argument.RefKindKeyword.Kind() is SyntaxKind.RefKeyword or SyntaxKind.OutKeyword)
+        {
+            return true;
+        }
+
+        if (argument.Parent?.Parent is ObjectCreationExpressionSyntax creation)
+        {
+            return IsWritableView(creation.Type) || creation.Type.ToString().Split('.')[^1].StartsWith("ArraySegment", StringComparison.Ordinal);
+        }
+
+        if (argument.Parent is not ArgumentListSyntax list || list.Parent is not InvocationExpressionSyntax call)
+        {
+            return false;
+        }
+
+        var index = list.Arguments.IndexOf(argument);
+        var (receiver, method) = Called(call);
+        if (receiver is not null && LastName(receiver) == "MemoryMarshal")
+        {
+            return true;
+        }
+
+        if (method is null)
+        {
+            return false;
+        }
+
+        // A method of the sources that takes an array there is followed; a name it does not declare so is known by its verb.
+        var parameters = methods[method]
+            .Select(m => (Method: m, Parameter: ParameterOf(m, argument, index, receiver is not null)))
+            .Where(static p => p.Parameter is not null && IsArrayParameter(p.Parameter))
+            .ToList();
+        if (parameters.Count > 0)
+        {
+            return depth > 0 && parameters.Any(p => WritesParameter(p.Method, p.Parameter!, methods, depth - 1));
+        }
+
+        switch (method)
+        {
+            case "Clear" or "Fill" or "Reverse" or "Sort" or "Shuffle" or "NextBytes" or "Initialize" or "Resize"
+                or "CopyTo" or "TryCopyTo" or "Read" or "ReadExactly" or "ReadAtLeast" or "ReadBlock" or "TryFormat":
+                return true;
+            case "Copy" or "ConstrainedCopy" or "BlockCopy" or "GetBytes" or "GetChars":
+                // The source comes first; what follows it is written.
+                return index > 0;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The parameter an argument binds to: by name, by place (after an extension's <c>this</c>), or a trailing <c>params</c>.</summary>
+    private static ParameterSyntax? ParameterOf(Method method, ArgumentSyntax argument, int index, bool hasReceiver)
+    {
+        var parameters = method.Parameters.Parameters;
+        var shift = hasReceiver && parameters.FirstOrDefault()?.Modifiers.Any(SyntaxKind.ThisKeyword) == true ? 1 : 0;
+        return argument.NameColon is { } named
+            ? parameters.FirstOrDefault(p => p.Identifier.ValueText == named.Name.Identifier.ValueText)
+            : index + shift < parameters.Count ? parameters[index + shift]
+            : parameters.LastOrDefault() is { } last && last.Modifiers.Any(SyntaxKind.ParamsKeyword) ? last : null;
+    }
+
+    /// <summary>A parameter that can carry an array in and write it: an array, a span or memory, or a list.</summary>
+    private static bool IsArrayParameter(ParameterSyntax parameter) =>
+        parameter.Type is { } type && (IsArray(type) || IsWritableView(type) || type.ToString().StartsWith("IList<", StringComparison.Ordinal));
+
+    /// <summary>Whether a method writes the elements of an array (or span or list) parameter.</summary>
+    private static bool WritesParameter(Method method, ParameterSyntax parameter, ILookup<string, Method> methods, int depth) =>
+        IsArrayParameter(parameter) && Uses(method.Body, parameter.Identifier.ValueText).Any(u => Writes(u, methods, depth));
+
+    /// <summary>The plain uses of a local or parameter name in a body.</summary>
+    private static IEnumerable<IdentifierNameSyntax> Uses(SyntaxNode body, string name) =>
+        body.DescendantNodes().OfType<IdentifierNameSyntax>()
+            .Where(id => id.Identifier.ValueText == name && !(id.Parent is MemberAccessExpressionSyntax access && access.Name == id));
+
+    /// <summary>A <c>Span&lt;T&gt;</c> or <c>Memory&lt;T&gt;</c>: a view that writes what it covers.</summary>
+    private static bool IsWritableView(TypeSyntax type) => type switch
+    {
+        QualifiedNameSyntax qualified => IsWritableView(qualified.Right),
+        GenericNameSyntax generic => generic.Identifier.ValueText is "Span" or "Memory",
+        _ => false,
+    };
+
     /// <summary>The receiver and method name of a call: <c>M()</c>, <c>X.M()</c> or <c>X?.M()</c>.</summary>
     private static (ExpressionSyntax? Receiver, string? Method) Called(InvocationExpressionSyntax call) => call.Expression switch
     {
@@ -232,8 +495,24 @@ internal static class MutableStaticScan
             case IdentifierNameSyntax name:
                 yield return ("", name.Identifier.ValueText);
                 break;
+            case MemberAccessExpressionSyntax { Name.Identifier.ValueText: "Length" } access when access.Expression is IdentifierNameSyntax or MemberAccessExpressionSyntax:
+                // A buffer emptied by its length (a StringBuilder's) is cleared.
+                foreach (var element in AssignedNames(access.Expression))
+                {
+                    yield return element;
+                }
+
+                break;
             case MemberAccessExpressionSyntax access:
                 yield return (access.Expression is ThisExpressionSyntax ? "" : access.Expression.ToString(), access.Name.Identifier.ValueText);
+                break;
+            case ElementAccessExpressionSyntax element:
+                // The elements of an array written back in the reset.
+                foreach (var array in AssignedNames(element.Expression))
+                {
+                    yield return array;
+                }
+
                 break;
             case TupleExpressionSyntax tuple:
                 foreach (var element in tuple.Arguments.SelectMany(static a => AssignedNames(a.Expression)))
@@ -243,6 +522,27 @@ internal static class MutableStaticScan
 
                 break;
         }
+    }
+
+    /// <summary>What a call in a reset empties: <c>x.Clear()</c>, <c>Array.Clear(x)</c>, <c>Array.Fill(x, v)</c> or <c>x.AsSpan().Clear()</c>.</summary>
+    private static string? ClearedBy(InvocationExpressionSyntax call, ExpressionSyntax? receiver, string? method)
+    {
+        if (method is not ("Clear" or "Fill") || receiver is null)
+        {
+            return null;
+        }
+
+        if (LastName(receiver) == "Array")
+        {
+            return call.ArgumentList.Arguments.Count > 0 ? LastName(call.ArgumentList.Arguments[0].Expression) : null;
+        }
+
+        if (receiver is InvocationExpressionSyntax { Expression: MemberAccessExpressionSyntax { Name.Identifier.ValueText: "AsSpan" } span })
+        {
+            return LastName(span.Expression);
+        }
+
+        return method == "Clear" ? LastName(receiver) : null;
     }
 
     private static string? LastName(ExpressionSyntax expression) => expression switch
@@ -292,7 +592,8 @@ internal static class MutableStaticScan
                 .OfType<SyntaxNode>()
             : [];
 
-    private static List<string> MutableStaticNames(MemberDeclarationSyntax member)
+    /// <summary>The mutable statics a member declares; <paramref name="written"/> says which of its array tables have their elements written.</summary>
+    private static List<string> MutableStaticNames(MemberDeclarationSyntax member, Func<string, bool> written)
     {
         if (!member.Modifiers.Any(SyntaxKind.StaticKeyword))
         {
@@ -305,21 +606,36 @@ internal static class MutableStaticScan
                 return [];
             case FieldDeclarationSyntax field when !field.Modifiers.Any(SyntaxKind.ReadOnlyKeyword) || IsMutableCollection(field.Declaration.Type):
                 return [.. field.Declaration.Variables.Select(static v => v.Identifier.ValueText)];
+            case FieldDeclarationSyntax field when IsArray(field.Declaration.Type):
+                return [.. field.Declaration.Variables.Select(static v => v.Identifier.ValueText).Where(written)];
             case EventFieldDeclarationSyntax field:
                 return [.. field.Declaration.Variables.Select(static v => v.Identifier.ValueText)];
             case PropertyDeclarationSyntax property when HasStoredSetter(property) || (IsMutableCollection(property.Type) && IsGetOnlyAuto(property)):
+                return [property.Identifier.ValueText];
+            case PropertyDeclarationSyntax property when IsArray(property.Type) && IsGetOnlyAuto(property) && written(property.Identifier.ValueText):
                 return [property.Identifier.ValueText];
             default:
                 return [];
         }
     }
 
-    /// <summary>The collection types whose contents anyone holding them can change.</summary>
+    /// <summary>A static readonly array field or get-only auto-property: a table while only its initializer fills it.</summary>
+    private static bool IsTable(MemberDeclarationSyntax member) => member switch
+    {
+        FieldDeclarationSyntax field => field.Modifiers.Any(SyntaxKind.ReadOnlyKeyword) && IsArray(field.Declaration.Type) && !IsMutableCollection(field.Declaration.Type),
+        PropertyDeclarationSyntax property => IsArray(property.Type) && IsGetOnlyAuto(property) && !IsMutableCollection(property.Type),
+        _ => false,
+    };
+
+    private static bool IsArray(TypeSyntax type) => type is ArrayTypeSyntax or NullableTypeSyntax { ElementType: ArrayTypeSyntax };
+
+    /// <summary>The collection and buffer types whose contents anyone holding them can change.</summary>
     private static readonly HashSet<string> s_mutableCollections = new(StringComparer.Ordinal)
     {
         "List", "Dictionary", "HashSet", "Queue", "Stack", "LinkedList", "SortedDictionary", "SortedList", "SortedSet",
         "PriorityQueue", "ConcurrentDictionary", "ConcurrentQueue", "ConcurrentStack", "ConcurrentBag", "BlockingCollection",
         "Collection", "ObservableCollection", "ArrayList", "Hashtable", "IList", "IDictionary", "ICollection", "ISet",
+        "StringBuilder", "StringWriter", "MemoryStream", "ArrayBufferWriter", "BitArray",
     };
 
     private static bool IsMutableCollection(TypeSyntax type) => type switch
@@ -328,6 +644,7 @@ internal static class MutableStaticScan
         QualifiedNameSyntax qualified => IsMutableCollection(qualified.Right),
         AliasQualifiedNameSyntax alias => IsMutableCollection(alias.Name),
         SimpleNameSyntax name => s_mutableCollections.Contains(name.Identifier.ValueText),
+        ArrayTypeSyntax array => IsMutableCollection(array.ElementType),
         _ => false,
     };
 

@@ -49,6 +49,7 @@ public sealed partial class NeonCrashHandler : Behaviour, IWidget, IHandlerBase
     }
 
     // The names made once a colour, read on every neon break (several threads may make one twice: equal strings).
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_poolNames = new string?[(int)BlockColor.COUNT + 1];
 
     private static string MakePoolName(BlockColor color) => "NeonCrash_" + color.ToString().ToLowerInvariant();

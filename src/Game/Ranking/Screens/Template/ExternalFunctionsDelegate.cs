@@ -98,6 +98,7 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
         return names[badgeIndex] ??= VornPlatform.Ombrel.Ombrel.DefaultBadgeSpriteKey(badgeIndex);
     }
 
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_badgeNames = new string?[128];
 
     [Guarded]

@@ -48,7 +48,9 @@ public sealed partial class TeamChatNormal : ChatMessageElement
         TimeText(ToZone(sendUtc, zone), DaysBetween(sendUtc, nowUtc, zone));
 
     // The texts a line can show, each made once: a list that fills its rows again and again makes no string.
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_clockTexts = new string?[24 * 60];
+    [Tolven.Engine.ProcessWide("cache of texts, checked against the format string they were made from")]
     private static readonly string?[] s_daysTexts = new string?[64];
     [Tolven.Engine.ProcessWide("cache of texts, checked against the format string they were made from")]
     private static string? s_daysFormat;

@@ -97,6 +97,7 @@ public sealed partial class GaugeWithText : Behaviour
 
     // Pooled rows fill their gauges again as they scroll: the small captions are made once each.
     private const int CachedCounts = 16;
+    [Tolven.Engine.ProcessWide("cache of texts made once; rebuilt the same from what it caches")]
     private static readonly string?[] s_captions = new string?[CachedCounts * CachedCounts];
 
     private static string Caption(int count, int maximum) =>
