@@ -26,7 +26,7 @@ internal static class HeartStoreScene
     }
 }
 
-/// <summary>The lives inbox with lives sent by team mates (one saved before posts named their sender) and a daily reward.</summary>
+/// <summary>The lives inbox with lives sent by team mates (one from an unnamed sender, one saved before posts named their sender) and a daily reward.</summary>
 internal static class InboxScene
 {
     public const string Name = "Inbox";
@@ -41,6 +41,7 @@ internal static class InboxScene
             new() { message = "Mia Rose sent life", itemId = HeartSystem.HeartItemId, itemCount = 1 },
             new() { message = "Leo Park sent life", itemId = HeartSystem.HeartItemId, itemCount = 1 },
             new() { message = "Daily Spin", itemId = HeartSystem.HeartItemId, itemCount = 1 },
+            new() { message = Tolven.Popups.PostHandler.UnnamedSender + Tolven.Popups.PostHandler.SentLifeSuffix, itemId = HeartSystem.HeartItemId, itemCount = 1 },
             new() { message = Tolven.Popups.PostHandler.UnnamedLifeMessage, itemId = HeartSystem.HeartItemId, itemCount = 1 },
         };
         Tolven.Economy.PostSystem.GameRecord = () => record;

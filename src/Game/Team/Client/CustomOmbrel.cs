@@ -13,9 +13,6 @@ public partial class CustomOmbrel : Ombrel
 {
     public const string HeartReceivedToast = "You received hearts from your clan.";
 
-    /// <summary>The sender a life names when the server gave none.</summary>
-    public const string UnnamedSender = "Clan mate";
-
     protected override bool BeforeRequestHeartCore(out string? failText)
     {
         failText = string.Empty;
@@ -30,7 +27,7 @@ public partial class CustomOmbrel : Ombrel
     {
         OmbrelSeams.ShowToast(HeartReceivedToast);
         // The post names who sent the life; the bare "reward" read "From : reward" in the inbox.
-        var sender = string.IsNullOrWhiteSpace(senderName) ? UnnamedSender : senderName.Trim();
+        var sender = string.IsNullOrWhiteSpace(senderName) ? Tolven.Popups.PostHandler.UnnamedSender : senderName.Trim();
         OmbrelSeams.AddPost(ItemIds.Heart, 1, sender + Tolven.Popups.PostHandler.SentLifeSuffix);
         return VornConstants.Success;
     }

@@ -960,22 +960,12 @@ public sealed class PlayPageTests : PageFixture
         Assert.Equal("Level 3", page.HeaderTitle);
     }
 
-    /// <summary>The game's language table, in <paramref name="language"/>.</summary>
-    private static void UseLanguage(Tolven.Startup.Language language)
-    {
-        var manager = new Tolven.Startup.CustomLocalizationManager();
-        manager.Table.LoadStringInfosFromJson(File.ReadAllText(Path.Combine(Tolven.Game.Tests.Startup.Localization.LocalizationScope.AssetsFolder(), "Localization", "LocalizationTable.json")));
-        Tolven.Startup.LocalizationHelper.SetManager(manager);
-        Tolven.Startup.LocalizationHelper.Initialize();
-        Tolven.Startup.LocalizationHelper.ChangeLanguage(language);
-    }
-
     [Theory]
     [InlineData(Tolven.Startup.Language.French, "Niveau 3", "Coups")]
     [InlineData(Tolven.Startup.Language.German, "Level 3", "Züge")]
     public void TheHeader_NamesTheLevelAndTheMoves_InThePlayersLanguage(Tolven.Startup.Language language, string title, string moves)
     {
-        UseLanguage(language);
+        Tolven.Game.Tests.Startup.Localization.GameTextTable.Use(language);
 
         var page = Enter(3);
 
@@ -1004,7 +994,7 @@ public sealed class PlayPageTests : PageFixture
     [InlineData(Tolven.Startup.Language.French, 2, "Boîte à outils", "Touchez un bloc pour vider sa colonne !")]
     public void AnArmedItemsPanel_NamesAndExplainsTheItem_InThePlayersLanguage(Tolven.Startup.Language language, int index, string title, string desc)
     {
-        UseLanguage(language);
+        Tolven.Game.Tests.Startup.Localization.GameTextTable.Use(language);
         var record = _root.tutorialdata.record;
         record.isUnlockHammer = record.isUnlockFirerocketRow = record.isUnlockFirerocketCol = record.isUnlockShuffle = true;
         Wallet.SetItem(PlayPage.ItemIds[index], 1);

@@ -309,6 +309,24 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
         Assert.Equal(["reward", "", "Mia sent life"], _record.record.postSystem!.Select(p => p.message));
     }
 
+    // Every word of a row is the player's language, the unnamed sender of a new post and of an older one alike,
+    // while the posts stay stored as they were written.
+    [Fact]
+    public void InGerman_EveryRowReadsInGerman_AndThePostsAreStoredAsWritten()
+    {
+        Tolven.Game.Tests.Startup.Localization.GameTextTable.Use(Tolven.Startup.Language.German);
+        Lives(0);
+        Assert.True(_record.LoadContextFromJson("""{"postSystem":[{"message":"Clan mate sent life","itemId":"heart","itemCount":1},{"message":"reward","itemId":"heart","itemCount":1}]}"""));
+        Posts(PostHandler.UnnamedSender + PostHandler.SentLifeSuffix, "Daily Spin", "Mia sent life");
+        var popup = OpenInbox();
+
+        Assert.Equal(
+            [("Clanmitglied", "hat ein Leben geschickt"), ("Clanmitglied", "hat ein Leben geschickt"), ("Clanmitglied", "hat ein Leben geschickt"), ("Leben", "Von: Daily Spin"), ("Mia", "hat ein Leben geschickt")],
+            Rows(popup));
+        Assert.All(popup.tableScrollRect!.Content!.GameObject.GetComponentsInChildren<PostHandler>(), r => Assert.Equal("Nehmen", r.getLabel!.Value));
+        Assert.Equal(["Clan mate sent life", "reward", "Clan mate sent life", "Daily Spin", "Mia sent life"], _record.record.postSystem!.Select(p => p.message));
+    }
+
     [Fact]
     public void TheInbox_ShowsItsNoticeWhenEmpty_AndRefusesLivesDuringAnInfiniteWindow()
     {

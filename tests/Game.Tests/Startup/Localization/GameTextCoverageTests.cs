@@ -74,6 +74,11 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
+        foreach (var text in Tolven.Popups.PostHandler.TextKeys)
+        {
+            yield return text;
+        }
+
         yield return TolvenAlarm.HeartFullText;
         yield return VornPlatform.Ombrel.CustomOmbrel.HeartReceivedToast;
         yield return TolvenAlarm.HeartComeText;

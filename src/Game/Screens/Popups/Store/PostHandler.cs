@@ -11,19 +11,35 @@ namespace Tolven.Popups;
 public sealed class PostHandler : Behaviour
 {
     public const string PoolName = "Post";
+
+    /// <summary>The row's texts are keys of the text table, looked up as each row is filled.</summary>
     public const string DefaultTitle = "Life";
+
+    public const string TakeCaption = "Take";
+
+    /// <summary>The line under a post that names no team mate: who or what gave it.</summary>
+    public const string FromFormat = "From : {0}";
 
     /// <summary>How a team mate's life reads in its post: the sender's name and this ("Mia sent life").</summary>
     public const string SentLifeSuffix = " sent life";
 
+    /// <summary>The sender a team mate's life names when the server gave none; stored in English, shown in the player's language.</summary>
+    public const string UnnamedSender = "Clan mate";
+
     /// <summary>What a team mate's life was saved as before its post named the sender.</summary>
     public const string UnnamedLifeMessage = "reward";
+
+    /// <summary>Every text of the table a row shows.</summary>
+    public static readonly IReadOnlyList<string> TextKeys = [DefaultTitle, TakeCaption, FromFormat, UnnamedSender, SentLife];
+
+    private const string SentLife = "sent life";
     public static readonly Vector2 RowSize = new(800f, 110f);
 
     public RectTransform? icon;
     public Text? title;
     public Text? description;
     public Button? getButton;
+    public Text? getLabel;
     public InboxPopup? parent;
     public Data.PostSystem? postSystem;
 
@@ -42,7 +58,8 @@ public sealed class PostHandler : Behaviour
     /// Fills the row: "From : " and the post's message; a message of exactly four words reads as two lines of two
     /// ("Team Mate" / "sent life"), three words give the first two as the title. Rows are pooled: any other
     /// message puts the plain title back, so a recycled row never shows the sender of the post it showed before.
-    /// A life saved without its sender (the older "reward", or nothing) reads as a clan mate's.
+    /// A life saved without its sender (the older "reward", or nothing) reads as a clan mate's. The row's own
+    /// words come from the text table at each filling, so a pooled row follows a change of language.
     /// </summary>
     public int SetData(Data.PostSystem post, InboxPopup owner)
     {
@@ -50,21 +67,26 @@ public sealed class PostHandler : Behaviour
         parent = owner;
         var message = post.message ?? string.Empty;
         var words = message.Trim().Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (getLabel is not null)
+        {
+            getLabel.Value = LocalizationHelper.GetStringOrKey(TakeCaption);
+        }
+
         if (description is not null)
         {
-            description.Value = "From : " + message;
+            description.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizationHelper.GetStringOrKey(FromFormat), message);
         }
 
         if (string.IsNullOrWhiteSpace(message) || message == UnnamedLifeMessage)
         {
             if (title is not null)
             {
-                title.Value = LocalizationHelper.GetString("Clan mate") ?? string.Empty;
+                title.Value = LocalizationHelper.GetStringOrKey(UnnamedSender);
             }
 
             if (description is not null)
             {
-                description.Value = LocalizationHelper.GetString("sent life") ?? string.Empty;
+                description.Value = LocalizationHelper.GetStringOrKey(SentLife);
             }
         }
 
@@ -73,12 +95,13 @@ public sealed class PostHandler : Behaviour
         {
             if (title is not null)
             {
-                title.Value = message[..^SentLifeSuffix.Length].Trim();
+                var sender = message[..^SentLifeSuffix.Length].Trim();
+                title.Value = sender == UnnamedSender ? LocalizationHelper.GetStringOrKey(UnnamedSender) : sender;
             }
 
             if (description is not null)
             {
-                description.Value = LocalizationHelper.GetString("sent life") ?? string.Empty;
+                description.Value = LocalizationHelper.GetStringOrKey(SentLife);
             }
         }
         else if (words.Length == 4)
@@ -95,7 +118,7 @@ public sealed class PostHandler : Behaviour
         }
         else if (title is not null)
         {
-            title.Value = words.Length == 3 ? words[0] + " " + words[1] : DefaultTitle;
+            title.Value = words.Length == 3 ? words[0] + " " + words[1] : LocalizationHelper.GetStringOrKey(DefaultTitle);
         }
 
         return VornPlatform.VornConstants.Success;
@@ -145,13 +168,14 @@ public sealed class PostHandler : Behaviour
         var buttonHolder = CommonPopupViews.Child("GetHolder", root, new Vector2(210f, 90f));
         buttonHolder.AnchorMin = buttonHolder.AnchorMax = buttonHolder.Pivot = new Vector2(1f, 0.5f);
         buttonHolder.AnchoredPosition = new Vector2(-18f, 0f);
-        row.getButton = PopupView.PillButton(buttonHolder, "GetButton", "Take", CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 210f);
+        row.getButton = PopupView.PillButton(buttonHolder, "GetButton", TakeCaption, CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 210f);
         var buttonRect = (RectTransform)row.getButton.Transform;
         buttonRect.SizeDelta = new Vector2(210f, 90f);
         if (row.getButton.GameObject.GetComponentInChildren<Text>(includeInactive: true) is { } label)
         {
             label.FontSize = 44f;
             CommonPopupViews.OneLine(label, 24f);
+            row.getLabel = label;
         }
 
         root.GameObject.SetActive(false);
