@@ -10,7 +10,8 @@ namespace Tolven.Game.Tests.Core.Singletons;
 /// with a setter, a static readonly field or get-only property holding a mutable collection or buffer (a
 /// <c>StringBuilder</c>, a stream), or a static readonly array whose elements some code other than the
 /// type's static initializer writes (an element store, a clear or fill, a copy into it, a writable span over
-/// it, a local or a parameter of a method in the sources that it is handed to and that writes it). Such a
+/// it, a local, a field or a parameter of a method in the sources that it is stored in or handed to and that
+/// writes it; an empty array has nothing to write). Such a
 /// member passes when it is marked <c>[ProcessWide("why")]</c> with a reason, or when its type (or an
 /// enclosing type) registers a reset with <c>SingletonResets.Register</c> or <c>SingletonResets.RegisterStatic</c>
 /// and that reset assigns it or clears it: directly, through a method of the type the reset calls, or through
@@ -234,9 +235,10 @@ internal static class MutableStaticScan
         {
             foreach (var member in declarations.SelectMany(static d => d.Members).Where(static m => m.Modifiers.Any(SyntaxKind.StaticKeyword) && IsTable(m)))
             {
+                // An empty array has no element to write: a shared "none" is no state.
                 var names = member is FieldDeclarationSyntax field
-                    ? field.Declaration.Variables.Select(static v => v.Identifier.ValueText)
-                    : [((PropertyDeclarationSyntax)member).Identifier.ValueText];
+                    ? field.Declaration.Variables.Where(static v => !IsEmptyArray(v.Initializer?.Value)).Select(static v => v.Identifier.ValueText)
+                    : IsEmptyArray(((PropertyDeclarationSyntax)member).Initializer?.Value) ? [] : [((PropertyDeclarationSyntax)member).Identifier.ValueText];
                 foreach (var name in names)
                 {
                     if (!tables.TryGetValue(name, out var list))
@@ -316,9 +318,9 @@ internal static class MutableStaticScan
 
     /// <summary>
     /// Whether this use of an array writes its elements: an element stored to, incremented or taken by
-    /// reference; a writable span or memory over it; a clear, fill, sort, copy or read into it; or a local or
-    /// a parameter of a method in the sources it is handed to that does one of these (<paramref name="depth"/>
-    /// steps at most).
+    /// reference; a writable span or memory over it; a clear, fill, sort, copy or read into it; or a local, a
+    /// field or a parameter of a method in the sources it is stored in or handed to that does one of these
+    /// (<paramref name="depth"/> steps at most).
     /// </summary>
     private static bool Writes(ExpressionSyntax use, ILookup<string, Method> methods, int depth)
     {
@@ -345,9 +347,15 @@ internal static class MutableStaticScan
                     return true;
                 }
 
-                var scope = (SyntaxNode?)declarator.FirstAncestorOrSelf<BlockSyntax>() ?? declarator.Parent;
-                return depth > 0 && scope is not null && declarator.Parent?.Parent is LocalDeclarationStatementSyntax
-                    && Uses(scope, declarator.Identifier.ValueText).Any(u => Writes(u, methods, depth - 1));
+                return depth > 0 && AliasUses(declarator, declarator.Identifier.ValueText).Any(u => Writes(u, methods, depth - 1));
+            case AssignmentExpressionSyntax { RawKind: (int)SyntaxKind.SimpleAssignmentExpression } assignment when assignment.Right == node:
+                IEnumerable<ExpressionSyntax> stored = assignment.Left switch
+                {
+                    IdentifierNameSyntax target => AliasUses(assignment, target.Identifier.ValueText),
+                    MemberAccessExpressionSyntax { Expression: ThisExpressionSyntax } target => AliasUses(assignment, target.Name.Identifier.ValueText, throughThis: true),
+                    _ => [],
+                };
+                return depth > 0 && stored.Any(u => Writes(u, methods, depth - 1));
             case CastExpressionSyntax cast:
                 return IsWritableView(cast.Type);
             default:
@@ -462,6 +470,43 @@ internal static class MutableStaticScan
     /// <summary>Whether a method writes the elements of an array (or span or list) parameter.</summary>
     private static bool WritesParameter(Method method, ParameterSyntax parameter, ILookup<string, Method> methods, int depth) =>
         IsArrayParameter(parameter) && Uses(method.Body, parameter.Identifier.ValueText).Any(u => Writes(u, methods, depth));
+
+    /// <summary>
+    /// The uses of a name an array was stored in: a local's or a parameter's in the member that declares it, a
+    /// field's (named alone or through <c>this</c>) in its type's declaration.
+    /// </summary>
+    private static IEnumerable<ExpressionSyntax> AliasUses(SyntaxNode store, string name, bool throughThis = false)
+    {
+        if (store.FirstAncestorOrSelf<TypeDeclarationSyntax>() is not { } type)
+        {
+            return [];
+        }
+
+        var member = store.FirstAncestorOrSelf<MemberDeclarationSyntax>(static m => m is BaseMethodDeclarationSyntax or BasePropertyDeclarationSyntax);
+        var isLocal = !throughThis && member is not null && member.DescendantNodes()
+            .Any(n => n is VariableDeclaratorSyntax v ? v.Identifier.ValueText == name : n is ParameterSyntax p && p.Identifier.ValueText == name);
+        return isLocal ? Uses(member!, name) : FieldUses(type, name);
+    }
+
+    /// <summary>The uses of a field in its type's declaration: named alone or through <c>this</c>.</summary>
+    private static IEnumerable<ExpressionSyntax> FieldUses(TypeDeclarationSyntax type, string name) =>
+        type.DescendantNodes().OfType<IdentifierNameSyntax>()
+            .Where(id => id.Identifier.ValueText == name)
+            .Select(static id => id.Parent is MemberAccessExpressionSyntax access && access.Name == id
+                ? access.Expression is ThisExpressionSyntax ? access : null
+                : (ExpressionSyntax)id)
+            .OfType<ExpressionSyntax>();
+
+    /// <summary>An array made empty: <c>[]</c>, <c>new T[0]</c> or <c>Array.Empty&lt;T&gt;()</c>.</summary>
+    private static bool IsEmptyArray(ExpressionSyntax? value) => value switch
+    {
+        CollectionExpressionSyntax collection => collection.Elements.Count == 0,
+        ArrayCreationExpressionSyntax creation => creation.Initializer is { Expressions.Count: 0 }
+            || (creation.Initializer is null && creation.Type.RankSpecifiers.Count == 1
+                && creation.Type.RankSpecifiers[0].Sizes is [LiteralExpressionSyntax { Token.ValueText: "0" }]),
+        InvocationExpressionSyntax { Expression: MemberAccessExpressionSyntax { Name: GenericNameSyntax { Identifier.ValueText: "Empty" } } } => true,
+        _ => false,
+    };
 
     /// <summary>The plain uses of a local or parameter name in a body.</summary>
     private static IEnumerable<IdentifierNameSyntax> Uses(SyntaxNode body, string name) =>

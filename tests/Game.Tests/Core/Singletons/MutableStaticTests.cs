@@ -53,6 +53,12 @@ public sealed class MutableStaticTests
         + "static void Write(int[] into) => into[0] = 2; }",
         "A.s_a A.s_b A.s_c A.s_d A.s_e A.s_f A.s_g A.s_h A.s_i A.s_j A.s_k A.P")]
     [InlineData("a public array written by another type", "class A { public static readonly string[] Names = [\"a\"]; } class B { void Go() => A.Names[0] = \"b\"; }", "A.Names")]
+    [InlineData("tables stored in a field and written through it",
+        "class A { public static readonly string[] Names = [\"a\"], Keys = [\"k\"]; } class B { readonly string[] _n = A.Names; string[] _k = []; "
+        + "void Go() { _n[0] = \"b\"; _k = A.Keys; this._k[0] = \"c\"; } }", "A.Names A.Keys")]
+    [InlineData("an empty shared array and a stored table only read",
+        "class A { static readonly int[] s_none = [], s_zero = new int[0]; static readonly string[] s_names = [\"a\"]; int[] _items = s_none, _more = s_zero; readonly string[] _n = s_names; "
+        + "void Grow() { _items = new int[4]; _items[0] = 1; _more = new int[2]; _more[1] = 2; } string First() { var n = _n; return n[0]; } }", "")]
     [InlineData("an array its type's reset leaves alone", "class A { static readonly int[] s_t = new int[2]; static int s_n; static A() => SingletonResets.RegisterStatic(() => s_n = 0); static void Go() => s_t[1] = 3; }", "A.s_t")]
     [InlineData("a non-readonly array", "class A { static char[] s_buf = new char[8]; }", "A.s_buf")]
     [InlineData("a readonly array of lists", "class A { static readonly System.Collections.Generic.List<int>[] s_buckets = [[]]; }", "A.s_buckets")]
