@@ -16,6 +16,9 @@
 #
 # SERIES=FILE appends every sample to FILE as "ms kB" lines.
 # MAX_MB=N makes the run fail (exit 3) when the peak is above N MB, so the probe can hold a bound.
+# ADDRESS_LIMIT_KB=N runs the game (the game alone, not its Xvfb) under `ulimit -v N`: a start that runs out of
+# address space fails (e.g. `ADDRESS_LIMIT_KB=2000000 bench/memory-peak.sh fresh` must exit 0), and the address
+# space's own peak (VmPeak) is printed too.
 # PEAK_SMAPS=FILE also copies /proc/PID/smaps each time the resident size passes its peak by 4 MB or more
 # (the last copy is the peak's, to FILE), to see what the peak is made of; it slows the sampling.
 set -eu
@@ -38,7 +41,7 @@ esac
 
 # The sampler: the shell's own reads of the status file (nothing started to read it), then 10 ms of sleep.
 sample() {
-    local pid=$1 start=$2 peak=0 at=0 hwm=0 rss=0 last=0 now k v
+    local pid=$1 start=$2 peak=0 at=0 hwm=0 vmpeak=0 rss=0 last=0 now k v
     local state
     while [ -r "/proc/${pid}/status" ]; do
         rss=0 state=
@@ -47,6 +50,7 @@ sample() {
                 State:) state=${v} ;;
                 VmRSS:) rss=${v} ;;
                 VmHWM:) hwm=${v} ;;
+                VmPeak:) vmpeak=${v} ;;
             esac
         done <"/proc/${pid}/status" 2>/dev/null
         # A zombie has no memory left; a read cut short (a signal) is read again.
@@ -64,17 +68,19 @@ sample() {
         fi
         sleep 0.01
     done
-    awk -v p="${peak}" -v a="${at}" -v h="${hwm}" -v l="${last}" 'BEGIN {
-        printf "peak %.1f MB resident at %d ms (kernel peak %.1f MB), %.1f MB at the last sample\n", p / 1024, a, h / 1024, l / 1024 }'
+    awk -v p="${peak}" -v a="${at}" -v h="${hwm}" -v l="${last}" -v v="${vmpeak}" 'BEGIN {
+        printf "peak %.1f MB resident at %d ms (kernel peak %.1f MB), %.1f MB at the last sample; address space peak %.0f MB\n", p / 1024, a, h / 1024, l / 1024, v / 1024 }'
     peak_kb=${peak}
 }
 
+# The game's command: under the address-space limit when one is asked for (exec keeps the command line pgrep finds).
+game=(dotnet "${build}/Tolven.dll" "${args[@]}" "$@")
+[ -z "${ADDRESS_LIMIT_KB:-}" ] || game=(bash -c 'ulimit -v "$0" && exec "$@"' "${ADDRESS_LIMIT_KB}" "${game[@]}")
 start=$(( ${EPOCHREALTIME/./} * 1000 ))
 if [ "${window}" = 1 ]; then
-    LIBGL_ALWAYS_SOFTWARE=1 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
-        dotnet "${build}/Tolven.dll" "${args[@]}" "$@" >"${log}" 2>&1 &
+    LIBGL_ALWAYS_SOFTWARE=1 timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" "${game[@]}" >"${log}" 2>&1 &
 else
-    timeout 120 dotnet "${build}/Tolven.dll" "${args[@]}" "$@" >"${log}" 2>&1 &
+    timeout 120 "${game[@]}" >"${log}" 2>&1 &
 fi
 runner=$!
 # The game is the process running Tolven.dll with this run's data folder (timeout and xvfb-run name it too).

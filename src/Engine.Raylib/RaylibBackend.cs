@@ -135,6 +135,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IInputBackend
         // Raylib's trace level is one setting for the whole process: set here, on the calling thread, so a window
         // opening on its worker cannot lift it while the audio device is tried quietly beside it.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Before the driver loads, for a program that began no display check ahead (a no-op when one did).
+        RasterizerThreads.Limit();
         if (options.OpenAhead && GlxHandOver.CanHandOver)
         {
             _opening = WindowOpening.Begin(wanted =>
