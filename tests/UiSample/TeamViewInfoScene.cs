@@ -3,6 +3,7 @@ using Tolven.Engine.Tasks;
 using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Views;
+using TeamInfoPopup = Tolven.TeamScreens.TeamInfoPopup;
 using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
 
 namespace Tolven.UiSample;

@@ -24,14 +24,24 @@ using MemberAction = Tolven.TeamScreens.MyTeamHandler.MemberAction;
 namespace Tolven.TeamScreens;
 
 /// <summary>
-/// One team of the in-house team service: badge, name, description, members, score, required level and type,
-/// with its member list. From here the player joins (naming themself first when they have no team name), is
-/// told a request waits, leaves or edits their own team and, as its leader or co-leader, acts on a member
-/// through the member menu. Closes with a <see cref="JOIN_TYPE"/>; a join or a leave also sets the flags the
-/// team popup reads to rebuild itself.
+/// One team of the in-house team service, one class for the game's team screens and the team views; each host's
+/// template says whose copy it is (<see cref="forTeamViews"/>).
+/// <para>
+/// The game's (opened by name with <see cref="ParameterData"/>): badge, name, description, members, score,
+/// required level and type, with its member list. From here the player joins (naming themself first when they
+/// have no team name), is told a request waits, leaves or edits their own team and, as its leader or co-leader,
+/// acts on a member through the member menu. Closes with a <see cref="JOIN_TYPE"/>; a join or a leave also sets
+/// the flags the team popup reads to rebuild itself.
+/// </para>
+/// <para>
+/// The team views' (through <see cref="OpenPopup"/>, which loads the team first and opens nothing when it
+/// cannot): the views' header, member table and member bubble, over their blocker with their popup sound. Every
+/// team call runs under the counted "Loading..." lock; it closes with the views'
+/// <see cref="VornPlatform.Ombrel.Views.JOIN_TYPE"/> after a join or a leave, with nothing otherwise.
+/// </para>
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
-public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterData>
+public sealed partial class TeamInfoPopup : BasePopupHandler, IBasePopup, ITeamMemberClickListener
 {
     public const string PopupName = "TeamInfoPopup";
     public const string PoolName = "TeamMemberBase";
@@ -64,6 +74,15 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         JOIN = 2,
     }
 
+    /// <summary>The copy is the team views' popup: set by their template, carried by every copy of it.</summary>
+    public bool forTeamViews;
+
+    /// <summary>The game's record of the current opening, filled in place; the default before the first.</summary>
+    public ParameterData param;
+
+    /// <summary>Where the popup was opened from: carried with the opening, read by nothing here.</summary>
+    public string? whereOpen;
+
     public RectTransform? curtain;
     public RectTransform? form;
     public Image? badge;
@@ -74,18 +93,18 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public Text? requiredLevelText;
     public Text? teamTypeText;
     public GameObject? editBtnGroup;
-    public GameObject? editBtn;
+    public Button? editBtn;
     public OptimizedScrollRect? rect;
     public GameObject? memberListView;
     public GameObject? memberBase;
     public GameObject? joinBtnGroup;
-    public GameObject? pendingBtn;
-    public GameObject? joinBtn;
-    public GameObject? leaveBtn;
+    public Button? pendingBtn;
+    public Button? joinBtn;
+    public Button? leaveBtn;
     public HoverBubbleMenu? leaderMenu;
-    public GameObject? kickButton;
-    public GameObject? promoteButton;
-    public GameObject? demoteButton;
+    public Button? kickButton;
+    public Button? promoteButton;
+    public Button? demoteButton;
     public Button? closeMenuArea;
     public Button? closeButton;
     public Tolven.Engine.Sprites.SpriteAtlas? teamBadgeAtlas;
@@ -177,26 +196,31 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         return true;
     }
 
-    // Each copy wires its own buttons: nothing copied from the template stands for "already wired".
+    // The views' blocker, sorting and popup sound belong to their copy only.
+    public override bool UseBlocker => forTeamViews;
+
+    public override bool AutoSetSortingOrder => forTeamViews;
+
+    public override bool PlaysPopupSound => forTeamViews;
+
+    // Each copy wires its own buttons: nothing copied from the template stands for "already wired". The two
+    // hosts' templates fill the buttons each has; every handler goes the way of its host.
     protected override void Awake()
     {
-        base.Awake();
-        Wire(joinBtn, () => OnClickJoin());
-        Wire(pendingBtn, OnClickPending);
-        Wire(leaveBtn, () => OnClickLeave());
-        Wire(editBtn, () => OnClickEdit());
-        Wire(kickButton, OnClickKick);
-        Wire(promoteButton, OnClickPromote);
-        Wire(demoteButton, OnClickDemote);
-        if (closeButton is not null)
+        if (!forTeamViews)
         {
-            closeButton.OnClick += OnClickClose;
+            Canvas?.WorldCamera = CommonCache.MainCamera;
         }
 
-        if (closeMenuArea is not null)
-        {
-            closeMenuArea.OnClick += OnCloseLeaderMenu;
-        }
+        joinBtn?.OnClick += () => OnClickJoin();
+        pendingBtn?.OnClick += OnClickPending;
+        leaveBtn?.OnClick += () => OnClickLeave();
+        editBtn?.OnClick += () => OnClickEdit();
+        kickButton?.OnClick += OnClickKick;
+        promoteButton?.OnClick += OnClickPromote;
+        demoteButton?.OnClick += OnClickDemote;
+        closeButton?.OnClick += OnClickClose;
+        closeMenuArea?.OnClick += OnCloseLeaderMenu;
     }
 
     protected override void Start() => CommonPopupViews.FitTouchBox(curtain);
@@ -204,19 +228,63 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     public override void OnWillEnter(object? param)
     {
         base.OnWillEnter(param);
+        if (forTeamViews)
+        {
+            EnterTeamViews(param);
+            return;
+        }
+
+        // The value record is filled where it is kept, so what SetParam wrote is what the popup reads.
+        this.param = new ParameterData();
+        Guard.Run(GuardLayer.Module, "TeamInfoPopup.OnWillEnter", (popup: this, given: param), static s => s.popup.param.SetParam(s.given));
         Enter();
     }
 
-    public override void OnWillLeave() => Detach();
+    public override void OnWillLeave()
+    {
+        if (forTeamViews)
+        {
+            base.OnWillLeave();
+            leaderBubble?.Clear();
+            tableView?.ClearAllCells();
+        }
 
-    public override void OnDidLeave() => ObjectPoolManager.TryGetExisting()?.ClearPool(PoolName);
+        Detach();
+    }
+
+    public override void OnDidLeave()
+    {
+        if (forTeamViews)
+        {
+            base.OnDidLeave();
+            return;
+        }
+
+        ObjectPoolManager.TryGetExisting()?.ClearPool(PoolName);
+    }
 
     // Closing does not always pass through OnWillLeave (a destroyed copy): what the popup holds ends with it.
     protected override void OnDestroy() => Detach();
 
-    public override void OnEscape() => PopupManager.Close(JOIN_TYPE.NONE, true);
+    // The views close on their own escape (the base's HandleEscapeKey); the game's back key closes with NONE.
+    public override void OnEscape()
+    {
+        if (!forTeamViews)
+        {
+            PopupManager.Close(JOIN_TYPE.NONE, true);
+        }
+    }
 
-    public override void OnClickClose() => PopupSounds.ClickAndClose(JOIN_TYPE.NONE);
+    public override void OnClickClose()
+    {
+        if (forTeamViews)
+        {
+            base.OnClickClose();
+            return;
+        }
+
+        PopupSounds.ClickAndClose(JOIN_TYPE.NONE);
+    }
 
     [Guarded]
     private int EnterCore()
@@ -232,11 +300,12 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         panel.AnchorMin = panel.AnchorMax = expand ? new Vector2(0.5f, 0.5f) : new Vector2(0.5f, 0.6f);
 
         teamIdCache = this.param.teamId;
+        whereOpen = this.param.whereOpen;
         var me = Client.MyData;
         VornLogger.Log("my team id : " + me.TeamId + "//param team id : " + teamIdCache);
         VornLogger.Log("my data : " + me.ToString());
         ChooseButtons(me);
-        editBtn!.SetActive(false);
+        editBtn!.GameObject.SetActive(false);
         PlaceOwnButtons();
         SetUpTeamInfo(teamIdCache, false).Forget("TeamInfoPopup: the team read");
         leaderMenu!.RectTr.LocalScale = Vector3.Zero;
@@ -258,8 +327,8 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         if (!mine)
         {
             var pending = Client.IsPendingTeamId(teamIdCache);
-            pendingBtn!.SetActive(pending);
-            joinBtn!.SetActive(!pending);
+            pendingBtn!.GameObject.SetActive(pending);
+            joinBtn!.GameObject.SetActive(!pending);
         }
     }
 
@@ -268,7 +337,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     {
         if (leaveBtn?.Transform.Parent is RectTransform holder)
         {
-            holder.AnchoredPosition = new Vector2(editBtn!.ActiveSelf ? -TeamInfoPopupView.OwnButtonOffset : 0f, holder.AnchoredPosition.Y);
+            holder.AnchoredPosition = new Vector2(editBtn!.GameObject.ActiveSelf ? -TeamInfoPopupView.OwnButtonOffset : 0f, holder.AnchoredPosition.Y);
         }
     }
 
@@ -279,7 +348,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     [Guarded]
     private int OnMembershipReloadedCore(TeamDBController client)
     {
-        if (!ReferenceEquals(client, Client) || !this.IsAlive() || IsChangingMembership)
+        if (forTeamViews || !ReferenceEquals(client, Client) || !this.IsAlive() || IsChangingMembership)
         {
             return VornConstants.Fail;
         }
@@ -288,7 +357,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         ChooseButtons(me);
         if (IsMine(me) && string.Equals(Client.TeamData.UId, teamIdCache, StringComparison.Ordinal))
         {
-            editBtn!.SetActive(false);
+            editBtn!.GameObject.SetActive(false);
             SetTeamInfo(Client.TeamData);
         }
 
@@ -367,7 +436,7 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
             score += member.Level;
             if (!string.IsNullOrEmpty(myId) && string.Equals(member.UserId, myId, StringComparison.Ordinal) && member.Rank > MemberRank.Member)
             {
-                editBtn!.SetActive(true);
+                editBtn!.GameObject.SetActive(true);
             }
         }
 
@@ -386,7 +455,8 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     [Guarded]
     private int OnListItemTouchedMigCore(TeamMember member, Vector3 position)
     {
-        MemberMenu.Open(leaderMenu!, MemberMenu.Offer(teamInfoMig, Client.MyData, member), member, position, kickButton, promoteButton, demoteButton);
+        MemberMenu.Open(leaderMenu!, MemberMenu.Offer(teamInfoMig, Client.MyData, member), member, position,
+            kickButton?.GameObject, promoteButton?.GameObject, demoteButton?.GameObject);
         return VornConstants.Success;
     }
 
@@ -402,6 +472,12 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     [Guarded]
     private int OnClickJoinCore()
     {
+        if (forTeamViews)
+        {
+            JoinFromTeamViews().Forget("TeamInfoPopup: the views' join");
+            return VornConstants.Success;
+        }
+
         if (IsJoining)
         {
             VornLogger.Log("TeamInfoPopup :: OnClickJoin : a join is already on its way");
@@ -517,6 +593,12 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     [Guarded]
     private int OnClickLeaveCore()
     {
+        if (forTeamViews)
+        {
+            LeaveFromTeamViews().Forget("TeamInfoPopup: the views' leave");
+            return VornConstants.Success;
+        }
+
         PopupSounds.Click();
         if (!TeamPopup.Services.IsNetworkReachable)
         {
@@ -586,6 +668,12 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
     [Guarded]
     private int OnClickEditCore()
     {
+        if (forTeamViews)
+        {
+            EditFromTeamViews().Forget("TeamInfoPopup: the views' edit");
+            return VornConstants.Success;
+        }
+
         PopupSounds.Click();
         return PopupManager.Show(TeamEditPopup.Answering, new TeamEditPopup.Parameters(teamInfoMig), answer =>
         {
@@ -596,11 +684,23 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         });
     }
 
-    public void OnClickKick() => Act(MemberAction.Kick);
+    public void OnClickKick() => OnMemberButton(MemberAction.Kick);
 
-    public void OnClickPromote() => Act(MemberAction.Promote);
+    public void OnClickPromote() => OnMemberButton(MemberAction.Promote);
 
-    public void OnClickDemote() => Act(MemberAction.Demote);
+    public void OnClickDemote() => OnMemberButton(MemberAction.Demote);
+
+    private void OnMemberButton(MemberAction action)
+    {
+        if (forTeamViews)
+        {
+            ActFromTeamViews(action).Forget("TeamInfoPopup: the views' member action");
+        }
+        else
+        {
+            Act(action);
+        }
+    }
 
     /// <summary>
     /// This popup's own questions: kick and promote word theirs apart from the my-team tab's; demote asks as
@@ -640,18 +740,11 @@ public sealed partial class TeamInfoPopup : BasePopup<TeamInfoPopup.ParameterDat
         _entry?.Cancel();
         _entry = null;
         _rows?.Detach();
+        _cells?.Detach();
         if (_following)
         {
             TeamDBController.OnMembershipReloaded -= _onMembershipReloaded;
             _following = false;
-        }
-    }
-
-    private static void Wire(GameObject? holder, Action action)
-    {
-        if (holder?.GetComponent<Button>() is { } button)
-        {
-            button.OnClick += action;
         }
     }
 

@@ -70,7 +70,11 @@ public static class TeamInfoPopupView
         popup.memberBase = TeamPopupView.BuildMemberRow(content);
 
         BuildButtons(popup, content);
-        (popup.leaderMenu, popup.kickButton, popup.promoteButton, popup.demoteButton) = TeamPopupView.BuildMemberMenu(content);
+        var (menu, kick, promote, demote) = TeamPopupView.BuildMemberMenu(content);
+        popup.leaderMenu = menu;
+        popup.kickButton = kick.GetComponent<Button>();
+        popup.promoteButton = promote.GetComponent<Button>();
+        popup.demoteButton = demote.GetComponent<Button>();
         return parts.Root;
     }
 
@@ -153,7 +157,7 @@ public static class TeamInfoPopupView
         popup.joinBtnGroup = join.GameObject;
         popup.joinBtn = Button(join, "JoinButton", "Join", 0f, CommonPopupViews.YesColour, CommonPopupViews.YesOutline, 520f);
         popup.pendingBtn = Button(join, "PendingButton", "Pending", 0f, Grey, GreyOutline, 520f);
-        popup.pendingBtn.SetActive(false);
+        popup.pendingBtn.GameObject.SetActive(false);
 
         var own = Group(content, "OwnTeamButtons");
         popup.editBtnGroup = own.GameObject;
@@ -169,7 +173,7 @@ public static class TeamInfoPopupView
         return group;
     }
 
-    private static GameObject Button(RectTransform group, string name, string label, float x, Color colour, Color outline, float width)
+    private static Button Button(RectTransform group, string name, string label, float x, Color colour, Color outline, float width)
     {
         var holder = CommonPopupViews.Child(name + "Holder", group, new Vector2(width, 140f));
         TeamTabViews.Pin(holder, new Vector2(0.5f, 0.5f), new Vector2(x, 0f));
@@ -178,7 +182,7 @@ public static class TeamInfoPopupView
         text.FontSize = 54f;
         text.RectTransform.Stretch(36, 22, 36, 6);
         CommonPopupViews.OneLine(text, 26f);
-        return button.GameObject;
+        return button;
     }
 
     private static RectTransform Area(RectTransform parent, string name, Vector2 topLeft, Vector2 size)

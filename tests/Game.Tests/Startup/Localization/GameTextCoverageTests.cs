@@ -57,7 +57,7 @@ public sealed partial class GameTextCoverageTests : LocalizationScope
             yield return text;
         }
 
-        foreach (var text in VornPlatform.Ombrel.Views.TeamInfoPopup.QuestionTexts())
+        foreach (var text in Tolven.TeamScreens.TeamInfoPopup.TeamViewsQuestionTexts())
         {
             yield return text;
         }

@@ -23,6 +23,9 @@ internal sealed class TeamPlayer : CustomOmbrel
     /// <summary>Whether teams are unlocked for this player; locked unless a test opens them.</summary>
     public bool Open { get; set; }
 
+    /// <summary>The player's country for the team service (the team list asks by it); the device's unless set.</summary>
+    public string? Country { get; set; }
+
     public override bool IsReady => Ready;
 
     public override string? AccessToken => Token;
@@ -30,4 +33,6 @@ internal sealed class TeamPlayer : CustomOmbrel
     public override string? MyUserId => UserId;
 
     protected override bool IsOpenCore() => Open;
+
+    protected override string? CurrentLocaleCore() => Country ?? base.CurrentLocaleCore();
 }

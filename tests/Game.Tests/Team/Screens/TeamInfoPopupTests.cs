@@ -96,6 +96,8 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
 
     private void Press(GameObject? button) => Do(() => button!.GetComponent<Button>()!.Press());
 
+    private void Press(Button? button) => Do(() => button!.Press());
+
     private void Answer(Func<object, Button?> button) => Do(() => button(PopupManager.CurrentPopup!)!.Press());
 
     private static List<string> Boxes() =>
@@ -121,7 +123,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Assert.Equal(members.Count, popup.rect!.content!.GetComponentsInChildren<TeamMemberListItem>().Count(r => r.GameObject.ActiveSelf));
         Assert.Contains(members, m => m.UserName == "Ana");
 
-        Assert.Equal((true, true, false, false), (popup.joinBtnGroup!.ActiveSelf, popup.joinBtn!.ActiveSelf, popup.pendingBtn!.ActiveSelf, popup.editBtnGroup!.ActiveSelf));
+        Assert.Equal((true, true, false, false), (popup.joinBtnGroup!.ActiveSelf, popup.joinBtn!.GameObject.ActiveSelf, popup.pendingBtn!.GameObject.ActiveSelf, popup.editBtnGroup!.ActiveSelf));
         Assert.True(popup.memberListView!.ActiveSelf);
 
         // Not the player's team: a tapped row opens no member menu.
@@ -153,8 +155,8 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
 
         var popup = OpenInfo(team);
         Assert.Equal((true, false), (popup.editBtnGroup!.ActiveSelf, popup.joinBtnGroup!.ActiveSelf));
-        Assert.True(popup.leaveBtn!.ActiveSelf);
-        Assert.Equal(leader, popup.editBtn!.ActiveSelf);
+        Assert.True(popup.leaveBtn!.GameObject.ActiveSelf);
+        Assert.Equal(leader, popup.editBtn!.GameObject.ActiveSelf);
 
         // Alone, leave sits in the middle; beside edit, to its left.
         Assert.Equal(leader ? -TeamInfoPopupView.OwnButtonOffset : 0f, ((RectTransform)popup.leaveBtn.Transform.Parent!).AnchoredPosition.X);
@@ -168,7 +170,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         var team = Found(ana, closed: true);
         Assert.Equal(DBErrorCode.PendingJoinRequest, Await(() => Me.JoinTeamAsync(team)).error);
         var popup = OpenInfo(team);
-        Assert.True(popup.pendingBtn!.ActiveSelf);
+        Assert.True(popup.pendingBtn!.GameObject.ActiveSelf);
 
         var request = new ChatMessage { UId = "request", Type = ChatType.JoinRequest, TeamId = team, SenderId = _me.UserId, Sender = "Mira" };
         Assert.Equal(DBErrorCode.None, Await(() => ana.AcceptJoinRequestAsync(request)).error);
@@ -238,7 +240,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Assert.True(string.IsNullOrEmpty(Me.MyData.TeamId));
 
         popup = OpenInfo(team);
-        Assert.Equal((true, false), (popup.pendingBtn!.ActiveSelf, popup.joinBtn!.ActiveSelf));
+        Assert.Equal((true, false), (popup.pendingBtn!.GameObject.ActiveSelf, popup.joinBtn!.GameObject.ActiveSelf));
         Log.Clear();
         Press(popup.pendingBtn);
         Assert.Equal(["sound:button_click"], Log);
@@ -441,7 +443,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Run(() => popup.OnListItemTouchedMig(member, Vector3.Zero));
         Settle();
         Assert.True(popup.leaderMenu!.IsOpen);
-        Assert.Equal((true, true, false), (popup.kickButton!.ActiveSelf, popup.promoteButton!.ActiveSelf, popup.demoteButton!.ActiveSelf));
+        Assert.Equal((true, true, false), (popup.kickButton!.GameObject.ActiveSelf, popup.promoteButton!.GameObject.ActiveSelf, popup.demoteButton!.GameObject.ActiveSelf));
 
         Press(popup.kickButton);
         var question = Assert.IsType<KickMemberPopup>(PopupManager.CurrentPopup);

@@ -16,7 +16,7 @@ using GameInfo = Tolven.TeamScreens.TeamInfoPopup;
 using OlderTeam = VornModule.TeamRef.Team;
 using OlderUser = VornModule.TeamRef.User;
 using TeamMember = VornModule.TeamRef.TeamMember;
-using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
+using ViewInfo = Tolven.TeamScreens.TeamInfoPopup;
 using ViewQuestion = Tolven.Popups.CommonTwoButtonPopup;
 
 namespace Tolven.Game.Tests.TeamScreens;
@@ -140,7 +140,7 @@ public sealed class TeamLeaveRankingTests : TeamViewPlayerFixture, IClassFixture
             PumpUntil(() => !ScreenMultiLock.IsLock);
             Settle();
             var info = Assert.IsType<ViewInfo>(PopupManager.CurrentPopup);
-            Do(() => info.leaveButton!.Press());
+            Do(() => info.leaveBtn!.Press());
             Rest.Failing = refused;
             Do(() => Assert.IsType<ViewQuestion>(PopupManager.CurrentPopup).noButton!.Press());
             PumpUntil(() => !ScreenMultiLock.IsLock);

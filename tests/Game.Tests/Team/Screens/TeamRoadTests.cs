@@ -58,6 +58,8 @@ public sealed class TeamRoadTests : InputNamePopupScope, IClassFixture<TeamBacke
 
     private void Press(GameObject? button) => Do(() => button!.GetComponent<Button>()!.Press());
 
+    private void Press(Button? button) => Do(() => button!.Press());
+
     private static RectTransform Holder()
     {
         var holder = new GameObject("Pages", typeof(RectTransform));

@@ -55,7 +55,7 @@ public static partial class TeamDelegate
     [Guarded]
     private static int ShowTeamInfoPopupCore(string? teamId)
     {
-        Ombrel.Views.TeamInfoPopup.OpenPopup(teamId ?? string.Empty, OpenedBy, null);
+        Tolven.TeamScreens.TeamInfoPopup.OpenPopup(teamId ?? string.Empty, OpenedBy, null);
         return VornConstants.Success;
     }
 }

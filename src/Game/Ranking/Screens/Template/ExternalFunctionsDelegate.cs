@@ -111,7 +111,7 @@ public sealed partial class ExternalFunctionsDelegate : IExternalFunctionsDelega
     [Guarded]
     private static int ShowTeamInfoPopupCore(string? teamId)
     {
-        Ombrel.Views.TeamInfoPopup.OpenPopup(teamId ?? string.Empty, OpenedBy, null);
+        Tolven.TeamScreens.TeamInfoPopup.OpenPopup(teamId ?? string.Empty, OpenedBy, null);
         return VornConstants.Success;
     }
 

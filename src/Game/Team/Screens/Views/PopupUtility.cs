@@ -16,8 +16,8 @@ namespace VornPlatform.Ombrel.Views;
 /// View popups share names with the game's ("CommonTwoButtonPopup", "InputNamePopup", "TeamEditPopup",
 /// "TeamInfoPopup"). The views' templates and copies are therefore kept under their own
 /// keys (<see cref="Key"/>) in the template registry and the popup manager: a view opener always gets the
-/// view popup and a game opener the game's, whichever of the two was opened first. The question, the name entry
-/// and the team editor are one class for both, with a template of each host's own (their <c>forTeamViews</c>). The offline notice is not
+/// view popup and a game opener the game's, whichever of the two was opened first. The question, the name entry,
+/// the team editor and the team info popup are one class for both, with a template of each host's own (their <c>forTeamViews</c>). The offline notice is not
 /// one of them: the views hand "NotConnectionPopup" straight to the popup manager and get the game's notice.
 /// </para>
 /// </summary>

@@ -7,11 +7,12 @@ using Tolven.Engine.UI;
 using Tolven.Engine.UI.Layout;
 using Tolven.Popups;
 using Tolven.UI;
+using TeamInfoPopup = Tolven.TeamScreens.TeamInfoPopup;
 
 namespace VornPlatform.Ombrel.Views;
 
 /// <summary>
-/// The views' team info popup built in code at the 1080×1920 canvas: the team header (badge, name, description
+/// The views' template of the team info popup (the game's class, <see cref="TeamInfoPopup.forTeamViews"/>) built in code at the 1080×1920 canvas: the team header (badge, name, description
 /// and three figures), the member table of pooled rows, the outsider's and the member's buttons, and the member
 /// menu, switched off until a row opens it.
 /// </summary>
@@ -27,6 +28,7 @@ internal static class TeamInfoPopupTemplate
     {
         var parts = TeamViewLook.Frame(TeamInfoPopup.PopupName, "Clan Info", new Vector2(1020f, 1720f));
         var popup = parts.Root.AddComponent<TeamInfoPopup>();
+        popup.forTeamViews = true;
         popup.closeButton = parts.Close;
         parts.Body.Stretch(40, 200, 40, 190);
         popup.teamInfoHolder = Header(parts.Body);
@@ -43,20 +45,20 @@ internal static class TeamInfoPopupTemplate
 
         var row = CommonPopupViews.ButtonRow(parts);
         var outsider = Group(row, "NotMemberButtons");
-        popup.notMemberBtnGroup = outsider.GameObject;
+        popup.joinBtnGroup = outsider.GameObject;
         popup.joinBtn = CommonPopupViews.PlacedButton(outsider, "JoinButton", TeamInfoPopup.JoinText, CommonPopupViews.RowWidth / 2f,
             CommonPopupViews.YesColour, CommonPopupViews.YesOutline).Button;
         popup.joinBtnTM = TeamViewLook.LabelOf(popup.joinBtn);
         var member = Group(row, "MemberButtons");
-        popup.memberBtnGroup = member.GameObject;
+        popup.editBtnGroup = member.GameObject;
         var (_, leave) = CommonPopupViews.PlacedButton(member, "LeaveButton", "Leave", CommonPopupViews.PairLeftX, CommonPopupViews.DangerColour,
             CommonPopupViews.DangerOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset);
         var (_, edit) = CommonPopupViews.PlacedButton(member, "EditButton", "Edit", CommonPopupViews.PairRightX, CommonPopupViews.YesColour,
             CommonPopupViews.YesOutline, CommonPopupViews.PairButtonWidth, CommonPopupViews.PairButtonInset);
-        popup.leaveButton = leave;
+        popup.leaveBtn = leave;
         popup.editBtn = edit;
 
-        (popup.leaderMenu, popup.kickButton, popup.makeCoLeaderButton, popup.demoteCoLeaderButton) = MemberMenu(parts.Content);
+        (popup.leaderBubble, popup.kickButton, popup.promoteButton, popup.demoteButton) = MemberMenu(parts.Content);
         return parts.Root;
     }
 

@@ -19,7 +19,7 @@ public static class TeamViewTemplates
         PopupUtility.RegisterTemplate(SelectBadgePopup.PopupName, SelectBadgePopup.BuildTemplate);
         PopupUtility.RegisterTemplate(Tolven.TeamScreens.TeamEditPopup.PopupName, Tolven.TeamScreens.TeamEditPopup.BuildTeamViewsTemplate);
         PopupUtility.RegisterTemplate(TeamTabScreen.PopupName, TeamTabScreen.BuildTemplate);
-        PopupUtility.RegisterTemplate(TeamInfoPopup.PopupName, TeamInfoPopupTemplate.Build);
+        PopupUtility.RegisterTemplate(Tolven.TeamScreens.TeamInfoPopup.PopupName, TeamInfoPopupTemplate.Build);
         TeamListViewTemplates.Register();
     }
 }

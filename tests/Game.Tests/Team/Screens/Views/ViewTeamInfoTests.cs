@@ -8,10 +8,9 @@ using VornModule.Vicunel;
 using VornPlatform.Ombrel;
 using VornPlatform.Ombrel.Database.TessalyServer;
 using VornPlatform.Ombrel.Views;
-using GameInfo = Tolven.TeamScreens.TeamInfoPopup;
 using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
 using ViewEdit = Tolven.TeamScreens.TeamEditPopup;
-using ViewInfo = VornPlatform.Ombrel.Views.TeamInfoPopup;
+using ViewInfo = Tolven.TeamScreens.TeamInfoPopup;
 using ViewMemberRow = Tolven.TeamScreens.TeamMemberListItem;
 using ViewName = Tolven.Popups.InputNamePopup;
 using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
@@ -153,7 +152,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         }
 
         var popup = OpenInfo(team);
-        Assert.Equal((team, FromRanking), (popup.teamId, popup.whereOpen));
+        Assert.Equal((team, FromRanking), (popup.teamIdCache, popup.whereOpen));
         Run(() => Larkmoor.Profile.SetUserLv(world.EndsWith("cheats", StringComparison.Ordinal) ? Larkmoor.Profile.ENABLE_CHEAT : 0));
         var crowd = new List<string>();
         if (world == "full")
@@ -178,7 +177,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
                 Do(() => popup.joinBtn!.Press());
                 break;
             case "leave":
-                Do(() => popup.leaveButton!.Press());
+                Do(() => popup.leaveBtn!.Press());
                 Fail();
                 Answer(red: true);
                 break;
@@ -190,8 +189,8 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
                 break;
             default:
                 Tap(Row(popup, "Bo"));
-                Assert.True(popup.leaderMenu!.GameObject.ActiveSelf);
-                Do(() => (action switch { "kick" => popup.kickButton, "promote" => popup.makeCoLeaderButton, _ => popup.demoteCoLeaderButton })!.Press());
+                Assert.True(popup.leaderBubble!.GameObject.ActiveSelf);
+                Do(() => (action switch { "kick" => popup.kickButton, "promote" => popup.promoteButton, _ => popup.demoteButton })!.Press());
                 Fail();
                 Answer(red: action == "kick");
                 break;
@@ -256,7 +255,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         FoundTeam("hello", 4, 0);
         var popup = OpenInfo(Me.MyData.TeamId!);
         MyRank(mine);
-        var menu = popup.leaderMenu!;
+        var menu = popup.leaderBubble!;
         Do(() => menu.Show(Vector3.Zero, new TeamMember { UserId = "x", UserName = "X", Rank = theirs }));
         Assert.Equal((kick, make, demote), (menu.kick!.ActiveSelf, menu.makeCoLeader!.ActiveSelf, menu.demoteCoLeader!.ActiveSelf));
         Assert.Equal("x", menu.Member.UserId);
@@ -286,8 +285,8 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         MyRank(mine);
         Log.Clear();
         Do(() => popup.OnClickTeamMember(new TeamMember { UserId = own ? Id : "x", Rank = theirs }, new Vector3(5f, 6f, 0f)));
-        Assert.Equal(opens, popup.leaderMenu!.GameObject.ActiveSelf);
-        Assert.Equal(opens, UIBlocker.Instances.ContainsKey(popup.leaderMenu.InstanceId));
+        Assert.Equal(opens, popup.leaderBubble!.GameObject.ActiveSelf);
+        Assert.Equal(opens, UIBlocker.Instances.ContainsKey(popup.leaderBubble.InstanceId));
     }
 
     [Fact]
@@ -297,7 +296,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         var (bo, _) = Other("Bo", 20);
         Enter(bo, Me.MyData.TeamId!);
         var popup = OpenInfo(Me.MyData.TeamId!);
-        var menu = popup.leaderMenu!;
+        var menu = popup.leaderBubble!;
         var id = menu.InstanceId;
         Tap(Row(popup, "Bo"));
         Assert.Equal(popup.Canvas!.SortingOrder + 100, menu.canvas!.SortingOrder);
@@ -334,7 +333,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         var team = Found(lea, closed: true);
         Player.Open = false;
         var popup = OpenInfo(team);
-        Assert.Equal((true, false, false), (popup.notMemberBtnGroup!.ActiveSelf, popup.memberBtnGroup!.ActiveSelf, popup.joinBtn!.GameObject.ActiveSelf));
+        Assert.Equal((true, false, false), (popup.joinBtnGroup!.ActiveSelf, popup.editBtnGroup!.ActiveSelf, popup.joinBtn!.GameObject.ActiveSelf));
         Do(() => popup.closeButton!.Press());
 
         Player.Open = true;
@@ -380,13 +379,13 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
 
     /// <summary>A name with tags of its own is shown as typed inside the question's coloured markup.</summary>
     [Theory]
-    [InlineData(ViewInfo.MemberAction.Kick, "Do you want to kick\n{0} out of your\nteam?")]
-    [InlineData(ViewInfo.MemberAction.MakeCoLeader, "Make\n{0} to\nCo-Leader?")]
-    [InlineData(ViewInfo.MemberAction.DemoteCoLeader, "Demote \n{0} from\nCo-Leader?")]
-    public void AMembersNameInAQuestion_IsEscaped_NeverMarkup(ViewInfo.MemberAction action, string shown)
+    [InlineData(Tolven.TeamScreens.MyTeamHandler.MemberAction.Kick, "Do you want to kick\n{0} out of your\nteam?")]
+    [InlineData(Tolven.TeamScreens.MyTeamHandler.MemberAction.Promote, "Make\n{0} to\nCo-Leader?")]
+    [InlineData(Tolven.TeamScreens.MyTeamHandler.MemberAction.Demote, "Demote \n{0} from\nCo-Leader?")]
+    public void AMembersNameInAQuestion_IsEscaped_NeverMarkup(Tolven.TeamScreens.MyTeamHandler.MemberAction action, string shown)
     {
         const string name = "</color><b>Bo</b><size=200>";
-        var question = ViewInfo.Question(action, name);
+        var question = ViewInfo.TeamViewsQuestion(action, name);
         Assert.True(question.richMessage);
         var chars = new List<TextChar>();
         new RichTextParser().Parse(question.message, true, Tolven.Engine.Rendering.Color.White, 40f, false, chars);
@@ -426,15 +425,15 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         Assert.Null(ClosedWith);
     }
 
-    /// <summary>The game's popup of the same name and the views' one, opened in either order: each opener gets its own.</summary>
+    /// <summary>The game's copy and the views' copy of the one popup, opened in either order: each opener gets its own.</summary>
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheGamesAndTheViewsTeamInfoPopups_EachOpenerGetsItsOwn_InEitherOrder(bool gameFirst)
     {
-        GameInfo.Register();
+        ViewInfo.Register();
         var team = Found(Other("Lea").Client);
-        void OpenGame() => Do(() => GameInfo.Open(team, "ByTeams", Closed("game")));
+        void OpenGame() => Do(() => ViewInfo.Open(team, "ByTeams", Closed("game")));
         if (gameFirst)
         {
             OpenGame();
@@ -448,12 +447,85 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
 
         var popups = PopupManager.GetOpenedPopups.ToList();
         Assert.Equal(2, popups.Count);
-        Assert.Single(popups.OfType<GameInfo>());
-        Assert.Same(view, Assert.Single(popups.OfType<ViewInfo>()));
+        Assert.True(view.forTeamViews);
+        Assert.Single(popups.OfType<ViewInfo>(), p => !p.forTeamViews);
+        Assert.Same(view, Assert.Single(popups.OfType<ViewInfo>(), p => p.forTeamViews));
 
         Run(() => ViewPopups.CloseAll(null));
         Settle();
         Assert.Contains($"{Opened}:closed(none)", Log);
         Assert.Contains("game:closed(none)", Log);
+    }
+
+    /// <summary>
+    /// Each host's own opener, from its list page's row: the team popup's list tab opens the game's copy, the views'
+    /// list page (through <see cref="TeamInfoOpener"/>) the views' copy. Its close answers on the first opening and
+    /// its join on the second, each once: the pooled row and the copied popup keep their own handlers.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EachHostsListRow_OpensItsCopy_WhoseCloseAndJoinAnswerOnce_OnEveryOpening(bool views)
+    {
+        ViewInfo.Register();
+        // The list holds this one team (a list page builds rows only for the teams in view): its founder and the
+        // player share a country of their own.
+        Player.Country = Id;
+        var lea = new TeamDBController(new VornChatServerConnector());
+        Run(() => Assert.Equal(999999999, lea.Initialize(new TeamPlayer("lea" + Id, TeamWorld.Secret, "Lea") { Level = 30, Open = true, Country = Id })));
+        var team = Found(lea);
+        var holder = Run(() =>
+        {
+            var canvas = new GameObject("ui", typeof(RectTransform)).AddComponent<Canvas>();
+            canvas.GameObject.AddComponent<CanvasScaler>();
+            var page = (RectTransform)new GameObject("holder", typeof(RectTransform)).Transform;
+            page.SetParent(canvas.Transform, false);
+            page.SizeDelta = new Vector2(960f, 1250f);
+            return page;
+        });
+        Behaviour list = Run<Behaviour>(() =>
+        {
+            if (views)
+            {
+                TeamListViewTemplates.Register();
+                var page = TeamListViewTemplates.BuildListPage(holder);
+                page.GameObject.SetActive(false);
+                page.Controller = Me;
+                page.GameObject.SetActive(true);
+                return page;
+            }
+
+            var tab = Tolven.TeamScreens.TeamTabViews.BuildListTab(holder);
+            tab.Client = Me;
+            tab.OnEnter([]);
+            return tab;
+        });
+
+        ViewInfo OpenFromRow()
+        {
+            PumpUntil(() => TeamRow() is not null);
+            Settle();
+            Do(() => TeamRow()!.joinButton!.GetComponent<Button>()!.Press());
+            PumpUntil(() => !ScreenMultiLock.IsLock && Tolven.UI.LoadingIndicator.ShowCount == 0 && PopupManager.CurrentPopup is ViewInfo);
+            Settle();
+            var shown = Assert.IsType<ViewInfo>(PopupManager.CurrentPopup);
+            Assert.Equal((views, team), (shown.forTeamViews, shown.teamIdCache));
+            return shown;
+        }
+
+        Tolven.TeamScreens.TeamListItem? TeamRow() =>
+            list.GameObject.GetComponentsInChildren<Tolven.TeamScreens.TeamListItem>().FirstOrDefault(r => r.GameObject.ActiveInHierarchy && r.teamId == team);
+
+        var before = Joins;
+        var first = OpenFromRow();
+        Do(() => first.closeButton!.Press());
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(before, Joins);
+
+        var second = OpenFromRow();
+        Do(() => second.joinBtn!.Press());
+        PumpUntil(() => !ScreenMultiLock.IsLock && PopupManager.CurrentPopup is null);
+        Assert.Equal(team, Me.MyData.TeamId);
+        Assert.Equal(before + 1, Joins);
     }
 }

@@ -11,7 +11,7 @@ public static class TeamInfoOpener
     public const string ByTeams = "ByTeams";
     public const string BySearch = "BySearch";
 
-    private static readonly Action<string, string, Action<object?>?> s_open = TeamInfoPopup.OpenPopup;
+    private static readonly Action<string, string, Action<object?>?> s_open = Tolven.TeamScreens.TeamInfoPopup.OpenPopup;
     private static readonly Func<object?, bool> s_isPending = static result => result is JOIN_TYPE.PENDING;
 
     static TeamInfoOpener() => SingletonResets.RegisterStatic(Reset);

@@ -9,70 +9,47 @@ using VornModule.Network;
 using VornModule.QDPool;
 using VornModule.QDSound;
 using VornModule.Vicunel;
+using VornPlatform;
 using VornPlatform.Diagnostics;
-using VornPlatform.Ombrel.Views.Literals;
-using TeamMemberListItem = Tolven.TeamScreens.TeamMemberListItem;
+using VornPlatform.Ombrel;
+using VornPlatform.Ombrel.Views;
+using MemberAction = Tolven.TeamScreens.MyTeamHandler.MemberAction;
+using Messages = VornPlatform.Ombrel.Views.Literals.Messages;
+using Question2 = Tolven.Popups.CommonTwoButtonPopup;
+using ViewJoin = VornPlatform.Ombrel.Views.JOIN_TYPE;
+using ViewPopups = VornPlatform.Ombrel.Views.PopupUtility;
 
-namespace VornPlatform.Ombrel.Views;
+namespace Tolven.TeamScreens;
 
 /// <summary>
-/// The views' information of one team: its header, its members and what fits the viewer. An outsider joins
-/// (naming themself first when they have no team name) or sees that their request waits; a member leaves, and
-/// a leader or co-leader edits the team and acts on a member through the member menu. It is opened through
-/// <see cref="OpenPopup"/>, which loads the team first and opens nothing when it cannot. Every team call runs
-/// under the counted "Loading..." lock, released on every path; an answer that comes after the popup went
-/// changes nothing. Closes with a <see cref="JOIN_TYPE"/> after a join or a leave, with nothing otherwise.
+/// The team views' copy: an outsider joins (naming themself first when they have no team name) or sees that
+/// their request waits; a member leaves, and a leader or co-leader edits the team and acts on a member through the
+/// member bubble. An answer that comes after the popup went changes nothing.
 /// </summary>
-[GuardedAs(GuardLayer.Service)]
-public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickListener
+public sealed partial class TeamInfoPopup
 {
-    public const string PopupName = "TeamInfoPopup";
-    public const string LoadingText = "Loading...";
     public const string JoinText = "Join";
     public const string PendingText = "Pending";
-    public const int AlreadyInTeamMilliseconds = 1500;
 
-    public string? teamId;
-    public string? whereOpen;
-    public Team teamInfo;
-    public List<TeamMember> members = new();
+    // The views' copy: their header, their member table (rows of listItemRect's size) and their member bubble.
     public TeamInfoHolder? teamInfoHolder;
     public TableView? tableView;
-    public GameObject? notMemberBtnGroup;
-    public GameObject? memberBtnGroup;
-    public Button? editBtn;
-    public Button? joinBtn;
-    public Button? leaveButton;
-    public Button? closeButton;
     public Text? joinBtnTM;
-    public HoverBubble? leaderMenu;
-    public Button? kickButton;
-    public Button? makeCoLeaderButton;
-    public Button? demoteCoLeaderButton;
+    public HoverBubble? leaderBubble;
     public RectTransform? listItemRect;
 
-    private TableCallbacks? cells;
+    private TableCallbacks? _cells;
 
-    /// <summary>What the popup is shown with: the loaded team and where it was opened from (kept, not read).</summary>
+    /// <summary>What the views' copy is shown with: the loaded team and where it was opened from (kept, not read).</summary>
     public sealed class Param
     {
         public Team teamInfo;
         public string? zone;
     }
 
-    /// <summary>What the member menu's buttons do.</summary>
-    public enum MemberAction
-    {
-        Kick = 0,
-        MakeCoLeader = 1,
-        DemoteCoLeader = 2,
-    }
-
-    private static TeamDBController Controller => TeamDBController.Instance;
-
-    /// <summary>Loads the team and opens the popup for it; <paramref name="closed"/> gets the popup's close result.</summary>
+    /// <summary>Loads the team and opens the views' popup for it; <paramref name="closed"/> gets the popup's close result.</summary>
     public static void OpenPopup(string teamId, string origin, Action<object?>? closed) =>
-        LoadAndShow(teamId, origin, closed).Forget("Views.TeamInfoPopup.OpenPopup");
+        LoadAndShow(teamId, origin, closed).Forget("TeamInfoPopup.OpenPopup");
 
     /// <summary>The team read under the lock; a team that cannot be read opens nothing and says why.</summary>
     [Guarded]
@@ -82,7 +59,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         ScreenMultiLock.Lock(LoadingText);
         try
         {
-            answer = await Controller.GetTeamInfoAsync(teamId, false);
+            answer = await Client.GetTeamInfoAsync(teamId, false);
         }
         finally
         {
@@ -96,61 +73,35 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             return VornConstants.Fail;
         }
 
-        return await PopupUtility.Show(PopupName, new Param { teamInfo = answer.data, zone = origin }, closed);
-    }
-
-    // Each copy wires its own buttons: nothing copied from the template stands for "already wired".
-    protected override void Awake()
-    {
-        joinBtn?.OnClick += OnClickJoin;
-        leaveButton?.OnClick += OnClickLeave;
-        editBtn?.OnClick += OnClickEdit;
-        closeButton?.OnClick += OnClickClose;
-        kickButton?.OnClick += OnClickKick;
-        makeCoLeaderButton?.OnClick += OnClickMakeCoLeader;
-        demoteCoLeaderButton?.OnClick += OnClickDemoteCoLeader;
-    }
-
-    public override void OnWillEnter(object? param)
-    {
-        base.OnWillEnter(param);
-        Enter(param);
+        return await ViewPopups.Show(PopupName, new Param { teamInfo = answer.data, zone = origin }, closed);
     }
 
     [Guarded]
-    private int EnterCore(object? param)
+    private int EnterTeamViewsCore(object? param)
     {
         var given = param as Param ?? throw new ArgumentException("TeamInfoPopup :: OnWillEnter : the parameter is not a team");
-        teamInfo = given.teamInfo;
-        teamId = teamInfo.UId;
+        teamInfoMig = given.teamInfo;
+        teamIdCache = teamInfoMig.UId;
         whereOpen = given.zone;
-        Attach();
-        UpdateView();
-        return VornConstants.Success;
-    }
-
-    public override void OnWillLeave()
-    {
-        base.OnWillLeave();
-        leaderMenu?.Clear();
-        tableView?.ClearAllCells();
-        Detach();
+        (_cells ??= new TableCallbacks(() => membersInfoMig.Count, _ => listItemRect?.SizeDelta ?? Vector2.Zero, Cell, static cell => Pool.AbandonImmediate(cell)))
+            .Attach(tableView!);
+        return UpdateView();
     }
 
     /// <summary>Which buttons fit the viewer, then the team itself.</summary>
     [Guarded]
     private int UpdateViewCore()
     {
-        var member = IsMyTeam();
-        memberBtnGroup!.SetActive(member);
-        notMemberBtnGroup!.SetActive(!member);
+        var member = IsMine(Client.MyData);
+        editBtnGroup!.SetActive(member);
+        joinBtnGroup!.SetActive(!member);
         if (!member)
         {
-            var open = Controller.IsOpen;
+            var open = Client.IsOpen;
             joinBtn!.GameObject.SetActive(open);
             if (open)
             {
-                var pending = Controller.IsPendingTeamId(teamId);
+                var pending = Client.IsPendingTeamId(teamIdCache);
                 joinBtn.Interactable = !pending;
                 joinBtnTM!.Value = pending ? PendingText : JoinText;
             }
@@ -160,62 +111,51 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         return RefreshTeamInfo();
     }
 
-    /// <summary>Header and rows from <see cref="teamInfo"/>; edit for my own leader or co-leader rank.</summary>
+    /// <summary>Header and rows from the shown team, its members sorted; edit for my own leader or co-leader rank.</summary>
     [Guarded]
     private int RefreshTeamInfoCore()
     {
-        teamInfoHolder!.Setup(teamInfo);
-        members.Clear();
-        if (teamInfo.Members is { } all)
+        teamInfoHolder!.Setup(teamInfoMig);
+        membersInfoMig.Clear();
+        if (teamInfoMig.Members is { } all)
         {
-            members.AddRange(all.Values);
+            membersInfoMig.AddRange(all.Values);
         }
 
-        var myId = Controller.MyData.UId;
-        if (!string.IsNullOrEmpty(myId) && members.Exists(m => m.UserId == myId && m.Rank >= MemberRank.CoLeader))
+        var myId = Client.MyData.UId;
+        if (!string.IsNullOrEmpty(myId) && membersInfoMig.Exists(m => m.UserId == myId && m.Rank >= MemberRank.CoLeader))
         {
             editBtn!.GameObject.SetActive(true);
         }
 
-        members.Sort(TeamMemberExtension.Compare);
+        membersInfoMig.Sort(TeamMemberExtension.Compare);
         tableView!.RefreshAll();
         return VornConstants.Success;
     }
 
-    private bool IsMyTeam() => !string.IsNullOrEmpty(teamId) && teamId == Controller.MyData.TeamId;
-
-    /// <summary>The menu opens only over my own team, for a leader or co-leader, on a member of lower rank who is not me.</summary>
+    /// <summary>
+    /// The views' rows report here. The bubble opens only over my own team, for a leader or co-leader, on a member
+    /// of lower rank who is not me; the game's copy takes its rows' taps through <see cref="OnListItemTouchedMig"/>.
+    /// </summary>
     public void OnClickTeamMember(TeamMember member, Vector3 position)
     {
-        var me = Controller.MyData;
-        if (!IsMyTeam() || string.IsNullOrEmpty(me.UId) || member.UserId == me.UId)
+        var me = Client.MyData;
+        if (!forTeamViews || !IsMine(me) || string.IsNullOrEmpty(me.UId) || member.UserId == me.UId)
         {
             return;
         }
 
-        var mine = Controller.TeamData.Members is { } map && map.TryGetValue(me.UId, out var record) ? record.Rank : MemberRank.None;
+        var mine = Client.TeamData.Members is { } map && map.TryGetValue(me.UId, out var record) ? record.Rank : MemberRank.None;
         if (mine < MemberRank.CoLeader || member.Rank >= mine)
         {
             return;
         }
 
         QDSoundHelper.Play(ClickSound);
-        leaderMenu!.Show(position, member);
+        leaderBubble!.Show(position, member);
     }
 
-    public void OnClickJoin() => Join().Forget("Views.TeamInfoPopup.OnClickJoin");
-
-    public void OnClickLeave() => Leave().Forget("Views.TeamInfoPopup.OnClickLeave");
-
-    public void OnClickEdit() => Edit().Forget("Views.TeamInfoPopup.OnClickEdit");
-
-    public void OnClickKick() => Act(MemberAction.Kick).Forget("Views.TeamInfoPopup.OnClickKick");
-
-    public void OnClickMakeCoLeader() => Act(MemberAction.MakeCoLeader).Forget("Views.TeamInfoPopup.OnClickMakeCoLeader");
-
-    public void OnClickDemoteCoLeader() => Act(MemberAction.DemoteCoLeader).Forget("Views.TeamInfoPopup.OnClickDemoteCoLeader");
-
-    /// <summary>The toast a join answer shows, or null for success and a waiting request (the popup closes on those).</summary>
+    /// <summary>The toast a join answer shows in the views, or null for success and a waiting request (the popup closes on those).</summary>
     public static string? JoinToast(DBErrorCode code) => code switch
     {
         DBErrorCode.None or DBErrorCode.PendingJoinRequest => null,
@@ -225,22 +165,22 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         _ => TeamViewAnswers.TextOf(code),
     };
 
-    [Guarded]
-    private async Task<int> JoinCore()
+    [Guarded(GuardedAccess.Private)]
+    private async Task<int> JoinFromTeamViewsCore()
     {
         QDSoundHelper.Play(ClickSound);
-        if (!Controller.IsMyUserExist())
+        if (!Client.IsMyUserExist())
         {
-            var name = await PopupUtility.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
+            var name = await ViewPopups.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
             if (name is not string given || string.IsNullOrWhiteSpace(given) || !this.IsAlive())
             {
                 return VornConstants.Fail;
             }
         }
 
-        if (!string.IsNullOrEmpty(Controller.MyData.TeamId))
+        if (!string.IsNullOrEmpty(Client.MyData.TeamId))
         {
-            MessageBoxAnim.Show(Messages.already_joined_team, AlreadyInTeamMilliseconds);
+            MessageBoxAnim.Show(Messages.already_joined_team, TeamChangeMessageMilliseconds);
             return VornConstants.Fail;
         }
 
@@ -248,26 +188,26 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         ScreenMultiLock.Lock(LoadingText);
         try
         {
-            answer = await Controller.JoinTeamAsync(teamId, null);
+            answer = await Client.JoinTeamAsync(teamIdCache, null);
         }
         finally
         {
             ScreenMultiLock.Unlock();
         }
 
-        if (!IsShown())
+        if (!IsShownInTeamViews())
         {
-            VornLogger.Log("Views.TeamInfoPopup :: Join : answered after the popup closed: " + answer.error);
+            VornLogger.Log("TeamInfoPopup :: Join : answered after the views' popup closed: " + answer.error);
             return VornConstants.Fail;
         }
 
         switch (answer.error)
         {
             case DBErrorCode.None:
-                await PopupUtility.Close(JOIN_TYPE.JOIN);
+                await ViewPopups.Close(ViewJoin.JOIN);
                 return VornConstants.Success;
             case DBErrorCode.PendingJoinRequest:
-                await PopupUtility.Close(JOIN_TYPE.PENDING);
+                await ViewPopups.Close(ViewJoin.PENDING);
                 return VornConstants.Success;
         }
 
@@ -284,15 +224,15 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         return VornConstants.Fail;
     }
 
-    [Guarded]
-    private async Task<int> LeaveCore()
+    [Guarded(GuardedAccess.Private)]
+    private async Task<int> LeaveFromTeamViewsCore()
     {
         if (!NetworkChecker.DeviceNetworkProbe())
         {
             return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
-        var answer = await PopupUtility.ShowAsync(Tolven.Popups.CommonTwoButtonPopup.PopupName, LeaveQuestion());
+        var answer = await ViewPopups.ShowAsync(Question2.PopupName, TeamViewsLeaveQuestion());
         if (answer is not true || !this.IsAlive())
         {
             return VornConstants.Fail;
@@ -308,7 +248,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         ScreenMultiLock.Lock(LoadingText);
         try
         {
-            left = await Controller.LeaveTeamAsync();
+            left = await Client.LeaveTeamAsync();
         }
         finally
         {
@@ -321,15 +261,15 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             ranking?.SendReset();
         }
 
-        if (!IsShown())
+        if (!IsShownInTeamViews())
         {
-            VornLogger.Log("Views.TeamInfoPopup :: Leave : answered after the popup closed: " + left.error);
+            VornLogger.Log("TeamInfoPopup :: Leave : answered after the views' popup closed: " + left.error);
             return VornConstants.Fail;
         }
 
         if (left.error == DBErrorCode.None)
         {
-            await PopupUtility.Close(JOIN_TYPE.NONE);
+            await ViewPopups.Close(ViewJoin.NONE);
             return VornConstants.Success;
         }
 
@@ -339,22 +279,22 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     }
 
     /// <summary>A saved edit shows my team as the team client now holds it.</summary>
-    [Guarded]
-    private async Task<int> EditCore()
+    [Guarded(GuardedAccess.Private)]
+    private async Task<int> EditFromTeamViewsCore()
     {
         QDSoundHelper.Play(ClickSound);
-        var saved = await PopupUtility.ShowAsync(Tolven.TeamScreens.TeamEditPopup.PopupName, teamInfo);
+        var saved = await ViewPopups.ShowAsync(TeamEditPopup.PopupName, teamInfoMig);
         if (saved is true && this.IsAlive())
         {
-            teamInfo = Controller.TeamData;
+            teamInfoMig = Client.TeamData;
             RefreshTeamInfo();
         }
 
         return VornConstants.Success;
     }
 
-    /// <summary>The leave question: leaving is the red answer.</summary>
-    public static Tolven.Popups.CommonTwoButtonPopup.Param LeaveQuestion() => new()
+    /// <summary>The views' leave question: leaving is the red answer.</summary>
+    public static Question2.Param TeamViewsLeaveQuestion() => new()
     {
         title = "Are you sure?",
         message = "Do you want to\nleave your team?",
@@ -362,30 +302,30 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         redButtonText = "Leave",
     };
 
-    /// <summary>The fixed texts of the questions asked here (a member's name aside), each shown in the player's language.</summary>
-    public static IEnumerable<string> QuestionTexts()
+    /// <summary>The fixed texts of the views' questions (a member's name aside), each shown in the player's language.</summary>
+    public static IEnumerable<string> TeamViewsQuestionTexts()
     {
-        var leave = LeaveQuestion();
+        var leave = TeamViewsLeaveQuestion();
         yield return leave.title;
         yield return leave.message;
         yield return leave.greenButtonText;
         yield return leave.redButtonText;
         foreach (var action in Enum.GetValues<MemberAction>())
         {
-            var question = Question(action, null);
+            var question = TeamViewsQuestion(action, null);
             yield return question.title;
             yield return question.greenButtonText;
             yield return question.redButtonText;
         }
     }
 
-    /// <summary>The question for a member action; the member's name is escaped, so it shows as typed and styles nothing.</summary>
-    public static Tolven.Popups.CommonTwoButtonPopup.Param Question(MemberAction action, string? userName)
+    /// <summary>The views' question for a member action; the member's name is escaped, so it shows as typed and styles nothing.</summary>
+    public static Question2.Param TeamViewsQuestion(MemberAction action, string? userName)
     {
         var name = RichTextParser.Escape(userName);
         return action switch
         {
-            MemberAction.Kick => new Tolven.Popups.CommonTwoButtonPopup.Param
+            MemberAction.Kick => new Question2.Param
             {
                 title = "Kick Member?",
                 message = "Do you want to kick\n<color=#DA329E>" + name + "</color> out of your\nteam?",
@@ -393,7 +333,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
                 redButtonText = "Kick!",
                 richMessage = true,
             },
-            MemberAction.MakeCoLeader => new Tolven.Popups.CommonTwoButtonPopup.Param
+            MemberAction.Promote => new Question2.Param
             {
                 title = "Make Co-leader",
                 message = "Make\n<color=#65207C>" + name + "</color> to\nCo-Leader?",
@@ -401,7 +341,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
                 redButtonText = "No",
                 richMessage = true,
             },
-            _ => new Tolven.Popups.CommonTwoButtonPopup.Param
+            _ => new Question2.Param
             {
                 title = "Demote Co-leader",
                 message = "Demote \n<color=#65207C>" + name + "</color> from\nCo-Leader?",
@@ -414,18 +354,18 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
 
     /// <summary>Kick confirms with the red answer, the co-leader questions with the green one; a landed change reloads the team.</summary>
     [Guarded(GuardedAccess.Private)]
-    private async Task<int> ActCore(MemberAction action)
+    private async Task<int> ActFromTeamViewsCore(MemberAction action)
     {
         QDSoundHelper.Play(ClickSound);
-        var member = leaderMenu!.Member;
-        leaderMenu.Hide();
+        var member = leaderBubble!.Member;
+        leaderBubble.Hide();
         if (string.IsNullOrWhiteSpace(member.UserId))
         {
             return VornConstants.Fail;
         }
 
         var kick = action == MemberAction.Kick;
-        var answer = await PopupUtility.ShowAsync(Tolven.Popups.CommonTwoButtonPopup.PopupName, Question(action, member.UserName));
+        var answer = await ViewPopups.ShowAsync(Question2.PopupName, TeamViewsQuestion(action, member.UserName));
         if (answer is not bool red || red != kick || !this.IsAlive())
         {
             return VornConstants.Fail;
@@ -437,9 +377,9 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
         {
             result = action switch
             {
-                MemberAction.Kick => await Controller.KickMemberAsync(member.UserId, member.UserName),
-                MemberAction.MakeCoLeader => await Controller.PromoteMemberAsync(member.UserId),
-                _ => await Controller.DemoteMemberAsync(member.UserId),
+                MemberAction.Kick => await Client.KickMemberAsync(member.UserId, member.UserName),
+                MemberAction.Promote => await Client.PromoteMemberAsync(member.UserId),
+                _ => await Client.DemoteMemberAsync(member.UserId),
             };
         }
         finally
@@ -458,21 +398,21 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             return VornConstants.Fail;
         }
 
-        return await Reload();
+        return await ReloadForTeamViews();
     }
 
     /// <summary>
     /// Reads the shown team again after a change of mine. Past the team client's cache: the cache still holds
     /// the team as it was before the change, and would show a kicked member or an old rank.
     /// </summary>
-    [Guarded]
-    private async Task<int> ReloadCore()
+    [Guarded(GuardedAccess.Private)]
+    private async Task<int> ReloadForTeamViewsCore()
     {
         DBResult<Team> answer;
         ScreenMultiLock.Lock(LoadingText);
         try
         {
-            answer = await Controller.GetTeamInfoAsync(teamId, true);
+            answer = await Client.GetTeamInfoAsync(teamIdCache, true);
         }
         finally
         {
@@ -492,7 +432,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
 
         if (this.IsAlive())
         {
-            teamInfo = answer.data;
+            teamInfoMig = answer.data;
             RefreshTeamInfo();
         }
 
@@ -500,13 +440,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
     }
 
     /// <summary>Still open and on top: an answer may close it.</summary>
-    private bool IsShown() => this.IsAlive() && GameObject.ActiveSelf && ReferenceEquals(PopupManager.CurrentPopup, this);
-
-    private void Attach() =>
-        (cells ??= new TableCallbacks(() => members.Count, _ => listItemRect?.SizeDelta ?? Vector2.Zero, Cell, static cell => Pool.AbandonImmediate(cell)))
-            .Attach(tableView!);
-
-    private void Detach() => cells?.Detach();
+    private bool IsShownInTeamViews() => this.IsAlive() && GameObject.ActiveSelf && ReferenceEquals(PopupManager.CurrentPopup, this);
 
     private GameObject Cell(int index)
     {
@@ -515,9 +449,7 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, ITeamMemberClickLi
             ?? throw new InvalidOperationException(TeamMemberListItem.PoolName + " has no member row");
         row.Transform.SetParent(content, false);
         row.Transform.LocalScale = Vector3.One;
-        row.SetData(index, members[index]);
+        row.SetData(index, membersInfoMig[index]);
         return row.GameObject;
     }
-
-    protected override void OnDestroy() => Detach();
 }
