@@ -439,6 +439,8 @@ public static class Program
     private static int Run(RaylibBackend? backend, Shot shot)
     {
         var (scene, frames, language, screenshot) = (shot.Scene, shot.Frames, shot.Language, shot.Screenshot);
+        _ = SceneGoal.TakeMissed();
+        string? missed;
         var dataDir = Path.Combine(Path.GetTempPath(), "tolven-uisample");
         Tolven.Engine.Rendering.IRenderBackend renderer = backend is null
             ? new Tolven.Engine.Rendering.NullRenderBackend(shot.Window.Width, shot.Window.Height, fileMetrics: true)
@@ -688,10 +690,16 @@ public static class Program
                     }
                 }
 
+                if (Missed(shot) != 0)
+                {
+                    return 1;
+                }
+
                 return AuditTaps(runtime, shot);
             }
 
             runtime.RunRealtime(frames);
+            missed = SceneGoal.TakeMissed();
         }
 
         if (screenshot is not null)
@@ -705,7 +713,21 @@ public static class Program
             Console.WriteLine($"Saved {Path.GetFullPath(screenshot)}");
         }
 
-        return 0;
+        return Report(shot, missed);
+    }
+
+    private static int Missed(Shot shot) => Report(shot, SceneGoal.TakeMissed());
+
+    /// <summary>1, with the reason, when the scene did not reach the moment it drives to.</summary>
+    private static int Report(Shot shot, string? missed)
+    {
+        if (missed is null)
+        {
+            return 0;
+        }
+
+        Console.Error.WriteLine($"UiSample: --scene {Scenes.First(pair => pair.Value == shot.Scene).Key} failed: it never reached {missed} by its last frame");
+        return 1;
     }
 
     /// <summary>Lists what on the scene's last frame looks like a button but takes no tap; 1 when there is any nobody reviewed (<see cref="TapAuditReviewed"/>).</summary>

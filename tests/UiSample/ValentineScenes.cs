@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Data;
 using SeasonEvent.Valentine;
 using Tolven.Economy;
@@ -10,14 +8,13 @@ using Tolven.Engine.Storage;
 using Tolven.Pages;
 using Tolven.Season;
 using VornModule.Core;
-using VornModule.Network;
 using VornModule.TimeUtility;
 using VornModule.Vicunel;
 
 namespace Tolven.UiSample;
 
 /// <summary>
-/// The Valentine event in the running game, its trusted clock fetched from a loopback time server that reads
+/// The Valentine event in the running game, its trusted clock fetched from the loopback time server and read at
 /// 2022-02-10 (in the event's window), the player at stage 2 with two of its levels achieved: the main page with
 /// the heart button and its countdown (--scene valentinemain); the heart pressed, so the event page shows its
 /// room with the first stage's decorations, the countdown, the heart row and the 2-3 play button (--scene
@@ -30,8 +27,6 @@ internal static class ValentineScenes
     public const string BundleName = "ValentineBundle";
 
     public static readonly DateTime InWindow = new(2022, 2, 10, 9, 0, 0, DateTimeKind.Utc);
-
-    private static HttpListener? s_server;
 
     public static void BuildMain(Scene scene) => Build(scene, Next.Main);
 
@@ -76,37 +71,17 @@ internal static class ValentineScenes
         Prefs.SetInt(ValentineKeys.LevelIndex, 2);
         Prefs.SetInt(ValentineKeys.CollectedLevelIndex, 2);
         Prefs.Save();
-        StartTimeServer(InWindow);
+        // The clock, then the timers, before the play scene, as the loading scene leaves them: the event starts
+        // only with both, and the season pass sets its timers as soon as the clock is trusted.
+        SampleClock.Start(InWindow);
         PlayScene.Build(scene);
-        new GameObject("ValentineDriver").AddComponent<Driver>().next = next;
-    }
-
-    /// <summary>A loopback server that answers the time API with one fixed time, as the maker's server would.</summary>
-    private static void StartTimeServer(DateTime utc)
-    {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        var server = new HttpListener();
-        server.Prefixes.Add("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/");
-        server.Start();
-        s_server = server;
-        var text = utc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        _ = Task.Run(async () =>
+        SceneGoal.Expect(next switch
         {
-            while (server.IsListening)
-            {
-                var context = await server.GetContextAsync().ConfigureAwait(false);
-                var body = System.Text.Encoding.ASCII.GetBytes(context.Request.HttpMethod == "GET" ? text : string.Empty);
-                context.Response.ContentType = "text/plain";
-                context.Response.ContentLength64 = body.Length;
-                await context.Response.OutputStream.WriteAsync(body).ConfigureAwait(false);
-                context.Response.Close();
-            }
+            Next.Main => "the main page's Valentine button",
+            Next.Page => "the Valentine event page",
+            _ => "the Valentine bundle's offer",
         });
-        NetworkChecker.DeviceNetworkProbe = static () => true;
-        ServerTime.Settings = new ServerTimeSettings { TimeApiBaseUrl = "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture), ApplicationIdentifier = "com.larkmoor.tolven" };
+        new GameObject("ValentineDriver").AddComponent<Driver>().next = next;
     }
 
     private sealed class Driver : Behaviour
@@ -148,11 +123,21 @@ internal static class ValentineScenes
                     PopupManager.Show(ValentineBundlePopup.PopupName, new ValentineBundlePopup.Param(ValentineBundleIcon.BundleNumber.Number2));
                     _step = 9;
                     break;
+                case 9 when Shown():
+                    SceneGoal.Reached();
+                    _step = 10;
+                    break;
             }
         }
 
-        private static void MainSceneBannerCtrlHelper_Refresh() => Tolven.Lobby.MainSceneBannerCtrlHelper.SetAllBannersActive();
+        private bool Shown() => next switch
+        {
+            Next.Main => PageManager.CurrentPage is MainPage page
+                && page.GameObject.GetComponentsInChildren<ValentinePageButton>(includeInactive: true).Any(static b => b.GameObject.ActiveInHierarchy),
+            Next.Page => PageManager.CurrentPage is ValentineEventPage,
+            _ => PopupManager.CurrentPopup?.GetName() == ValentineBundlePopup.PopupName,
+        };
 
-        protected override void OnDestroy() => s_server?.Close();
+        private static void MainSceneBannerCtrlHelper_Refresh() => Tolven.Lobby.MainSceneBannerCtrlHelper.SetAllBannersActive();
     }
 }
