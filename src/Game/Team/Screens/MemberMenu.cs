@@ -77,6 +77,14 @@ internal static class MemberMenu
         });
     }
 
+    /// <summary>The service's call for an action on a member, nothing around it.</summary>
+    public static Task<DBResult> Send(TeamDBController client, MemberAction action, TeamMember member) => action switch
+    {
+        MemberAction.Kick => client.KickMemberAsync(member.UserId, member.UserName),
+        MemberAction.Promote => client.PromoteMemberAsync(member.UserId),
+        _ => client.DemoteMemberAsync(member.UserId),
+    };
+
     /// <summary>
     /// Sends the action under the loading indicator and shows what a refusal means: the network toast for a
     /// failed transaction, the code's name for players with the cheat flag, else nothing. The service's answer.
@@ -87,12 +95,7 @@ internal static class MemberMenu
         DBResult result;
         try
         {
-            result = action switch
-            {
-                MemberAction.Kick => await client.KickMemberAsync(member.UserId, member.UserName),
-                MemberAction.Promote => await client.PromoteMemberAsync(member.UserId),
-                _ => await client.DemoteMemberAsync(member.UserId),
-            };
+            result = await Send(client, action, member);
         }
         finally
         {

@@ -55,17 +55,7 @@ public sealed partial class TeamInfoPopup
     [Guarded]
     private static async Task<int> LoadAndShowCore(string teamId, string origin, Action<object?>? closed)
     {
-        DBResult<Team> answer;
-        ScreenMultiLock.Lock(LoadingText);
-        try
-        {
-            answer = await Client.GetTeamInfoAsync(teamId, false);
-        }
-        finally
-        {
-            ScreenMultiLock.Unlock();
-        }
-
+        var answer = await ReadUnderLock(teamId, false);
         if (answer.error != DBErrorCode.None)
         {
             MessageBoxAnim.Show(answer.error != DBErrorCode.TransactionFail && Larkmoor.Profile.IsEnableCheat ? answer.error.ToString() : Messages.network_is_unstable);
@@ -375,12 +365,7 @@ public sealed partial class TeamInfoPopup
         ScreenMultiLock.Lock(LoadingText);
         try
         {
-            result = action switch
-            {
-                MemberAction.Kick => await Client.KickMemberAsync(member.UserId, member.UserName),
-                MemberAction.Promote => await Client.PromoteMemberAsync(member.UserId),
-                _ => await Client.DemoteMemberAsync(member.UserId),
-            };
+            result = await MemberMenu.Send(Client, action, member);
         }
         finally
         {
@@ -408,17 +393,7 @@ public sealed partial class TeamInfoPopup
     [Guarded(GuardedAccess.Private)]
     private async Task<int> ReloadForTeamViewsCore()
     {
-        DBResult<Team> answer;
-        ScreenMultiLock.Lock(LoadingText);
-        try
-        {
-            answer = await Client.GetTeamInfoAsync(teamIdCache, true);
-        }
-        finally
-        {
-            ScreenMultiLock.Unlock();
-        }
-
+        var answer = await ReadUnderLock(teamIdCache, true);
         if (answer.error != DBErrorCode.None)
         {
             if (answer.error != DBErrorCode.NotExistTeamID && this.IsAlive())
@@ -437,6 +412,20 @@ public sealed partial class TeamInfoPopup
         }
 
         return VornConstants.Success;
+    }
+
+    /// <summary>The team read under the counted "Loading..." lock, released on every path.</summary>
+    private static async Task<DBResult<Team>> ReadUnderLock(string? teamId, bool forceUpdate)
+    {
+        ScreenMultiLock.Lock(LoadingText);
+        try
+        {
+            return await Client.GetTeamInfoAsync(teamId, forceUpdate);
+        }
+        finally
+        {
+            ScreenMultiLock.Unlock();
+        }
     }
 
     /// <summary>Still open and on top: an answer may close it.</summary>
