@@ -14,6 +14,9 @@ namespace Tolven.Popups;
 public sealed class FixedRewardChestPopup : GivenRewardChestPopup<FixedRewardChestPopup.Param>
 {
     public const string PopupName = "FixedRewardChestPopup";
+
+    /// <summary>The chest awaited for its answer: true when it was opened and its items granted and saved.</summary>
+    public static readonly VornModule.Vicunel.AnsweringPopup<bool> Answering = new(PopupName);
     public const string DefaultWhere = "RewardChest";
     public const string Title = "Reward Chest";
     public const int Slots = 3;

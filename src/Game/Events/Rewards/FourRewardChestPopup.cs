@@ -19,6 +19,9 @@ namespace Tolven.Popups;
 public sealed class FourRewardChestPopup : ChestPopupBase<FourRewardChestPopup.Param>
 {
     public const string PopupName = "FourRewardChestPopup";
+
+    /// <summary>The chest awaited for its answer: true when its wallet items were granted and saved (or given before it opened).</summary>
+    public static readonly VornModule.Vicunel.AnsweringPopup<bool> Answering = new(PopupName);
     public const string XMAS_PREFIX = "xmas";
     public const string VALENTINE_PREFIX = "valentine";
     public const string Placement = "iap_seasonpass";

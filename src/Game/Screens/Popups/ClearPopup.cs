@@ -329,7 +329,7 @@ public sealed partial class ClearPopup : BasePopup<ClearPopup.Param>, IKeptWhenC
     private static async Task ShowSeasonChestPopup()
     {
         await Frame.NextAsync();
-        await PopupManager.ShowAsync(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), FourRewardChestPopup.C_Type.VALENTINE));
+        await PopupManager.ShowAsync(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), FourRewardChestPopup.C_Type.VALENTINE));
         await Frame.NextAsync();
     }
 

@@ -281,6 +281,46 @@ public sealed class ClearPopupTests : CommonPopupFixture
         }
     }
 
+    [Theory]
+    [InlineData("granted")]
+    [InlineData("refused")] // the chest could not save its items
+    [InlineData("closed")] // shown, then closed with no answer (closed from elsewhere)
+    [InlineData("absent")] // no chest popup to open
+    public void Tap_WhenTheClearAccomplishesAValentineStage_ClosesOnlyAfterTheSeasonChest_WhateverItAnswers(string chest)
+    {
+        var levels = UseLevels(20);
+        new Tolven.Game.Tests.Events.Season.StageEventFake { LevelNumber = 6, CollectedLevelNumber = 6, State = SeasonEvent.Interface.ProcessState.ONGAME }.Start();
+        Tolven.Season.SeasonFunc.ValentineGamePlaying = true;
+        if (chest != "absent")
+        {
+            Register(FourRewardChestPopup.PopupName);
+        }
+
+        try
+        {
+            Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
+            Settle(150);
+            var popup = (ClearPopup)PopupManager.CurrentPopup!;
+            Run(() => popup.OnClickTapToReturn());
+            Settle(120);
+            if (chest != "absent")
+            {
+                Assert.Equal(FourRewardChestPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+                Assert.False(popup.TapTask!.IsCompleted);
+                Run(() => PopupManager.Close(chest switch { "granted" => true, "refused" => false, _ => null }, true));
+                Settle(120);
+            }
+
+            Assert.Contains(Name + ":closed(none)", Log);
+            Assert.Null(PopupManager.CurrentPopup);
+            Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+        }
+        finally
+        {
+            Tolven.Season.SeasonFunc.ValentineGamePlaying = false;
+        }
+    }
+
     [Fact]
     public void Tap_OnAChestLevel_WithNoChestPopupToOpen_StillCloses()
     {

@@ -306,7 +306,7 @@ public sealed partial class EasterManager : ISeasonEventManager, IRemainedMoveLi
             thirdItemAmount = amounts[2],
             OnClickOpen = () => OpenEndChest(),
         };
-        await PopupManager.ShowAsync(FixedRewardChestPopup.PopupName, param);
+        await PopupManager.ShowAsync(FixedRewardChestPopup.Answering, param);
         return VornConstants.Success;
     }
 

@@ -59,7 +59,7 @@ public sealed partial class SeasonEventRoomMaker : Behaviour, ISeasonEventRoomMa
     private async Task<int> ClaimMissingRewardChestCore()
     {
         var kind = SeasonFunc.IsChristmasSeason ? FourRewardChestPopup.C_Type.CHRISTMAS_MISSING : FourRewardChestPopup.C_Type.VALENTINE_MISSING;
-        await PopupManager.ShowAsync(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), kind));
+        await PopupManager.ShowAsync(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), kind));
         return VornConstants.Success;
     }
 

@@ -189,6 +189,45 @@ public sealed class EasterTablePopupTests : EasterPopupFixture
         Assert.Equal(jewels + 300, Wallet.GetItemCount("jewel"));
     }
 
+    [Theory]
+    [InlineData("opened")] // opened and claimed: the chest is done
+    [InlineData("closed")] // shown, then closed unopened with no answer: still owed
+    [InlineData("absent")] // no chest popup to open: still owed
+    public void TheChestCheck_WaitsForTheChest_ThenGoesOnWhateverItAnswers_AndOnlyAnOpenedChestIsDone(string chest)
+    {
+        StartEaster(leftEggs: 0, claimed: REWARD_ITEM.ALL);
+        var jewels = Wallet.GetItemCount("jewel");
+        if (chest == "absent")
+        {
+            VornModule.QDPool.PoolTemplates.ResetState();
+        }
+
+        var check = Run(() => Manager.CheckAndOpenChestPopupAsync());
+        Settle(60);
+        if (chest != "absent")
+        {
+            var popup = Assert.IsType<FixedRewardChestPopup>(PopupManager.CurrentPopup);
+            Assert.False(check.IsCompleted);
+            if (chest == "opened")
+            {
+                Run(() => popup.btnOpen!.Press());
+                Settle(200);
+                Run(() => popup.btnClaim!.Press());
+            }
+            else
+            {
+                Run(() => PopupManager.Close(null, true));
+            }
+
+            Pump(() => check.IsCompleted, "the chest check");
+        }
+
+        Assert.Equal(VornPlatform.VornConstants.Success, check.Result);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(chest == "opened", Manager.IsComplected);
+        Assert.Equal(chest == "opened" ? jewels + 300 : jewels, Wallet.GetItemCount("jewel"));
+    }
+
     [Fact]
     public void WithoutAnEasterEvent_TheTableFailsSoftAndGrantsNothing()
     {

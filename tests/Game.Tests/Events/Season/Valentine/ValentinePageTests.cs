@@ -197,6 +197,38 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.False(Run(room.CheckAndStartToMakeOver).Result);
     }
 
+    [Theory]
+    [InlineData("granted")]
+    [InlineData("closed")] // shown, then closed with no answer
+    [InlineData("absent")] // no chest popup to open
+    public void AnOwedStageChest_OpensAsTheRoomActivates_AndTheRoomLightsItsLayersOnlyAfterIt_WhateverItAnswers(string chest)
+    {
+        var manager = StartValentine();
+        Clear(manager, 10);
+        manager.HasMissingChest = true;
+        if (chest != "absent")
+        {
+            Register(FourRewardChestPopup.PopupName);
+        }
+
+        var page = MakePage();
+        var room = page.roomMaker!;
+        T.Frames(30);
+        bool[] Lit() => [.. room.metaAnims.Select(a => a.GetCurrentStateInfo(0).IsName(RoomLayerView.Idle))];
+        if (chest != "absent")
+        {
+            Assert.Equal(FourRewardChestPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+            Assert.Contains(FourRewardChestPopup.PopupName + ":WillEnter(" + SeasonFunc.GetCurrentSeasonEventName() + ",VALENTINE_MISSING)", Log);
+            Assert.DoesNotContain(true, Lit());
+            Run(() => PopupManager.Close(chest == "granted" ? true : null, true));
+            T.Frames(30);
+        }
+
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.Equal(new[] { true, true, false, false }, Lit());
+        Assert.Equal("3-1", page.valentinePlayBtn!.playText!.Value);
+    }
+
     [Fact]
     public void TheBundleOffers_ShowTheirJewelsBeforeTheSale_Bundle2sItemSitsFiveLeft_AndAPurchaseIsCounted()
     {

@@ -159,7 +159,7 @@ public sealed class SeasonPassRewardView : Behaviour
 
             if (withChest)
             {
-                PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(SeasonPassManager.PremiumLogSource, FourRewardChestPopup.C_Type.SEASON_FIRST) { granted = true });
+                PopupManager.Show(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(SeasonPassManager.PremiumLogSource, FourRewardChestPopup.C_Type.SEASON_FIRST) { granted = true });
             }
             else
             {

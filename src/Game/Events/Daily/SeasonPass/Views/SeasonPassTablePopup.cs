@@ -378,7 +378,7 @@ public sealed partial class SeasonPassTablePopup : NonParamPopup, ICurtainClickL
             jewels.WillBlockStoreButton = true;
         }
 
-        PopupManager.Show(FourRewardChestPopup.PopupName, new FourRewardChestPopup.Param(EndChestSource, FourRewardChestPopup.C_Type.SEASON_END) { granted = true });
+        PopupManager.Show(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(EndChestSource, FourRewardChestPopup.C_Type.SEASON_END) { granted = true });
     }
 
     /// <summary>The free reward view of the first step's row.</summary>
