@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Tolven.Engine.Diagnostics;
+using VornPlatform.Diagnostics;
 using VornPlatform.Ombrel.Database.TessalyServer;
 using Xunit.Abstractions;
 
@@ -10,6 +12,7 @@ public abstract class ChatFaultTestBase<TServer> : IDisposable
 {
     private readonly TeamBackendFixture _backend;
     private readonly TServer _chatServer;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private TeamWorld? _world;
 
     protected ChatFaultTestBase(TeamBackendFixture backend, TServer chatServer, ITestOutputHelper output)
@@ -23,13 +26,42 @@ public abstract class ChatFaultTestBase<TServer> : IDisposable
 
     protected string P { get; } = "f" + Guid.NewGuid().ToString("N")[..6] + "-";
 
-    private protected TeamWorld W => _world ??= new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f);
+    private protected TeamWorld W => _world ??= NewWorld();
 
     public void Dispose()
     {
+        EngineLog.Logged -= OnConsole;
         _world?.Dispose();
         GC.SuppressFinalize(this);
     }
+
+    private TeamWorld NewWorld()
+    {
+        var world = new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f);
+
+        // After the world's fresh statics, which drop earlier listeners; plain lines too (the connects and the
+        // drops), for they tell what a failed run's clock did.
+        EngineLog.Logged += OnConsole;
+        VornLogger.SetCurrentLogLevel(LogLevel.Log);
+        return world;
+    }
+
+    // The client's log with its times, in the test's output: what a failed run of these clock-bound tests is
+    // read from.
+    private void OnConsole(EngineLogLevel level, string text, Exception? exception)
+    {
+        try
+        {
+            var end = text.IndexOf('\n', StringComparison.Ordinal);
+            Output.WriteLine(Seconds + " " + (end < 0 ? text : text[..end]));
+        }
+        catch (InvalidOperationException)
+        {
+            // A line logged after the test ended.
+        }
+    }
+
+    private string Seconds => _clock.Elapsed.TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Sets the fault off on a connected player's socket, then waits for the drop and the reconnection, checks

@@ -123,22 +123,44 @@ public sealed class ChatFaultTests : ChatFaultTestBase<FaultChatServerFixture>, 
     {
         var (_, a) = W.Join(P + "a", "Ann");
         a.ChatConnector.ReconnectRandom = () => 0.5;
-        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var joined = new ConcurrentQueue<double>();
+        var events = new ConcurrentQueue<(SocketStatusEvent Status, double At)>();
+        var joined = 0;
         a.ChatConnector.SocketStatusChanged += s =>
         {
+            events.Enqueue((s, clock.Elapsed.TotalSeconds));
             if (s == SocketStatusEvent.Connected)
             {
-                joined.Enqueue(clock.Elapsed.TotalSeconds);
+                Interlocked.Increment(ref joined);
             }
         };
 
+        // Watched from before the first connection: its event can come after the connect has returned, and
+        // would pass for a reconnection.
+        Assert.True(W.Await(() => a.ManuallyConnectSocketAsync()));
+
         // This connection and the next three get an oversized frame as soon as they are joined.
         Assert.True(W.Await(() => a.ChatConnector.EnterTeamChatAsync("fault:huge-next:3", false)));
-        W.PumpUntil(() => joined.Count == 3, wallSeconds: 20, what: "three reconnections");
-        var times = joined.ToArray();
-        Assert.Equal(new double[] { 2, 4 }, times.Zip(times.Skip(1), (x, y) => Math.Round(y - x)));
-        W.PumpUntil(() => joined.Count == 4 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
+        W.PumpUntil(() => Volatile.Read(ref joined) == 4, wallSeconds: 20, what: "three reconnections");
+        W.PumpUntil(() => Volatile.Read(ref joined) == 5 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
+
+        // Each wait is timed from the drop to the next connection: how long the server takes over a 5 MiB
+        // frame before the client refuses it is no part of the back-off, and a loaded machine stretches it.
+        var waits = new List<double>();
+        double? dropped = null;
+        foreach (var (status, at) in events)
+        {
+            if (status == SocketStatusEvent.Disconnected)
+            {
+                dropped = at;
+            }
+            else if (dropped is { } since)
+            {
+                waits.Add(Math.Round(at - since));
+                dropped = null;
+            }
+        }
+
+        Assert.Equal(new double[] { 1, 2, 4, 5 }, waits);
     }
 }
