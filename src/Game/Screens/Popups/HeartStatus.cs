@@ -304,7 +304,7 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         return template;
     }
 
-    protected override void BuildExtras(RectTransform holder)
+    protected override void BuildExtras(RectTransform holder, GameObject plus)
     {
         // The timer sits under the pill; the unlimited mark takes the count's place while unlimited lives run.
         var time = CommonPopupViews.Child("HeartTime", holder, new Vector2(200f, 44f));
@@ -320,6 +320,6 @@ public sealed partial class HeartStatus : OverlayStatusInfo
         mark.VerticalOverflow = Tolven.Engine.Typography.VerticalWrapMode.Overflow;
         infinite.GameObject.SetActive(false);
         infinityHeart = infinite.GameObject;
-        plusIcon = goInteractPopup;
+        plusIcon = plus;
     }
 }

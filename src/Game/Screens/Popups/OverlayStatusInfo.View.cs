@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tolven.Art;
+using Tolven.Engine;
 using Tolven.Engine.Rendering;
 using Tolven.Engine.Sprites;
 using Tolven.Engine.UI;
@@ -58,9 +59,13 @@ public abstract partial class OverlayStatusInfo
         bar.countText = PopupView.Label(textHolder, "Count", "0", 54f, Color.White, new Color(40, 20, 70));
         CommonPopupViews.OneLine(bar.countText, 30f);
 
-        var plus = CommonPopupViews.Child("StoreButton", holder, new Vector2(58f, 58f));
-        plus.AnchorMin = plus.AnchorMax = new Vector2(1f, 0.5f);
-        plus.AnchoredPosition = new Vector2(-28f, 0f);
+        // The store button's object holds its green plus: the block hides the object, while the lives bar
+        // switches the plus inside it by the lives (full lives show none), so neither undoes the other.
+        var store = CommonPopupViews.Child("Store", holder, new Vector2(58f, 58f));
+        store.AnchorMin = store.AnchorMax = new Vector2(1f, 0.5f);
+        store.AnchoredPosition = new Vector2(-28f, 0f);
+        var plus = CommonPopupViews.Child("StoreButton", store, Vector2.Zero);
+        plus.Stretch();
         var plusBack = plus.GameObject.AddComponent<Image>();
         plusBack.Sprite = UiSprites.Get(UiSprites.Disc);
         plusBack.Color = PlusGreen;
@@ -72,8 +77,8 @@ public abstract partial class OverlayStatusInfo
             line.RaycastTarget = false;
         }
 
-        bar.goInteractPopup = plus.GameObject;
-        bar.BuildExtras(holder);
+        bar.goInteractPopup = store.GameObject;
+        bar.BuildExtras(holder, plus.GameObject);
         return bar;
     }
 
@@ -88,8 +93,8 @@ public abstract partial class OverlayStatusInfo
         return bar;
     }
 
-    /// <summary>What a kind of bar adds to the common look (the lives timer).</summary>
-    protected virtual void BuildExtras(RectTransform holder)
+    /// <summary>What a kind of bar adds to the common look (the lives timer); <paramref name="plus"/> is the plus inside the store button.</summary>
+    protected virtual void BuildExtras(RectTransform holder, GameObject plus)
     {
     }
 

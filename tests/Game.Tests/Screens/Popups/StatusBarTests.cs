@@ -199,6 +199,29 @@ public sealed class StatusBarTests : CommonPopupFixture
     }
 
     [Fact]
+    public void TheLivesBarsPlus_StaysHiddenWhileBlocked_AndAtFullLivesAfterTheBlockIsLifted()
+    {
+        var bar = Bar<HeartStatus>(2);
+        Run(() => bar.WillBlockStoreButton = true);
+
+        // The countdown's pass shows the plus for lives that can be gained; the block must still hide it.
+        Run(() => bar.RestartToCountHeartTime());
+        T.Step();
+        Assert.False(bar.plusIcon!.ActiveInHierarchy);
+        Assert.False(bar.button!.Interactable);
+
+        Run(() =>
+        {
+            Wallet.SetItem(bar.StatusStoreKey, HeartSystem.MaxHeartCount);
+            bar.RestartToCountHeartTime();
+        });
+        T.Step();
+        Run(() => bar.WillBlockStoreButton = false);
+        Assert.False(bar.plusIcon.ActiveInHierarchy);
+        Assert.True(bar.button.Interactable);
+    }
+
+    [Fact]
     public void ARefreshByName_ReachesOnlyTheBarsOfThatItem()
     {
         var coin = Bar<CoinStatus>(40);
