@@ -145,6 +145,31 @@ public sealed class CrownLeagueOpenPopupTests : CommonPopupFixture, IClassFixtur
         Assert.Equal(0, ScreenMultiLock.LockCount);
     }
 
+    [Theory]
+    [InlineData("taken", true)]
+    [InlineData("refused", false)]
+    [InlineData("closed", false)] // closed with no answer
+    public void WithoutAName_TheJoinAsksForOne_AndGoesOnOnlyWhenTheNamePopupAnswersItWasTaken(string answer, bool joined)
+    {
+        var (popup, closed) = OpenWithSeason();
+        Register(Tolven.Popups.InputNamePopup.PopupName);
+        var canvas = new GameObject("ToastCanvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        var toast = MessageSystem.Create((RectTransform)canvas.Transform);
+        CrownLeagueGame.PlayerName = static () => " ";
+
+        Do(() => popup.enterButton!.Press());
+        Assert.Equal(Tolven.Popups.InputNamePopup.PopupName, PopupManager.CurrentPopup?.GetName());
+        Do(() => PopupManager.Close(answer switch { "taken" => (int)Tolven.Popups.USER_JOIN_STATUS.SUCCESS, "refused" => (int)Tolven.Popups.USER_JOIN_STATUS.FAIL, _ => null }, true));
+        Until(() => !popup.IsJoining);
+        Settle();
+
+        Assert.Equal(joined ? 1 : 0, _server.Hits("/weekly/register"));
+        Assert.Equal(joined, closed.IsCompleted);
+        Assert.Equal(joined ? string.Empty : MessageSystem.GetFixedText(MessageType.InvalidName), toast.messageText!.Value);
+        Assert.Equal(!joined, OpenNames.Contains(CrownLeagueOpenPopup.PopupName));
+    }
+
     public static TheoryData<string, string, bool> Closings => new()
     {
         // popup, how it is closed, with the click

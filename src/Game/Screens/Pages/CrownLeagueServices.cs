@@ -22,7 +22,10 @@ public class CrownLeagueServices
     public const string InputNamePopupName = InputNamePopup.PopupName;
 
     /// <summary>What the name popup closes with when the name was taken.</summary>
-    public const int UserJoinSuccess = 0;
+    public const int UserJoinSuccess = (int)USER_JOIN_STATUS.SUCCESS;
+
+    /// <summary>True when the name popup answered that the player's name was taken.</summary>
+    public static bool IsNameTaken(PopupAnswer<int> answer) => answer.TryGet(out var status) && status == UserJoinSuccess;
 
     // ---- the weekly league ----
 
@@ -104,6 +107,10 @@ public class CrownLeagueServices
     // ---- popups and feedback ----
 
     public virtual Task<object?> ShowAsync(string popup) => PopupManager.ShowAsync(popup, null);
+
+    /// <summary>Shows a popup with one answer type and waits for its answer, through the string form a test replaces.</summary>
+    public async Task<PopupAnswer<TAnswer>> ShowAsync<TAnswer>(AnsweringPopup<TAnswer> popup) =>
+        PopupAnswer<TAnswer>.From(popup.Name, await ShowAsync(popup.Name));
 
     public virtual bool IsPopupLoaded(string popup) => PopupManager.Contains(popup);
 

@@ -1,6 +1,6 @@
-using Data;
 using Tolven.Engine;
 using Tolven.Engine.Tasks;
+using Tolven.Popups;
 using Tolven.Ranking.Crown;
 using Tolven.Ranking.Crown.Champions;
 using VornPlatform;
@@ -188,7 +188,7 @@ public partial class MainPage : ICrownLeagueView
             return;
         }
 
-        if (await league.ShowAsync(CrownLeagueOpenPopup.PopupName) is LevelData level)
+        if ((await league.ShowAsync(CrownLeagueOpenPopup.Answering)).TryGet(out var level))
         {
             Playing = true;
             await league.ShowReadyPopupAsync(level);
@@ -210,7 +210,7 @@ public partial class MainPage : ICrownLeagueView
         var league = CrownLeague;
         try
         {
-            if (!league.IsMyTeamUserExist && await league.ShowAsync(CrownLeagueServices.InputNamePopupName) is not CrownLeagueServices.UserJoinSuccess)
+            if (!league.IsMyTeamUserExist && !CrownLeagueServices.IsNameTaken(await league.ShowAsync(InputNamePopup.Answering)))
             {
                 league.ShowInvalidNameToast();
                 return false;
@@ -285,9 +285,9 @@ public partial class MainPage : ICrownLeagueView
 
         Playing = true;
         HideCrownButton();
-        var result = await league.ShowAsync(CrownLeagueOpenPopup.PopupName);
+        var answer = await league.ShowAsync(CrownLeagueOpenPopup.Answering);
         league.SetCrownOpened();
-        if (result is LevelData level && await league.ShowReadyPopupAsync(level))
+        if (answer.TryGet(out var level) && await league.ShowReadyPopupAsync(level))
         {
             return VornConstants.Success;
         }

@@ -324,6 +324,46 @@ public sealed class MainPageCrownLeagueTests : RoadFixture
         }
     }
 
+    [Theory]
+    [InlineData("closed")] // closed with no answer
+    [InlineData("not shown")]
+    public void LeaguePopup_ANamePopupClosedWithoutAnAnswerOrNeverShown_TellsTheNameIsInvalid(string answer)
+    {
+        var page = EnterLeague();
+        (_league.Migrated, _league.HasName, _league.Score) = (true, false, 4);
+        _league.NamePopupResult = answer == "closed" ? null : VornModule.Vicunel.PopupManager.NotShown;
+
+        var task = Run(() => page.ShowCrownLeaguePopup());
+        Settle(3);
+
+        Assert.False(task.Result);
+        Assert.Equal(["InputNamePopup", "toast InvalidName"], League());
+    }
+
+    [Theory]
+    [InlineData("open", "level")]
+    [InlineData("open", "closed")] // closed with no answer
+    [InlineData("open", "not shown")]
+    [InlineData("view", "level")]
+    [InlineData("view", "closed")]
+    [InlineData("view", "not shown")]
+    public void OpenPopup_ALevelAnsweredGoesToItsReadyPopup_AndNoAnswerOrNoPopupClearsTheLeagueGame(string caller, string answer)
+    {
+        var page = EnterLeague();
+        var level = answer == "level";
+        _league.OpenPopupResult = answer switch { "level" => _league.Level, "closed" => null, _ => VornModule.Vicunel.PopupManager.NotShown };
+        _league.ReadyStarts = true;
+        CrownLeagueHelper.IsLeagueGamePlaying = !level;
+
+        var task = Run(() => caller == "open" ? (Task)page.ShowCrownLeagueOpenPopup() : page.ShowCrownLeagueViewAsync());
+        Settle(3);
+
+        Assert.True(task.IsCompletedSuccessfully);
+        IEnumerable<string> calls = caller == "open" ? ["CrownLeagueOpenPopup", "opened"] : ["CrownLeagueOpenPopup"];
+        Assert.Equal(level ? [.. calls, "ready league_level"] : calls, League());
+        Assert.Equal(level, CrownLeagueHelper.IsLeagueGamePlaying);
+    }
+
     [Fact]
     public void OpenPopup_ClosedWithoutALevel_ClearsTheLeagueGame_AndRefreshesTheButton()
     {

@@ -21,6 +21,9 @@ namespace Tolven.Ranking.Crown;
 public sealed partial class CrownLeagueOpenPopup : NonParamPopup
 {
     public const string PopupName = "CrownLeagueOpenPopup";
+
+    /// <summary>The popup awaited for its answer: the player's first league level once the join went through.</summary>
+    public static readonly AnsweringPopup<LevelData> Answering = new(PopupName);
     public const string OpenSound = "unlock_popup";
     public const string TitleText = "Crown League";
     public const string MessageText = "Each level you clear wins a crown.\nWin the most in your group this week!";
@@ -155,7 +158,7 @@ public sealed partial class CrownLeagueOpenPopup : NonParamPopup
             return VornConstants.Fail;
         }
 
-        if (!CrownLeagueGame.HasPlayerName() && await PopupManager.ShowAsync(CrownLeagueServices.InputNamePopupName, null) is not CrownLeagueServices.UserJoinSuccess)
+        if (!CrownLeagueGame.HasPlayerName() && !CrownLeagueServices.IsNameTaken(await PopupManager.ShowAsync(InputNamePopup.Answering)))
         {
             MessageSystem.Instance?.ShowMessage(MessageType.InvalidName, string.Empty);
             return VornConstants.Fail;
