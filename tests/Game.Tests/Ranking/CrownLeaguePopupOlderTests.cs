@@ -267,6 +267,54 @@ public sealed class CrownLeaguePopupOlderTests : CommonPopupFixture
     }
 
     [Theory]
+    [InlineData("join", CrownLeaguePopup.JoinedKey, true)]
+    [InlineData("pending", CrownLeaguePopup.PendingKey, false)]
+    [InlineData("none", null, false)] // closed with no join, the player's team unchanged
+    [InlineData("closed", null, false)] // closed with no answer
+    [InlineData("absent", null, false)] // no info popup to open
+    public void ARowsTeamInfo_ToastsAJoinOrARequest_AndOnlyAJoinReloadsTheTable(string answer, string? toast, bool reload)
+    {
+        Seed(false, 2, 3);
+        Install();
+        if (answer != "absent")
+        {
+            Register(Tolven.TeamScreens.TeamInfoPopup.PopupName);
+        }
+
+        var toaster = Run(() =>
+        {
+            var canvas = new GameObject("ToastCanvas", typeof(Tolven.Engine.UI.RectTransform));
+            canvas.AddComponent<Tolven.Engine.UI.Canvas>();
+            return Tolven.UI.MessageSystem.Create((Tolven.Engine.UI.RectTransform)canvas.Transform);
+        });
+        var (popup, _) = OpenPopup();
+        var rival = popup.tableView!.Content!.GetComponentsInChildren<CrownLeagueListItem>().First(r => r.GameObject.ActiveSelf && !r.IsMe);
+        Do(rival.bodyButton!.Press);
+        var tableReads = _client.TableRequests;
+
+        Do(popup.viewTeamButton!.Press);
+        if (answer != "absent")
+        {
+            Assert.Equal(Tolven.TeamScreens.TeamInfoPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+            Do(() => PopupManager.Close(answer switch { "join" => JoinType.JOIN, "pending" => JoinType.PENDING, "none" => JoinType.NONE, _ => null }, true));
+        }
+
+        if (reload)
+        {
+            PumpUntil(() => !popup.isSyncOnGoing && _client.TableRequests > tableReads);
+        }
+        else
+        {
+            Settle(60);
+            Assert.Equal(tableReads, _client.TableRequests);
+        }
+
+        Assert.IsType<CrownLeaguePopup>(PopupManager.CurrentPopup);
+        var shown = toaster.messageText!.GameObject.ActiveSelf ? toaster.messageText.Value : null;
+        Assert.Equal(toast is null ? null : Tolven.Startup.LocalizationHelper.GetStringOrKey(toast), shown);
+    }
+
+    [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void OpenedByTheGame_TheStarterOfferFollowsOverIt_FromTheIconNone(bool fromIcon, bool offered)

@@ -67,6 +67,9 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, IBasePopup, ITeamM
         Expand = 1,
     }
 
+    /// <summary>The game's info popup awaited for its answer: how the player's join ended (the team views' copy answers with its own type).</summary>
+    public static readonly AnsweringPopup<JOIN_TYPE> Answering = new(PopupName);
+
     public enum JOIN_TYPE
     {
         NONE = 0,
@@ -180,9 +183,12 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, IBasePopup, ITeamM
 
     public static void Register() => PoolTemplates.Register(PopupName, TeamInfoPopupView.BuildTemplate);
 
-    /// <summary>Opens the popup, expanded, for a team; <paramref name="closed"/> gets its boxed <see cref="JOIN_TYPE"/>.</summary>
-    public static int Open(string teamId, string whereOpen, Action<object?>? closed) =>
-        PopupManager.Show(PopupName, new ParameterData(UIType.Expand, teamId, whereOpen), closed);
+    /// <summary>Opens the popup, expanded, for a team; <paramref name="closed"/>, when given, gets its answer.</summary>
+    public static int Open(string teamId, string whereOpen, Action<PopupAnswer<JOIN_TYPE>>? closed)
+    {
+        var param = new ParameterData(UIType.Expand, teamId, whereOpen);
+        return closed is null ? PopupManager.Show(Answering, param) : PopupManager.Show(Answering, param, closed);
+    }
 
     /// <summary>Reads and clears <see cref="isRefreshTeamPopup"/>.</summary>
     public static bool TakeRefreshFlag()

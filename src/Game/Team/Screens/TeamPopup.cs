@@ -524,9 +524,9 @@ public sealed partial class TeamPopup : NonParamPopup, IKeptWhenClosed
         return VornConstants.Success;
     }
 
-    private void OnTeamInfoClosed(object? result)
+    private void OnTeamInfoClosed(PopupAnswer<TeamInfoPopup.JOIN_TYPE> answer)
     {
-        _ = result;
+        _ = answer;
         if (!this.IsAlive())
         {
             return;

@@ -118,12 +118,12 @@ internal sealed partial class TeamRows
     {
         if (!string.IsNullOrEmpty(teamId))
         {
-            TeamTabLinks.OpenTeamInfo(teamId, _whereOpen, result => OnTeamInfoClosed(result));
+            TeamTabLinks.OpenTeamInfo(teamId, _whereOpen, answer => OnTeamInfoClosed(answer));
         }
     }
 
     [Guarded(GuardedAccess.Private)]
-    private int OnTeamInfoClosedCore(object? result)
+    private int OnTeamInfoClosedCore(VornModule.Vicunel.PopupAnswer<TeamInfoPopup.JOIN_TYPE> answer)
     {
         // A late close finds the tab gone: nothing of it is touched.
         if (!_tab.GameObject.IsAlive())
@@ -138,7 +138,7 @@ internal sealed partial class TeamRows
             TeamTabLinks.HoldThenEnterAgain(_tab, _holdSeconds, _checkAfterHold);
         }
 
-        if (TeamTabLinks.IsPending(result))
+        if (TeamTabLinks.IsPending(answer))
         {
             TeamTabLinks.TellPending();
         }

@@ -15,16 +15,13 @@ namespace Tolven.TeamScreens;
 /// </summary>
 public static class TeamTabLinks
 {
-    /// <summary>The info popup closes with this number when a join request now waits.</summary>
-    public const int JoinPending = 1;
-
-    private static readonly Action<string, string, Action<object?>> s_defaultOpenTeamInfo = static (teamId, whereOpen, closed) =>
+    private static readonly Action<string, string, Action<PopupAnswer<TeamInfoPopup.JOIN_TYPE>>> s_defaultOpenTeamInfo = static (teamId, whereOpen, closed) =>
         TeamInfoPopup.Open(teamId, whereOpen, closed);
 
     static TeamTabLinks() => SingletonResets.RegisterStatic(ResetState);
 
-    /// <summary>Opens the team info popup ("TeamInfoPopup"), expanded, for a team; the callback gets its close value.</summary>
-    public static Action<string, string, Action<object?>> OpenTeamInfo { get; set; } = s_defaultOpenTeamInfo;
+    /// <summary>Opens the team info popup ("TeamInfoPopup"), expanded, for a team; the callback gets its answer.</summary>
+    public static Action<string, string, Action<PopupAnswer<TeamInfoPopup.JOIN_TYPE>>> OpenTeamInfo { get; set; } = s_defaultOpenTeamInfo;
 
     /// <summary>Reads and clears the info popup's "the player joined or left" flag.</summary>
     public static Func<bool> TakeRefreshFlag { get; set; } = TeamInfoPopup.TakeRefreshFlag;
@@ -71,13 +68,8 @@ public static class TeamTabLinks
     /// <summary>Clears a tab's row pool away, as its object goes.</summary>
     public static void DropPool(string poolName) => ObjectPoolManager.TryGetExisting()?.ClearPool(poolName);
 
-    /// <summary>Whether the info popup's close value (its join type, boxed) says a join request now waits.</summary>
-    public static bool IsPending(object? result) => result switch
-    {
-        int n => n == JoinPending,
-        Enum e => Convert.ToInt32(e, System.Globalization.CultureInfo.InvariantCulture) == JoinPending,
-        _ => false,
-    };
+    /// <summary>Whether the info popup's answer says a join request now waits.</summary>
+    public static bool IsPending(PopupAnswer<TeamInfoPopup.JOIN_TYPE> answer) => answer.TryGet(out var join) && join == TeamInfoPopup.JOIN_TYPE.PENDING;
 
     internal static void ResetState()
     {

@@ -234,7 +234,7 @@ public sealed class TeamInfoPopupTests : InputNamePopupScope, IClassFixture<Team
         Press(popup.joinBtn);
         PumpUntil(() => ClosedWith is not null);
         Assert.Equal($"{TeamInfoPopup.PopupName}:closed({JoinType.PENDING})", ClosedWith);
-        Assert.True(TeamTabLinks.IsPending(JoinType.PENDING));
+        Assert.True(TeamTabLinks.IsPending(VornModule.Vicunel.PopupAnswer<JoinType>.From(TeamInfoPopup.PopupName, JoinType.PENDING)));
         Assert.False(ScreenMultiLock.IsLock);
         Assert.Equal((false, false), (TeamInfoPopup.isRefreshTeamPopup, TeamInfoPopup.DidJoin));
         Assert.True(string.IsNullOrEmpty(Me.MyData.TeamId));

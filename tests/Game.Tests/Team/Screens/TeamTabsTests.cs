@@ -190,7 +190,7 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
         TeamTabLinks.OpenTeamInfo = (team, from, closed) =>
         {
             opened.Add((team, from));
-            closed(TeamTabLinks.JoinPending);
+            closed(VornModule.Vicunel.PopupAnswer<TeamInfoPopup.JOIN_TYPE>.From(TeamInfoPopup.PopupName, TeamInfoPopup.JOIN_TYPE.PENDING));
         };
         _w.T.Run(() => row.joinButton.GetComponent<Button>()!.Press());
         Assert.Equal([(row.teamId!, TeamListHandler.WhereOpen)], opened);
@@ -208,6 +208,42 @@ public sealed class TeamTabsTests : IClassFixture<TeamBackendFixture>, IDisposab
 
         _w.T.Run(() => Tolven.Engine.EngineObject.DestroyImmediate(tab.GameObject));
         Assert.False(pools.Contains(TeamListHandler.PoolName));
+    }
+
+    [Theory]
+    [InlineData("pending", true)]
+    [InlineData("joined", false)]
+    [InlineData("closed", false)] // closed with no answer
+    [InlineData("not shown", false)]
+    public void ARowsTeamInfo_SaysARequestIsPending_OnlyWhenItAnswersSo(string answer, bool told)
+    {
+        var (_, owner) = _w.Join(_p + "own", "Own");
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.CreateMyTeamAsync(_p + "Otters", "", 60, 0, false)).error);
+        var (_, me) = _w.Join(_p + "me", "Me");
+        var tab = _w.T.Run(() =>
+        {
+            var t = TeamTabViews.BuildListTab(_canvas);
+            t.Client = me;
+            t.OnEnter([]);
+            return t;
+        });
+        _w.PumpUntil(() => Rows(tab).Count > 0);
+        var row = Rows(tab).Single(r => r.teamName!.Value == _p + "Otters");
+        object? closedWith = answer switch
+        {
+            "pending" => TeamInfoPopup.JOIN_TYPE.PENDING,
+            "joined" => TeamInfoPopup.JOIN_TYPE.JOIN,
+            "closed" => null,
+            _ => VornModule.Vicunel.PopupManager.NotShown,
+        };
+        TeamTabLinks.OpenTeamInfo = (_, _, closed) => closed(VornModule.Vicunel.PopupAnswer<TeamInfoPopup.JOIN_TYPE>.From(TeamInfoPopup.PopupName, closedWith));
+
+        _w.T.Run(() => row.joinButton!.GetComponent<Button>()!.Press());
+
+        Assert.Equal(told ? "Your request is pending for arrival" : null, Toast);
+
+        // The team goes with its last member, so the other tests' lists stay as they were.
+        Assert.Equal(DBErrorCode.None, _w.Await(() => owner.LeaveTeamAsync()).error);
     }
 
     // The read of a visit the player left answers into the next one; only the visit's own read may show.

@@ -675,9 +675,9 @@ public sealed partial class CrownLeaguePopup : BasePopup<CrownLeaguePopup.Param>
         }
 
         var before = VornModule.TeamRef.TeamDBController.Instance.MyData.TeamId;
-        var result = await PopupManager.ShowAsync(Tolven.TeamScreens.TeamInfoPopup.PopupName,
+        var answer = await PopupManager.ShowAsync(Tolven.TeamScreens.TeamInfoPopup.Answering,
             new Tolven.TeamScreens.TeamInfoPopup.ParameterData(Tolven.TeamScreens.TeamInfoPopup.UIType.Expand, teamId, WhereOpen));
-        if (result is not Tolven.TeamScreens.TeamInfoPopup.JOIN_TYPE join)
+        if (!answer.TryGet(out var join))
         {
             return VornConstants.Success;
         }

@@ -433,7 +433,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
     {
         ViewInfo.Register();
         var team = Found(Other("Lea").Client);
-        void OpenGame() => Do(() => ViewInfo.Open(team, "ByTeams", Closed("game")));
+        void OpenGame() => Do(() => ViewInfo.Open(team, "ByTeams", answer => Closed("game")(answer.TryGet(out var join) ? join : null)));
         if (gameFirst)
         {
             OpenGame();
