@@ -37,7 +37,9 @@ public abstract class ChatFaultTestBase<TServer> : IDisposable
 
     private TeamWorld NewWorld()
     {
-        var world = new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f);
+        // Frame-time waits at the wall's pace: the connect's 5 s, run six or more times fast, was less than a
+        // loaded machine's first connection to a freshly started server took.
+        var world = new TeamWorld(_backend.Server, _chatServer.For(_backend.Server), chatTimeout: 5f, scaledClockAtWallPace: true);
 
         // After the world's fresh statics, which drop earlier listeners; plain lines too (the connects and the
         // drops), for they tell what a failed run's clock did.

@@ -18,10 +18,17 @@ internal sealed class TeamWorld : IDisposable
 
     private readonly List<TeamDBController> _controllers = new();
     private readonly Stopwatch _wall = Stopwatch.StartNew();
+    private readonly bool _scaledClockAtWallPace;
     private TimeSpan _lastStep;
 
-    public TeamWorld(TeamServer rest, ChatServerProcess? chat = null, float chatTimeout = 20f)
+    /// <param name="scaledClockAtWallPace">
+    /// The scaled clock moves by the wall time each frame took, as in a game at its frame rate. Without it every
+    /// frame adds a 60th of a second however short it was, and the connector's frame-time waits (the connect, an
+    /// emit waiting for the identification) pass several times faster than the wall clock.
+    /// </param>
+    public TeamWorld(TeamServer rest, ChatServerProcess? chat = null, float chatTimeout = 20f, bool scaledClockAtWallPace = false)
     {
+        _scaledClockAtWallPace = scaledClockAtWallPace;
         Core = new CoreScope();
         T = new TimeRuntime();
         Rest = rest;
@@ -105,8 +112,14 @@ internal sealed class TeamWorld : IDisposable
     public void Step()
     {
         var now = _wall.Elapsed;
-        T.RealSeconds += (now - _lastStep).TotalSeconds;
+        var passed = (now - _lastStep).TotalSeconds;
+        T.RealSeconds += passed;
         _lastStep = now;
+        if (_scaledClockAtWallPace)
+        {
+            T.Runtime.Time.TimeScale = (float)(passed / T.Runtime.Time.FixedStep);
+        }
+
         T.Runtime.Step();
         Thread.Sleep(2);
     }
