@@ -27,6 +27,9 @@ public static class ItemIconArt
     /// <summary>Paints the pictures now (any thread); the count of pictures (fewer than the names).</summary>
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures (any thread) but leaves the copy of the texture to come for a later <see cref="Warm"/>; the count of pictures.</summary>
+    public static int PackAhead() => s_pictures.PackAhead();
+
     /// <summary>Puts the item atlas in the sprite cache unless a live one is there already; whether it added one.</summary>
     public static bool Install()
     {

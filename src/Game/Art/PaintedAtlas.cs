@@ -47,16 +47,30 @@ public sealed class PaintedAtlas
     /// current runtime's texture when it was made already (its pixels then wait for its first draw); the count
     /// of pictures.
     /// </summary>
-    public int Warm()
+    public int Warm() => Prepare(copyAhead: true);
+
+    /// <summary>
+    /// Paints and packs the pictures now (any thread), as <see cref="Warm"/> does, but makes no copy for the texture
+    /// to come: the pictures are let go, and a later <see cref="Warm"/> paints the copy (or the atlas paints its own
+    /// when first drawn). For pictures whose screen comes later, so that their copy is not held until then. A
+    /// texture made already is painted as <see cref="Warm"/> paints it. The count of pictures.
+    /// </summary>
+    public int PackAhead() => Prepare(copyAhead: false);
+
+    private int Prepare(bool copyAhead)
     {
         var layout = _packed.Value;
         if (EngineRuntime.TryGetCurrent(out var runtime) && _atlases.TryGetValue(runtime, out var made) && !made.Texture.IsDisposed)
         {
             made.Texture.Image?.EnsurePainted();
         }
-        else
+        else if (copyAhead)
         {
             layout.PrepareCopy();
+        }
+        else
+        {
+            layout.ReleaseSources();
         }
 
         return layout.Sources.Count;

@@ -90,6 +90,43 @@ public sealed class PaintedAtlasTests
     }
 
     [Fact]
+    public void PackedAhead_HoldsNoPixelsUntilWarmed_ThenTheTextureTakesTheCopyPaintedLater()
+    {
+        var paints = 0;
+        var pictures = new PaintedAtlas("later", () =>
+        {
+            Interlocked.Increment(ref paints);
+            return [new SpriteSource("red", Solid(4, 3, Color.Red))];
+        });
+
+        // Packed ahead on a worker (the start, behind the loading screen): its sizes are known, nothing is held.
+        Assert.Equal(1, Task.Run(pictures.PackAhead).Result);
+        Assert.False(pictures.Layout.HoldsSources);
+        Assert.False(pictures.Layout.HasPreparedCopy);
+        Assert.Equal(1, paints);
+
+        // Warmed later on a worker (the loading over): the copy is painted then, and the first texture takes it.
+        Assert.Equal(1, Task.Run(pictures.Warm).Result);
+        Assert.True(pictures.Layout.HasPreparedCopy);
+        Assert.Equal(2, paints);
+        using var runtime = new TestRuntime(drawn: true);
+        var atlas = pictures.Atlas;
+        Assert.False(pictures.Layout.HasPreparedCopy);
+        Assert.True(atlas.Texture.Image!.IsPainted);
+        var red = atlas.GetSprite("red").Rect;
+        Assert.Equal(Color.Red, atlas.Texture.GetPixel((int)red.X, (int)red.Y));
+        Assert.Equal(2, paints);
+
+        // Packed ahead once this runtime's texture exists: that texture's pixels are painted, as a warm paints them.
+        using var other = new TestRuntime(drawn: true);
+        var second = pictures.Atlas;
+        Assert.False(second.Texture.Image!.IsPainted);
+        pictures.PackAhead();
+        Assert.True(second.Texture.Image.IsPainted);
+        Assert.False(pictures.Layout.HasPreparedCopy);
+    }
+
+    [Fact]
     public void DescribedPictures_PackedWithoutPainting_DrawnTheSameAsPaintedOnes()
     {
         var strokes = 0;

@@ -30,6 +30,9 @@ public static class MainPageArt
     /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures (any thread) but leaves the copy of the texture to come for a later <see cref="Warm"/>; the count of pictures.</summary>
+    public static int PackAhead() => s_pictures.PackAhead();
+
     public static Sprite Get(string name) => s_pictures.Get(name);
 
     private static List<SpriteSource> Paint()

@@ -164,12 +164,18 @@ public sealed partial class LoadingHandler : Behaviour
                 // rather than a frame after the page (the start's highest point).
                 canvasRoot?.SetActive(false);
                 LoadingArt.ReleaseLooks();
+
+                // Then the load's leftovers go, while none of the first page's pictures is live for the
+                // collection to move, and that page's pictures are painted into the emptied heap (below).
+                Tolven.Engine.Diagnostics.MemoryTrim.AtLoadBoundary();
             }
             else
             {
                 curtain.Show().Forget("LoadingCurtain.Show");
             }
         }
+
+        StartupArt.PaintFirstPage();
 
         services.LogEvent("loading_end");
         progress?.GameObject.SetActive(false);

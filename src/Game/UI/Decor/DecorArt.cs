@@ -27,6 +27,9 @@ public static class DecorArt
 
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures (any thread) but leaves the copy of the texture to come for a later <see cref="Warm"/>; the count of pictures.</summary>
+    public static int PackAhead() => s_pictures.PackAhead();
+
     private static List<SpriteSource> Paint() =>
     [
         new SpriteSource(Rays, PaintRays(256, 12)),

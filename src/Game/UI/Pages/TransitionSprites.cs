@@ -20,6 +20,9 @@ public static class TransitionSprites
     /// <summary>Paints the pictures now (any thread); the count of pictures.</summary>
     public static int Warm() => s_pictures.Warm();
 
+    /// <summary>Paints and packs the pictures (any thread) but leaves the copy of the texture to come for a later <see cref="Warm"/>; the count of pictures.</summary>
+    public static int PackAhead() => s_pictures.PackAhead();
+
     private static List<SpriteSource> Sources()
     {
         var jobs = new Tolven.Art.PaintJobs("transitions");

@@ -32,6 +32,9 @@ public static class UiSprites
     /// <summary>Paints and packs both sets now (any thread); the count of pictures.</summary>
     public static int Warm() => s_generated.Warm() + s_own.Warm();
 
+    /// <summary>Paints and packs both sets (any thread) but leaves the copies of the textures to come for a later <see cref="Warm"/>; the count of pictures.</summary>
+    public static int PackAhead() => s_generated.PackAhead() + s_own.PackAhead();
+
     private static List<SpriteSource> OwnSprites() =>
     [
         new(Ring, PaintRing(128, 14f)),
