@@ -23,6 +23,9 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup, ICurtainClickL
 {
     public const string PopupName = "DataSyncConnectPopup";
 
+    /// <summary>The sign-in awaited for its answer: true after a successful sign-in and sync, false when dismissed.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public static readonly float[] bgSize = [430f, 550f];
 
     public RectTransform? form;

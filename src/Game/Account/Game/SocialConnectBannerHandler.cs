@@ -77,5 +77,5 @@ public sealed partial class SocialConnectBannerHandler : Behaviour
         }
     }
 
-        public void OnClickConnect() => PopupManager.Show(DataSyncConnectPopup.PopupName, _ => SetBanner(false));
+        public void OnClickConnect() => PopupManager.Show(DataSyncConnectPopup.Answering, null, _ => SetBanner(false));
 }

@@ -154,7 +154,7 @@ public sealed class BlackFridayPopup : BasePopup<BlackFridayPopup.Param>, ICurta
 
             var bar = jewelStatus;
             var count = item.rewards.FirstOrDefault()?.count ?? 0;
-            PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
+            PopupManager.Show(StoreCompletePopup.Answering, false, _ =>
                 PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE)));
             TillmoreLogger.SendIapLog("iap_blackfriday", item.id);
             OrvashEvent.logEvent("buy_event", new List<object?> { item.id, PopupName });

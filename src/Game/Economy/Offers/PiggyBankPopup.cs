@@ -29,6 +29,9 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>, IKeptWhenC
     public bool KeptWhenClosed => true;
 
     public const string PopupName = "PiggyBankPopup";
+
+    /// <summary>The offer by its answer type: false when the player closed it (a purchase closes it with none).</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string FirstDescForm = "Beat levels to put jewels in Piggy Bank! Collect at least {0} jewels to buy it!";
 
     public Text? priceTextActive;
@@ -261,7 +264,7 @@ public sealed class PiggyBankPopup : BasePopup<PiggyBankPopup.Param>, IKeptWhenC
             var jewelsBefore = Wallet.GetItemCount(ItemIds.Jewel);
             var amount = PayOut();
             var bar = jewelStatus;
-            PopupManager.Show(StoreCompletePopup.PopupName, null, _ =>
+            PopupManager.Show(StoreCompletePopup.Answering, null, _ =>
             {
                 if (bar is not null)
                 {

@@ -193,7 +193,7 @@ public sealed class ProtectsPopup : PopupHandler
             Wallet.Use(INVENTORY_KEY, 1, "play");
             Wallet.Save(false);
             CancelCount = 0;
-            PopupManager.Show(StoreCompletePopup.PopupName, null, static _ =>
+            PopupManager.Show(StoreCompletePopup.Answering, null, static _ =>
             {
                 CancelCount = 0;
                 PopupManager.Close(null, true);

@@ -474,7 +474,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
 
         PopupSounds.Click();
         var exists = PopupManager.Contains(TaskPopup.PopupName) || PoolTemplates.IsRegistered(TaskPopup.PopupName);
-        return PopupManager.Queue(exists ? TaskPopup.PopupName : ComingSoonPopup.PopupName, null, null);
+        return exists ? PopupManager.Queue(TaskPopup.PopupName, null, null) : PopupManager.Queue(ComingSoonPopup.Answering, null);
     }
 
     [Guarded]
@@ -554,7 +554,7 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
     {
         if (!PoolTemplates.IsRegistered(pageName) && !PageUtility.IsLoaded(pageName))
         {
-            return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+            return PopupManager.Queue(ComingSoonPopup.Answering, null);
         }
 
         PageUtility.Change(pageName, param).Forget("MainPage: " + pageName);

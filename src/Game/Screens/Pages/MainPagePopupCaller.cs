@@ -195,7 +195,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
         return result;
     }
 
-    public int ShowPiggyBankPopup() => _services.PiggyBankState == LobbyEventState.OPENED ? Queue(PiggyBankPopup.PopupName, true) : Skipped;
+    public int ShowPiggyBankPopup() => _services.PiggyBankState == LobbyEventState.OPENED ? _services.Queue(PiggyBankPopup.Answering, true) : Skipped;
 
     /// <summary>The weekend offer after a level, on a Saturday or Sunday once its next show time has come.</summary>
     public int ShowWeekendPopup(Type? previous)

@@ -25,6 +25,9 @@ public class PopupCallerServices
 
     public virtual Task<object?> QueueAsync(string popup) => PopupManager.QueueAsync(popup, null);
 
+    /// <summary>Queues a popup with one answer type as a notice, through the string form a test replaces.</summary>
+    public int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param) => Queue(popup.Name, param, null);
+
     /// <summary>Queues a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
     public int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
     {

@@ -9,6 +9,9 @@ public sealed class ComingSoonPopup : PopupHandler
 {
     public const string PopupName = "ComingSoonPopup";
 
+    /// <summary>The notice by its answer type: true for OK, false for the close button and the back key.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     /// <summary>The title, also the toast of a control whose screen is still to come.</summary>
     public const string TitleText = "Coming Soon";
 

@@ -385,7 +385,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
         VornLogger.Log("SettingPopup.OnClickConnect");
         if (Services.IsNetworkReachable && Services.IsAccountReady)
         {
-            PopupManager.Show(DataSyncConnectPopup.PopupName, null, _ =>
+            PopupManager.Show(DataSyncConnectPopup.Answering, null, _ =>
             {
                 SetFacebookButtonStatus();
                 Services.UpdateEventIcons();

@@ -104,6 +104,9 @@ public static partial class PopupManager
     /// <summary>Shows a popup with one answer type as a notice: the caller reads none of its answers.</summary>
     public static int Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param) => Show(popup.Name, param);
 
+    /// <summary>Queues a popup with one answer type as a notice: the caller reads none of its answers.</summary>
+    public static int Queue<TAnswer>(AnsweringPopup<TAnswer> popup, object? param) => Queue(popup.Name, param);
+
     /// <summary>Shows a popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
     public static int Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
     {

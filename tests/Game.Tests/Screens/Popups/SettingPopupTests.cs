@@ -208,6 +208,31 @@ public sealed class SettingPopupTests : OptionsFixture
         Assert.Equal([SettingPopup.PopupName, opened], OpenNames);
     }
 
+    [Theory]
+    [InlineData("signed in")]
+    [InlineData("dismissed")]
+    [InlineData("closed")] // closed from elsewhere with no answer
+    [InlineData("absent")] // no sign-in dialogue to open: nothing to refresh after
+    public void TheSignInDialogue_WhateverItAnswers_RefreshesTheControlsAndIcons_OnlyOnceItClosed(string answer)
+    {
+        if (answer == "absent")
+        {
+            PopupManager.Remove(DataSyncConnectPopup.PopupName);
+        }
+
+        var popup = OpenSettings();
+        Do(() => popup.connectButton!.Press());
+        Assert.DoesNotContain("event-icons", Log);
+        if (answer != "absent")
+        {
+            Assert.Equal(DataSyncConnectPopup.PopupName, PopupManager.CurrentPopup?.GetName());
+            Do(() => PopupManager.Close(answer switch { "signed in" => true, "dismissed" => false, _ => null }, true));
+        }
+
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.Equal(answer == "absent" ? 0 : 1, Log.Count(l => l == "event-icons"));
+    }
+
     [Fact]
     public void ClosingTheSignInDialogue_RefreshesTheAccountControls_AndThePagesEventIcons()
     {

@@ -135,18 +135,21 @@ public static class BannerViews
     {
         if (!PopupManager.Contains(popupName) && !PoolTemplates.IsRegistered(popupName))
         {
-            return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+            return PopupManager.Queue(ComingSoonPopup.Answering, null);
         }
 
         return PopupManager.Queue(popupName, param, _ => closed?.Invoke());
     }
+
+    /// <summary>As <see cref="QueueOrComingSoon(string, object?, Action?)"/> for a popup with one answer type, whose answer the caller does not read.</summary>
+    public static int QueueOrComingSoon<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action? closed) => QueueOrComingSoon(popup.Name, param, closed);
 
     /// <summary>Shows the popup on top at once when this scene has it, else says it is coming soon; <paramref name="closed"/> runs when it closes.</summary>
     public static int ShowOrComingSoon(string popupName, object? param, Action? closed)
     {
         if (!PopupManager.Contains(popupName) && !PoolTemplates.IsRegistered(popupName))
         {
-            return PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+            return PopupManager.Queue(ComingSoonPopup.Answering, null);
         }
 
         return PopupManager.Show(popupName, param, _ => closed?.Invoke());

@@ -36,7 +36,7 @@ public sealed class DataSyncIcon : BannerIcon
         PopupSounds.Click();
         if (!IsSocialLogin())
         {
-            PopupManager.Show(DataSyncConnectPopup.PopupName, null, _ => MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>());
+            PopupManager.Show(DataSyncConnectPopup.Answering, null, _ => MainSceneBannerCtrlHelper.CheckToSetActive<DataSyncIcon>());
             return;
         }
 

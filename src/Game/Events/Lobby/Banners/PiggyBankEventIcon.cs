@@ -107,7 +107,7 @@ public sealed class PiggyBankEventIcon : EventIcon
     protected override void OnClick()
     {
         PopupSounds.Click();
-        BannerViews.QueueOrComingSoon(PiggyBankPopup.PopupName, false, () =>
+        BannerViews.QueueOrComingSoon(PiggyBankPopup.Answering, false, () =>
         {
             MainSceneBannerCtrlHelper.CheckToSetActive<PiggyBankEventIcon>();
             SetUpUI();

@@ -93,7 +93,7 @@ public abstract class WeeklyEventIcon<TSelf> : EventIcon
         }
         else
         {
-            PopupManager.Queue(ComingSoonPopup.PopupName, null, null);
+            PopupManager.Queue(ComingSoonPopup.Answering, null);
         }
 
         cTimer?.SetExpire();

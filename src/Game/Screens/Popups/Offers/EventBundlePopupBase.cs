@@ -202,7 +202,7 @@ public abstract class EventBundlePopupBase<T> : BasePopup<T>, IBundlePopup, ICur
     {
         var bar = jewelStatus;
         var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
+        PopupManager.Show(StoreCompletePopup.Answering, false, _ =>
             PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE), afterFlyIn));
     }
 

@@ -14,6 +14,9 @@ public sealed class StoreCompletePopup : BasePopup<StoreCompletePopup.Param>
 {
     public const string PopupName = "StoreCompletePopup";
 
+    /// <summary>The thanks by its answer type: always false.</summary>
+    public static readonly AnsweringPopup<bool> Answering = new(PopupName);
+
     public Button? okButton;
     public Button? closeButton;
     public RectTransform? curtain;

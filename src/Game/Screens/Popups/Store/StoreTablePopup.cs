@@ -490,7 +490,7 @@ public sealed partial class StoreTablePopup : NonParamPopup, IKeptWhenClosed
 
         var bar = jewelStatus;
         var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
+        PopupManager.Show(StoreCompletePopup.Answering, false, _ =>
             PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE)));
         TillmoreLogger.SendIapLog("shop", item.id);
         OrvashEvent.logEvent("buy_event", new List<object?> { item.id, "StorePopup" });

@@ -156,6 +156,44 @@ public sealed class PiggyBankPopupTests : OfferPopupFixture
     }
 
     [Theory]
+    [InlineData("ok")]
+    [InlineData("closed")] // the thanks closed from elsewhere with no answer
+    [InlineData("absent")] // no thanks to show: the jar is paid all the same, and nothing flies in
+    public void AfterAPurchase_TheJewelsFlyInOnceTheThanksCloses_WhateverItAnswers(string thanks)
+    {
+        Jar(750);
+        Wallet.SetItem("jewel", 40);
+        var popup = Open<PiggyBankPopup>(PiggyBankPopup.PopupName);
+        if (thanks == "absent")
+        {
+            PopupManager.Remove(StoreCompletePopup.PopupName);
+            VornModule.QDPool.PoolTemplates.ResetState();
+        }
+
+        Buy(popup.OnClickPiggyBank);
+        Assert.Equal(790, Wallet.GetItemCount("jewel"));
+        if (thanks == "absent")
+        {
+            Assert.Same(popup, PopupManager.CurrentPopup);
+            return;
+        }
+
+        if (thanks == "ok")
+        {
+            Thank();
+        }
+        else
+        {
+            Assert.IsType<StoreCompletePopup>(PopupManager.CurrentPopup);
+            Do(() => PopupManager.Close(null, true));
+        }
+
+        Assert.Equal(750, Assert.IsType<RewardAnimPopup>(PopupManager.CurrentPopup).param!.itemCount);
+        EndFlyIn();
+        Assert.Contains(PiggyBankPopup.PopupName + ":closed(none)", Log);
+    }
+
+    [Theory]
     [InlineData(PurchaseAnswer.Cancel)]
     [InlineData(PurchaseAnswer.Decline)]
     public void AFailedPurchase_LeavesTheJarAndThePopup(PurchaseAnswer answer)

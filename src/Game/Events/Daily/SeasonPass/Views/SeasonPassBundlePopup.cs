@@ -70,7 +70,7 @@ public sealed class SeasonPassBundlePopup : NonParamPopup
             return;
         }
 
-        PopupManager.Show(StoreCompletePopup.PopupName, false, static _ => PopupManager.Close(true, true));
+        PopupManager.Show(StoreCompletePopup.Answering, false, static _ => PopupManager.Close(true, true));
         TillmoreLogger.SendIapLog(IapWhere, item.id);
         OrvashEvent.logEvent("buy_event", new List<object?> { item.id, PopupName });
         StoreFunc.CurrencyEventEarn(item, "store", "iap");

@@ -74,7 +74,7 @@ public sealed class EasterBundlePopup : EventBundlePopupBase<EasterBundlePopup.P
 
         var bar = jewelStatus;
         var count = item.rewards.FirstOrDefault()?.count ?? 0;
-        PopupManager.Show(StoreCompletePopup.PopupName, false, _ =>
+        PopupManager.Show(StoreCompletePopup.Answering, false, _ =>
             PopupManager.Show(RewardAnimPopup.PopupName, new RewardAnimPopup.Params(bar, count, string.Empty, RewardAnimPopup.RewardAnimType.NONE),
                 static _ => PopupManager.Close(null, true)));
         TillmoreLogger.SendIapLog(IapWhere, item.id);
