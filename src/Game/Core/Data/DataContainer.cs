@@ -237,6 +237,7 @@ public abstract partial class DataContainer<T>
         if (result is global::Data.Root root)
         {
             global::Data.LevelBounds.RefuseUnplayable(root, ResourceName);
+            root.PackLevelCells();
         }
 
         return result;

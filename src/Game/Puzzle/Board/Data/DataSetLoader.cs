@@ -438,6 +438,7 @@ public static partial class DataSetLoader
             using var stream = new MemoryStream(bytes, writable: false);
             var set = (Root)new DataBuilder().Deserialize(stream, null, typeof(Root));
             LevelBounds.RefuseUnplayable(set, GetStreamingSetName(name));
+            set.PackLevelCells();
             return set;
         }
         catch (Exception e)

@@ -17,11 +17,46 @@ public class LevelData : ContextHolder<LevelData.Record>
     /// <summary>Moves the player has.</summary>
     public int touchLimit;
 
+    private LayerInfo[]? _layerInfo;
+    private BlockInfo[]? _blockInfo;
+
+    // Both lists while they are packed (PackCells); unpacked, under its own lock, at the first read or write.
+    private volatile PackedCells? _packedCells;
+
     /// <summary>The layer of every cell, at index x × <see cref="height"/> + y.</summary>
-    public LayerInfo[]? layerInfo;
+    public LayerInfo[]? layerInfo
+    {
+        get
+        {
+            UnpackCells();
+            return _layerInfo;
+        }
+
+        set
+        {
+            UnpackCells();
+            _layerInfo = value;
+        }
+    }
 
     /// <summary>The piece of every cell, at index x × <see cref="height"/> + y.</summary>
-    public BlockInfo[]? blockInfo;
+    public BlockInfo[]? blockInfo
+    {
+        get
+        {
+            UnpackCells();
+            return _blockInfo;
+        }
+
+        set
+        {
+            UnpackCells();
+            _blockInfo = value;
+        }
+    }
+
+    /// <summary>Whether the cells are held packed now (<see cref="PackCells"/>), until they are next read.</summary>
+    public bool CellsPacked => _packedCells is not null;
 
     public MissionInfo[]? missionInfo;
 
@@ -49,6 +84,42 @@ public class LevelData : ContextHolder<LevelData.Record>
     public int recommendBooster;
 
     public string author = string.Empty;
+
+    /// <summary>
+    /// Holds the cells packed until they are next read (then as new records, field for field): for a level
+    /// of a decoded and checked set, which the game keeps whole while it shows one level at a time. Not while
+    /// another thread reads the level: a set is packed before it is handed out.
+    /// </summary>
+    public void PackCells()
+    {
+        if (_packedCells is null && (_layerInfo is not null || _blockInfo is not null))
+        {
+            var packed = PackedCells.Pack(_layerInfo, _blockInfo);
+            (_layerInfo, _blockInfo) = (null, null);
+            _packedCells = packed;
+        }
+    }
+
+    private void UnpackCells()
+    {
+        var packed = _packedCells;
+        if (packed is null)
+        {
+            return;
+        }
+
+        // The board's workers and the main thread may read a level at once; both must get the same records.
+        lock (packed)
+        {
+            if (_packedCells is null)
+            {
+                return;
+            }
+
+            packed.Unpack(out _layerInfo, out _blockInfo);
+            _packedCells = null;
+        }
+    }
 
     /// <summary>
     /// A best score of -1 is how earlier versions marked a level failed before its first clear: it reads as no

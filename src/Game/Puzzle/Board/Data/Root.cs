@@ -27,6 +27,23 @@ public class Root
         gamedata = new GameData();
     }
 
+    /// <summary>
+    /// Packs the cells of every level of both lists (<see cref="LevelData.PackCells"/>): a set is kept whole for
+    /// the run and its levels are played one at a time, so a level's records are made when it is first read.
+    /// </summary>
+    public void PackLevelCells()
+    {
+        foreach (var level in levelData ?? [])
+        {
+            level?.PackCells();
+        }
+
+        foreach (var level in christmasLevelData ?? [])
+        {
+            level?.PackCells();
+        }
+    }
+
     /// <summary>The sum of the saved stars of every level.</summary>
     public int StarCount()
     {
