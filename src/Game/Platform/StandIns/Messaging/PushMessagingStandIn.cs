@@ -10,17 +10,23 @@ namespace Tolven.StandIns.Messaging;
 /// any thread (a test, a tool); the message is posted to the main thread and delivered there to the push listeners
 /// of the cloud SDK's start-up, the road a real push takes. A developer drops a JSON file into the data
 /// folder's "push" folder: {"title": …, "body": …, "data": {"idx": …, "title": …, "desc": …, "item": …, "amount": …}};
-/// best written elsewhere and moved in; the folder watcher reads it on its own thread, deletes it and sends it. Nothing leaves the process.
+/// best written elsewhere and moved in; the folder is looked at once every <see cref="ScanPeriod"/> on a pool worker,
+/// which reads each file, deletes it and sends it. Nothing leaves the process.
 /// </summary>
 public sealed class PushMessagingStandIn : IDisposable
 {
     public const string DropFolderName = "push";
 
+    /// <summary>How often the drop folder is looked at.</summary>
+    public static readonly TimeSpan ScanPeriod = TimeSpan.FromMilliseconds(500);
+
     private static PushMessagingStandIn? s_current;
 
     private readonly SynchronizationContext _main;
     private readonly Action<CloudPushMessage> _deliver;
-    private FileSystemWatcher? _watcher;
+    private Timer? _scan;
+    private string? _folder;
+    private volatile bool _disposed;
 
     static PushMessagingStandIn() => VornModule.Utility.SingletonResets.RegisterStatic(static () =>
     {
@@ -105,21 +111,26 @@ public sealed class PushMessagingStandIn : IDisposable
 
     public void Dispose()
     {
-        _watcher?.Dispose();
-        _watcher = null;
+        _disposed = true;
+        _scan?.Dispose();
+        _scan = null;
     }
 
     private static string Text(JsonElement root, string name) =>
         root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() ?? string.Empty : string.Empty;
 
+    // Looked at on a timer rather than with a folder watcher: the watcher's thread waits in a read of a pinned
+    // buffer for the whole run, and a pinned young object keeps the collector's young region committed up to it
+    // (4 MB at the main page that no trim could hand back).
     private void WatchFolder(string folder)
     {
         try
         {
             Directory.CreateDirectory(folder);
-            _watcher = new FileSystemWatcher(folder, "*.json") { EnableRaisingEvents = true };
-            _watcher.Created += (_, e) => Dropped(e.FullPath);
-            _watcher.Renamed += (_, e) => Dropped(e.FullPath);
+            _folder = folder;
+
+            // One scan at a time: the next is set once this one is done.
+            _scan = new Timer(static state => ((PushMessagingStandIn)state!).Scan(), this, ScanPeriod, Timeout.InfiniteTimeSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -127,7 +138,44 @@ public sealed class PushMessagingStandIn : IDisposable
         }
     }
 
-    // The watcher's own thread: the file may still be written, so it is read a few times before it is given up.
+    private void Scan()
+    {
+        try
+        {
+            if (_folder is { } folder && Directory.Exists(folder))
+            {
+                foreach (var path in Directory.GetFiles(folder, "*.json"))
+                {
+                    if (_disposed)
+                    {
+                        return;
+                    }
+
+                    Dropped(path);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            VornLogger.LogWarning("PushMessagingStandIn: the drop folder cannot be read: " + e.Message);
+        }
+        finally
+        {
+            if (!_disposed)
+            {
+                try
+                {
+                    _scan?.Change(ScanPeriod, Timeout.InfiniteTimeSpan);
+                }
+                catch (ObjectDisposedException)
+                {
+                    // Disposed between the check and the change: no scan follows.
+                }
+            }
+        }
+    }
+
+    // A pool worker: the file may still be written, so it is read a few times before it is given up.
     private void Dropped(string path)
     {
         for (var attempt = 0; attempt < 10; attempt++)
