@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Text;
 
 namespace Tolven.App;
@@ -16,7 +15,9 @@ internal static class AppOptionTable
 
     private const int HelpWidth = 100;
 
-    public static readonly ImmutableArray<AppOption> All =
+    // A read-only list, not an immutable array: the option table is read at every start, and the immutable
+    // collections' assembly was loaded for it alone (0.7 MB resident).
+    public static readonly IReadOnlyList<AppOption> All =
     [
         new("--headless", null,
             "run with no window, on simulated time, as fast as the CPU allows",
@@ -87,8 +88,8 @@ internal static class AppOptionTable
             "in the window: when it closes, list each frame of MS milliseconds or more (MS above 0, e.g. `8` or `4.5`) with its work, replay and presentation times and what ran in it: its ticks, why it was drawn whole, the textures sent, collections, page changes and popups (not with `--headless`)",
             static (o, v) => o with { SlowFrameMs = AppOptions.ParseSlowFrames(v) }),
         new("--quit-at-main-page", null,
-            "quit as soon as the main page is up after the start (exit code 1 when  the run ends before it), for timing the start from outside",
-            "quit right after the main page is up after the start (exit code 1, with a line on standard error, when the run ends before it, e.g. at `--frames`); with `--no-waits --startup-times`, for timing the start from outside. Not with `--level`, `--road` or `--scene empty`",
+            "quit once the main page is up after the start and has trimmed its memory (exit code 1 when  the run ends before it), for timing the start from outside",
+            "quit once the main page is up after the start and the memory trim it asks for at its entry has run (exit code 1, with a line on standard error, when the run ends before it, e.g. at `--frames`); with `--no-waits --startup-times`, for timing the start from outside. Not with `--level`, `--road` or `--scene empty`",
             static (o, _) => o with { QuitAtMainPage = true }),
         new("--agree-terms", null,
             "developer: the start's consent questions of a fresh profile (the terms alert, the consent form) are answered as a player agreeing, so an unattended run reaches the main page; headless without it, a start that asks the terms exits with code 2",

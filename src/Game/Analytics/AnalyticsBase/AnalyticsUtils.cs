@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using System.Text.RegularExpressions;
+using System.Buffers;
 using VornPlatform;
 
 namespace AnalyticsBase;
@@ -9,9 +9,10 @@ namespace AnalyticsBase;
 [GuardedAs(GuardLayer.PlatformService)]
 public static partial class AnalyticsUtils
 {
-    public const string NotAlphanumericPattern = "[^A-Za-z0-9_]";
-
-    public static readonly Regex NotAlphanumericOrUnderscoreRegex = new(NotAlphanumericPattern, RegexOptions.CultureInvariant);
+    // The characters a name keeps. A plain search, not a regular expression: every event's name is checked, and the
+    // expression's parser and interpreter were loaded at the start for this one class of characters.
+    private static readonly SearchValues<char> s_alphanumericOrUnderscore =
+        SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789_");
 
     /// <summary>A value as text: numbers and dates in the invariant culture, a missing value as the empty text.</summary>
     public static string ToInvariantText(object? value) => value switch
@@ -30,7 +31,7 @@ public static partial class AnalyticsUtils
     private static bool IsAlphanumericOrUnderscoreCore(string? str)
     {
         ArgumentNullException.ThrowIfNull(str);
-        return !NotAlphanumericOrUnderscoreRegex.IsMatch(str);
+        return !str.AsSpan().ContainsAnyExcept(s_alphanumericOrUnderscore);
     }
 
     /// <summary>Every other character becomes "_", one for one.</summary>
@@ -38,7 +39,23 @@ public static partial class AnalyticsUtils
     private static string? Convert2AlphanumericOrUnderscoreCore(string? str)
     {
         ArgumentNullException.ThrowIfNull(str);
-        return NotAlphanumericOrUnderscoreRegex.Replace(str, "_");
+        var first = str.AsSpan().IndexOfAnyExcept(s_alphanumericOrUnderscore);
+        if (first < 0)
+        {
+            return str;
+        }
+
+        return string.Create(str.Length, (str, first), static (span, state) =>
+        {
+            state.str.AsSpan().CopyTo(span);
+            for (var i = state.first; i < span.Length; i++)
+            {
+                if (!s_alphanumericOrUnderscore.Contains(span[i]))
+                {
+                    span[i] = '_';
+                }
+            }
+        });
     }
 
     /// <summary>"?k=v&amp;k2=v2" to a dictionary; a piece without "=" or a repeated key gives an empty dictionary.</summary>

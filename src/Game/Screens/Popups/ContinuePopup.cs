@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Data;
@@ -69,10 +68,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
     private const float PenaltyEntryRoom = 120f;
 
     /// <summary>The jewel price by the number of continues already taken (the economy's table).</summary>
-    public static ImmutableArray<int> retryJewel => ContinuePrices.Jewels;
-
-    // The prices as the buttons take them, boxed once (the table never changes): each opening boxed them anew.
-    private static readonly IReadOnlyList<int> s_retryJewels = ContinuePrices.Jewels;
+    public static IReadOnlyList<int> retryJewel => ContinuePrices.Jewels;
 
     private static readonly Func<bool> s_fromStore = static () => VornPlatform.Store.Tillmore.IsRich;
 
@@ -205,7 +201,7 @@ public sealed partial class ContinuePopup : BasePopup<ContinuePopup.Param>, IKep
         }
 
         SetUpSeasonLook(Tolven.Pages.PlayPage.IsValentineLevel);
-        buttonParts!.InitAndCacheRetryCount(retryCount, s_retryJewels);
+        buttonParts!.InitAndCacheRetryCount(retryCount, ContinuePrices.Jewels);
         buttonParts.UpdateWhenOnWillEnter(isFirstContinue, this.param.retryCount, !isFirstContinue && retryCount == 0 && IsShowVideo);
         SetMovesTags();
         SetBgDeltaSize();
