@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tolven.Engine;
+using Tolven.Engine.Diagnostics;
 using Tolven.Pages;
 using VornModule.Vicunel;
 
@@ -9,12 +10,14 @@ namespace Tolven.App;
 /// <summary>
 /// Watches the start after each frame: notes when the loading scene's first frame has run and when the main
 /// page is up, in milliseconds since the process started, with the frame and the game time each came at;
-/// prints each once when given a writer, and quits the runtime at the main page when asked to.
+/// prints each once when given a writer, and quits the runtime at the main page when asked to (once the memory trim
+/// the page asks for at its entry has run).
 /// </summary>
 internal sealed class StartupTimes(TextWriter? output, bool quitAtMainPage = false)
 {
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private bool _firstFrame;
+    private bool _quitting;
 
     // A duration against the process start, which the device stamps.
     public static double SinceProcessStart => (DeviceClock.UtcNow - s_processStart).TotalMilliseconds;
@@ -35,10 +38,14 @@ internal sealed class StartupTimes(TextWriter? output, bool quitAtMainPage = fal
         {
             MainPageUp = true;
             output?.WriteLine(Line("main page", SinceProcessStart, runtime.Time));
-            if (quitAtMainPage)
-            {
-                runtime.App.Quit();
-            }
+        }
+
+        // The quit waits for the trim the page asked for at its entry, so what is measured at the quit is the page
+        // as it stays up, not its first frames' leftovers.
+        if (quitAtMainPage && MainPageUp && !_quitting && !MemoryTrim.IsWaitingIn(runtime))
+        {
+            _quitting = true;
+            runtime.App.Quit();
         }
     }
 

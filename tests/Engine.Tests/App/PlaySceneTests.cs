@@ -101,6 +101,42 @@ public sealed class PlaySceneTests : IDisposable
     }
 
     [Fact]
+    public void With_the_memory_trim_on_the_start_watch_quits_once_the_main_page_has_trimmed()
+    {
+        var trimmedBefore = Tolven.Engine.Diagnostics.MemoryTrim.Enabled;
+        Tolven.Engine.Diagnostics.MemoryTrim.Enabled = true;
+        try
+        {
+            using var runtime = AppHost.CreateRuntime(AppOptions.Parse(["--headless", "--no-waits", "--quit-at-main-page", "--agree-terms", "--data-dir", _dataDir]), new NullRenderBackend(), null, null)!;
+            var watch = new StartupTimes(null, quitAtMainPage: true);
+            long upAt = 0;
+            var waitedAtUp = false;
+            while (!runtime.App.IsQuitting && runtime.Time.FrameCount < 3000)
+            {
+                runtime.Step();
+                watch.AfterFrame(runtime);
+                if (watch.MainPageUp && upAt == 0)
+                {
+                    (upAt, waitedAtUp) = (runtime.Time.FrameCount, Tolven.Engine.Diagnostics.MemoryTrim.IsWaitingIn(runtime));
+                }
+            }
+
+            var (quitAt, waitingAtQuit) = (runtime.Time.FrameCount, Tolven.Engine.Diagnostics.MemoryTrim.IsWaitingIn(runtime));
+            ForgetTheGame();
+            VornModule.Utility.SingletonResets.ResetAll();
+
+            // The page asked for its trim at its entry; the quit came only after that trim's still moment ran it.
+            Assert.True(waitedAtUp);
+            Assert.False(waitingAtQuit);
+            Assert.InRange(quitAt, upAt + Tolven.Engine.Diagnostics.StillMoment.FramesNeeded - 1, upAt + Tolven.Engine.Diagnostics.MemoryTrim.LongestWaitFrames + 1);
+        }
+        finally
+        {
+            Tolven.Engine.Diagnostics.MemoryTrim.Enabled = trimmedBefore;
+        }
+    }
+
+    [Fact]
     public void A_start_again_in_the_same_process_reaches_the_main_page_with_what_the_first_start_bound()
     {
         var reached = new bool[2];

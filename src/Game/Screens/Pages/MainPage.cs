@@ -267,6 +267,9 @@ public partial class MainPage : PageHandler, IPageBannerHolder, IUIShower, IPlay
             CallPopupsAndAnimateBanners().Forget("MainPage.CallPopupsAndAnimateBanners");
         }
 
+        // The page change's trim ran before the entry; what the entry and the page's first frames leave (and at the
+        // start, the start's own leftovers) goes back once the page is still, so the page that stays up is at its floor.
+        Tolven.Engine.Diagnostics.MemoryTrim.WhenStill();
         return VornConstants.Success;
     }
 
