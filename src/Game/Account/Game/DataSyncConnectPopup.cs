@@ -107,7 +107,7 @@ public sealed partial class DataSyncConnectPopup : NonParamPopup, ICurtainClickL
                 PopupManager.CloseImmediate(true);
             }
 
-            PopupManager.Show(DataSyncResultPopup.PopupName, new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Success, LoginBridge.TYPE.NONE));
+            PopupManager.Show(DataSyncResultPopup.Answering, new DataSyncResultPopup.Params(DataSyncResultPopup.Type.Success, LoginBridge.TYPE.NONE));
             return VornConstants.Success;
         }
 

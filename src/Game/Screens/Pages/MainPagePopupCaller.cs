@@ -28,7 +28,6 @@ public sealed class MainPagePopupCaller : IPopupCaller
     public const string DailyRewardPopupName = "DailyRewardPopup";
     public const string DailyMissionPopupName = "DailyMissionPopup";
     public const string TeamUnlockPopupName = Tolven.TeamScreens.TeamUnlockPopup.PopupName;
-    public const string FillPantryEventPopupName = "FillPantryEventPopup";
     public const string PlumcotEventPopupName = "PlumcotEventPopup";
     public const string CollectEventPopupName = "CollectEventPopup";
 
@@ -135,7 +134,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
             return Skipped;
         }
 
-        Queue(RewardChestPopup.PopupName, new object[] { EpisodeRewardType, -1 });
+        _services.Queue(RewardChestPopup.Answering, new object[] { EpisodeRewardType, -1 });
         if (_services.EpisodeChestCondition >= 1)
         {
             _services.StartEpisodeBundleWindow();
@@ -296,7 +295,8 @@ public sealed class MainPagePopupCaller : IPopupCaller
         return VornConstants.Success;
     }
 
-    public int ShowHomePartyEventPopup() => QueueEvent(_services.HomePartyState, FillPantryEventPopupName, "FillPantryEventIcon");
+    public int ShowHomePartyEventPopup() =>
+        _services.HomePartyState == LobbyEventState.OPENED ? _services.Queue(FillPantryEventPopup.Answering, true, _ => RefreshIcon("FillPantryEventIcon")) : Skipped;
 
     public int ShowPantryEventPopup() => QueueEvent(_services.WaffleTowerState, PlumcotEventPopupName, "PlumcotEventIcon");
 

@@ -419,7 +419,7 @@ public sealed partial class SettingPopup : NonParamPopup, ILocalizationListener,
         }
 
         await Services.SocialLogout();
-        PopupManager.Show(DataSyncResultPopup.PopupName, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
+        PopupManager.Show(DataSyncResultPopup.Answering, new Tolven.Account.DataSyncResultPopup.Params(Tolven.Account.DataSyncResultPopup.Type.Disconnect, LoginBridge.TYPE.NONE));
         SetFacebookButtonStatus();
         Services.UpdateEventIcons();
         return VornConstants.Success;

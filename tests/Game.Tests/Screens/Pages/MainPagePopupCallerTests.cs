@@ -281,6 +281,21 @@ public sealed class MainPagePopupCallerTests : NavigationFixture
         Assert.Equal(answer is string, Warned("HavingFunPopup closed with String, not RateType"));
     }
 
+    [Theory]
+    [InlineData(true)] // play
+    [InlineData(false)] // closed by the player
+    [InlineData(null)] // closed with no answer
+    public void ThePantryEventsClose_RefreshesItsIcon_WhateverItAnswers(bool? answer)
+    {
+        Set("party");
+        CallAll();
+        Log.Clear();
+
+        Run(() => _services.Closers[FillPantryEventPopup.PopupName](answer));
+
+        Assert.Equal(["icon FillPantryEventIcon"], Log);
+    }
+
     [Fact]
     public void OfferCloses_RefreshTheirIcons()
     {

@@ -299,8 +299,11 @@ public sealed class LevelPageListTests : Tolven.Game.Tests.UI.Navigation.PopupFi
         Assert.Equal("Episode 31", page.Rows[0].textTitle!.Value);
     }
 
-    [Fact]
-    public void AChestButton_OpensThatPackagesLevelChest_AndItsClosingRefreshesTheRow()
+    [Theory]
+    [InlineData(true)] // granted
+    [InlineData(false)] // not granted
+    [InlineData(null)] // closed with no answer
+    public void AChestButton_OpensThatPackagesLevelChest_AndItsClosingRefreshesTheRow_WhateverItAnswers(bool? answer)
     {
         var chest = Register(Tolven.Popups.RewardChestPopup.PopupName);
         var page = Enter(45, 0);
@@ -316,7 +319,7 @@ public sealed class LevelPageListTests : Tolven.Game.Tests.UI.Navigation.PopupFi
         Assert.False(row.isOpen && row.levelWidgetList[0].bg!.Color == LevelWidget.ClearedColour);
 
         _root.levelData![20].record.isClear = true;
-        Run(() => PopupManager.Close());
+        Run(() => PopupManager.Close(answer));
         Settle();
         Assert.Null(PopupManager.CurrentPopup);
         Assert.Equal((true, LevelWidget.ClearedColour), (row.isOpen, row.levelWidgetList[0].bg!.Color));

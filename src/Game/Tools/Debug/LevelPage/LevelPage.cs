@@ -206,7 +206,7 @@ public sealed partial class LevelPage : PageHandler
     [Guarded]
     private int OpenChestCore(PackageWidget row)
     {
-        PopupManager.Queue(RewardChestPopup.PopupName, new object[] { RewardChestType.LEVEL_REWARD, row.index }, _ => row.UpdateClearInfo(row.savedStartIndex, row.savedEndIndex));
+        PopupManager.Queue(RewardChestPopup.Answering, new object[] { RewardChestType.LEVEL_REWARD, row.index }, _ => row.UpdateClearInfo(row.savedStartIndex, row.savedEndIndex));
         return VornConstants.Success;
     }
 
