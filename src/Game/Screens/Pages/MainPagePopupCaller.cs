@@ -229,7 +229,7 @@ public sealed class MainPagePopupCaller : IPopupCaller
                     }
                     else
                     {
-                        Queue(Tolven.TeamScreens.TeamPopup.PopupName);
+                        _services.Queue(Tolven.TeamScreens.TeamPopup.Answering, null);
                     }
                 }
                 else

@@ -186,7 +186,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
     {
         PopupSounds.Click();
         var reachable = VornModule.Network.GlobalNetworkChecker.IsReachable;
-        return PopupManager.Queue(reachable ? Tolven.TeamScreens.TeamPopup.PopupName : NotConnectionPopup.PopupName, null, null);
+        return reachable ? PopupManager.Queue(Tolven.TeamScreens.TeamPopup.Answering, null) : PopupManager.Queue(NotConnectionPopup.PopupName, null, null);
     }
 
     /// <summary>Refreshes the bundle column, then the event column, except during a league level.</summary>
