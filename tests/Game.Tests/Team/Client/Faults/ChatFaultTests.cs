@@ -124,6 +124,8 @@ public sealed class ChatFaultTests : ChatFaultTestBase<FaultChatServerFixture>, 
         var (_, a) = W.Join(P + "a", "Ann");
         a.ChatConnector.ReconnectRandom = () => 0.5;
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        using var relay = new HandshakeRelay(W.Chat!.Port, clock);
+        OmbrelConfig.Override(new OmbrelConfig { chatUrl = relay.Url, ombrelUrl = W.Rest.BaseUrl, timeOutSec = 2 });
         var events = new ConcurrentQueue<(SocketStatusEvent Status, double At)>();
         var joined = 0;
         a.ChatConnector.SocketStatusChanged += s =>
@@ -144,23 +146,14 @@ public sealed class ChatFaultTests : ChatFaultTestBase<FaultChatServerFixture>, 
         W.PumpUntil(() => Volatile.Read(ref joined) == 4, wallSeconds: 20, what: "three reconnections");
         W.PumpUntil(() => Volatile.Read(ref joined) == 5 && a.ChatConnector.Connected && a.ChatConnector.Registered, wallSeconds: 20, what: "the connection that is left alone");
 
-        // Each wait is timed from the drop to the next connection: how long the server takes over a 5 MiB
-        // frame before the client refuses it is no part of the back-off, and a loaded machine stretches it.
-        var waits = new List<double>();
-        double? dropped = null;
-        foreach (var (status, at) in events)
-        {
-            if (status == SocketStatusEvent.Disconnected)
-            {
-                dropped = at;
-            }
-            else if (dropped is { } since)
-            {
-                waits.Add(Math.Round(at - since));
-                dropped = null;
-            }
-        }
-
-        Assert.Equal(new double[] { 1, 2, 4, 5 }, waits);
+        // Each wait is timed from the drop to the next attempt's first request: how long the server took over a
+        // 5 MiB frame before the client refused it, or over a connection, is no part of the back-off, and a
+        // loaded machine stretches both.
+        var handshakes = relay.Handshakes.ToArray();
+        var waits = events.Where(e => e.Status == SocketStatusEvent.Disconnected)
+            .Select(e => handshakes.FirstOrDefault(h => h > e.At, double.NaN) - e.At)
+            .ToArray();
+        Output.WriteLine("waits: " + string.Join(", ", waits.Select(w => w.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture))));
+        Assert.Equal(new double[] { 1, 2, 4, 5 }, waits.Select(w => Math.Round(w)));
     }
 }
