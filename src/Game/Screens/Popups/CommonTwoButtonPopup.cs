@@ -38,6 +38,9 @@ public sealed partial class CommonTwoButtonPopup : VornPlatform.Ombrel.Views.Bas
     /// <summary>The question awaited for its answer: <see cref="YesResult"/>, <see cref="NoResult"/> or <see cref="CloseResult"/>.</summary>
     public static readonly AnsweringPopup<int> Answering = new(PopupName);
 
+    /// <summary>The team views' copy awaited through the views' opener: true for its first button, false for its second.</summary>
+    public static readonly AnsweringPopup<bool> TeamViewsAnswering = new(PopupName);
+
     /// <summary>Where the yes button's holder stands alone, and beside the no button.</summary>
     public const float SingleButtonX = 320f;
     public const float TwoButtonX = 172f;

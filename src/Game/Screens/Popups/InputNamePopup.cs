@@ -70,6 +70,9 @@ public sealed partial class InputNamePopup : VornPlatform.Ombrel.Views.BasePopup
 
     /// <summary>The name entry awaited for its answer: a <see cref="USER_JOIN_STATUS"/> as its number.</summary>
     public static readonly AnsweringPopup<int> Answering = new(PopupName);
+
+    /// <summary>The team views' copy awaited through the views' opener: the name the team service kept.</summary>
+    public static readonly AnsweringPopup<string> TeamViewsAnswering = new(PopupName);
     public const string TitleText = "Your Name";
     public const string CreateText = "Please type your name to join a clan.";
     public const string FoundText = "Please type your name to found a clan.";

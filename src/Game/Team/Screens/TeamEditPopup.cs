@@ -44,7 +44,7 @@ public sealed partial class TeamEditPopup : VornPlatform.Ombrel.Views.BasePopupH
 {
     public const string PopupName = "TeamEditPopup";
 
-    /// <summary>The edit awaited for its answer: true once a change was saved.</summary>
+    /// <summary>The edit awaited for its answer, in either host: true once a change was saved.</summary>
     public static readonly AnsweringPopup<bool> Answering = new(PopupName);
     public const string TitleText = "Edit Clan";
     public const string SaveText = "Save";

@@ -161,8 +161,8 @@ public sealed partial class TeamInfoPopup
         QDSoundHelper.Play(ClickSound);
         if (!Client.IsMyUserExist())
         {
-            var name = await ViewPopups.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
-            if (name is not string given || string.IsNullOrWhiteSpace(given) || !this.IsAlive())
+            var name = await ViewPopups.ShowAsync(Tolven.Popups.InputNamePopup.TeamViewsAnswering, null);
+            if (!name.TryGet(out var given) || string.IsNullOrWhiteSpace(given) || !this.IsAlive())
             {
                 return VornConstants.Fail;
             }
@@ -222,8 +222,8 @@ public sealed partial class TeamInfoPopup
             return PopupManager.Show(Tolven.Popups.NotConnectionPopup.PopupName);
         }
 
-        var answer = await ViewPopups.ShowAsync(Question2.PopupName, TeamViewsLeaveQuestion());
-        if (answer is not true || !this.IsAlive())
+        var answer = await ViewPopups.ShowAsync(Question2.TeamViewsAnswering, TeamViewsLeaveQuestion());
+        if (!answer.TryGet(out var leave) || !leave || !this.IsAlive())
         {
             return VornConstants.Fail;
         }
@@ -273,8 +273,8 @@ public sealed partial class TeamInfoPopup
     private async Task<int> EditFromTeamViewsCore()
     {
         QDSoundHelper.Play(ClickSound);
-        var saved = await ViewPopups.ShowAsync(TeamEditPopup.PopupName, teamInfoMig);
-        if (saved is true && this.IsAlive())
+        var saved = await ViewPopups.ShowAsync(TeamEditPopup.Answering, teamInfoMig);
+        if (saved.TryGet(out var changed) && changed && this.IsAlive())
         {
             teamInfoMig = Client.TeamData;
             RefreshTeamInfo();
@@ -355,8 +355,8 @@ public sealed partial class TeamInfoPopup
         }
 
         var kick = action == MemberAction.Kick;
-        var answer = await ViewPopups.ShowAsync(Question2.PopupName, TeamViewsQuestion(action, member.UserName));
-        if (answer is not bool red || red != kick || !this.IsAlive())
+        var answer = await ViewPopups.ShowAsync(Question2.TeamViewsAnswering, TeamViewsQuestion(action, member.UserName));
+        if (!answer.TryGet(out var red) || red != kick || !this.IsAlive())
         {
             return VornConstants.Fail;
         }

@@ -84,6 +84,18 @@ public static partial class PopupUtility
         return await PopupManager.ShowAsync(Key(popupName), param);
     }
 
+    /// <summary>As <see cref="ShowAsync(string, object?)"/> for a view popup with one answer type: its answer, none when it closed without one.</summary>
+    public static async Task<PopupAnswer<TAnswer>> ShowAsync<TAnswer>(AnsweringPopup<TAnswer> popup, object? param) =>
+        PopupAnswer<TAnswer>.From(popup.Name, await ShowAsync(popup.Name, param));
+
+    /// <summary>As <see cref="Show(string, object?, Action{object?}?)"/> for a view popup with one answer type; <paramref name="onAnswer"/> gets its answer when it closes.</summary>
+    public static Task<int> Show<TAnswer>(AnsweringPopup<TAnswer> popup, object? param, Action<PopupAnswer<TAnswer>> onAnswer)
+    {
+        ArgumentNullException.ThrowIfNull(onAnswer);
+        var name = popup.Name;
+        return Show(name, param, closed => onAnswer(PopupAnswer<TAnswer>.From(name, closed)));
+    }
+
     /// <summary>Loads when needed and queues the popup behind the open ones.</summary>
     [Guarded]
     private static async Task<int> QueueCore(string popupName, object? param, Action<object?>? closeCallback)

@@ -20,6 +20,9 @@ namespace VornPlatform.Ombrel.Views;
 public sealed class SelectBadgePopup : BasePopupHandler
 {
     public const string PopupName = "SelectBadgePopup";
+
+    /// <summary>The picker awaited through the views' opener: the chosen badge's number.</summary>
+    public static readonly VornModule.Vicunel.AnsweringPopup<int> Answering = new(PopupName);
     public const string ButtonPoolName = "Ombrel_BadgeSelectButton";
     public const int TotalBadgeCount = 95;
     public const float CellSize = 100f;

@@ -135,8 +135,8 @@ public sealed partial class TeamCreateUI : Tolven.TeamScreens.TeamUIBase, ITeamE
 
     private async Task AskNameThenCreate()
     {
-        var result = await PopupUtility.ShowAsync(Tolven.Popups.InputNamePopup.PopupName, null);
-        if (result is string { Length: > 0 } && this.IsAlive() && teamEditHolder is { } form)
+        var answer = await PopupUtility.ShowAsync(Tolven.Popups.InputNamePopup.TeamViewsAnswering, null);
+        if (answer.TryGet(out var name) && name.Length > 0 && this.IsAlive() && teamEditHolder is { } form)
         {
             StartCreate(form.teamData);
         }

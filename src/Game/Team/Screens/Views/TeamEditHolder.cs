@@ -121,9 +121,9 @@ public sealed class TeamEditHolder : Behaviour
     public void OnClickBadgeBrowse()
     {
         QDSoundHelper.Play(BasePopupHandler.ClickSound);
-        _ = PopupUtility.Show(SelectBadgePopup.PopupName, null, result =>
+        _ = PopupUtility.Show(SelectBadgePopup.Answering, null, answer =>
         {
-            if (result is int index && this.IsAlive())
+            if (answer.TryGet(out var index) && this.IsAlive())
             {
                 teamData.BadgeIndex = index;
                 UpdateBadgeImage();

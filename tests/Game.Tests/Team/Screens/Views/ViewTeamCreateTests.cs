@@ -147,8 +147,10 @@ public sealed class ViewTeamCreateTests : TeamViewPlayerFixture, IClassFixture<T
         Assert.Equal(TeamCreationCharge.Price - 1, Jewels);
     }
 
-    [Fact]
-    public void WithoutATeamUserName_TheNamePopupComesFirst_AndClosingItCreatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a name the service keeps: the creation goes on with it
+    public void WithoutATeamUserName_TheNamePopupComesFirst_AndClosingItCreatesNothing(bool named)
     {
         Player.MyUserName = string.Empty;
         Wallet.SetItem(ItemIds.Jewel, 300);
@@ -156,6 +158,15 @@ public sealed class ViewTeamCreateTests : TeamViewPlayerFixture, IClassFixture<T
         var before = Creates;
         Do(() => _page.createButton!.Press());
         var input = Assert.IsType<Tolven.Popups.InputNamePopup>(PopupManager.CurrentPopup);
+        if (named)
+        {
+            Do(() => input.inputField!.Text = "Annie");
+            Do(() => input.okButton!.Press());
+            PumpUntil(() => _page.Creating is { IsCompleted: true });
+            Assert.Equal((1, 200), (Creates - before, Jewels));
+            return;
+        }
+
         Do(() => input.OnClickClose());
         Settle();
         Assert.IsType<TeamTabScreen>(PopupManager.CurrentPopup);

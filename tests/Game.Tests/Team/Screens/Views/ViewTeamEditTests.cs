@@ -111,6 +111,20 @@ public sealed class ViewTeamEditTests : TeamViewPlayerFixture, IClassFixture<Tea
     }
 
     [Fact]
+    public void ABadgePickerClosedWithoutAPick_LeavesTheFormsBadge()
+    {
+        var editor = OpenEditor();
+        var form = editor.teamEditHolder!;
+        var badge = (form.teamData.BadgeIndex, form.badgeFlag!.Sprite?.Name);
+        Do(() => form.badgeBrowseButton!.Press());
+        var picker = Assert.IsType<SelectBadgePopup>(PopupManager.CurrentPopup);
+
+        Do(() => picker.closeButton!.Press());
+        Assert.Same(editor, PopupManager.CurrentPopup);
+        Assert.Equal(badge, (form.teamData.BadgeIndex, form.badgeFlag.Sprite?.Name));
+    }
+
+    [Fact]
     public void APickedBadge_ShowsOnTheForm_AndAShortNameKeepsSaveOff()
     {
         var editor = OpenEditor();

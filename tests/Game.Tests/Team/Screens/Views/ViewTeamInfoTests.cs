@@ -233,6 +233,70 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         }
     }
 
+    [Theory]
+    [InlineData("leave", "declined")]
+    [InlineData("leave", "closed")] // the question closed with no answer
+    [InlineData("kick", "declined")]
+    [InlineData("kick", "closed")]
+    [InlineData("edit", "closed")] // the editor closed unsaved
+    public void ADeclinedOrUnansweredQuestion_OrAnUnsavedEdit_ChangesNothing_AndLeavesThePopupOpen(string action, string answer)
+    {
+        var (lea, _) = Other("Lea");
+        var (bo, _) = Other("Bo", 20);
+        string team;
+        if (action == "leave")
+        {
+            team = Found(lea);
+            Enter(Me, team);
+        }
+        else
+        {
+            FoundTeam("hello", 4, 0);
+            team = Me.MyData.TeamId!;
+            Enter(bo, team);
+        }
+
+        var popup = OpenInfo(team);
+        var typeShown = popup.teamInfoHolder!.teamTypeText!.Value;
+        var requests = Rest.Requests.Count;
+        switch (action)
+        {
+            case "leave":
+                Do(() => popup.leaveBtn!.Press());
+                break;
+            case "kick":
+                Tap(Row(popup, "Bo"));
+                Do(() => popup.kickButton!.Press());
+                break;
+            default:
+                Do(() => popup.editBtn!.Press());
+                var editor = Assert.IsType<ViewEdit>(PopupManager.CurrentPopup);
+                Do(() => editor.teamEditHolder!.OnClickTeamType());
+                break;
+        }
+
+        if (answer == "declined")
+        {
+            // The red button confirms both the leave and the kick.
+            Answer(red: false);
+        }
+        else
+        {
+            Do(() => ViewPopups.Close(null));
+        }
+
+        // Long enough for a call the answer wrongly started to reach the service.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        PumpUntil(() => !ScreenMultiLock.IsLock && waited.ElapsedMilliseconds > 300);
+        Settle();
+        Assert.Same(popup, PopupManager.CurrentPopup);
+        Assert.Null(ClosedWith);
+        Assert.Equal(team, Me.MyData.TeamId);
+        Assert.Contains(Rows(popup), r => r.memberName!.Value == (action == "leave" ? "Lea" : "Bo"));
+        Assert.Equal(typeShown, popup.teamInfoHolder.teamTypeText.Value);
+        Assert.DoesNotContain(Rest.Requests.Skip(requests), r => r.Path is "/teams/members/delete" or "/teams/update");
+    }
+
     public static TheoryData<MemberRank, MemberRank, bool, bool, bool> Bubbles => new()
     {
         // my rank, the member's rank -> kick, make co-leader, demote co-leader
