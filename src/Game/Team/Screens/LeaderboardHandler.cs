@@ -106,7 +106,7 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     private Action<Transform, int> _fill = null!;
     private Action<Vector2> _scrolled = null!;
     private Action<string?, Vector3> _touched = null!;
-    private Action<object?> _infoClosed = null!;
+    private Action<VornModule.Vicunel.PopupAnswer<ViewJoin>> _infoClosed = null!;
 
     public LeaderboardHandler() => MakeOwnCallbacks();
 
@@ -135,8 +135,8 @@ public sealed partial class LeaderboardHandler : TeamUIBase
     /// </summary>
     public Func<Group, SubGroup, ValueTask<LeaderboardRows?>> Reader { get; set; } = LeaderboardDataHelper.GetLeaderboardRows;
 
-    /// <summary>Opens a team's information (team id, origin, close action); the views' team info popup unless replaced.</summary>
-    public Action<string, string, Action<object?>?> OpenTeamInfo { get; set; } = static (id, origin, closed) => VornPlatform.Ombrel.Views.TeamInfoOpener.Open(id, origin, closed);
+    /// <summary>Opens a team's information (team id, origin, answer action); the views' team info popup unless replaced.</summary>
+    public Action<string, string, Action<VornModule.Vicunel.PopupAnswer<ViewJoin>>?> OpenTeamInfo { get; set; } = static (id, origin, closed) => VornPlatform.Ombrel.Views.TeamInfoOpener.Open(id, origin, closed);
 
     /// <summary>The player's team id in the team module, for the pinned own-team row.</summary>
     public Func<string?> MyTeamId { get; set; } = static () => TeamDBController.Instance.MyData.TeamId;
@@ -664,9 +664,14 @@ public sealed partial class LeaderboardHandler : TeamUIBase
         return VornConstants.Success;
     }
 
-    private void OnTeamInfoClosed(object? result)
+    private void OnTeamInfoClosed(VornModule.Vicunel.PopupAnswer<ViewJoin> answer)
     {
-        switch (result)
+        if (!answer.TryGet(out var join))
+        {
+            return;
+        }
+
+        switch (join)
         {
             case ViewJoin.PENDING:
                 TeamTabLinks.TellPending();

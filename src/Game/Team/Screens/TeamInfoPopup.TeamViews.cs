@@ -47,13 +47,15 @@ public sealed partial class TeamInfoPopup
         public string? zone;
     }
 
-    /// <summary>Loads the team and opens the views' popup for it; <paramref name="closed"/> gets the popup's close result.</summary>
-    public static void OpenPopup(string teamId, string origin, Action<object?>? closed) =>
-        LoadAndShow(teamId, origin, closed).Forget("TeamInfoPopup.OpenPopup");
+    private static readonly Action<PopupAnswer<ViewJoin>> s_unread = static _ => { };
+
+    /// <summary>Loads the team and opens the views' popup for it; <paramref name="closed"/>, when given, gets its answer.</summary>
+    public static void OpenPopup(string teamId, string origin, Action<PopupAnswer<ViewJoin>>? closed) =>
+        LoadAndShow(teamId, origin, closed ?? s_unread).Forget("TeamInfoPopup.OpenPopup");
 
     /// <summary>The team read under the lock; a team that cannot be read opens nothing and says why.</summary>
     [Guarded]
-    private static async Task<int> LoadAndShowCore(string teamId, string origin, Action<object?>? closed)
+    private static async Task<int> LoadAndShowCore(string teamId, string origin, Action<PopupAnswer<ViewJoin>> closed)
     {
         var answer = await ReadUnderLock(teamId, false);
         if (answer.error != DBErrorCode.None)
@@ -63,7 +65,7 @@ public sealed partial class TeamInfoPopup
             return VornConstants.Fail;
         }
 
-        return await ViewPopups.Show(PopupName, new Param { teamInfo = answer.data, zone = origin }, closed);
+        return await ViewPopups.Show(TeamViewsAnswering, new Param { teamInfo = answer.data, zone = origin }, closed);
     }
 
     [Guarded]

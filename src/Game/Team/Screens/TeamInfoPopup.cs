@@ -70,6 +70,9 @@ public sealed partial class TeamInfoPopup : BasePopupHandler, IBasePopup, ITeamM
     /// <summary>The game's info popup awaited for its answer: how the player's join ended (the team views' copy answers with its own type).</summary>
     public static readonly AnsweringPopup<JOIN_TYPE> Answering = new(PopupName);
 
+    /// <summary>The team views' copy awaited through the views' opener: how the player's join ended, in the views' type.</summary>
+    public static readonly AnsweringPopup<VornPlatform.Ombrel.Views.JOIN_TYPE> TeamViewsAnswering = new(PopupName);
+
     public enum JOIN_TYPE
     {
         NONE = 0,

@@ -235,7 +235,8 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
     private void AssertBubbleOpensTheTeam(LeaderboardHandler handler, string rowName, string teamId)
     {
         var opened = new List<(string Id, string Origin)>();
-        Action<object?>? close = null;
+        Action<VornModule.Vicunel.PopupAnswer<ViewJoin>>? close = null;
+        void Answer(object? closedWith) => T.Run(() => close!(VornModule.Vicunel.PopupAnswer<ViewJoin>.From(Tolven.TeamScreens.TeamInfoPopup.PopupName, closedWith)));
         handler.OpenTeamInfo = (id, origin, closed) =>
         {
             opened.Add((id, origin));
@@ -249,10 +250,18 @@ public sealed class LeaderboardTabTests : IClassFixture<RankingServerFixture>, I
 
         Press(handler.viewTeamButton);
         Assert.Equal([(teamId, "ByLeaderboard")], opened);
-        T.Run(() => close!(ViewJoin.PENDING));
+        Answer(ViewJoin.PENDING);
         Assert.Equal("Your request is pending for arrival", Toast);
-        T.Run(() => close!(ViewJoin.JOIN));
+        Answer(ViewJoin.JOIN);
         Assert.Equal("Clan confirmed!", Toast);
+
+        // No join, no answer or no popup: nothing new is told.
+        foreach (var none in new object?[] { ViewJoin.NONE, null, VornModule.Vicunel.PopupManager.NotShown })
+        {
+            T.Run(() => _toast.messageText!.Value = string.Empty);
+            Answer(none);
+            Assert.Equal(string.Empty, _toast.messageText!.Value);
+        }
     }
 
     [Fact]

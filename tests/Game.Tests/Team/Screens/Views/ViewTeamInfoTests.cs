@@ -65,10 +65,13 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
 
     private void Enter(TeamDBController member, string teamId) => Assert.Equal(DBErrorCode.None, Await(() => member.JoinTeamAsync(teamId)).error);
 
+    /// <summary>Logs the popup's answer as the close log does, "none" for no answer.</summary>
+    private Action<PopupAnswer<JOIN_TYPE>> Answered(string name) => answer => Closed(name)(answer.TryGet(out var join) ? join : null);
+
     /// <summary>Opens the popup as any caller with a team id does, and waits for the team's answer.</summary>
     private ViewInfo OpenInfo(string teamId)
     {
-        Run(() => ViewInfo.OpenPopup(teamId, FromRanking, Closed(Opened)));
+        Run(() => ViewInfo.OpenPopup(teamId, FromRanking, Answered(Opened)));
         PumpUntil(() => !ScreenMultiLock.IsLock);
         Settle();
         return Assert.IsType<ViewInfo>(PopupManager.CurrentPopup);
@@ -481,7 +484,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
     [Fact]
     public void ATeamThatCannotBeRead_OpensNothing_SaysSo_AndReleasesTheLock()
     {
-        Run(() => ViewInfo.OpenPopup("no-such-team", FromRanking, Closed(Opened)));
+        Run(() => ViewInfo.OpenPopup("no-such-team", FromRanking, Answered(Opened)));
         PumpUntil(() => !ScreenMultiLock.IsLock);
         Settle();
         Assert.Null(PopupManager.CurrentPopup);

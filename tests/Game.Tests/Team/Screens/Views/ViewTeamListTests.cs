@@ -28,7 +28,7 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
         TeamInfoOpener.Open = (team, origin, closed) =>
         {
             _opened.Add((team, origin));
-            closed?.Invoke(null);
+            closed?.Invoke(default);
         };
     }
 
@@ -125,6 +125,28 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
         _w.T.Run(() => page.Redraw());
         Assert.Empty(Rows(page, page.tableView!));
         Assert.Equal("zz" + _p + "zz", page.searchText!.Text);
+    }
+
+    [Theory]
+    [InlineData("pending", true)]
+    [InlineData("joined", false)]
+    [InlineData("closed", false)] // closed with no answer
+    [InlineData("not shown", false)]
+    public void TheTeamInfosAnswer_SaysARequestIsPending_OnlyWhenItIs(string answer, bool told)
+    {
+        var (_, bo) = _w.Join(_p + "b", "Bo");
+        var page = SearchPage(bo);
+        object? closedWith = answer switch
+        {
+            "pending" => JOIN_TYPE.PENDING,
+            "joined" => JOIN_TYPE.JOIN,
+            "closed" => null,
+            _ => VornModule.Vicunel.PopupManager.NotShown,
+        };
+
+        _w.T.Run(() => page.OnTeamInfoClosed(VornModule.Vicunel.PopupAnswer<JOIN_TYPE>.From(Tolven.TeamScreens.TeamInfoPopup.PopupName, closedWith)));
+
+        Assert.Equal(told ? [ViewMessages.pending] : [], Toasts());
     }
 
     [Fact]

@@ -91,14 +91,14 @@ public sealed partial class TeamListUI : Tolven.TeamScreens.TeamUIBase, ITeamBut
     }
 
     /// <summary>A join may have changed a row's button: the rows are drawn again, and a waiting request is told.</summary>
-    public void OnTeamInfoClosed(object? result)
+    public void OnTeamInfoClosed(PopupAnswer<JOIN_TYPE> answer)
     {
         if (this.IsAlive() && IsActiveAndEnabled)
         {
             tableView?.RefreshAll();
         }
 
-        if (TeamInfoOpener.IsPending(result))
+        if (TeamInfoOpener.IsPending(answer))
         {
             MessageBoxAnim.Show(ViewMessages.pending);
         }

@@ -4,6 +4,7 @@ using Tolven.Engine.Tasks;
 using Tolven.Engine.UI;
 using Tolven.UI.Scroll;
 using VornModule.Core;
+using VornModule.Vicunel;
 using ViewMessages = VornPlatform.Ombrel.Views.Literals.Messages;
 
 namespace VornPlatform.Ombrel.Views;
@@ -156,14 +157,14 @@ public sealed partial class TeamSearchUI : Tolven.TeamScreens.TeamUIBase, ITeamB
 
     public void OnClickTeamButton(string teamId) => TeamInfoOpener.Open(teamId, TeamInfoOpener.BySearch, OnTeamInfoClosed);
 
-    public void OnTeamInfoClosed(object? result)
+    public void OnTeamInfoClosed(PopupAnswer<JOIN_TYPE> answer)
     {
         if (this.IsAlive() && IsActiveAndEnabled)
         {
             tableView?.RefreshAll();
         }
 
-        if (TeamInfoOpener.IsPending(result))
+        if (TeamInfoOpener.IsPending(answer))
         {
             MessageBoxAnim.Show(ViewMessages.pending);
         }
