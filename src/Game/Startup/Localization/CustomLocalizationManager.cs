@@ -5,7 +5,7 @@ namespace Tolven.Startup;
 
 /// <summary>
 /// The game's localization manager: nine languages, each with its font family, one multi-language table
-/// ("Localization/LocalizationTable"), and per family a font set and a font-material set handed to the caches
+/// ("Localization/LocalizationTable", of which the shown language's and English's columns are held), and per family a font set and a font-material set handed to the caches
 /// before any view refreshes. Keys are the English wording of the texts and are cleaned before the lookup, so
 /// a key without a row shows in English. A language the game does not offer becomes English at start-up.
 /// </summary>
@@ -82,8 +82,10 @@ public class CustomLocalizationManager : BaseLocalizationManager
 
     public int LoadTextAsset()
     {
-        var table = LocalizationResources.Load<TextAsset>(TablePath);
-        if (table is null || localizationString.LoadStringInfosFromJson(table.Text) != VornConstants.Success)
+        // The shown language and English, its fallback; another language's column is read from the table when first asked for.
+        var language = LocalizationHelper.GetLanguage();
+        Language[] held = language == DefaultLanguage ? [DefaultLanguage] : [DefaultLanguage, language];
+        if (localizationString.LoadColumnsFrom(static () => LocalizationResources.Load<TextAsset>(TablePath)?.Text, held) != VornConstants.Success)
         {
             VornLogger.LogWarning("CustomLocalizationManager.LoadTextAsset: the table " + TablePath + " is missing or unreadable");
             return VornConstants.Fail;

@@ -6,21 +6,48 @@ namespace Tolven.Startup;
 
 /// <summary>
 /// The texts of every language in one map, filled from the JSON array whose first record names each column's
-/// language. A miss falls back to English, then to the caller's default.
+/// language. A miss falls back to English, then to the caller's default. Filled from a source
+/// (<see cref="LoadColumnsFrom"/>), it holds the columns it was asked for and reads another from the source
+/// when that language is first asked for.
 /// </summary>
 public sealed class LocalizationString
 {
     public const string HeaderKey = "Language";
 
-    private readonly Dictionary<LocalizationStringKey, string?> strings = new();
+    // A column read later goes into a copy that then replaces the map: a reader on another thread never sees
+    // the map while it grows.
+    private Dictionary<LocalizationStringKey, string?> strings = new();
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private Dictionary<Language, Dictionary<string, string>>? _byText;
 
+    // Where the columns not held yet are read from, the languages its header names and those read from it.
+    private Func<string?>? _source;
+    private readonly HashSet<Language> _sourceColumns = [];
+    private readonly HashSet<Language> _held = [];
+
     /// <summary>Texts held, over all languages.</summary>
     public int Count => strings.Count;
 
-    public int LoadStringInfosFromJson(string? jsonText)
+    public int LoadStringInfosFromJson(string? jsonText) => LoadColumns(jsonText, static _ => true, strings);
+
+    /// <summary>
+    /// Reads the table from <paramref name="source"/> and keeps the texts of <paramref name="languages"/> only (and
+    /// every key, for <see cref="HasKey"/>); a language of the table asked for later is read from the source again
+    /// then, once. The game shows one language: the table's nine columns were 1.4 MB held for the run.
+    /// </summary>
+    public int LoadColumnsFrom(Func<string?> source, IReadOnlyCollection<Language> languages)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        ArgumentNullException.ThrowIfNull(languages);
+        _source = source;
+        _held.UnionWith(languages);
+        return LoadColumns(source(), _held.Contains, strings);
+    }
+
+    public int LoadStringInfos(IEnumerable<LocalizationStringInfo?> stringInfos) => LoadStringInfos(stringInfos, static _ => true, strings);
+
+    private int LoadColumns(string? jsonText, Func<Language, bool> take, Dictionary<LocalizationStringKey, string?> into)
     {
         // New rows may answer keys that were missing.
         _reportedMissing.Clear();
@@ -35,10 +62,23 @@ public sealed class LocalizationString
             return VornConstants.Fail;
         }
 
-        return infos is null ? VornConstants.Fail : LoadStringInfos(infos);
+        return infos is null ? VornConstants.Fail : LoadStringInfos(infos, take, into);
     }
 
-    public int LoadStringInfos(IEnumerable<LocalizationStringInfo?> stringInfos)
+    // A column of the source not held yet, read now (once, whatever the read gives).
+    private void EnsureColumn(Language language)
+    {
+        if (_source is { } source && _sourceColumns.Contains(language) && _held.Add(language))
+        {
+            var grown = new Dictionary<LocalizationStringKey, string?>(strings);
+            if (LoadColumns(source(), l => l == language, grown) == VornConstants.Success)
+            {
+                strings = grown;
+            }
+        }
+    }
+
+    private int LoadStringInfos(IEnumerable<LocalizationStringInfo?> stringInfos, Func<Language, bool> take, Dictionary<LocalizationStringKey, string?> into)
     {
         var columns = new List<Language>();
         _byText = null;
@@ -59,6 +99,7 @@ public sealed class LocalizationString
                     columns.Add(Enum.TryParse<Language>(name, ignoreCase: false, out var l) && Enum.IsDefined(l) && !int.TryParse(name, out _) ? l : Language.Unknown);
                 }
 
+                _sourceColumns.UnionWith(columns);
                 continue;
             }
 
@@ -70,15 +111,19 @@ public sealed class LocalizationString
                     return VornConstants.Fail;
                 }
 
-                var key = new LocalizationStringKey(columns[i], info.key);
-                if (strings.TryAdd(key, values[i]))
+                // Every key is known whichever columns are held: whether any language has a row does not depend on them.
+                if (info.key is not null)
                 {
-                    if (info.key is not null)
-                    {
-                        _keys.Add(info.key);
-                    }
+                    _keys.Add(info.key);
                 }
-                else
+
+                if (!take(columns[i]))
+                {
+                    continue;
+                }
+
+                var key = new LocalizationStringKey(columns[i], info.key);
+                if (!into.TryAdd(key, values[i]))
                 {
                     Debugger.Error($"exception: stringKey: '{key}', An item with the same key has already been added., ");
                 }
@@ -90,6 +135,7 @@ public sealed class LocalizationString
 
     public string? GetString(Language language, string? key, string? defaultValue)
     {
+        EnsureColumn(language);
         if (strings.TryGetValue(new LocalizationStringKey(language, key), out var text) && !string.IsNullOrEmpty(text))
         {
             return text;
@@ -112,6 +158,7 @@ public sealed class LocalizationString
 
     public bool TryGetString(Language language, string? key, out string? message)
     {
+        EnsureColumn(language);
         if (strings.TryGetValue(new LocalizationStringKey(language, key), out message))
         {
             return true;
@@ -126,6 +173,12 @@ public sealed class LocalizationString
 
     /// <summary>Every text the language's column holds (the font library builds the language's glyphs from them).</summary>
     public IEnumerable<string?> Texts(Language language)
+    {
+        EnsureColumn(language);
+        return TextsOf(language);
+    }
+
+    private IEnumerable<string?> TextsOf(Language language)
     {
         foreach (var (key, text) in strings)
         {
@@ -142,6 +195,7 @@ public sealed class LocalizationString
     /// <summary>The key whose text in the language is exactly the text (the first such key loaded wins).</summary>
     public bool TryFindKey(Language language, string text, out string? key)
     {
+        EnsureColumn(language);
         _byText ??= BuildReverse();
         key = null;
         return _byText.TryGetValue(language, out var map) && map.TryGetValue(text, out key);
@@ -153,6 +207,9 @@ public sealed class LocalizationString
         _keys.Clear();
         _reportedMissing.Clear();
         _byText = null;
+        _source = null;
+        _sourceColumns.Clear();
+        _held.Clear();
         return VornConstants.Success;
     }
 

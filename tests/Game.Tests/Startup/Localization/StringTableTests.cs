@@ -41,6 +41,37 @@ public sealed class StringTableTests : LocalizationScope
     }
 
     [Fact]
+    public void ATableReadFromASource_HoldsTheAskedColumns_AndReadsAnotherOnceWhenItIsFirstAskedFor()
+    {
+        const string threeLanguages = """
+            [ {"key":"Language","values":["English","Korean","French"]},
+              {"key":"Play","values":["Play","플레이","Jouer"]},
+              {"key":"Only","values":["","","Seulement"]} ]
+            """;
+        var reads = 0;
+        var table = new LocalizationString();
+        Assert.Equal(VornConstants.Success, table.LoadColumnsFrom(() => { reads++; return threeLanguages; }, [Language.English, Language.Korean]));
+
+        // Every key is known at once; the texts held are those of the two columns asked for.
+        Assert.True(table.HasKey("Only"));
+        Assert.Equal(4, table.Count);
+        Assert.Equal("플레이", table.GetString(Language.Korean, "Play", "x"));
+        Assert.Equal(1, reads);
+
+        // The third language is read when first asked for, by any road, and only then.
+        Assert.True(table.TryFindKey(Language.French, "Jouer", out var key));
+        Assert.Equal("Play", key);
+        Assert.Equal("Seulement", table.GetString(Language.French, "Only", "x"));
+        Assert.Contains("Jouer", table.Texts(Language.French));
+        Assert.Equal(2, reads);
+        Assert.DoesNotContain(Errors, e => e.Contains("already been added", StringComparison.Ordinal));
+
+        // A language the table has no column for is not read for.
+        Assert.Equal("Play", table.GetString(Language.German, "Play", "x"));
+        Assert.Equal(2, reads);
+    }
+
+    [Fact]
     public void LoadingTwice_ReportsDuplicates_AndKeepsTheFirstTexts_AndTooManyColumnsEndTheLoad()
     {
         var table = new LocalizationString();
