@@ -40,6 +40,30 @@ public sealed class ClearPopupTests : CommonPopupFixture
         return jar;
     }
 
+    /// <summary>
+    /// Taps the clear popup of <paramref name="level"/> away, answers the chest it waits for (true for "granted",
+    /// false for "refused", none for "closed"; "absent": no chest opens), and checks that it closed only after.
+    /// </summary>
+    private void TapThenAnswerTheChest(LevelData level, string chestName, string chest)
+    {
+        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = level }, Closed(Name)));
+        Settle(150);
+        var popup = (ClearPopup)PopupManager.CurrentPopup!;
+        Run(() => popup.OnClickTapToReturn());
+        Settle(120);
+        if (chest != "absent")
+        {
+            Assert.Equal(chestName, PopupManager.CurrentPopup?.GetName());
+            Assert.False(popup.TapTask!.IsCompleted);
+            Run(() => PopupManager.Close(chest switch { "granted" => true, "refused" => false, _ => null }, true));
+            Settle(120);
+        }
+
+        Assert.Contains(Name + ":closed(none)", Log);
+        Assert.Null(PopupManager.CurrentPopup);
+        Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+    }
+
     private ClearPopup OpenFor(LevelData level, RewardCoinJar? jar) =>
         Open<ClearPopup>(Name, new ClearPopup.Param { level = level, scoreInfo = new ScoreInfo(), CoinJar = jar });
 
@@ -298,22 +322,7 @@ public sealed class ClearPopupTests : CommonPopupFixture
 
         try
         {
-            Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
-            Settle(150);
-            var popup = (ClearPopup)PopupManager.CurrentPopup!;
-            Run(() => popup.OnClickTapToReturn());
-            Settle(120);
-            if (chest != "absent")
-            {
-                Assert.Equal(FourRewardChestPopup.PopupName, PopupManager.CurrentPopup?.GetName());
-                Assert.False(popup.TapTask!.IsCompleted);
-                Run(() => PopupManager.Close(chest switch { "granted" => true, "refused" => false, _ => null }, true));
-                Settle(120);
-            }
-
-            Assert.Contains(Name + ":closed(none)", Log);
-            Assert.Null(PopupManager.CurrentPopup);
-            Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+            TapThenAnswerTheChest(levels[9], FourRewardChestPopup.PopupName, chest);
         }
         finally
         {
@@ -349,21 +358,7 @@ public sealed class ClearPopupTests : CommonPopupFixture
         }
 
         VornPlatform.Diagnostics.VornLogger.SetCurrentLogLevel(VornPlatform.Diagnostics.LogLevel.Log);
-        Run(() => PopupManager.Show(Name, new ClearPopup.Param { level = levels[9] }, Closed(Name)));
-        Settle(150);
-        var popup = (ClearPopup)PopupManager.CurrentPopup!;
-        Run(() => popup.OnClickTapToReturn());
-        Settle(120);
-        if (chest != "absent")
-        {
-            Assert.Equal(RewardChestPopup.PopupName, PopupManager.CurrentPopup?.GetName());
-            Run(() => PopupManager.Close(chest == "granted" ? true : null, true));
-            Settle(120);
-        }
-
-        Assert.Contains(Name + ":closed(none)", Log);
-        Assert.Null(PopupManager.CurrentPopup);
-        Assert.True(popup.TapTask!.IsCompletedSuccessfully);
+        TapThenAnswerTheChest(levels[9], RewardChestPopup.PopupName, chest);
         var noted = Core.Tap.Console.Count(l => l.Text.Contains("no " + RewardChestPopup.PopupName + " to open for level index 9", StringComparison.Ordinal));
         Assert.Equal(chest == "absent" ? 1 : 0, noted);
     }

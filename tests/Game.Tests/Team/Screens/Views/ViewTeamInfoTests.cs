@@ -65,6 +65,23 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
 
     private void Enter(TeamDBController member, string teamId) => Assert.Equal(DBErrorCode.None, Await(() => member.JoinTeamAsync(teamId)).error);
 
+    /// <summary>A team <paramref name="leader"/> founds, with me in it.</summary>
+    private string InTheirs(TeamDBController leader)
+    {
+        var team = Found(leader);
+        Enter(Me, team);
+        return team;
+    }
+
+    /// <summary>My own team "hello", with <paramref name="member"/> in it.</summary>
+    private string MineWith(TeamDBController member)
+    {
+        FoundTeam("hello", 4, 0);
+        var team = Me.MyData.TeamId!;
+        Enter(member, team);
+        return team;
+    }
+
     /// <summary>Logs the popup's answer as the close log does, "none" for no answer.</summary>
     private Action<PopupAnswer<JOIN_TYPE>> Answered(string name) => answer => Closed(name)(answer.TryGet(out var join) ? join : null);
 
@@ -140,14 +157,11 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
         }
         else if (action is "leave")
         {
-            team = Found(lea);
-            Enter(Me, team);
+            team = InTheirs(lea);
         }
         else
         {
-            FoundTeam("hello", 4, 0);
-            team = Me.MyData.TeamId!;
-            Enter(bo, team);
+            team = MineWith(bo);
             if (action is "demote")
             {
                 Assert.Equal(DBErrorCode.None, Await(() => Me.PromoteMemberAsync(boId)).error);
@@ -246,19 +260,7 @@ public sealed class ViewTeamInfoTests : TeamViewPlayerFixture, IClassFixture<Tea
     {
         var (lea, _) = Other("Lea");
         var (bo, _) = Other("Bo", 20);
-        string team;
-        if (action == "leave")
-        {
-            team = Found(lea);
-            Enter(Me, team);
-        }
-        else
-        {
-            FoundTeam("hello", 4, 0);
-            team = Me.MyData.TeamId!;
-            Enter(bo, team);
-        }
-
+        var team = action == "leave" ? InTheirs(lea) : MineWith(bo);
         var popup = OpenInfo(team);
         var typeShown = popup.teamInfoHolder!.teamTypeText!.Value;
         var requests = Rest.Requests.Count;
