@@ -15,8 +15,8 @@
 # its frames, and is killed after 120 s.
 #
 # SERIES=FILE appends every sample to FILE as "ms kB" lines.
-# PERIOD=S sets the sleep between two reads (default 0.01 s). A headless run quits within a few milliseconds of
-# the main page's trim, so its last sample needs a shorter one (PERIOD=0.001) to be taken after that trim.
+# PERIOD=S sets the sleep between two reads (default 0.01 s; headless 0.001 s: a headless run quits within a few
+# milliseconds of the main page's trim, and its last sample must come after that trim).
 # MAX_MB=N makes the run fail (exit 3) when the peak is above N MB, so the probe can hold a bound.
 # ADDRESS_LIMIT_KB=N runs the game (the game alone, not its Xvfb) under `ulimit -v N`: a start that runs out of
 # address space fails (e.g. `ADDRESS_LIMIT_KB=2000000 bench/memory-peak.sh fresh` must exit 0), and the address
@@ -40,6 +40,7 @@ case ${case} in
     headless) args=(--headless --data-dir "${data}" --agree-terms --quit-at-main-page); window=0 ;;
     *) echo "memory-peak: unknown case ${case}" >&2; exit 2 ;;
 esac
+if [ "${window}" = 1 ]; then period=${PERIOD:-0.01}; else period=${PERIOD:-0.001}; fi
 
 # The sampler: the shell's own reads of the status file (nothing started to read it), then 10 ms of sleep.
 sample() {
@@ -68,7 +69,7 @@ sample() {
             peak=${rss}
             at=$(( (now - start) / 1000000 ))
         fi
-        sleep "${PERIOD:-0.01}"
+        sleep "${period}"
     done
     awk -v p="${peak}" -v a="${at}" -v h="${hwm}" -v l="${last}" -v v="${vmpeak}" 'BEGIN {
         printf "peak %.1f MB resident at %d ms (kernel peak %.1f MB), %.1f MB at the last sample; address space peak %.0f MB\n", p / 1024, a, h / 1024, l / 1024, v / 1024 }'
