@@ -34,6 +34,9 @@ public sealed class ContinuePopupTests : CommonPopupFixture
 
     private void VideoReady(bool watched)
     {
+        // The device's own answer is "none" until its watch first asks, moments after the process starts, and
+        // on a machine without a network for good: the offer must not hang on either.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.IsAvailable = placement => placement == ContinuePopup.VideoPlacement;
         RewardAd.Player = (_, done) => done(watched);
     }
