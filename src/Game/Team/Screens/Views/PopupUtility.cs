@@ -64,7 +64,11 @@ public static partial class PopupUtility
     private static async Task<int> ShowCore(string popupName, object? param, Action<object?>? closeCallback)
     {
         InitializeIfNotInitialized();
-        await LoadOrCreatePopup(popupName);
+        if (!await Loaded(popupName, closeCallback))
+        {
+            return VornConstants.Fail;
+        }
+
         return PopupManager.Show(Key(popupName), param, closeCallback);
     }
 
@@ -76,12 +80,24 @@ public static partial class PopupUtility
     }
 
     /// <summary>Loads when needed, opens at once and yields the close result (<see cref="PopupManager.NotShown"/> when it never opened).</summary>
-    [Guarded(WaitsForPlayer = true)]
-    private static async Task<object?> ShowAsyncCore(string popupName, object? param)
+    public static async Task<object?> ShowAsync(string popupName, object? param)
+    {
+        // The guard's failure value (false, null) must not read as "closed without an answer": a popup
+        // that failed on its way never opened.
+        var (reached, closed) = await ShowAndWait(popupName, param);
+        return reached ? closed : PopupManager.NotShown;
+    }
+
+    [Guarded(GuardedAccess.Private, WaitsForPlayer = true)]
+    private static async Task<(bool Reached, object? Closed)> ShowAndWaitCore(string popupName, object? param)
     {
         InitializeIfNotInitialized();
-        await LoadOrCreatePopup(popupName);
-        return await PopupManager.ShowAsync(Key(popupName), param);
+        if (!await Loaded(popupName, null))
+        {
+            return (true, PopupManager.NotShown);
+        }
+
+        return (true, await PopupManager.ShowAsync(Key(popupName), param));
     }
 
     /// <summary>As <see cref="ShowAsync(string, object?)"/> for a view popup with one answer type: its answer, none when it closed without one.</summary>
@@ -101,8 +117,27 @@ public static partial class PopupUtility
     private static async Task<int> QueueCore(string popupName, object? param, Action<object?>? closeCallback)
     {
         InitializeIfNotInitialized();
-        await LoadOrCreatePopup(popupName);
+        if (!await Loaded(popupName, closeCallback))
+        {
+            return VornConstants.Fail;
+        }
+
         return PopupManager.Queue(Key(popupName), param, closeCallback);
+    }
+
+    /// <summary>
+    /// Loads the popup here; when that fails, the close callback hears "not shown" at once. The popup manager
+    /// is then not asked at all: it would load the view's template on its own, outside this utility's copies.
+    /// </summary>
+    private static async Task<bool> Loaded(string popupName, Action<object?>? closeCallback)
+    {
+        if (await LoadOrCreatePopup(popupName) == VornConstants.Success)
+        {
+            return true;
+        }
+
+        closeCallback?.Invoke(PopupManager.NotShown);
+        return false;
     }
 
     /// <summary>

@@ -204,17 +204,44 @@ public sealed class TeamViewPopupTests : PopupFixture
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void AShowOfAMissingOrForeignTemplate_OpensNothing_AndSaysWhy(string name, string warning)
+    public void AShowOfAMissingOrForeignTemplate_OpensNothing_ReadsAsNotShown_AndSaysWhy(string name, string warning)
     {
         ViewPopups.RegisterTemplate("NotAViewPopup", () => new GameObject("NotAViewPopup", typeof(RectTransform)));
 
         var answer = Run(() => ViewPopups.ShowAsync(name, null));
+        var typed = Run(() => ViewPopups.ShowAsync(new AnsweringPopup<bool>(name), null));
         Settle();
 
         Assert.Null(PopupManager.CurrentPopup);
         Assert.True(answer.IsCompleted);
+        Assert.Same(PopupManager.NotShown, answer.Result);
+        Assert.True(typed.IsCompleted);
+        Assert.False(typed.Result.WasShown);
         Assert.False(ViewPopups.popupInstances.ContainsKey(name));
         Assert.True(Warned(warning), string.Join("\n", Core.ForwardedTexts));
+    }
+
+    [Fact]
+    public void AFailedLoad_ReadsAsNotShown_AndNothingOpensBehindTheViews()
+    {
+        // The template's first load throws: the popup manager must not then load and open a copy of its own.
+        const string Flaky = "ViewPopupFlaky";
+        var loads = 0;
+        ViewPopups.RegisterTemplate(Flaky, () => ++loads == 1 ? throw new InvalidOperationException("the first load fails") : Template<ViewPopup>(Flaky, canvas: true));
+
+        var typed = Run(() => ViewPopups.ShowAsync(new AnsweringPopup<bool>(Flaky), null));
+        Settle();
+
+        Assert.True(typed.IsCompleted);
+        Assert.False(typed.Result.WasShown);
+        Assert.Null(PopupManager.CurrentPopup);
+
+        PopupAnswer<bool>? called = null;
+        Run(() => ViewPopups.Show(new AnsweringPopup<bool>("NoSuchPopup"), null, answer => called = answer));
+        Settle();
+
+        Assert.NotNull(called);
+        Assert.False(called.Value.WasShown);
     }
 
     private static GameObject Template<TPopup>(string name, bool canvas)
