@@ -16,6 +16,9 @@ public sealed class FreeBoosterPopupTests : CommonPopupFixture
         FreeBoosterPopup.Register();
         FreeBoosterPopup.ServerNow = () => DateTime.Now;
         RewardAd.IsAvailable = placement => placement == FreeBoosterPopup.VideoPlacement;
+
+        // The device's own answer is "none" until its watch first asks, moments after the process starts.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
     }
 
     private List<string> Answers => Log.Where(l => l.StartsWith(Answered, StringComparison.Ordinal)).ToList();
