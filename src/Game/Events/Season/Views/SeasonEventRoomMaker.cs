@@ -59,7 +59,14 @@ public sealed partial class SeasonEventRoomMaker : Behaviour, ISeasonEventRoomMa
     private async Task<int> ClaimMissingRewardChestCore()
     {
         var kind = SeasonFunc.IsChristmasSeason ? FourRewardChestPopup.C_Type.CHRISTMAS_MISSING : FourRewardChestPopup.C_Type.VALENTINE_MISSING;
-        await PopupManager.ShowAsync(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), kind));
+        var answer = await PopupManager.ShowAsync(FourRewardChestPopup.Answering, new FourRewardChestPopup.Param(SeasonFunc.GetCurrentSeasonEventName(), kind));
+
+        // A chest that was paid is owed no more; left set, it would open and pay again at every activation.
+        if (answer.TryGet(out var granted) && granted && SeasonFunc.ValentineManagerOrNull is { } valentine)
+        {
+            valentine.HasMissingChest = false;
+        }
+
         return VornConstants.Success;
     }
 

@@ -201,7 +201,7 @@ public sealed class ValentinePageTests : SeasonUiFixture
     [InlineData("granted")]
     [InlineData("closed")] // shown, then closed with no answer
     [InlineData("absent")] // no chest popup to open
-    public void AnOwedStageChest_OpensAsTheRoomActivates_AndTheRoomLightsItsLayersOnlyAfterIt_WhateverItAnswers(string chest)
+    public void AnOwedStageChest_OpensAsTheRoomActivates_TheRoomLightsItsLayersOnlyAfterIt_AndOnlyAPaidChestIsOwedNoMore(string chest)
     {
         var manager = StartValentine();
         Clear(manager, 10);
@@ -227,6 +227,13 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.Null(PopupManager.CurrentPopup);
         Assert.Equal(new[] { true, true, false, false }, Lit());
         Assert.Equal("3-1", page.valentinePlayBtn!.playText!.Value);
+        Assert.Equal(chest != "granted", manager.HasMissingChest);
+
+        // The room activates again: a paid chest does not open a second time.
+        room.GameObject.SetActive(false);
+        room.GameObject.SetActive(true);
+        T.Frames(30);
+        Assert.Equal(chest == "closed", PopupManager.CurrentPopup?.GetName() == FourRewardChestPopup.PopupName);
     }
 
     [Fact]
