@@ -19,9 +19,9 @@ namespace SeasonEvent.Valentine;
 /// <summary>
 /// The Valentine event's own page, shown instead of the main page while the player is inside the event: the
 /// event's room, made over stage by stage; a title with the event's countdown and the stage's heart row; the
-/// bottom bar with the play button and the way to the rooms; the event column with the way home and the
-/// bundle column with the event's offers. Each entry sets the next event level as the level to play, plays a
-/// due stage makeover and opens the offers the main page would open there.
+/// bottom bar with the play button, the way to the rooms and the way home; the bundle column with the event's
+/// offers and the team button under it. Each entry sets the next event level as the level to play, plays a due
+/// stage makeover and opens the offers the main page would open there.
 /// </summary>
 [GuardedAs(GuardLayer.Game)]
 public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITutorialButtonHolder
@@ -43,6 +43,7 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
     public ValentinePageButton? valentinePageBtn;
     public ValentinePlayButton? valentinePlayBtn;
     public Button? episodeButton;
+    public Button? teamButton;
 
     /// <summary>The title's heart row: the levels of the stage achieved so far.</summary>
     public SeasonHeartRow? stageHearts;
@@ -81,6 +82,11 @@ public sealed partial class ValentineEventPage : SeasonEventPageBehaviour, ITuto
         if (episodeButton is not null)
         {
             episodeButton.OnClick += () => OnClickEpisode();
+        }
+
+        if (teamButton is not null)
+        {
+            teamButton.OnClick += () => OnClickTeam();
         }
     }
 

@@ -14,8 +14,9 @@ namespace SeasonEvent.Valentine;
 /// <summary>
 /// The Valentine page's screen at the 1080×1920 canvas: the event's room with its four stage layers, a title
 /// ribbon with the countdown, the stage plaque with its heart row, the bottom bar with the play button between
-/// the way to the rooms and the way home, and the two banner columns (the bundle offers on the right). Also the
-/// Valentine parts of the main page: the heart button with the countdown and the bundle icons.
+/// the way to the rooms and the way home, and the two banner columns (the bundle offers on the right, the
+/// team button under them). Also the Valentine parts of the main page: the heart button with the countdown and
+/// the bundle icons.
 /// </summary>
 public static class ValentineEventPageView
 {
@@ -92,6 +93,9 @@ public static class ValentineEventPageView
         var (rightColumn, rightCanvas) = BannerViews.Column(right, "RightBanner", true, BannerTop + 260f, 620f);
         AddBundleIcons(rightColumn);
 
+        // The team button stands low in the right column, under the offers, and slides with it.
+        var team = SideButton(right, "TeamButton", MainPageArt.Get(MainPageArt.SideButton), MainPageArt.Get(MainPageArt.TeamIcon), "Team", new Vector2(0f, -130f), 170f);
+
         var roomMaker = room.GameObject.AddComponent<SeasonEventRoomMaker>();
         roomMaker.metaAnims = layers;
         roomMaker.playButton = playButton;
@@ -116,6 +120,7 @@ public static class ValentineEventPageView
         page.valentinePageBtn = pageButton;
         page.valentinePlayBtn = playButton;
         page.episodeButton = episode;
+        page.teamButton = team;
         page.stageText = stageText;
         page.stageHearts = hearts;
         _ = title;
@@ -252,9 +257,8 @@ public static class ValentineEventPageView
         return (label, hearts);
     }
 
-    private static Button SideButton(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite face, Tolven.Engine.Sprites.Sprite icon, string caption, Vector2 position)
+    private static Button SideButton(RectTransform parent, string name, Tolven.Engine.Sprites.Sprite face, Tolven.Engine.Sprites.Sprite icon, string caption, Vector2 position, float diameter = 190f)
     {
-        const float diameter = 190f;
         var image = CommonPopupViews.Child(name, parent, new Vector2(diameter, diameter)).GameObject.AddComponent<Image>();
         image.RectTransform.AnchoredPosition = position;
         image.Sprite = face;

@@ -283,6 +283,28 @@ public sealed class ValentinePageTests : SeasonUiFixture
         Assert.Empty(OpenNames);
     }
 
+    [Theory]
+    [InlineData(true, Tolven.TeamScreens.TeamPopup.PopupName)]
+    [InlineData(false, NotConnectionPopup.PopupName)]
+    public void TheTeamButton_OpensTheTeams_OrTheOfflineNoticeWithoutANetwork(bool reachable, string opened)
+    {
+        StartValentine();
+        Register(Tolven.TeamScreens.TeamPopup.PopupName);
+        Register(NotConnectionPopup.PopupName);
+        Run(() =>
+        {
+            GlobalNetworkChecker.NetworkStateChanged(reachable);
+            return 0;
+        });
+        var page = MakePage();
+        Assert.True(page.teamButton!.GameObject.ActiveInHierarchy);
+
+        UiTaps.Tap(T.Runtime, (RectTransform)page.teamButton.Transform);
+        Settle();
+
+        Assert.Equal([opened], OpenNames);
+    }
+
     [Fact]
     public void TheBundleIcons_OpenTheirOfferOnATap_OnEveryCopyOfThePage()
     {
