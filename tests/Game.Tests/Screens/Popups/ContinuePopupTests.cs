@@ -433,6 +433,8 @@ public sealed class ContinuePopupTests : CommonPopupFixture
         var popup = OpenAt(0);
         var pending = default(Action<bool>);
         RewardAd.IsAvailable = _ => true;
+        // The device's own answer is "none" until its watch first asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.Player = (_, done) => pending = done;
         if (atStep2)
         {

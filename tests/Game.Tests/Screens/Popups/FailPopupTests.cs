@@ -198,6 +198,8 @@ public sealed class FailPopupTests : CommonPopupFixture
     {
         FreeBoosterPopup.FirstFailOnToday = showTime;
         RewardAd.IsAvailable = placement => placement == FreeBoosterPopup.VideoPlacement;
+        // The device's own answer is "none" until its watch first asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.Player = (_, done) => done(watched);
         FailPopup.RandomSlot = () => 2;
         var popup = OpenFail(Level(stage));

@@ -53,6 +53,8 @@ public sealed class HeartStorePopupTests : CommonPopupFixture
 
     private void VideoReady(bool watched)
     {
+        // The device's own answer is "none" until its watch first asks, moments after the process starts.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.IsAvailable = placement => placement == HeartStorePopup.VideoPlacement;
         RewardAd.Player = (_, done) => done(watched);
     }

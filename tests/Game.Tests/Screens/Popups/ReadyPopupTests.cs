@@ -344,6 +344,8 @@ public sealed class ReadyPopupTests : RoadFixture
     [InlineData(false)]
     public void VideoButton_FillsTheRememberedSlot_OnlyWhenTheVideoWasWatched(bool watched)
     {
+        // The device's own answer is "none" until its watch first asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.Player = (placement, done) =>
         {
             Log.Add("video:" + placement);
@@ -584,6 +586,8 @@ public sealed class ReadyPopupTests : RoadFixture
         FreeBoosterPopup.FirstFailOnToday = failedToday;
         FreeBoosterPopup.ServerNow = () => DateTime.Now;
         RewardAd.IsAvailable = placement => placement == FreeBoosterPopup.VideoPlacement;
+        // The device's own answer is "none" until its watch first asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         PopupManager.Add(FreeBoosterPopup.PopupName, KitPopup.Make(FreeBoosterPopup.PopupName));
         var (_, popup) = Open(5);
 
