@@ -120,6 +120,8 @@ public sealed class DailySpinTests : ChestFixture
     [Fact]
     public void TheClaim_OffersOneBonusSpinByVideo_WhichLogsAsAnAdEarning_ThenTheClaimCloses()
     {
+        // The device's own answer is "none" until its watch first asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         RewardAd.IsAvailable = static _ => true;
         var popup = Open();
         Spin(popup, 45, static p => p.stopBtn!.Press());

@@ -31,6 +31,9 @@ public abstract class SeasonUiFixture : CommonPopupFixture
     /// <summary>The trusted clock reads <paramref name="utc"/>; then the start-up runs once.</summary>
     protected void StartAt(DateTime utc)
     {
+        // The clock turns valid only online; the device's own answer is "none" until its watch first asks, and on a
+        // machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         Run(static () => TimerManager.Instance.Initialize(new Tolven.Startup.TimerDatasource()));
         var clock = Run(() => ServerTime.Instance);
         Run(() => clock.SwitchTo(new FixedTimeGetter(utc)));
