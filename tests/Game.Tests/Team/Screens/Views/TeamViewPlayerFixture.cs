@@ -18,6 +18,9 @@ public abstract class TeamViewPlayerFixture : CommonPopupFixture
 {
     protected TeamViewPlayerFixture(TeamBackendFixture backend, string prefix, string name)
     {
+        // The views ask the device's network before each call; its own answer is "none" until its watch first
+        // asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         Rest = backend.Server;
         Rest.ResetSwitches();
         Id = prefix + Guid.NewGuid().ToString("N")[..8];

@@ -24,6 +24,9 @@ public sealed class ViewTeamListTests : IClassFixture<TeamBackendFixture>, IDisp
     {
         _w = new TeamWorld(backend.Server);
         TeamViewTemplates.Register();
+        // The views ask the device's network before each call; its own answer is "none" until its watch first
+        // asks, and on a machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         TeamListViewTemplates.Register();
         TeamInfoOpener.Open = (team, origin, closed) =>
         {
