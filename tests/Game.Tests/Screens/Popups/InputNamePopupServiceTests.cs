@@ -18,6 +18,9 @@ public sealed class InputNamePopupServiceTests : InputNamePopupScope, IClassFixt
     public InputNamePopupServiceTests(TeamBackendFixture backend)
     {
         _backend = backend;
+        // The name is sent only online; the device's own answer is "none" until its watch first asks, and on a
+        // machine without a network for good.
+        VornModule.Network.NetworkChecker.DeviceNetworkProbe = static () => true;
         backend.Server.ResetSwitches();
         OmbrelConfig.Override(new OmbrelConfig { ombrelUrl = backend.Server.BaseUrl, timeOutSec = 2 });
         TarvoHelper.CompleteLogin(_id, backend.Server.TokenFor(_id), LoginResult.Success, LoginBridge.TYPE.NONE);
